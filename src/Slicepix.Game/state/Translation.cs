@@ -1,0 +1,37 @@
+using Slicepix.Game.Platform;
+
+namespace Slicepix.Game.State;
+
+/// <summary>
+/// Game-wide state that outlives scene changes, plus the built-in text and tuning tables
+/// (the other parts of this partial class). One process-wide record; nothing here is saved.
+/// </summary>
+public static partial class Translation
+{
+    /// <summary>Current language: 0 English, 1 French, 2 Russian, 3 Spanish, 4 Portuguese, 5 German, 6 Italian.</summary>
+    public static int languageindex = 0;
+
+    /// <summary>Zero-based level being played; the player sees LevelIndex + 1.</summary>
+    public static int LevelIndex = 0;
+
+    /// <summary>Colour scheme of the board, 0 to 6: an index into <see cref="borderImCol"/>.</summary>
+    public static int colorIndex = 0;
+
+    /// <summary>The word the player last brought into focus, -1 when none.</summary>
+    public static int imageindex = -1;
+
+    public static bool snow = false;
+
+    public static bool sound = false;
+
+    /// <summary>True while answer panels should play their start-of-level solved clip.</summary>
+    public static bool panelAnimStart = true;
+
+    /// <summary>True once a rewarded video has loaded in this process; never reset.</summary>
+    public static bool adInitializer = false;
+
+    public static int adInitializerCounter = 0;
+
+    /// <summary>Word-list texts of the open level pack, in pack order.</summary>
+    public static TextAsset[]? text_asset;
+}
