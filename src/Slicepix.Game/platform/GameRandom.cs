@@ -1,0 +1,27 @@
+namespace Slicepix.Game.Platform;
+
+/// <summary>
+/// The process-wide random generator. The game never seeds it; a test can run a piece of code
+/// against a seeded or scripted source with <see cref="Use"/>, which only affects the calling
+/// flow (async-local), so tests running in parallel do not disturb one another.
+/// </summary>
+public static class GameRandom
+{
+    static readonly IRandomSource shared = new SystemRandomSource();
+    static readonly AsyncLocal<IRandomSource?> scoped = new();
+
+    public static IRandomSource Current => scoped.Value ?? shared;
+
+    /// <summary>Replaces the source for the current flow until the returned scope is disposed.</summary>
+    public static IDisposable Use(IRandomSource source)
+    {
+        var previous = scoped.Value;
+        scoped.Value = source;
+        return new Scope(previous);
+    }
+
+    sealed class Scope(IRandomSource? previous) : IDisposable
+    {
+        public void Dispose() => scoped.Value = previous;
+    }
+}
