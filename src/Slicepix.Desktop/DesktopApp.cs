@@ -7,9 +7,7 @@ namespace Slicepix.Desktop;
 public sealed class DesktopApp : IDisposable
 {
     readonly DesktopOptions options;
-    readonly RaylibDraw draw = new();
     FontFace? bold;
-    FontFace? regular;
     bool windowOpen;
     bool audioOpen;
 
@@ -38,7 +36,6 @@ public sealed class DesktopApp : IDisposable
         audioOpen = Raylib.IsAudioDeviceReady();
 
         bold = new FontFace(ContentPath("fonts", "Comfortaa-Bold.ttf"));
-        regular = new FontFace(ContentPath("fonts", "Comfortaa-Regular.ttf"));
 
         int frame = 0;
         while (!Raylib.WindowShouldClose())
@@ -46,7 +43,6 @@ public sealed class DesktopApp : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
             Raylib.BeginDrawing();
-            draw.BeginFrame();
             DrawTestFrame();
             frame++;
             bool last = options.Frames is { } n && frame >= n;
@@ -83,19 +79,17 @@ public sealed class DesktopApp : IDisposable
         var fit = CanvasFit.For(w, h);
         Raylib.ClearBackground(new Raylib_cs.Color(40, 40, 60, 255));
         var canvas = new Rectangle(fit.OffsetX, fit.OffsetY, CanvasFit.CanvasWidth * fit.Scale, CanvasFit.CanvasHeight * fit.Scale);
-        draw.VerticalGradient(canvas, new Raylib_cs.Color(140, 180, 255, 255), new Raylib_cs.Color(240, 180, 220, 255));
+        Raylib.DrawRectangleGradientV((int)canvas.X, (int)canvas.Y, (int)canvas.Width, (int)canvas.Height, new Raylib_cs.Color(140, 180, 255, 255), new Raylib_cs.Color(240, 180, 220, 255));
         float s = fit.Scale;
         var panel = new Rectangle(fit.OffsetX + 40 * s, fit.OffsetY + 200 * s, 1000 * s, 400 * s);
-        draw.FillRounded(panel, 40 * s, new Raylib_cs.Color(255, 255, 255, 230));
-        draw.StrokeRounded(panel, 40 * s, 6 * s, new Raylib_cs.Color(90, 130, 200, 255));
+        Raylib.DrawRectangleRounded(panel, 0.2f, 12, new Raylib_cs.Color(255, 255, 255, 230));
         bold!.DrawLine("Slicepix — Уровень 1", new Vector2(panel.X + 40 * s, panel.Y + 40 * s), 80 * s, new Raylib_cs.Color(70, 60, 130, 255));
-        regular!.DrawLine("ÀÉÎÕÜ ç ñ ß « » … ’ “ ”", new Vector2(panel.X + 40 * s, panel.Y + 180 * s), 60 * s, new Raylib_cs.Color(70, 60, 130, 255));
+        bold.DrawLine("ÀÉÎÕÜ ç ñ ß « » … ’ “ ”", new Vector2(panel.X + 40 * s, panel.Y + 180 * s), 60 * s, new Raylib_cs.Color(70, 60, 130, 255));
     }
 
     public void Dispose()
     {
         bold?.Dispose();
-        regular?.Dispose();
         if (audioOpen) Raylib.CloseAudioDevice();
         if (windowOpen) Raylib.CloseWindow();
     }

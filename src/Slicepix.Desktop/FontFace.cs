@@ -129,14 +129,16 @@ public sealed unsafe class FontFace : IDisposable
     /// <paramref name="pixelSize"/>. Pen positions come from the reference metrics so drawn text has
     /// exactly the width layout measured.
     /// </summary>
-    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Color color)
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Color color, bool snap = true)
     {
         if (pixelSize < 1f || text.IsEmpty) return;
         Font font = AtlasFor(pixelSize);
         float k = pixelSize / font.BaseSize;
         float pad = font.GlyphPadding;
         // the line box is taller than the glyphs; centre the atlas's em box inside it
-        float y0 = MathF.Round(topLeft.Y + (LineHeight(pixelSize) - pixelSize) * 0.5f);
+        float y0 = topLeft.Y + (LineHeight(pixelSize) - pixelSize) * 0.5f;
+        // whole-pixel glyph positions keep the atlas texels on screen pixels; a turned line cannot
+        if (snap) y0 = MathF.Round(y0);
         float pen = topLeft.X;
         for (int i = 0; i < text.Length; i++)
         {
@@ -148,7 +150,7 @@ public sealed unsafe class FontFace : IDisposable
                 Rectangle src = font.Recs[gi];
                 src = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);
                 var dst = new Rectangle(
-                    MathF.Round(pen + (g.OffsetX - pad) * k),
+                    snap ? MathF.Round(pen + (g.OffsetX - pad) * k) : pen + (g.OffsetX - pad) * k,
                     y0 + (g.OffsetY - pad) * k,
                     src.Width * k,
                     src.Height * k);

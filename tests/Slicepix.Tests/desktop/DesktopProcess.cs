@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Slicepix.Tests.Desktop;
+
+/// <summary>The game's executable running on a test display, with xdotool as its player.</summary>
+public sealed class DesktopProcess : IDisposable
+{
+    static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(90);
+
+    readonly Process process;
+    readonly StringBuilder log = new();
+    readonly string display;
+
+    public string WindowId { get; private set; } = "";
+
+    DesktopProcess(Process process, string display)
+    {
+        this.process = process;
+        this.display = display;
+    }
+
+    public static string DesktopDll
+    {
+        get
+        {
+            var meta = typeof(DesktopProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+                .FirstOrDefault(a => a.Key == "DesktopDll")?.Value;
+            if (meta is not null && File.Exists(meta)) return meta;
+            // fall back to the layout of the build tree beside this test assembly (bin/CONFIG/TFM)
+            var here = new DirectoryInfo(AppContext.BaseDirectory);
+            string tfm = here.Name, config = here.Parent!.Name;
+            for (var dir = here; dir is not null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, "src", "Slicepix.Desktop", "bin", config, tfm, "Slicepix.Desktop.dll");
+                if (File.Exists(candidate)) return candidate;
+            }
+            throw new FileNotFoundException("the Slicepix.Desktop build output was not found; build the solution first");
+        }
+    }
+
+    static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    /// <summary>Starts the game with the given options; null display runs it without one.</summary>
+    public static DesktopProcess Start(string? display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(DotnetHost)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(DesktopDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display is not null) psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        // software GL on every machine, with or without a GPU, for the same pixels everywhere
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        var p = Process.Start(psi)!;
+        var dp = new DesktopProcess(p, display ?? "");
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (dp.log) dp.log.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (dp.log) dp.log.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return dp;
+    }
+
+    public string Log { get { lock (log) return log.ToString(); } }
+
+    public bool HasExited => process.HasExited;
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s\n{Log}");
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>Waits until the game's window is mapped and returns its id.</summary>
+    public string WaitForWindow()
+    {
+        var until = DateTime.UtcNow + WindowTimeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (process.HasExited)
+                throw new InvalidOperationException($"the game exited with {process.ExitCode} before its window appeared\n{Log}");
+            var (code, output) = XdoTool("search", "--onlyvisible", "--name", "^Slicepix$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (code == 0 && id is not null)
+            {
+                WindowId = id;
+                return id;
+            }
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException($"no Slicepix window within {WindowTimeout.TotalSeconds} s\n{Log}");
+    }
+
+    public void PressKey(string key)
+    {
+        Run("windowfocus", "--sync", WindowId);
+        Run("key", key);
+    }
+
+    /// <summary>A press long enough to span frames, as the game polls input once per frame.</summary>
+    public void Click(int x, int y)
+    {
+        Run("mousemove", "--window", WindowId, x.ToString(), y.ToString());
+        Thread.Sleep(100);
+        Run("mousedown", "1");
+        Thread.Sleep(80);
+        Run("mouseup", "1");
+    }
+
+    /// <summary>Presses at one point, moves in steps to another and releases, like a finger.</summary>
+    public void Drag(int x0, int y0, int x1, int y1, int steps = 12)
+    {
+        Run("mousemove", "--window", WindowId, x0.ToString(), y0.ToString());
+        Thread.Sleep(100);
+        Run("mousedown", "1");
+        Thread.Sleep(60);
+        for (int i = 1; i <= steps; i++)
+        {
+            int x = x0 + (x1 - x0) * i / steps, y = y0 + (y1 - y0) * i / steps;
+            Run("mousemove", "--window", WindowId, x.ToString(), y.ToString());
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(60);
+        Run("mouseup", "1");
+    }
+
+    public void Wheel(int x, int y, bool down, int clicks)
+    {
+        Run("mousemove", "--window", WindowId, x.ToString(), y.ToString());
+        Thread.Sleep(100);
+        for (int i = 0; i < clicks; i++)
+        {
+            Run("click", down ? "5" : "4");
+            Thread.Sleep(40);
+        }
+    }
+
+    void Run(params string[] args)
+    {
+        var (code, output) = XdoTool(args);
+        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+
+    (int Code, string Output) XdoTool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} hung");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(10_000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+}
