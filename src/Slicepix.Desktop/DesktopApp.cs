@@ -1,17 +1,31 @@
 using System.Numerics;
 using Raylib_cs;
+using Slicepix.Desktop.Backend;
+using Slicepix.Engine;
 
 namespace Slicepix.Desktop;
 
-/// <summary>The window and its frame loop.</summary>
+/// <summary>The window, the Raylib backend and the frame loop that drives the engine.</summary>
 public sealed class DesktopApp : IDisposable
 {
+    // the bars beside a canvas that does not fill the window
+    static readonly Raylib_cs.Color Letterbox = new(52, 48, 92, 255);
+
     readonly DesktopOptions options;
-    FontFace? bold;
+    readonly Action<EngineRuntime> registerScenes;
+    FontFace? font;
+    RaylibTextureLoader? textures;
+    RaylibSoundPlayer? sounds;
     bool windowOpen;
     bool audioOpen;
+    bool mouseWasDown;
+    Vector2 lastMouse;
 
-    public DesktopApp(DesktopOptions options) => this.options = options;
+    public DesktopApp(DesktopOptions options, Action<EngineRuntime> registerScenes)
+    {
+        this.options = options;
+        this.registerScenes = registerScenes;
+    }
 
     static string ContentPath(params string[] parts) =>
         Path.Combine([AppContext.BaseDirectory, "content", .. parts]);
@@ -35,21 +49,45 @@ public sealed class DesktopApp : IDisposable
         Raylib.InitAudioDevice();
         audioOpen = Raylib.IsAudioDeviceReady();
 
-        bold = new FontFace(ContentPath("fonts", "Comfortaa-Bold.ttf"));
+        font = new FontFace(ContentPath("fonts", "Comfortaa-Bold.ttf"));
+        var renderer = new RaylibRenderer(font);
+        textures = new RaylibTextureLoader();
+        sounds = new RaylibSoundPlayer(audioOpen);
+        var backend = new EngineBackend(renderer, new RaylibTextMeasurer(font), textures, sounds);
+        var runtime = new EngineRuntime(backend, new SystemClock(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+        {
+            // a player's game logs a faulty component and keeps running
+            ErrorHandler = (source, e) => Console.Error.WriteLine($"Slicepix: {source}: {e}"),
+        };
+        registerScenes(runtime);
 
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            runtime.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            FeedInput(runtime);
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) runtime.Input.Back();
+
+            runtime.Step();
 
             Raylib.BeginDrawing();
-            DrawTestFrame();
+            Raylib.ClearBackground(Letterbox);
+            renderer.BeginFrame();
+            runtime.Draw();
+            renderer.EndFrame();
+
             frame++;
             bool last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath is { } shot)
             {
                 Rlgl.DrawRenderBatchActive();
                 SaveScreenshot(shot);
+                WriteDump(runtime);
+            }
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                WriteDump(runtime);
             }
             Raylib.EndDrawing();
             if (last) break;
@@ -57,11 +95,49 @@ public sealed class DesktopApp : IDisposable
         return 0;
     }
 
+    /// <summary>The mouse stands in for a finger: a held left button is a touch.</summary>
+    void FeedInput(EngineRuntime runtime)
+    {
+        Vector2 pos = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var input = runtime.Input;
+        if (down && !mouseWasDown) input.PointerDown(pos.X, pos.Y);
+        else if (down && pos != lastMouse) input.PointerMove(pos.X, pos.Y);
+        else if (!down && mouseWasDown)
+        {
+            if (pos != lastMouse) input.PointerMove(pos.X, pos.Y);
+            input.PointerUp(pos.X, pos.Y);
+        }
+        mouseWasDown = down;
+        lastMouse = pos;
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.Wheel(wheel, pos.X, pos.Y);
+    }
+
+    void WriteDump(EngineRuntime runtime)
+    {
+        if (options.UiDumpPath is not { } path) return;
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // write beside, then move, so a reader never sees half a file
+            string temp = full + ".tmp";
+            UiDump.WriteFile(runtime, temp);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Slicepix: could not write the UI dump to {path}: {e.Message}");
+        }
+    }
+
     static void SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Image img = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image img = Raylib.LoadImageFromScreen();
         try
         {
             if (!Raylib.ExportImage(img, full))
@@ -73,23 +149,9 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    void DrawTestFrame()
-    {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var fit = CanvasFit.For(w, h);
-        Raylib.ClearBackground(new Raylib_cs.Color(40, 40, 60, 255));
-        var canvas = new Rectangle(fit.OffsetX, fit.OffsetY, CanvasFit.CanvasWidth * fit.Scale, CanvasFit.CanvasHeight * fit.Scale);
-        Raylib.DrawRectangleGradientV((int)canvas.X, (int)canvas.Y, (int)canvas.Width, (int)canvas.Height, new Raylib_cs.Color(140, 180, 255, 255), new Raylib_cs.Color(240, 180, 220, 255));
-        float s = fit.Scale;
-        var panel = new Rectangle(fit.OffsetX + 40 * s, fit.OffsetY + 200 * s, 1000 * s, 400 * s);
-        Raylib.DrawRectangleRounded(panel, 0.2f, 12, new Raylib_cs.Color(255, 255, 255, 230));
-        bold!.DrawLine("Slicepix — Уровень 1", new Vector2(panel.X + 40 * s, panel.Y + 40 * s), 80 * s, new Raylib_cs.Color(70, 60, 130, 255));
-        bold.DrawLine("ÀÉÎÕÜ ç ñ ß « » … ’ “ ”", new Vector2(panel.X + 40 * s, panel.Y + 180 * s), 60 * s, new Raylib_cs.Color(70, 60, 130, 255));
-    }
-
     public void Dispose()
     {
-        bold?.Dispose();
+        font?.Dispose();
         if (audioOpen) Raylib.CloseAudioDevice();
         if (windowOpen) Raylib.CloseWindow();
     }

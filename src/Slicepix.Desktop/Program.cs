@@ -1,3 +1,5 @@
+using Slicepix.Game.Scenes.Demo;
+
 namespace Slicepix.Desktop;
 
 public static class Program
@@ -16,7 +18,12 @@ public static class Program
             return 2;
         }
 
-        using var app = new DesktopApp(options);
+        // the demo scene stands in until the game's own scenes are built
+        using var app = new DesktopApp(options, runtime =>
+        {
+            DemoScene.Register(runtime);
+            runtime.Scenes.LoadNow(DemoScene.Number);
+        });
         return app.Run();
     }
 }

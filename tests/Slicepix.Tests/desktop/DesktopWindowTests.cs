@@ -1,3 +1,4 @@
+using Slicepix.Game.Scenes.Demo;
 using Xunit.Abstractions;
 
 namespace Slicepix.Tests.Desktop;
@@ -30,6 +31,76 @@ public sealed class DesktopWindowTests : IDisposable
         var png = PngImage.Read(shot);
         Assert.Equal((600, 900), (png.Width, png.Height));
         Assert.True(png.DistinctColours() >= 20, $"the screenshot looks blank: {png.DistinctColours()} colours");
+        var ui = UiDump.Read(dump);
+        Assert.Equal((600, 900), (ui.WindowWidth, ui.WindowHeight));
+        Assert.Contains(ui.All(), n => n.Text == DemoScene.Title && n.Visible);
+    }
+
+    [Fact]
+    public void ClickOnATileAtItsDumpedCentreSelectsIt()
+    {
+        if (!x.Ready(output)) return;
+        using var game = StartInteractive(out var dumps);
+        var tile = dumps.Next().WithText("AP");
+        Assert.True(tile.Visible && tile.Tappable, $"tile AP is not tappable: {tile}");
+        Assert.Equal("Tile AP", tile.Name);
+
+        game.Click(tile.Centre.X, tile.Centre.Y);
+
+        var after = dumps.Until(d => d.WithText("TAPS 1") is not null, "the tap to be counted");
+        Assert.Equal("Tile AP (selected)", after.WithText("AP").Name);
+    }
+
+    [Fact]
+    public void DragsAndTheWheelScrollTheRowsAndTheList()
+    {
+        if (!x.Ready(output)) return;
+        using var game = StartInteractive(out var dumps);
+        var start = dumps.Next();
+        double top = Panel(start).Y;
+
+        // a sideways drag on a row moves that row only
+        var ap = start.WithText("AP");
+        var pl = start.WithText("PL");
+        game.Drag(pl.Centre.X, pl.Centre.Y, pl.Centre.X - 200, pl.Centre.Y + 6);
+        var sideways = dumps.Until(d => d.WithText("AP").X < ap.X - 60, "the row to follow a sideways drag");
+        Assert.True(Math.Abs(Panel(sideways).Y - top) < 1, "a sideways drag moved the list");
+
+        // an up-down drag that starts on a row moves the list, not the row
+        var tile = sideways.WithText("ЯБ");
+        game.Drag(tile.Centre.X, tile.Centre.Y, tile.Centre.X + 4, tile.Centre.Y - 220);
+        var upDown = dumps.Until(d => Panel(d).Y < top - 60, "the list to follow an up-down drag on a row");
+        Assert.True(Math.Abs(upDown.WithText("ЯБ").X - tile.X) < 1, "an up-down drag moved the row");
+
+        // the wheel scrolls the list back to its top edge, where it stops
+        var list = upDown.All().Single(n => n.Name == "List");
+        game.Wheel(list.Centre.X, list.Centre.Y, down: false, clicks: 10);
+        dumps.Until(d => Math.Abs(Panel(d).Y - top) < 1, "the wheel to scroll the list back to the top");
+
+        Assert.NotNull(dumps.Next().WithText("TAPS 0"));
+    }
+
+    static UiNode Panel(UiDump d) => d.All().Single(n => n.Name == "Panel 1");
+
+    /// <summary>Starts the game in a window, waits until its intro has settled and returns a dump source.</summary>
+    DesktopProcess StartInteractive(out DumpSource dumps)
+    {
+        string dump = Path.Combine(temp, "ui.json");
+        var game = DesktopProcess.Start(x.Display, "--window", "540x960", "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
+        try
+        {
+            game.WaitForWindow();
+            dumps = new DumpSource(game, dump);
+            // the caption changes once the timed task fires, after every panel's entrance
+            dumps.Until(d => d.All().Any(n => n.Text == DemoBoard.ReadyCaption), "the demo to settle");
+            return game;
+        }
+        catch
+        {
+            output.WriteLine(game.Log);
+            game.Dispose();
+            throw;
+        }
     }
 
     [Theory]

@@ -20,18 +20,23 @@ public sealed record UiNode(string Name, string? Text, IReadOnlyList<string> Com
 
 public sealed class UiDump
 {
-    public IReadOnlyList<UiNode> Roots { get; }
+    public int WindowWidth { get; }
+    public int WindowHeight { get; }
+    public UiNode Root { get; }
 
-    UiDump(IReadOnlyList<UiNode> roots) => Roots = roots;
+    UiDump(int width, int height, UiNode root) => (WindowWidth, WindowHeight, Root) = (width, height, root);
 
-    public IEnumerable<UiNode> All() => Roots.SelectMany(r => r.Descendants().Prepend(r));
+    public IEnumerable<UiNode> All() => Root.Descendants().Prepend(Root);
+
+    /// <summary>The one node whose label shows exactly <paramref name="text"/>.</summary>
+    public UiNode WithText(string text) => Assert.Single(All(), n => n.Text == text);
 
     public static UiDump Read(string path)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        var root = doc.RootElement;
-        var nodes = root.ValueKind == JsonValueKind.Array ? root : root.GetProperty("roots");
-        return new UiDump(nodes.EnumerateArray().Select(Node).ToList());
+        var top = doc.RootElement;
+        var window = top.GetProperty("window");
+        return new UiDump(window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32(), Node(top.GetProperty("root")));
     }
 
     static UiNode Node(JsonElement e)
