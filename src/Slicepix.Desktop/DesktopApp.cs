@@ -20,6 +20,7 @@ public sealed class DesktopApp : IDisposable
     bool audioOpen;
     bool mouseWasDown;
     Vector2 lastMouse;
+    readonly HashSet<KeyboardKey> keys = new();
 
     public DesktopApp(DesktopOptions options, Action<EngineRuntime> registerScenes)
     {
@@ -64,10 +65,11 @@ public sealed class DesktopApp : IDisposable
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            ReadKeys();
+            if (keys.Contains(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             runtime.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             FeedInput(runtime);
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) runtime.Input.Back();
+            if (keys.Contains(KeyboardKey.Escape)) runtime.Input.Back();
 
             runtime.Step();
 
@@ -85,7 +87,7 @@ public sealed class DesktopApp : IDisposable
                 SaveScreenshot(shot);
                 WriteDump(runtime);
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            else if (keys.Contains(KeyboardKey.F12))
             {
                 WriteDump(runtime);
             }
@@ -93,6 +95,16 @@ public sealed class DesktopApp : IDisposable
             if (last) break;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Keys pressed since the last frame, from raylib's queue: a press and release that both fall
+    /// between two polls is missing from the key state but still queued.
+    /// </summary>
+    void ReadKeys()
+    {
+        keys.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keys.Add((KeyboardKey)k);
     }
 
     /// <summary>The mouse stands in for a finger: a held left button is a touch.</summary>

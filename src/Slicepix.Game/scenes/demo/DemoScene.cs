@@ -14,7 +14,7 @@ public static class DemoScene
     public const int Number = 99;
 
     /// <summary>The multilingual line; every script and accent the game needs, in one label.</summary>
-    public const string LanguagesLine = "Français, Español, Português, Deutsch, Italiano: ÀÉÎÕÜ ç ñ ß";
+    public const string LanguagesLine = "Français, Español, Português, Deutsch, Italiano:\nÀÉÎÕÜ ç ñ ß — «Привет» … “ok”";
     public const string Title = "Slicepix — Уровень 1";
     public const string LoadingCaption = "Loading…";
 
