@@ -151,7 +151,7 @@ public class TreeTests
         var leaf = mid.Add(new Element("leaf"));
 
         Assert.Same(list, leaf.GetComponentInParent<GridLayout>());
-        Assert.Null(leaf.GetComponentInParent<GridLayout>(includeSelf: true) is { } g && g != list ? g : null);
+        Assert.Null(root.GetComponentInParent<GridLayout>(includeSelf: false));
         Assert.Same(label, root.GetComponentInChildren<Label>());
         Assert.Null(root.GetComponentInChildren<Label>(includeInactive: false));
         Assert.Null(leaf.GetComponent<Label>());
@@ -163,5 +163,21 @@ public class TreeTests
         var a = new Element("a");
         var b = a.Add(new Element("b"));
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void An_element_taken_off_the_canvas_sleeps_until_it_is_put_back()
+    {
+        var game = new HeadlessGame();
+        var e = game.Root.Add(new Element("e"));
+        var probe = e.AddComponent<Probe>();
+        game.Step();
+        e.SetParent(null);
+        game.Step(2);
+        Assert.Equal(1, probe.log.Count(l => l == "update"));
+        game.Root.Add(e);
+        game.Step();
+        Assert.Equal(2, probe.log.Count(l => l == "update"));
+        Assert.Equal(1, probe.log.Count(l => l.StartsWith("awake")));
     }
 }
