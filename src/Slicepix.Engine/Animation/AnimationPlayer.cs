@@ -16,6 +16,9 @@ public sealed class AnimationPlayer : Component
     float time;
     int playId;
 
+    // Frame times add up in floats; an event or end this close counts as reached.
+    const float Epsilon = 1e-4f;
+
     /// <summary>Raised with the event name when a clip event is reached.</summary>
     public event Action<string>? ClipEventRaised;
 
@@ -92,7 +95,7 @@ public sealed class AnimationPlayer : Component
         float to = time + dt;
         if (clip.Loop && clip.Length > 0f)
         {
-            while (to > clip.Length)
+            while (to > clip.Length + Epsilon)
             {
                 FireEvents(clip, id, from, clip.Length);
                 if (id != playId) return;
@@ -104,7 +107,7 @@ public sealed class AnimationPlayer : Component
             FireEvents(clip, id, from, to);
             return;
         }
-        if (to >= clip.Length)
+        if (to >= clip.Length - Epsilon)
         {
             time = clip.Length;
             Apply(clip.Length);
@@ -131,7 +134,7 @@ public sealed class AnimationPlayer : Component
         for (int i = 0; i < events.Count; i++)
         {
             var ev = events[i];
-            if (ev.Time <= from || ev.Time > to) continue;
+            if (ev.Time <= from + Epsilon || ev.Time > to + Epsilon) continue;
             var comps = Element.Components;
             for (int c = 0; c < comps.Count; c++)
             {

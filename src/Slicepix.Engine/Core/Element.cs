@@ -338,7 +338,8 @@ public sealed class Element
         set
         {
             if (parent == null) { LocalPosition = value - AnimatedOffset; return; }
-            Matrix3x2.Invert(parent.WorldMatrix, out var inv);
+            // A parent scaled to nothing has no inverse; the element stays where it is.
+            if (!Matrix3x2.Invert(parent.WorldMatrix, out var inv)) return;
             LocalPosition = Vector2.Transform(value, inv) - AnimatedOffset;
         }
     }

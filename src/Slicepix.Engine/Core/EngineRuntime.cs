@@ -121,7 +121,7 @@ public sealed class EngineRuntime
         for (int i = 0; i < count; i++)
         {
             var c = pendingStart[i];
-            if (c.IsStarted || c.IsDestroyed || !c.Element.ActiveInHierarchy) continue;
+            if (c.IsStarted || c.IsDestroyed || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
             c.IsStarted = true;
             try { c.Start(); }
             catch (Exception e) { ReportError(c, e); }
@@ -135,7 +135,8 @@ public sealed class EngineRuntime
         for (int i = 0; i < count; i++)
         {
             var c = live[i];
-            if (!c.IsStarted || c.IsDestroyed || !c.Element.ActiveInHierarchy) continue;
+            // An element taken out of the canvas keeps its components but sleeps until it is put back.
+            if (!c.IsStarted || c.IsDestroyed || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
             try { c.Update(); }
             catch (Exception e) { ReportError(c, e); }
         }

@@ -3,7 +3,7 @@ namespace Slicepix.Engine;
 /// <summary>
 /// Timed tasks on the game clock. Tasks run during the frame step on the game thread, in the order
 /// they fell due; a task due during a step runs in that step. Tasks whose owner element is destroyed
-/// are dropped, so a closed dialog's pending work never touches a dead tree.
+/// are dropped (from the moment the destroy is asked for), so a closed dialog's pending work never touches a dead tree.
 /// </summary>
 public sealed class Scheduler
 {
@@ -47,7 +47,7 @@ public sealed class Scheduler
         {
             var t = tasks[i];
             if (t.IsDone) continue;
-            if (t.Owner is { IsDestroyed: true }) { t.Cancel(); continue; }
+            if (t.Owner is { IsDestroyRequested: true }) { t.Cancel(); continue; }
             if (t.Due > now) continue;
             try
             {

@@ -12,8 +12,10 @@ public class NestedScrollView : ScrollView
     /// <summary>The drag in progress is being passed on.</summary>
     public bool RouteToParent => routeToParent;
 
-    /// <summary>Receives passed-on drags: the nearest drag handler above this element.</summary>
-    protected virtual IDragHandler? Receiver => HitTester.FindHandler<IDragHandler>(Element.Parent);
+    /// <summary>Receives passed-on drags when set; otherwise the nearest drag handler above this element does.</summary>
+    public ScrollView? parentScrollView;
+
+    protected virtual IDragHandler? Receiver => parentScrollView ?? HitTester.FindHandler<IDragHandler>(Element.Parent);
 
     public override void OnPotentialDrag(PointerEvent e)
     {

@@ -93,6 +93,8 @@ public sealed class ParticleEffect : Component
     {
         float dt = Time.DeltaTime;
         clock += dt;
+        // The pool follows the setting, so a builder may change it after the effect has started.
+        if (IsPlaying && flakes.Length != Math.Max(0, maxParticles)) Array.Resize(ref flakes, Math.Max(0, maxParticles));
         var r = Element.LocalRect;
         for (int i = 0; i < flakes.Length; i++)
         {

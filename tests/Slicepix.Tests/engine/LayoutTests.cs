@@ -119,4 +119,42 @@ public class LayoutTests
         Assert.Equal(150, label.PreferredHeight, 3);
         Assert.Equal(14 * 20, label.PreferredWidth, 3);
     }
+
+    [Theory]
+    [InlineData(Alignment.MiddleCenter, 260f, 467.5f)]
+    [InlineData(Alignment.UpperLeft, 230f, 455f)]
+    [InlineData(Alignment.LowerRight, 290f, 480f)]
+    public void Label_lines_are_aligned_in_window_pixels(Alignment alignment, float left, float top)
+    {
+        var game = new HeadlessGame(540, 960);
+        game.Renderer.RecordTexts = true;
+        var e = game.Root.Add(new Element("label") { SizeDelta = new(160, 100) });
+        var label = e.AddComponent<Label>();
+        label.FontSize = 40;
+        label.Text = "AB";
+        label.Alignment = alignment;
+        game.Step();
+
+        var run = Assert.Single(game.Renderer.TextRuns);
+        Assert.Equal(20f, run.FontSize, 3);
+        Assert.Equal(left, run.PivotX + run.OffsetX, 3);
+        Assert.Equal(top, run.PivotY + run.OffsetY, 3);
+    }
+
+    [Fact]
+    public void A_tile_turned_back_inside_a_turned_row_reads_upright_on_the_other_side()
+    {
+        var game = new HeadlessGame(540, 960);
+        game.Renderer.RecordTexts = true;
+        var area = game.Root.Add(new Element("tile area") { SizeDelta = new(1000, 200) });
+        area.WorldRotation = 180;
+        var tile = area.Add(new Element("tile") { SizeDelta = new(100, 100), AnchoredPosition = new(-400, 0) });
+        tile.LocalRotation = 180;
+        tile.AddComponent<Label>().Text = "AP";
+        game.Step();
+
+        var run = Assert.Single(game.Renderer.TextRuns);
+        Assert.Equal(0f, ((run.Rotation % 360f) + 360f) % 360f, 3);
+        Assert.Equal(270f + 200f, run.PivotX, 3);
+    }
 }
