@@ -3,6 +3,7 @@ using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.State;
 
+[Collection(GameWideStateCollection.Name)]
 public sealed class SaveValueTests : IDisposable
 {
     readonly TempDataDirectory data = new();
