@@ -1,0 +1,4 @@
+namespace Slicepix.Engine;
+
+/// <summary>The services a host plugs into the engine: drawing, text metrics, textures and sounds.</summary>
+public sealed record EngineBackend(IRenderer Renderer, ITextMeasurer Text, ITextureLoader Textures, ISoundPlayer Sounds);

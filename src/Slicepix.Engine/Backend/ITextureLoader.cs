@@ -1,0 +1,11 @@
+namespace Slicepix.Engine;
+
+/// <summary>Turns encoded pictures (PNG or JPEG bytes) into textures the renderer can draw.</summary>
+public interface ITextureLoader
+{
+    /// <summary>Decodes <paramref name="encoded"/>; throws <see cref="InvalidDataException"/> when it is not a picture.</summary>
+    Texture Load(string name, ReadOnlySpan<byte> encoded);
+
+    /// <summary>Frees the texture; drawing it afterwards draws nothing.</summary>
+    void Unload(Texture texture);
+}

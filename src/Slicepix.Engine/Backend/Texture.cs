@@ -1,0 +1,19 @@
+namespace Slicepix.Engine;
+
+/// <summary>
+/// A texture loaded by a backend. <see cref="Handle"/> is the backend's own object (for raylib a
+/// <c>Texture2D</c> boxed once at load); the engine only reads the size.
+/// </summary>
+public sealed class Texture(string name, int width, int height, object? handle = null)
+{
+    public string Name { get; } = name;
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    public object? Handle { get; } = handle;
+    public bool IsUnloaded { get; internal set; }
+
+    /// <summary>The whole texture as a source rectangle.</summary>
+    public TextureRegion FullRegion => new(0f, 0f, Width, Height);
+
+    public override string ToString() => $"{Name} ({Width} x {Height})";
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Slicepix.Engine;
+
+/// <summary>
+/// Maps the canvas (a fixed reference size of layout units, (0, 0) at its centre, y up) onto the
+/// window: scaled uniformly to fit and centred, with bars on the long side (letterbox).
+/// </summary>
+public sealed class Canvas
+{
+    public static readonly Vector2 DefaultReferenceSize = new(1080f, 1920f);
+
+    public Canvas(Vector2 referenceSize, int windowWidth, int windowHeight)
+    {
+        ReferenceSize = referenceSize;
+        Resize(windowWidth, windowHeight);
+    }
+
+    public Vector2 ReferenceSize { get; }
+    public int WindowWidth { get; private set; }
+    public int WindowHeight { get; private set; }
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float Scale { get; private set; }
+
+    /// <summary>Where the canvas lies on the window.</summary>
+    public PixelRect Viewport { get; private set; }
+
+    public void Resize(int windowWidth, int windowHeight)
+    {
+        WindowWidth = Math.Max(1, windowWidth);
+        WindowHeight = Math.Max(1, windowHeight);
+        Scale = MathF.Min(WindowWidth / ReferenceSize.X, WindowHeight / ReferenceSize.Y);
+        float w = ReferenceSize.X * Scale, h = ReferenceSize.Y * Scale;
+        Viewport = new PixelRect((WindowWidth - w) * 0.5f, (WindowHeight - h) * 0.5f, w, h);
+    }
+
+    public Vector2 ToWindow(Vector2 canvas) =>
+        new(Viewport.X + (canvas.X + ReferenceSize.X * 0.5f) * Scale,
+            Viewport.Y + (ReferenceSize.Y * 0.5f - canvas.Y) * Scale);
+
+    public Vector2 ToCanvas(Vector2 window) =>
+        new((window.X - Viewport.X) / Scale - ReferenceSize.X * 0.5f,
+            ReferenceSize.Y * 0.5f - (window.Y - Viewport.Y) / Scale);
+
+    /// <summary>The window quad of a local rectangle under a local-to-canvas transform.</summary>
+    public ScreenQuad ToQuad(in Rect local, in Matrix3x2 world)
+    {
+        var c = ToWindow(Vector2.Transform(local.Center, world));
+        float sx = new Vector2(world.M11, world.M12).Length();
+        float sy = new Vector2(world.M21, world.M22).Length();
+        float rot = -MathF.Atan2(world.M12, world.M11) * (180f / MathF.PI);
+        return new ScreenQuad(c.X, c.Y, local.Width * sx * Scale, local.Height * sy * Scale, rot);
+    }
+
+    /// <summary>The window-aligned box around a local rectangle under a transform.</summary>
+    public PixelRect ToBounds(in Rect local, in Matrix3x2 world)
+    {
+        var a = ToWindow(Vector2.Transform(local.Min, world));
+        var b = ToWindow(Vector2.Transform(local.Max, world));
+        var c = ToWindow(Vector2.Transform(new Vector2(local.X, local.Y + local.Height), world));
+        var d = ToWindow(Vector2.Transform(new Vector2(local.X + local.Width, local.Y), world));
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+}

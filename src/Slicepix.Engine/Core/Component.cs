@@ -1,0 +1,74 @@
+namespace Slicepix.Engine;
+
+/// <summary>
+/// Behaviour attached to an <see cref="Element"/>. The engine calls, in this order:
+/// <see cref="Awake"/> once the element is live and active (after a builder or a clone has filled
+/// the fields), <see cref="Start"/> before the first frame step the component takes part in,
+/// <see cref="Update"/> on every frame step while its element is active in the hierarchy, and
+/// <see cref="OnDestroy"/> when its element is destroyed. All calls happen on the game thread.
+/// </summary>
+/// <remarks>
+/// Public and private instance fields are copied when the element is cloned; lists and arrays are
+/// copied too, and references into the cloned subtree are redirected to the copies. Override
+/// <see cref="OnCloned"/> to reset state that must not be shared.
+/// </remarks>
+public abstract class Component
+{
+    /// <summary>The element this component sits on.</summary>
+    public Element Element { get; internal set; } = null!;
+
+    public bool IsAwake { get; internal set; }
+    public bool IsStarted { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The runtime of the live tree; throws while the element is detached (a template).</summary>
+    public EngineRuntime Runtime =>
+        Element?.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Element?.Name}' is not in a live tree");
+
+    /// <summary>Timed tasks on the game clock.</summary>
+    protected Scheduler Scheduler => Runtime.Scheduler;
+
+    /// <summary>Frame time and game time of the current step.</summary>
+    protected GameTime Time => Runtime.Time;
+
+    public T? GetComponent<T>() where T : class => Element.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class => Element.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeSelf = true) where T : class => Element.GetComponentInParent<T>(includeSelf);
+
+    /// <summary>Waits <paramref name="seconds"/> of game time, then runs <paramref name="action"/>; dropped if this element is destroyed first.</summary>
+    protected TimedTask After(double seconds, Action action) => Scheduler.After(seconds, action, Element);
+
+    /// <summary>Runs a routine that yields <see cref="Wait"/> values; dropped if this element is destroyed.</summary>
+    protected TimedTask StartRoutine(IEnumerator<Wait> routine) => Scheduler.Start(routine, Element);
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>A named event of a clip played by an <see cref="AnimationPlayer"/> on the same element.</summary>
+    protected internal virtual void OnClipEvent(string name) { }
+
+    /// <summary>Called on the copy right after a clone, with the original.</summary>
+    protected internal virtual void OnCloned(Component original) { }
+
+    /// <summary>Called when added to an element, before it may wake.</summary>
+    internal virtual void OnAttached() { }
+
+    /// <summary>Draws this component's visual part; called in tree order while the element is visible.</summary>
+    internal virtual void Draw(DrawContext context) { }
+
+    internal bool WantsLayout;
+    internal bool WantsLateLayout;
+
+    /// <summary>Layout pass, top-down: arrange children (grids).</summary>
+    internal virtual void OnLayout() { }
+
+    /// <summary>After the layout pass: settle on the laid-out sizes (scroll views).</summary>
+    internal virtual void OnLateLayout() { }
+
+    /// <summary>Whether the element takes pointer hits because of this component.</summary>
+    internal virtual bool IsHitTarget => false;
+
+    internal Component CloneRaw() => (Component)MemberwiseClone();
+}

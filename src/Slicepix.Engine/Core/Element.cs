@@ -1,0 +1,431 @@
+using System.Numerics;
+
+namespace Slicepix.Engine;
+
+/// <summary>
+/// A node of the UI tree with its rectangle transform. Coordinates are canvas units with y up;
+/// an element's local space has its pivot at the origin. Its rectangle is placed in the parent's
+/// rectangle by anchors (fractions of the parent's size), a pivot (fraction of its own size) and an
+/// anchored position (offset of the pivot from the anchor point); its size is the anchor span plus
+/// <see cref="SizeDelta"/>. World space is the canvas with (0, 0) at its centre.
+/// </summary>
+/// <remarks>
+/// Elements built outside the live tree (templates, a scene being built) wake their components
+/// only when they are attached under the runtime's canvas and active, so a builder can wire fields
+/// before <see cref="Component.Awake"/> runs.
+/// </remarks>
+public sealed class Element
+{
+    readonly List<Element> children = new();
+    internal readonly List<Component> components = new();
+
+    Element? parent;
+    bool activeSelf = true;
+    bool activeInHierarchy = true;
+
+    Vector2 anchorMin = new(0.5f, 0.5f);
+    Vector2 anchorMax = new(0.5f, 0.5f);
+    Vector2 pivot = new(0.5f, 0.5f);
+    Vector2 anchoredPosition;
+    Vector2 sizeDelta = new(100f, 100f);
+    Vector2 localScale = Vector2.One;
+    float localRotation;
+
+    public Element(string name = "Element") => Name = name;
+
+    public string Name { get; set; }
+
+    /// <summary>The runtime whose canvas holds this element; null while detached.</summary>
+    public EngineRuntime? Runtime { get; private set; }
+
+    public Element? Parent => parent;
+    public IReadOnlyList<Element> Children => children;
+    public int ChildCount => children.Count;
+    public Element GetChild(int index) => children[index];
+    public IReadOnlyList<Component> Components => components;
+
+    // ---------------------------------------------------------------- activity
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Shown and every ancestor shown.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    /// <summary>Shows or hides the element and so its subtree.</summary>
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active) return;
+        activeSelf = active;
+        RefreshActivity();
+    }
+
+    /// <summary>Clips its children to its rectangle when drawing and hit-testing (a scroll view's viewport).</summary>
+    public bool ClipChildren { get; set; }
+
+    /// <summary>Opacity multiplied into everything the element and its children draw; clips animate it.</summary>
+    public float Alpha { get; set; } = 1f;
+
+    // ---------------------------------------------------------------- destroy
+
+    /// <summary>True once a requested destroy has taken effect: the element is out of the tree.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary><see cref="Destroy"/> has been called; the element is still in the tree until the frame step ends.</summary>
+    public bool IsDestroyRequested { get; private set; }
+
+    /// <summary>
+    /// Removes the element and its subtree at the end of the current frame step, before the next
+    /// frame is drawn. Until then code may still read and change it. A detached element goes at once.
+    /// </summary>
+    public void Destroy()
+    {
+        if (IsDestroyRequested || IsDestroyed) return;
+        IsDestroyRequested = true;
+        if (Runtime is { } rt) rt.QueueDestroy(this);
+        else DestroyNow();
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        parent?.children.Remove(this);
+        parent = null;
+        MarkDestroyed();
+    }
+
+    void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        IsDestroyRequested = true;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            if (c.IsAwake)
+            {
+                try { c.OnDestroy(); }
+                catch (Exception e) { Runtime?.ReportError(c, e); }
+            }
+        }
+        for (int i = 0; i < children.Count; i++) children[i].MarkDestroyed();
+        var rt = Runtime;
+        Runtime = null;
+        rt?.ForgetDestroyed();
+    }
+
+    // ---------------------------------------------------------------- hierarchy
+
+    /// <summary>
+    /// Makes this element the last child of <paramref name="newParent"/> (or detaches it with null).
+    /// With <paramref name="keepWorldPosition"/> the element stays where it is on screen; otherwise its
+    /// local layout (anchors, anchored position, size) is kept and it moves with its new parent.
+    /// </summary>
+    public void SetParent(Element? newParent, bool keepWorldPosition = false)
+    {
+        if (newParent == parent) return;
+        if (IsDestroyed) throw new InvalidOperationException($"element '{Name}' is destroyed");
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
+
+        Vector2 world = default;
+        float worldRot = 0f;
+        if (keepWorldPosition) { world = WorldPosition; worldRot = WorldRotation; }
+
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+
+        if (keepWorldPosition) { WorldPosition = world; WorldRotation = worldRot; }
+        AttachTo(newParent?.Runtime);
+        RefreshActivity();
+    }
+
+    /// <summary>Adds <paramref name="child"/> as the last child, keeping its local layout; returns the child.</summary>
+    public Element Add(Element child)
+    {
+        child.SetParent(this);
+        return child;
+    }
+
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves the element to position <paramref name="index"/> among its siblings; a position beyond the last puts it last.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        var list = parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>The direct child of that name, or a path of child names separated by '/'.</summary>
+    public Element? Find(string path)
+    {
+        Element? at = this;
+        foreach (var part in path.Split('/'))
+        {
+            Element? next = null;
+            for (int i = 0; i < at!.children.Count; i++)
+                if (at.children[i].Name == part) { next = at.children[i]; break; }
+            if (next == null) return null;
+            at = next;
+        }
+        return at;
+    }
+
+    /// <summary>The first element of that name in the subtree (this one included), depth first.</summary>
+    public Element? FindInSubtree(string name)
+    {
+        if (Name == name) return this;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].FindInSubtree(name) is { } e) return e;
+        return null;
+    }
+
+    public bool IsDescendantOf(Element ancestor)
+    {
+        for (var p = parent; p != null; p = p.parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    // ---------------------------------------------------------------- components
+
+    /// <summary>Adds a component; it wakes at once when the element is live and active.</summary>
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.Element != null) throw new InvalidOperationException("a component belongs to one element");
+        component.Element = this;
+        components.Add(component);
+        component.OnAttached();
+        if (Runtime != null && activeInHierarchy) Runtime.Wake(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    /// <summary>The first component of the kind on this element or below it, depth first in child order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        if (GetComponent<T>() is { } own) return own;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Every component of the kind on this element and below it, appended to <paramref name="results"/>.</summary>
+    public List<T> GetComponentsInChildren<T>(List<T>? results = null, bool includeInactive = true) where T : class
+    {
+        results ??= new List<T>();
+        if (!includeInactive && !activeInHierarchy) return results;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) results.Add(t);
+        for (int i = 0; i < children.Count; i++) children[i].GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>The first component of the kind on this element or an ancestor, nearest first.</summary>
+    public T? GetComponentInParent<T>(bool includeSelf = true) where T : class
+    {
+        for (var e = includeSelf ? this : parent; e != null; e = e.parent)
+            if (e.GetComponent<T>() is { } t) return t;
+        return null;
+    }
+
+    // ---------------------------------------------------------------- rectangle transform
+
+    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+    public Vector2 Pivot { get => pivot; set => pivot = value; }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
+    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
+    public Vector2 LocalScale { get => localScale; set => localScale = value; }
+
+    /// <summary>Rotation in degrees, counter-clockwise, about the pivot.</summary>
+    public float LocalRotation { get => localRotation; set => localRotation = value; }
+
+    /// <summary>Offset added by position tracks of clips, on top of the layout position.</summary>
+    public Vector2 AnimatedOffset { get; set; }
+
+    /// <summary>Sets the same anchor for both corners (a fixed-size element).</summary>
+    public void SetAnchor(Vector2 anchor) { anchorMin = anchor; anchorMax = anchor; }
+
+    /// <summary>Anchors spanning the whole parent, with no margin: the element fills its parent.</summary>
+    public void Stretch()
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = Vector2.Zero;
+        anchoredPosition = Vector2.Zero;
+    }
+
+    Vector2 ParentSize => parent?.Size ?? (Runtime?.Canvas.ReferenceSize ?? Canvas.DefaultReferenceSize);
+
+    /// <summary>
+    /// The size of the rectangle. Setting it keeps the anchors and changes <see cref="SizeDelta"/>, so
+    /// stretched elements keep following their parent.
+    /// </summary>
+    public Vector2 Size
+    {
+        get => (anchorMax - anchorMin) * ParentSize + sizeDelta;
+        set => sizeDelta = value - (anchorMax - anchorMin) * ParentSize;
+    }
+
+    /// <summary>The rectangle in its own local space (pivot at the origin): x, y of the lower left corner, and size.</summary>
+    public Rect LocalRect
+    {
+        get
+        {
+            var s = Size;
+            return new Rect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    Vector2 AnchorReference(Vector2 parentSize, Vector2 parentPivot)
+    {
+        var parentMin = -parentPivot * parentSize;
+        var aMin = parentMin + anchorMin * parentSize;
+        var aMax = parentMin + anchorMax * parentSize;
+        return aMin + (aMax - aMin) * pivot;
+    }
+
+    Vector2 ParentPivot => parent?.pivot ?? new Vector2(0.5f, 0.5f);
+
+    /// <summary>Position of the pivot in the parent's local space.</summary>
+    public Vector2 LocalPosition
+    {
+        get => AnchorReference(ParentSize, ParentPivot) + anchoredPosition;
+        set => anchoredPosition = value - AnchorReference(ParentSize, ParentPivot);
+    }
+
+    internal Vector2 SizeFor(Vector2 parentSize) => (anchorMax - anchorMin) * parentSize + sizeDelta;
+
+    internal Rect LocalRectFor(Vector2 size) => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+
+    /// <summary>Local-to-parent transform for the given parent size (layout offset and clip offset included).</summary>
+    internal Matrix3x2 LocalMatrix(Vector2 parentSize, Vector2 parentPivot)
+    {
+        var p = AnchorReference(parentSize, parentPivot) + anchoredPosition + AnimatedOffset;
+        return Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(p);
+    }
+
+    /// <summary>Local-to-canvas transform, computed from the current values up the chain.</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            var local = LocalMatrix(ParentSize, ParentPivot);
+            return parent == null ? local : local * parent.WorldMatrix;
+        }
+    }
+
+    /// <summary>Position of the pivot on the canvas, (0, 0) at its centre, y up.</summary>
+    public Vector2 WorldPosition
+    {
+        get => WorldMatrix.Translation;
+        set
+        {
+            if (parent == null) { LocalPosition = value - AnimatedOffset; return; }
+            // A parent scaled to nothing has no inverse; the element stays where it is.
+            if (!Matrix3x2.Invert(parent.WorldMatrix, out var inv)) return;
+            LocalPosition = Vector2.Transform(value, inv) - AnimatedOffset;
+        }
+    }
+
+    /// <summary>Rotation on the canvas in degrees: the sum of the local rotations up the chain.</summary>
+    public float WorldRotation
+    {
+        get
+        {
+            float r = 0f;
+            for (var e = this; e != null; e = e.parent) r += e.localRotation;
+            return r;
+        }
+        set => localRotation = value - (parent?.WorldRotation ?? 0f);
+    }
+
+    /// <summary>Whether a canvas point falls inside the rectangle (after rotation and scale).</summary>
+    public bool ContainsWorldPoint(Vector2 world) => ContainsWorldPoint(world, WorldMatrix);
+
+    internal bool ContainsWorldPoint(Vector2 world, in Matrix3x2 worldMatrix)
+    {
+        if (!Matrix3x2.Invert(worldMatrix, out var inv)) return false;
+        var p = Vector2.Transform(world, inv);
+        var r = LocalRect;
+        return p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;
+    }
+
+    // ---------------------------------------------------------------- clone
+
+    /// <summary>
+    /// Copies this element and its subtree with their components and field values as the last child
+    /// of <paramref name="newParent"/>, keeping the local layout. References that point inside the
+    /// copied subtree are redirected to the copies, as a layout editor's prefab would do.
+    /// </summary>
+    public Element Clone(Element? newParent = null) => ElementCloner.Clone(this, newParent);
+
+    internal Element CloneShallow()
+    {
+        var e = new Element(Name)
+        {
+            activeSelf = activeSelf,
+            activeInHierarchy = activeSelf,
+            anchorMin = anchorMin, anchorMax = anchorMax, pivot = pivot,
+            anchoredPosition = anchoredPosition, sizeDelta = sizeDelta,
+            localScale = localScale, localRotation = localRotation,
+            AnimatedOffset = AnimatedOffset, Alpha = Alpha, ClipChildren = ClipChildren,
+        };
+        return e;
+    }
+
+    internal void AddClonedChild(Element child)
+    {
+        child.parent = this;
+        children.Add(child);
+    }
+
+    internal void AddClonedComponent(Component c)
+    {
+        c.Element = this;
+        components.Add(c);
+    }
+
+    // ---------------------------------------------------------------- live tree
+
+    internal void AttachTo(EngineRuntime? runtime)
+    {
+        if (Runtime == runtime) return;
+        Runtime = runtime;
+        for (int i = 0; i < children.Count; i++) children[i].AttachTo(runtime);
+    }
+
+    internal void RefreshActivity()
+    {
+        bool now = activeSelf && (parent?.activeInHierarchy ?? true);
+        activeInHierarchy = now;
+        if (now && Runtime != null)
+            for (int i = 0; i < components.Count; i++)
+                if (!components[i].IsAwake && !components[i].IsDestroyed) Runtime.Wake(components[i]);
+        for (int i = 0; i < children.Count; i++) children[i].RefreshActivity();
+    }
+
+    internal void MarkRoot(EngineRuntime runtime)
+    {
+        AttachTo(runtime);
+        RefreshActivity();
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Slicepix.Engine;
+
+/// <summary>
+/// Copies an element subtree the way a prefab is instantiated: same layout, same components with
+/// the same field values, and references into the subtree pointing at the copies.
+/// </summary>
+static class ElementCloner
+{
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+
+    public static Element Clone(Element source, Element? parent)
+    {
+        if (source.IsDestroyed) throw new InvalidOperationException($"cannot clone destroyed element '{source.Name}'");
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(source, map);
+        foreach (var pair in map)
+            if (pair.Value is Component c) Remap(c, (Component)pair.Key, map);
+        // Only now does the copy enter the live tree, so its components wake with their fields set.
+        if (parent != null) copy.SetParent(parent);
+        return copy;
+    }
+
+    static Element CopyTree(Element source, Dictionary<object, object> map)
+    {
+        var e = source.CloneShallow();
+        map[source] = e;
+        for (int i = 0; i < source.components.Count; i++)
+        {
+            var original = source.components[i];
+            if (original.IsDestroyed) continue;
+            var c = original.CloneRaw();
+            c.IsAwake = false;
+            c.IsStarted = false;
+            c.IsDestroyed = false;
+            e.AddClonedComponent(c);
+            map[original] = c;
+        }
+        for (int i = 0; i < source.ChildCount; i++)
+        {
+            var child = source.GetChild(i);
+            if (child.IsDestroyed) continue;
+            e.AddClonedChild(CopyTree(child, map));
+        }
+        return e;
+    }
+
+    static void Remap(Component copy, Component original, Dictionary<object, object> map)
+    {
+        foreach (var f in Fields(copy.GetType()))
+        {
+            var value = f.GetValue(copy);
+            if (value == null) continue;
+            var replaced = RemapValue(value, map);
+            if (!ReferenceEquals(replaced, value)) f.SetValue(copy, replaced);
+        }
+        copy.OnCloned(original);
+    }
+
+    static object RemapValue(object value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case Element or Component:
+                return map.TryGetValue(value, out var m) ? m : value;
+            case Array array when array.Rank == 1 && !array.GetType().GetElementType()!.IsPrimitive:
+            {
+                var copy = (Array)array.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                    if (copy.GetValue(i) is { } item) copy.SetValue(RemapValue(item, map), i);
+                return copy;
+            }
+            case Array array:
+                return array.Clone();
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(item == null ? null : RemapValue(item, map));
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    static FieldInfo[] Fields(Type type) => fieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly || !f.FieldType.IsValueType) list.Add(f);
+        return list.ToArray();
+    });
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+using System.Runtime.ExceptionServices;
+
+namespace Slicepix.Engine;
+
+/// <summary>
+/// The engine's host: owns the canvas and its element tree, the scenes, the game clock, timed
+/// tasks and pointer input, and runs the frame. A host calls, once per frame: the input methods of
+/// <see cref="Input"/> for what happened since the last frame, <see cref="Step()"/>, then
+/// <see cref="Draw"/> between its renderer's begin and end of frame.
+/// </summary>
+/// <remarks>
+/// A frame step runs, in order: <see cref="Component.Start"/> of components that have not started,
+/// <see cref="Component.Update"/> of every active component (clips advance here), due timed tasks,
+/// the removal of destroyed elements, a pending scene swap, and layout (grids, scroll views).
+/// </remarks>
+public sealed class EngineRuntime
+{
+    /// <summary>Longest frame step taken from the clock; a stall (debugger, window drag) does not make clips jump.</summary>
+    public const float MaxFrameStep = 0.1f;
+
+    readonly List<Component> live = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<Element> pendingDestroy = new();
+    readonly List<Component> lateLayout = new();
+    readonly IClock clock;
+    readonly DrawContext drawContext;
+    double lastClock;
+    bool compactNeeded;
+    bool inStep;
+
+    public EngineRuntime(EngineBackend backend, IClock clock, int windowWidth = 540, int windowHeight = 960)
+        : this(backend, clock, Canvas.DefaultReferenceSize, windowWidth, windowHeight) { }
+
+    public EngineRuntime(EngineBackend backend, IClock clock, Vector2 referenceSize, int windowWidth, int windowHeight)
+    {
+        Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        lastClock = clock.Seconds;
+        Canvas = new Canvas(referenceSize, windowWidth, windowHeight);
+        Scheduler = new Scheduler(Time, ReportError);
+        Scenes = new SceneManager(this);
+        Input = new PointerInput(this);
+        drawContext = new DrawContext(backend.Renderer, backend.Text, Canvas);
+
+        Root = new Element("Canvas");
+        Root.Stretch();
+        Root.MarkRoot(this);
+        PersistentRoot = new Element("Kept across scenes");
+        PersistentRoot.Stretch();
+        PersistentRoot.SetParent(Root);
+    }
+
+    public EngineBackend Backend { get; }
+    public IClock Clock => clock;
+    public Canvas Canvas { get; }
+    public GameTime Time { get; } = new();
+    public Scheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public PointerInput Input { get; }
+
+    /// <summary>The canvas: the root of everything drawn. Scenes and the kept layer are its children.</summary>
+    public Element Root { get; }
+
+    /// <summary>Parent of the elements kept alive across scene loads; drawn above the scene.</summary>
+    public Element PersistentRoot { get; }
+
+    /// <summary>
+    /// Receives exceptions thrown by components, clip events and timed tasks. When unset, they are
+    /// rethrown (tests want to see them); a host for players sets it to log and carry on.
+    /// </summary>
+    public Action<object, Exception>? ErrorHandler { get; set; }
+
+    /// <summary>Components that are awake and not destroyed.</summary>
+    public int LiveComponentCount => live.Count;
+
+    public void SetWindowSize(int width, int height) => Canvas.Resize(width, height);
+
+    /// <summary>One frame step with the time elapsed on the clock since the last one (at most <see cref="MaxFrameStep"/>).</summary>
+    public void Step()
+    {
+        double now = clock.Seconds;
+        float dt = (float)Math.Clamp(now - lastClock, 0, MaxFrameStep);
+        lastClock = now;
+        StepCore(dt);
+    }
+
+    /// <summary>One frame step of exactly <paramref name="deltaTime"/> seconds (tests, fixed-step driving); a manual clock advances with it.</summary>
+    public void Step(float deltaTime)
+    {
+        if (deltaTime < 0) throw new ArgumentOutOfRangeException(nameof(deltaTime));
+        if (clock is ManualClock manual) manual.Advance(deltaTime);
+        lastClock = clock.Seconds;
+        StepCore(deltaTime);
+    }
+
+    void StepCore(float dt)
+    {
+        if (inStep) throw new InvalidOperationException("a frame step cannot run inside another");
+        inStep = true;
+        try
+        {
+            Time.DeltaTime = dt;
+            Time.Now += dt;
+            Time.FrameCount++;
+
+            RunStarts();
+            RunUpdates();
+            Scheduler.Run();
+            FlushDestroyed();
+            Scenes.ApplyPending();
+            Layout();
+        }
+        finally { inStep = false; }
+    }
+
+    void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        int count = pendingStart.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.IsStarted || c.IsDestroyed || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
+            c.IsStarted = true;
+            try { c.Start(); }
+            catch (Exception e) { ReportError(c, e); }
+        }
+        pendingStart.RemoveAll(static c => c.IsStarted || c.IsDestroyed);
+    }
+
+    void RunUpdates()
+    {
+        int count = live.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = live[i];
+            // An element taken out of the canvas keeps its components but sleeps until it is put back.
+            if (!c.IsStarted || c.IsDestroyed || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
+            try { c.Update(); }
+            catch (Exception e) { ReportError(c, e); }
+        }
+    }
+
+    /// <summary>Runs grid layouts top-down, then lets scroll views settle their content; the frame step does this last.</summary>
+    public void Layout()
+    {
+        lateLayout.Clear();
+        LayoutElement(Root);
+        for (int i = 0; i < lateLayout.Count; i++) lateLayout[i].OnLateLayout();
+    }
+
+    void LayoutElement(Element e)
+    {
+        if (!e.ActiveInHierarchy) return;
+        var comps = e.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c.WantsLayout) c.OnLayout();
+            if (c.WantsLateLayout) lateLayout.Add(c);
+        }
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) LayoutElement(children[i]);
+    }
+
+    /// <summary>Submits the whole tree to the renderer, back to front, clipped to the canvas.</summary>
+    public void Draw()
+    {
+        var ctx = drawContext;
+        ctx.Renderer = Backend.Renderer;
+        var clip = Canvas.Viewport;
+        ctx.Renderer.PushClip(clip);
+        DrawElement(Root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, clip);
+        ctx.Renderer.PopClip();
+    }
+
+    void DrawElement(Element e, in Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha, PixelRect clip)
+    {
+        if (!e.ActiveSelf) return;
+        float alpha = parentAlpha * e.Alpha;
+        if (alpha <= 0.001f) return;
+        var world = e.LocalMatrix(parentSize, parentPivot) * parentWorld;
+        if (MathF.Abs(world.GetDeterminant()) < 1e-12f) return;
+        var size = e.SizeFor(parentSize);
+        var rect = e.LocalRectFor(size);
+        var bounds = Canvas.ToBounds(rect, world);
+
+        var comps = e.components;
+        if (comps.Count > 0 && bounds.Overlaps(clip))
+        {
+            var ctx = drawContext;
+            ctx.World = world;
+            ctx.LocalRect = rect;
+            ctx.Alpha = alpha;
+            ctx.Clip = clip;
+            for (int i = 0; i < comps.Count; i++)
+                if (!comps[i].IsDestroyed) comps[i].Draw(ctx);
+        }
+
+        var children = e.Children;
+        if (children.Count == 0) return;
+        if (e.ClipChildren)
+        {
+            var inner = clip.Intersect(bounds);
+            if (inner.IsEmpty) return;
+            Backend.Renderer.PushClip(inner);
+            for (int i = 0; i < children.Count; i++) DrawElement(children[i], world, size, e.Pivot, alpha, inner);
+            Backend.Renderer.PopClip();
+        }
+        else
+        {
+            for (int i = 0; i < children.Count; i++) DrawElement(children[i], world, size, e.Pivot, alpha, clip);
+        }
+    }
+
+    /// <summary>Step then draw: one whole frame.</summary>
+    public void Frame()
+    {
+        Step();
+        Draw();
+    }
+
+    // ---------------------------------------------------------------- lifecycle plumbing
+
+    internal void Wake(Component c)
+    {
+        if (c.IsAwake || c.IsDestroyed) return;
+        c.IsAwake = true;
+        live.Add(c);
+        pendingStart.Add(c);
+        try { c.Awake(); }
+        catch (Exception e) { ReportError(c, e); }
+    }
+
+    internal void QueueDestroy(Element e) => pendingDestroy.Add(e);
+
+    internal void ForgetDestroyed() => compactNeeded = true;
+
+    internal void FlushDestroyed()
+    {
+        // OnDestroy may destroy more; the loop picks those up in the same pass.
+        for (int i = 0; i < pendingDestroy.Count; i++) pendingDestroy[i].DestroyNow();
+        pendingDestroy.Clear();
+        if (!compactNeeded) return;
+        compactNeeded = false;
+        live.RemoveAll(static c => c.IsDestroyed);
+        pendingStart.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    internal void ReportError(object source, Exception e)
+    {
+        if (ErrorHandler is { } handler) handler(source, e);
+        else ExceptionDispatchInfo.Capture(e).Throw();
+    }
+
+    /// <summary>Every component of the kind in the live tree, in tree order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class =>
+        Root.GetComponentsInChildren<T>(null, includeInactive);
+
+    /// <summary>The first component of the kind in the live tree that matches, or null.</summary>
+    public T? Find<T>(Func<T, bool>? match = null, bool includeInactive = false) where T : class
+    {
+        foreach (var c in FindAll<T>(includeInactive))
+            if (match == null || match(c)) return c;
+        return null;
+    }
+}

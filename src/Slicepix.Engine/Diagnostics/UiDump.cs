@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+namespace Slicepix.Engine;
+
+/// <summary>
+/// Writes the shown UI tree as JSON for tools and end-to-end tests: children nested inside their
+/// parent in draw order, each node with its element name, component kinds, label text (if any),
+/// rectangle in window pixels (the box around it, rotation included), whether it is visible
+/// (shown, not transparent, not scaled to nothing, not clipped away) and whether a tap at its
+/// centre would reach an interactable button on it.
+/// </summary>
+/// <example>
+/// <code>{"window":{"width":540,"height":960},"scale":0.5,"root":{"name":"Canvas","components":[],
+/// "rect":{"x":0,"y":0,"width":540,"height":960},"visible":true,"tappable":false,"children":[...]}}</code>
+/// </example>
+public static class UiDump
+{
+    public static string ToJson(EngineRuntime runtime, bool indented = true)
+    {
+        using var stream = new MemoryStream();
+        Write(runtime, stream, indented);
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    public static void WriteFile(EngineRuntime runtime, string path)
+    {
+        using var file = File.Create(path);
+        Write(runtime, file, indented: true);
+    }
+
+    public static void Write(EngineRuntime runtime, Stream stream, bool indented = true)
+    {
+        runtime.Layout();
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = indented });
+        w.WriteStartObject();
+        w.WriteStartObject("window");
+        w.WriteNumber("width", runtime.Canvas.WindowWidth);
+        w.WriteNumber("height", runtime.Canvas.WindowHeight);
+        w.WriteEndObject();
+        w.WriteNumber("scale", runtime.Canvas.Scale);
+        w.WritePropertyName("root");
+        WriteNode(w, runtime, runtime.Root, Matrix3x2.Identity, runtime.Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, runtime.Canvas.Viewport);
+        w.WriteEndObject();
+    }
+
+    static void WriteNode(Utf8JsonWriter w, EngineRuntime rt, Element e, Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha, PixelRect clip)
+    {
+        var world = e.LocalMatrix(parentSize, parentPivot) * parentWorld;
+        var size = e.SizeFor(parentSize);
+        var rect = e.LocalRectFor(size);
+        var bounds = rt.Canvas.ToBounds(rect, world);
+        float alpha = parentAlpha * e.Alpha;
+        bool visible = alpha > 0.001f && !bounds.IsEmpty && bounds.Overlaps(clip);
+
+        w.WriteStartObject();
+        w.WriteString("name", e.Name);
+        w.WriteStartArray("components");
+        Label? label = null;
+        Button? button = null;
+        foreach (var c in e.Components)
+        {
+            if (c.IsDestroyed) continue;
+            w.WriteStringValue(c.GetType().Name);
+            label ??= c as Label;
+            button ??= c as Button;
+        }
+        w.WriteEndArray();
+        if (label != null) w.WriteString("text", label.Text);
+        w.WriteStartObject("rect");
+        w.WriteNumber("x", MathF.Round(bounds.X, 1));
+        w.WriteNumber("y", MathF.Round(bounds.Y, 1));
+        w.WriteNumber("width", MathF.Round(bounds.Width, 1));
+        w.WriteNumber("height", MathF.Round(bounds.Height, 1));
+        w.WriteEndObject();
+        w.WriteBoolean("visible", visible);
+        w.WriteBoolean("tappable", visible && button is { Interactable: true } && Reaches(rt, e, bounds));
+
+        var inner = e.ClipChildren ? clip.Intersect(bounds) : clip;
+        w.WriteStartArray("children");
+        foreach (var child in e.Children)
+            if (child.ActiveSelf && !child.IsDestroyed)
+                WriteNode(w, rt, child, world, size, e.Pivot, alpha, inner);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    static bool Reaches(EngineRuntime rt, Element button, in PixelRect bounds)
+    {
+        var centre = rt.Canvas.ToCanvas(new Vector2(bounds.X + bounds.Width * 0.5f, bounds.Y + bounds.Height * 0.5f));
+        var hit = HitTester.HitTest(rt.Root, centre);
+        return hit != null && HitTester.FindHandler<ITapHandler>(hit) == button.GetComponent<Button>();
+    }
+}

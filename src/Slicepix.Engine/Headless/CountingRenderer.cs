@@ -1,0 +1,54 @@
+namespace Slicepix.Engine.Headless;
+
+/// <summary>
+/// A renderer that draws nothing and counts what it is asked to draw. With
+/// <see cref="RecordTexts"/> it also keeps the text runs, so a test can see what is on screen.
+/// </summary>
+public sealed class CountingRenderer : IRenderer
+{
+    int clipDepth;
+
+    public int Rectangles { get; private set; }
+    public int Gradients { get; private set; }
+    public int Textures { get; private set; }
+    public int Texts { get; private set; }
+    public int Clips { get; private set; }
+    public int Calls => Rectangles + Gradients + Textures + Texts;
+
+    /// <summary>Deepest clip nesting seen; a mismatch of push and pop shows as a non-zero <see cref="OpenClips"/>.</summary>
+    public int MaxClipDepth { get; private set; }
+    public int OpenClips => clipDepth;
+
+    public bool RecordTexts { get; set; }
+    public List<TextRun> TextRuns { get; } = new();
+
+    public void Reset()
+    {
+        Rectangles = Gradients = Textures = Texts = Clips = 0;
+        MaxClipDepth = 0;
+        TextRuns.Clear();
+    }
+
+    public void DrawRectangle(in ScreenQuad quad, float cornerRadius, Color fill, float borderWidth, Color border) => Rectangles++;
+    public void DrawGradient(in ScreenQuad quad, Color top, Color bottom) => Gradients++;
+    public void DrawTexture(in ScreenQuad quad, Texture texture, in TextureRegion source, Color tint) => Textures++;
+
+    public void DrawText(in TextRun run)
+    {
+        Texts++;
+        if (RecordTexts) TextRuns.Add(run);
+    }
+
+    public void PushClip(in PixelRect rect)
+    {
+        Clips++;
+        clipDepth++;
+        if (clipDepth > MaxClipDepth) MaxClipDepth = clipDepth;
+    }
+
+    public void PopClip()
+    {
+        if (clipDepth == 0) throw new InvalidOperationException("clip popped without a push");
+        clipDepth--;
+    }
+}

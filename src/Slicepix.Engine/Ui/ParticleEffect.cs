@@ -1,0 +1,130 @@
+namespace Slicepix.Engine;
+
+/// <summary>
+/// Falling snow over the element's rectangle: round flakes that drift down and sway. Flakes live in
+/// a fixed pool, so a running effect allocates nothing. Seeded, so a test sees the same flakes every run.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    struct Flake
+    {
+        public float X, Y, Size, Speed, Phase, Alpha;
+        public bool Alive;
+    }
+
+    public int maxParticles = 90;
+    /// <summary>Flakes started per second.</summary>
+    public float emissionRate = 14f;
+    public float minSpeed = 70f, maxSpeed = 170f;
+    public float minSize = 6f, maxSize = 18f;
+    /// <summary>Sideways swing in canvas units.</summary>
+    public float sway = 24f;
+    public Color color = new(1f, 1f, 1f, 0.85f);
+    public bool playOnAwake = true;
+    /// <summary>Fills the area at once when it starts, instead of waiting for the first flakes to fall.</summary>
+    public bool prewarm = true;
+    public int seed = 7;
+
+    Flake[] flakes = Array.Empty<Flake>();
+    Random random = new(7);
+    float toEmit;
+    double clock;
+
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Flakes on screen now.</summary>
+    public int AliveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < flakes.Length; i++) if (flakes[i].Alive) n++;
+            return n;
+        }
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        flakes = Array.Empty<Flake>();
+        IsPlaying = false;
+    }
+
+    protected internal override void Awake()
+    {
+        if (playOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        random = new Random(seed);
+        flakes = new Flake[Math.Max(0, maxParticles)];
+        toEmit = 0f;
+        IsPlaying = true;
+        if (prewarm)
+        {
+            var r = Element.LocalRect;
+            int n = (int)(flakes.Length * 0.6f);
+            for (int i = 0; i < n; i++) Spawn(ref flakes[i], r, r.Y + random.NextSingle() * r.Height);
+        }
+    }
+
+    /// <summary>Stops starting flakes; those falling keep falling.</summary>
+    public void Stop() => IsPlaying = false;
+
+    /// <summary>Stops and removes every flake.</summary>
+    public void Clear()
+    {
+        IsPlaying = false;
+        Array.Clear(flakes);
+    }
+
+    void Spawn(ref Flake f, in Rect r, float y)
+    {
+        f.Alive = true;
+        f.Size = minSize + random.NextSingle() * (maxSize - minSize);
+        f.X = r.X + random.NextSingle() * r.Width;
+        f.Y = y;
+        f.Speed = minSpeed + random.NextSingle() * (maxSpeed - minSpeed);
+        f.Phase = random.NextSingle() * MathF.Tau;
+        f.Alpha = 0.5f + random.NextSingle() * 0.5f;
+    }
+
+    protected internal override void Update()
+    {
+        float dt = Time.DeltaTime;
+        clock += dt;
+        // The pool follows the setting, so a builder may change it after the effect has started.
+        if (IsPlaying && flakes.Length != Math.Max(0, maxParticles)) Array.Resize(ref flakes, Math.Max(0, maxParticles));
+        var r = Element.LocalRect;
+        for (int i = 0; i < flakes.Length; i++)
+        {
+            ref var f = ref flakes[i];
+            if (!f.Alive) continue;
+            f.Y -= f.Speed * dt;
+            if (f.Y < r.Y - f.Size) f.Alive = false;
+        }
+        if (!IsPlaying) return;
+        toEmit += emissionRate * dt;
+        for (int i = 0; i < flakes.Length && toEmit >= 1f; i++)
+        {
+            if (flakes[i].Alive) continue;
+            Spawn(ref flakes[i], r, r.Y + r.Height + maxSize);
+            toEmit -= 1f;
+        }
+        if (toEmit > 1f) toEmit = 1f;
+    }
+
+    internal override void Draw(DrawContext ctx)
+    {
+        float t = (float)clock;
+        for (int i = 0; i < flakes.Length; i++)
+        {
+            ref var f = ref flakes[i];
+            if (!f.Alive) continue;
+            float x = f.X + MathF.Sin(t * 1.3f + f.Phase) * sway;
+            var quad = ctx.Quad(new Rect(x - f.Size * 0.5f, f.Y - f.Size * 0.5f, f.Size, f.Size));
+            var c = new Color(color.r, color.g, color.b, color.a * f.Alpha * ctx.Alpha);
+            ctx.Renderer.DrawRectangle(quad, quad.Width * 0.5f, c, 0f, default);
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Slicepix.Engine;
+using Slicepix.Engine.Headless;
+
+namespace Slicepix.Tests.Engine;
+
+public class LayoutTests
+{
+    static void Near(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Anchors_pivot_and_size_place_the_rectangle_in_the_parent()
+    {
+        var game = new HeadlessGame();
+        var panel = game.Root.Add(new Element("panel") { SizeDelta = new(400, 200) });
+        var corner = panel.Add(new Element("corner")
+        {
+            AnchorMin = new(0, 1), AnchorMax = new(0, 1), Pivot = new(0, 1),
+            SizeDelta = new(50, 20), AnchoredPosition = new(10, -5),
+        });
+        var band = panel.Add(new Element("band") { AnchorMin = new(0, 0), AnchorMax = new(1, 0), SizeDelta = new(-20, 30) });
+
+        Near(new(-190, 95), corner.WorldPosition);
+        Near(new(380, 30), band.Size);
+        Near(new(0, -100), band.WorldPosition);
+
+        panel.LocalPosition = new(100, 50);
+        Near(new(-90, 145), corner.WorldPosition);
+
+        band.Size = new(100, 10);
+        Near(new(-300, 10), band.SizeDelta);
+    }
+
+    [Fact]
+    public void World_position_and_half_turns_compose_through_parents()
+    {
+        var game = new HeadlessGame();
+        var area = game.Root.Add(new Element("area") { SizeDelta = new(1000, 200) });
+        area.WorldRotation = 180;
+        var tile = area.Add(new Element("tile") { SizeDelta = new(100, 100), AnchoredPosition = new(300, 0) });
+        tile.LocalRotation = 180;
+
+        Near(new(-300, 0), tile.WorldPosition);
+        Assert.Equal(360, tile.WorldRotation, 3);
+
+        tile.WorldPosition = new(5000, 5000);
+        Near(new(5000, 5000), tile.WorldPosition);
+        Near(new(-5000, -5000), tile.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Canvas_is_letterboxed_into_the_window_and_maps_both_ways()
+    {
+        var canvas = new Canvas(Canvas.DefaultReferenceSize, 1000, 960);
+        Assert.Equal(0.5f, canvas.Scale);
+        Assert.Equal(new PixelRect(230, 0, 540, 960), canvas.Viewport);
+        Near(new(230, 0), canvas.ToWindow(new(-540, 960)));
+        Near(new(12, -34), canvas.ToCanvas(canvas.ToWindow(new(12, -34))));
+    }
+
+    [Theory]
+    [InlineData(Alignment.MiddleLeft, -500f)]
+    [InlineData(Alignment.MiddleCenter, -200f)]
+    [InlineData(Alignment.MiddleRight, 100f)]
+    public void Grid_places_cells_by_child_alignment(Alignment alignment, float firstCellLeft)
+    {
+        var game = new HeadlessGame();
+        var row = game.Root.Add(new Element("row") { SizeDelta = new(1000, 200) });
+        var grid = row.AddComponent<GridLayout>();
+        grid.cellSize = new(100, 100);
+        grid.spacing = new(50, 0);
+        grid.constraint = GridConstraint.FixedRowCount;
+        grid.childAlignment = alignment;
+        var cells = Enumerable.Range(0, 3).Select(i => row.Add(new Element($"cell {i}"))).ToList();
+        row.Add(new Element("hidden")).SetActive(false);
+
+        game.Runtime.Layout();
+
+        Near(new(firstCellLeft + 50, 0), cells[0].WorldPosition);
+        Near(new(firstCellLeft + 350, 0), cells[2].WorldPosition);
+        Near(new(100, 100), cells[1].Size);
+    }
+
+    [Fact]
+    public void Grid_that_fits_its_height_grows_with_its_children()
+    {
+        var game = new HeadlessGame();
+        var list = game.Root.Add(new Element("list") { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1) });
+        var grid = list.AddComponent<GridLayout>();
+        grid.cellSize = new(1040, 200);
+        grid.spacing = new(0, 20);
+        grid.fitHeight = true;
+        grid.childAlignment = Alignment.UpperCenter;
+        for (int i = 0; i < 4; i++) list.Add(new Element());
+
+        game.Runtime.Layout();
+
+        Assert.Equal(4 * 200 + 3 * 20, list.Size.Y, 3);
+        Near(new(0, 960 - 100), list.GetChild(0).WorldPosition);
+        Near(new(0, 960 - 100 - 3 * 220), list.GetChild(3).WorldPosition);
+    }
+
+    [Fact]
+    public void Label_preferred_size_comes_from_the_measurer_and_wraps_at_the_width()
+    {
+        var game = new HeadlessGame();
+        var e = game.Root.Add(new Element("label") { SizeDelta = new(150, 100) });
+        var label = e.AddComponent<Label>();
+        label.FontSize = 40;
+        label.Text = "ICE CREAM";
+
+        Assert.Equal(9 * 20, label.PreferredWidth, 3);
+        Assert.Equal(50, label.PreferredHeight, 3);
+
+        label.Wrap = true;
+        label.Text = "ICE CREAM CONE";
+        Assert.Equal(new[] { "ICE", "CREAM", "CONE" }, label.Lines);
+        Assert.Equal(150, label.PreferredHeight, 3);
+        Assert.Equal(14 * 20, label.PreferredWidth, 3);
+    }
+
+    [Theory]
+    [InlineData(Alignment.MiddleCenter, 260f, 467.5f)]
+    [InlineData(Alignment.UpperLeft, 230f, 455f)]
+    [InlineData(Alignment.LowerRight, 290f, 480f)]
+    public void Label_lines_are_aligned_in_window_pixels(Alignment alignment, float left, float top)
+    {
+        var game = new HeadlessGame(540, 960);
+        game.Renderer.RecordTexts = true;
+        var e = game.Root.Add(new Element("label") { SizeDelta = new(160, 100) });
+        var label = e.AddComponent<Label>();
+        label.FontSize = 40;
+        label.Text = "AB";
+        label.Alignment = alignment;
+        game.Step();
+
+        var run = Assert.Single(game.Renderer.TextRuns);
+        Assert.Equal(20f, run.FontSize, 3);
+        Assert.Equal(left, run.PivotX + run.OffsetX, 3);
+        Assert.Equal(top, run.PivotY + run.OffsetY, 3);
+    }
+
+    [Fact]
+    public void A_tile_turned_back_inside_a_turned_row_reads_upright_on_the_other_side()
+    {
+        var game = new HeadlessGame(540, 960);
+        game.Renderer.RecordTexts = true;
+        var area = game.Root.Add(new Element("tile area") { SizeDelta = new(1000, 200) });
+        area.WorldRotation = 180;
+        var tile = area.Add(new Element("tile") { SizeDelta = new(100, 100), AnchoredPosition = new(-400, 0) });
+        tile.LocalRotation = 180;
+        tile.AddComponent<Label>().Text = "AP";
+        game.Step();
+
+        var run = Assert.Single(game.Renderer.TextRuns);
+        Assert.Equal(0f, ((run.Rotation % 360f) + 360f) % 360f, 3);
+        Assert.Equal(270f + 200f, run.PivotX, 3);
+    }
+}
