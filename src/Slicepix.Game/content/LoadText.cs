@@ -1,3 +1,4 @@
+using Slicepix.Engine;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
@@ -8,7 +9,7 @@ namespace Slicepix.Game.Content;
 /// the current language from each and delivers the level's answers in order. On a level's first
 /// load it also gives the save one revealed-tile count and one mark per text.
 /// </summary>
-public class LoadText
+public class LoadText : Component
 {
     public SaveValue saves = new();
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.Loader;
 using Slicepix.Engine;
+using Slicepix.Engine.Headless;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
@@ -87,7 +88,8 @@ public class TranslationTests
             foreach (var flag in new[] { "snow", "sound", "adInitializer" })
                 Assert.Equal(false, Read(flag));
             Assert.Equal(0, Read(nameof(Translation.adInitializerCounter)));
-            Assert.Null(Read(nameof(Translation.text_asset)));
+            foreach (var reference in new[] { "coinsText", "activeSprite", "sprite_asset", "text_asset" })
+                Assert.Null(Read(reference));
         }
         finally
         {
@@ -175,5 +177,22 @@ public class TranslationTests
         Assert.Equal((8, 10, 10, 8),
             (Translation.borderImCol.Length, Translation.textOutline.Length, Translation.panelText.Length, Translation.fullImCol.Length));
         Assert.All(Translation.textOutline, c => Assert.Equal(1f, c.a));
+    }
+
+    [Fact]
+    public void A_registered_element_reads_as_gone_once_destroyed()
+    {
+        var game = new HeadlessGame();
+        var counter = new Element("coins");
+        game.Root.Add(counter);
+        var label = counter.AddComponent<Label>();
+        Assert.True(Translation.IsAlive(label) && Translation.IsAlive(counter));
+
+        counter.Destroy();
+        game.Step();
+
+        Assert.False(Translation.IsAlive(label));
+        Assert.False(Translation.IsAlive(counter));
+        Assert.False(Translation.IsAlive((Element?)null));
     }
 }
