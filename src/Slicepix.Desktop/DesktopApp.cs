@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
+using Slicepix.Game.Platform;
 
 namespace Slicepix.Desktop;
 
@@ -33,11 +34,21 @@ public sealed class DesktopApp : IDisposable
 
     public int Run()
     {
+        // raylib crashes inside InitWindow when GLFW finds no display, so ask first
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Slicepix: no display to open a window on (DISPLAY is not set)");
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Slicepix");
-        windowOpen = true;
-        if (!Raylib.IsWindowReady())
+        // closing a window that never opened crashes raylib, so only a ready window is closed later
+        windowOpen = Raylib.IsWindowReady();
+        if (!windowOpen)
         {
             Console.Error.WriteLine("Slicepix: could not open a window (is a display available?)");
             return 1;
@@ -49,8 +60,15 @@ public sealed class DesktopApp : IDisposable
 
         Raylib.InitAudioDevice();
         audioOpen = Raylib.IsAudioDeviceReady();
+        GameLog.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, sound {(audioOpen ? "on" : "off (no audio device)")}, data folder {DataDirectory.Current}");
 
-        font = new FontFace(ContentPath("fonts", "Comfortaa-Bold.ttf"));
+        string fontPath = ContentPath("fonts", "Comfortaa-Bold.ttf");
+        if (!File.Exists(fontPath))
+        {
+            Console.Error.WriteLine($"Slicepix: the game's font is missing: {fontPath}");
+            return 1;
+        }
+        font = new FontFace(fontPath);
         var renderer = new RaylibRenderer(font);
         textures = new RaylibTextureLoader();
         sounds = new RaylibSoundPlayer(audioOpen);
@@ -58,7 +76,7 @@ public sealed class DesktopApp : IDisposable
         var runtime = new EngineRuntime(backend, new SystemClock(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
         {
             // a player's game logs a faulty component and keeps running
-            ErrorHandler = (source, e) => Console.Error.WriteLine($"Slicepix: {source}: {e}"),
+            ErrorHandler = (source, e) => GameLog.Error($"{source}: {e}"),
         };
         registerScenes(runtime);
 

@@ -27,7 +27,11 @@ public sealed class DesktopOptions
         "  --window WxH       window size in pixels (default 540x960)\n" +
         "  --screenshot FILE  save a PNG of the window after --frames frames (default 60), then exit\n" +
         "  --frames N         run N frames, then exit\n" +
-        "  --ui-dump FILE     write the UI tree as JSON with each screenshot and on F12";
+        "  --ui-dump FILE     write the UI tree as JSON with each screenshot and on F12\n" +
+        "  --settings FILE and every settings.json entry as an option, e.g. --level-count 12";
+
+    // options that override an entry of settings.json; they are checked where the settings are read
+    static readonly HashSet<string> SettingOptions = [.. Game.Platform.GameSettings.OptionNames, "--settings"];
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -71,7 +75,10 @@ public sealed class DesktopOptions
                     if (o.TakeValue(args, ref i, name, inline) is { } size) o.ParseWindow(size);
                     break;
                 default:
-                    o.Error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                    if (SettingOptions.Contains(name))
+                        o.TakeValue(args, ref i, name, inline); // the settings layer reads these
+                    else
+                        o.Error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     break;
             }
         }

@@ -30,6 +30,8 @@ public sealed unsafe class FontFace : IDisposable
     {
         public Font Font;
         public long LastUse;
+        // code point to glyph slot; raylib's own lookup is a linear search per character
+        public readonly Dictionary<int, int> Slots = new();
     }
 
     public FontFace(string path)
@@ -81,17 +83,18 @@ public sealed unsafe class FontFace : IDisposable
         return Math.Min((px + 7) / 8 * 8, MaxAtlasSize);
     }
 
-    Font AtlasFor(float pixelSize)
+    Atlas AtlasFor(float pixelSize)
     {
         int bucket = Bucket(pixelSize);
         if (!atlases.TryGetValue(bucket, out var atlas))
         {
             if (atlases.Count >= MaxCachedAtlases) EvictOldest();
             atlas = new Atlas { Font = Load(bucket) };
+            for (int i = 0; i < atlas.Font.GlyphCount; i++) atlas.Slots.TryAdd(atlas.Font.Glyphs[i].Value, i);
             atlases[bucket] = atlas;
         }
         atlas.LastUse = ++useCounter;
-        return atlas.Font;
+        return atlas;
     }
 
     void EvictOldest()
@@ -132,7 +135,9 @@ public sealed unsafe class FontFace : IDisposable
     public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Color color, bool snap = true)
     {
         if (pixelSize < 1f || text.IsEmpty) return;
-        Font font = AtlasFor(pixelSize);
+        Atlas atlas = AtlasFor(pixelSize);
+        Font font = atlas.Font;
+        int fallback = atlas.Slots.TryGetValue('?', out int q) ? q : 0;
         float k = pixelSize / font.BaseSize;
         float pad = font.GlyphPadding;
         // the line box is taller than the glyphs; centre the atlas's em box inside it
@@ -145,7 +150,7 @@ public sealed unsafe class FontFace : IDisposable
             int cp = NextCodePoint(text, ref i);
             if (cp != ' ')
             {
-                int gi = Raylib.GetGlyphIndex(font, cp);
+                int gi = atlas.Slots.TryGetValue(cp, out int slot) ? slot : fallback;
                 GlyphInfo g = font.Glyphs[gi];
                 Rectangle src = font.Recs[gi];
                 src = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);

@@ -1,3 +1,4 @@
+using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes.Demo;
 
 namespace Slicepix.Desktop;
@@ -17,6 +18,9 @@ public static class Program
             Console.Error.WriteLine($"Slicepix: {options.Error} (see --help)");
             return 2;
         }
+
+        // settings, data folder (--data-dir) and log, before anything may touch a file
+        PlatformSetup.Start(args);
 
         // the demo scene stands in until the game's own scenes are built
         using var app = new DesktopApp(options, runtime =>

@@ -13,10 +13,4 @@ public static partial class Translation
         "please wait...", "chargement en cours...", "пожалуйста подождите...", "espere por favor...",
         "aguarde por favor...", "bitte warten...", "attendere prego...",
     ];
-
-    /// <summary>Short prefix of a word-list line ("e:"); the ':' is the line's second character.</summary>
-    public static readonly string[] langKey = ["e:", "f:", "r:", "s:", "p:", "g:", "i:"];
-
-    /// <summary>Long prefix of a word-list line ("en:"), which may stand anywhere in the line.</summary>
-    public static readonly string[] langKey2 = ["en:", "fr:", "ru:", "sp:", "pr:", "ge:", "it:"];
 }

@@ -31,7 +31,26 @@ public static partial class Translation
     };
 
     /// <summary>Entry of a level-indexed table at <see cref="LevelIndex"/>, or its last entry beyond its end.</summary>
-    public static T AtLevel<T>(T[] table) => table[Math.Clamp(LevelIndex, 0, table.Length - 1)];
+    public static T AtLevel<T>(T[] table) => AtLevel(table, LevelIndex);
+
+    /// <summary>Entry of a level-indexed table at <paramref name="level"/>, or its last entry beyond its end.</summary>
+    public static T AtLevel<T>(T[] table, int level) => table[Math.Clamp(level, 0, table.Length - 1)];
+
+    /// <summary>The current language's entry of a text key.</summary>
+    public static string Text(string[] key) => key[languageindex];
+
+    /// <summary>The decoy slice table of a language.</summary>
+    public static string[] Slices(int language) => language switch
+    {
+        0 => slicesEn,
+        1 => slicesFr,
+        2 => slicesRu,
+        3 => slicesSp,
+        4 => slicesPt,
+        5 => slicesDe,
+        6 => slicesIt,
+        _ => throw new ArgumentOutOfRangeException(nameof(language), language, "language index is 0 to 6"),
+    };
 
     /// <summary>Draws a new board colour scheme: 0 to 6 (the last entry of the colour table is never drawn).</summary>
     public static int DrawColorIndex() => RandomInt(0, fullImCol.Length - 1);

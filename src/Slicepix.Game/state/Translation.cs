@@ -1,3 +1,4 @@
+using Slicepix.Engine;
 using Slicepix.Game.Platform;
 
 namespace Slicepix.Game.State;
@@ -32,6 +33,24 @@ public static partial class Translation
 
     public static int adInitializerCounter = 0;
 
+    /// <summary>
+    /// The play panel's coin counter, registered so that a rewarded-video reward can refresh it.
+    /// It can outlive its element: readers check <see cref="Element.IsDestroyed"/> first.
+    /// </summary>
+    public static Label? coinsText;
+
+    /// <summary>The picture shown enlarged; like <see cref="coinsText"/> it can outlive its element.</summary>
+    public static Element? activeSprite;
+
+    /// <summary>Pictures of the open level pack, in pack order.</summary>
+    public static Sprite[]? sprite_asset;
+
     /// <summary>Word-list texts of the open level pack, in pack order.</summary>
     public static TextAsset[]? text_asset;
+
+    /// <summary>True when <paramref name="component"/> is set and still exists.</summary>
+    public static bool IsAlive(Component? component) => component is not null && !component.IsDestroyed;
+
+    /// <summary>True when <paramref name="element"/> is set and still exists.</summary>
+    public static bool IsAlive(Element? element) => element is not null && !element.IsDestroyed;
 }

@@ -34,6 +34,8 @@ public sealed class DesktopWindowTests : IDisposable
         var ui = UiDump.Read(dump);
         Assert.Equal((600, 900), (ui.WindowWidth, ui.WindowHeight));
         Assert.Contains(ui.All(), n => n.Text == DemoScene.Title && n.Visible);
+        // --data-dir reached the game: its log lives there
+        Assert.True(File.Exists(Path.Combine(temp, "data", "slicepix.log")), game.Log);
     }
 
     [Fact]

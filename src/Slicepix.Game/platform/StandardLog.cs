@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Text;
+
+namespace Slicepix.Game.Platform;
+
+/// <summary>
+/// Writes every message to standard error and appends it to a log file. A log that cannot be
+/// written must never take the game down, so file errors are swallowed (standard error still
+/// gets the line).
+/// </summary>
+public sealed class StandardLog : IGameLog
+{
+    /// <summary>Past this size the log is moved to <c>.old</c> at start-up, so it cannot grow without end.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    readonly TextWriter console;
+    readonly string? logFilePath;
+    readonly object gate = new();
+
+    public StandardLog(TextWriter console, string? logFilePath)
+    {
+        this.console = console;
+        this.logFilePath = logFilePath;
+        if (logFilePath is not null)
+            RollOver(logFilePath);
+    }
+
+    public void Error(string message) => Write("error", message);
+
+    public void Info(string message) => Write("info", message);
+
+    void Write(string level, string message)
+    {
+        lock (gate)
+        {
+            try
+            {
+                console.WriteLine($"[{level}] {message}");
+                console.Flush();
+            }
+            catch (IOException)
+            {
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+
+            if (logFilePath is null)
+                return;
+            try
+            {
+                string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+                Directory.CreateDirectory(Path.GetDirectoryName(logFilePath)!);
+                File.AppendAllText(logFilePath, $"{stamp} [{level}] {message}\n", Encoding.UTF8);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    static void RollOver(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileBytes)
+                File.Move(path, path + ".old", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

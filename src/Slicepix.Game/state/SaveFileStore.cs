@@ -1,0 +1,159 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Slicepix.Game.Platform;
+
+namespace Slicepix.Game.State;
+
+/// <summary>
+/// The save file at one path. Writes never leave half a file: the snapshot goes to a temporary
+/// file in the same folder, is flushed to the disk and is then renamed over the old file. A file
+/// that is there but is no save is never overwritten or deleted: it is renamed to
+/// <c>save.atgame.corrupt-&lt;UTC time&gt;</c> and logged, and the game goes on with the defaults.
+/// </summary>
+public sealed class SaveFileStore
+{
+    /// <summary>The message of the platform log for a save file that is missing or cannot be written.</summary>
+    public const string NotFoundMessage = "Файл сохранений не найден";
+
+    static readonly ConcurrentDictionary<string, SaveFileStore> stores = new(StringComparer.Ordinal);
+
+    readonly object gate = new();
+
+    // False until this process has seen what the file at Path holds. The first write of a run
+    // checks the old file first, so a write can never replace an unreadable file before that
+    // file has been moved aside, whichever comes first in a run: a read or a write.
+    bool fileChecked;
+
+    public SaveFileStore(string path) => Path = System.IO.Path.GetFullPath(path);
+
+    public string Path { get; }
+
+    /// <summary>The one store of a path in this process, so that all writers share the check.</summary>
+    public static SaveFileStore For(string path) => stores.GetOrAdd(System.IO.Path.GetFullPath(path), p => new SaveFileStore(p));
+
+    /// <summary>The snapshot in the file, or null when there is none (missing, unreadable or no save).</summary>
+    public SavesValuesData? Load()
+    {
+        lock (gate)
+        {
+            if (!File.Exists(Path))
+            {
+                fileChecked = true;
+                GameLog.Error(NotFoundMessage);
+                return null;
+            }
+            return ReadOrSetAside();
+        }
+    }
+
+    /// <summary>Writes the snapshot; on failure logs the error and leaves the old file as it was.</summary>
+    public bool Save(SavesValuesData data)
+    {
+        lock (gate)
+        {
+            try
+            {
+                if (!fileChecked && File.Exists(Path))
+                    ReadOrSetAside();
+                // Never replace a file that could be the player's progress before it has been read or kept.
+                if (!fileChecked && File.Exists(Path))
+                    throw new IOException("the old save file could not be checked or moved aside");
+
+                WriteAtomically(Path, SaveFileWriter.Write(data));
+                fileChecked = true;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                GameLog.Error(NotFoundMessage);
+                GameLog.Error($"Writing {Path} failed: {e.Message}");
+                return false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> so that a crash at
+    /// any moment leaves either the old file or the new one: temporary file in the same folder,
+    /// flushed to the disk, renamed over the old file. Throws on failure, leaving the old file.
+    /// </summary>
+    public static void WriteAtomically(string path, byte[] bytes)
+    {
+        string full = System.IO.Path.GetFullPath(path);
+        string temp = full + ".tmp";
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Reads the existing file; an unreadable one is renamed aside. Null unless it is a save.</summary>
+    SavesValuesData? ReadOrSetAside()
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(Path);
+            if (info.Length > SaveFileReader.MaxFileBytes)
+            {
+                SetAside($"the file is {info.Length} bytes long, more than a save can be");
+                return null;
+            }
+            bytes = File.ReadAllBytes(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not a bad file but a file we may not open right now: leave it where it is.
+            GameLog.Error(NotFoundMessage);
+            GameLog.Error($"Reading {Path} failed: {e.Message}");
+            return null;
+        }
+
+        var data = SaveFileReader.TryRead(bytes, out string? problem);
+        if (data is null)
+            SetAside(problem ?? "unknown format");
+        else
+            fileChecked = true;
+        return data;
+    }
+
+    void SetAside(string problem)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = $"{Path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(target); n++)
+            target = $"{Path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(Path, target);
+            fileChecked = true;
+            GameLog.Error($"The save file could not be read ({problem}); it was kept as {System.IO.Path.GetFileName(target)} and the game starts afresh.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error($"The save file could not be read ({problem}) nor moved aside ({e.Message}); it is left in place.");
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+
+namespace Slicepix.Game.State;
+
+/// <summary>
+/// The player's persistent record: coins, settings, completed levels, and per language the state
+/// of the level in progress. Every component keeps its own copy; the file is the one source of
+/// truth, so reload before showing or changing a value and write right after a change.
+/// </summary>
+public class SaveValue
+{
+    public const int LanguageCount = 7;
+
+    public int coins = 200;
+
+    /// <summary>Chosen language, or -1 while none is chosen (start-up then shows the language screen).</summary>
+    public int lanindex = -1;
+
+    public bool snow = true;
+
+    public bool sound = true;
+
+    /// <summary>True once the player has opened the rating page.</summary>
+    public bool rate = false;
+
+    /// <summary>Completed levels per language; also the index of the one playable level.</summary>
+    public int[] progress_ended_levels = new int[LanguageCount];
+
+    /// <summary>Per language: solved word indices of the level in progress, in solving order.</summary>
+    public List<int>[] indexSolvedWords = NewLists<int>();
+
+    /// <summary>Per language: words whose every tile a hint has revealed.</summary>
+    public List<int>[] bighint = NewLists<int>();
+
+    /// <summary>Per language, one per word: 0 nothing revealed, n first n tiles revealed, -1 solved or fully revealed.</summary>
+    public List<int>[] dopsmall = NewLists<int>();
+
+    /// <summary>Per language: words a reveal hint has been used on.</summary>
+    public List<int>[] smallhint = NewLists<int>();
+
+    /// <summary>Per language, one per word, kept in step with <see cref="dopsmall"/>.</summary>
+    public List<bool>[] markWords = NewLists<bool>();
+
+    /// <summary>Per language, one per word: the drawn decoy slices, each followed by "="; "" until drawn.</summary>
+    public List<string>[] addslices = NewLists<string>();
+
+    /// <summary>Seven empty lists, one per language.</summary>
+    public static List<T>[] NewLists<T>()
+    {
+        var lists = new List<T>[LanguageCount];
+        for (int i = 0; i < lists.Length; i++)
+            lists[i] = [];
+        return lists;
+    }
+
+    /// <summary>Replaces every field with the file's values; keeps the current ones when there is no snapshot.</summary>
+    public void LoadSave()
+    {
+        var data = SavesXMLLogic.LoadSave();
+        if (data is null)
+            return;
+        coins = data.coins;
+        lanindex = data.lanindex;
+        rate = data.rate;
+        snow = data.snow;
+        sound = data.sound;
+        bighint = data.bighint;
+        dopsmall = data.dopsmall;
+        smallhint = data.smallhint;
+        indexSolvedWords = data.indexSolvedWords;
+        markWords = data.markWords;
+        addslices = data.addslices;
+        progress_ended_levels = data.progress_ended_levels;
+    }
+
+    public void ValueSave() => SavesXMLLogic.SavesValues(this);
+
+    public void PlusCoins(int n)
+    {
+        LoadSave();
+        coins += n;
+        ValueSave();
+    }
+
+    /// <summary>No lower bound: callers check the balance before they spend.</summary>
+    public void MinusCoins(int n)
+    {
+        LoadSave();
+        coins -= n;
+        ValueSave();
+    }
+
+    /// <summary>
+    /// The balance as plain decimal digits in every language (no grouping), so the label reads the
+    /// same everywhere; a negative balance, which only a careless caller can cause, shows a leading
+    /// hyphen-minus ("-15").
+    /// </summary>
+    public string ShowCoins()
+    {
+        LoadSave();
+        return coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Marks the current language's level completed and forgets that level's progress.</summary>
+    public void DeleteProgress()
+    {
+        LoadSave();
+        int lang = Translation.languageindex;
+        progress_ended_levels[lang] += 1;
+        bighint[lang].Clear();
+        dopsmall[lang].Clear();
+        smallhint[lang].Clear();
+        addslices[lang].Clear();
+        markWords[lang].Clear();
+        indexSolvedWords[lang].Clear();
+        ValueSave();
+    }
+}

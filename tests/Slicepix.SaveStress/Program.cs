@@ -1,0 +1,40 @@
+using Slicepix.Game.Platform;
+using Slicepix.Game.State;
+
+namespace Slicepix.SaveStress;
+
+/// <summary>
+/// Writes saves through the game's own path, one after another, until it is killed. Each round
+/// reloads, adds a coin and changes the lists' lengths, so files differ in size from write to write.
+/// Prints "ready" once the first write is on disk.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: Slicepix.SaveStress DATA_DIR");
+            return 2;
+        }
+        DataDirectory.Configure(args[0]);
+        GameLog.Install(new StandardLog(Console.Error, logFilePath: null));
+
+        var saves = new SaveValue();
+        for (long round = 0; ; round++)
+        {
+            saves.LoadSave();
+            saves.coins += 1;
+            int words = (int)(round % 37);
+            saves.dopsmall[1] = Enumerable.Range(0, words).ToList();
+            saves.markWords[1] = Enumerable.Range(0, words).Select(i => i % 2 == 0).ToList();
+            saves.addslices[1] = Enumerable.Range(0, words).Select(i => new string('Ж', i % 9) + "=").ToList();
+            saves.ValueSave();
+            if (round == 0)
+            {
+                Console.Out.WriteLine("ready");
+                Console.Out.Flush();
+            }
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.CommandLine;
+using Slicepix.Game.Content;
+using Slicepix.Game.Platform;
+
+namespace Slicepix.Tools;
+
+/// <summary><c>prepare ASSETS_DIR</c>: scrambles the level word-list sources in place.</summary>
+static class PrepareCommand
+{
+    public static Command Create(TextWriter error)
+    {
+        var assets = new Argument<DirectoryInfo>("ASSETS_DIR")
+        {
+            Description = "Folder holding Resources/Level_{n}/text/{m}.txt (levels 0 to 59, texts 1 to 20).",
+        };
+        var key = new Option<int?>("--scrambling-key")
+        {
+            Description = "XOR key (0 to 65535); defaults to scramblingKey of settings.json.",
+        };
+        var command = new Command("prepare",
+            "Scramble (or, run again, unscramble) the word-list sources in place before they are packed. " +
+            "Each file is trimmed and every character XOR-combined with the scrambling key.")
+        {
+            assets,
+            key,
+        };
+        command.SetAction(result =>
+        {
+            var dir = result.GetValue(assets)!;
+            if (!dir.Exists)
+            {
+                error.WriteLine($"error: folder {dir.FullName} does not exist");
+                return 1;
+            }
+            ushort secretKey;
+            if (result.GetValue(key) is { } given)
+            {
+                if (given is < 0 or > ushort.MaxValue)
+                {
+                    error.WriteLine("error: --scrambling-key must be from 0 to 65535");
+                    return 1;
+                }
+                secretKey = (ushort)given;
+            }
+            else
+            {
+                secretKey = ToolSettings.Load(error).ScramblingKey;
+            }
+            try
+            {
+                new StartOperation(dir.FullName, secretKey).StartCoding();
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"error: {e.Message}");
+                return 1;
+            }
+        });
+        return command;
+    }
+}
