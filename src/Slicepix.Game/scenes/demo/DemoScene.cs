@@ -49,7 +49,10 @@ public static class DemoScene
 
         var board = root.AddComponent<DemoBoard>();
         BuildHeader(root, board);
-        int tiles = BuildList(root, board);
+        Sprite? bubble = null;
+        try { bubble = Sprite.FromTexture(runtime.Backend.Textures.Load("bubble", DemoPicture.BubblePng())); }
+        catch (InvalidDataException) { } // a plain disc stands in
+        int tiles = BuildList(root, board, bubble);
         BuildFooter(root, board);
         board.tileCount = tiles;
 
@@ -102,7 +105,7 @@ public static class DemoScene
         board.counterAnim = counter.AddComponent<AnimationPlayer>().AddClip(DemoLook.CounterBumpClip());
     }
 
-    static int BuildList(Element root, DemoBoard board)
+    static int BuildList(Element root, DemoBoard board, Sprite? bubble)
     {
         // between the header (bottom edge 366 below the top) and the footer (top edge 206 above the bottom)
         var view = Place(root, "List", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(1080f, 1348f));
@@ -125,11 +128,11 @@ public static class DemoScene
 
         int tiles = 0;
         for (int i = 0; i < Rows.Length; i++)
-            tiles += BuildPanel(content, board, i, Rows[i]);
+            tiles += BuildPanel(content, board, i, Rows[i], bubble);
         return tiles;
     }
 
-    static int BuildPanel(Element content, DemoBoard board, int index, string[] slices)
+    static int BuildPanel(Element content, DemoBoard board, int index, string[] slices, Sprite? bubble)
     {
         var (accent, tint) = DemoLook.Slots[index % DemoLook.Slots.Length];
         bool mirrored = index % 2 == 1;
@@ -144,8 +147,11 @@ public static class DemoScene
         var picture = Place(panel, "Picture", side, side, new Vector2(mirrored ? -22f : 22f, 0f), new Vector2(192f, 192f));
         picture.AddComponent(new Image { Sprite = Sprite.Rounded(38f, 8f, accent), Color = DemoLook.TileFace });
         var initial = Place(picture, "Initial", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
-        initial.AddComponent(new Image { Sprite = Sprite.Pill(), Color = tint });
-        AddLabel(initial, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, accent);
+        var pale = new Color(accent.r + (1f - accent.r) * 0.6f, accent.g + (1f - accent.g) * 0.6f, accent.b + (1f - accent.b) * 0.6f);
+        initial.AddComponent(new Image { Sprite = bubble ?? Sprite.Pill(), Color = pale });
+        var number = AddLabel(initial, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, Color.White);
+        number.OutlineColor = accent;
+        number.OutlineWidth = 5f;
         var badge = Place(picture, "Length badge", new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(-18f, 18f), new Vector2(56f, 56f));
         badge.AddComponent(new Image { Sprite = Sprite.Rounded(float.PositiveInfinity, 4f, DemoLook.TileFace), Color = accent });
         AddLabel(badge, slices.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), 30f, Color.White);

@@ -1,0 +1,78 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Slicepix.Game.Scenes.Demo;
+
+/// <summary>
+/// The demo's picture, made here as a real PNG so the scene shows a decoded texture without
+/// shipping a file: a soft glossy bubble, white so an image's colour can tint it.
+/// </summary>
+public static class DemoPicture
+{
+    public static byte[] BubblePng(int size = 128)
+    {
+        var raw = new byte[size * (size * 4 + 1)];
+        float c = (size - 1) * 0.5f, radius = size * 0.5f - 1f;
+        for (int y = 0; y < size; y++)
+        {
+            int row = y * (size * 4 + 1);
+            raw[row] = 0; // no filter
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x - c, dy = y - c;
+                float d = MathF.Sqrt(dx * dx + dy * dy) / radius;
+                // a lit upper left, a darker rim, a smooth one-pixel edge
+                float hx = x - size * 0.35f, hy = y - size * 0.32f;
+                float highlight = MathF.Max(0f, 1f - MathF.Sqrt(hx * hx + hy * hy) / (size * 0.22f));
+                float shade = 0.86f + 0.14f * (1f - d * d) + 0.3f * highlight * highlight;
+                float alpha = Math.Clamp((1f - d) * radius, 0f, 1f);
+                byte v = (byte)Math.Clamp((int)(shade * 255f), 0, 255);
+                int o = row + 1 + x * 4;
+                raw[o] = v;
+                raw[o + 1] = v;
+                raw[o + 2] = v;
+                raw[o + 3] = (byte)(alpha * 255f);
+            }
+        }
+
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, size);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), size);
+        header[8] = 8;  // bits per channel
+        header[9] = 6;  // RGBA
+        Chunk(png, "IHDR", header);
+        using (var packed = new MemoryStream())
+        {
+            using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
+            Chunk(png, "IDAT", packed.ToArray());
+        }
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    static void Chunk(Stream s, string type, byte[] data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        s.Write(word);
+        var typed = new byte[4 + data.Length];
+        System.Text.Encoding.ASCII.GetBytes(type, typed);
+        data.CopyTo(typed, 4);
+        s.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        s.Write(word);
+    }
+
+    static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (byte b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+        }
+        return ~crc;
+    }
+}
