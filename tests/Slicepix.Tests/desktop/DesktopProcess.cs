@@ -133,6 +133,8 @@ public sealed class DesktopProcess : IDisposable
         Run("mouseup", "1");
     }
 
+    public void Resize(int width, int height) => Run("windowsize", WindowId, width.ToString(), height.ToString());
+
     public void Wheel(int x, int y, bool down, int clicks)
     {
         Run("mousemove", "--window", WindowId, x.ToString(), y.ToString());

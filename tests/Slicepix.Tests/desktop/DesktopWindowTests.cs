@@ -82,6 +82,29 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.NotNull(dumps.Next().WithText("TAPS 0"));
     }
 
+    [Fact]
+    public void ResizedWindowKeepsTheCanvasFittedAndCentred()
+    {
+        if (!x.Ready(output)) return;
+        using var game = StartInteractive(out var dumps);
+        game.Resize(800, 900);
+        var d = dumps.Until(d => d.WindowWidth == 800 && d.WindowHeight == 900, "the game to see the new size");
+
+        // the portrait canvas fills the height and sits in the middle, with bars left and right
+        var sky = d.All().Single(n => n.Name == "Sky");
+        double scale = 900.0 / 1920.0;
+        Assert.Equal(1080 * scale, sky.Width, 0.6);
+        Assert.Equal(900, sky.Height, 0.6);
+        Assert.Equal((800 - 1080 * scale) / 2, sky.X, 0.6);
+        Assert.Equal(0, sky.Y, 0.6);
+
+        // and a click still lands where the dump says
+        var tile = d.WithText("ЛО");
+        game.Click(tile.Centre.X, tile.Centre.Y);
+        var after = dumps.Until(d => d.WithText("TAPS 1") is not null, "the tap to be counted");
+        Assert.Equal("Tile ЛО (selected)", after.WithText("ЛО").Name);
+    }
+
     static UiNode Panel(UiDump d) => d.All().Single(n => n.Name == "Panel 1");
 
     /// <summary>Starts the game in a window, waits until its intro has settled and returns a dump source.</summary>
