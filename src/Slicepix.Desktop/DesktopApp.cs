@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
@@ -22,6 +23,8 @@ public sealed class DesktopApp : IDisposable
     bool mouseWasDown;
     Vector2 lastMouse;
     readonly HashSet<KeyboardKey> keys = new();
+    string? scratch;
+    volatile bool closeRequested;
 
     public DesktopApp(DesktopOptions options, Action<EngineRuntime> registerScenes)
     {
@@ -45,7 +48,7 @@ public sealed class DesktopApp : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Slicepix");
+        InitWindowAwayFromWorkingDirectory();
         // closing a window that never opened crashes raylib, so only a ready window is closed later
         windowOpen = Raylib.IsWindowReady();
         if (!windowOpen)
@@ -80,8 +83,12 @@ public sealed class DesktopApp : IDisposable
         };
         registerScenes(runtime);
 
+        // a polite kill (or Ctrl+C) ends the loop, so the window, audio and scratch folder are let go
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!closeRequested && !Raylib.WindowShouldClose())
         {
             ReadKeys();
             if (keys.Contains(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -113,6 +120,39 @@ public sealed class DesktopApp : IDisposable
             if (last) break;
         }
         return 0;
+    }
+
+    void RequestClose(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        closeRequested = true;
+    }
+
+    /// <summary>
+    /// raylib saves a screenshot of its own on every F12, into the folder that was current when the
+    /// window opened. F12 is our UI-dump key, so that folder is a scratch folder, removed at exit,
+    /// rather than wherever the player started the game.
+    /// </summary>
+    void InitWindowAwayFromWorkingDirectory()
+    {
+        string previous = Environment.CurrentDirectory;
+        try
+        {
+            scratch = Directory.CreateTempSubdirectory("slicepix-").FullName;
+            Environment.CurrentDirectory = scratch;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            scratch = null; // no temp folder: raylib's copy lands beside the player's files, harmlessly
+        }
+        try
+        {
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Slicepix");
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+        }
     }
 
     /// <summary>
@@ -184,5 +224,10 @@ public sealed class DesktopApp : IDisposable
         font?.Dispose();
         if (audioOpen) Raylib.CloseAudioDevice();
         if (windowOpen) Raylib.CloseWindow();
+        if (scratch is not null)
+        {
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 }

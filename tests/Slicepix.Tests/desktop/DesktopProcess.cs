@@ -177,6 +177,13 @@ public sealed class DesktopProcess : IDisposable
     {
         try
         {
+            // ask first, so the game cleans up after itself; then make sure
+            if (!process.HasExited && OperatingSystem.IsLinux())
+            {
+                using var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString() }, UseShellExecute = false });
+                term?.WaitForExit(5_000);
+                process.WaitForExit(10_000);
+            }
             if (!process.HasExited)
             {
                 process.Kill(entireProcessTree: true);
