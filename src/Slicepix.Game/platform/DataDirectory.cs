@@ -12,7 +12,7 @@ namespace Slicepix.Game.Platform;
 public static class DataDirectory
 {
     static readonly object gate = new();
-    static readonly AsyncLocal<string?> scoped = new();
+    static readonly FlowOverride<string> scoped = new();
     static string? fixedPath;
 
     /// <summary>The user's local application data folder followed by <c>Slicepix</c>.</summary>
@@ -58,15 +58,5 @@ public static class DataDirectory
     }
 
     /// <summary>Points the current flow at <paramref name="path"/> until the returned scope is disposed.</summary>
-    public static IDisposable Use(string path)
-    {
-        var previous = scoped.Value;
-        scoped.Value = Path.GetFullPath(path);
-        return new Scope(previous);
-    }
-
-    sealed class Scope(string? previous) : IDisposable
-    {
-        public void Dispose() => scoped.Value = previous;
-    }
+    public static IDisposable Use(string path) => scoped.Use(Path.GetFullPath(path));
 }

@@ -7,7 +7,7 @@ namespace Slicepix.Game.Platform;
 /// </summary>
 public static class GameLog
 {
-    static readonly AsyncLocal<IGameLog?> scoped = new();
+    static readonly FlowOverride<IGameLog> scoped = new();
     static volatile IGameLog installed = new StandardLog(Console.Error, logFilePath: null);
 
     public static IGameLog Current => scoped.Value ?? installed;
@@ -20,15 +20,5 @@ public static class GameLog
     public static void Install(IGameLog log) => installed = log;
 
     /// <summary>Sends the current flow's messages to <paramref name="log"/> until the scope is disposed.</summary>
-    public static IDisposable Use(IGameLog log)
-    {
-        var previous = scoped.Value;
-        scoped.Value = log;
-        return new Scope(previous);
-    }
-
-    sealed class Scope(IGameLog? previous) : IDisposable
-    {
-        public void Dispose() => scoped.Value = previous;
-    }
+    public static IDisposable Use(IGameLog log) => scoped.Use(log);
 }

@@ -8,20 +8,10 @@ namespace Slicepix.Game.Platform;
 public static class GameRandom
 {
     static readonly IRandomSource shared = new SystemRandomSource();
-    static readonly AsyncLocal<IRandomSource?> scoped = new();
+    static readonly FlowOverride<IRandomSource> scoped = new();
 
     public static IRandomSource Current => scoped.Value ?? shared;
 
     /// <summary>Replaces the source for the current flow until the returned scope is disposed.</summary>
-    public static IDisposable Use(IRandomSource source)
-    {
-        var previous = scoped.Value;
-        scoped.Value = source;
-        return new Scope(previous);
-    }
-
-    sealed class Scope(IRandomSource? previous) : IDisposable
-    {
-        public void Dispose() => scoped.Value = previous;
-    }
+    public static IDisposable Use(IRandomSource source) => scoped.Use(source);
 }
