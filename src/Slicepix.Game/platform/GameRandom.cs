@@ -7,10 +7,13 @@ namespace Slicepix.Game.Platform;
 /// </summary>
 public static class GameRandom
 {
-    static readonly IRandomSource shared = new SystemRandomSource();
     static readonly FlowOverride<IRandomSource> scoped = new();
+    static volatile IRandomSource installed = new SystemRandomSource();
 
-    public static IRandomSource Current => scoped.Value ?? shared;
+    public static IRandomSource Current => scoped.Value ?? installed;
+
+    /// <summary>Makes <paramref name="source"/> the process-wide source (a host, once, at start-up).</summary>
+    public static void Install(IRandomSource source) => installed = source;
 
     /// <summary>Replaces the source for the current flow until the returned scope is disposed.</summary>
     public static IDisposable Use(IRandomSource source) => scoped.Use(source);

@@ -1,3 +1,4 @@
+using Slicepix.Tests.Support;
 using System.Reflection;
 using System.Runtime.Loader;
 using Slicepix.Engine;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slicepix.Engine;
+using static Slicepix.Game.Scenes.SceneBuilder;
 
 namespace Slicepix.Game.Scenes.Demo;
 
@@ -66,21 +67,6 @@ public static class DemoScene
         catch (InvalidDataException) { sound.clip = null; } // no sound is better than no scene
         board.tapSound = sound;
     }
-
-    static Element Child(Element parent, string name) => parent.Add(new Element(name));
-
-    static Element Place(Element parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var e = Child(parent, name);
-        e.SetAnchor(anchor);
-        e.Pivot = pivot;
-        e.AnchoredPosition = position;
-        e.SizeDelta = size;
-        return e;
-    }
-
-    static Label AddLabel(Element e, string text, float size, Color color, Alignment alignment = Alignment.MiddleCenter, bool wrap = false) =>
-        e.AddComponent(new Label { Text = text, FontSize = size, Color = color, Alignment = alignment, Wrap = wrap });
 
     static void BuildHeader(Element root, DemoBoard board)
     {

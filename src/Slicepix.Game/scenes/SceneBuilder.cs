@@ -1,0 +1,105 @@
+using System.Numerics;
+using Slicepix.Engine;
+
+namespace Slicepix.Game.Scenes;
+
+/// <summary>
+/// The few moves a scene file makes to build its tree, in one place: add a child, place it by
+/// anchor, pivot, position and size, stretch it over its parent, and put a label or an image on it.
+/// Scene files build and wire; behaviour lives in the components they wire.
+/// </summary>
+public static class SceneBuilder
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+    public static readonly Vector2 UpperLeft = new(0f, 1f);
+    public static readonly Vector2 UpperRight = new(1f, 1f);
+    public static readonly Vector2 LowerLeft = new(0f, 0f);
+    public static readonly Vector2 LowerRight = new(1f, 0f);
+
+    /// <summary>A new element as the last child of <paramref name="parent"/>.</summary>
+    public static Element Child(Element parent, string name) => parent.Add(new Element(name));
+
+    /// <summary>A new child anchored at one point of its parent, with its pivot, position and size.</summary>
+    public static Element Place(Element parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var e = Child(parent, name);
+        e.SetAnchor(anchor);
+        e.Pivot = pivot;
+        e.AnchoredPosition = position;
+        e.SizeDelta = size;
+        return e;
+    }
+
+    /// <summary>A new child centred on its parent's centre.</summary>
+    public static Element Centred(Element parent, string name, Vector2 size, Vector2 position = default) =>
+        Place(parent, name, Centre, Centre, position, size);
+
+    /// <summary>A new child that fills its parent.</summary>
+    public static Element Filling(Element parent, string name)
+    {
+        var e = Child(parent, name);
+        e.Stretch();
+        return e;
+    }
+
+    /// <summary>A detached element, the root of a template that is cloned and never wakes itself.</summary>
+    public static Element Template(string name, Vector2 size)
+    {
+        var e = new Element(name) { SizeDelta = size };
+        return e;
+    }
+
+    public static Label AddLabel(Element e, string text, float size, Color color, Alignment alignment = Alignment.MiddleCenter, bool wrap = false) =>
+        e.AddComponent(new Label { Text = text, FontSize = size, Color = color, Alignment = alignment, Wrap = wrap });
+
+    public static Image AddImage(Element e, Sprite? sprite, Color color, bool takesTaps = true) =>
+        e.AddComponent(new Image { Sprite = sprite, Color = color, raycastTarget = takesTaps });
+
+    /// <summary>An animation player holding <paramref name="clips"/>.</summary>
+    public static AnimationPlayer AddClips(Element e, params AnimationClip[] clips)
+    {
+        var player = e.AddComponent<AnimationPlayer>();
+        foreach (var clip in clips)
+            player.AddClip(clip);
+        return player;
+    }
+
+    /// <summary>A grid in one row or one column (<paramref name="columns"/> false: one row).</summary>
+    public static GridLayout AddGrid(Element e, Vector2 cell, Alignment alignment, bool oneColumn, Vector2 spacing = default,
+        float padLeft = 0f, float padRight = 0f, float padTop = 0f, float padBottom = 0f, bool fitWidth = false, bool fitHeight = false) =>
+        e.AddComponent(new GridLayout
+        {
+            cellSize = cell,
+            childAlignment = alignment,
+            constraint = oneColumn ? GridConstraint.FixedColumnCount : GridConstraint.FixedRowCount,
+            constraintCount = 1,
+            spacing = spacing,
+            paddingLeft = padLeft,
+            paddingRight = padRight,
+            paddingTop = padTop,
+            paddingBottom = padBottom,
+            fitWidth = fitWidth,
+            fitHeight = fitHeight,
+        });
+
+    /// <summary>A scroll view of <paramref name="view"/> moving <paramref name="content"/>.</summary>
+    public static T AddScroll<T>(Element view, Element content, bool horizontal, bool vertical) where T : ScrollView, new()
+    {
+        var scroll = view.AddComponent(new T());
+        scroll.Content = content;
+        scroll.Horizontal = horizontal;
+        scroll.Vertical = vertical;
+        return scroll;
+    }
+
+    /// <summary>A slider from <paramref name="min"/> to <paramref name="max"/> whose filled part is <paramref name="fill"/>.</summary>
+    public static Slider AddSlider(Element e, Element fill, float min, float max) =>
+        e.AddComponent(new Slider { minValue = min, maxValue = max, fillRect = fill });
+
+    /// <summary>A sound source with <paramref name="clip"/> (none: silent).</summary>
+    public static SoundSource AddSound(Element e, Sound? clip) => e.AddComponent(new SoundSource { Clip = clip });
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Slicepix.Engine;
+using Slicepix.Game.Board;
+using Slicepix.Game.Screens;
+using static Slicepix.Game.Scenes.SceneBuilder;
+
+namespace Slicepix.Game.Scenes.Level;
+
+/// <summary>
+/// The templates the level screen clones: a tile, a picture, an answer panel, a level button and
+/// the closing item of the level list, with their components wired. Templates stay out of the live
+/// tree, so nothing in them wakes until a copy is placed.
+/// </summary>
+public static class BoardTemplates
+{
+    public const float TileSize = 150f;
+    public const float PictureSize = 176f;
+
+    /// <summary>The neutral fill of an unselected tile.</summary>
+    public static readonly Sprite NeutralTile = Sprite.Rounded(30f, name: "tile");
+
+    /// <summary>One fill and one outline sprite per colour slot.</summary>
+    public static (Sprite[] fills, Sprite[] outlines) SlotSprites()
+    {
+        int n = LevelLook.SlotCount;
+        var fills = new Sprite[n];
+        var outlines = new Sprite[n];
+        for (int i = 0; i < n; i++)
+        {
+            fills[i] = Sprite.Rounded(30f, name: $"slot {i} fill");
+            outlines[i] = Sprite.Pill($"slot {i} outline");
+        }
+        return (fills, outlines);
+    }
+
+    public static Element Tile(Sound? tap)
+    {
+        var tile = Template("Tile", new Vector2(TileSize, TileSize));
+        var fill = AddImage(tile, NeutralTile, Color.White);
+        var button = tile.AddComponent(new Button { targetImage = fill });
+        var player = AddClips(tile, LevelLook.TileClips());
+        var sound = AddSound(tile, tap);
+
+        var face = Filling(tile, "Hint face");
+        var faceImage = AddImage(face, Sprite.Frame(30f, 9f), Color.Clear, takesTaps: false);
+        var text = AddLabel(Filling(tile, "Text"), "", 62f, LevelLook.TileInk);
+
+        var badge = Place(tile, "Badge", UpperRight, Centre, new Vector2(-10f, -10f), new Vector2(54f, 54f));
+        var badgeImage = AddImage(badge, Sprite.Pill(), Color.White, takesTaps: false);
+        var badgeText = AddLabel(badge, "", 30f, Color.White);
+        badgeText.OutlineWidth = 3f;
+        badge.SetActive(false);
+
+        tile.AddComponent(new ComponentsButtonText
+        {
+            text = text, hintText = badgeText, btclone = button, fullImage = fill, buttonImage = faceImage,
+            hintTextOutline = badgeText, buttonRect = tile, buttonAnimation = player, hintTextObject = badge,
+            hintTextObjectImage = badgeImage, sound = sound,
+        });
+        return tile;
+    }
+
+    public static Element Picture(Sound? tap)
+    {
+        var picture = Template("Picture", new Vector2(PictureSize, PictureSize));
+        var outline = AddImage(picture, Sprite.Rounded(38f), Color.White);
+        var button = picture.AddComponent<Button>();
+        var player = AddClips(picture, LevelLook.PictureClips());
+        var sound = AddSound(picture, tap);
+
+        var card = Centred(picture, "Card", new Vector2(PictureSize - 16f, PictureSize - 16f));
+        var cardImage = AddImage(card, Sprite.Rounded(31f), Color.White, takesTaps: false);
+        var photo = Centred(picture, "Photo", new Vector2(PictureSize - 36f, PictureSize - 36f));
+        var photoImage = AddImage(photo, null, Color.White, takesTaps: false);
+        var solved = Centred(picture, "Solved", new Vector2(PictureSize - 16f, PictureSize - 16f));
+        var solvedImage = AddImage(solved, Sprite.Rounded(31f), new Color(1f, 1f, 1f, BigImage.SolvedTintAlpha), takesTaps: false);
+        solved.SetActive(false);
+
+        var length = Place(picture, "Length", LowerRight, Centre, new Vector2(-16f, 16f), new Vector2(58f, 58f));
+        var lengthImage = AddImage(length, Sprite.Pill(), Color.White, takesTaps: false);
+        var lengthText = AddLabel(length, "", 32f, Color.White);
+        length.SetActive(false);
+
+        var hint = Place(picture, "Hint mark", UpperRight, Centre, new Vector2(-16f, -16f), new Vector2(48f, 48f));
+        AddImage(hint, Sprite.Pill(), LevelLook.Gold, takesTaps: false);
+        AddLabel(hint, "?", 32f, Color.White);
+        hint.SetActive(false);
+
+        var infoObj = Place(picture, "Info", UpperLeft, Centre, new Vector2(18f, -18f), new Vector2(54f, 54f));
+        AddImage(infoObj, Sprite.Pill(), Color.White);
+        var infoOutline = AddImage(Filling(infoObj, "Info outline"), Sprite.Frame(float.PositiveInfinity, 4f), Color.White, takesTaps: false);
+        var infoButton = infoObj.AddComponent<Button>();
+        AddLabel(Filling(infoObj, "Info letter"), "i", 34f, LevelLook.Ink);
+        infoObj.SetActive(false);
+
+        picture.AddComponent(new ComponentsImageText
+        {
+            spr = photoImage, cptImage = cardImage, destroyCheck = solvedImage, outlineSprite = outline,
+            dopInfoOutline = infoOutline, imMarkWordImage = lengthImage, hintTarget = hint, dopInfoObj = infoObj,
+            imMarkWordObj = length, dopInfo = infoButton, imButton = button, imMarkWordText = lengthText,
+            imRect = picture, imAnimation = player, sound = sound,
+        });
+        return picture;
+    }
+
+    /// <summary>
+    /// An answer panel: its root is the list's cell (centre pivot) and the picture area; the tile
+    /// area is a sideways-only scroll view holding the tile row and the answer holder.
+    /// </summary>
+    public static Element Panel(ScrollView list)
+    {
+        var panel = Template("Word panel", new Vector2(1040f, 200f));
+        var background = AddImage(panel, Sprite.Rounded(44f), Color.White, takesTaps: false);
+        var player = AddClips(panel, LevelLook.PanelClips());
+
+        var area = Centred(panel, "Tile area", new Vector2(1000f, 200f));
+        var viewport = Child(area, "Row viewport");
+        viewport.AnchorMin = Vector2.Zero;
+        viewport.AnchorMax = Vector2.One;
+        // The row starts beside the picture: the viewport leaves the picture's side free.
+        viewport.SizeDelta = new Vector2(-212f, 0f);
+        viewport.AnchoredPosition = new Vector2(106f, 0f);
+        viewport.ClipChildren = true;
+        var row = Place(viewport, "Tile row", Left, Left, Vector2.Zero, new Vector2(100f, TileSize));
+        var rowGrid = AddGrid(row, new Vector2(TileSize, TileSize), Alignment.MiddleLeft, oneColumn: false,
+            spacing: new Vector2(14f, 0f), padLeft: 4f, padRight: 8f, fitWidth: true);
+        var rowView = AddScroll<ScrollViewNested>(area, row, horizontal: true, vertical: false);
+        rowView.parentScrollView = list;
+
+        var holder = Centred(area, "Answer holder", new Vector2(760f, 140f), new Vector2(100f, 0f));
+        var answerGrid = AddGrid(Filling(holder, "Answer grid"), new Vector2(760f, 140f), Alignment.MiddleLeft, oneColumn: false);
+        var cell = Child(answerGrid.Element, "Answer cell");
+        var label = Centred(cell, "Answer", new Vector2(760f, 140f), new Vector2(20f, 0f));
+        var answer = AddLabel(label, "", 84f, LevelLook.Ink);
+        holder.SetActive(false);
+
+        panel.AddComponent(new ComponentWordPanel
+        {
+            wordPanelRect = panel, panelTextGrid = answerGrid, scrollViewRect = area, wordTextRect = label,
+            PanelText = holder, wordAnimation = player, wordPanelImage = background, trContent = row, wordText = answer,
+            wordPanel = panel, wordGrid = rowGrid, scrollView = rowView, trViewport = viewport,
+        });
+        return panel;
+    }
+
+    public static Element LevelButton()
+    {
+        var e = Template("Level button", new Vector2(1000f, 210f));
+        var outline = AddImage(e, Sprite.Rounded(48f), Color.White);
+        e.AddComponent<Button>();
+
+        var picture = Place(e, "Picture", Left, Left, new Vector2(24f, 0f), new Vector2(164f, 164f));
+        var pictureImage = AddImage(picture, Sprite.Rounded(36f), Color.White, takesTaps: false);
+
+        var caption = Place(e, "Caption", UpperLeft, UpperLeft, new Vector2(214f, -22f), new Vector2(600f, 90f));
+        var captionGrid = AddGrid(caption, new Vector2(300f, 90f), Alignment.MiddleLeft, oneColumn: false);
+        var captionCell = Child(caption, "Caption cell");
+        var captionImage = AddImage(captionCell, Sprite.Pill(), Color.White, takesTaps: false);
+        var captionRect = Centred(captionCell, "Caption text", new Vector2(290f, 70f));
+        var captionText = AddLabel(captionRect, "", 52f, LevelLook.Ink);
+
+        var track = Place(e, "Progress", LowerLeft, LowerLeft, new Vector2(220f, 36f), new Vector2(520f, 34f));
+        AddImage(track, Sprite.Pill(), new Color(1f, 1f, 1f, 0.7f), takesTaps: false);
+        var fill = Child(track, "Fill");
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = new Vector2(0f, 1f);
+        fill.Pivot = new Vector2(0f, 0.5f);
+        fill.SizeDelta = Vector2.Zero;
+        var fillImage = AddImage(fill, Sprite.Pill(), Color.White, takesTaps: false);
+        var slider = AddSlider(track, fill, 0f, CreateTextMaxWords);
+
+        var next = Place(e, "Current", Right, Right, new Vector2(-36f, 0f), new Vector2(120f, 120f));
+        var nextImage = AddImage(next, Sprite.Pill(), Color.White, takesTaps: false);
+        AddLabel(next, ">", 70f, Color.White);
+        var lockMark = Place(e, "Locked", Right, Right, new Vector2(-36f, 0f), new Vector2(120f, 120f));
+        var lockImage = AddImage(lockMark, Sprite.Pill(), LevelLook.Locked, takesTaps: false);
+        AddImage(Centred(lockMark, "Shackle", new Vector2(46f, 52f), new Vector2(0f, 16f)), Sprite.Frame(float.PositiveInfinity, 8f), Color.White, takesTaps: false);
+        AddImage(Centred(lockMark, "Body", new Vector2(62f, 44f), new Vector2(0f, -12f)), Sprite.Rounded(10f), Color.White, takesTaps: false);
+        lockMark.SetActive(false);
+        var solvedMark = Place(e, "Completed", Right, Right, new Vector2(-36f, 0f), new Vector2(120f, 120f));
+        var solvedImage = AddImage(solvedMark, Sprite.Pill(), Color.White, takesTaps: false);
+        AddLabel(solvedMark, "OK", 46f, Color.White);
+        solvedMark.SetActive(false);
+
+        e.AddComponent(new ComponentsLevelButton
+        {
+            levelButton = e, levelGrid = captionGrid, levelTextRect = captionRect, slider = slider, fImage = pictureImage,
+            levelText = captionText, levelImage = captionImage, fillImage = fillImage, outlineImage = outline,
+            next_ = nextImage, lock_ = lockImage, solved_ = solvedImage,
+        });
+        return e;
+    }
+
+    /// <summary>The slider's range: a completed level shows 20, the most words a level has.</summary>
+    const float CreateTextMaxWords = LevelBuild.CompletedSlider;
+
+    public static Element ClosingItem()
+    {
+        var e = Template("More levels", new Vector2(1000f, 160f));
+        AddImage(e, Sprite.Rounded(48f), new Color(1f, 1f, 1f, 0.6f), takesTaps: false);
+        AddLabel(e, "", 44f, LevelLook.SoftInk, wrap: true);
+        return e;
+    }
+}

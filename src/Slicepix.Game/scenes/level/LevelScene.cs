@@ -1,0 +1,319 @@
+using System.Numerics;
+using Slicepix.Engine;
+using Slicepix.Game.Board;
+using Slicepix.Game.Content;
+using Slicepix.Game.Hints;
+using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes.Demo;
+using Slicepix.Game.Screens;
+using Slicepix.Game.State;
+using static Slicepix.Game.Scenes.SceneBuilder;
+
+namespace Slicepix.Game.Scenes.Level;
+
+/// <summary>
+/// The level screen (scene 2): the play panel with its header, input row, list of answer panels,
+/// hint bar, enlarged view, please-wait overlay and dialogs, and above it the level list. This file
+/// builds the tree and wires the components' fields; the components in board/, hints/ and screens/
+/// hold the behaviour.
+/// </summary>
+public static class LevelScene
+{
+    public const int Number = 2;
+
+    public static void Register(EngineRuntime runtime, GameServices services) =>
+        runtime.Scenes.Register(Number, root => Build(runtime, root, services));
+
+    /// <summary>Everything the builder wires, for tests and tools that look inside the scene.</summary>
+    public sealed class Parts
+    {
+        public Element PlayPanel = null!;
+        public Element LevelPanel = null!;
+        public Element Controller = null!;
+        public ScrollView Board = null!;
+        public ScrollView LevelList = null!;
+    }
+
+    public static Parts Build(EngineRuntime runtime, Element root, GameServices services)
+    {
+        StartLanguage();
+        Sound? tap = null;
+        try { tap = runtime.Backend.Sounds.Load("tap", DemoSound.TapWav()); }
+        catch (InvalidDataException) { } // a silent game is better than none
+
+        var parts = new Parts();
+        var sky = Filling(root, "Background");
+        AddImage(sky, Sprite.VerticalGradient(LevelLook.SkyBottom), LevelLook.SkyTop, takesTaps: false);
+
+        // ------------------------------------------------------------ play panel
+        var play = parts.PlayPanel = Filling(root, "Play panel");
+
+        var header = Place(play, "Header", Top, Top, new Vector2(0f, -40f), new Vector2(1040f, 150f));
+        AddImage(header, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
+        var levelText = AddLabel(Place(header, "Level caption", UpperLeft, UpperLeft, new Vector2(50f, -16f), new Vector2(600f, 76f)),
+            "", 64f, LevelLook.Ink, Alignment.MiddleLeft);
+        var progressText = AddLabel(Place(header, "Progress", UpperLeft, UpperLeft, new Vector2(52f, -92f), new Vector2(600f, 44f)),
+            "", 34f, LevelLook.SoftInk, Alignment.MiddleLeft);
+        var coins = Place(header, "Coins", Right, Right, new Vector2(-34f, 0f), new Vector2(320f, 96f));
+        AddImage(coins, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
+        var coin = Place(coins, "Coin", Left, Left, new Vector2(12f, 0f), new Vector2(72f, 72f));
+        AddImage(coin, Sprite.Rounded(float.PositiveInfinity, 6f, LevelLook.GoldInk), LevelLook.Gold, takesTaps: false);
+        var coinsText = AddLabel(Place(coins, "Coin count", Right, Right, new Vector2(-30f, 0f), new Vector2(200f, 80f)),
+            "", 54f, LevelLook.GoldInk, Alignment.MiddleRight);
+
+        var inputRow = Place(play, "Input row", Top, Top, new Vector2(0f, -222f), new Vector2(1040f, 124f));
+        var inputGrid = AddGrid(inputRow, CreateText.EmptyInputCell, Alignment.MiddleCenter, oneColumn: false);
+        var inputCell = Child(inputRow, "Input cell");
+        var inputImage = AddImage(inputCell, null, Color.White, takesTaps: false);
+        var inputRect = Centred(inputCell, "Input text", CreateText.EmptyInputCell);
+        var inputText = AddLabel(inputRect, "", 93f, Color.White);
+
+        var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -88f), new Vector2(1080f, 1364f));
+        var words = Place(boardView, "Words", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
+        var gridWords = AddGrid(words, new Vector2(1040f, 200f), Alignment.UpperCenter, oneColumn: true,
+            spacing: new Vector2(0f, 22f), padTop: 12f, padBottom: 40f, fitHeight: true);
+        var board = parts.Board = AddScroll<ScrollViewContentPosition>(boardView, words, horizontal: false, vertical: true);
+
+        var hintBar = Place(play, "Hint bar", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(1040f, 170f));
+        AddImage(hintBar, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
+        var shuffle = RoundButton(hintBar, "Shuffle", new Vector2(-330f, 10f), LevelLook.ShuffleGreen, "⇄", Translation.Text(Translation.m_free));
+        var toList = RoundButton(hintBar, "Level list", new Vector2(330f, 10f), LevelLook.Ink, "≡", "");
+
+        // The controller sits after the board in the tree, so its frame step follows the list's.
+        var controller = parts.Controller = Child(play, "Board controller");
+        controller.SetAnchor(Centre);
+
+        var enlarged = Filling(play, "Enlarged view");
+        AddImage(enlarged, Sprite.Solid, LevelLook.Dim);
+        var enlargedPlayer = AddClips(enlarged, LevelLook.EnlargedViewClips());
+        var rest = Centred(enlarged, "Resting place", new Vector2(10f, 10f), new Vector2(0f, 80f));
+        var restImage = AddImage(rest, null, Color.Clear, takesTaps: false);
+        var frame = Centred(enlarged, "Enlarged", new Vector2(760f, 760f));
+        var frameImage = AddImage(frame, Sprite.Rounded(64f), Color.White);
+        frame.AddComponent<Button>();
+        AddSound(frame, tap);
+        var bigPicture = Centred(frame, "Enlarged picture", new Vector2(680f, 680f));
+        AddImage(bigPicture, null, Color.White, takesTaps: false);
+        enlarged.SetActive(false);
+
+        var pleaseWait = Filling(play, "Please wait");
+        AddImage(pleaseWait, Sprite.Solid, LevelLook.Dim);
+        var waitCard = Centred(pleaseWait, "Card", new Vector2(760f, 200f));
+        AddImage(waitCard, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
+        var pleaseWaitText = AddLabel(waitCard, Translation.Text(Translation.please_wait), 52f, LevelLook.Ink);
+        pleaseWait.SetActive(false);
+
+        // ------------------------------------------------------------ dialogs of the play panel
+        var (win, winCard) = Dialog(play, "Level completed", "WinPanelStart", "ReglasPanel_close", 560f);
+        var bravo = AddLabel(Place(winCard, "Bravo", Top, Top, new Vector2(0f, -70f), new Vector2(800f, 120f)), "", 86f, LevelLook.Ink);
+        var (nextButton, nextText) = PillButton(winCard, "Next", new Vector2(0f, -150f), LevelLook.Solved);
+
+        var (rate, rateCard) = Dialog(play, "Rate", "RatePanel_start", "RatePanel_close", 640f);
+        var rateTitle = AddLabel(Place(rateCard, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
+        var rateFull = AddLabel(Place(rateCard, "Invitation", Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 220f)), "", 40f, LevelLook.SoftInk, wrap: true);
+        var (rateButton, rateText) = PillButton(rateCard, "Rate now", new Vector2(-210f, -200f), LevelLook.Gold);
+        var (laterButton, laterText) = PillButton(rateCard, "Later", new Vector2(210f, -200f), LevelLook.Locked);
+
+        var (rules, rulesCard) = Dialog(play, "Rules", "ReglasPanel_start", "ReglasPanel_close", 900f);
+        var rulesTitle = AddLabel(Place(rulesCard, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
+        var rulesText = AddLabel(Place(rulesCard, "Rules text", Centre, Centre, new Vector2(0f, 30f), new Vector2(820f, 600f)), "", 38f, LevelLook.SoftInk, wrap: true);
+        var (rulesOk, rulesOkText) = PillButton(rulesCard, "Close", new Vector2(0f, -350f), LevelLook.Solved);
+        rulesOkText.Text = "OK";
+
+        var (info, infoCard) = Dialog(play, "Info", "InfoPanel_start", "InfoPanel_close", 620f);
+        var infoText = AddLabel(Place(infoCard, "Info text", Centre, Centre, new Vector2(0f, 50f), new Vector2(820f, 420f)), "", 42f, LevelLook.Ink, wrap: true);
+        var (infoOk, infoOkText) = PillButton(infoCard, "Close", new Vector2(0f, -220f), LevelLook.Solved);
+        infoOkText.Text = "OK";
+
+        var (retry, retryCard) = Dialog(play, "Pack problem", "", "", 640f);
+        var retryTitle = AddLabel(Place(retryCard, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
+        var retryMessage = AddLabel(Place(retryCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", 40f, LevelLook.SoftInk, wrap: true);
+        var (retryButton, retryText) = PillButton(retryCard, "Retry", new Vector2(-210f, -210f), LevelLook.Solved);
+        var (retryClose, retryCloseText) = PillButton(retryCard, "Back", new Vector2(210f, -210f), LevelLook.Locked);
+
+        // ------------------------------------------------------------ level panel
+        var levelPanel = parts.LevelPanel = Filling(root, "Level panel");
+        var phone = AddImage(levelPanel, Sprite.VerticalGradient(LevelLook.SkyBottom), LevelLook.SkyTop);
+        var titleCard = Place(levelPanel, "Title", Top, Top, new Vector2(0f, -40f), new Vector2(1040f, 150f));
+        AddImage(titleCard, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
+        var chooseText = AddLabel(titleCard, "", 64f, LevelLook.Ink);
+        var listView = Place(levelPanel, "Levels", Bottom, Bottom, new Vector2(0f, 0f), new Vector2(1080f, 1700f));
+        var listContent = Place(listView, "Level list", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
+        AddGrid(listContent, new Vector2(1000f, 210f), Alignment.UpperCenter, oneColumn: true,
+            spacing: new Vector2(0f, 24f), padTop: 16f, padBottom: 60f, fitHeight: true);
+        parts.LevelList = AddScroll<ScrollViewEx>(listView, listContent, horizontal: false, vertical: true);
+
+        // ------------------------------------------------------------ components of the controller
+        var slots = BoardTemplates.SlotSprites();
+        var spriteManager = controller.AddComponent(new SpriteManager
+        {
+            centerImagePanel = slots.fills,
+            hintOutline = slots.outlines,
+            standartImagePanel = BoardTemplates.NeutralTile,
+        });
+        var loadText = controller.AddComponent<LoadText>();
+        var loadImage = controller.AddComponent<LoadImage>();
+        var panels = controller.AddComponent<CreateWordsPanels>();
+        var createText = controller.AddComponent<CreateText>();
+        var bigImage = controller.AddComponent<BigImage>();
+        var createImage = controller.AddComponent<CreateImage>();
+        var hints = controller.AddComponent(new HintLogic { trHint = hintBar });
+        var move = controller.AddComponent(new MoveChildScrollView { _scrollViewComponent = board });
+        var mainGame = controller.AddComponent<MainGame>();
+        var levelBuild = controller.AddComponent<LevelBuild>();
+
+        panels.createText = createText;
+        panels.createImage = createImage;
+        panels.spriteManager = spriteManager;
+        panels.gridWords = gridWords;
+        panels.trWords = words;
+        panels.prefWords = BoardTemplates.Panel(board);
+        panels.canvasRect = play;
+
+        createText.createWordsPanels = panels;
+        createText.spriteManager = spriteManager;
+        createText.loadtext = loadText;
+        createText.mainGame = mainGame;
+        createText.prefGO = BoardTemplates.Tile(tap);
+        createText.pleaseWaitPanel = pleaseWait;
+        createText.InputText = inputText;
+        createText.inputTextPanelImage = inputImage;
+        createText.inputTextRect = inputRect;
+        createText.inputTextGrid = inputGrid;
+
+        bigImage.bigImage = bigPicture;
+        bigImage.bigClick = frame;
+        bigImage.overlay = enlarged;
+        enlarged.AddComponent(new ClipEventBinding { eventName = "Close", action = bigImage.Close });
+        _ = enlargedPlayer;
+
+        createImage.bigImage = bigImage;
+        createImage.hintLogic = hints;
+        createImage.loadImage = loadImage;
+        createImage.createText = createText;
+        createImage.moveChild = move;
+        createImage.createWordsPanels = panels;
+        createImage.prefGO = BoardTemplates.Picture(tap);
+        createImage.InfoPanel = info;
+        createImage.BigImagePanel = enlarged;
+        createImage.InfoPanelText = infoText;
+        createImage.bigimage = frameImage;
+        createImage.bigImageposition = restImage;
+        createImage.prefTR = words;
+
+        mainGame.WinPanel = win;
+        mainGame.RatePanel = rate;
+        mainGame.ReglasPanel = rules;
+        mainGame.win = AddSound(controller, tap);
+        mainGame.onewin = AddSound(controller, tap);
+        mainGame.levelText = levelText;
+        mainGame.coinsText = coinsText;
+        mainGame.please_wait = pleaseWaitText;
+        mainGame.progressText = progressText;
+
+        levelBuild.services = services;
+        levelBuild.levelcount = services.LevelCount;
+        levelBuild.nextPlay = nextButton;
+        levelBuild.phoneSprite = phone;
+        levelBuild.LevelPanelCanvas = levelPanel;
+        levelBuild.prefGO = BoardTemplates.LevelButton();
+        levelBuild.prefGOnewText = BoardTemplates.ClosingItem();
+        levelBuild.prefTR = listContent;
+        levelBuild.please_wait = pleaseWaitText;
+        levelBuild.chooseText = chooseText;
+        levelBuild.pleaseWaitPanel = pleaseWait;
+        levelBuild.clickSound = AddSound(controller, tap);
+        levelBuild.sprite = [];
+
+        shuffle.AddListener(() => hints.Shuffle());
+        toList.AddListener(levelBuild.BackToList);
+
+        var completed = win.AddComponent(new LevelComletedPanelWindow
+        {
+            createText = createText, createImage = createImage, createWords = panels,
+            LevelComletedPanel = win, PleaseWaitPanel = pleaseWait, PlayPanelCanvas = play, LevelPanelCanvas = levelPanel,
+            bravoText = bravo, nextText = nextText,
+        });
+        nextButton.AddListener(completed.CloseWithAnim);
+
+        var rating = rate.AddComponent(new RatePanelWindow
+        {
+            RatePanel = rate, panelText = rateTitle, rateText = rateText, laterText = laterText, fullText = rateFull,
+            urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress,
+        });
+        rateButton.AddListener(() =>
+        {
+            rating.OpenUrl();
+            rating.CloseWithAnim();
+        });
+        laterButton.AddListener(rating.CloseWithAnim);
+
+        var rulesWindow = rules.AddComponent(new ReglasPanelWindow { ReglasPanel = rules, PanelText = rulesTitle, ReglationText = rulesText });
+        rulesOk.AddListener(rulesWindow.CloseWithAnim);
+
+        var infoWindow = info.AddComponent(new InfoPanelWindow { InfoPanel = info });
+        infoOk.AddListener(infoWindow.CloseWithAnim);
+
+        levelBuild.retryPanel = retry.AddComponent(new PackRetryPanel
+        {
+            panel = retry, titleText = retryTitle, messageText = retryMessage, retryText = retryText, closeText = retryCloseText,
+            retryButton = retryButton, closeButton = retryClose,
+        });
+
+        return parts;
+    }
+
+    /// <summary>
+    /// Until the language screen exists the game starts here, in the saved language (English on a
+    /// fresh save), with the saved sound and snow switches; a missing save is written fresh, as
+    /// start-up does.
+    /// </summary>
+    static void StartLanguage()
+    {
+        var save = new SaveValue();
+        if (File.Exists(SavesXMLLogic.path))
+            save.LoadSave();
+        else
+            save.ValueSave();
+        Translation.languageindex = save.lanindex is >= 0 and < SaveValue.LanguageCount ? save.lanindex : 0;
+        Translation.sound = save.sound;
+        Translation.snow = save.snow;
+    }
+
+    static Button RoundButton(Element parent, string name, Vector2 position, Color colour, string symbol, string caption)
+    {
+        var e = Centred(parent, name, new Vector2(120f, 120f), position);
+        AddImage(e, Sprite.Pill(), colour);
+        var button = e.AddComponent<Button>();
+        AddLabel(Filling(e, "Symbol"), symbol, 64f, Color.White);
+        if (caption.Length > 0)
+        {
+            var tag = Place(e, "Caption", Bottom, Top, new Vector2(0f, 14f), new Vector2(150f, 44f));
+            AddImage(tag, Sprite.Rounded(float.PositiveInfinity, 4f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
+            AddLabel(tag, caption, 30f, LevelLook.GoldInk);
+        }
+        return button;
+    }
+
+    static (Button, Label) PillButton(Element parent, string name, Vector2 position, Color colour)
+    {
+        var e = Place(parent, name, Centre, Centre, position, new Vector2(360f, 110f));
+        AddImage(e, Sprite.Pill(), colour);
+        var button = e.AddComponent<Button>();
+        var label = AddLabel(e, "", 50f, Color.White);
+        return (button, label);
+    }
+
+    /// <summary>A hidden dialog: a dimmed screen with a card whose clips open and close it.</summary>
+    static (Element dialog, Element card) Dialog(Element parent, string name, string open, string close, float height)
+    {
+        var dialog = Filling(parent, name);
+        AddImage(dialog, Sprite.Solid, LevelLook.Dim);
+        var card = Centred(dialog, "Card", new Vector2(940f, height));
+        AddImage(card, Sprite.Rounded(60f), LevelLook.Card, takesTaps: false);
+        if (open.Length > 0)
+            AddClips(dialog, LevelLook.DialogClips(open, close));
+        dialog.SetActive(false);
+        return (dialog, card);
+    }
+}

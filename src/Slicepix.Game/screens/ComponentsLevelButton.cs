@@ -1,0 +1,28 @@
+using Slicepix.Engine;
+
+namespace Slicepix.Game.Screens;
+
+/// <summary>One level on the level list: its caption, picture, progress slider and state marks.</summary>
+public class ComponentsLevelButton : Component
+{
+    public Element levelButton = null!;
+
+    /// <summary>Grid whose cell gives the caption its width.</summary>
+    public GridLayout levelGrid = null!;
+
+    public Element levelTextRect = null!;
+    public Slider slider = null!;
+    public Image fImage = null!;
+    public Label levelText = null!;
+    public Image levelImage = null!;
+    public Image fillImage = null!;
+    public Image outlineImage = null!;
+
+    /// <summary>Current-level mark.</summary>
+    public Image next_ = null!;
+
+    public Image lock_ = null!;
+    public Image solved_ = null!;
+    public int index;
+    public int pack_index;
+}

@@ -1,0 +1,13 @@
+using Slicepix.Engine;
+
+namespace Slicepix.Game.Screens;
+
+/// <summary>The info panel of a picture whose answer has spaces or hyphens; its text is set by the picture strip.</summary>
+public class InfoPanelWindow : DialogWindow
+{
+    public Element InfoPanel = null!;
+
+    protected override Element Dialog => InfoPanel;
+
+    protected override string CloseClip => "InfoPanel_close";
+}

@@ -1,0 +1,348 @@
+using System.Globalization;
+using System.Numerics;
+using Slicepix.Engine;
+using Slicepix.Game.Board;
+using Slicepix.Game.Content;
+using Slicepix.Game.Platform;
+using Slicepix.Game.State;
+
+namespace Slicepix.Game.Screens;
+
+/// <summary>
+/// The level screen: the level list with its completed, current and locked levels, and the road
+/// from a tap on the current level to its open pack and a built board.
+/// </summary>
+public class LevelBuild : Component
+{
+    /// <summary>Where the level list goes while a level is played: out of view.</summary>
+    public static readonly Vector2 OutOfView = new(5000f, 5000f);
+
+    /// <summary>The slider value of a completed level.</summary>
+    public const float CompletedSlider = 20f;
+
+    public SaveValue saves = new();
+    public SpriteManager spriteManager = null!;
+    public MainGame mainGame = null!;
+
+    /// <summary>Level button pictures, used in turn.</summary>
+    public Sprite[] sprite = [];
+
+    /// <summary>Leads from the play panel back to the level list.</summary>
+    public Button nextPlay = null!;
+
+    public Image? phoneSprite;
+    public Element LevelPanelCanvas = null!;
+    public Element prefGO = null!;
+    public Element prefGOnewText = null!;
+    public Element prefTR = null!;
+    public Vector2 cellSize;
+    public Label please_wait = null!;
+    public Label chooseText = null!;
+    public int levelcount;
+    public int pack_index;
+    public int activeLevelIndex = -1;
+    public List<Element> levels = [];
+
+    // ---------------------------------------------------------------- retrieval
+
+    public LoadFromFileExample load = new();
+    public IPackRequest? bundleRequest;
+    public ILevelPack? openPack;
+    public Element pleaseWaitPanel = null!;
+    public bool loaded;
+    public bool level_on;
+    public bool stopUpdate;
+
+    /// <summary>The services the retrieval goes through; the scene sets them.</summary>
+    public GameServices services = new();
+
+    /// <summary>Shown when a level's pack cannot be opened.</summary>
+    public PackRetryPanel? retryPanel;
+
+    /// <summary>Plays the click of a level button while sounds are on.</summary>
+    public SoundSource? clickSound;
+
+    /// <summary>The local pack of the last request could not be opened or held no texts.</summary>
+    bool packFailed;
+
+    protected override void Start()
+    {
+        mainGame = GetComponent<MainGame>()!;
+        spriteManager = GetComponent<SpriteManager>()!;
+        spriteManager.ShufColors();
+        saves.LoadSave();
+        int lang = Translation.languageindex;
+        chooseText.Text = Translation.m_chooseLevel[lang];
+        please_wait.Text = Translation.please_wait[lang];
+        string leveltext = Translation.m_level[lang];
+        LevelPanelCanvas.WorldPosition = Vector2.Zero;
+        nextPlay.AddListener(BackToList);
+        if (retryPanel != null)
+        {
+            retryPanel.retryButton.AddListener(Retry);
+            retryPanel.closeButton.AddListener(() =>
+            {
+                retryPanel.Hide();
+                BackToList();
+            });
+        }
+        spriteManager.SpriteManagerStart();
+        StartAsync(leveltext);
+    }
+
+    /// <summary>Builds the level list in level order, the current level first, the closing item last.</summary>
+    public void StartAsync(string leveltext)
+    {
+        int pack = 0;
+        pack_index = 0;
+        var indexes = spriteManager.indexes;
+        for (int index = 0; index < levelcount; index++)
+        {
+            Sprite? picture = sprite.Length == 0 ? null : sprite[index % sprite.Length];
+            int slot = indexes.Length == 0 ? 0 : indexes[index % indexes.Length];
+            InstantiateLevelButton(picture, out var activeLevel, index, pack, leveltext, slot);
+            activeLevel?.SetAsFirstSibling();
+            pack_index++;
+            if (pack_index > 4)
+            {
+                pack_index = 0;
+                pack++;
+            }
+        }
+        var closing = prefGOnewText.Clone(prefTR);
+        if (closing.GetComponentInChildren<Label>() is { } label)
+            label.Text = CreateText.Upper(Translation.newlevelText[Translation.languageindex]);
+    }
+
+    public void InstantiateLevelButton(Sprite? picture, out Element? activeLevel, int index, int pack_index, string leveltext, int spriteIndex)
+    {
+        activeLevel = null;
+        var clone = prefGO.Clone(prefTR);
+        var button = clone.GetComponentInChildren<ComponentsLevelButton>()!;
+        button.levelText.Text = CreateText.Upper(string.Format(CultureInfo.InvariantCulture, "{0} {1}", leveltext, index + 1));
+        button.levelText.Color = Translation.panelText[spriteIndex % Translation.panelText.Length];
+
+        float w = button.levelText.PreferredWidth + 60f;
+        button.levelGrid.CellSize = new Vector2(w, 90f);
+        button.levelTextRect.Size = new Vector2(w - 10f, 70f);
+        cellSize = button.levelGrid.CellSize;
+
+        var outline = spriteManager.hintOutline.Length == 0 ? null : spriteManager.hintOutline[spriteIndex % spriteManager.hintOutline.Length];
+        button.next_.Sprite = outline;
+        button.solved_.Sprite = outline;
+        button.fillImage.Sprite = outline;
+        button.levelImage.Sprite = outline;
+        button.outlineImage.Sprite = outline;
+        button.fImage.Sprite = picture;
+        button.index = index;
+        button.pack_index = pack_index;
+
+        int lang = Translation.languageindex;
+        int current = saves.progress_ended_levels[lang];
+        var tap = TapTarget(clone);
+        if (index == current)
+        {
+            tap.Interactable = true;
+            button.slider.Value = saves.indexSolvedWords[lang].Count;
+            activeLevel = clone;
+        }
+        else if (index < current)
+        {
+            tap.Interactable = false;
+            button.next_.Element.SetActive(false);
+            button.lock_.Element.SetActive(false);
+            button.solved_.Element.SetActive(true);
+            button.slider.Value = CompletedSlider;
+        }
+        else
+        {
+            tap.Interactable = false;
+            button.next_.Element.SetActive(false);
+            button.lock_.Element.SetActive(true);
+        }
+        int level = index, pack = pack_index;
+        tap.AddListener(() => OnLevelButton(level, pack));
+        levels.Add(clone);
+    }
+
+    static Button TapTarget(Element levelButton) => levelButton.GetComponentInChildren<Button>(includeInactive: false)!;
+
+    void OnLevelButton(int i, int p)
+    {
+        if (Translation.sound)
+            clickSound?.Play();
+        Translation.LevelIndex = i;
+        LevelPanelCanvas.WorldPosition = OutOfView;
+        if (activeLevelIndex == Translation.LevelIndex)
+        {
+            mainGame.StartLevel();
+            return;
+        }
+        int lang = Translation.languageindex;
+        mainGame.progressText.Text = Translation.m_solved[lang] + " ?? " + Translation.m_of[lang] + " ??";
+        mainGame.levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translation.m_level[lang], i + 1);
+        saves.LoadSave();
+        mainGame.coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
+        activeLevelIndex = i;
+        OpenLevelPack(i, p);
+        stopUpdate = true;
+        loaded = false;
+        level_on = true;
+    }
+
+    /// <summary>The local path opens and reads the pack at once; the delivery path asks for it.</summary>
+    public void OpenLevelPack(int level_index, int pack_index)
+    {
+        packFailed = false;
+        string name = PackName(pack_index);
+        if (services.PackPath == PackPath.Delivery)
+        {
+            bundleRequest = services.PackDelivery?.Request(name);
+            if (bundleRequest == null)
+                packFailed = true;
+            return;
+        }
+        openPack = services.PackSource?.Open(Path.Combine(services.PackFolder, name));
+        if (openPack == null)
+            GameLog.Error($"Level pack {name} cannot be opened from {services.PackFolder}");
+        TakeOut(level_index);
+    }
+
+    public static string PackName(int pack_index) => "level_" + pack_index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Takes the level's pictures and texts out of <see cref="openPack"/> and releases it.</summary>
+    void TakeOut(int level_index)
+    {
+        if (openPack != null)
+            ReleasePictures();
+        Translation.sprite_asset = load.LoadBundles(openPack, level_index);
+        Translation.text_asset = load.LoadBundleTexts(openPack, level_index);
+        openPack?.Unload();
+        // A pack without a single text of this level cannot be played; say so rather than show an empty board.
+        packFailed = openPack == null || Translation.text_asset.Length == 0;
+        openPack = null;
+    }
+
+    /// <summary>Frees the textures of the level opened before, now that the next pack is open.</summary>
+    void ReleasePictures()
+    {
+        if (Translation.sprite_asset is not { } old)
+            return;
+        foreach (var s in old)
+            if (s.Texture is { } texture)
+                Runtime.Backend.Textures.Unload(texture);
+        Translation.sprite_asset = [];
+    }
+
+    protected override void Update()
+    {
+        if (!stopUpdate)
+            return;
+        if (services.PackPath == PackPath.Delivery)
+        {
+            if (bundleRequest == null)
+            {
+                if (packFailed)
+                    Fail("no delivery service");
+                return;
+            }
+            pleaseWaitPanel.SetActive(true);
+            if (bundleRequest.Status == PackStatus.Loaded && !loaded && level_on)
+            {
+                openPack = bundleRequest.Pack;
+                TakeOut(Translation.LevelIndex);
+                loaded = true;
+                stopUpdate = false;
+                if (packFailed)
+                    Fail($"{bundleRequest.PackName} holds no texts of level {Translation.LevelIndex + 1}");
+                else
+                    mainGame.StartLevel();
+            }
+            else if (bundleRequest.Status == PackStatus.Failed)
+            {
+                Fail(bundleRequest.Error ?? "delivery failed");
+            }
+            return;
+        }
+
+        pleaseWaitPanel.SetActive(true);
+        if (packFailed)
+        {
+            Fail($"{PackName(Translation.LevelIndex / 5)} could not be read for level {Translation.LevelIndex + 1}");
+            return;
+        }
+        if (!loaded && level_on)
+        {
+            stopUpdate = false;
+            loaded = true;
+            mainGame.StartLevel();
+        }
+    }
+
+    /// <summary>The level could not be opened: tell the player, offer a retry, forget the half-opened level.</summary>
+    void Fail(string reason)
+    {
+        stopUpdate = false;
+        loaded = false;
+        // Another tap on the level must ask for the pack again, not reshuffle a board that was never built.
+        activeLevelIndex = -1;
+        GameLog.Error($"Level {Translation.LevelIndex + 1} cannot be opened: {reason}");
+        pleaseWaitPanel.SetActive(false);
+        retryPanel?.Show();
+    }
+
+    /// <summary>Asks for the failed level's pack again.</summary>
+    public void Retry()
+    {
+        retryPanel?.Hide();
+        int level = Translation.LevelIndex;
+        activeLevelIndex = level;
+        OpenLevelPack(level, level / 5);
+        stopUpdate = true;
+        loaded = false;
+        level_on = true;
+    }
+
+    /// <summary>The <see cref="nextPlay"/> handler: the level list shows again, refreshed.</summary>
+    public void BackToList()
+    {
+        LevelPanelCanvas.WorldPosition = Vector2.Zero;
+        CheckLevelProgress();
+    }
+
+    public void CheckLevelProgress()
+    {
+        saves.LoadSave();
+        int lang = Translation.languageindex;
+        int current = saves.progress_ended_levels[lang];
+        Element? remembered = null;
+        foreach (var element in levels)
+        {
+            var button = element.GetComponentInChildren<ComponentsLevelButton>()!;
+            var tap = TapTarget(element);
+            if (button.index == current)
+            {
+                button.next_.Element.SetActive(true);
+                button.lock_.Element.SetActive(false);
+                tap.Interactable = true;
+                button.slider.Value = saves.indexSolvedWords[lang].Count;
+                remembered = element;
+            }
+            else if (button.index < current)
+            {
+                tap.Interactable = false;
+                button.lock_.Element.SetActive(false);
+                button.next_.Element.SetActive(false);
+                button.solved_.Element.SetActive(true);
+                button.slider.Value = CompletedSlider;
+            }
+            else
+            {
+                tap.Interactable = false;
+                button.lock_.Element.SetActive(true);
+                button.next_.Element.SetActive(false);
+            }
+        }
+        remembered?.SetAsFirstSibling();
+    }
+}

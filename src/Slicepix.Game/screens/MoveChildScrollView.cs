@@ -1,0 +1,80 @@
+using System.Numerics;
+using Slicepix.Engine;
+
+namespace Slicepix.Game.Screens;
+
+/// <summary>
+/// Brings one child of a scrolling list into view at a fixed speed and holds the list there until
+/// the enlarged picture is tapped (<see cref="stopScrolling"/>). Placed after the scroll view in
+/// the tree, so that its frame step runs after the scroll view's and the hold wins over a glide.
+/// </summary>
+public class MoveChildScrollView : Component
+{
+    public ScrollView _scrollViewComponent = null!;
+
+    /// <summary>Ends the hold on the next frame step; one value for the whole game.</summary>
+    public static bool stopScrolling = true;
+
+    bool stop;
+    float speed;
+    Vector2 scrollPosition;
+
+    /// <summary>The hold is active.</summary>
+    public bool IsHolding => stop;
+
+    /// <summary>Where the hold keeps the content.</summary>
+    public Vector2 Target => scrollPosition;
+
+    /// <summary>
+    /// Aims the list so that <paramref name="child"/> (a direct child of the content) lies inside
+    /// the viewport with <paramref name="padding"/> to spare, and starts the hold.
+    /// </summary>
+    public void EnsureVisibility(Element child, float speed, float padding)
+    {
+        stop = true;
+        this.speed = speed;
+        stopScrolling = false;
+
+        var content = _scrollViewComponent.Content!;
+        float vh = _scrollViewComponent.Viewport.Size.Y;
+        var c = content.AnchoredPosition;
+        float y = child.AnchoredPosition.Y;
+        float h = child.Size.Y;
+        float top = y + h;
+        float bottom = y - h;
+        float v = -c.Y;
+        float d;
+        if (top > v - padding)
+            d = v - padding - top;
+        else if (bottom < v - vh + padding)
+            d = v - vh + padding - bottom;
+        else
+            d = 0f;
+        scrollPosition = new Vector2(c.X, c.Y + d);
+    }
+
+    protected override void Update()
+    {
+        if (!stop)
+            return;
+        var content = _scrollViewComponent.Content;
+        if (content == null)
+            return;
+        content.AnchoredPosition = ScrollingToElement(_scrollViewComponent, content.AnchoredPosition, scrollPosition);
+        // A position set from code ends any glide the player started.
+        _scrollViewComponent.Velocity = Vector2.Zero;
+        if (stopScrolling)
+            stop = false;
+    }
+
+    Vector2 ScrollingToElement(ScrollView view, Vector2 current, Vector2 target)
+    {
+        _ = view;
+        float step = speed * Time.DeltaTime;
+        var delta = target - current;
+        float distance = delta.Length();
+        if (distance <= step || distance == 0f)
+            return target;
+        return current + delta / distance * step;
+    }
+}

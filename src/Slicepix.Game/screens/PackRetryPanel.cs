@@ -1,0 +1,31 @@
+using Slicepix.Engine;
+using Slicepix.Game.State;
+
+namespace Slicepix.Game.Screens;
+
+/// <summary>
+/// Says that a level could not be opened and offers to try again or go back to the list, so a
+/// missing or broken pack never leaves the player in front of an endless please-wait.
+/// </summary>
+public class PackRetryPanel : Component
+{
+    public Element panel = null!;
+    public Label titleText = null!;
+    public Label messageText = null!;
+    public Label retryText = null!;
+    public Label closeText = null!;
+    public Button retryButton = null!;
+    public Button closeButton = null!;
+
+    public void Show()
+    {
+        int lang = Translation.languageindex;
+        titleText.Text = Translation.m_error[lang];
+        messageText.Text = Translation.info_internet[lang];
+        retryText.Text = Translation.info_internet_but[lang];
+        closeText.Text = Translation.m_close[lang];
+        panel.SetActive(true);
+    }
+
+    public void Hide() => panel.SetActive(false);
+}

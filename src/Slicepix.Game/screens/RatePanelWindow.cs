@@ -1,0 +1,39 @@
+using Slicepix.Engine;
+using Slicepix.Game.Platform;
+using Slicepix.Game.State;
+
+namespace Slicepix.Game.Screens;
+
+/// <summary>The rating dialog: opens this game's store page and remembers that the player did.</summary>
+public class RatePanelWindow : DialogWindow
+{
+    public SaveValue saves = new();
+    public Element RatePanel = null!;
+    public Label panelText = null!;
+    public Label rateText = null!;
+    public Label laterText = null!;
+    public Label fullText = null!;
+    public IUrlOpener urlOpener = NoPlatformServices.UrlOpener;
+    public string storePage = "";
+
+    protected override Element Dialog => RatePanel;
+
+    protected override string CloseClip => "RatePanel_close";
+
+    protected override void Start()
+    {
+        int lang = Translation.languageindex;
+        panelText.Text = Translation.m_rate[lang];
+        rateText.Text = Translation.m_rate[lang];
+        laterText.Text = Translation.m_close[lang];
+        fullText.Text = Translation.m_rateInvitationStart[lang];
+    }
+
+    public void OpenUrl()
+    {
+        urlOpener.Open(storePage);
+        saves.LoadSave();
+        saves.rate = true;
+        saves.ValueSave();
+    }
+}

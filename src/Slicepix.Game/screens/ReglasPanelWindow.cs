@@ -1,0 +1,22 @@
+using Slicepix.Engine;
+using Slicepix.Game.State;
+
+namespace Slicepix.Game.Screens;
+
+/// <summary>The rules dialog, shown when level 1 is built.</summary>
+public class ReglasPanelWindow : DialogWindow
+{
+    public Element ReglasPanel = null!;
+    public Label PanelText = null!;
+    public Label ReglationText = null!;
+
+    protected override Element Dialog => ReglasPanel;
+
+    protected override string CloseClip => "ReglasPanel_close";
+
+    protected override void Start()
+    {
+        PanelText.Text = Translation.m_rules[Translation.languageindex];
+        ReglationText.Text = Translation.m_helpText[Translation.languageindex];
+    }
+}

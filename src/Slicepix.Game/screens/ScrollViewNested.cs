@@ -1,0 +1,14 @@
+using Slicepix.Engine;
+
+namespace Slicepix.Game.Screens;
+
+/// <summary>
+/// A scroll view inside another that passes cross-axis drags to <see cref="parentScrollView"/>;
+/// without one, a passed-on drag is dropped until it ends.
+/// </summary>
+public class ScrollViewNested : ScrollViewEx
+{
+    public ScrollView? parentScrollView;
+
+    protected override IDragHandler? Receiver => parentScrollView;
+}

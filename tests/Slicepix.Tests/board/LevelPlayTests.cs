@@ -1,0 +1,77 @@
+using Slicepix.Engine;
+using Slicepix.Game.Board;
+using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes;
+using Slicepix.Game.Screens;
+using Slicepix.Game.State;
+using Slicepix.Tests.Support;
+
+namespace Slicepix.Tests.Board;
+
+/// <summary>Whole levels on the real level screen, played by taps on the headless engine.</summary>
+[Collection(GameWideStateCollection.Name)]
+public sealed class LevelPlayTests
+{
+    static readonly string[] Answers = ["cat", "dog", "ice cream"];
+
+    static TestGame StartWithLevel0(PackPath path = PackPath.Delivery, IRandomSource? random = null) =>
+        TestGame.Start(GameScenes.Level, random, packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, Answers), path: path);
+
+    static void OpenLevel(TestGame game, int index)
+    {
+        game.Tap(game.LevelButton(index));
+        game.Step();
+        game.StepSeconds(1);
+    }
+
+    static void CloseRules(TestGame game)
+    {
+        var rules = game.Find<ReglasPanelWindow>();
+        game.Tap(rules.ReglasPanel.Find("Card/Close")!);
+        game.StepSeconds(0.5);
+    }
+
+    [Theory]
+    [InlineData(PackPath.Delivery)]
+    [InlineData(PackPath.LocalFile)]
+    public void A_level_solved_by_taps_is_saved_and_the_next_level_becomes_current(PackPath path)
+    {
+        using var game = StartWithLevel0(path);
+        OpenLevel(game, 0);
+        CloseRules(game);
+        Assert.Equal("LEVEL 1", game.Main.levelText.Text);
+        Assert.Equal("solved 0 of 3", game.Main.progressText.Text);
+
+        for (int word = 0; word < Answers.Length; word++)
+        {
+            game.Spell(word);
+            game.StepSeconds(0.5);
+            Assert.Equal($"solved {word + 1} of 3", game.Main.progressText.Text);
+            Assert.Empty(game.Tiles(word));
+        }
+
+        var save = game.Save();
+        Assert.Equal(1, save.progress_ended_levels[0]);
+        Assert.Equal(200 + 3 * Translation.m_points[0], save.coins);
+        Assert.Empty(save.indexSolvedWords[0]);
+        Assert.Contains(MainGame.LevelCompletedLog, game.Log.Infos);
+        var completed = game.Find<LevelComletedPanelWindow>();
+        Assert.True(completed.LevelComletedPanel.ActiveInHierarchy);
+
+        var rating = game.Find<RatePanelWindow>();
+        Assert.True(rating.RatePanel.ActiveInHierarchy);
+        game.Tap(rating.RatePanel.Find("Card/Later")!);
+        game.StepSeconds(0.5);
+        Assert.False(rating.RatePanel.ActiveSelf);
+
+        game.Tap(completed.LevelComletedPanel.Find("Card/Next")!);
+        game.StepSeconds(0.5);
+        Assert.False(completed.LevelComletedPanel.ActiveSelf);
+        Assert.Empty(game.Panels.trWords.Children);
+        Assert.Empty(game.Main.solvedText);
+        var list = game.Levels.prefTR;
+        Assert.Equal(1, list.GetChild(0).GetComponent<ComponentsLevelButton>()!.index);
+        Assert.True(game.LevelButton(1).GetComponent<Button>()!.Interactable);
+        Assert.False(game.LevelButton(0).GetComponent<Button>()!.Interactable);
+    }
+}

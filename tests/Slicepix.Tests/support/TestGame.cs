@@ -1,0 +1,169 @@
+using Slicepix.Engine;
+using Slicepix.Engine.Headless;
+using Slicepix.Game.Board;
+using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes;
+using Slicepix.Game.Screens;
+using Slicepix.Game.State;
+
+namespace Slicepix.Tests.Support;
+
+/// <summary>
+/// One entry point for tests that run the game's scenes: a headless game with a fresh data folder,
+/// a captured log, a scripted (or seeded) random source and in-memory packs, started in the scene
+/// asked for. Game-wide state is reset before and after, so tests using it belong to the
+/// <see cref="GameWideStateCollection"/>.
+/// <code>
+/// using var game = TestGame.Start(GameScenes.Level, packs: p => p.Add("level_0", ...));
+/// game.Tap(game.LevelButton(0));
+/// </code>
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    readonly TempDataDirectory data;
+    readonly IDisposable randomScope;
+
+    TestGame(HeadlessGame headless, TempDataDirectory data, IDisposable randomScope, TestPackSource packs, TestPackDelivery delivery, GameServices services)
+    {
+        Headless = headless;
+        this.data = data;
+        this.randomScope = randomScope;
+        Packs = packs;
+        Delivery = delivery;
+        Services = services;
+    }
+
+    public HeadlessGame Headless { get; }
+    public TestPackSource Packs { get; }
+    public TestPackDelivery Delivery { get; }
+    public GameServices Services { get; }
+    public CapturingLog Log => data.Log;
+    public string DataFolder => data.Path;
+    public EngineRuntime Runtime => Headless.Runtime;
+
+    /// <summary>The scrambling key the packs are built with.</summary>
+    public static ushort Key => GameSettings.Current.ScramblingKey;
+
+    /// <summary>
+    /// Starts <paramref name="scene"/> after <paramref name="prepare"/> has filled the packs and the
+    /// save folder. Without <paramref name="random"/> every draw returns its lower bound.
+    /// </summary>
+    public static TestGame Start(int scene, IRandomSource? random = null, Action<TestPackSource>? packs = null,
+        PackPath path = PackPath.Delivery, int levelCount = 10, Action<string>? prepare = null, int width = 1080, int height = 1920)
+    {
+        ResetGameWideState();
+        var data = new TempDataDirectory();
+        var randomScope = GameRandom.Use(random ?? new ScriptedRandom());
+        var source = new TestPackSource();
+        packs?.Invoke(source);
+        var delivery = new TestPackDelivery(source);
+        prepare?.Invoke(data.Path);
+        var services = new GameServices
+        {
+            PackPath = path,
+            PackSource = source,
+            PackFolder = Path.Combine(data.Path, "AssetBundles"),
+            PackDelivery = delivery,
+            LevelCount = levelCount,
+            DataFolder = data.Path,
+            Log = data.Log,
+        };
+        var headless = new HeadlessGame(width, height);
+        GameScenes.Register(headless.Runtime, services);
+        headless.Runtime.Scenes.LoadNow(scene);
+        headless.Step();
+        return new TestGame(headless, data, randomScope, source, delivery, services);
+    }
+
+    /// <summary>Puts every static of the game back to its value at process start.</summary>
+    public static void ResetGameWideState()
+    {
+        Translation.languageindex = 0;
+        Translation.LevelIndex = 0;
+        Translation.colorIndex = 0;
+        Translation.imageindex = -1;
+        Translation.snow = false;
+        Translation.sound = false;
+        Translation.panelAnimStart = true;
+        Translation.adInitializer = false;
+        Translation.adInitializerCounter = 0;
+        Translation.coinsText = null;
+        Translation.activeSprite = null;
+        Translation.sprite_asset = null;
+        Translation.text_asset = null;
+        MoveChildScrollView.stopScrolling = true;
+    }
+
+    public void Step(int frames = 1) => Headless.Step(frames);
+
+    public void StepSeconds(double seconds) => Headless.StepSeconds(seconds);
+
+    public void Tap(Element e) => Headless.Tap(e);
+
+    public void Tap(Component c) => Headless.Tap(c.Element);
+
+    public T Find<T>(Func<T, bool>? match = null) where T : class =>
+        Headless.Find(match) ?? throw new InvalidOperationException($"no {typeof(T).Name} on screen");
+
+    public List<T> FindAll<T>() where T : class => Headless.FindAll<T>();
+
+    public MainGame Main => Find<MainGame>();
+    public CreateText Text => Find<CreateText>();
+    public CreateWordsPanels Panels => Find<CreateWordsPanels>();
+    public CreateImage Pictures => Find<CreateImage>();
+    public LevelBuild Levels => Find<LevelBuild>();
+
+    /// <summary>The level button of level <paramref name="index"/>.</summary>
+    public ComponentsLevelButton LevelButton(int index) => Find<ComponentsLevelButton>(b => b.index == index);
+
+    /// <summary>The tiles of word <paramref name="word"/> still on the board, in row order.</summary>
+    public List<ComponentsButtonText> Tiles(int word) =>
+        CreateWordsPanels.TilesOf(Panels.component[word]).Where(t => !t.Element.IsDestroyRequested).ToList();
+
+    /// <summary>Reads the save file as the game does.</summary>
+    public SaveValue Save()
+    {
+        var s = new SaveValue();
+        s.LoadSave();
+        return s;
+    }
+
+    /// <summary>Taps word <paramref name="word"/>'s own tiles in reading order (its slices, not decoys), then steps a frame.</summary>
+    public void Spell(int word)
+    {
+        var tiles = Tiles(word).Where(t => t.hintIndex != ComponentsButtonText.DecoyMarker).OrderBy(t => t.hintIndex).ToList();
+        foreach (var t in tiles)
+            ScrollToAndTap(t);
+        Step();
+    }
+
+    /// <summary>Scrolls the board and the tile row so that the element is on screen, then taps it.</summary>
+    public void ScrollToAndTap(Component c)
+    {
+        var panel = c.Element.GetComponentInParent<ComponentWordPanel>();
+        if (panel != null)
+        {
+            var board = Panels.trWords.Parent!.GetComponent<ScrollView>()!;
+            var content = board.Content!;
+            // bring the panel's centre to the viewport's centre
+            float y = panel.wordPanelRect.AnchoredPosition.Y;
+            float vh = board.Viewport.Size.Y;
+            content.AnchoredPosition = new System.Numerics.Vector2(content.AnchoredPosition.X, -y - vh / 2f);
+            var row = panel.trContent;
+            var rowView = panel.scrollViewRect.GetComponent<ScrollView>()!;
+            var viewport = row.Parent!;
+            float x = c.Element.AnchoredPosition.X;
+            row.AnchoredPosition = new System.Numerics.Vector2(-(x - viewport.Size.X / 2f), row.AnchoredPosition.Y);
+            _ = rowView;
+            Runtime.Layout();
+        }
+        Tap(c);
+    }
+
+    public void Dispose()
+    {
+        randomScope.Dispose();
+        data.Dispose();
+        ResetGameWideState();
+    }
+}
