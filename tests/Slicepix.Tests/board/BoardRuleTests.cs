@@ -1,0 +1,376 @@
+using System.Numerics;
+using Slicepix.Engine;
+using Slicepix.Engine.Headless;
+using Slicepix.Game.Board;
+using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes;
+using Slicepix.Game.Screens;
+using Slicepix.Game.State;
+using Slicepix.Tests.Support;
+
+namespace Slicepix.Tests.Board;
+
+/// <summary>The board's rules on the real level screen: answer check, tiles, decoys, panels, restore, list, packs.</summary>
+[Collection(GameWideStateCollection.Name)]
+public sealed class BoardRuleTests
+{
+    static TestGame Start(string[] answers, PackPath path = PackPath.Delivery, IRandomSource? random = null, Action<string>? prepare = null) =>
+        TestGame.Start(GameScenes.Level, random,
+            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answers).AddLevel(1, TestGame.Key, answers),
+            path: path, prepare: prepare);
+
+    static void Open(TestGame game, int level = 0)
+    {
+        game.Tap(game.LevelButton(level));
+        game.Step();
+        game.StepSeconds(1);
+        if (game.Headless.Find<ReglasPanelWindow>() is { } rules)
+        {
+            rules.Close();
+            game.Step();
+        }
+    }
+
+    static void Check(TestGame game, string input, int activeWord)
+    {
+        game.Text.InputText.Text = input;
+        game.Text.activeWordIndex = activeWord;
+        game.Text.stopChecking = true;
+        game.Step();
+    }
+
+    [Fact]
+    public void A_match_is_refused_unless_the_last_selected_tile_belongs_to_the_first_matching_word()
+    {
+        using var game = Start(["cat", "dog", "cat"]);
+        Open(game);
+        Check(game, "CAT", activeWord: 1);
+        Assert.Contains(MainGame.NotActiveLog, game.Log.Infos);
+        Check(game, "CAT", activeWord: 2); // word 0 matches first and is not the active one
+        Assert.Equal(2, game.Log.Infos.Count(m => m == MainGame.NotActiveLog));
+        Assert.Equal(200, game.Save().coins);
+        Assert.Empty(game.Save().indexSolvedWords[0]);
+
+        Check(game, "CAT", activeWord: 0);
+        Assert.Equal(MainGame.SolvedMarker, game.Main.solvedText[0]);
+        Assert.Equal(200 + Translation.m_points[0], game.Save().coins);
+        Assert.Equal([0], game.Save().indexSolvedWords[0]);
+        Assert.Equal(-1, game.Save().dopsmall[0][0]);
+
+        Check(game, "CAT", activeWord: 0); // the solved slot never matches again; word 2 is next but not active
+        Assert.Equal(3, game.Log.Infos.Count(m => m == MainGame.NotActiveLog));
+    }
+
+    [Fact]
+    public void Blank_input_is_not_checked_and_the_check_stays_pending()
+    {
+        using var game = Start(["cat", "dog"]);
+        Open(game);
+        Check(game, "   ", activeWord: 0);
+        Assert.True(game.Text.stopChecking);
+    }
+
+    [Theory]
+    [InlineData("APPLE", new[] { "AP", "PL", "E" })]
+    [InlineData("TREE", new[] { "TR", "EE" })]
+    [InlineData("ICE CREAM", new[] { "IC", "E ", "CR", "EA", "M" })]
+    [InlineData("PORT-AU", new[] { "PO", "RT", "-A", "U" })]
+    [InlineData("A", new[] { "A" })]
+    [InlineData("", new string[0])]
+    public void Words_are_cut_into_slices_of_two_characters(string word, string[] slices) =>
+        Assert.Equal(slices, CreateText.SliceText(word));
+
+    [Fact]
+    public void Decoys_are_drawn_on_the_first_build_and_the_same_ones_come_back_on_a_rebuild()
+    {
+        // Draws that are not all the lower bound, so a second draw would differ.
+        using var game = Start(["apple", "strawberries"], random: new CyclingRandom(3, 1, 4, 1, 5, 0, 2, 6, 11, 17, 23));
+        Open(game);
+        var first = game.Save().addslices[0].ToArray();
+        Assert.Equal(2, first.Length);
+        Assert.Equal(6, first[0].Count(c => c == '='));  // 5 letters: 6 decoys
+        Assert.Equal(5, first[1].Count(c => c == '='));  // 12 letters: 5 decoys
+        var apple = game.Text.partWords[0];
+        Assert.Equal(["ap", "pl", "e"], apple.Take(3));
+        Assert.Equal(first[0], string.Concat(apple.Skip(3).Select(d => d + "=")));
+        Assert.DoesNotContain("ab", game.Text.partWords.SelectMany(p => p.Skip(3)));
+        Assert.Equal([0, 1, 2, 2022, 2022, 2022, 2022, 2022, 2022], game.Text.hintIndex.Take(9));
+        var badges = game.Tiles(0).Select(t => t.hintText.Text).Order().ToArray();
+        Assert.Equal(["1", "2", "2023", "2023", "2023", "2023", "2023", "2023", "3"], badges);
+
+        game.Runtime.Scenes.Load(GameScenes.Level);
+        game.Step(2);
+        Open(game);
+        Assert.Equal(first, game.Save().addslices[0]);
+        Assert.Equal(first[0], string.Concat(game.Text.partWords[0].Skip(3).Select(d => d + "=")));
+    }
+
+    [Fact]
+    public void Taps_build_the_input_of_one_word_and_a_tap_on_another_word_starts_over()
+    {
+        using var game = Start(["apple", "dog"]);
+        Open(game);
+        ComponentsButtonText Slice(int word, string text) => game.Tiles(word).First(t => t.text.Text == text && t.hintIndex != 2022);
+
+        game.ScrollToAndTap(Slice(0, "PL"));
+        game.ScrollToAndTap(Slice(0, "AP"));
+        Assert.Equal("PLAP", game.Text.InputText.Text);
+        game.Step();
+        Assert.Empty(game.Save().indexSolvedWords[0]);
+
+        game.ScrollToAndTap(Slice(0, "PL"));
+        Assert.Equal("AP", game.Text.InputText.Text);
+        Assert.False(Slice(0, "PL").click);
+        Assert.Same(game.Find<SpriteManager>().standartImagePanel, Slice(0, "PL").fullImage.Sprite);
+        var ap = Slice(0, "AP");
+        Assert.Same(game.Find<SpriteManager>().centerImagePanel[ap.colorIndex], ap.fullImage.Sprite);
+
+        game.ScrollToAndTap(Slice(1, "DO"));
+        Assert.Equal("DO", game.Text.InputText.Text);
+        Assert.False(ap.click);
+        Assert.Equal(1, game.Text.activeWordIndex);
+        Assert.Equal(1, Translation.imageindex);
+        Assert.All(game.Text.inputSlicesText, t => Assert.True(t.click));
+
+        game.ScrollToAndTap(Slice(1, "DO"));
+        Assert.Equal("", game.Text.InputText.Text);
+        Assert.Equal(CreateText.EmptyInputCell, game.Text.inputTextGrid.CellSize);
+        Assert.Equal(93f, game.Text.InputText.FontSize);
+    }
+
+    [Fact]
+    public void Panels_have_the_sizes_and_places_of_a_1080_wide_screen_after_a_frame_step()
+    {
+        using var game = Start(["cat", "dog", "owl"]);
+        Open(game);
+        game.Step();
+        var panels = game.Panels;
+        Assert.Equal(new Vector2(1040f, 200f), panels.gridWords.CellSize);
+        int mirrored = 0, plain = 0;
+        foreach (var p in panels.component)
+        {
+            Assert.Same(panels.trWords, p.wordPanelRect.Parent);
+            Assert.Equal(new Vector2(1040f, 200f), p.wordPanelRect.Size);
+            Assert.Equal(new Vector2(1000f, 200f), p.scrollViewRect.Size);
+            Assert.Equal(new Vector2(760f, 140f), p.wordTextRect.Size);
+            Assert.Equal(new Vector2(20f, 0f), p.wordTextRect.AnchoredPosition);
+            Assert.Equal(new Vector2(800f, 140f), p.PanelText.Size);
+            Assert.Equal(new Vector2(100f, 0f), p.PanelText.AnchoredPosition);
+            var picture = p.wordPanelRect.GetComponentInChildren<ComponentsImageText>()!;
+            Assert.Equal(p.wordPanelRect.ChildCount - 1, picture.Element.GetSiblingIndex());
+            bool isMirrored = p.scrollViewRect.WorldRotation == 180f;
+            Assert.Equal(isMirrored ? 420f : -420f, picture.imRect.LocalPosition.X, 0.01f);
+            Assert.Equal(isMirrored ? Alignment.MiddleRight : Alignment.MiddleLeft, p.panelTextGrid.ChildAlignment);
+            Assert.All(CreateWordsPanels.TilesOf(p), t => Assert.Equal(isMirrored ? 180f : 0f, t.buttonRect.LocalRotation));
+            if (isMirrored) mirrored++; else plain++;
+        }
+        Assert.Equal(3, mirrored + plain);
+        Assert.InRange(mirrored, 1, 2);
+
+        // layouts alternate and slots follow the slot order in display order
+        var shown = panels.PanelsInDisplayOrder();
+        var indexes = game.Find<SpriteManager>().indexes;
+        for (int j = 0; j < shown.Count; j++)
+        {
+            Assert.Equal(shown[j].scrollViewRect.WorldRotation == 180f, j % 2 == 0 ? shown[0].scrollViewRect.WorldRotation == 180f : shown[0].scrollViewRect.WorldRotation != 180f);
+            int slot = indexes[j];
+            Assert.Equal(Translation.panelText[slot], shown[j].wordText.Color);
+            Assert.All(CreateWordsPanels.TilesOf(shown[j]), t => Assert.Equal(slot, t.colorIndex));
+        }
+    }
+
+    [Fact]
+    public void The_slot_order_is_a_permutation_of_every_slot()
+    {
+        using var game = Start(["cat"], random: new CyclingRandom(7, 2, 9, 0, 4, 4, 1, 8, 3, 5));
+        var indexes = game.Find<SpriteManager>().indexes;
+        Assert.Equal(Enumerable.Range(0, 10), indexes.Order());
+    }
+
+    [Fact]
+    public void A_restarted_level_shows_its_solved_words_and_loses_their_tiles()
+    {
+        using var game = Start(["cat", "dog", "owl"]);
+        Open(game);
+        game.Spell(1);
+        game.StepSeconds(0.5);
+        Assert.Equal("DOG", game.Panels.component[1].wordText.Text);
+
+        game.Runtime.Scenes.Load(GameScenes.Level);
+        game.Step(2);
+        Assert.Equal(0, game.LevelButton(0).index);
+        Assert.Equal(1f, game.LevelButton(0).slider.Value);
+        Open(game);
+        game.StepSeconds(0.5);
+        Assert.Equal("solved 1 of 3", game.Main.progressText.Text);
+        Assert.Equal("DOG", game.Panels.component[1].wordText.Text);
+        Assert.True(game.Panels.component[1].PanelText.ActiveSelf);
+        Assert.Empty(game.Tiles(1));
+        Assert.Equal(2 + 6, game.Tiles(0).Count); // CA, T and six decoys
+        Assert.True(game.Pictures.IMClone.First(p => p.wordIndex == 1).markSolved);
+        Assert.All(game.Pictures.IMClone, p => Assert.True(p.imMarkWordObj.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("port-au-prince", "{0}: {1}.\n\n{2}", 2)]
+    [InlineData("new york", "{0}: {1}.\n\n{2}", 1)]
+    public void The_info_text_counts_spaces_or_hyphens(string answer, string format, int count)
+    {
+        bool hyphen = answer.Contains('-');
+        string expected = string.Format(format, hyphen ? Translation.defis[0] : Translation.probel[0], count,
+            hyphen ? Translation.defisInfo[0] : Translation.probelInfo[0]);
+        Assert.Equal(expected, CreateImage.InfoText(answer, 0));
+    }
+
+    [Fact]
+    public void The_info_text_of_an_answer_with_both_counts_both()
+    {
+        Assert.Equal(
+            $"{Translation.bothSibolsDefis[0]}: 1 {Translation.bothSibolsProbel[0]}: 2.\n\n{Translation.bothSibolsInfo[0]}",
+            CreateImage.InfoText("jack-in the box", 0));
+    }
+
+    [Fact]
+    public void Only_answers_with_a_space_or_hyphen_get_an_info_button_and_every_picture_shows_the_length()
+    {
+        using var game = Start(["ice cream", "dog"]);
+        Open(game);
+        var ice = game.Pictures.IMClone.First(p => p.wordIndex == 0);
+        var dog = game.Pictures.IMClone.First(p => p.wordIndex == 1);
+        Assert.True(ice.dopInfoObj.ActiveSelf);
+        Assert.False(dog.dopInfoObj.ActiveSelf);
+        Assert.Equal("9", ice.imMarkWordText.Text);
+    }
+
+    [Fact]
+    public void Tapping_a_picture_opens_the_enlarged_view_which_closes_and_restores_the_picture()
+    {
+        using var game = Start(["cat", "dog"]);
+        Open(game);
+        var picture = game.Pictures.IMClone.First(p => p.wordIndex == 1);
+        game.ScrollToAndTap(picture);
+        Assert.True(game.Pictures.BigImagePanel.ActiveSelf);
+        Assert.Equal(1, Translation.imageindex);
+        Assert.Equal(0f, picture.outlineSprite.Color.a);
+        Assert.True(game.Find<MoveChildScrollView>().IsHolding);
+        game.StepSeconds(1);
+        Assert.False(game.Pictures.IsFlyingOut);
+
+        game.Tap(game.Pictures.bigimage);
+        game.StepSeconds(1);
+        Assert.False(game.Pictures.BigImagePanel.ActiveSelf);
+        Assert.False(game.Pictures.IsFlyingBack);
+        Assert.False(game.Find<MoveChildScrollView>().IsHolding);
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), picture.outlineSprite.Color);
+    }
+
+    [Theory]
+    [InlineData(-1800f, 1000f)]
+    [InlineData(-1000f, 500f)]
+    public void The_scroll_hold_aims_so_that_the_child_lies_in_the_viewport(float childY, float targetY)
+    {
+        var game = new HeadlessGame();
+        var view = new Element("View") { SizeDelta = new Vector2(1000f, 1000f) };
+        view.SetParent(game.Root);
+        var content = view.Add(new Element("Content") { AnchorMin = new Vector2(0.5f, 1f), AnchorMax = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), SizeDelta = new Vector2(1000f, 4000f) });
+        content.AnchoredPosition = new Vector2(0f, 500f);
+        var child = content.Add(new Element("Child") { AnchorMin = new Vector2(0f, 1f), AnchorMax = new Vector2(0f, 1f), SizeDelta = new Vector2(100f, 200f) });
+        child.AnchoredPosition = new Vector2(0f, childY);
+        var scroll = view.AddComponent(new ScrollView { Content = content, Horizontal = false });
+        var mover = view.AddComponent(new MoveChildScrollView { _scrollViewComponent = scroll });
+
+        mover.EnsureVisibility(child, 500f, 0f);
+        Assert.Equal(new Vector2(0f, targetY), mover.Target);
+        Assert.True(mover.IsHolding);
+        game.Runtime.Step(0.02f);
+        Assert.InRange(content.AnchoredPosition.Y, 500f, 510.01f); // 500 units/s for 0.02 s: at most 10
+    }
+
+    [Fact]
+    public void The_list_puts_the_current_level_first_marks_completed_and_locked_levels_and_ends_with_the_closing_item()
+    {
+        using var game = TestGame.Start(GameScenes.Level, prepare: _ =>
+        {
+            var s = new SaveValue { lanindex = 0 };
+            s.progress_ended_levels[0] = 3;
+            s.indexSolvedWords[0].AddRange([2, 0]);
+            s.ValueSave();
+        });
+        var list = game.Levels.prefTR;
+        var order = Enumerable.Range(0, list.ChildCount - 1).Select(i => list.GetChild(i).GetComponent<ComponentsLevelButton>()!.index);
+        Assert.Equal([3, 0, 1, 2, 4, 5, 6, 7, 8, 9], order);
+        Assert.Null(list.GetChild(list.ChildCount - 1).GetComponent<ComponentsLevelButton>());
+        Assert.Equal(CreateText.Upper(Translation.newlevelText[0]), list.GetChild(list.ChildCount - 1).GetComponentInChildren<Label>()!.Text);
+        for (int i = 0; i < 10; i++)
+        {
+            var b = game.LevelButton(i);
+            Assert.Equal($"LEVEL {i + 1}", b.levelText.Text);
+            Assert.Equal(i / 5, b.pack_index);
+            Assert.Equal(i == 3, b.GetComponent<Button>()!.Interactable);
+            Assert.Equal(i < 3, b.solved_.Element.ActiveSelf);
+            Assert.Equal(i > 3, b.lock_.Element.ActiveSelf);
+            Assert.Equal(i == 3, b.next_.Element.ActiveSelf);
+            if (i < 3) Assert.Equal(20f, b.slider.Value);
+        }
+        Assert.Equal(2f, game.LevelButton(3).slider.Value);
+    }
+
+    [Theory]
+    [InlineData(PackPath.Delivery)]
+    [InlineData(PackPath.LocalFile)]
+    public void A_missing_pack_ends_in_the_retry_message_and_a_retry_opens_the_level_once_the_pack_is_there(PackPath path)
+    {
+        using var game = TestGame.Start(GameScenes.Level, path: path);
+        game.Tap(game.LevelButton(0));
+        game.Step(3);
+        var retry = game.Find<PackRetryPanel>();
+        Assert.True(retry.panel.ActiveInHierarchy);
+        Assert.False(game.Levels.pleaseWaitPanel.ActiveSelf);
+        Assert.Equal(Translation.info_internet_but[0], retry.retryText.Text);
+        Assert.Contains(game.Log.Errors, e => e.StartsWith("Level 1 cannot be opened", StringComparison.Ordinal));
+
+        game.Packs.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog");
+        game.Tap(retry.retryButton);
+        game.Step();
+        game.StepSeconds(1);
+        Assert.False(retry.panel.ActiveSelf);
+        Assert.Equal(["cat", "dog"], game.Main.solvedText);
+    }
+
+    [Fact]
+    public void A_pending_delivery_keeps_the_please_wait_shown_and_starts_the_level_once_when_it_loads()
+    {
+        using var game = Start(["cat", "dog"]);
+        game.Delivery.Hold = true;
+        game.Tap(game.LevelButton(0));
+        game.Step(5);
+        Assert.True(game.Levels.pleaseWaitPanel.ActiveSelf);
+        Assert.Empty(game.Main.solvedText);
+        game.Delivery.Settle(game.Delivery.Requests.Single());
+        game.Step();
+        Assert.Equal(["cat", "dog"], game.Main.solvedText);
+        game.Step(3);
+        Assert.Equal(["cat", "dog"], game.Main.solvedText);
+        game.StepSeconds(0.5);
+        Assert.False(game.Levels.pleaseWaitPanel.ActiveSelf);
+        Assert.Equal(1, game.Delivery.Requests.Single().Pack is TestLevelPack p ? p.Unloads : -1);
+    }
+
+    [Fact]
+    public void Opening_the_next_level_releases_the_previous_levels_pictures()
+    {
+        using var game = Start(["cat"]);
+        Open(game);
+        var first = Translation.sprite_asset!.Select(s => s.Texture!).ToArray();
+        game.Spell(0);
+        game.StepSeconds(0.5);
+        game.Find<RatePanelWindow>().Close();
+        var completed = game.Find<LevelComletedPanelWindow>();
+        game.Tap(completed.LevelComletedPanel.Find("Card/Next")!);
+        game.StepSeconds(0.5);
+        Open(game, 1);
+        Assert.All(first, t => Assert.True(t.IsUnloaded));
+        Assert.All(Translation.sprite_asset!, s => Assert.False(s.Texture!.IsUnloaded));
+        Assert.Equal("LEVEL 2", game.Main.levelText.Text);
+    }
+}
