@@ -1,9 +1,9 @@
 using Slicepix.Game.Platform;
 
-namespace Slicepix.Tests.State;
+namespace Slicepix.Tests.Support;
 
 /// <summary>A random source that replays given values and records every draw's bounds.</summary>
-sealed class ScriptedRandom(params int[] values) : IRandomSource
+public sealed class ScriptedRandom(params int[] values) : IRandomSource
 {
     int next;
 
