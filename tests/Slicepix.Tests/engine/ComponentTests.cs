@@ -52,11 +52,11 @@ public class ComponentTests
         var game = new HeadlessGame();
         var e = game.Root.Add(new Element("slider"));
         var slider = e.AddComponent<Slider>();
-        slider.maxValue = 20;
-        slider.fillRect = e.Add(new Element("fill"));
+        slider.MaxValue = 20;
+        slider.FillRect = e.Add(new Element("fill"));
         slider.Value = value;
         game.Step();
-        Assert.Equal(fill, slider.fillRect.AnchorMax.X, 3);
+        Assert.Equal(fill, slider.FillRect.AnchorMax.X, 3);
     }
 
     [Fact]
@@ -65,9 +65,9 @@ public class ComponentTests
         var game = new HeadlessGame();
         var source = game.Root.Add(new Element("click")).AddComponent<SoundSource>();
         source.Play();
-        source.clip = game.Backend.Sounds.Load("click", ReadOnlySpan<byte>.Empty);
+        source.Clip = game.Backend.Sounds.Load("click", ReadOnlySpan<byte>.Empty);
         source.Play();
-        source.mute = true;
+        source.Mute = true;
         source.Play();
         Assert.Equal(new[] { "click" }, game.Sounds.Played);
     }
@@ -79,7 +79,7 @@ public class ComponentTests
         var area = game.Root.Add(new Element("snow"));
         area.Stretch();
         var snow = area.AddComponent<ParticleEffect>();
-        snow.maxParticles = 40;
+        snow.MaxParticles = 40;
         game.Step(600);
         Assert.InRange(snow.AliveCount, 10, 40);
         game.Renderer.Reset();

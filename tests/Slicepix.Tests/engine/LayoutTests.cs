@@ -68,10 +68,10 @@ public class LayoutTests
         var game = new HeadlessGame();
         var row = game.Root.Add(new Element("row") { SizeDelta = new(1000, 200) });
         var grid = row.AddComponent<GridLayout>();
-        grid.cellSize = new(100, 100);
-        grid.spacing = new(50, 0);
-        grid.constraint = GridConstraint.FixedRowCount;
-        grid.childAlignment = alignment;
+        grid.CellSize = new(100, 100);
+        grid.Spacing = new(50, 0);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ChildAlignment = alignment;
         var cells = Enumerable.Range(0, 3).Select(i => row.Add(new Element($"cell {i}"))).ToList();
         row.Add(new Element("hidden")).SetActive(false);
 
@@ -88,10 +88,10 @@ public class LayoutTests
         var game = new HeadlessGame();
         var list = game.Root.Add(new Element("list") { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1) });
         var grid = list.AddComponent<GridLayout>();
-        grid.cellSize = new(1040, 200);
-        grid.spacing = new(0, 20);
-        grid.fitHeight = true;
-        grid.childAlignment = Alignment.UpperCenter;
+        grid.CellSize = new(1040, 200);
+        grid.Spacing = new(0, 20);
+        grid.FitHeight = true;
+        grid.ChildAlignment = Alignment.UpperCenter;
         for (int i = 0; i < 4; i++) list.Add(new Element());
 
         game.Runtime.Layout();

@@ -39,7 +39,7 @@ public class TimeTests
         game.Step(10);
         Assert.Equal(0.5f, tile.LocalScale.X, 3);
         Assert.Equal(1f, tile.Alpha, 3);
-        Assert.Equal(90f, tile.Find("body")!.LocalRotation, 3);
+        Assert.Equal(90f, tile.Find("body")!.AnimatedRotation, 3);
         Assert.Equal(-50f, tile.AnimatedOffset.Y, 3);
         game.Step(30);
         Assert.False(player.IsPlaying);
@@ -71,7 +71,7 @@ public class TimeTests
     {
         var (game, tile, _, _) = Tile();
         tile.Alpha = 0.5f;
-        tile.Find("body")!.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.8f);
+        tile.Find("body")!.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.8f);
         var recorder = new RecordingRenderer();
         var runtime = new EngineRuntime(new EngineBackend(recorder, new FixedMetricTextMeasurer(), new HeadlessTextures(), new HeadlessSounds()), new ManualClock());
         tile.SetParent(runtime.Root);
