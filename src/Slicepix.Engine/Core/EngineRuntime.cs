@@ -45,6 +45,7 @@ public sealed class EngineRuntime
     int walkedVersion;
     int walkedCanvasVersion = -1;
     int worldStamp;
+    bool walkedFull;
 
     public EngineRuntime(EngineBackend backend, IClock clock, int windowWidth = 540, int windowHeight = 960)
         : this(backend, clock, Canvas.DefaultReferenceSize, windowWidth, windowHeight) { }
@@ -240,17 +241,34 @@ public sealed class EngineRuntime
     /// <summary>Stamp of the last world pass; an element with another stamp was not reached (it is hidden).</summary>
     internal int WorldStamp => worldStamp;
 
-    /// <summary>Runs the world pass unless nothing has changed since the last one.</summary>
-    internal void UpdateWorld()
+    bool WorldIsClean => walkedVersion == worldVersion && walkedCanvasVersion == Canvas.Version;
+
+    /// <summary>
+    /// Runs the world pass unless nothing has changed since the last one. The pass for drawing and
+    /// hit-testing stops at what cannot be seen (faded out, scaled to nothing, clipped away), as
+    /// nothing below it can be drawn or hit; the <paramref name="full"/> pass of the UI dump goes on
+    /// into those parts too, so the dump can give their rectangles (marked not visible).
+    /// </summary>
+    internal void UpdateWorld(bool full = false)
     {
-        if (walkedVersion == worldVersion && walkedCanvasVersion == Canvas.Version) return;
-        walkedVersion = worldVersion;
-        walkedCanvasVersion = Canvas.Version;
-        worldStamp++;
-        Walk(Root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, Canvas.Viewport);
+        if (WorldIsClean && (walkedFull || !full)) return;
+        BeginWorldPass(full);
+        Walk(Root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, Canvas.Viewport, full, draw: false);
     }
 
-    void Walk(Element e, in Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha, PixelRect clip)
+    void BeginWorldPass(bool full)
+    {
+        walkedVersion = worldVersion;
+        walkedCanvasVersion = Canvas.Version;
+        walkedFull = full;
+        worldStamp++;
+    }
+
+    /// <summary>
+    /// The world pass: caches each reached element's world values. With <paramref name="draw"/> it
+    /// also draws as it goes, so a frame whose tree changed walks it once, not once to cache and once to draw.
+    /// </summary>
+    void Walk(Element e, in Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha, PixelRect clip, bool full, bool draw)
     {
         if (!e.ActiveSelf) return;
         var world = e.LocalMatrix(parentSize, parentPivot) * parentWorld;
@@ -269,38 +287,46 @@ public sealed class EngineRuntime
         var inner = e.ClipChildren ? clip.Intersect(bounds) : clip;
         e.worldChildClip = inner;
         e.worldStamp = worldStamp;
+
+        bool hidden = !e.worldDrawn || inner.IsEmpty;
+        bool over = draw && e.worldDrawn && DrawComponents(e);
         var children = e.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], world, size, e.Pivot, alpha, inner);
+        if (hidden)
+        {
+            if (!full) return;
+            for (int i = 0; i < children.Count; i++) Walk(children[i], world, size, e.Pivot, alpha, inner, full, draw: false);
+            return;
+        }
+        bool push = draw && e.ClipChildren && children.Count > 0;
+        if (push) Backend.Renderer.PushClip(inner);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], world, size, e.Pivot, alpha, inner, full, draw);
+        if (push) Backend.Renderer.PopClip();
+        if (over) DrawOverComponents(e);
     }
 
     /// <summary>Submits the whole tree to the renderer, back to front, clipped to the canvas.</summary>
     public void Draw()
     {
-        UpdateWorld();
         var ctx = drawContext;
         ctx.Renderer = Backend.Renderer;
         ctx.Renderer.PushClip(Canvas.Viewport);
-        DrawElement(Root);
+        if (WorldIsClean)
+        {
+            DrawElement(Root);
+        }
+        else
+        {
+            BeginWorldPass(full: false);
+            Walk(Root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, Canvas.Viewport, full: false, draw: true);
+        }
         ctx.Renderer.PopClip();
     }
 
+    /// <summary>Draws from the cache of the last world pass.</summary>
     void DrawElement(Element e)
     {
         if (e.worldStamp != worldStamp || !e.worldDrawn) return;
-        var comps = e.components;
-        bool over = false;
-        if (comps.Count > 0 && e.worldBounds.Overlaps(e.worldClip))
-        {
-            SetContext(e);
-            for (int i = 0; i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if (c.IsDestroyed) continue;
-                c.Draw(drawContext);
-                over |= c.WantsDrawOver;
-            }
-        }
-
+        bool over = DrawComponents(e);
         var children = e.Children;
         if (children.Count > 0)
         {
@@ -317,9 +343,30 @@ public sealed class EngineRuntime
                 for (int i = 0; i < children.Count; i++) DrawElement(children[i]);
             }
         }
+        if (over) DrawOverComponents(e);
+    }
 
-        if (!over) return;
+    /// <summary>Draws the element's components if it shows inside its clip; true when one of them also draws over the children.</summary>
+    bool DrawComponents(Element e)
+    {
+        var comps = e.components;
+        if (comps.Count == 0 || !e.worldBounds.Overlaps(e.worldClip)) return false;
         SetContext(e);
+        bool over = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            c.Draw(drawContext);
+            over |= c.WantsDrawOver;
+        }
+        return over;
+    }
+
+    void DrawOverComponents(Element e)
+    {
+        SetContext(e);
+        var comps = e.components;
         for (int i = 0; i < comps.Count; i++)
             if (!comps[i].IsDestroyed && comps[i].WantsDrawOver) comps[i].DrawOver(drawContext);
     }

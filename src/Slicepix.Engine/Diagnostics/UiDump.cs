@@ -34,7 +34,7 @@ public static class UiDump
     public static void Write(EngineRuntime runtime, Stream stream, bool indented = true)
     {
         runtime.Layout();
-        runtime.UpdateWorld();
+        runtime.UpdateWorld(full: true);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = indented });
         w.WriteStartObject();
         w.WriteStartObject("window");
