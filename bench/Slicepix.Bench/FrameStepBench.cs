@@ -39,57 +39,57 @@ public class FrameStepBench
 
         var bg = root.Add(new Element("background"));
         bg.Stretch();
-        bg.AddComponent<Image>().sprite = Sprite.VerticalGradient(Color.FromBytes(240, 180, 220));
+        bg.AddComponent<Image>().Sprite = Sprite.VerticalGradient(Color.FromBytes(240, 180, 220));
 
         var header = root.Add(new Element("header") { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1), SizeDelta = new(-40, 150), AnchoredPosition = new(0, -30) });
-        header.AddComponent<Image>().sprite = rounded;
+        header.AddComponent<Image>().Sprite = rounded;
         AddLabel(header, "LEVEL 4", 64);
         var input = root.Add(new Element("input") { AnchorMin = new(0.5f, 1), AnchorMax = new(0.5f, 1), SizeDelta = new(500, 120), AnchoredPosition = new(0, -300) });
-        input.AddComponent<Image>().sprite = Sprite.Pill();
+        input.AddComponent<Image>().Sprite = Sprite.Pill();
         AddLabel(input, "APPL", 80);
 
         var list = root.Add(new Element("panels") { AnchorMin = new(0, 0), AnchorMax = new(1, 1), SizeDelta = new(0, -600), AnchoredPosition = new(0, -100) });
         var listScroll = list.AddComponent<ScrollView>();
-        listScroll.horizontal = false;
+        listScroll.Horizontal = false;
         var content = list.Add(new Element("content") { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1) });
         var grid = content.AddComponent<GridLayout>();
-        grid.cellSize = new(1040, 200);
-        grid.spacing = new(0, 20);
-        grid.fitHeight = true;
-        grid.childAlignment = Alignment.UpperCenter;
-        listScroll.content = content;
+        grid.CellSize = new(1040, 200);
+        grid.Spacing = new(0, 20);
+        grid.FitHeight = true;
+        grid.ChildAlignment = Alignment.UpperCenter;
+        listScroll.Content = content;
 
         for (int p = 0; p < 20; p++)
         {
             var panel = content.Add(new Element($"panel {p}"));
-            panel.AddComponent<Image>().sprite = rounded;
+            panel.AddComponent<Image>().Sprite = rounded;
             var area = panel.Add(new Element("tile area") { AnchorMin = new(0, 0), AnchorMax = new(1, 1), SizeDelta = new(-260, -20), AnchoredPosition = new(110, 0) });
             if (p % 2 == 1) area.WorldRotation = 180f;
             var row = area.AddComponent<NestedScrollView>();
-            row.vertical = false;
+            row.Vertical = false;
             var tiles = area.Add(new Element("tiles") { AnchorMin = new(0, 0), AnchorMax = new(0, 1), Pivot = new(0, 0.5f) });
             var tg = tiles.AddComponent<GridLayout>();
-            tg.cellSize = new(150, 150);
-            tg.spacing = new(20, 0);
-            tg.constraint = GridConstraint.FixedRowCount;
-            tg.fitWidth = true;
-            tg.childAlignment = Alignment.MiddleLeft;
-            row.content = tiles;
+            tg.CellSize = new(150, 150);
+            tg.Spacing = new(20, 0);
+            tg.Constraint = GridConstraint.FixedRowCount;
+            tg.FitWidth = true;
+            tg.ChildAlignment = Alignment.MiddleLeft;
+            row.Content = tiles;
             for (int t = 0; t < 12; t++)
             {
                 var tile = tiles.Add(new Element($"tile {t}"));
-                tile.AddComponent<Image>().sprite = rounded;
+                tile.AddComponent<Image>().Sprite = rounded;
                 tile.AddComponent<Button>();
                 tile.AddComponent<AnimationPlayer>().AddClip(pop).AddClip(pulse).Play(t % 3 == 0 ? "pulse" : "ButtonText_anim_1");
                 if (p % 2 == 1) tile.LocalRotation = 180f;
                 AddLabel(tile, "AP", 70);
             }
             var picture = panel.Add(new Element("picture") { SizeDelta = new(180, 180), AnchoredPosition = new(p % 2 == 1 ? 420 : -420, 0) });
-            picture.AddComponent<Image>().sprite = Sprite.FromTexture(texture);
+            picture.AddComponent<Image>().Sprite = Sprite.FromTexture(texture);
             picture.AddComponent<Button>();
             var frame = picture.Add(new Element("frame"));
             frame.Stretch();
-            frame.AddComponent<Image>().sprite = Sprite.Frame(24f, 6f);
+            frame.AddComponent<Image>().Sprite = Sprite.Frame(24f, 6f);
             AddLabel(picture.Add(new Element("badge") { AnchorMin = new(1, 0), AnchorMax = new(1, 0), SizeDelta = new(50, 50) }), "5", 30);
         }
 

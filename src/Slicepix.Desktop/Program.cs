@@ -19,8 +19,15 @@ public static class Program
             return 2;
         }
 
-        // settings, data folder (--data-dir) and log, before anything may touch a file
-        PlatformSetup.Start(args);
+        // settings, data folder (checked and claimed for this process) and log, before anything may touch a file
+        using var platform = PlatformSetup.Start(args);
+        if (!platform.Succeeded)
+        {
+            Console.Error.WriteLine(platform.ExitCode == PlatformSetup.BadOptionExitCode
+                ? $"Slicepix: {platform.Error} (see --help)"
+                : $"Slicepix: {platform.Error}");
+            return platform.ExitCode; // 2 bad option, 1 data folder unusable or in use
+        }
 
         // the demo scene stands in until the game's own scenes are built
         using var app = new DesktopApp(options, runtime =>

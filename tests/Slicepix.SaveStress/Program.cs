@@ -7,14 +7,19 @@ namespace Slicepix.SaveStress;
 /// Writes saves through the game's own path, one after another, until it is killed. Each round
 /// reloads, adds a coin and changes the lists' lengths, so files differ in size from write to write.
 /// Prints "ready" once the first write is on disk.
+/// With <c>--start OPTIONS...</c> it instead runs the game's platform start-up on those options
+/// and, when that succeeds, prints "ready" and holds the data folder until standard input closes;
+/// a failed start prints its one line and exits with its code, as the game does.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--start")
+            return Start(args[1..]);
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: Slicepix.SaveStress DATA_DIR");
+            Console.Error.WriteLine("usage: Slicepix.SaveStress DATA_DIR | --start OPTIONS...");
             return 2;
         }
         DataDirectory.Configure(args[0]);
@@ -36,5 +41,19 @@ public static class Program
                 Console.Out.Flush();
             }
         }
+    }
+
+    static int Start(string[] options)
+    {
+        using var start = PlatformSetup.Start(options);
+        if (!start.Succeeded)
+        {
+            Console.Error.WriteLine($"Slicepix: {start.Error}");
+            return start.ExitCode;
+        }
+        Console.Out.WriteLine("ready");
+        Console.Out.Flush();
+        Console.In.ReadToEnd();
+        return 0;
     }
 }

@@ -19,7 +19,8 @@ static class PrepareCommand
         };
         var command = new Command("prepare",
             "Scramble (or, run again, unscramble) the word-list sources in place before they are packed. " +
-            "Each file is trimmed and every character XOR-combined with the scrambling key.")
+            "Each file is trimmed and every character XOR-combined with the scrambling key; a final line break and a " +
+            "byte-order mark are kept. Every file is checked before any is changed.")
         {
             assets,
             key,
@@ -48,12 +49,15 @@ static class PrepareCommand
             }
             try
             {
-                new StartOperation(dir.FullName, secretKey).StartCoding();
-                return 0;
+                if (new StartOperation(dir.FullName, secretKey).StartCoding() > 0)
+                    return 0;
+                error.WriteLine($"error: no word-list texts found: {dir.FullName} holds no Resources/Level_{{n}}/text/{{m}}.txt " +
+                    $"(n from 0 to {StartOperation.LevelDirectoryCount - 1}, m from 1 to {StartOperation.TextsPerLevel})");
+                return 1;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"error: {e.Message}");
+                error.WriteLine($"error: {e.Message.ReplaceLineEndings(" ")}");
                 return 1;
             }
         });

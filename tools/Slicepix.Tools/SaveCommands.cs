@@ -19,54 +19,67 @@ static class SaveCommands
         dump.SetAction(result =>
         {
             var path = result.GetValue(file)!;
+            string json;
             try
             {
-                var bytes = File.ReadAllBytes(path.FullName);
-                var data = SaveFileReader.Read(bytes);
-                output.WriteLine(SaveJson.Write(data));
-                return 0;
+                json = SaveJson.Write(SaveFileReader.Read(ReadCapped(path.FullName)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 error.WriteLine($"error: cannot read save file {path.FullName}: {OneLine(e.Message)}");
                 return 1;
             }
+            try
+            {
+                output.WriteLine(json);
+                output.Flush();
+                return 0;
+            }
+            catch (IOException e)
+            {
+                error.WriteLine($"error: cannot write to standard output: {OneLine(e.Message)}");
+                return 1;
+            }
         });
 
         var json = new Argument<FileInfo>("JSON") { Description = "A JSON file shaped as `save dump` prints; missing members take a new player's values." };
-        var output_ = new Argument<FileInfo>("OUT") { Description = "The save file to write (replaced as a whole, only when the JSON is valid)." };
+        var target = new Argument<FileInfo>("OUT")
+        {
+            Description = "The save file to write: a new file in an existing folder, or a regular file it replaces as a whole, only when the JSON is valid.",
+        };
         var write = new Command("write", "Make a save file from JSON.")
         {
             json,
-            output_,
+            target,
         };
         write.SetAction(result =>
         {
             var source = result.GetValue(json)!;
-            var target = result.GetValue(output_)!;
-            SavesValuesData data;
+            var destination = result.GetValue(target)!;
+            byte[] bytes;
             try
             {
-                data = SaveJson.Read(File.ReadAllText(source.FullName));
+                bytes = SaveFileWriter.Write(SaveJson.Read(File.ReadAllText(source.FullName)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error.WriteLine($"error: cannot read {source.FullName}: {OneLine(e.Message)}");
                 return 1;
             }
-            catch (FormatException e)
+            catch (Exception e) when (e is FormatException or InvalidDataException)
             {
                 error.WriteLine($"error: {source.FullName}: {OneLine(e.Message)}");
                 return 1;
             }
             try
             {
-                SaveFileStore.WriteAtomically(target.FullName, SaveFileWriter.Write(data));
+                CheckTarget(destination.FullName);
+                SaveFileStore.WriteAtomically(destination.FullName, bytes);
                 return 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"error: cannot write {target.FullName}: {OneLine(e.Message)}");
+                error.WriteLine($"error: cannot write {destination.FullName}: {OneLine(e.Message)}");
                 return 1;
             }
         });
@@ -74,6 +87,53 @@ static class SaveCommands
         save.Add(dump);
         save.Add(write);
         return save;
+    }
+
+    /// <summary>
+    /// The file's bytes, reading no more than a save can hold plus one byte: a device such as
+    /// /dev/zero reports no length and would otherwise be read until memory runs out.
+    /// </summary>
+    static byte[] ReadCapped(string path)
+    {
+        if (Directory.Exists(path))
+            throw new IOException("it is a directory");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[SaveFileReader.MaxFileBytes + 1];
+        int length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        if (length > SaveFileReader.MaxFileBytes)
+            throw new InvalidDataException($"the file is larger than {SaveFileReader.MaxFileBytes} bytes, more than a save can be");
+        return buffer[..length];
+    }
+
+    /// <summary>
+    /// Refuses an OUT that the final rename must not replace: anything but a writable regular file
+    /// (a link, a folder, a read-only file, a device or a pipe), and a folder that is not there.
+    /// </summary>
+    static void CheckTarget(string path)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder))
+            throw new IOException($"the folder {folder} does not exist");
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+            throw new IOException("it is a symbolic link, not a regular file");
+        if (Directory.Exists(path))
+            throw new IOException("it is a directory");
+        if (!info.Exists)
+            return;
+        if (info.Attributes.HasFlag(FileAttributes.ReadOnly))
+            throw new IOException("it is read-only");
+        // The runtime does not tell a device node or a pipe from a file. Truncating a file to its own
+        // length changes nothing, and the system refuses it for anything but a regular file.
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            stream.SetLength(stream.Length);
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException)
+        {
+            throw new IOException("it is not a regular file", e);
+        }
     }
 
     static string OneLine(string message) => message.ReplaceLineEndings(" ");

@@ -28,6 +28,13 @@ public sealed class AnimationClip
     public string Name { get; }
     public float Length { get; }
     public bool Loop { get; }
+
+    /// <summary>
+    /// This clip brings its element in (it scales up from zero): a player holding it puts the element
+    /// at scale zero when it wakes, so the element is unseen until a clip plays. Set it on clips such
+    /// as "ButtonText_anim_1": <c>new AnimationClip("ButtonText_anim_1", 0.3f) { BringsIn = true }</c>.
+    /// </summary>
+    public bool BringsIn { get; init; }
     public IReadOnlyList<ClipTrack> Tracks => tracks;
 
     /// <summary>Events in time order.</summary>

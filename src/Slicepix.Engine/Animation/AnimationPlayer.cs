@@ -7,9 +7,16 @@ namespace Slicepix.Engine;
 /// time, every component on this element gets <see cref="Component.OnClipEvent"/> and
 /// <see cref="ClipEventRaised"/> is raised; the last value of every track holds after the clip ends.
 /// </summary>
+/// <remarks>
+/// Offset and rotation tracks add to the element's own layout (<see cref="Element.AnimatedOffset"/>,
+/// <see cref="Element.AnimatedRotation"/>), so a wobble on a half-turned panel keeps the half turn.
+/// A player that holds a clip marked <see cref="AnimationClip.BringsIn"/> puts its element at scale
+/// zero when it wakes (a clone of a template included), so the element stays unseen until that clip
+/// (or another) plays and scales it up.
+/// </remarks>
 public sealed class AnimationPlayer : Component
 {
-    public List<AnimationClip> clips = new();
+    List<AnimationClip> clips = new();
 
     AnimationClip? current;
     Element?[] targets = Array.Empty<Element?>();
@@ -31,10 +38,22 @@ public sealed class AnimationPlayer : Component
 
     public bool IsPlayingClip(string name) => current?.Name == name;
 
+    /// <summary>The clips this player can play, in the order added.</summary>
+    public IReadOnlyList<AnimationClip> Clips => clips;
+
+    /// <summary>Adds a clip; adding one that brings its element in to a live, idle player puts the element at scale zero at once.</summary>
     public AnimationPlayer AddClip(AnimationClip clip)
     {
         clips.Add(clip ?? throw new ArgumentNullException(nameof(clip)));
+        if (clip.BringsIn && IsAwake && current == null) Element.LocalScale = System.Numerics.Vector2.Zero;
         return this;
+    }
+
+    protected internal override void Awake()
+    {
+        if (current != null) return;
+        for (int i = 0; i < clips.Count; i++)
+            if (clips[i].BringsIn) { Element.LocalScale = System.Numerics.Vector2.Zero; return; }
     }
 
     public AnimationClip? GetClip(string name)
@@ -65,7 +84,7 @@ public sealed class AnimationPlayer : Component
             targets[i] = tracks[i].Path.Length == 0 ? Element : Element.Find(tracks[i].Path);
         Apply(0f);
         FireEvents(clip, id, -1f, 0f);
-        if (id == playId && clip.Length <= 0f && !clip.Loop) Finish(clip, id);
+        if (id == playId && clip.Length <= 0f && !clip.Loop) Finish(clip);
         return true;
     }
 
@@ -112,7 +131,7 @@ public sealed class AnimationPlayer : Component
             time = clip.Length;
             Apply(clip.Length);
             FireEvents(clip, id, from, clip.Length);
-            if (id == playId) Finish(clip, id);
+            if (id == playId) Finish(clip);
             return;
         }
         time = to;
@@ -120,11 +139,10 @@ public sealed class AnimationPlayer : Component
         FireEvents(clip, id, from, to);
     }
 
-    void Finish(AnimationClip clip, int id)
+    void Finish(AnimationClip clip)
     {
         current = null;
         ClipFinished?.Invoke(clip.Name);
-        _ = id;
     }
 
     /// <summary>Fires events with from &lt; time &lt;= to, stopping if a handler starts another clip.</summary>
@@ -161,7 +179,7 @@ public sealed class AnimationPlayer : Component
                 case ClipProperty.Scale: target.LocalScale = v; break;
                 case ClipProperty.Alpha: target.Alpha = v.X; break;
                 case ClipProperty.Offset: target.AnimatedOffset = v; break;
-                case ClipProperty.Rotation: target.LocalRotation = v.X; break;
+                case ClipProperty.Rotation: target.AnimatedRotation = v.X; break;
                 case ClipProperty.Active: target.SetActive(v.X >= 0.5f); break;
             }
         }

@@ -9,7 +9,7 @@ public enum ClipProperty
     Alpha,
     /// <summary><see cref="Element.AnimatedOffset"/>: a shift on top of the layout position.</summary>
     Offset,
-    /// <summary><see cref="Element.LocalRotation"/> in degrees.</summary>
+    /// <summary><see cref="Element.AnimatedRotation"/> in degrees, added to the element's own rotation.</summary>
     Rotation,
     /// <summary><see cref="Element.ActiveSelf"/>: shown while the value is at least 0.5.</summary>
     Active,

@@ -10,6 +10,9 @@ public sealed class Canvas
 {
     public static readonly Vector2 DefaultReferenceSize = new(1080f, 1920f);
 
+    /// <summary>World units across the canvas height (the usual orthographic camera of size 5 sees ten).</summary>
+    public const float WorldUnitsPerHeight = 10f;
+
     public Canvas(Vector2 referenceSize, int windowWidth, int windowHeight)
     {
         ReferenceSize = referenceSize;
@@ -20,6 +23,21 @@ public sealed class Canvas
     public int WindowWidth { get; private set; }
     public int WindowHeight { get; private set; }
 
+    /// <summary>
+    /// Layout units per world unit: a tenth of the canvas height, 192 on the 1080 x 1920 canvas.
+    /// Positions and speeds given in world units (15 units per second) multiply by it.
+    /// </summary>
+    public float WorldUnit => ReferenceSize.Y / WorldUnitsPerHeight;
+
+    /// <summary>A canvas position or movement in layout units, in world units.</summary>
+    public Vector2 ToWorldUnits(Vector2 layout) => layout / WorldUnit;
+
+    /// <summary>A position or movement in world units, in layout units.</summary>
+    public Vector2 FromWorldUnits(Vector2 units) => units * WorldUnit;
+
+    /// <summary>Counts resizes, so cached window rectangles know when they are out of date.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Window pixels per canvas unit.</summary>
     public float Scale { get; private set; }
 
@@ -28,6 +46,7 @@ public sealed class Canvas
 
     public void Resize(int windowWidth, int windowHeight)
     {
+        Version++;
         WindowWidth = Math.Max(1, windowWidth);
         WindowHeight = Math.Max(1, windowHeight);
         Scale = MathF.Min(WindowWidth / ReferenceSize.X, WindowHeight / ReferenceSize.Y);

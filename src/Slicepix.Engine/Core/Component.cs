@@ -17,9 +17,32 @@ public abstract class Component
     /// <summary>The element this component sits on.</summary>
     public Element Element { get; internal set; } = null!;
 
-    public bool IsAwake { get; internal set; }
-    public bool IsStarted { get; internal set; }
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>Where the component is in its life; the one value the engine keeps for it.</summary>
+    public ComponentState State { get; internal set; }
+
+    /// <summary>Awake has run and the component is not destroyed.</summary>
+    public bool IsAwake => State is ComponentState.Awake or ComponentState.Started;
+    public bool IsStarted => State == ComponentState.Started;
+    public bool IsDestroyed => State == ComponentState.Destroyed;
+
+    int updateOrder;
+
+    /// <summary>
+    /// When this component updates within a frame step: lower first, equal values in the order the
+    /// components woke. Engine components use 0 (clips and scroll views' glide included); give a
+    /// component a higher value to act on their results in the same step, for example a scroll hold
+    /// that must win over inertia (a scroll view's order plus one).
+    /// </summary>
+    public int UpdateOrder
+    {
+        get => updateOrder;
+        set
+        {
+            if (updateOrder == value) return;
+            updateOrder = value;
+            if (IsAwake) Element.Runtime?.Reorder(this);
+        }
+    }
 
     /// <summary>The runtime of the live tree; throws while the element is detached (a template).</summary>
     public EngineRuntime Runtime =>
@@ -32,8 +55,9 @@ public abstract class Component
     protected GameTime Time => Runtime.Time;
 
     public T? GetComponent<T>() where T : class => Element.GetComponent<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class => Element.GetComponentInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>(bool includeSelf = true) where T : class => Element.GetComponentInParent<T>(includeSelf);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Element.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(List<T>? results = null, bool includeInactive = false) where T : class => Element.GetComponentsInChildren(results, includeInactive);
+    public T? GetComponentInParent<T>(bool includeSelf = true, bool includeInactive = false) where T : class => Element.GetComponentInParent<T>(includeSelf, includeInactive);
 
     /// <summary>Waits <paramref name="seconds"/> of game time, then runs <paramref name="action"/>; dropped if this element is destroyed first.</summary>
     protected TimedTask After(double seconds, Action action) => Scheduler.After(seconds, action, Element);
@@ -60,6 +84,10 @@ public abstract class Component
 
     internal bool WantsLayout;
     internal bool WantsLateLayout;
+    internal bool WantsDrawOver;
+
+    /// <summary>Draws over the element's children, after them (a scroll view's edge fades).</summary>
+    internal virtual void DrawOver(DrawContext context) { }
 
     /// <summary>Layout pass, top-down: arrange children (grids).</summary>
     internal virtual void OnLayout() { }

@@ -30,6 +30,21 @@ public sealed class Element
     Vector2 sizeDelta = new(100f, 100f);
     Vector2 localScale = Vector2.One;
     float localRotation;
+    float animatedRotation;
+    Vector2 animatedOffset;
+    float alpha = 1f;
+    bool clipChildren;
+
+    // What the last world pass of the runtime found (valid while worldStamp is the runtime's stamp).
+    internal Matrix3x2 world;
+    internal Rect worldLocalRect;
+    internal Vector2 worldSize;
+    internal float worldAlpha;
+    internal PixelRect worldBounds;
+    internal PixelRect worldClip;
+    internal PixelRect worldChildClip;
+    internal bool worldDrawn;
+    internal int worldStamp;
 
     public Element(string name = "Element") => Name = name;
 
@@ -57,13 +72,25 @@ public sealed class Element
         if (activeSelf == active) return;
         activeSelf = active;
         RefreshActivity();
+        Invalidate();
     }
 
     /// <summary>Clips its children to its rectangle when drawing and hit-testing (a scroll view's viewport).</summary>
-    public bool ClipChildren { get; set; }
+    public bool ClipChildren
+    {
+        get => clipChildren;
+        set { if (clipChildren == value) return; clipChildren = value; Invalidate(); }
+    }
 
-    /// <summary>Opacity multiplied into everything the element and its children draw; clips animate it.</summary>
-    public float Alpha { get; set; } = 1f;
+    /// <summary>
+    /// Opacity multiplied into everything the element and its children draw; clips animate it. An
+    /// element whose combined opacity is 0.001 or less is not drawn and takes no taps.
+    /// </summary>
+    public float Alpha
+    {
+        get => alpha;
+        set { if (alpha == value) return; alpha = value; Invalidate(); }
+    }
 
     // ---------------------------------------------------------------- destroy
 
@@ -101,8 +128,9 @@ public sealed class Element
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            c.IsDestroyed = true;
-            if (c.IsAwake)
+            bool wasAwake = c.IsAwake;
+            c.State = ComponentState.Destroyed;
+            if (wasAwake)
             {
                 try { c.OnDestroy(); }
                 catch (Exception e) { Runtime?.ReportError(c, e); }
@@ -112,6 +140,7 @@ public sealed class Element
         var rt = Runtime;
         Runtime = null;
         rt?.ForgetDestroyed();
+        rt?.InvalidateWorld();
     }
 
     // ---------------------------------------------------------------- hierarchy
@@ -132,6 +161,7 @@ public sealed class Element
         float worldRot = 0f;
         if (keepWorldPosition) { world = WorldPosition; worldRot = WorldRotation; }
 
+        var oldRuntime = Runtime;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -139,6 +169,8 @@ public sealed class Element
         if (keepWorldPosition) { WorldPosition = world; WorldRotation = worldRot; }
         AttachTo(newParent?.Runtime);
         RefreshActivity();
+        oldRuntime?.InvalidateWorld();
+        Invalidate();
     }
 
     /// <summary>Adds <paramref name="child"/> as the last child, keeping its local layout; returns the child.</summary>
@@ -177,12 +209,16 @@ public sealed class Element
         return at;
     }
 
-    /// <summary>The first element of that name in the subtree (this one included), depth first.</summary>
-    public Element? FindInSubtree(string name)
+    /// <summary>
+    /// The first element of that name in the subtree (this one included), depth first. Hidden
+    /// elements (not active in the hierarchy) are skipped unless <paramref name="includeInactive"/>.
+    /// </summary>
+    public Element? FindInSubtree(string name, bool includeInactive = false)
     {
+        if (!includeInactive && !activeInHierarchy) return null;
         if (Name == name) return this;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].FindInSubtree(name) is { } e) return e;
+            if (children[i].FindInSubtree(name, includeInactive) is { } e) return e;
         return null;
     }
 
@@ -215,8 +251,11 @@ public sealed class Element
         return null;
     }
 
-    /// <summary>The first component of the kind on this element or below it, depth first in child order.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = true) where T : class
+    /// <summary>
+    /// The first component of the kind on this element or below it, depth first in child order.
+    /// Hidden elements (not active in the hierarchy) are skipped unless <paramref name="includeInactive"/>.
+    /// </summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         if (GetComponent<T>() is { } own) return own;
@@ -225,8 +264,11 @@ public sealed class Element
         return null;
     }
 
-    /// <summary>Every component of the kind on this element and below it, appended to <paramref name="results"/>.</summary>
-    public List<T> GetComponentsInChildren<T>(List<T>? results = null, bool includeInactive = true) where T : class
+    /// <summary>
+    /// Every component of the kind on this element and below it, in tree order, appended to
+    /// <paramref name="results"/>. Hidden elements are skipped unless <paramref name="includeInactive"/>.
+    /// </summary>
+    public List<T> GetComponentsInChildren<T>(List<T>? results = null, bool includeInactive = false) where T : class
     {
         results ??= new List<T>();
         if (!includeInactive && !activeInHierarchy) return results;
@@ -236,39 +278,65 @@ public sealed class Element
         return results;
     }
 
-    /// <summary>The first component of the kind on this element or an ancestor, nearest first.</summary>
-    public T? GetComponentInParent<T>(bool includeSelf = true) where T : class
+    /// <summary>
+    /// The first component of the kind on this element or an ancestor, nearest first. Hidden elements
+    /// are skipped unless <paramref name="includeInactive"/>.
+    /// </summary>
+    public T? GetComponentInParent<T>(bool includeSelf = true, bool includeInactive = false) where T : class
     {
         for (var e = includeSelf ? this : parent; e != null; e = e.parent)
-            if (e.GetComponent<T>() is { } t) return t;
+            if ((includeInactive || e.activeInHierarchy) && e.GetComponent<T>() is { } t) return t;
         return null;
     }
 
     // ---------------------------------------------------------------- rectangle transform
 
-    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
-    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
-    public Vector2 Pivot { get => pivot; set => pivot = value; }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
-    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
-    public Vector2 LocalScale { get => localScale; set => localScale = value; }
+    // Every setter returns early on an equal value and otherwise tells the runtime that the world
+    // pass must run again before the next draw, hit test or dump.
 
-    /// <summary>Rotation in degrees, counter-clockwise, about the pivot.</summary>
-    public float LocalRotation { get => localRotation; set => localRotation = value; }
+    /// <summary>Lower left anchor as a fraction of the parent's size.</summary>
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin == value) return; anchorMin = value; Invalidate(); } }
+
+    /// <summary>Upper right anchor as a fraction of the parent's size.</summary>
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax == value) return; anchorMax = value; Invalidate(); } }
+
+    /// <summary>The point of the rectangle, as a fraction of its size, that sits at the anchored position and about which it turns and scales.</summary>
+    public Vector2 Pivot { get => pivot; set { if (pivot == value) return; pivot = value; Invalidate(); } }
+
+    /// <summary>Offset of the pivot from the anchor point, in the parent's layout units.</summary>
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition == value) return; anchoredPosition = value; Invalidate(); } }
+
+    /// <summary>Size beyond the anchor span, in layout units (with equal anchors: the size).</summary>
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta == value) return; sizeDelta = value; Invalidate(); } }
+
+    public Vector2 LocalScale { get => localScale; set { if (localScale == value) return; localScale = value; Invalidate(); } }
+
+    /// <summary>Rotation in degrees, counter-clockwise, about the pivot (without what clips add, see <see cref="AnimatedRotation"/>).</summary>
+    public float LocalRotation { get => localRotation; set { if (localRotation == value) return; localRotation = value; Invalidate(); } }
 
     /// <summary>Offset added by position tracks of clips, on top of the layout position.</summary>
-    public Vector2 AnimatedOffset { get; set; }
+    public Vector2 AnimatedOffset { get => animatedOffset; set { if (animatedOffset == value) return; animatedOffset = value; Invalidate(); } }
+
+    /// <summary>
+    /// Degrees added by rotation tracks of clips, on top of <see cref="LocalRotation"/>: a wobble on
+    /// a half-turned panel keeps the half turn.
+    /// </summary>
+    public float AnimatedRotation { get => animatedRotation; set { if (animatedRotation == value) return; animatedRotation = value; Invalidate(); } }
 
     /// <summary>Sets the same anchor for both corners (a fixed-size element).</summary>
-    public void SetAnchor(Vector2 anchor) { anchorMin = anchor; anchorMax = anchor; }
+    public void SetAnchor(Vector2 anchor)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+    }
 
     /// <summary>Anchors spanning the whole parent, with no margin: the element fills its parent.</summary>
     public void Stretch()
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        sizeDelta = Vector2.Zero;
-        anchoredPosition = Vector2.Zero;
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
     }
 
     Vector2 ParentSize => parent?.Size ?? (Runtime?.Canvas.ReferenceSize ?? Canvas.DefaultReferenceSize);
@@ -280,7 +348,7 @@ public sealed class Element
     public Vector2 Size
     {
         get => (anchorMax - anchorMin) * ParentSize + sizeDelta;
-        set => sizeDelta = value - (anchorMax - anchorMin) * ParentSize;
+        set => SizeDelta = value - (anchorMax - anchorMin) * ParentSize;
     }
 
     /// <summary>The rectangle in its own local space (pivot at the origin): x, y of the lower left corner, and size.</summary>
@@ -307,53 +375,91 @@ public sealed class Element
     public Vector2 LocalPosition
     {
         get => AnchorReference(ParentSize, ParentPivot) + anchoredPosition;
-        set => anchoredPosition = value - AnchorReference(ParentSize, ParentPivot);
+        set => AnchoredPosition = value - AnchorReference(ParentSize, ParentPivot);
     }
 
     internal Vector2 SizeFor(Vector2 parentSize) => (anchorMax - anchorMin) * parentSize + sizeDelta;
 
     internal Rect LocalRectFor(Vector2 size) => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
 
-    /// <summary>Local-to-parent transform for the given parent size (layout offset and clip offset included).</summary>
-    internal Matrix3x2 LocalMatrix(Vector2 parentSize, Vector2 parentPivot)
+    /// <summary>Local-to-parent transform for the given parent size (layout offset and what clips add included).</summary>
+    internal Matrix3x2 LocalMatrix(Vector2 parentSize, Vector2 parentPivot) => LocalMatrix(parentSize, parentPivot, localScale);
+
+    Matrix3x2 LocalMatrix(Vector2 parentSize, Vector2 parentPivot, Vector2 scale)
     {
-        var p = AnchorReference(parentSize, parentPivot) + anchoredPosition + AnimatedOffset;
-        return Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(p);
+        var p = AnchorReference(parentSize, parentPivot) + anchoredPosition + animatedOffset;
+        return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation((localRotation + animatedRotation) * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(p);
     }
 
-    /// <summary>Local-to-canvas transform, computed from the current values up the chain.</summary>
+    /// <summary>
+    /// Local-to-canvas transform. Between changes it is the one the runtime's world pass cached for
+    /// drawing and hit-testing; after a change it is worked out from the current values up the chain.
+    /// </summary>
     public Matrix3x2 WorldMatrix
     {
         get
         {
+            if (Runtime is { } rt && rt.IsWorldCurrent(this)) return world;
             var local = LocalMatrix(ParentSize, ParentPivot);
             return parent == null ? local : local * parent.WorldMatrix;
         }
     }
 
-    /// <summary>Position of the pivot on the canvas, (0, 0) at its centre, y up.</summary>
+    /// <summary>
+    /// The world transform with every zero scale on the way taken as one: where things will be once
+    /// an ancestor that a clip is bringing in from scale zero has grown, so a position set meanwhile is kept.
+    /// </summary>
+    Matrix3x2 PlacementMatrix
+    {
+        get
+        {
+            var s = localScale;
+            if (MathF.Abs(s.X) < 1e-6f) s.X = 1f;
+            if (MathF.Abs(s.Y) < 1e-6f) s.Y = 1f;
+            var local = LocalMatrix(ParentSize, ParentPivot, s);
+            return parent == null ? local : local * parent.PlacementMatrix;
+        }
+    }
+
+    /// <summary>Position of the pivot on the canvas in layout units, (0, 0) at its centre, y up.</summary>
+    /// <remarks>
+    /// Setting it under an ancestor scaled to zero places the element where the position will be
+    /// once that ancestor is back at its size (reading it meanwhile gives the collapsed position).
+    /// </remarks>
     public Vector2 WorldPosition
     {
         get => WorldMatrix.Translation;
         set
         {
-            if (parent == null) { LocalPosition = value - AnimatedOffset; return; }
-            // A parent scaled to nothing has no inverse; the element stays where it is.
-            if (!Matrix3x2.Invert(parent.WorldMatrix, out var inv)) return;
-            LocalPosition = Vector2.Transform(value, inv) - AnimatedOffset;
+            if (parent == null) { LocalPosition = value - animatedOffset; return; }
+            if (!Matrix3x2.Invert(parent.PlacementMatrix, out var inv)) return;
+            LocalPosition = Vector2.Transform(value, inv) - animatedOffset;
         }
     }
 
-    /// <summary>Rotation on the canvas in degrees: the sum of the local rotations up the chain.</summary>
+    /// <summary>
+    /// <see cref="WorldPosition"/> in world units: one world unit is a tenth of the canvas height
+    /// (<see cref="Canvas.WorldUnit"/>, 192 layout units on the 1080 x 1920 canvas), so a speed of
+    /// 15 world units per second is 2880 layout units per second.
+    /// </summary>
+    public Vector2 WorldPositionInUnits
+    {
+        get => WorldPosition / WorldUnit;
+        set => WorldPosition = value * WorldUnit;
+    }
+
+    float WorldUnit => Runtime?.Canvas.WorldUnit ?? Canvas.DefaultReferenceSize.Y / Canvas.WorldUnitsPerHeight;
+
+    /// <summary>Rotation on the canvas in degrees: the sum of the local and animated rotations up the chain.</summary>
     public float WorldRotation
     {
         get
         {
             float r = 0f;
-            for (var e = this; e != null; e = e.parent) r += e.localRotation;
+            for (var e = this; e != null; e = e.parent) r += e.localRotation + e.animatedRotation;
             return r;
         }
-        set => localRotation = value - (parent?.WorldRotation ?? 0f);
+        set => LocalRotation = value - animatedRotation - (parent?.WorldRotation ?? 0f);
     }
 
     /// <summary>Whether a canvas point falls inside the rectangle (after rotation and scale).</summary>
@@ -385,7 +491,7 @@ public sealed class Element
             anchorMin = anchorMin, anchorMax = anchorMax, pivot = pivot,
             anchoredPosition = anchoredPosition, sizeDelta = sizeDelta,
             localScale = localScale, localRotation = localRotation,
-            AnimatedOffset = AnimatedOffset, Alpha = Alpha, ClipChildren = ClipChildren,
+            animatedOffset = animatedOffset, animatedRotation = animatedRotation, alpha = alpha, clipChildren = clipChildren,
         };
         return e;
     }
@@ -417,9 +523,12 @@ public sealed class Element
         activeInHierarchy = now;
         if (now && Runtime != null)
             for (int i = 0; i < components.Count; i++)
-                if (!components[i].IsAwake && !components[i].IsDestroyed) Runtime.Wake(components[i]);
+                if (components[i].State == ComponentState.Created) Runtime.Wake(components[i]);
         for (int i = 0; i < children.Count; i++) children[i].RefreshActivity();
     }
+
+    /// <summary>Tells the runtime that the cached world values are out of date.</summary>
+    void Invalidate() => Runtime?.InvalidateWorld();
 
     internal void MarkRoot(EngineRuntime runtime)
     {

@@ -21,6 +21,7 @@ static class ElementCloner
             if (pair.Value is Component c) Remap(c, (Component)pair.Key, map);
         // Only now does the copy enter the live tree, so its components wake with their fields set.
         if (parent != null) copy.SetParent(parent);
+        else copy.RefreshActivity();
         return copy;
     }
 
@@ -33,9 +34,7 @@ static class ElementCloner
             var original = source.components[i];
             if (original.IsDestroyed) continue;
             var c = original.CloneRaw();
-            c.IsAwake = false;
-            c.IsStarted = false;
-            c.IsDestroyed = false;
+            c.State = ComponentState.Created;
             e.AddClonedComponent(c);
             map[original] = c;
         }

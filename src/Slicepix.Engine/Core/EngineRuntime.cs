@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
 
@@ -10,9 +11,16 @@ namespace Slicepix.Engine;
 /// <see cref="Draw"/> between its renderer's begin and end of frame.
 /// </summary>
 /// <remarks>
-/// A frame step runs, in order: <see cref="Component.Start"/> of components that have not started,
-/// <see cref="Component.Update"/> of every active component (clips advance here), due timed tasks,
-/// the removal of destroyed elements, a pending scene swap, and layout (grids, scroll views).
+/// A frame step runs, in order: the actions handed over with <see cref="Post"/>,
+/// <see cref="Component.Start"/> of components that have not started, <see cref="Component.Update"/>
+/// of every active component by <see cref="Component.UpdateOrder"/> (clips advance here), due timed
+/// tasks, the removal of destroyed elements, a pending scene swap, and layout (grids, scroll views).
+/// <para>
+/// After that, one world pass works out each shown element's world matrix, size, opacity and clip
+/// and caches them on the element. Drawing, hit-testing and the UI dump all read that cache, so what
+/// is drawn, what takes a tap and what the dump reports agree. The pass runs again (on the next draw,
+/// hit test or dump) only when something that moves, sizes, shows or fades an element has changed.
+/// </para>
 /// </remarks>
 public sealed class EngineRuntime
 {
@@ -23,11 +31,21 @@ public sealed class EngineRuntime
     readonly List<Component> pendingStart = new();
     readonly List<Element> pendingDestroy = new();
     readonly List<Component> lateLayout = new();
+    readonly List<Component> wokenWhileUpdating = new();
+    readonly ConcurrentQueue<Action> posted = new();
     readonly IClock clock;
     readonly DrawContext drawContext;
     double lastClock;
     bool compactNeeded;
     bool inStep;
+    bool updating;
+
+    // World pass bookkeeping: a change bumps worldVersion; a pass stamps what it visits.
+    int worldVersion = 1;
+    int walkedVersion;
+    int walkedCanvasVersion = -1;
+    int worldStamp;
+    bool walkedFull;
 
     public EngineRuntime(EngineBackend backend, IClock clock, int windowWidth = 540, int windowHeight = 960)
         : this(backend, clock, Canvas.DefaultReferenceSize, windowWidth, windowHeight) { }
@@ -76,6 +94,18 @@ public sealed class EngineRuntime
 
     public void SetWindowSize(int width, int height) => Canvas.Resize(width, height);
 
+    /// <summary>
+    /// Hands <paramref name="action"/> to the game thread: it runs at the start of the next frame
+    /// step, before any component starts or updates, in the order posted. Safe to call from any
+    /// thread (a background load handing back its result); actions posted while the posted ones run
+    /// wait for the following step. Exceptions go to <see cref="ErrorHandler"/> like a component's.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        posted.Enqueue(action);
+    }
+
     /// <summary>One frame step with the time elapsed on the clock since the last one (at most <see cref="MaxFrameStep"/>).</summary>
     public void Step()
     {
@@ -104,6 +134,7 @@ public sealed class EngineRuntime
             Time.Now += dt;
             Time.FrameCount++;
 
+            RunPosted();
             RunStarts();
             RunUpdates();
             Scheduler.Run();
@@ -114,6 +145,16 @@ public sealed class EngineRuntime
         finally { inStep = false; }
     }
 
+    void RunPosted()
+    {
+        if (posted.IsEmpty) return;
+        for (int n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
+        {
+            try { action(); }
+            catch (Exception e) { ReportError(action, e); }
+        }
+    }
+
     void RunStarts()
     {
         if (pendingStart.Count == 0) return;
@@ -121,8 +162,8 @@ public sealed class EngineRuntime
         for (int i = 0; i < count; i++)
         {
             var c = pendingStart[i];
-            if (c.IsStarted || c.IsDestroyed || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
-            c.IsStarted = true;
+            if (c.State != ComponentState.Awake || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
+            c.State = ComponentState.Started;
             try { c.Start(); }
             catch (Exception e) { ReportError(c, e); }
         }
@@ -131,15 +172,38 @@ public sealed class EngineRuntime
 
     void RunUpdates()
     {
-        int count = live.Count;
-        for (int i = 0; i < count; i++)
+        updating = true;
+        try
         {
-            var c = live[i];
-            // An element taken out of the canvas keeps its components but sleeps until it is put back.
-            if (!c.IsStarted || c.IsDestroyed || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
-            try { c.Update(); }
-            catch (Exception e) { ReportError(c, e); }
+            int count = live.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = live[i];
+                // An element taken out of the canvas keeps its components but sleeps until it is put back.
+                if (!c.IsStarted || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
+                try { c.Update(); }
+                catch (Exception e) { ReportError(c, e); }
+            }
         }
+        finally { updating = false; }
+        // Components woken by an update join in their place now, so the loop above saw a steady list.
+        for (int i = 0; i < wokenWhileUpdating.Count; i++) InsertLive(wokenWhileUpdating[i]);
+        wokenWhileUpdating.Clear();
+    }
+
+    /// <summary>Puts a woken component into the update list after every component of the same or a lower order.</summary>
+    void InsertLive(Component c)
+    {
+        int order = c.UpdateOrder;
+        int i = live.Count;
+        while (i > 0 && live[i - 1].UpdateOrder > order) i--;
+        live.Insert(i, c);
+    }
+
+    internal void Reorder(Component c)
+    {
+        if (updating) throw new InvalidOperationException("the update order cannot change while components update");
+        if (live.Remove(c)) InsertLive(c);
     }
 
     /// <summary>Runs grid layouts top-down, then lets scroll views settle their content; the frame step does this last.</summary>
@@ -165,54 +229,155 @@ public sealed class EngineRuntime
         for (int i = 0; i < children.Count; i++) LayoutElement(children[i]);
     }
 
+    // ---------------------------------------------------------------- world pass
+
+    /// <summary>Something that moves, sizes, shows or fades an element changed: the next reader runs the world pass again.</summary>
+    internal void InvalidateWorld() => worldVersion++;
+
+    /// <summary>The cached world values of <paramref name="e"/> are those of the tree as it is now.</summary>
+    internal bool IsWorldCurrent(Element e) =>
+        e.worldStamp == worldStamp && walkedVersion == worldVersion && walkedCanvasVersion == Canvas.Version;
+
+    /// <summary>Stamp of the last world pass; an element with another stamp was not reached (it is hidden).</summary>
+    internal int WorldStamp => worldStamp;
+
+    bool WorldIsClean => walkedVersion == worldVersion && walkedCanvasVersion == Canvas.Version;
+
+    /// <summary>
+    /// Runs the world pass unless nothing has changed since the last one. The pass for drawing and
+    /// hit-testing stops at what cannot be seen (faded out, scaled to nothing, clipped away), as
+    /// nothing below it can be drawn or hit; the <paramref name="full"/> pass of the UI dump goes on
+    /// into those parts too, so the dump can give their rectangles (marked not visible).
+    /// </summary>
+    internal void UpdateWorld(bool full = false)
+    {
+        if (WorldIsClean && (walkedFull || !full)) return;
+        BeginWorldPass(full);
+        Walk(Root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, Canvas.Viewport, full, draw: false);
+    }
+
+    void BeginWorldPass(bool full)
+    {
+        walkedVersion = worldVersion;
+        walkedCanvasVersion = Canvas.Version;
+        walkedFull = full;
+        worldStamp++;
+    }
+
+    /// <summary>
+    /// The world pass: caches each reached element's world values. With <paramref name="draw"/> it
+    /// also draws as it goes, so a frame whose tree changed walks it once, not once to cache and once to draw.
+    /// </summary>
+    void Walk(Element e, in Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha, PixelRect clip, bool full, bool draw)
+    {
+        if (!e.ActiveSelf) return;
+        var world = e.LocalMatrix(parentSize, parentPivot) * parentWorld;
+        var size = e.SizeFor(parentSize);
+        var rect = e.LocalRectFor(size);
+        var bounds = Canvas.ToBounds(rect, world);
+        float alpha = parentAlpha * e.Alpha;
+        e.world = world;
+        e.worldSize = size;
+        e.worldLocalRect = rect;
+        e.worldAlpha = alpha;
+        e.worldBounds = bounds;
+        e.worldClip = clip;
+        // The one visibility rule: not faded out, not scaled to nothing. Clips then cut what is drawn and hit.
+        e.worldDrawn = alpha > 0.001f && MathF.Abs(world.GetDeterminant()) >= 1e-12f;
+        var inner = e.ClipChildren ? clip.Intersect(bounds) : clip;
+        e.worldChildClip = inner;
+        e.worldStamp = worldStamp;
+
+        bool hidden = !e.worldDrawn || inner.IsEmpty;
+        bool over = draw && e.worldDrawn && DrawComponents(e);
+        var children = e.Children;
+        if (hidden)
+        {
+            if (!full) return;
+            for (int i = 0; i < children.Count; i++) Walk(children[i], world, size, e.Pivot, alpha, inner, full, draw: false);
+            return;
+        }
+        bool push = draw && e.ClipChildren && children.Count > 0;
+        if (push) Backend.Renderer.PushClip(inner);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], world, size, e.Pivot, alpha, inner, full, draw);
+        if (push) Backend.Renderer.PopClip();
+        if (over) DrawOverComponents(e);
+    }
+
     /// <summary>Submits the whole tree to the renderer, back to front, clipped to the canvas.</summary>
     public void Draw()
     {
         var ctx = drawContext;
         ctx.Renderer = Backend.Renderer;
-        var clip = Canvas.Viewport;
-        ctx.Renderer.PushClip(clip);
-        DrawElement(Root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, clip);
-        ctx.Renderer.PopClip();
-    }
-
-    void DrawElement(Element e, in Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha, PixelRect clip)
-    {
-        if (!e.ActiveSelf) return;
-        float alpha = parentAlpha * e.Alpha;
-        if (alpha <= 0.001f) return;
-        var world = e.LocalMatrix(parentSize, parentPivot) * parentWorld;
-        if (MathF.Abs(world.GetDeterminant()) < 1e-12f) return;
-        var size = e.SizeFor(parentSize);
-        var rect = e.LocalRectFor(size);
-        var bounds = Canvas.ToBounds(rect, world);
-
-        var comps = e.components;
-        if (comps.Count > 0 && bounds.Overlaps(clip))
+        ctx.Renderer.PushClip(Canvas.Viewport);
+        if (WorldIsClean)
         {
-            var ctx = drawContext;
-            ctx.World = world;
-            ctx.LocalRect = rect;
-            ctx.Alpha = alpha;
-            ctx.Clip = clip;
-            for (int i = 0; i < comps.Count; i++)
-                if (!comps[i].IsDestroyed) comps[i].Draw(ctx);
-        }
-
-        var children = e.Children;
-        if (children.Count == 0) return;
-        if (e.ClipChildren)
-        {
-            var inner = clip.Intersect(bounds);
-            if (inner.IsEmpty) return;
-            Backend.Renderer.PushClip(inner);
-            for (int i = 0; i < children.Count; i++) DrawElement(children[i], world, size, e.Pivot, alpha, inner);
-            Backend.Renderer.PopClip();
+            DrawElement(Root);
         }
         else
         {
-            for (int i = 0; i < children.Count; i++) DrawElement(children[i], world, size, e.Pivot, alpha, clip);
+            BeginWorldPass(full: false);
+            Walk(Root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, Canvas.Viewport, full: false, draw: true);
         }
+        ctx.Renderer.PopClip();
+    }
+
+    /// <summary>Draws from the cache of the last world pass.</summary>
+    void DrawElement(Element e)
+    {
+        if (e.worldStamp != worldStamp || !e.worldDrawn) return;
+        bool over = DrawComponents(e);
+        var children = e.Children;
+        if (children.Count > 0)
+        {
+            if (e.ClipChildren)
+            {
+                var inner = e.worldChildClip;
+                if (inner.IsEmpty) return;
+                Backend.Renderer.PushClip(inner);
+                for (int i = 0; i < children.Count; i++) DrawElement(children[i]);
+                Backend.Renderer.PopClip();
+            }
+            else
+            {
+                for (int i = 0; i < children.Count; i++) DrawElement(children[i]);
+            }
+        }
+        if (over) DrawOverComponents(e);
+    }
+
+    /// <summary>Draws the element's components if it shows inside its clip; true when one of them also draws over the children.</summary>
+    bool DrawComponents(Element e)
+    {
+        var comps = e.components;
+        if (comps.Count == 0 || !e.worldBounds.Overlaps(e.worldClip)) return false;
+        SetContext(e);
+        bool over = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            c.Draw(drawContext);
+            over |= c.WantsDrawOver;
+        }
+        return over;
+    }
+
+    void DrawOverComponents(Element e)
+    {
+        SetContext(e);
+        var comps = e.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i].IsDestroyed && comps[i].WantsDrawOver) comps[i].DrawOver(drawContext);
+    }
+
+    void SetContext(Element e)
+    {
+        var ctx = drawContext;
+        ctx.World = e.world;
+        ctx.LocalRect = e.worldLocalRect;
+        ctx.Alpha = e.worldAlpha;
+        ctx.Clip = e.worldClip;
     }
 
     /// <summary>Step then draw: one whole frame.</summary>
@@ -226,9 +391,10 @@ public sealed class EngineRuntime
 
     internal void Wake(Component c)
     {
-        if (c.IsAwake || c.IsDestroyed) return;
-        c.IsAwake = true;
-        live.Add(c);
+        if (c.State != ComponentState.Created) return;
+        c.State = ComponentState.Awake;
+        if (updating) wokenWhileUpdating.Add(c);
+        else InsertLive(c);
         pendingStart.Add(c);
         try { c.Awake(); }
         catch (Exception e) { ReportError(c, e); }
@@ -247,6 +413,7 @@ public sealed class EngineRuntime
         compactNeeded = false;
         live.RemoveAll(static c => c.IsDestroyed);
         pendingStart.RemoveAll(static c => c.IsDestroyed);
+        wokenWhileUpdating.RemoveAll(static c => c.IsDestroyed);
     }
 
     internal void ReportError(object source, Exception e)
@@ -255,11 +422,11 @@ public sealed class EngineRuntime
         else ExceptionDispatchInfo.Capture(e).Throw();
     }
 
-    /// <summary>Every component of the kind in the live tree, in tree order.</summary>
+    /// <summary>Every component of the kind in the live tree, in tree order; those on hidden elements only with <paramref name="includeInactive"/>.</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class =>
         Root.GetComponentsInChildren<T>(null, includeInactive);
 
-    /// <summary>The first component of the kind in the live tree that matches, or null.</summary>
+    /// <summary>The first component of the kind in the live tree that matches, or null; hidden elements only with <paramref name="includeInactive"/>.</summary>
     public T? Find<T>(Func<T, bool>? match = null, bool includeInactive = false) where T : class
     {
         foreach (var c in FindAll<T>(includeInactive))

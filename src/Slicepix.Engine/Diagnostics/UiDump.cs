@@ -9,7 +9,8 @@ namespace Slicepix.Engine;
 /// parent in draw order, each node with its element name, component kinds, label text (if any),
 /// rectangle in window pixels (the box around it, rotation included), whether it is visible
 /// (shown, not transparent, not scaled to nothing, not clipped away) and whether a tap at its
-/// centre would reach an interactable button on it.
+/// centre would reach an interactable button on it. Everything comes from the runtime's cached
+/// world pass, the same values drawing and hit-testing use.
 /// </summary>
 /// <example>
 /// <code>{"window":{"width":540,"height":960},"scale":0.5,"root":{"name":"Canvas","components":[],
@@ -33,6 +34,7 @@ public static class UiDump
     public static void Write(EngineRuntime runtime, Stream stream, bool indented = true)
     {
         runtime.Layout();
+        runtime.UpdateWorld(full: true);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = indented });
         w.WriteStartObject();
         w.WriteStartObject("window");
@@ -41,18 +43,14 @@ public static class UiDump
         w.WriteEndObject();
         w.WriteNumber("scale", runtime.Canvas.Scale);
         w.WritePropertyName("root");
-        WriteNode(w, runtime, runtime.Root, Matrix3x2.Identity, runtime.Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, runtime.Canvas.Viewport);
+        WriteNode(w, runtime, runtime.Root);
         w.WriteEndObject();
     }
 
-    static void WriteNode(Utf8JsonWriter w, EngineRuntime rt, Element e, Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha, PixelRect clip)
+    static void WriteNode(Utf8JsonWriter w, EngineRuntime rt, Element e)
     {
-        var world = e.LocalMatrix(parentSize, parentPivot) * parentWorld;
-        var size = e.SizeFor(parentSize);
-        var rect = e.LocalRectFor(size);
-        var bounds = rt.Canvas.ToBounds(rect, world);
-        float alpha = parentAlpha * e.Alpha;
-        bool visible = alpha > 0.001f && !bounds.IsEmpty && bounds.Overlaps(clip);
+        var bounds = e.worldBounds;
+        bool visible = e.worldDrawn && !bounds.IsEmpty && bounds.Overlaps(e.worldClip);
 
         w.WriteStartObject();
         w.WriteString("name", e.Name);
@@ -77,11 +75,10 @@ public static class UiDump
         w.WriteBoolean("visible", visible);
         w.WriteBoolean("tappable", visible && button is { Interactable: true } && Reaches(rt, e, bounds));
 
-        var inner = e.ClipChildren ? clip.Intersect(bounds) : clip;
         w.WriteStartArray("children");
         foreach (var child in e.Children)
-            if (child.ActiveSelf && !child.IsDestroyed)
-                WriteNode(w, rt, child, world, size, e.Pivot, alpha, inner);
+            if (child.worldStamp == rt.WorldStamp && !child.IsDestroyed)
+                WriteNode(w, rt, child);
         w.WriteEndArray();
         w.WriteEndObject();
     }

@@ -2,7 +2,8 @@ namespace Slicepix.Engine.Headless;
 
 /// <summary>
 /// A renderer that draws nothing and counts what it is asked to draw. With
-/// <see cref="RecordTexts"/> it also keeps the text runs, so a test can see what is on screen.
+/// <see cref="RecordTexts"/> it also keeps the text runs, and with <see cref="RecordShapes"/> the
+/// rectangles and gradients, so a test can see what is on screen.
 /// </summary>
 public sealed class CountingRenderer : IRenderer
 {
@@ -22,15 +23,30 @@ public sealed class CountingRenderer : IRenderer
     public bool RecordTexts { get; set; }
     public List<TextRun> TextRuns { get; } = new();
 
+    public bool RecordShapes { get; set; }
+
+    /// <summary>Rectangles (fill in <see cref="DrawnShape.Color"/>) and gradients (top in Color, bottom in <see cref="DrawnShape.Bottom"/>), in draw order.</summary>
+    public List<DrawnShape> Shapes { get; } = new();
+
     public void Reset()
     {
         Rectangles = Gradients = Textures = Texts = Clips = 0;
         MaxClipDepth = 0;
         TextRuns.Clear();
+        Shapes.Clear();
     }
 
-    public void DrawRectangle(in ScreenQuad quad, float cornerRadius, Color fill, float borderWidth, Color border) => Rectangles++;
-    public void DrawGradient(in ScreenQuad quad, Color top, Color bottom) => Gradients++;
+    public void DrawRectangle(in ScreenQuad quad, float cornerRadius, Color fill, float borderWidth, Color border)
+    {
+        Rectangles++;
+        if (RecordShapes) Shapes.Add(new DrawnShape(false, quad, fill, border));
+    }
+
+    public void DrawGradient(in ScreenQuad quad, Color top, Color bottom)
+    {
+        Gradients++;
+        if (RecordShapes) Shapes.Add(new DrawnShape(true, quad, top, bottom));
+    }
     public void DrawTexture(in ScreenQuad quad, Texture texture, in TextureRegion source, Color tint) => Textures++;
 
     public void DrawText(in TextRun run)
@@ -52,3 +68,6 @@ public sealed class CountingRenderer : IRenderer
         clipDepth--;
     }
 }
+
+/// <summary>A rectangle or gradient a <see cref="CountingRenderer"/> was asked to draw: for a rectangle its fill and border, for a gradient its top and bottom.</summary>
+public readonly record struct DrawnShape(bool IsGradient, ScreenQuad Quad, Color Color, Color Bottom);

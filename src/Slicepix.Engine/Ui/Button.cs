@@ -1,19 +1,18 @@
 namespace Slicepix.Engine;
 
 /// <summary>
-/// Calls its tap listeners when tapped while <see cref="interactable"/>. Listeners are added in
+/// Calls its tap listeners when tapped while <see cref="Interactable"/>. Listeners are added in
 /// code after an element is built or cloned; a clone starts without the original's listeners.
 /// </summary>
 public sealed class Button : Component, ITapHandler
 {
     List<Action> listeners = new();
 
-    public bool interactable = true;
+    /// <summary>Whether taps reach the listeners.</summary>
+    public bool Interactable { get; set; } = true;
 
-    /// <summary>Image darkened while the button is pressed (none: no pressed look).</summary>
-    public Image? targetImage;
-
-    public bool Interactable { get => interactable; set => interactable = value; }
+    /// <summary>Image darkened while the button is pressed; the element's own image unless set (none: no pressed look).</summary>
+    public Image? TargetImage { get; set; }
 
     public int ListenerCount => listeners.Count;
 
@@ -24,7 +23,7 @@ public sealed class Button : Component, ITapHandler
     /// <summary>Runs the listeners as a tap would, if interactable and shown.</summary>
     public void Tap()
     {
-        if (!interactable || !Element.ActiveInHierarchy) return;
+        if (!Interactable || !Element.ActiveInHierarchy) return;
         // A listener may add or remove listeners; run the ones present at the tap.
         var snapshot = listeners.ToArray();
         foreach (var l in snapshot) l();
@@ -32,18 +31,18 @@ public sealed class Button : Component, ITapHandler
 
     protected internal override void OnCloned(Component original) => listeners = new List<Action>();
 
-    protected internal override void Awake() => targetImage ??= GetComponent<Image>();
+    protected internal override void Awake() => TargetImage ??= GetComponent<Image>();
 
     internal override bool IsHitTarget => true;
 
     void ITapHandler.OnPress(PointerEvent e)
     {
-        if (interactable && targetImage != null) targetImage.pressTint = 0.88f;
+        if (Interactable && TargetImage != null) TargetImage.pressTint = 0.88f;
     }
 
     void ITapHandler.OnRelease(PointerEvent e)
     {
-        if (targetImage != null) targetImage.pressTint = 1f;
+        if (TargetImage != null) TargetImage.pressTint = 1f;
     }
 
     void ITapHandler.OnTap(PointerEvent e) => Tap();

@@ -1,28 +1,38 @@
 namespace Slicepix.Engine;
 
-/// <summary>Draws a <see cref="Sprite"/> over the element's rectangle, tinted by <see cref="color"/>. Takes pointer hits unless told not to.</summary>
+/// <summary>
+/// Draws a <see cref="Sprite"/> over the element's rectangle in the sprite's colour multiplied by
+/// <see cref="Color"/> (white: the sprite as it is). Takes pointer hits unless told not to.
+/// </summary>
 public sealed class Image : Component
 {
-    public Sprite? sprite = Sprite.Solid;
-    public Color color = Color.White;
-    public bool raycastTarget = true;
-
-    /// <summary>Fits a texture inside the rectangle keeping its proportions, instead of stretching it.</summary>
-    public bool preserveAspect;
+    Sprite? sprite = Sprite.Solid;
+    Color color = Color.White;
 
     /// <summary>Multiplies the colour while a button presses this image.</summary>
     internal float pressTint = 1f;
 
+    /// <summary>What is drawn; null draws nothing (the image still takes hits).</summary>
     public Sprite? Sprite { get => sprite; set => sprite = value; }
+
+    /// <summary>Multiplied into the sprite's own colour; its alpha fades the image.</summary>
     public Color Color { get => color; set => color = value; }
 
-    internal override bool IsHitTarget => raycastTarget;
+    /// <summary>Whether the image takes pointer hits (on by default).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Fits a texture inside the rectangle keeping its proportions, instead of stretching it.</summary>
+    public bool PreserveAspect { get; set; }
+
+    internal override bool IsHitTarget => RaycastTarget;
 
     internal override void Draw(DrawContext ctx)
     {
         var s = sprite;
         if (s == null) return;
-        var c = new Color(color.r * pressTint, color.g * pressTint, color.b * pressTint, color.a * ctx.Alpha);
+        var own = s.Color;
+        float k0 = pressTint;
+        var c = new Color(own.r * color.r * k0, own.g * color.g * k0, own.b * color.b * k0, own.a * color.a * ctx.Alpha);
         if (c.a <= 0f) return;
         var quad = ctx.Quad();
         var r = ctx.Renderer;
@@ -46,7 +56,7 @@ public sealed class Image : Component
                 r.DrawGradient(quad, c, ctx.Fade(s.GradientBottom));
                 break;
             case SpriteKind.Texture when s.Texture is { IsUnloaded: false } tex:
-                if (preserveAspect && s.Region.Width > 0 && s.Region.Height > 0 && quad.Width > 0 && quad.Height > 0)
+                if (PreserveAspect && s.Region.Width > 0 && s.Region.Height > 0 && quad.Width > 0 && quad.Height > 0)
                 {
                     float fit = MathF.Min(quad.Width / s.Region.Width, quad.Height / s.Region.Height);
                     quad = quad with { Width = s.Region.Width * fit, Height = s.Region.Height * fit };

@@ -13,9 +13,9 @@ public class NestedScrollView : ScrollView
     public bool RouteToParent => routeToParent;
 
     /// <summary>Receives passed-on drags when set; otherwise the nearest drag handler above this element does.</summary>
-    public ScrollView? parentScrollView;
+    public ScrollView? ParentScrollView { get; set; }
 
-    protected virtual IDragHandler? Receiver => parentScrollView ?? HitTester.FindHandler<IDragHandler>(Element.Parent);
+    protected virtual IDragHandler? Receiver => ParentScrollView ?? HitTester.FindHandler<IDragHandler>(Element.Parent);
 
     public override void OnPotentialDrag(PointerEvent e)
     {
@@ -28,7 +28,7 @@ public class NestedScrollView : ScrollView
         // Decide on the whole movement so far: one frame's last step is too small to read.
         var d = e.TotalDelta;
         float dx = MathF.Abs(d.X), dy = MathF.Abs(d.Y);
-        routeToParent = (!horizontal && dx > dy) || (!vertical && dy > dx);
+        routeToParent = (!Horizontal && dx > dy) || (!Vertical && dy > dx);
         if (routeToParent) Receiver?.OnBeginDrag(e);
         else base.OnBeginDrag(e);
     }

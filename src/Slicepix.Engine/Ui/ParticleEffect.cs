@@ -12,18 +12,42 @@ public sealed class ParticleEffect : Component
         public bool Alive;
     }
 
-    public int maxParticles = 90;
+    int maxParticles = 90;
+    float emissionRate = 14f;
+    float minSpeed = 70f, maxSpeed = 170f;
+    float minSize = 6f, maxSize = 18f;
+    float sway = 24f;
+    Color color = new(1f, 1f, 1f, 0.85f);
+    bool prewarm = true;
+    int seed = 7;
+
+    /// <summary>Size of the flake pool; at least zero. The pool follows a change on the next update.</summary>
+    public int MaxParticles { get => maxParticles; set => maxParticles = Math.Max(0, value); }
+
     /// <summary>Flakes started per second.</summary>
-    public float emissionRate = 14f;
-    public float minSpeed = 70f, maxSpeed = 170f;
-    public float minSize = 6f, maxSize = 18f;
-    /// <summary>Sideways swing in canvas units.</summary>
-    public float sway = 24f;
-    public Color color = new(1f, 1f, 1f, 0.85f);
-    public bool playOnAwake = true;
+    public float EmissionRate { get => emissionRate; set => emissionRate = MathF.Max(0f, value); }
+
+    /// <summary>Falling speed range in layout units per second.</summary>
+    public float MinSpeed { get => minSpeed; set => minSpeed = value; }
+    public float MaxSpeed { get => maxSpeed; set => maxSpeed = value; }
+
+    /// <summary>Flake diameter range in layout units.</summary>
+    public float MinSize { get => minSize; set => minSize = value; }
+    public float MaxSize { get => maxSize; set => maxSize = value; }
+
+    /// <summary>Sideways swing in layout units.</summary>
+    public float Sway { get => sway; set => sway = value; }
+
+    public Color Color { get => color; set => color = value; }
+
+    /// <summary>Starts falling when the component wakes (on by default).</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
     /// <summary>Fills the area at once when it starts, instead of waiting for the first flakes to fall.</summary>
-    public bool prewarm = true;
-    public int seed = 7;
+    public bool Prewarm { get => prewarm; set => prewarm = value; }
+
+    /// <summary>Seed of the flakes' random numbers: the same seed gives the same snow.</summary>
+    public int Seed { get => seed; set => seed = value; }
 
     Flake[] flakes = Array.Empty<Flake>();
     Random random = new(7);
@@ -51,13 +75,13 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Awake()
     {
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 
     public void Play()
     {
         random = new Random(seed);
-        flakes = new Flake[Math.Max(0, maxParticles)];
+        flakes = new Flake[maxParticles];
         toEmit = 0f;
         IsPlaying = true;
         if (prewarm)
@@ -94,7 +118,7 @@ public sealed class ParticleEffect : Component
         float dt = Time.DeltaTime;
         clock += dt;
         // The pool follows the setting, so a builder may change it after the effect has started.
-        if (IsPlaying && flakes.Length != Math.Max(0, maxParticles)) Array.Resize(ref flakes, Math.Max(0, maxParticles));
+        if (IsPlaying && flakes.Length != maxParticles) Array.Resize(ref flakes, maxParticles);
         var r = Element.LocalRect;
         for (int i = 0; i < flakes.Length; i++)
         {

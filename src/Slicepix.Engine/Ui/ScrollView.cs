@@ -3,26 +3,34 @@ using System.Numerics;
 namespace Slicepix.Engine;
 
 /// <summary>
-/// Scrolls <see cref="content"/> (a child of <see cref="viewport"/>, by default this element) by
-/// drag and wheel, clipped to the viewport. The content's anchored position is the scroll position;
-/// it is kept inside the viewport's edges after every layout (content smaller than the viewport
-/// sits at its top and left). A released drag keeps moving with <see cref="inertia"/>.
+/// Scrolls <see cref="Content"/> (a child of <see cref="Viewport"/>, by default this element) by
+/// drag and wheel, clipped to the viewport. The content's anchored position is the scroll position,
+/// in layout units; it is kept inside the viewport's edges after every layout (content smaller than
+/// the viewport sits at its top and left). A released drag keeps moving with <see cref="Inertia"/>.
 /// </summary>
 /// <remarks>
+/// <para>
+/// Code that moves the content (<see cref="ContentPosition"/>, or the content's anchored position
+/// directly) stops any glide: the scroll view sees on its next update that the content is not where
+/// it left it. A component that must have the last word in a frame step (a scroll hold that wins over
+/// inertia) sets its <see cref="Component.UpdateOrder"/> above the scroll view's (0).
+/// </para>
+/// <para>
+/// With <see cref="EdgeFade"/> the viewport's left and right edges fade into <see cref="EdgeFadeColor"/>
+/// over the content, on each side where the content goes on past the edge, so a tile cut by the edge
+/// reads as "more this way".
+/// </para>
+/// <para>
 /// The drag methods are virtual so that a scroll view nested in another can pass the events on
 /// (see <see cref="NestedScrollView"/>).
+/// </para>
 /// </remarks>
 public class ScrollView : Component, IDragHandler, IScrollHandler
 {
-    public Element? content;
-    public Element? viewport;
-    public bool horizontal = true;
-    public bool vertical = true;
-    public bool inertia = true;
-    /// <summary>Fraction of the speed left after one second of gliding.</summary>
-    public float decelerationRate = 0.135f;
-    /// <summary>Canvas units moved per wheel notch.</summary>
-    public float wheelStep = 160f;
+    Element? content;
+    Element? viewport;
+    float decelerationRate = 0.135f;
+    float edgeFade;
 
     Vector2 velocity;
     Vector2 pointerStart;
@@ -30,22 +38,82 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
     Vector2 lastContentPosition;
     bool dragging;
 
-    public ScrollView() => WantsLateLayout = true;
+    public ScrollView()
+    {
+        WantsLateLayout = true;
+        WantsDrawOver = true;
+    }
 
-    public Element? Content { get => content; set => content = value; }
-    public Element Viewport => viewport ?? Element;
-    public bool Horizontal { get => horizontal; set => horizontal = value; }
-    public bool Vertical { get => vertical; set => vertical = value; }
+    /// <summary>The element that scrolls; a child of the viewport.</summary>
+    public Element? Content
+    {
+        get => content;
+        set
+        {
+            if (content == value) return;
+            content = value;
+            velocity = Vector2.Zero;
+            if (value != null) lastContentPosition = value.AnchoredPosition;
+        }
+    }
+
+    /// <summary>The clipping window the content scrolls in; this element unless set.</summary>
+    public Element Viewport
+    {
+        get => viewport ?? Element;
+        set
+        {
+            viewport = value;
+            if (IsAwake) Viewport.ClipChildren = true;
+        }
+    }
+
+    public bool Horizontal { get; set; } = true;
+    public bool Vertical { get; set; } = true;
+
+    /// <summary>Whether a released drag glides on.</summary>
+    public bool Inertia { get; set; } = true;
+
+    /// <summary>Fraction of the speed left after one second of gliding, 0 to 1.</summary>
+    public float DecelerationRate { get => decelerationRate; set => decelerationRate = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Layout units moved per wheel notch.</summary>
+    public float WheelStep { get; set; } = 160f;
+
+    /// <summary>Width in layout units of the fades at the viewport's left and right edges; 0 (the default) draws none.</summary>
+    public float EdgeFade { get => edgeFade; set => edgeFade = MathF.Max(0f, value); }
+
+    /// <summary>Colour the content fades into at the edges: the background behind the row.</summary>
+    public Color EdgeFadeColor { get; set; } = Color.White;
 
     public bool IsDragging => dragging;
+
+    /// <summary>Glide speed in layout units per second (content space).</summary>
     public Vector2 Velocity { get => velocity; set => velocity = value; }
 
     /// <summary>The content's anchored position when the last drag began.</summary>
     public Vector2 DragStartContentPosition => contentStart;
 
+    /// <summary>
+    /// The scroll position: the content's anchored position. Setting it stops any glide; it is kept
+    /// inside the viewport's edges at the next layout.
+    /// </summary>
+    public Vector2 ContentPosition
+    {
+        get => content?.AnchoredPosition ?? Vector2.Zero;
+        set
+        {
+            if (content == null) return;
+            velocity = Vector2.Zero;
+            content.AnchoredPosition = value;
+            lastContentPosition = value;
+        }
+    }
+
     protected internal override void Awake()
     {
         Viewport.ClipChildren = true;
+        if (content != null) lastContentPosition = content.AnchoredPosition;
     }
 
     internal override bool IsHitTarget => true;
@@ -67,8 +135,8 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
         if (!dragging || content == null) return;
         var move = ToContentSpace(e.Position - pointerStart);
         var p = contentStart;
-        if (horizontal) p.X += move.X;
-        if (vertical) p.Y += move.Y;
+        if (Horizontal) p.X += move.X;
+        if (Vertical) p.Y += move.Y;
         content.AnchoredPosition = p;
         Clamp(zeroVelocity: false);
     }
@@ -78,10 +146,11 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
     /// <summary>Wheel: moves vertically when this view scrolls vertically; otherwise leaves it to an enclosing view.</summary>
     public virtual bool OnWheel(float notches)
     {
-        if (!vertical || content == null) return false;
+        if (!Vertical || content == null) return false;
         velocity = Vector2.Zero;
-        content.AnchoredPosition -= new Vector2(0f, notches * wheelStep);
+        content.AnchoredPosition -= new Vector2(0f, notches * WheelStep);
         Clamp(zeroVelocity: true);
+        lastContentPosition = content.AnchoredPosition;
         return true;
     }
 
@@ -104,46 +173,63 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
             var now = (pos - lastContentPosition) / dt;
             velocity = Vector2.Lerp(velocity, now, MathF.Min(1f, dt * 10f));
         }
-        else if (inertia && velocity != Vector2.Zero)
+        else if (pos != lastContentPosition)
+        {
+            // Moved by code since this view last moved it: that placement wins over any glide.
+            velocity = Vector2.Zero;
+        }
+        else if (Inertia && velocity != Vector2.Zero)
         {
             velocity *= MathF.Pow(decelerationRate, dt);
             if (velocity.Length() < 1f) velocity = Vector2.Zero;
-            if (!horizontal) velocity.X = 0f;
-            if (!vertical) velocity.Y = 0f;
+            if (!Horizontal) velocity.X = 0f;
+            if (!Vertical) velocity.Y = 0f;
             content.AnchoredPosition = pos + velocity * dt;
         }
         else velocity = Vector2.Zero;
         lastContentPosition = content.AnchoredPosition;
     }
 
-    internal override void OnLateLayout() => Clamp(zeroVelocity: true);
+    internal override void OnLateLayout()
+    {
+        Clamp(zeroVelocity: true);
+        if (content != null && !dragging) lastContentPosition = content.AnchoredPosition;
+    }
 
     /// <summary>How far the content must move to sit inside the viewport's edges.</summary>
     public Vector2 OutOfBounds()
     {
-        if (content == null || content.Parent == null) return Vector2.Zero;
-        var view = content.Parent.LocalRect;
-        var cr = content.LocalRect;
-        var s = content.LocalScale;
-        var lp = content.LocalPosition + content.AnimatedOffset;
-        var cMin = lp + new Vector2(MathF.Min(cr.X * s.X, (cr.X + cr.Width) * s.X), MathF.Min(cr.Y * s.Y, (cr.Y + cr.Height) * s.Y));
-        var cMax = lp + new Vector2(MathF.Max(cr.X * s.X, (cr.X + cr.Width) * s.X), MathF.Max(cr.Y * s.Y, (cr.Y + cr.Height) * s.Y));
-        var vMin = view.Min;
-        var vMax = view.Max;
+        if (!ContentExtent(out var cMin, out var cMax, out var vMin, out var vMax)) return Vector2.Zero;
         Vector2 d = default;
-        if (horizontal)
+        if (Horizontal)
         {
             if (cMax.X - cMin.X <= vMax.X - vMin.X) d.X = vMin.X - cMin.X;
             else if (cMin.X > vMin.X) d.X = vMin.X - cMin.X;
             else if (cMax.X < vMax.X) d.X = vMax.X - cMax.X;
         }
-        if (vertical)
+        if (Vertical)
         {
             if (cMax.Y - cMin.Y <= vMax.Y - vMin.Y) d.Y = vMax.Y - cMax.Y;
             else if (cMax.Y < vMax.Y) d.Y = vMax.Y - cMax.Y;
             else if (cMin.Y > vMin.Y) d.Y = vMin.Y - cMin.Y;
         }
         return d;
+    }
+
+    /// <summary>The content's box and the viewport's, both in the viewport's local space.</summary>
+    bool ContentExtent(out Vector2 cMin, out Vector2 cMax, out Vector2 vMin, out Vector2 vMax)
+    {
+        cMin = cMax = vMin = vMax = default;
+        if (content == null || content.Parent == null) return false;
+        var view = content.Parent.LocalRect;
+        var cr = content.LocalRect;
+        var s = content.LocalScale;
+        var lp = content.LocalPosition + content.AnimatedOffset;
+        cMin = lp + new Vector2(MathF.Min(cr.X * s.X, (cr.X + cr.Width) * s.X), MathF.Min(cr.Y * s.Y, (cr.Y + cr.Height) * s.Y));
+        cMax = lp + new Vector2(MathF.Max(cr.X * s.X, (cr.X + cr.Width) * s.X), MathF.Max(cr.Y * s.Y, (cr.Y + cr.Height) * s.Y));
+        vMin = view.Min;
+        vMax = view.Max;
+        return true;
     }
 
     void Clamp(bool zeroVelocity)
@@ -157,5 +243,29 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
             if (d.X != 0f) velocity.X = 0f;
             if (d.Y != 0f) velocity.Y = 0f;
         }
+    }
+
+    internal override void DrawOver(DrawContext ctx)
+    {
+        if (edgeFade <= 0f || content == null) return;
+        var view = Viewport;
+        if (view.Runtime is not { } rt || !rt.IsWorldCurrent(view) || !view.worldDrawn) return;
+        if (!ContentExtent(out var cMin, out var cMax, out var vMin, out var vMax)) return;
+        var rect = view.worldLocalRect;
+        float w = MathF.Min(edgeFade, rect.Width * 0.5f);
+        var colour = EdgeFadeColor;
+        colour = new Color(colour.r, colour.g, colour.b, colour.a * view.worldAlpha);
+        var clear = new Color(colour.r, colour.g, colour.b, 0f);
+        // Only where the content goes on past the edge: a row scrolled to its start fades on the right alone.
+        if (cMin.X < vMin.X - 0.5f) FadeStrip(ctx, view, new Rect(rect.X, rect.Y, w, rect.Height), colour, clear);
+        if (cMax.X > vMax.X + 0.5f) FadeStrip(ctx, view, new Rect(rect.X + rect.Width - w, rect.Y, w, rect.Height), clear, colour);
+    }
+
+    /// <summary>A strip of the viewport (local units) shaded from <paramref name="left"/> on its local left to <paramref name="right"/> on its local right.</summary>
+    static void FadeStrip(DrawContext ctx, Element view, in Rect strip, Color left, Color right)
+    {
+        var q = ctx.Canvas.ToQuad(strip, view.world);
+        // The renderer's gradient runs top to bottom; a quarter turn clockwise brings its top to the local right.
+        ctx.Renderer.DrawGradient(new ScreenQuad(q.CenterX, q.CenterY, q.Height, q.Width, q.Rotation + 90f), right, left);
     }
 }

@@ -2,18 +2,21 @@ using System.Numerics;
 
 namespace Slicepix.Engine;
 
-/// <summary>Shows a value between <see cref="minValue"/> and <see cref="maxValue"/> by stretching <see cref="fillRect"/> across its parent.</summary>
+/// <summary>
+/// Shows a value between <see cref="MinValue"/> and <see cref="MaxValue"/> by stretching
+/// <see cref="FillRect"/> across its parent. The value is always kept within the range, also when
+/// the range changes.
+/// </summary>
 public sealed class Slider : Component
 {
-    public float minValue;
-    public float maxValue = 1f;
-    public float value;
-    /// <summary>Filled part: its right anchor follows the value.</summary>
-    public Element? fillRect;
-    /// <summary>Optional knob placed at the value.</summary>
-    public Element? handleRect;
+    float minValue;
+    float maxValue = 1f;
+    float value;
 
     public Slider() => WantsLayout = true;
+
+    public float MinValue { get => minValue; set { if (minValue == value) return; minValue = value; Value = this.value; } }
+    public float MaxValue { get => maxValue; set { if (maxValue == value) return; maxValue = value; Value = this.value; } }
 
     /// <summary>The value, kept within the range.</summary>
     public float Value
@@ -22,20 +25,26 @@ public sealed class Slider : Component
         set => this.value = Math.Clamp(value, MathF.Min(minValue, maxValue), MathF.Max(minValue, maxValue));
     }
 
+    /// <summary>Filled part: its right anchor follows the value.</summary>
+    public Element? FillRect { get; set; }
+
+    /// <summary>Optional knob placed at the value.</summary>
+    public Element? HandleRect { get; set; }
+
     public float NormalizedValue => maxValue == minValue ? 0f : Math.Clamp((value - minValue) / (maxValue - minValue), 0f, 1f);
 
     internal override void OnLayout()
     {
         float t = NormalizedValue;
-        if (fillRect != null)
+        if (FillRect is { } fill)
         {
-            fillRect.AnchorMin = new Vector2(0f, fillRect.AnchorMin.Y);
-            fillRect.AnchorMax = new Vector2(t, fillRect.AnchorMax.Y);
+            fill.AnchorMin = new Vector2(0f, fill.AnchorMin.Y);
+            fill.AnchorMax = new Vector2(t, fill.AnchorMax.Y);
         }
-        if (handleRect != null)
+        if (HandleRect is { } handle)
         {
-            handleRect.AnchorMin = new Vector2(t, handleRect.AnchorMin.Y);
-            handleRect.AnchorMax = new Vector2(t, handleRect.AnchorMax.Y);
+            handle.AnchorMin = new Vector2(t, handle.AnchorMin.Y);
+            handle.AnchorMax = new Vector2(t, handle.AnchorMax.Y);
         }
     }
 }

@@ -1,24 +1,29 @@
 namespace Slicepix.Engine;
 
-/// <summary>Plays <see cref="clip"/> through the backend's sound player.</summary>
+/// <summary>Plays <see cref="Clip"/> through the backend's sound player.</summary>
 public sealed class SoundSource : Component
 {
-    public Sound? clip;
-    public float volume = 1f;
-    public bool mute;
-    public bool playOnAwake;
+    float volume = 1f;
 
-    public Sound? Clip { get => clip; set => clip = value; }
+    public Sound? Clip { get; set; }
+
+    /// <summary>Loudness from 0 to 1.</summary>
+    public float Volume { get => volume; set => volume = Math.Clamp(value, 0f, 1f); }
+
+    public bool Mute { get; set; }
+
+    /// <summary>Plays the clip when the component wakes.</summary>
+    public bool PlayOnAwake { get; set; }
 
     /// <summary>Plays the clip from its start; nothing happens without a clip, muted, or detached.</summary>
     public void Play()
     {
-        if (clip == null || mute || Element?.Runtime is not { } rt) return;
-        rt.Backend.Sounds.Play(clip, Math.Clamp(volume, 0f, 1f));
+        if (Clip is not { } clip || Mute || Element?.Runtime is not { } rt) return;
+        rt.Backend.Sounds.Play(clip, volume);
     }
 
     protected internal override void Awake()
     {
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 }

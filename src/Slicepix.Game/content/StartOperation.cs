@@ -40,25 +40,138 @@ public sealed class StartOperation
         return result.ToString();
     }
 
-    /// <summary>Scrambles (or, run again, unscrambles) every word-list source of levels 0 to 59.</summary>
-    public void StartCoding()
+    /// <summary>A word-list text is one word in seven languages; a file this large is not one.</summary>
+    public const int MaxTextBytes = 1 << 16;
+
+    static readonly byte[] byteOrderMark = [0xEF, 0xBB, 0xBF];
+    static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// Scrambles (or, run again, unscrambles) every word-list source of levels 0 to 59: each file is
+    /// trimmed of white space at both ends and every character XOR-combined with the key. Content
+    /// is the team's work, so it is all or nothing: every file is read and checked first (readable,
+    /// valid UTF-8, writable, and sure to come back unchanged on a second run), and only then is
+    /// anything written, each file through a temporary file renamed over it. A final line break and
+    /// a byte-order mark are kept, so a second run gives back the files as they were.
+    /// </summary>
+    /// <returns>The number of files changed; 0 when the folder holds no word-list sources.</returns>
+    /// <exception cref="IOException">A file cannot be used; nothing has been written.</exception>
+    public int StartCoding()
+    {
+        var plans = FindTexts().Select(Plan).ToList();
+        Commit(plans);
+        for (int n = 0; n < LevelDirectoryCount; n++)
+            GameLog.Info("done");
+        return plans.Count;
+    }
+
+    IEnumerable<string> FindTexts()
     {
         string levelBase = Path.Combine(assetsDirectory, "Resources", "Level_");
         for (int n = 0; n < LevelDirectoryCount; n++)
         {
             string textDirectory = Path.Combine(levelBase + n.ToString(CultureInfo.InvariantCulture), "text");
-            if (Directory.Exists(textDirectory))
+            if (!Directory.Exists(textDirectory))
+                continue;
+            for (int m = 1; m <= TextsPerLevel; m++)
             {
-                for (int m = 1; m <= TextsPerLevel; m++)
-                {
-                    string file = Path.Combine(textDirectory, m.ToString(CultureInfo.InvariantCulture) + ".txt");
-                    if (!File.Exists(file))
-                        continue;
-                    string text = File.ReadAllText(file).Trim();
-                    File.WriteAllText(file, Preobras(text, secretKey), new UTF8Encoding(false));
-                }
+                string file = Path.Combine(textDirectory, m.ToString(CultureInfo.InvariantCulture) + ".txt");
+                if (File.Exists(file))
+                    yield return file;
             }
-            GameLog.Info("done");
+        }
+    }
+
+    (string file, byte[] bytes) Plan(string file)
+    {
+        byte[] bytes;
+        try
+        {
+            if (new FileInfo(file).Length > MaxTextBytes)
+                throw new IOException($"{file} is larger than {MaxTextBytes} bytes, too large for a word-list text");
+            if (File.GetAttributes(file).HasFlag(FileAttributes.ReadOnly))
+                throw new IOException($"{file} is read-only");
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"{file} cannot be read: {e.Message}", e);
+        }
+
+        bool bom = bytes.AsSpan().StartsWith(byteOrderMark);
+        string text;
+        try
+        {
+            text = strictUtf8.GetString(bytes.AsSpan(bom ? byteOrderMark.Length : 0));
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new IOException($"{file} is not valid UTF-8 text");
+        }
+
+        string result = Code(text);
+        // Scrambling can turn a character at either end into white space, which the next run would
+        // trim away; refuse such a file now rather than lose a letter then.
+        if (Code(result) != Preobras(result, secretKey))
+            throw new IOException($"{file} would not come back unchanged from a second run with this key");
+        byte[] encoded = strictUtf8.GetBytes(result);
+        return (file, bom ? [.. byteOrderMark, .. encoded] : encoded);
+    }
+
+    /// <summary>One run on one text: trimmed, a final line break kept, scrambled.</summary>
+    string Code(string text)
+    {
+        string trimmed = text.Trim();
+        string lineEnd = text.EndsWith("\r\n", StringComparison.Ordinal) ? "\r\n"
+            : text.EndsWith('\n') ? "\n"
+            : "";
+        return Preobras(trimmed.Length == 0 ? "" : trimmed + lineEnd, secretKey);
+    }
+
+    static void Commit(List<(string file, byte[] bytes)> plans)
+    {
+        // Every new content goes to disk beside its file first; only when all are there is any
+        // file replaced, by renames, which do not fail for want of space.
+        var temps = new List<string>(plans.Count);
+        try
+        {
+            foreach (var (file, bytes) in plans)
+            {
+                string temp = $"{file}.{Guid.NewGuid():N}.tmp";
+                temps.Add(temp);
+                using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            temps.ForEach(TryDelete);
+            throw new IOException($"nothing was changed: writing beside {plans[temps.Count - 1].file} failed: {e.Message}", e);
+        }
+
+        for (int i = 0; i < plans.Count; i++)
+        {
+            try
+            {
+                File.Move(temps[i], plans[i].file, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                temps.Skip(i).ToList().ForEach(TryDelete);
+                throw new IOException($"replacing {plans[i].file} failed after {i} of {plans.Count} files were changed: {e.Message}", e);
+            }
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -45,83 +46,108 @@ public sealed record GameSettings
     /// <summary>The address of this game's store page with the identifier filled in.</summary>
     public string AppStorePageAddress => string.Format(CultureInfo.InvariantCulture, AppStorePage, AppStoreId);
 
+    /// <summary>The option that names another settings file than the one beside the executable.</summary>
+    public const string FileOption = "--settings";
+
     static readonly Lazy<GameSettings> builtIn = new(ReadBuiltIn);
+    static readonly FlowOverride<GameSettings> scoped = new();
     static GameSettings? configured;
 
     /// <summary>The settings built into the game: the shipped <c>settings.json</c>.</summary>
     public static GameSettings BuiltIn => builtIn.Value;
 
-    /// <summary>The settings of this process: those given to <see cref="Configure"/>, else the built-in ones.</summary>
-    public static GameSettings Current => Volatile.Read(ref configured) ?? BuiltIn;
+    /// <summary>
+    /// The settings of the calling flow: a test's own (see <see cref="Use"/>), else those given to
+    /// <see cref="Configure"/>, else the built-in ones.
+    /// </summary>
+    public static GameSettings Current => scoped.Value ?? Volatile.Read(ref configured) ?? BuiltIn;
 
     /// <summary>Makes <paramref name="settings"/> the settings of this process (once, at start-up).</summary>
     public static void Configure(GameSettings settings) => Volatile.Write(ref configured, settings);
 
+    /// <summary>Gives the current flow <paramref name="settings"/> until the returned scope is disposed (async-local).</summary>
+    public static IDisposable Use(GameSettings settings) => scoped.Use(settings);
+
+    /// <summary>True for the options the settings read: one per setting and <see cref="FileOption"/>; all take a value.</summary>
+    public static bool IsOption(string name) => name == FileOption || Array.Exists(Table, s => s.Option == name);
+
     /// <summary>
-    /// The built-in settings, overlaid with the file at <paramref name="filePath"/> and then with the
-    /// options in <paramref name="args"/> (<c>--scrambling-key 23100</c> or <c>--scrambling-key=23100</c>;
-    /// arguments that name no setting are left for the caller). Problems are logged as errors and
-    /// the value in question keeps its previous layer's value.
+    /// The built-in settings overlaid with the file at <paramref name="filePath"/>. The file is the
+    /// player's or packager's: a missing or damaged file, or a bad entry, is logged as an error and
+    /// the value in question keeps the built-in value.
     /// </summary>
-    public static GameSettings Load(string filePath, IReadOnlyList<string> args, IGameLog log)
+    public static GameSettings Load(string filePath, IGameLog log)
     {
         var settings = BuiltIn;
         if (!File.Exists(filePath))
         {
             log.Error($"Settings file {filePath} not found; using the built-in settings.");
+            return settings;
         }
-        else
+        try
         {
-            try
-            {
-                settings = Overlay(settings, File.ReadAllText(filePath), filePath, log);
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                log.Error($"Settings file {filePath} cannot be read ({e.Message}); using the built-in settings.");
-            }
+            return Overlay(settings, File.ReadAllText(filePath), filePath, log);
         }
-        return ApplyOptions(settings, args, log);
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file {filePath} cannot be read ({e.Message}); using the built-in settings.");
+            return settings;
+        }
     }
 
-    /// <summary>Applies the command-line options that name a setting.</summary>
-    public static GameSettings ApplyOptions(GameSettings settings, IReadOnlyList<string> args, IGameLog log)
+    /// <summary>
+    /// The settings a command line asks for: the file named by <c>--settings</c> (else
+    /// <paramref name="defaultFile"/>), overlaid with the setting options
+    /// (<c>--scrambling-key 23100</c> or <c>--scrambling-key=23100</c>). Options are typed by a
+    /// person who is there to read the answer, so unlike entries of the file a bad value, a missing
+    /// value or a <c>--settings</c> file that is not there is refused: false, with a one-line
+    /// <paramref name="error"/>. Arguments that name no setting are left to the caller.
+    /// </summary>
+    public static bool TryFromCommandLine(IReadOnlyList<string> args, string defaultFile, IGameLog log,
+        out GameSettings settings, [NotNullWhen(false)] out string? error)
     {
-        for (int i = 0; i < args.Count; i++)
+        settings = BuiltIn;
+        var line = CommandLineOptions.Parse(args, IsOption);
+        string file = defaultFile;
+        if (line.Has(FileOption))
         {
-            string arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal))
-                continue;
-            string name = arg;
-            string? value = null;
-            int eq = arg.IndexOf('=');
-            if (eq > 0)
+            file = line.ValueOf(FileOption) ?? "";
+            if (file.Length == 0 || !File.Exists(file))
             {
-                name = arg[..eq];
-                value = arg[(eq + 1)..];
+                error = file.Length == 0 ? $"{FileOption} needs a file" : $"{FileOption}: file {file} not found";
+                return false;
             }
-            var setting = Array.Find(Table, s => s.Option == name);
+        }
+        return TryApplyOptions(Load(file, log), line, out settings, out error);
+    }
+
+    /// <summary>Applies the setting options of <paramref name="line"/>; false with a one-line error at the first bad one.</summary>
+    public static bool TryApplyOptions(GameSettings settings, CommandLineOptions line, out GameSettings result,
+        [NotNullWhen(false)] out string? error)
+    {
+        result = settings;
+        foreach (var item in line.Items)
+        {
+            var setting = item.Name is null ? null : Array.Find(Table, s => s.Option == item.Name);
             if (setting is null)
                 continue;
-            if (value is null)
+            if (item.Value is null)
             {
-                if (i + 1 >= args.Count)
-                {
-                    log.Error($"Option {name} needs a value.");
-                    continue;
-                }
-                value = args[++i];
+                error = $"{item.Name} needs a value";
+                return false;
             }
             try
             {
-                settings = setting.FromText(settings, value);
+                result = setting.FromText(result, item.Value);
             }
             catch (FormatException e)
             {
-                log.Error($"Option {name}: {e.Message}");
+                error = $"{item.Name}: {e.Message}";
+                return false;
             }
         }
-        return settings;
+        error = null;
+        return true;
     }
 
     /// <summary>The command-line option of every setting, for help texts.</summary>

@@ -8,23 +8,54 @@ public static class PlatformSetup
 {
     public const string LogFileName = "slicepix.log";
 
+    /// <summary>Exit code for a command line that cannot be run as given.</summary>
+    public const int BadOptionExitCode = 2;
+
+    /// <summary>Exit code for a data folder that cannot be used or is in use by another game.</summary>
+    public const int DataFolderExitCode = 1;
+
+    /// <summary>
+    /// The last successful start of this process. Kept here so that its claim on the data folder is
+    /// never collected, and so released, early by a caller that drops the result.
+    /// </summary>
+    public static PlatformStart? Running { get; private set; }
+
     /// <summary>
     /// Reads <c>settings.json</c> beside the executable (or the file given with <c>--settings</c>),
-    /// applies the options in <paramref name="args"/>, fixes the data folder, installs the standard
-    /// log and makes the settings current. With <paramref name="logToFile"/> false the log goes to
-    /// standard error only (the tools, which must not touch a player's data folder).
+    /// applies the options in <paramref name="args"/>, claims the data folder (see
+    /// <see cref="DataFolderLock"/>), fixes it, installs the standard log and makes the settings
+    /// current. With <paramref name="logToFile"/> false the data folder is left alone and the log
+    /// goes to standard error only (the tools, which must not touch a player's data folder).
     /// </summary>
-    public static GameSettings Start(IReadOnlyList<string> args, bool logToFile = true)
+    /// <returns>
+    /// The outcome, to be disposed when the game ends (it holds the data folder). On failure
+    /// nothing process-wide has changed and <see cref="PlatformStart.Error"/> says why in one line.
+    /// </returns>
+    public static PlatformStart Start(IReadOnlyList<string> args, bool logToFile = true) =>
+        Start(args, Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), logToFile);
+
+    /// <summary>As <see cref="Start(IReadOnlyList{string}, bool)"/> with another default settings file.</summary>
+    public static PlatformStart Start(IReadOnlyList<string> args, string defaultSettingsFile, bool logToFile = true)
     {
         var early = new BufferedLog();
-        string file = OptionValue(args, "--settings") ?? Path.Combine(AppContext.BaseDirectory, GameSettings.FileName);
-        var settings = GameSettings.Load(file, args, early);
+        if (!GameSettings.TryFromCommandLine(args, defaultSettingsFile, early, out var settings, out string? error))
+        {
+            early.ReplayTo(GameLog.Current);
+            return PlatformStart.Failed(error, BadOptionExitCode);
+        }
 
         IGameLog log;
+        DataFolderLock? claim = null;
         if (logToFile)
         {
-            DataDirectory.Configure(settings.DataDirectory ?? DataDirectory.DefaultPath);
-            log = new StandardLog(Console.Error, Path.Combine(DataDirectory.Current, LogFileName));
+            string folder = settings.DataDirectory ?? DataDirectory.DefaultPath;
+            if (!DataFolderLock.TryAcquire(folder, out claim, out error, out _))
+            {
+                early.ReplayTo(GameLog.Current);
+                return PlatformStart.Failed(error, DataFolderExitCode);
+            }
+            DataDirectory.Configure(claim.Folder);
+            log = new StandardLog(Console.Error, Path.Combine(claim.Folder, LogFileName));
         }
         else
         {
@@ -33,19 +64,7 @@ public static class PlatformSetup
         GameLog.Install(log);
         early.ReplayTo(log);
         GameSettings.Configure(settings);
-        return settings;
-    }
-
-    static string? OptionValue(IReadOnlyList<string> args, string name)
-    {
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (args[i] == name && i + 1 < args.Count)
-                return args[i + 1];
-            if (args[i].StartsWith(name + "=", StringComparison.Ordinal))
-                return args[i][(name.Length + 1)..];
-        }
-        return null;
+        return Running = new PlatformStart(settings, claim);
     }
 
     /// <summary>Holds messages logged before the real log exists.</summary>

@@ -6,7 +6,9 @@ namespace Slicepix.Game.Platform;
 /// <summary>
 /// Writes every message to standard error and appends it to a log file. A log that cannot be
 /// written must never take the game down, so file errors are swallowed (standard error still
-/// gets the line).
+/// gets the line). File lines carry the time and the process id, since a player may run the game
+/// and the tools at once; the file is plain UTF-8 without a byte-order mark, so that appending
+/// tools and line-oriented readers see only lines.
 /// </summary>
 public sealed class StandardLog : IGameLog
 {
@@ -16,6 +18,8 @@ public sealed class StandardLog : IGameLog
     readonly TextWriter console;
     readonly string? logFilePath;
     readonly object gate = new();
+    static readonly Encoding utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+    static readonly int processId = Environment.ProcessId;
 
     public StandardLog(TextWriter console, string? logFilePath)
     {
@@ -51,7 +55,7 @@ public sealed class StandardLog : IGameLog
             {
                 string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
                 Directory.CreateDirectory(Path.GetDirectoryName(logFilePath)!);
-                File.AppendAllText(logFilePath, $"{stamp} [{level}] {message}\n", Encoding.UTF8);
+                File.AppendAllText(logFilePath, $"{stamp} [{processId}] [{level}] {message}\n", utf8);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

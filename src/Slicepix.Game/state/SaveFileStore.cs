@@ -59,11 +59,12 @@ public sealed class SaveFileStore
                 if (!fileChecked && File.Exists(Path))
                     throw new IOException("the old save file could not be checked or moved aside");
 
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
                 WriteAtomically(Path, SaveFileWriter.Write(data));
                 fileChecked = true;
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
             {
                 GameLog.Error(NotFoundMessage);
                 GameLog.Error($"Writing {Path} failed: {e.Message}");
@@ -75,16 +76,17 @@ public sealed class SaveFileStore
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> so that a crash at
     /// any moment leaves either the old file or the new one: temporary file in the same folder,
-    /// flushed to the disk, renamed over the old file. Throws on failure, leaving the old file.
+    /// flushed to the disk, renamed over the old file. Throws on failure, leaving the old file. The
+    /// folder must exist. Each write has a temporary file of its own, so that two writers (two
+    /// processes, or a game and a tool) never write into or delete each other's half-made file.
     /// </summary>
     public static void WriteAtomically(string path, byte[] bytes)
     {
         string full = System.IO.Path.GetFullPath(path);
-        string temp = full + ".tmp";
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+        string temp = $"{full}.{Guid.NewGuid():N}.tmp";
         try
         {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 file.Write(bytes);
                 file.Flush(flushToDisk: true);

@@ -1,3 +1,4 @@
+using System.Formats.Nrbf;
 using System.Text;
 
 namespace Slicepix.Game.State;
@@ -31,30 +32,44 @@ public static class SaveFileWriter
     public static string ListClassName(string elementType) =>
         $"System.Collections.Generic.List`1[[System.{elementType}, {CoreLibrary}]]";
 
+    /// <summary>
+    /// The file's bytes. Throws <see cref="InvalidDataException"/> for a snapshot that
+    /// <see cref="SaveFileReader"/> would refuse (a list or a file beyond its limits): a file that
+    /// cannot be read back is lost progress, so it is better not written at all.
+    /// </summary>
     public static byte[] Write(SavesValuesData data)
     {
+        CheckLimits(data);
         var buffer = new MemoryStream(4096);
         using (var writer = new BinaryWriter(buffer, new UTF8Encoding(false), leaveOpen: true))
             new GraphWriter(writer).WriteGraph(data);
+        if (buffer.Length > SaveFileReader.MaxFileBytes)
+            throw new InvalidDataException($"the save would be {buffer.Length} bytes long, more than {SaveFileReader.MaxFileBytes}");
         return buffer.ToArray();
     }
 
-    enum Rt : byte
+    static void CheckLimits(SavesValuesData d)
     {
-        Header = 0,
-        ClassWithId = 1,
-        SystemClassWithMembersAndTypes = 4,
-        ClassWithMembersAndTypes = 5,
-        BinaryObjectString = 6,
-        BinaryArray = 7,
-        MemberReference = 9,
-        ObjectNull = 10,
-        MessageEnd = 11,
-        BinaryLibrary = 12,
-        ObjectNullMultiple256 = 13,
-        ObjectNullMultiple = 14,
-        ArraySinglePrimitive = 15,
-        ArraySingleString = 17,
+        CheckLists(d.bighint, "bighint");
+        CheckLists(d.dopsmall, "dopsmall");
+        CheckLists(d.smallhint, "smallhint");
+        CheckLists(d.indexSolvedWords, "indexSolvedWords");
+        CheckLists(d.markWords, "markWords");
+        CheckLists(d.addslices, "addslices");
+        CheckLength(d.progress_ended_levels.Length, "progress_ended_levels");
+    }
+
+    static void CheckLists<T>(List<T>[] lists, string member)
+    {
+        CheckLength(lists.Length, member);
+        for (int i = 0; i < lists.Length; i++)
+            CheckLength(lists[i]?.Count ?? 0, $"{member}[{i}]");
+    }
+
+    static void CheckLength(int length, string where)
+    {
+        if (length > SaveFileReader.MaxListLength)
+            throw new InvalidDataException($"{where} has {length} entries, more than the {SaveFileReader.MaxListLength} a save may hold");
     }
 
     // Binary types of member type information.
@@ -77,17 +92,17 @@ public static class SaveFileWriter
 
         public void WriteGraph(SavesValuesData d)
         {
-            w.Write((byte)Rt.Header);
+            w.Write((byte)SerializationRecordType.SerializedStreamHeader);
             w.Write(RootId);
             w.Write(-1);
             w.Write(1);
             w.Write(0);
 
-            w.Write((byte)Rt.BinaryLibrary);
+            w.Write((byte)SerializationRecordType.BinaryLibrary);
             w.Write(LibraryId);
             w.Write(LibraryName);
 
-            w.Write((byte)Rt.ClassWithMembersAndTypes);
+            w.Write((byte)SerializationRecordType.ClassWithMembersAndTypes);
             w.Write(RootId);
             w.Write(RootClassName);
             w.Write(MemberNames.Length);
@@ -124,7 +139,7 @@ public static class SaveFileWriter
             while (pending.TryDequeue(out var next))
                 WriteObject(next.obj, next.id);
 
-            w.Write((byte)Rt.MessageEnd);
+            w.Write((byte)SerializationRecordType.MessageEnd);
         }
 
         /// <summary>Writes a reference to an object that follows later (or a null).</summary>
@@ -132,7 +147,7 @@ public static class SaveFileWriter
         {
             if (obj is null)
             {
-                w.Write((byte)Rt.ObjectNull);
+                w.Write((byte)SerializationRecordType.ObjectNull);
                 return;
             }
             if (!ids.TryGetValue(obj, out int id))
@@ -141,7 +156,7 @@ public static class SaveFileWriter
                 ids.Add(obj, id);
                 pending.Enqueue((obj, id));
             }
-            w.Write((byte)Rt.MemberReference);
+            w.Write((byte)SerializationRecordType.MemberReference);
             w.Write(id);
         }
 
@@ -172,7 +187,7 @@ public static class SaveFileWriter
 
         void ListArray<T>(int id, List<T>[] lists, string elementType)
         {
-            w.Write((byte)Rt.BinaryArray);
+            w.Write((byte)SerializationRecordType.BinaryArray);
             w.Write(id);
             w.Write((byte)0); // single-dimensional
             w.Write(1); // rank
@@ -187,14 +202,14 @@ public static class SaveFileWriter
         {
             if (listMetadata.TryGetValue(typeof(T), out int metadataId))
             {
-                w.Write((byte)Rt.ClassWithId);
+                w.Write((byte)SerializationRecordType.ClassWithId);
                 w.Write(id);
                 w.Write(metadataId);
             }
             else
             {
                 listMetadata.Add(typeof(T), id);
-                w.Write((byte)Rt.SystemClassWithMembersAndTypes);
+                w.Write((byte)SerializationRecordType.SystemClassWithMembersAndTypes);
                 w.Write(id);
                 w.Write(ListClassName(elementType));
                 w.Write(ListMemberNames.Length);
@@ -226,7 +241,7 @@ public static class SaveFileWriter
 
         void PrimitiveArrayHeader(int id, int length, byte primitive)
         {
-            w.Write((byte)Rt.ArraySinglePrimitive);
+            w.Write((byte)SerializationRecordType.ArraySinglePrimitive);
             w.Write(id);
             w.Write(length);
             w.Write(primitive);
@@ -234,7 +249,7 @@ public static class SaveFileWriter
 
         void StringArrayRecord(int id, string?[] values)
         {
-            w.Write((byte)Rt.ArraySingleString);
+            w.Write((byte)SerializationRecordType.ArraySingleString);
             w.Write(id);
             w.Write(values.Length);
             int i = 0;
@@ -251,14 +266,14 @@ public static class SaveFileWriter
                 }
                 if (stringIds.TryGetValue(s, out int sid))
                 {
-                    w.Write((byte)Rt.MemberReference);
+                    w.Write((byte)SerializationRecordType.MemberReference);
                     w.Write(sid);
                 }
                 else
                 {
                     sid = nextId++;
                     stringIds.Add(s, sid);
-                    w.Write((byte)Rt.BinaryObjectString);
+                    w.Write((byte)SerializationRecordType.BinaryObjectString);
                     w.Write(sid);
                     w.Write(s);
                 }
@@ -270,16 +285,16 @@ public static class SaveFileWriter
         {
             if (run == 1)
             {
-                w.Write((byte)Rt.ObjectNull);
+                w.Write((byte)SerializationRecordType.ObjectNull);
             }
             else if (run < 256)
             {
-                w.Write((byte)Rt.ObjectNullMultiple256);
+                w.Write((byte)SerializationRecordType.ObjectNullMultiple256);
                 w.Write((byte)run);
             }
             else
             {
-                w.Write((byte)Rt.ObjectNullMultiple);
+                w.Write((byte)SerializationRecordType.ObjectNullMultiple);
                 w.Write(run);
             }
         }

@@ -132,13 +132,14 @@ public sealed class WordListTests : IDisposable
 
         new StartOperation(assets).StartCoding();
 
-        Assert.Equal(StartOperation.Preobras("e:apple\nr:яблоко", key), File.ReadAllText(Text(0, 1)));
+        // Trimmed at both ends, but the final line break stays, so a second run restores the file's last line.
+        Assert.Equal(StartOperation.Preobras("e:apple\nr:яблоко\n", key), File.ReadAllText(Text(0, 1)));
         Assert.Equal(StartOperation.Preobras("e:cat\nr:кошка", key), File.ReadAllText(Text(3, 20)));
         Assert.Equal(files[Text(3, 21)], File.ReadAllText(Text(3, 21)));
         Assert.Equal(files[Text(60, 1)], File.ReadAllText(Text(60, 1)));
         Assert.Equal(Enumerable.Repeat("done", 60), data.Log.Infos);
 
         new StartOperation(assets).StartCoding();
-        Assert.Equal("e:apple\nr:яблоко", File.ReadAllText(Text(0, 1)));
+        Assert.Equal("e:apple\nr:яблоко\n", File.ReadAllText(Text(0, 1)));
     }
 }

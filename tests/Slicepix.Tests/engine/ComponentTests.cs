@@ -52,11 +52,11 @@ public class ComponentTests
         var game = new HeadlessGame();
         var e = game.Root.Add(new Element("slider"));
         var slider = e.AddComponent<Slider>();
-        slider.maxValue = 20;
-        slider.fillRect = e.Add(new Element("fill"));
+        slider.MaxValue = 20;
+        slider.FillRect = e.Add(new Element("fill"));
         slider.Value = value;
         game.Step();
-        Assert.Equal(fill, slider.fillRect.AnchorMax.X, 3);
+        Assert.Equal(fill, slider.FillRect.AnchorMax.X, 3);
     }
 
     [Fact]
@@ -65,9 +65,9 @@ public class ComponentTests
         var game = new HeadlessGame();
         var source = game.Root.Add(new Element("click")).AddComponent<SoundSource>();
         source.Play();
-        source.clip = game.Backend.Sounds.Load("click", ReadOnlySpan<byte>.Empty);
+        source.Clip = game.Backend.Sounds.Load("click", ReadOnlySpan<byte>.Empty);
         source.Play();
-        source.mute = true;
+        source.Mute = true;
         source.Play();
         Assert.Equal(new[] { "click" }, game.Sounds.Played);
     }
@@ -79,7 +79,7 @@ public class ComponentTests
         var area = game.Root.Add(new Element("snow"));
         area.Stretch();
         var snow = area.AddComponent<ParticleEffect>();
-        snow.maxParticles = 40;
+        snow.MaxParticles = 40;
         game.Step(600);
         Assert.InRange(snow.AliveCount, 10, 40);
         game.Renderer.Reset();
@@ -96,5 +96,124 @@ public class ComponentTests
         var texture = new HeadlessTextures().Load("pic", png);
         Assert.Equal((300, 200), (texture.Width, texture.Height));
         Assert.Throws<InvalidDataException>(() => new HeadlessTextures().Load("bad", new byte[] { 1, 2, 3 }));
+    }
+}
+
+public class ComponentFitTests
+{
+    sealed class Recorder : Component
+    {
+        public List<string> log = null!;
+        protected override void Update() => log.Add("update");
+    }
+
+    [Fact]
+    public async Task Actions_posted_from_another_thread_run_in_order_at_the_start_of_the_next_step()
+    {
+        var game = new HeadlessGame();
+        var log = new List<string>();
+        game.Root.Add(new Element("probe")).AddComponent(new Recorder { log = log });
+        game.Step();
+        log.Clear();
+        var threads = new HashSet<int>();
+        int poster = -1;
+
+        await Task.Run(() =>
+        {
+            poster = Environment.CurrentManagedThreadId;
+            for (int i = 0; i < 100; i++)
+            {
+                int n = i;
+                game.Runtime.Post(() => { log.Add($"posted {n}"); threads.Add(Environment.CurrentManagedThreadId); });
+            }
+        });
+        game.Runtime.Post(() => game.Runtime.Post(() => log.Add("posted by a post")));
+        Assert.Empty(log);
+
+        int gameThread = Environment.CurrentManagedThreadId;
+        game.Step();
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => $"posted {i}").Append("update"), log);
+        Assert.Equal(new[] { gameThread }, threads);
+        Assert.NotEqual(gameThread, poster);
+        game.Step();
+        Assert.Equal(new[] { "posted by a post", "update" }, log.Skip(101));
+    }
+
+    [Fact]
+    public void Lifecycle_is_one_state_that_a_clone_starts_again()
+    {
+        var game = new HeadlessGame();
+        var template = new Element("tile");
+        var c = template.AddComponent(new Recorder { log = new() });
+        Assert.Equal(ComponentState.Created, c.State);
+        var copy = template.Clone(game.Root).GetComponent<Recorder>()!;
+        Assert.Equal(ComponentState.Awake, copy.State);
+        game.Step();
+        Assert.Equal(ComponentState.Started, copy.State);
+        var again = copy.Element.Clone().GetComponent<Recorder>()!;
+        Assert.Equal(ComponentState.Created, again.State);
+        copy.Element.Destroy();
+        game.Step();
+        Assert.Equal(ComponentState.Destroyed, copy.State);
+        Assert.Equal(ComponentState.Created, c.State);
+    }
+
+    [Fact]
+    public void Swapping_sprites_changes_what_is_drawn()
+    {
+        var game = new HeadlessGame();
+        game.Renderer.RecordShapes = true;
+        var blue = Sprite.Rounded(24f, fill: new Color(0f, 0f, 1f));
+        var red = blue.WithColor(new Color(1f, 0f, 0f), "red slot");
+        var image = game.Root.Add(new Element("panel")).AddComponent(new Image { Sprite = blue });
+
+        var fills = new List<Color>();
+        foreach (var (sprite, tint) in new[] { (blue, Color.White), (red, Color.White), (red, new Color(1f, 1f, 1f, 0.5f)) })
+        {
+            image.Sprite = sprite;
+            image.Color = tint;
+            game.Renderer.Reset();
+            game.Step();
+            fills.Add(Assert.Single(game.Renderer.Shapes).Color);
+        }
+        Assert.Equal(new[] { new Color(0f, 0f, 1f), new Color(1f, 0f, 0f), new Color(1f, 0f, 0f, 0.5f) }, fills);
+        Assert.Equal("red slot", red.Name);
+        Assert.Equal(24f, red.CornerRadius);
+    }
+
+    [Fact]
+    public void Slider_value_stays_in_range_when_the_range_changes()
+    {
+        var slider = new Slider { MaxValue = 20, Value = 15 };
+        slider.MaxValue = 10;
+        Assert.Equal(10f, slider.Value);
+        slider.MinValue = 4;
+        slider.Value = -5;
+        Assert.Equal(4f, slider.Value);
+    }
+
+    public static TheoryData<bool, string> Lookups => new()
+    {
+        { false, "shown" },
+        { true, "hidden,shown" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lookups))]
+    public void Lookups_skip_hidden_elements_unless_asked_and_all_agree(bool includeInactive, string expected)
+    {
+        var game = new HeadlessGame();
+        var hidden = game.Root.Add(new Element("hidden"));
+        hidden.Add(new Element("inner")).AddComponent<Button>();
+        hidden.SetActive(false);
+        game.Root.Add(new Element("shown")).AddComponent<Button>();
+
+        string Owner(Button? b) => b == null ? "none" : b.Element.Name == "inner" ? "hidden" : b.Element.Name;
+        var all = game.Root.GetComponentsInChildren<Button>(includeInactive: includeInactive).Select(Owner);
+        Assert.Equal(expected, string.Join(",", all));
+        Assert.Equal(expected.Split(',')[0], Owner(game.Root.GetComponentInChildren<Button>(includeInactive)));
+        Assert.Equal(expected, string.Join(",", game.Runtime.FindAll<Button>(includeInactive).Select(Owner)));
+        Assert.Equal(expected.Split(',')[0], Owner(game.Runtime.Find<Button>(includeInactive: includeInactive)));
+        Assert.Equal(includeInactive, game.Root.FindInSubtree("inner", includeInactive) != null);
     }
 }

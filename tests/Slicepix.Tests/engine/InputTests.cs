@@ -42,14 +42,14 @@ public class InputTests
         var game = new HeadlessGame();
         var taps = new List<string>();
         var (list, scroll) = VerticalList(game.Root, 10);
-        var (tile, _) = AddButton(scroll.content!.GetChild(0), "tile", Vector2.Zero, taps);
+        var (tile, _) = AddButton(scroll.Content!.GetChild(0), "tile", Vector2.Zero, taps);
         game.Step();
 
         game.Drag(tile, new Vector2(0, 8), frames: 2);
         Assert.Equal(new[] { "tile" }, taps);
         game.Drag(tile, new Vector2(0, 200), frames: 5);
         Assert.Equal(new[] { "tile" }, taps);
-        Assert.True(scroll.content.AnchoredPosition.Y > 150);
+        Assert.True(scroll.Content.AnchoredPosition.Y > 150);
         _ = list;
     }
 
@@ -71,7 +71,7 @@ public class InputTests
         var game = new HeadlessGame();
         var taps = new List<string>();
         var (_, scroll) = VerticalList(game.Root, 10);
-        var (far, _) = AddButton(scroll.content!.GetChild(9), "far", Vector2.Zero, taps);
+        var (far, _) = AddButton(scroll.Content!.GetChild(9), "far", Vector2.Zero, taps);
         game.Step();
 
         Assert.Throws<InvalidOperationException>(() => game.Tap(far));
@@ -85,12 +85,12 @@ public class InputTests
         var view = parent.Add(new Element("list") { SizeDelta = new(1000, 800) });
         view.AddComponent<Image>();
         var scroll = view.AddComponent<ScrollView>();
-        scroll.horizontal = false;
+        scroll.Horizontal = false;
         var content = view.Add(new Element("content") { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1) });
         var grid = content.AddComponent<GridLayout>();
-        grid.cellSize = new(1000, 200);
-        grid.fitHeight = true;
-        scroll.content = content;
+        grid.CellSize = new(1000, 200);
+        grid.FitHeight = true;
+        scroll.Content = content;
         for (int i = 0; i < rows; i++) content.Add(new Element($"row {i}"));
         return (view, scroll);
     }
@@ -101,13 +101,13 @@ public class InputTests
         var area = host.Add(new Element("tile area"));
         area.Stretch();
         var row = area.AddComponent<NestedScrollView>();
-        row.vertical = false;
+        row.Vertical = false;
         var content = area.Add(new Element("tiles") { AnchorMin = new(0, 0), AnchorMax = new(0, 1), Pivot = new(0, 0.5f) });
         var grid = content.AddComponent<GridLayout>();
-        grid.cellSize = new(180, 180);
-        grid.constraint = GridConstraint.FixedRowCount;
-        grid.fitWidth = true;
-        row.content = content;
+        grid.CellSize = new(180, 180);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.FitWidth = true;
+        row.Content = content;
         Element tile = null!;
         for (int i = 0; i < 12; i++)
         {
@@ -125,15 +125,15 @@ public class InputTests
     {
         var game = new HeadlessGame();
         var (_, list) = VerticalList(game.Root, 10);
-        var (row, tile) = TileRow(list.content!.GetChild(0));
+        var (row, tile) = TileRow(list.Content!.GetChild(0));
         game.Step();
 
         // Drift sideways during the up-down drag: the row must stay put all the same.
         game.Drag(tile, new Vector2(dx + (rowMoves ? 0 : 40), dy), frames: 6);
         game.Step();
 
-        var rowX = row.content!.AnchoredPosition.X;
-        var listY = list.content!.AnchoredPosition.Y;
+        var rowX = row.Content!.AnchoredPosition.X;
+        var listY = list.Content!.AnchoredPosition.Y;
         if (rowMoves)
         {
             Assert.True(rowX < -250, $"row at {rowX}");
@@ -153,12 +153,12 @@ public class InputTests
         var (_, list) = VerticalList(game.Root, 10);
         game.Step();
         game.Drag(new Vector2(0, -300), new Vector2(0, 300), frames: 3);
-        float released = list.content!.AnchoredPosition.Y;
+        float released = list.Content!.AnchoredPosition.Y;
         game.Step(10);
-        Assert.True(list.content.AnchoredPosition.Y > released + 50);
+        Assert.True(list.Content.AnchoredPosition.Y > released + 50);
         game.Step(300);
         Assert.True(list.Velocity == Vector2.Zero);
-        Assert.InRange(list.content.AnchoredPosition.Y, 0f, 2000f - 800f);
+        Assert.InRange(list.Content.AnchoredPosition.Y, 0f, 2000f - 800f);
     }
 
     [Fact]
@@ -166,15 +166,15 @@ public class InputTests
     {
         var game = new HeadlessGame();
         var (_, list) = VerticalList(game.Root, 10);
-        var (row, tile) = TileRow(list.content!.GetChild(0));
+        var (row, tile) = TileRow(list.Content!.GetChild(0));
         game.Step();
 
         game.Wheel(tile, -2);
-        Assert.Equal(2 * list.wheelStep, list.content.AnchoredPosition.Y, 3);
+        Assert.Equal(2 * list.WheelStep, list.Content.AnchoredPosition.Y, 3);
         game.Runtime.Input.WheelAt(10, System.Numerics.Vector2.Zero);
         game.Step();
-        Assert.Equal(0f, list.content.AnchoredPosition.Y, 3);
-        Assert.Equal(0f, row.content!.AnchoredPosition.X, 3);
+        Assert.Equal(0f, list.Content.AnchoredPosition.Y, 3);
+        Assert.Equal(0f, row.Content!.AnchoredPosition.X, 3);
     }
 
     [Fact]

@@ -68,10 +68,10 @@ public class LayoutTests
         var game = new HeadlessGame();
         var row = game.Root.Add(new Element("row") { SizeDelta = new(1000, 200) });
         var grid = row.AddComponent<GridLayout>();
-        grid.cellSize = new(100, 100);
-        grid.spacing = new(50, 0);
-        grid.constraint = GridConstraint.FixedRowCount;
-        grid.childAlignment = alignment;
+        grid.CellSize = new(100, 100);
+        grid.Spacing = new(50, 0);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ChildAlignment = alignment;
         var cells = Enumerable.Range(0, 3).Select(i => row.Add(new Element($"cell {i}"))).ToList();
         row.Add(new Element("hidden")).SetActive(false);
 
@@ -88,10 +88,10 @@ public class LayoutTests
         var game = new HeadlessGame();
         var list = game.Root.Add(new Element("list") { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1) });
         var grid = list.AddComponent<GridLayout>();
-        grid.cellSize = new(1040, 200);
-        grid.spacing = new(0, 20);
-        grid.fitHeight = true;
-        grid.childAlignment = Alignment.UpperCenter;
+        grid.CellSize = new(1040, 200);
+        grid.Spacing = new(0, 20);
+        grid.FitHeight = true;
+        grid.ChildAlignment = Alignment.UpperCenter;
         for (int i = 0; i < 4; i++) list.Add(new Element());
 
         game.Runtime.Layout();
@@ -156,5 +156,56 @@ public class LayoutTests
         var run = Assert.Single(game.Renderer.TextRuns);
         Assert.Equal(0f, ((run.Rotation % 360f) + 360f) % 360f, 3);
         Assert.Equal(270f + 200f, run.PivotX, 3);
+    }
+}
+
+public class GridKeepSizeTests
+{
+    [Fact]
+    public void An_answer_panel_keeps_the_sizes_its_logic_sets_after_a_frame_step()
+    {
+        // Screen width 1080: list cell 1040 x 200; tile area 1000 x 200;
+        // answer label 760 x 140 at (20, 0); answer holder 800 x 140 at (100, 0).
+        const float W = 1080f;
+        var game = new HeadlessGame(1080, 1920);
+        var list = game.Root.Add(new Element("trWords") { AnchorMin = new(0, 1), AnchorMax = new(1, 1), Pivot = new(0.5f, 1) });
+        list.AddComponent(new GridLayout { CellSize = new(W - 40, 200), FitHeight = true, ChildAlignment = Alignment.UpperCenter });
+        var panel = list.Add(new Element("panel"));
+        var tileArea = panel.Add(new Element("scrollViewRect"));
+        var holder = panel.Add(new Element("PanelText"));
+        var textGrid = holder.AddComponent(new GridLayout { ChildMode = GridChildMode.KeepSize, ChildAlignment = Alignment.MiddleLeft });
+        var label = holder.Add(new Element("wordTextRect"));
+        label.AddComponent<Label>();
+
+        tileArea.Size = new(W - 80, 200);
+        label.Size = new(W - 320, tileArea.Size.Y - 60);
+        holder.Size = new(W - 280, tileArea.Size.Y - 60);
+        label.AnchoredPosition = new(20, 0);
+        holder.AnchoredPosition = new(100, 0);
+        textGrid.CellSize = label.Size;
+        game.Step(2);
+
+        Assert.Equal(new Vector2(1040, 200), panel.Size);
+        Assert.Equal(new Vector2(1000, 200), tileArea.Size);
+        Assert.Equal(new Vector2(760, 140), label.Size);
+        Assert.Equal(new Vector2(20, 0), label.AnchoredPosition);
+        Assert.Equal(new Vector2(800, 140), holder.Size);
+        Assert.Equal(new Vector2(100, 0), holder.AnchoredPosition);
+        // the label's pivot sits at its cell's centre (left aligned in the holder), shifted by its own offset
+        var cellCentre = holder.WorldPosition + new Vector2(-400 + 380, 0);
+        Assert.True(Vector2.Distance(cellCentre + new Vector2(20, 0), label.WorldPosition) < 1e-3f, $"label at {label.WorldPosition}");
+    }
+
+    [Fact]
+    public void A_stretched_child_of_a_keep_size_grid_keeps_its_size()
+    {
+        var game = new HeadlessGame();
+        var holder = game.Root.Add(new Element("holder") { SizeDelta = new(400, 100) });
+        holder.AddComponent(new GridLayout { ChildMode = GridChildMode.KeepSize, CellSize = new(400, 100) });
+        var child = holder.Add(new Element("child"));
+        child.Stretch();
+        game.Step();
+        Assert.Equal(new Vector2(400, 100), child.Size);
+        Assert.Equal(child.AnchorMin, child.AnchorMax);
     }
 }

@@ -60,7 +60,7 @@ public class SceneTests
             tile.AddComponent<Button>();
             tile.Add(new Element("text")).AddComponent<Label>().Text = "AP";
             var off = panel.Add(new Element("off") { AnchoredPosition = new(150, 0) });
-            off.AddComponent<Button>().interactable = false;
+            off.AddComponent<Button>().Interactable = false;
             panel.Add(new Element("hidden")).SetActive(false);
         });
         game.Runtime.Scenes.LoadNow(0);

@@ -39,7 +39,7 @@ public class TimeTests
         game.Step(10);
         Assert.Equal(0.5f, tile.LocalScale.X, 3);
         Assert.Equal(1f, tile.Alpha, 3);
-        Assert.Equal(90f, tile.Find("body")!.LocalRotation, 3);
+        Assert.Equal(90f, tile.Find("body")!.AnimatedRotation, 3);
         Assert.Equal(-50f, tile.AnimatedOffset.Y, 3);
         game.Step(30);
         Assert.False(player.IsPlaying);
@@ -71,7 +71,7 @@ public class TimeTests
     {
         var (game, tile, _, _) = Tile();
         tile.Alpha = 0.5f;
-        tile.Find("body")!.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.8f);
+        tile.Find("body")!.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.8f);
         var recorder = new RecordingRenderer();
         var runtime = new EngineRuntime(new EngineBackend(recorder, new FixedMetricTextMeasurer(), new HeadlessTextures(), new HeadlessSounds()), new ManualClock());
         tile.SetParent(runtime.Root);
@@ -140,5 +140,48 @@ public class TimeTests
         clock.Advance(5);
         runtime.Step();
         Assert.Equal(EngineRuntime.MaxFrameStep, runtime.Time.DeltaTime);
+    }
+}
+
+public class ClipFitTests
+{
+    [Fact]
+    public void A_wobble_adds_to_a_half_turned_panel_and_leaves_its_turn_when_it_ends()
+    {
+        var game = new HeadlessGame(frameRate: 50);
+        var holder = game.Root.Add(new Element("PanelText"));
+        holder.LocalRotation = 180f;
+        var wobble = new AnimationClip("wobble", 0.2f).Rotation(new Keyframe(0f, 0f), new Keyframe(0.1f, 10f), new Keyframe(0.2f, 0f));
+        var player = holder.AddComponent<AnimationPlayer>().AddClip(wobble);
+        game.Step();
+        player.Play("wobble");
+        game.Step(5);
+        Assert.Equal(190f, holder.WorldRotation, 3);
+        Assert.Equal(180f, holder.LocalRotation);
+        game.Step(10);
+        Assert.Equal(180f, holder.WorldRotation, 3);
+    }
+
+    [Fact]
+    public void Elements_a_clip_brings_in_start_at_scale_zero_until_it_plays()
+    {
+        var game = new HeadlessGame(frameRate: 50);
+        var pop = new AnimationClip("ButtonText_anim_1", 0.2f) { BringsIn = true }.Scale(new Keyframe(0f, 0f), new Keyframe(0.2f, 1f));
+        var template = new Element("tile");
+        template.AddComponent<Image>();
+        template.AddComponent<AnimationPlayer>().AddClip(pop);
+        Assert.Equal(System.Numerics.Vector2.One, template.LocalScale);
+
+        var tile = template.Clone(game.Root);
+        game.Step(5);
+        Assert.Equal(System.Numerics.Vector2.Zero, tile.LocalScale);
+        Assert.Equal(0, game.Renderer.Rectangles);
+
+        tile.GetComponent<AnimationPlayer>()!.Play("ButtonText_anim_1");
+        game.Step(10);
+        Assert.Equal(System.Numerics.Vector2.One, tile.LocalScale);
+        var plain = game.Root.Add(new Element("plain"));
+        plain.AddComponent<AnimationPlayer>().AddClip(new AnimationClip("pulse", 1f));
+        Assert.Equal(System.Numerics.Vector2.One, plain.LocalScale);
     }
 }

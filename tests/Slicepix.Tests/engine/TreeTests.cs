@@ -152,8 +152,8 @@ public class TreeTests
 
         Assert.Same(list, leaf.GetComponentInParent<GridLayout>());
         Assert.Null(root.GetComponentInParent<GridLayout>(includeSelf: false));
-        Assert.Same(label, root.GetComponentInChildren<Label>());
-        Assert.Null(root.GetComponentInChildren<Label>(includeInactive: false));
+        Assert.Same(label, root.GetComponentInChildren<Label>(includeInactive: true));
+        Assert.Null(root.GetComponentInChildren<Label>());
         Assert.Null(leaf.GetComponent<Label>());
     }
 

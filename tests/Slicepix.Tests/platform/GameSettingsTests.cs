@@ -20,7 +20,7 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void The_file_beside_the_executable_is_the_built_in_one_and_is_valid()
     {
-        var settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), [], log);
+        var settings = GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), log);
 
         Assert.Empty(log.Errors);
         Assert.Equal(GameSettings.BuiltIn, settings);
@@ -39,7 +39,7 @@ public sealed class GameSettingsTests : IDisposable
     {
         string path = json is null ? Path.Combine(folder, "absent.json") : File(json);
 
-        var settings = GameSettings.Load(path, [], log);
+        var settings = GameSettings.Load(path, log);
 
         Assert.Equal(GameSettings.BuiltIn, settings);
         Assert.Contains(error, Assert.Single(log.Errors), StringComparison.Ordinal);
@@ -58,7 +58,7 @@ public sealed class GameSettingsTests : IDisposable
             }
             """);
 
-        var settings = GameSettings.Load(path, [], log);
+        var settings = GameSettings.Load(path, log);
 
         Assert.Equal(25, settings.LevelCount);
         Assert.Equal(GameSettings.BuiltIn.ScramblingKey, settings.ScramblingKey);
@@ -71,13 +71,59 @@ public sealed class GameSettingsTests : IDisposable
     {
         string path = File("""{ "levelCount": 25, "packFolder": "packs" }""");
 
-        var settings = GameSettings.Load(path,
-            ["--window", "540x960", "--scrambling-key", "99", "--data-dir=/tmp/elsewhere", "--level-count", "zero", "--pack-folder"], log);
+        bool ok = GameSettings.TryFromCommandLine(
+            ["--window", "540x960", "--scrambling-key", "99", "--data-dir=/tmp/elsewhere", "--frames", "3", "shot.png"],
+            path, log, out var settings, out string? error);
 
+        Assert.True(ok, error);
         Assert.Equal((ushort)99, settings.ScramblingKey);
         Assert.Equal("/tmp/elsewhere", settings.DataDirectory);
         Assert.Equal(25, settings.LevelCount);
         Assert.Equal("packs", settings.PackFolder);
-        Assert.Equal(2, log.Errors.Count());
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_settings_option_names_the_file_to_read()
+    {
+        string path = File("""{ "levelCount": 25 }""");
+
+        Assert.True(GameSettings.TryFromCommandLine(["--settings", path], "/nowhere/settings.json", log, out var settings, out _));
+        Assert.Equal(25, settings.LevelCount);
+    }
+
+    [Theory]
+    [InlineData("--level-count: expected a whole number from 1 to 10000, got \"abc\"", "--level-count", "abc")]
+    [InlineData("--scrambling-key: expected a whole number from 0 to 65535, got 70000", "--scrambling-key=70000")]
+    [InlineData("--rewarded-video-app-key: expected 48 hexadecimal characters", "--rewarded-video-app-key", "0123abcd")]
+    [InlineData("--data-dir: expected a folder", "--data-dir", "")]
+    [InlineData("--data-dir: expected a folder", "--data-dir=")]
+    [InlineData("--level-count needs a value", "--level-count")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--frames", "3")]
+    [InlineData("--settings needs a file", "--settings")]
+    [InlineData("--settings: file /nowhere/settings.json not found", "--settings", "/nowhere/settings.json")]
+    public void A_bad_setting_option_is_refused_with_one_line(string expected, params string[] args)
+    {
+        bool ok = GameSettings.TryFromCommandLine(args, File("{}"), log, out _, out string? error);
+
+        Assert.False(ok);
+        Assert.Equal(expected, error);
+        Assert.DoesNotContain('\n', error!);
+    }
+
+    [Fact]
+    public async Task A_flow_can_use_settings_of_its_own()
+    {
+        var mine = GameSettings.BuiltIn with { LevelCount = 3 };
+        using (GameSettings.Use(mine))
+        {
+            Assert.Same(mine, GameSettings.Current);
+            // Other flows (tests running in parallel) keep the process's settings.
+            Task<GameSettings> other;
+            using (ExecutionContext.SuppressFlow())
+                other = Task.Run(() => GameSettings.Current);
+            Assert.NotSame(mine, await other);
+        }
+        Assert.NotSame(mine, GameSettings.Current);
     }
 }

@@ -5,7 +5,7 @@ namespace Slicepix.Tests.Platform;
 public sealed class LogAndDataDirectoryTests
 {
     [Fact]
-    public void The_standard_log_writes_each_message_to_standard_error_and_to_its_file()
+    public void The_standard_log_writes_each_message_to_standard_error_and_to_its_file_with_the_process_id()
     {
         string folder = Directory.CreateTempSubdirectory("slicepix-log").FullName;
         try
@@ -18,10 +18,13 @@ public sealed class LogAndDataDirectoryTests
             log.Info("done");
 
             Assert.Equal("[error] Файл сохранений не найден\n[info] done\n", console.ToString().ReplaceLineEndings("\n"));
-            string[] lines = File.ReadAllLines(file);
+            byte[] bytes = File.ReadAllBytes(file);
+            Assert.NotEqual<byte>(0xEF, bytes[0]); // no byte-order mark
+            string[] lines = System.Text.Encoding.UTF8.GetString(bytes).TrimEnd('\n').Split('\n');
             Assert.Equal(2, lines.Length);
-            Assert.EndsWith(" [error] Файл сохранений не найден", lines[0], StringComparison.Ordinal);
-            Assert.EndsWith(" [info] done", lines[1], StringComparison.Ordinal);
+            string pid = $" [{Environment.ProcessId}] ";
+            Assert.EndsWith(pid + "[error] Файл сохранений не найден", lines[0], StringComparison.Ordinal);
+            Assert.EndsWith(pid + "[info] done", lines[1], StringComparison.Ordinal);
         }
         finally
         {

@@ -62,19 +62,19 @@ public sealed class DemoSceneTests
         var tile = game.Find<DemoTile>(t => t.text.Text == "PL")!.Element;
         var list = game.Find<ScrollView>(s => s.Element.Name == "List")!;
         var row = tile.GetComponentInParent<NestedScrollView>()!;
-        var listStart = list.content!.AnchoredPosition;
-        var rowStart = row.content!.AnchoredPosition;
+        var listStart = list.Content!.AnchoredPosition;
+        var rowStart = row.Content!.AnchoredPosition;
 
         game.Drag(tile, new Vector2(-200f, 0f));
         game.StepSeconds(1);
-        Assert.Equal(listStart, list.content.AnchoredPosition);
-        Assert.True(row.content.AnchoredPosition.X < rowStart.X - 100f);
+        Assert.Equal(listStart, list.Content.AnchoredPosition);
+        Assert.True(row.Content.AnchoredPosition.X < rowStart.X - 100f);
 
-        var rowAfter = row.content.AnchoredPosition;
+        var rowAfter = row.Content.AnchoredPosition;
         game.Drag(tile, new Vector2(0f, 300f)); // y up: the finger moves up, the list follows
         game.StepSeconds(1);
-        Assert.True(list.content.AnchoredPosition.Y > listStart.Y + 100f);
-        Assert.Equal(rowAfter, row.content.AnchoredPosition);
+        Assert.True(list.Content.AnchoredPosition.Y > listStart.Y + 100f);
+        Assert.Equal(rowAfter, row.Content.AnchoredPosition);
         Assert.NotNull(LabelWith(game, "TAPS 0"));
     }
 }

@@ -50,16 +50,7 @@ public sealed class SaveFileKillTests : IDisposable
 
     Process StartWriter()
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Slicepix.SaveStress.dll");
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            ArgumentList = { dll, folder },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        var process = Process.Start(start)!;
+        var process = SaveStressProcess.Start(folder);
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         return process;

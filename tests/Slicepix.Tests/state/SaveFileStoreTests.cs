@@ -59,14 +59,30 @@ public sealed class SaveFileStoreTests : IDisposable
     [Fact]
     public void A_failed_write_logs_the_message_and_keeps_the_old_file()
     {
-        new SaveValue { coins = 10 }.ValueSave();
-        // A folder where the temporary file should go makes the write fail.
-        Directory.CreateDirectory(data.SaveFile + ".tmp");
+        // A save whose name leaves no room for the temporary file's suffix: every write fails.
+        string path = Path.Combine(data.Path, new string('s', 240));
+        File.WriteAllBytes(path, SaveFileWriter.Write(new SavesValuesData { coins = 10 }));
+        var store = new SaveFileStore(path);
 
-        new SaveValue { coins = 20 }.ValueSave();
+        Assert.False(store.Save(new SavesValuesData { coins = 20 }));
 
         Assert.Contains("Файл сохранений не найден", data.Log.Errors);
-        Assert.Equal(10, SavesXMLLogic.LoadSave()!.coins);
+        Assert.Equal(10, store.Load()!.coins);
+    }
+
+    [Fact]
+    public void Two_writers_on_one_file_never_spoil_each_others_writes()
+    {
+        // Two stores of one path stand for two processes: they share no lock.
+        var stores = new[] { new SaveFileStore(data.SaveFile), new SaveFileStore(data.SaveFile) };
+        var results = new bool[2][];
+        Parallel.For(0, 2, i => results[i] = Enumerable.Range(0, 200)
+            .Select(n => stores[i].Save(new SavesValuesData { coins = n }))
+            .ToArray());
+
+        Assert.All(results.SelectMany(r => r), Assert.True);
+        Assert.NotNull(SaveFileReader.TryRead(File.ReadAllBytes(data.SaveFile), out _));
+        Assert.Equal([SavesXMLLogic.FileName], data.Files());
     }
 
     [Fact]

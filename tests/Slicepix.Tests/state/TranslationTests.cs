@@ -5,6 +5,7 @@ using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
+using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.State;
 

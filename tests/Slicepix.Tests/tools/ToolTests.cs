@@ -1,15 +1,27 @@
+using System.Diagnostics;
+using System.Runtime.Versioning;
+using System.Text;
 using System.Text.Json;
+using Slicepix.Game.Content;
+using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 using Slicepix.Tools;
 
 namespace Slicepix.Tests.Tools;
 
+[UnsupportedOSPlatform("windows")]
 public sealed class ToolTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("slicepix-tools").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static void OneErrorLine(string error, string start)
+    {
+        Assert.StartsWith(start, error, StringComparison.Ordinal);
+        Assert.Single(error.TrimEnd().Split('\n'));
+    }
 
     static (int code, string output, string error) Run(params string[] args)
     {
@@ -111,6 +123,155 @@ public sealed class ToolTests : IDisposable
             Assert.Equal(content, File.ReadAllBytes(PathOf("broken.atgame")));
     }
 
+    public static TheoryData<string, string> Unreadable => new()
+    {
+        // JSON, what the error says
+        { """{ "lanindex": 7 }""", "lanindex: expected -1 (no language yet) or a language from 0 to 6, got 7" },
+        { """{ "lanindex": -2 }""", "got -2" },
+        { $$"""{ "dopsmall": [[{{string.Join(",", Enumerable.Repeat(0, 100_000))}}], [], [], [], [], [], []] }""",
+            "dopsmall[0] has 100000 entries, more than the 65536 a save may hold" },
+        { $$"""{ "addslices": [["{{new string('a', 5_000_000)}}"], [], [], [], [], [], []] }""", "more than 4194304" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void Write_refuses_what_the_game_could_not_read_back(string json, string reason)
+    {
+        File.WriteAllText(PathOf("big.json"), json);
+
+        var (code, _, error) = Run("save", "write", PathOf("big.json"), PathOf("out.atgame"));
+
+        Assert.Equal(1, code);
+        OneErrorLine(error, "error: ");
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.False(File.Exists(PathOf("out.atgame")));
+    }
+
+    [Theory]
+    [InlineData("a symbolic link", "it is a symbolic link, not a regular file")]
+    [InlineData("a directory", "it is a directory")]
+    [InlineData("a read-only file", "it is read-only")]
+    [InlineData("a pipe", "it is not a regular file")]
+    [InlineData("in a missing folder", "the folder ")]
+    public void Write_refuses_an_out_that_is_not_a_regular_file_or_has_no_folder(string what, string reason)
+    {
+        File.WriteAllText(PathOf("save.json"), "{}");
+        File.WriteAllText(PathOf("kept"), "kept");
+        string target = PathOf("out.atgame");
+        switch (what)
+        {
+            case "a symbolic link": File.CreateSymbolicLink(target, PathOf("kept")); break;
+            case "a directory": Directory.CreateDirectory(target); break;
+            case "a read-only file":
+                File.WriteAllText(target, "kept");
+                File.SetUnixFileMode(target, UnixFileMode.UserRead);
+                break;
+            case "a pipe": Process.Start("mkfifo", target)!.WaitForExit(); break;
+            default: target = PathOf(Path.Combine("missing", "out.atgame")); break;
+        }
+
+        var (code, _, error) = Run("save", "write", PathOf("save.json"), target);
+
+        Assert.Equal(1, code);
+        OneErrorLine(error, $"error: cannot write {target}: ");
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.Equal("kept", File.ReadAllText(PathOf("kept")));
+        Assert.False(Directory.Exists(PathOf("missing")));
+        if (what == "a symbolic link")
+            Assert.NotNull(new FileInfo(target).LinkTarget);
+    }
+
+    [Fact]
+    public void Dump_reads_no_more_than_a_save_can_hold_and_names_a_directory()
+    {
+        var (code, _, error) = Run("save", "dump", "/dev/zero");
+        Assert.Equal(1, code);
+        OneErrorLine(error, "error: cannot read save file /dev/zero: the file is larger than 4194304 bytes");
+
+        (code, _, error) = Run("save", "dump", folder);
+        Assert.Equal(1, code);
+        Assert.Equal($"error: cannot read save file {folder}: it is a directory", error.TrimEnd());
+    }
+
+    [Fact]
+    public void Dump_reports_a_failed_write_to_standard_output_as_such()
+    {
+        File.WriteAllBytes(PathOf("save.atgame"), SaveFileWriter.Write(Saves.Busy()));
+        var error = new StringWriter();
+
+        int code = Program.Run(["save", "dump", PathOf("save.atgame")], new FailingWriter(), error);
+
+        Assert.Equal(1, code);
+        OneErrorLine(error.ToString(), "error: cannot write to standard output: ");
+    }
+
+    sealed class FailingWriter : StringWriter
+    {
+        public override void Write(char value) => throw new IOException("No space left on device");
+
+        public override void Write(string? value) => throw new IOException("No space left on device");
+
+        public override void WriteLine(string? value) => throw new IOException("No space left on device");
+    }
+
+    string Text(int level, int number, string? content = null)
+    {
+        string path = Path.Combine(folder, "Resources", $"Level_{level}", "text", $"{number}.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (content is not null)
+            File.WriteAllText(path, content, new UTF8Encoding(false));
+        return path;
+    }
+
+    [Fact]
+    public void Prepare_twice_gives_back_the_files_byte_for_byte_with_a_final_line_break_and_a_byte_order_mark()
+    {
+        string plain = Text(0, 1, "e:owl\nr:сова\n");
+        string withMark = Text(3, 20);
+        File.WriteAllBytes(withMark, [0xEF, 0xBB, 0xBF, .. "e:apple\r\ni:mela\r\n"u8]);
+        string bare = Text(59, 2, "e:cat");
+        var before = new[] { plain, withMark, bare }.Select(File.ReadAllBytes).ToArray();
+
+        Assert.Equal(0, Run("prepare", folder).code);
+        Assert.Equal("e:owl\nr:сова\n", StartOperation.Preobras(File.ReadAllText(plain), GameSettings.BuiltIn.ScramblingKey));
+        Assert.Equal(0, Run("prepare", folder).code);
+
+        Assert.Equal(before, new[] { plain, withMark, bare }.Select(File.ReadAllBytes));
+    }
+
+    [Theory]
+    [InlineData("invalid UTF-8", "is not valid UTF-8 text")]
+    [InlineData("read-only", "is read-only")]
+    public void Prepare_checks_every_file_before_it_changes_any(string what, string reason)
+    {
+        string first = Text(1, 1, "e:owl");
+        string bad = Text(2, 1, "e:cat");
+        string last = Text(3, 1, "e:dog");
+        if (what == "invalid UTF-8")
+            File.WriteAllBytes(bad, [(byte)'e', (byte)':', 0xC3, 0x28]);
+        else
+            File.SetUnixFileMode(bad, UnixFileMode.UserRead);
+        var before = new[] { first, bad, last }.Select(File.ReadAllBytes).ToArray();
+
+        var (code, _, error) = Run("prepare", folder);
+
+        Assert.Equal(1, code);
+        OneErrorLine(error, $"error: {bad} {reason}");
+        Assert.Equal(before, new[] { first, bad, last }.Select(File.ReadAllBytes));
+        Assert.Equal(3, Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Length);
+    }
+
+    [Fact]
+    public void Prepare_of_a_folder_without_texts_says_that_nothing_was_found()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "Resources", "Level_0", "image"));
+
+        var (code, _, error) = Run("prepare", folder);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"error: no word-list texts found: {folder} holds no Resources/Level_{{n}}/text/{{m}}.txt", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Prepare_scrambles_with_the_settings_key_and_logs_each_level()
     {
@@ -123,6 +284,6 @@ public sealed class ToolTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal(60, error.Split('\n').Count(l => l.TrimEnd() == "[info] done"));
         string scrambled = File.ReadAllText(text);
-        Assert.Equal("e:owl\nr:сова", Slicepix.Game.Content.StartOperation.Preobras(scrambled, Slicepix.Game.Platform.GameSettings.BuiltIn.ScramblingKey));
+        Assert.Equal("e:owl\nr:сова\n", StartOperation.Preobras(scrambled, GameSettings.BuiltIn.ScramblingKey));
     }
 }

@@ -38,7 +38,7 @@ public sealed class DemoBoard : Component
     {
         taps.Text = $"TAPS {tapCount}";
         selectedText.Text = $"SELECTED {selectedCount} / {tileCount}";
-        selectedBar.maxValue = Math.Max(1, tileCount);
+        selectedBar.MaxValue = Math.Max(1, tileCount);
         selectedBar.Value = selectedCount;
     }
 }

@@ -42,11 +42,11 @@ public static class DemoScene
     {
         var sky = Child(root, "Sky");
         sky.Stretch();
-        sky.AddComponent(new Image { Sprite = Sprite.VerticalGradient(DemoLook.SkyBottom), Color = DemoLook.SkyTop, raycastTarget = false });
+        sky.AddComponent(new Image { Sprite = Sprite.VerticalGradient(DemoLook.SkyBottom), Color = DemoLook.SkyTop, RaycastTarget = false });
 
         var snowBack = Child(root, "Snow behind");
         snowBack.Stretch();
-        snowBack.AddComponent(new ParticleEffect { maxParticles = 60, emissionRate = 8f, minSize = 5f, maxSize = 12f, color = new Color(1f, 1f, 1f, 0.55f), seed = 3 });
+        snowBack.AddComponent(new ParticleEffect { MaxParticles = 60, EmissionRate = 8f, MinSize = 5f, MaxSize = 12f, Color = new Color(1f, 1f, 1f, 0.55f), Seed = 3 });
 
         var board = root.AddComponent<DemoBoard>();
         BuildHeader(root, board);
@@ -59,12 +59,12 @@ public static class DemoScene
 
         var snowFront = Child(root, "Snow");
         snowFront.Stretch();
-        snowFront.AddComponent(new ParticleEffect { maxParticles = 40, emissionRate = 5f, minSize = 8f, maxSize = 18f, seed = 11 });
+        snowFront.AddComponent(new ParticleEffect { MaxParticles = 40, EmissionRate = 5f, MinSize = 8f, MaxSize = 18f, Seed = 11 });
 
         var sound = root.AddComponent<SoundSource>();
-        sound.volume = 0.6f;
-        try { sound.clip = runtime.Backend.Sounds.Load("tap", DemoSound.TapWav()); }
-        catch (InvalidDataException) { sound.clip = null; } // no sound is better than no scene
+        sound.Volume = 0.6f;
+        try { sound.Clip = runtime.Backend.Sounds.Load("tap", DemoSound.TapWav()); }
+        catch (InvalidDataException) { sound.Clip = null; } // no sound is better than no scene
         board.tapSound = sound;
     }
 
@@ -95,22 +95,22 @@ public static class DemoScene
     {
         // between the header (bottom edge 366 below the top) and the footer (top edge 206 above the bottom)
         var view = Place(root, "List", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(1080f, 1348f));
-        var scroll = view.AddComponent(new ScrollView { horizontal = false, vertical = true });
+        var scroll = view.AddComponent(new ScrollView { Horizontal = false, Vertical = true });
 
         var top = new Vector2(0.5f, 1f);
         var content = Place(view, "List content", top, top, Vector2.Zero, new Vector2(1080f, 100f));
         content.AddComponent(new GridLayout
         {
-            cellSize = new Vector2(1020f, 236f),
-            spacing = new Vector2(0f, 26f),
-            paddingTop = 22f,
-            paddingBottom = 40f,
-            constraint = GridConstraint.FixedColumnCount,
-            constraintCount = 1,
-            childAlignment = Alignment.UpperCenter,
-            fitHeight = true,
+            CellSize = new Vector2(1020f, 236f),
+            Spacing = new Vector2(0f, 26f),
+            PaddingTop = 22f,
+            PaddingBottom = 40f,
+            Constraint = GridConstraint.FixedColumnCount,
+            ConstraintCount = 1,
+            ChildAlignment = Alignment.UpperCenter,
+            FitHeight = true,
         });
-        scroll.content = content;
+        scroll.Content = content;
 
         int tiles = 0;
         for (int i = 0; i < Rows.Length; i++)
@@ -144,21 +144,21 @@ public static class DemoScene
 
         // the row of tiles scrolls sideways by itself; up-down drags go on to the list
         var rowView = Place(panel, "Row", side, side, new Vector2(mirrored ? -230f : 230f, 0f), new Vector2(764f, 200f));
-        var row = rowView.AddComponent(new NestedScrollView { horizontal = true, vertical = false });
+        var row = rowView.AddComponent(new NestedScrollView { Horizontal = true, Vertical = false });
         var left = new Vector2(0f, 0.5f);
         var rowContent = Place(rowView, "Row content", left, left, Vector2.Zero, new Vector2(100f, 200f));
         rowContent.AddComponent(new GridLayout
         {
-            cellSize = new Vector2(152f, 152f),
-            spacing = new Vector2(18f, 0f),
-            paddingLeft = 6f,
-            paddingRight = 6f,
-            constraint = GridConstraint.FixedRowCount,
-            constraintCount = 1,
-            childAlignment = Alignment.MiddleLeft,
-            fitWidth = true,
+            CellSize = new Vector2(152f, 152f),
+            Spacing = new Vector2(18f, 0f),
+            PaddingLeft = 6f,
+            PaddingRight = 6f,
+            Constraint = GridConstraint.FixedRowCount,
+            ConstraintCount = 1,
+            ChildAlignment = Alignment.MiddleLeft,
+            FitWidth = true,
         });
-        row.content = rowContent;
+        row.Content = rowContent;
 
         foreach (var slice in slices)
         {
@@ -191,7 +191,7 @@ public static class DemoScene
         fill.Pivot = new Vector2(0f, 0.5f);
         fill.SizeDelta = Vector2.Zero;
         fill.AddComponent(new Image { Sprite = Sprite.Pill(), Color = DemoLook.Slots[0].Accent });
-        var slider = track.AddComponent(new Slider { fillRect = fill });
+        var slider = track.AddComponent(new Slider { FillRect = fill });
         board.selectedBar = slider;
     }
 }
