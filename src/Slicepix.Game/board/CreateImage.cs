@@ -20,9 +20,6 @@ public class CreateImage : Component
     public const string BigImageEndClip = "BigImageEnd";
     public const string InfoPanelStartClip = "InfoPanel_start";
 
-    /// <summary>Layout units per world unit: a tenth of the canvas height.</summary>
-    public const float LayoutUnitsPerWorldUnit = 192f;
-
     /// <summary>Speed of the enlarged view's flight, in world units per second.</summary>
     public const float FlightSpeed = 15f;
 
@@ -245,16 +242,17 @@ public class CreateImage : Component
     bool Fly(Element target)
     {
         var frame = bigimage.Element;
-        var from = frame.WorldPosition / LayoutUnitsPerWorldUnit;
-        var to = target.WorldPosition / LayoutUnitsPerWorldUnit;
+        var canvas = Runtime.Canvas;
+        var from = canvas.ToWorldUnits(frame.WorldPosition);
+        var to = canvas.ToWorldUnits(target.WorldPosition);
         float step = FlightSpeed * Time.DeltaTime;
         var delta = to - from;
         float distance = delta.Length();
         bool landed = distance <= step;
         var next = landed ? to : from + delta / distance * step;
-        frame.WorldPosition = next * LayoutUnitsPerWorldUnit;
+        frame.WorldPosition = canvas.FromWorldUnits(next);
         // A landing ends the flight even when the round trip through the transforms leaves a rounding error.
-        return landed || Vector2.DistanceSquared(frame.WorldPosition / LayoutUnitsPerWorldUnit, to) < 1e-10f;
+        return landed || Vector2.DistanceSquared(canvas.ToWorldUnits(frame.WorldPosition), to) < 1e-10f;
     }
 
     public void ClearEndLevel()

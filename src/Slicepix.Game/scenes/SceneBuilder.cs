@@ -57,7 +57,7 @@ public static class SceneBuilder
         e.AddComponent(new Label { Text = text, FontSize = size, Color = color, Alignment = alignment, Wrap = wrap });
 
     public static Image AddImage(Element e, Sprite? sprite, Color color, bool takesTaps = true) =>
-        e.AddComponent(new Image { Sprite = sprite, Color = color, raycastTarget = takesTaps });
+        e.AddComponent(new Image { Sprite = sprite, Color = color, RaycastTarget = takesTaps });
 
     /// <summary>An animation player holding <paramref name="clips"/>.</summary>
     public static AnimationPlayer AddClips(Element e, params AnimationClip[] clips)
@@ -73,17 +73,17 @@ public static class SceneBuilder
         float padLeft = 0f, float padRight = 0f, float padTop = 0f, float padBottom = 0f, bool fitWidth = false, bool fitHeight = false) =>
         e.AddComponent(new GridLayout
         {
-            cellSize = cell,
-            childAlignment = alignment,
-            constraint = oneColumn ? GridConstraint.FixedColumnCount : GridConstraint.FixedRowCount,
-            constraintCount = 1,
-            spacing = spacing,
-            paddingLeft = padLeft,
-            paddingRight = padRight,
-            paddingTop = padTop,
-            paddingBottom = padBottom,
-            fitWidth = fitWidth,
-            fitHeight = fitHeight,
+            CellSize = cell,
+            ChildAlignment = alignment,
+            Constraint = oneColumn ? GridConstraint.FixedColumnCount : GridConstraint.FixedRowCount,
+            ConstraintCount = 1,
+            Spacing = spacing,
+            PaddingLeft = padLeft,
+            PaddingRight = padRight,
+            PaddingTop = padTop,
+            PaddingBottom = padBottom,
+            FitWidth = fitWidth,
+            FitHeight = fitHeight,
         });
 
     /// <summary>A scroll view of <paramref name="view"/> moving <paramref name="content"/>.</summary>
@@ -98,7 +98,7 @@ public static class SceneBuilder
 
     /// <summary>A slider from <paramref name="min"/> to <paramref name="max"/> whose filled part is <paramref name="fill"/>.</summary>
     public static Slider AddSlider(Element e, Element fill, float min, float max) =>
-        e.AddComponent(new Slider { minValue = min, maxValue = max, fillRect = fill });
+        e.AddComponent(new Slider { MinValue = min, MaxValue = max, FillRect = fill });
 
     /// <summary>A sound source with <paramref name="clip"/> (none: silent).</summary>
     public static SoundSource AddSound(Element e, Sound? clip) => e.AddComponent(new SoundSource { Clip = clip });

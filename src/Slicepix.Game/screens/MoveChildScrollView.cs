@@ -5,8 +5,7 @@ namespace Slicepix.Game.Screens;
 
 /// <summary>
 /// Brings one child of a scrolling list into view at a fixed speed and holds the list there until
-/// the enlarged picture is tapped (<see cref="stopScrolling"/>). Placed after the scroll view in
-/// the tree, so that its frame step runs after the scroll view's and the hold wins over a glide.
+/// the enlarged picture is tapped (<see cref="stopScrolling"/>).
 /// </summary>
 public class MoveChildScrollView : Component
 {
@@ -18,6 +17,9 @@ public class MoveChildScrollView : Component
     bool stop;
     float speed;
     Vector2 scrollPosition;
+
+    /// <summary>Updates after the scroll views (order 0), so the hold wins over a glide in the same step.</summary>
+    public MoveChildScrollView() => UpdateOrder = 1;
 
     /// <summary>The hold is active.</summary>
     public bool IsHolding => stop;

@@ -1,4 +1,3 @@
-using Slicepix.Tests.Support;
 using System.Reflection;
 using System.Runtime.Loader;
 using Slicepix.Engine;

@@ -27,8 +27,8 @@ public static class BoardTemplates
         var outlines = new Sprite[n];
         for (int i = 0; i < n; i++)
         {
-            fills[i] = Sprite.Rounded(30f, name: $"slot {i} fill");
-            outlines[i] = Sprite.Pill($"slot {i} outline");
+            fills[i] = Sprite.Rounded(30f, name: $"slot {i} fill", fill: LevelLook.Accent(i));
+            outlines[i] = Sprite.Pill($"slot {i} outline", fill: LevelLook.Deep(i));
         }
         return (fills, outlines);
     }
@@ -37,7 +37,7 @@ public static class BoardTemplates
     {
         var tile = Template("Tile", new Vector2(TileSize, TileSize));
         var fill = AddImage(tile, NeutralTile, Color.White);
-        var button = tile.AddComponent(new Button { targetImage = fill });
+        var button = tile.AddComponent(new Button { TargetImage = fill });
         var player = AddClips(tile, LevelLook.TileClips());
         var sound = AddSound(tile, tap);
 
@@ -90,7 +90,7 @@ public static class BoardTemplates
         AddImage(infoObj, Sprite.Pill(), Color.White);
         var infoOutline = AddImage(Filling(infoObj, "Info outline"), Sprite.Frame(float.PositiveInfinity, 4f), Color.White, takesTaps: false);
         var infoButton = infoObj.AddComponent<Button>();
-        AddLabel(Filling(infoObj, "Info letter"), "i", 34f, LevelLook.Ink);
+        AddLabel(Filling(infoObj, "Info letter"), "i", 34f, Color.White);
         infoObj.SetActive(false);
 
         picture.AddComponent(new ComponentsImageText
@@ -110,7 +110,9 @@ public static class BoardTemplates
     public static Element Panel(ScrollView list)
     {
         var panel = Template("Word panel", new Vector2(1040f, 200f));
-        var background = AddImage(panel, Sprite.Rounded(44f), Color.White, takesTaps: false);
+        AddImage(panel, Sprite.Rounded(44f), Color.White, takesTaps: false);
+        // The slot's fill, faded over the white card: a pale panel in the slot's colour.
+        var background = AddImage(Filling(panel, "Tint"), Sprite.Rounded(44f), new Color(1f, 1f, 1f, 0.26f), takesTaps: false);
         var player = AddClips(panel, LevelLook.PanelClips());
 
         var area = Centred(panel, "Tile area", new Vector2(1000f, 200f));
@@ -126,6 +128,8 @@ public static class BoardTemplates
             spacing: new Vector2(14f, 0f), padLeft: 4f, padRight: 8f, fitWidth: true);
         var rowView = AddScroll<ScrollViewNested>(area, row, horizontal: true, vertical: false);
         rowView.parentScrollView = list;
+        rowView.Viewport = viewport;
+        rowView.EdgeFade = 46f;
 
         var holder = Centred(area, "Answer holder", new Vector2(760f, 140f), new Vector2(100f, 0f));
         var answerGrid = AddGrid(Filling(holder, "Answer grid"), new Vector2(760f, 140f), Alignment.MiddleLeft, oneColumn: false);
@@ -146,8 +150,9 @@ public static class BoardTemplates
     public static Element LevelButton()
     {
         var e = Template("Level button", new Vector2(1000f, 210f));
-        var outline = AddImage(e, Sprite.Rounded(48f), Color.White);
+        AddImage(e, Sprite.Rounded(48f), Color.White);
         e.AddComponent<Button>();
+        var outline = AddImage(Filling(e, "Tint"), Sprite.Rounded(48f), new Color(1f, 1f, 1f, 0.22f), takesTaps: false);
 
         var picture = Place(e, "Picture", Left, Left, new Vector2(24f, 0f), new Vector2(164f, 164f));
         var pictureImage = AddImage(picture, Sprite.Rounded(36f), Color.White, takesTaps: false);
@@ -155,7 +160,7 @@ public static class BoardTemplates
         var caption = Place(e, "Caption", UpperLeft, UpperLeft, new Vector2(214f, -22f), new Vector2(600f, 90f));
         var captionGrid = AddGrid(caption, new Vector2(300f, 90f), Alignment.MiddleLeft, oneColumn: false);
         var captionCell = Child(caption, "Caption cell");
-        var captionImage = AddImage(captionCell, Sprite.Pill(), Color.White, takesTaps: false);
+        var captionImage = AddImage(captionCell, Sprite.Pill(), new Color(1f, 1f, 1f, 0.22f), takesTaps: false);
         var captionRect = Centred(captionCell, "Caption text", new Vector2(290f, 70f));
         var captionText = AddLabel(captionRect, "", 52f, LevelLook.Ink);
 

@@ -27,6 +27,9 @@ public static class LevelLook
     /// <summary>The accent of a slot: the slot's panel text colour.</summary>
     public static Color Accent(int slot) => Translation.panelText[slot];
 
+    /// <summary>A deeper shade of a slot, for badges and marks.</summary>
+    public static Color Deep(int slot) => Mix(Accent(slot), Color.FromBytes(40, 30, 70), 0.18f);
+
     /// <summary>The pale tint of a slot, for panel backgrounds.</summary>
     public static Color Tint(int slot) => Mix(Accent(slot), Color.White, 0.78f);
 
