@@ -41,6 +41,14 @@ public sealed class LevelPlayTests
         CloseRules(game);
         Assert.Equal("LEVEL 1", game.Main.levelText.Text);
         Assert.Equal("solved 0 of 3", game.Main.progressText.Text);
+        string dump = game.Headless.Dump();
+        foreach (string component in new[]
+        {
+            "MainGame", "CreateText", "ComponentsButtonText", "CreateImage", "ComponentsImageText", "BigImage", "CreateWordsPanels",
+            "ComponentWordPanel", "SpriteManager", "HintLogic", "MoveChildScrollView", "ScrollViewNested", "ScrollViewEx",
+            "ScrollViewContentPosition", "LevelBuild", "ComponentsLevelButton", "LoadImage", "LoadText",
+        })
+            Assert.Contains($"\"{component}\"", dump);
 
         for (int word = 0; word < Answers.Length; word++)
         {
