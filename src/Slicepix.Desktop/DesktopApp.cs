@@ -48,39 +48,32 @@ public sealed unsafe class DesktopApp : IDisposable
         }
 
         SdlLog.Install();
+        // the game is built, and one frame drawn into nothing, while SDL opens the window: both take
+        // about as long, and the first real frame then finds its code compiled and its glyphs ready
+        var game = Task.Run(() => BuildGame(fontPath));
+
         // SIGTERM and Ctrl+C are ours (below), so SDL does not turn them into a quit event as well
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_APP_NAME, "Slicepix");
         sdlStarted = SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO);
-        if (!sdlStarted)
+        if (sdlStarted)
         {
-            Console.Error.WriteLine($"Slicepix: could not open a window: {SDL_GetError()}");
-            return 1;
+            window = SDL_CreateWindow("Slicepix", options.WindowWidth, options.WindowHeight,
+                SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+            if (window is not null) renderer = SDL_CreateRenderer(window, (string?)null);
         }
-        window = SDL_CreateWindow("Slicepix", options.WindowWidth, options.WindowHeight,
-            SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
-        if (window is not null) renderer = SDL_CreateRenderer(window, (string?)null);
-        if (window is null || renderer is null)
+        var runtime = game.GetAwaiter().GetResult();
+        if (renderer is null)
         {
             Console.Error.WriteLine($"Slicepix: could not open a window: {SDL_GetError()}");
             return 1;
         }
         SDL_SetWindowMinimumSize(window, DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         SDL_SetRenderVSync(renderer, 1);
-
-        sounds = new SdlSoundPlayer();
-        font = new FontFace(fontPath);
-        drawing = new SdlRenderer(renderer, font);
+        drawing!.Attach(renderer);
         var (width, height) = PixelSize();
+        runtime.SetWindowSize(width, height);
         GameLog.Info($"Window {width}x{height} ({SDL_GetRendererName(renderer)}), data folder {DataDirectory.Current}");
-
-        var backend = new EngineBackend(drawing, new SdlTextMeasurer(font), new SdlTextureLoader(renderer), sounds);
-        var runtime = new EngineRuntime(backend, new SystemClock(), width, height)
-        {
-            // a player's game logs a faulty component and keeps running
-            ErrorHandler = (source, e) => GameLog.Error($"{source}: {e}"),
-        };
-        registerScenes(runtime);
 
         // a polite kill (or Ctrl+C) ends the loop, so the window and audio are let go
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
@@ -120,7 +113,7 @@ public sealed unsafe class DesktopApp : IDisposable
             {
                 GameLog.Info($"First frame drawn {StartedMilliseconds()} ms after start");
                 // the sound device is opened once the player sees something: it can take a while
-                GameLog.Info(sounds.Open() ? "Sound on" : "Sound off (no audio device)");
+                GameLog.Info(sounds!.Open() ? "Sound on" : "Sound off (no audio device)");
             }
             if (last) return code;
 
@@ -130,6 +123,26 @@ public sealed unsafe class DesktopApp : IDisposable
             frameStart = Stopwatch.GetTimestamp();
         }
         return 0;
+    }
+
+    /// <summary>The engine, the game's scenes and a first step and frame, with no window yet.</summary>
+    EngineRuntime BuildGame(string fontPath)
+    {
+        font = new FontFace(fontPath);
+        drawing = new SdlRenderer(font);
+        sounds = new SdlSoundPlayer();
+        var backend = new EngineBackend(drawing, new SdlTextMeasurer(font), new SdlTextureLoader(), sounds);
+        var runtime = new EngineRuntime(backend, new SystemClock(), options.WindowWidth, options.WindowHeight)
+        {
+            // a player's game logs a faulty component and keeps running
+            ErrorHandler = (source, e) => GameLog.Error($"{source}: {e}"),
+        };
+        registerScenes(runtime);
+        runtime.Step();
+        drawing.BeginFrame();
+        runtime.Draw();
+        drawing.EndFrame();
+        return runtime;
     }
 
     static long StartedMilliseconds()

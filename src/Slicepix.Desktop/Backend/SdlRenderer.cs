@@ -11,38 +11,53 @@ namespace Slicepix.Desktop.Backend;
 /// so nothing is upscaled from a small render target. Everything goes out as geometry batches: one
 /// call per run of shapes and text, broken only by pictures and clips. Rounded shapes are our own
 /// triangles with soft edges (see <see cref="GeometryBatch"/>); clips turn tiles and panels.
+/// It can run before it has a window (<see cref="Attach"/>): the game is built and a frame drawn
+/// into nothing while SDL opens the window, so the code is compiled and the glyphs are ready when
+/// the first real frame is drawn. Pictures and glyphs wait in memory until then.
 /// </summary>
 public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
 {
-    readonly SDL_Renderer* renderer;
+    SDL_Renderer* renderer;
     readonly FontFace font;
-    readonly SDL_Texture* page;
+    SDL_Texture* page;
+    // glyph uploads made before there was a texture to take them
+    readonly List<(SDL_Rect Rect, byte[] Rgba)> pendingUploads = new();
     readonly GeometryBatch batch = new();
     readonly Stack<PixelRect> clips = new();
     SDL_Texture* batchTexture;
 
     public GlyphAtlas Glyphs { get; }
 
-    public SdlRenderer(SDL_Renderer* renderer, FontFace font)
+    public SdlRenderer(FontFace font)
     {
-        this.renderer = renderer;
         this.font = font;
+        float white = GlyphAtlas.WhiteTexel / GlyphAtlas.PageSize;
+        batch.White = new SDL_FPoint { x = white, y = white };
+        Glyphs = new GlyphAtlas(font, this);
+    }
+
+    public bool Attached => renderer is not null;
+
+    /// <summary>Starts drawing into the window's renderer; called on the thread that owns it.</summary>
+    public void Attach(SDL_Renderer* target)
+    {
+        renderer = target;
         page = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC,
             GlyphAtlas.PageSize, GlyphAtlas.PageSize);
         if (page is null) throw new InvalidOperationException($"could not create the glyph texture: {SDL_GetError()}");
         SDL_SetTextureBlendMode(page, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(page, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-        float white = GlyphAtlas.WhiteTexel / GlyphAtlas.PageSize;
-        batch.White = new SDL_FPoint { x = white, y = white };
+        foreach (var (rect, rgba) in pendingUploads) UploadToPage(rect, rgba);
+        pendingUploads.Clear();
         batchTexture = page;
-        Glyphs = new GlyphAtlas(font, this);
+        batch.Clear();
     }
 
     /// <summary>Called by the frame loop before the engine submits a frame.</summary>
     public void BeginFrame()
     {
         clips.Clear();
-        SDL_SetRenderClipRect(renderer, null);
+        if (Attached) SDL_SetRenderClipRect(renderer, null);
     }
 
     /// <summary>Called after the engine's submission; a clip left open would hide the next frame.</summary>
@@ -50,7 +65,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         Flush();
         clips.Clear();
-        SDL_SetRenderClipRect(renderer, null);
+        if (Attached) SDL_SetRenderClipRect(renderer, null);
     }
 
     void Use(SDL_Texture* texture)
@@ -66,6 +81,11 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     void Flush()
     {
         if (batch.IndexCount == 0) return;
+        if (!Attached)
+        {
+            batch.Clear();
+            return;
+        }
         fixed (SDL_Vertex* v = batch.Vertices)
         fixed (int* i = batch.Indices)
             SDL_RenderGeometry(renderer, batchTexture, v, batch.VertexCount, i, batch.IndexCount);
@@ -105,6 +125,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     public void DrawTexture(in ScreenQuad quad, Texture texture, in TextureRegion source, Color tint)
     {
         if (texture.IsUnloaded || texture.Handle is not SdlTexture tex || quad.Width <= 0f || quad.Height <= 0f) return;
+        if (Attached && tex.Native is null && !tex.Upload(renderer)) return;
         Use(tex.Native);
         var uv0 = new SDL_FPoint { x = source.X / tex.Width, y = source.Y / tex.Height };
         var uv1 = new SDL_FPoint { x = (source.X + source.Width) / tex.Width, y = (source.Y + source.Height) / tex.Height };
@@ -188,11 +209,12 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         Flush();
         clips.Pop();
         if (clips.Count > 0) Scissor(clips.Peek());
-        else SDL_SetRenderClipRect(renderer, null);
+        else if (Attached) SDL_SetRenderClipRect(renderer, null);
     }
 
     void Scissor(in PixelRect r)
     {
+        if (!Attached) return;
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
         var rect = new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
@@ -202,10 +224,24 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     void IGlyphPage.Upload(int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
     {
         var rect = new SDL_Rect { x = x, y = y, w = width, h = height };
-        fixed (byte* p = rgba) SDL_UpdateTexture(page, &rect, (IntPtr)p, width * 4);
+        if (Attached) UploadToPage(rect, rgba);
+        else pendingUploads.Add((rect, rgba.ToArray()));
     }
 
-    void IGlyphPage.BeforeReset() => Flush();
+    void UploadToPage(SDL_Rect rect, ReadOnlySpan<byte> rgba)
+    {
+        fixed (byte* p = rgba) SDL_UpdateTexture(page, &rect, (IntPtr)p, rect.w * 4);
+    }
 
-    public void Dispose() => SDL_DestroyTexture(page);
+    void IGlyphPage.BeforeReset()
+    {
+        Flush();
+        pendingUploads.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (page is not null) SDL_DestroyTexture(page);
+        page = null;
+    }
 }

@@ -1,12 +1,13 @@
-using SDL;
 using Slicepix.Engine;
 using StbImageSharp;
-using static SDL.SDL3;
 
 namespace Slicepix.Desktop.Backend;
 
-/// <summary>Decodes JPEG and PNG pictures with StbImageSharp into SDL textures, smoothed when scaled.</summary>
-public sealed unsafe class SdlTextureLoader(SDL_Renderer* renderer) : ITextureLoader
+/// <summary>
+/// Decodes JPEG and PNG pictures with StbImageSharp; the SDL texture (smoothed when scaled) is made
+/// when the picture is first drawn, so loading needs no window.
+/// </summary>
+public sealed class SdlTextureLoader : ITextureLoader
 {
     public Texture Load(string name, ReadOnlySpan<byte> encoded)
     {
@@ -20,14 +21,7 @@ public sealed unsafe class SdlTextureLoader(SDL_Renderer* renderer) : ITextureLo
         {
             throw new InvalidDataException($"{name} could not be decoded: {e.Message}", e);
         }
-
-        SDL_Texture* tex = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC,
-            image.Width, image.Height);
-        if (tex is null) throw new InvalidDataException($"{name} could not be uploaded as a texture: {SDL_GetError()}");
-        fixed (byte* p = image.Data) SDL_UpdateTexture(tex, null, (IntPtr)p, image.Width * 4);
-        SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-        return new Texture(name, image.Width, image.Height, new SdlTexture(tex, image.Width, image.Height));
+        return new Texture(name, image.Width, image.Height, new SdlTexture(name, image.Data, image.Width, image.Height));
     }
 
     // the bytes decide, not the asset's name
@@ -37,10 +31,6 @@ public sealed unsafe class SdlTextureLoader(SDL_Renderer* renderer) : ITextureLo
 
     public void Unload(Texture texture)
     {
-        if (texture.Handle is SdlTexture tex && tex.Native is not null)
-        {
-            SDL_DestroyTexture(tex.Native);
-            tex.Native = null;
-        }
+        if (texture.Handle is SdlTexture tex) tex.Release();
     }
 }
