@@ -9,6 +9,8 @@ public sealed class DesktopOptions
     public const int DefaultHeight = 960;
     public const int MinWidth = 270;
     public const int MinHeight = 480;
+    /// <summary>Largest window side: beyond a big monitor, a frame takes seconds to draw in software.</summary>
+    public const int MaxSide = 4096;
     const int DefaultScreenshotFrames = 60;
 
     public string? DataDir { get; private set; }
@@ -110,8 +112,8 @@ public sealed class DesktopOptions
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
         {
-            if (w < MinWidth || h < MinHeight || w > 16384 || h > 16384)
-                Error = $"--window {value} is out of range: from {MinWidth}x{MinHeight} up to 16384x16384";
+            if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
+                Error = $"--window {value} is out of range: from {MinWidth}x{MinHeight} up to {MaxSide}x{MaxSide}";
             else
                 (WindowWidth, WindowHeight) = (w, h);
         }
