@@ -1,4 +1,5 @@
 using System.Globalization;
+using Slicepix.Game.Platform;
 
 namespace Slicepix.Desktop;
 
@@ -9,9 +10,10 @@ public sealed class DesktopOptions
     public const int DefaultHeight = 960;
     public const int MinWidth = 270;
     public const int MinHeight = 480;
+    /// <summary>Largest window side: beyond a big monitor, a frame takes seconds to draw in software.</summary>
+    public const int MaxSide = 4096;
     const int DefaultScreenshotFrames = 60;
 
-    public string? DataDir { get; private set; }
     public int WindowWidth { get; private set; } = DefaultWidth;
     public int WindowHeight { get; private set; } = DefaultHeight;
     public string? ScreenshotPath { get; private set; }
@@ -30,77 +32,74 @@ public sealed class DesktopOptions
         "  --ui-dump FILE     write the UI tree as JSON with each screenshot and on F12\n" +
         "  --settings FILE and every settings.json entry as an option, e.g. --level-count 12";
 
-    // options that override an entry of settings.json; they are checked where the settings are read
-    static readonly HashSet<string> SettingOptions = [.. Game.Platform.GameSettings.OptionNames, "--settings"];
+    // the executable's own options; every one takes a value
+    static readonly HashSet<string> OwnOptions = ["--data-dir", "--window", "--screenshot", "--frames", "--ui-dump"];
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
-        for (int i = 0; i < args.Count && o.Error is null; i++)
+        var line = CommandLineOptions.Parse(args, n => OwnOptions.Contains(n) || GameSettings.IsOption(n));
+        if (line.Error is not null)
         {
-            string arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            o.Error = line.Error;
+            return o;
+        }
+
+        foreach (var (name, value) in line.Items)
+        {
+            if (o.Error is not null)
+                break;
+            if (name is null)
             {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
+                if (value is "-h" or "-?")
+                    o.ShowHelp = true;
+                else
+                    o.Error = value!.StartsWith('-') ? $"unknown option '{value}'" : $"unexpected argument '{value}'";
+                continue;
+            }
+            // the settings layer reads and checks these
+            if (GameSettings.IsOption(name))
+                continue;
+            if (name == "--help")
+            {
+                o.ShowHelp = true;
+                continue;
+            }
+            if (!OwnOptions.Contains(name))
+            {
+                o.Error = $"unknown option '{name}'";
+                continue;
+            }
+            if (string.IsNullOrEmpty(value))
+            {
+                o.Error = $"{name} needs a value";
+                continue;
             }
 
             switch (name)
             {
-                case "--help" or "-h" or "-?":
-                    o.ShowHelp = true;
-                    break;
-                case "--data-dir":
-                    if (o.TakeValue(args, ref i, name, inline) is { } dir) o.DataDir = dir;
-                    break;
                 case "--screenshot":
-                    if (o.TakeValue(args, ref i, name, inline) is { } shot) o.ScreenshotPath = shot;
+                    o.ScreenshotPath = value;
                     break;
                 case "--ui-dump":
-                    if (o.TakeValue(args, ref i, name, inline) is { } dump) o.UiDumpPath = dump;
+                    o.UiDumpPath = value;
                     break;
                 case "--frames":
-                    if (o.TakeValue(args, ref i, name, inline) is { } frames)
-                    {
-                        if (int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
-                            o.Frames = n;
-                        else
-                            o.Error = $"--frames needs a whole number above zero, not '{frames}'";
-                    }
+                    if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
+                        o.Frames = n;
+                    else
+                        o.Error = $"--frames needs a whole number above zero, not '{value}'";
                     break;
                 case "--window":
-                    if (o.TakeValue(args, ref i, name, inline) is { } size) o.ParseWindow(size);
+                    o.ParseWindow(value);
                     break;
-                default:
-                    if (SettingOptions.Contains(name))
-                        o.TakeValue(args, ref i, name, inline); // the settings layer reads these
-                    else
-                        o.Error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
-                    break;
+                // --data-dir: the platform start-up reads it
             }
         }
 
         if (o.Error is null && o.ScreenshotPath is not null && o.Frames is null)
             o.Frames = DefaultScreenshotFrames;
         return o;
-    }
-
-    string? TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline)
-    {
-        if (inline is not null)
-        {
-            if (inline.Length == 0) Error = $"{name} needs a value";
-            return inline.Length == 0 ? null : inline;
-        }
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            Error = $"{name} needs a value";
-            return null;
-        }
-        return args[++i];
     }
 
     void ParseWindow(string value)
@@ -110,8 +109,8 @@ public sealed class DesktopOptions
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
         {
-            if (w < MinWidth || h < MinHeight || w > 16384 || h > 16384)
-                Error = $"--window {value} is out of range: from {MinWidth}x{MinHeight} up to 16384x16384";
+            if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
+                Error = $"--window {value} is out of range: from {MinWidth}x{MinHeight} up to {MaxSide}x{MaxSide}";
             else
                 (WindowWidth, WindowHeight) = (w, h);
         }

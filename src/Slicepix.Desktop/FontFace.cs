@@ -1,171 +1,99 @@
-using System.Numerics;
-using Raylib_cs;
+using System.Runtime.InteropServices;
+using StbTrueTypeSharp;
 
 namespace Slicepix.Desktop;
 
 /// <summary>
-/// One typeface loaded from a bundled TTF. Layout measures with a large reference atlas so widths
-/// do not depend on the window size; drawing takes glyph images from an atlas rasterised near the
-/// real pixel size, so text is sharp whether the window is small or full screen.
+/// One typeface from a bundled TTF. Layout measures with the font's own advances in em units, so
+/// widths never depend on the window size; glyph images are rasterised on first use at the pixel
+/// size they are drawn at (see <see cref="GlyphAtlas"/>), so text is sharp in a small window and
+/// in full screen alike, and a start rasterises only the glyphs the first frame shows.
 /// </summary>
 public sealed unsafe class FontFace : IDisposable
 {
-    const int MetricsSize = 128;
-    const int MaxAtlasSize = 192;
-    const int MaxCachedAtlases = 24;
-
-    static readonly int[] CodePoints = BuildCodePoints();
-
-    readonly byte[] ttf;
-    readonly Font metrics;
-    // advance of each code point in em units (1 = font size), from the reference atlas
+    readonly StbTrueType.stbtt_fontinfo info = new();
+    // stb keeps raw pointers into the font file, so it lives outside the moving heap
+    byte* data;
     readonly Dictionary<int, float> advances = new();
+    readonly float unitScale;       // font units to em (pixel height 1)
     readonly float fallbackAdvance;
-    readonly Dictionary<int, Atlas> atlases = new();
-    long useCounter;
 
     public string Name { get; }
 
-    sealed class Atlas
-    {
-        public Font Font;
-        public long LastUse;
-        // code point to glyph slot; raylib's own lookup is a linear search per character
-        public readonly Dictionary<int, int> Slots = new();
-    }
+    /// <summary>Distance from the top of the em box to the baseline, per unit of pixel size.</summary>
+    public float Ascent { get; }
 
     public FontFace(string path)
     {
         Name = Path.GetFileNameWithoutExtension(path);
-        ttf = File.ReadAllBytes(path);
-        metrics = Load(MetricsSize);
-        for (int i = 0; i < metrics.GlyphCount; i++)
+        byte[] ttf = File.ReadAllBytes(path);
+        data = (byte*)NativeMemory.Alloc((nuint)ttf.Length);
+        ttf.CopyTo(new Span<byte>(data, ttf.Length));
+        if (StbTrueType.stbtt_InitFont(info, data, 0) == 0)
         {
-            GlyphInfo g = metrics.Glyphs[i];
-            advances[g.Value] = g.AdvanceX / (float)MetricsSize;
+            Dispose();
+            throw new InvalidDataException($"{path} is not a TrueType font");
         }
-        fallbackAdvance = advances.TryGetValue('?', out float q) ? q : 0.5f;
+        unitScale = StbTrueType.stbtt_ScaleForPixelHeight(info, 1f);
+        int ascent, descent, gap;
+        StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &gap);
+        Ascent = ascent * unitScale;
+        fallbackAdvance = HasGlyph('?') ? FontAdvance('?') : 0.5f;
     }
 
-    /// <summary>Code points every atlas carries: the seven game languages and their punctuation.</summary>
-    public static IReadOnlyList<int> Coverage => CodePoints;
+    /// <summary>True when the font draws <paramref name="codePoint"/>; others are drawn as '?'.</summary>
+    public bool HasGlyph(int codePoint) => StbTrueType.stbtt_FindGlyphIndex(info, codePoint) != 0;
 
-    static int[] BuildCodePoints()
+    float FontAdvance(int codePoint)
     {
-        var list = new List<int>();
-        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
-        Range(0x20, 0x7E);      // Basic Latin
-        Range(0xA0, 0xFF);      // Latin-1 Supplement
-        Range(0x100, 0x17F);    // Latin Extended-A
-        Range(0x400, 0x45F);    // Cyrillic
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2022, 0x20AC]);
-        return list.ToArray();
+        int advance, bearing;
+        StbTrueType.stbtt_GetCodepointHMetrics(info, codePoint, &advance, &bearing);
+        return advance * unitScale;
     }
 
-    Font Load(int pixelSize)
+    /// <summary>Advance of one code point at the given size; a code point the font lacks advances as '?'.</summary>
+    public float Advance(int codePoint, float size)
     {
-        // a few tall accented capitals overhang the em box; raylib warns about each, harmlessly
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Font font = Raylib.LoadFontFromMemory(".ttf", ttf, pixelSize, CodePoints, CodePoints.Length);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
-    }
-
-    /// <summary>Rounds a wanted pixel size up to a cached size, so resizing does not rasterise every size.</summary>
-    public static int Bucket(float pixelSize)
-    {
-        int px = (int)MathF.Ceiling(pixelSize - 0.01f);
-        if (px <= 8) return 8;
-        if (px <= 24) return px;
-        if (px <= 48) return (px + 1) / 2 * 2;
-        if (px <= 96) return (px + 3) / 4 * 4;
-        return Math.Min((px + 7) / 8 * 8, MaxAtlasSize);
-    }
-
-    Atlas AtlasFor(float pixelSize)
-    {
-        int bucket = Bucket(pixelSize);
-        if (!atlases.TryGetValue(bucket, out var atlas))
+        if (!advances.TryGetValue(codePoint, out float a))
         {
-            if (atlases.Count >= MaxCachedAtlases) EvictOldest();
-            atlas = new Atlas { Font = Load(bucket) };
-            for (int i = 0; i < atlas.Font.GlyphCount; i++) atlas.Slots.TryAdd(atlas.Font.Glyphs[i].Value, i);
-            atlases[bucket] = atlas;
+            a = codePoint == ' ' || HasGlyph(codePoint) ? FontAdvance(codePoint) : fallbackAdvance;
+            advances[codePoint] = a;
         }
-        atlas.LastUse = ++useCounter;
-        return atlas;
+        return a * size;
     }
-
-    void EvictOldest()
-    {
-        int oldest = -1;
-        long oldestUse = long.MaxValue;
-        foreach (var (size, a) in atlases)
-            if (a.LastUse < oldestUse) (oldest, oldestUse) = (size, a.LastUse);
-        if (oldest < 0) return;
-        Raylib.UnloadFont(atlases[oldest].Font);
-        atlases.Remove(oldest);
-    }
-
-    /// <summary>Advance of one code point at the given size.</summary>
-    public float Advance(int codePoint, float size) =>
-        (advances.TryGetValue(codePoint, out float a) ? a : fallbackAdvance) * size;
 
     /// <summary>Width of a single line (no line breaks) at the given size.</summary>
     public float MeasureLine(ReadOnlySpan<char> text, float size)
     {
         float w = 0;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = NextCodePoint(text, ref i);
-            w += Advance(cp, size);
-        }
+        for (int i = 0; i < text.Length; i++) w += Advance(NextCodePoint(text, ref i), size);
         return w;
     }
 
-    /// <summary>Line height for a size; the atlas's own line spacing is its pixel size.</summary>
+    /// <summary>Line height for a size: the em box plus a fifth for accents and descenders.</summary>
     public static float LineHeight(float size) => size * 1.2f;
 
     /// <summary>
-    /// Draws one line with its top-left corner at <paramref name="topLeft"/> (window pixels) at
-    /// <paramref name="pixelSize"/>. Pen positions come from the reference metrics so drawn text has
-    /// exactly the width layout measured.
+    /// Rasterises one glyph at <paramref name="pixelSize"/> into a fresh coverage bitmap with a
+    /// transparent border of <paramref name="pad"/> pixels; the offsets place its top left corner
+    /// relative to the pen on the baseline.
     /// </summary>
-    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Color color, bool snap = true)
+    public GlyphBitmap Rasterise(int codePoint, int pixelSize, int pad)
     {
-        if (pixelSize < 1f || text.IsEmpty) return;
-        Atlas atlas = AtlasFor(pixelSize);
-        Font font = atlas.Font;
-        int fallback = atlas.Slots.TryGetValue('?', out int q) ? q : 0;
-        float k = pixelSize / font.BaseSize;
-        float pad = font.GlyphPadding;
-        // the line box is taller than the glyphs; centre the atlas's em box inside it
-        float y0 = topLeft.Y + (LineHeight(pixelSize) - pixelSize) * 0.5f;
-        // whole-pixel glyph positions keep the atlas texels on screen pixels; a turned line cannot
-        if (snap) y0 = MathF.Round(y0);
-        float pen = topLeft.X;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = NextCodePoint(text, ref i);
-            if (cp != ' ')
-            {
-                int gi = atlas.Slots.TryGetValue(cp, out int slot) ? slot : fallback;
-                GlyphInfo g = font.Glyphs[gi];
-                Rectangle src = font.Recs[gi];
-                src = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);
-                var dst = new Rectangle(
-                    snap ? MathF.Round(pen + (g.OffsetX - pad) * k) : pen + (g.OffsetX - pad) * k,
-                    y0 + (g.OffsetY - pad) * k,
-                    src.Width * k,
-                    src.Height * k);
-                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, color);
-            }
-            pen += Advance(cp, pixelSize);
-        }
+        if (!HasGlyph(codePoint)) codePoint = '?';
+        float scale = StbTrueType.stbtt_ScaleForPixelHeight(info, pixelSize);
+        int x0, y0, x1, y1;
+        StbTrueType.stbtt_GetCodepointBitmapBox(info, codePoint, scale, scale, &x0, &y0, &x1, &y1);
+        int w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0);
+        int stride = w + 2 * pad, rows = h + 2 * pad;
+        var coverage = new byte[stride * rows];
+        if (w > 0 && h > 0)
+            fixed (byte* p = coverage)
+                StbTrueType.stbtt_MakeCodepointBitmap(info, p + pad * stride + pad, w, h, stride, scale, scale, codePoint);
+        return new GlyphBitmap(coverage, stride, rows, x0 - pad, y0 - pad);
     }
 
-    static int NextCodePoint(ReadOnlySpan<char> text, ref int i)
+    public static int NextCodePoint(ReadOnlySpan<char> text, ref int i)
     {
         char c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
@@ -175,8 +103,11 @@ public sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        foreach (var a in atlases.Values) Raylib.UnloadFont(a.Font);
-        atlases.Clear();
-        Raylib.UnloadFont(metrics);
+        if (data is null) return;
+        NativeMemory.Free(data);
+        data = null;
     }
 }
+
+/// <summary>An 8-bit coverage image of one glyph; offsets are from the pen on the baseline.</summary>
+public readonly record struct GlyphBitmap(byte[] Coverage, int Width, int Height, int OffsetX, int OffsetY);

@@ -19,6 +19,13 @@ public static class Program
             return 2;
         }
 
+        // a screenshot run that could never save its picture says so before it starts
+        if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } problem)
+        {
+            Console.Error.WriteLine($"Slicepix: {problem}");
+            return 2;
+        }
+
         // settings, data folder (checked and claimed for this process) and log, before anything may touch a file
         using var platform = PlatformSetup.Start(args);
         if (!platform.Succeeded)
@@ -36,5 +43,21 @@ public static class Program
             runtime.Scenes.LoadNow(DemoScene.Number);
         });
         return app.Run();
+    }
+
+    /// <summary>Makes the screenshot's folder; says why not when it cannot, or when the path is a folder.</summary>
+    static string? ScreenshotProblem(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return $"--screenshot {path} is a folder, not a file name";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--screenshot {path}: its folder cannot be made ({e.Message})";
+        }
     }
 }

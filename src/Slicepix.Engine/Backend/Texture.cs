@@ -1,8 +1,8 @@
 namespace Slicepix.Engine;
 
 /// <summary>
-/// A texture loaded by a backend. <see cref="Handle"/> is the backend's own object (for raylib a
-/// <c>Texture2D</c> boxed once at load); the engine only reads the size.
+/// A texture loaded by a backend. <see cref="Handle"/> is the backend's own object (for the desktop its
+/// decoded pixels and GPU texture); the engine only reads the size.
 /// </summary>
 public sealed class Texture(string name, int width, int height, object? handle = null)
 {

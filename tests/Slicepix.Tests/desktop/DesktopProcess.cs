@@ -44,7 +44,10 @@ public sealed class DesktopProcess : IDisposable
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     /// <summary>Starts the game with the given options; null display runs it without one.</summary>
-    public static DesktopProcess Start(string? display, params string[] args)
+    public static DesktopProcess Start(string? display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the game with extra environment variables.</summary>
+    public static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo(DotnetHost)
         {
@@ -59,6 +62,7 @@ public sealed class DesktopProcess : IDisposable
         psi.Environment.Remove("WAYLAND_DISPLAY");
         // software GL on every machine, with or without a GPU, for the same pixels everywhere
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         var p = Process.Start(psi)!;
         var dp = new DesktopProcess(p, display ?? "");
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (dp.log) dp.log.AppendLine(e.Data); };
@@ -106,15 +110,8 @@ public sealed class DesktopProcess : IDisposable
         Run("key", key);
     }
 
-    /// <summary>A press long enough to span frames, as the game polls input once per frame.</summary>
-    public void Click(int x, int y)
-    {
-        Run("mousemove", "--window", WindowId, x.ToString(), y.ToString());
-        Thread.Sleep(100);
-        Run("mousedown", "1");
-        Thread.Sleep(80);
-        Run("mouseup", "1");
-    }
+    /// <summary>A plain click, as quick as a player's: press and release may fall inside one frame.</summary>
+    public void Click(int x, int y) => Run("mousemove", "--window", WindowId, x.ToString(), y.ToString(), "click", "1");
 
     /// <summary>Presses at one point, moves in steps to another and releases, like a finger.</summary>
     public void Drag(int x0, int y0, int x1, int y1, int steps = 12)

@@ -19,7 +19,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
-    public void ScreenshotRunSavesTheWholeWindowAndExits()
+    public void A_screenshot_run_saves_the_whole_window_and_exits()
     {
         if (!x.Ready(output)) return;
         string shot = Path.Combine(temp, "shot.png"), dump = Path.Combine(temp, "dump.json");
@@ -39,7 +39,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
-    public void ClickOnATileAtItsDumpedCentreSelectsIt()
+    public void A_click_on_a_tile_at_its_dumped_centre_selects_it()
     {
         if (!x.Ready(output)) return;
         using var game = StartInteractive(out var dumps);
@@ -54,7 +54,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
-    public void DragsAndTheWheelScrollTheRowsAndTheList()
+    public void Drags_and_the_wheel_scroll_the_rows_and_the_list()
     {
         if (!x.Ready(output)) return;
         using var game = StartInteractive(out var dumps);
@@ -83,7 +83,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
-    public void ResizedWindowKeepsTheCanvasFittedAndCentred()
+    public void A_resized_window_keeps_the_canvas_fitted_and_centred()
     {
         if (!x.Ready(output)) return;
         using var game = StartInteractive(out var dumps);
@@ -103,6 +103,97 @@ public sealed class DesktopWindowTests : IDisposable
         game.Click(tile.Centre.X, tile.Centre.Y);
         var after = dumps.Until(d => d.WithText("TAPS 1") is not null, "the tap to be counted");
         Assert.Equal("Tile ЛО (selected)", after.WithText("ЛО").Name);
+    }
+
+    [Fact]
+    public void Every_quick_click_counts_however_short()
+    {
+        if (!x.Ready(output)) return;
+        using var game = StartInteractive(out var dumps);
+        string[] tiles = ["AP", "PL", "TR", "ЯБ", "ЛО"];
+        var start = dumps.Next();
+        // plain clicks, back to back: press and release land inside one frame
+        foreach (var text in tiles) game.Click(start.WithText(text).Centre.X, start.WithText(text).Centre.Y);
+
+        var after = dumps.Until(d => d.WithText($"TAPS {tiles.Length}") is not null, $"all {tiles.Length} clicks to be counted");
+        foreach (var text in tiles) Assert.Equal($"Tile {text} (selected)", after.WithText(text).Name);
+    }
+
+    [Fact]
+    public void Rounded_corners_have_soft_edges()
+    {
+        if (!x.Ready(output)) return;
+        string shot = Path.Combine(temp, "shot.png"), dump = Path.Combine(temp, "dump.json");
+        using var game = DesktopProcess.Start(x.Display, "--window", "540x960", "--screenshot", shot, "--frames", "90",
+            "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
+        var png = PngImage.Read(shot);
+        var panel = Panel(UiDump.Read(dump));
+        int x0 = (int)Math.Round(panel.X), y0 = (int)Math.Round(panel.Y), right = (int)Math.Round(panel.X + panel.Width);
+
+        // outside the corner is sky, the middle of the top edge is border; a hard edge jumps between them
+        var sky = png.Pixel(x0 - 3, y0 - 3);
+        var border = png.Pixel((x0 + right) / 2, y0 + 1);
+        int blended = 0;
+        for (int y = y0; y < y0 + 16; y++)
+        {
+            for (int x = x0 - 2; x < x0 + 16; x++)
+            {
+                double t = Along(png.Pixel(x, y), sky, border);
+                if (t > 0.85) break; // reached the border on this row
+                if (t > 0.15) blended++;
+            }
+        }
+        Assert.True(blended >= 6, $"only {blended} blended pixels on the corner of {panel} (sky {sky}, border {border})");
+    }
+
+    /// <summary>Where a colour lies on the way from one colour to another: 0 at the first, 1 at the second.</summary>
+    static double Along((int R, int G, int B) c, (int R, int G, int B) from, (int R, int G, int B) to)
+    {
+        double dr = to.R - from.R, dg = to.G - from.G, db = to.B - from.B;
+        double len2 = dr * dr + dg * dg + db * db;
+        return len2 == 0 ? 0 : ((c.R - from.R) * dr + (c.G - from.G) * dg + (c.B - from.B) * db) / len2;
+    }
+
+    [Fact]
+    public void A_start_prints_only_the_games_own_lines_with_SDL_messages_in_the_log()
+    {
+        if (!x.Ready(output)) return;
+        string shot = Path.Combine(temp, "shot.png"), data = Path.Combine(temp, "data");
+        // SDL_LOGGING asks SDL to say more, so its messages can be seen going through the log
+        var env = new Dictionary<string, string> { ["SDL_LOGGING"] = "render=info" };
+        using var game = DesktopProcess.Start(x.Display, env, "--screenshot", shot, "--frames", "3", "--data-dir", data);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
+
+        var lines = game.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.All(lines, line => Assert.Matches(@"^\[(info|error)\] ", line));
+        Assert.Contains(lines, line => line.StartsWith("[info] SDL: ", StringComparison.Ordinal));
+        Assert.Contains("SDL: ", File.ReadAllText(Path.Combine(data, "slicepix.log")));
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_says_so_and_exits_with_one()
+    {
+        if (!x.Ready(output)) return;
+        // the folder exists, so the run starts; nothing can be created in it
+        using var game = DesktopProcess.Start(x.Display, "--screenshot", "/proc/slicepix-shot.png", "--frames", "3",
+            "--data-dir", Path.Combine(temp, "data"));
+        Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(120)));
+        Assert.Contains("could not write the screenshot to /proc/slicepix-shot.png", game.Log);
+    }
+
+    [Fact]
+    public void A_display_with_no_server_behind_it_is_one_line_and_exit_one()
+    {
+        // a display number nobody serves: no Xvfb needed
+        string display = Enumerable.Range(4700, 100).Select(n => $":{n}")
+            .First(d => !File.Exists($"/tmp/.X11-unix/X{d[1..]}"));
+        using var game = DesktopProcess.Start(display, "--data-dir", Path.Combine(temp, "data"));
+        int code = game.WaitForExit(TimeSpan.FromSeconds(60));
+        Assert.Equal(1, code);
+        var lines = game.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains("could not open a window", line);
     }
 
     static UiNode Panel(UiDump d) => d.All().Single(n => n.Name == "Panel 1");
@@ -133,7 +224,12 @@ public sealed class DesktopWindowTests : IDisposable
     [InlineData("--window 12xbig", "--window needs WIDTHxHEIGHT")]
     [InlineData("--frames 0", "--frames needs a whole number above zero")]
     [InlineData("--screenshot", "--screenshot needs a value")]
-    public void BadOptionSaysWhatIsWrongOnOneLineAndExitsWithTwo(string args, string message)
+    [InlineData("--window 16384x16384", "--window 16384x16384 is out of range")]
+    [InlineData("--window 4097x960", "up to 4096x4096")]
+    [InlineData("--screenshot /proc/slicepix/shot.png", "its folder cannot be made")]
+    [InlineData("--screenshot /etc/hostname/shot.png", "its folder cannot be made")]
+    [InlineData("--screenshot /tmp", "is a folder, not a file name")]
+    public void A_bad_option_says_what_is_wrong_on_one_line_and_exits_with_two(string args, string message)
     {
         // options are checked before any window opens, so no display is needed
         using var game = DesktopProcess.Start(null, args.Split(' '));

@@ -84,6 +84,12 @@ public sealed class PngImage
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
+    public (int R, int G, int B) Pixel(int x, int y)
+    {
+        int o = (y * Width + x) * 4;
+        return (pixels[o], pixels[o + 1], pixels[o + 2]);
+    }
+
     /// <summary>Distinct colours, each channel rounded to 16 levels so noise does not count.</summary>
     public int DistinctColours()
     {

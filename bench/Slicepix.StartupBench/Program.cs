@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Slicepix.StartupBench;
+
+/// <summary>
+/// Wall time from process start to the first presented frame, and peak memory, of the game against
+/// a bare SDL3 window of the same library: seven runs each, taken in turns on one private X display,
+/// medians and their ratio printed. A whole-process figure, so it is measured from outside with
+/// real processes rather than inside a benchmark harness.
+/// </summary>
+public static class Program
+{
+    const int Runs = 7;
+    const string ChildMode = "--one";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == ChildMode) return MeasureOne(args[1], args[2..]);
+        int runs = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : Runs;
+
+        using var display = Xvfb.Start();
+        string data = Directory.CreateTempSubdirectory("slicepix-startup-").FullName;
+        try
+        {
+            var bare = new List<(double Ms, long Kb)>();
+            var game = new List<(double Ms, long Kb)>();
+            for (int i = 0; i < runs; i++)
+            {
+                bare.Add(Run(display.Name, Dll("BareWindowDll"), "first frame"));
+                game.Add(Run(display.Name, Dll("DesktopDll"), "First frame drawn", "--frames", "1", "--data-dir", data));
+            }
+            Report("bare SDL3 window", bare);
+            Report("Slicepix", game);
+            double ms = Median(game.Select(r => r.Ms)) / Median(bare.Select(r => r.Ms));
+            double kb = Median(game.Select(r => (double)r.Kb)) / Median(bare.Select(r => (double)r.Kb));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {ms:0.00}x time to first frame, {kb:0.00}x peak memory (median of {runs})"));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    static string Dll(string key) =>
+        typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
+
+    static void Report(string name, List<(double Ms, long Kb)> runs) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name,-18} first frame {Median(runs.Select(r => r.Ms)),6:0} ms   peak {Median(runs.Select(r => (double)r.Kb)) / 1024,5:0} MiB   (runs: {string.Join(", ", runs.Select(r => r.Ms.ToString("0", CultureInfo.InvariantCulture)))} ms)"));
+
+    static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    /// <summary>One run through a helper process of our own, so its children's peak memory is this run's only.</summary>
+    static (double Ms, long Kb) Run(string display, string dll, string marker, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+        psi.ArgumentList.Add(ChildMode);
+        psi.ArgumentList.Add(marker);
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var p = Process.Start(psi)!;
+        string result = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var parts = result.Trim().Split(' ');
+        if (p.ExitCode != 0 || parts.Length != 2) throw new InvalidOperationException($"{Path.GetFileName(dll)} failed: {result}");
+        return (double.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Starts the program, notes when its first-frame line arrives, waits for its exit and reads its peak memory.</summary>
+    static int MeasureOne(string marker, string[] command)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command) psi.ArgumentList.Add(a);
+        double firstFrame = -1;
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        void Watch(string? line)
+        {
+            if (line is not null && firstFrame < 0 && line.Contains(marker, StringComparison.Ordinal))
+                firstFrame = clock.Elapsed.TotalMilliseconds;
+        }
+        p.OutputDataReceived += (_, e) => Watch(e.Data);
+        p.ErrorDataReceived += (_, e) => Watch(e.Data);
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        p.WaitForExit();
+        if (p.ExitCode != 0 || firstFrame < 0) return 1;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{firstFrame:0.0} {PeakChildKb()}"));
+        return 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct RUsage
+    {
+        public long UserSec, UserUsec, SysSec, SysUsec;
+        public long MaxRss; // kilobytes on Linux
+        public long Ixrss, Idrss, Isrss, Minflt, Majflt, Nswap, Inblock, Oublock, Msgsnd, Msgrcv, Nsignals, Nvcsw, Nivcsw;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int getrusage(int who, out RUsage usage);
+
+    static long PeakChildKb() => getrusage(-1 /* RUSAGE_CHILDREN */, out var u) == 0 ? u.MaxRss : 0;
+}
+
+/// <summary>A private X display for the runs.</summary>
+sealed class Xvfb : IDisposable
+{
+    readonly Process server;
+    public string Name { get; }
+
+    Xvfb(Process server, string name) => (this.server, Name) = (server, name);
+
+    public static Xvfb Start()
+    {
+        var psi = new ProcessStartInfo("Xvfb")
+        {
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1080x1920x24", "-nolisten", "tcp", "-ac" },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start (apt-get install xvfb)");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string? line = p.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(line)) throw new InvalidOperationException("Xvfb did not say its display");
+        return new Xvfb(p, ":" + line.Trim());
+    }
+
+    public void Dispose()
+    {
+        if (!server.HasExited) server.Kill();
+        server.WaitForExit(5000);
+        server.Dispose();
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using SDL;
+using Slicepix.Engine;
+
+namespace Slicepix.Desktop.Backend;
+
+/// <summary>
+/// Triangles waiting to go to SDL in one geometry call. Shapes get soft edges on every machine,
+/// multisampling or not: each edge carries a one-pixel fringe whose outer vertices are transparent,
+/// so the rasteriser's colour interpolation does the anti-aliasing. Untextured shapes sample the
+/// white block of the glyph page, so text and shapes share a batch.
+/// </summary>
+public sealed class GeometryBatch
+{
+    const int MaxCornerSegments = 24;
+    // four corners of (segments + 1) points
+    const int MaxOutline = 4 * (MaxCornerSegments + 1);
+    // the fringe reaches this far on each side of the true edge
+    const float HalfFringe = 0.5f;
+
+    SDL_Vertex[] vertices = new SDL_Vertex[4096];
+    int[] indices = new int[8192];
+    readonly Vector2[] points = new Vector2[MaxOutline];
+    readonly Vector2[] normals = new Vector2[MaxOutline];
+    readonly float[] localY = new float[MaxOutline];
+    readonly Vector2[] innerPoints = new Vector2[MaxOutline];
+
+    public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
+    public ReadOnlySpan<SDL_Vertex> Vertices => vertices.AsSpan(0, VertexCount);
+    public ReadOnlySpan<int> Indices => indices.AsSpan(0, IndexCount);
+
+    /// <summary>Texture coordinate of solid colour (the white block of the glyph page).</summary>
+    public SDL_FPoint White { get; set; }
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    public static SDL_FColor ToFColor(Color c) => new() { r = c.r, g = c.g, b = c.b, a = c.a };
+
+    static SDL_FColor Clear(SDL_FColor c) => new() { r = c.r, g = c.g, b = c.b, a = 0f };
+
+    void Reserve(int moreVertices, int moreIndices)
+    {
+        if (VertexCount + moreVertices > vertices.Length)
+            Array.Resize(ref vertices, Math.Max(vertices.Length * 2, VertexCount + moreVertices));
+        if (IndexCount + moreIndices > indices.Length)
+            Array.Resize(ref indices, Math.Max(indices.Length * 2, IndexCount + moreIndices));
+    }
+
+    int Vertex(Vector2 p, SDL_FColor c, SDL_FPoint uv)
+    {
+        vertices[VertexCount] = new SDL_Vertex { position = new SDL_FPoint { x = p.X, y = p.Y }, color = c, tex_coord = uv };
+        return VertexCount++;
+    }
+
+    void Triangle(int a, int b, int c)
+    {
+        indices[IndexCount++] = a;
+        indices[IndexCount++] = b;
+        indices[IndexCount++] = c;
+    }
+
+    static int SegmentsFor(float radius) =>
+        radius < 0.5f ? 1 : Math.Clamp((int)MathF.Ceiling(radius / 3f), 2, MaxCornerSegments);
+
+    /// <summary>
+    /// The outline of a rounded rectangle around the quad's centre, corners in screen order (top
+    /// right, bottom right, bottom left, top left), with each point's outward normal, turned and
+    /// moved into place. A square corner gives two points on the corner with the two edges' normals,
+    /// so its fringe is bevelled rather than missing.
+    /// </summary>
+    int Outline(in ScreenQuad quad, float width, float height, float radius, int segments, Vector2[] pts, Vector2[]? nrm)
+    {
+        float hw = width * 0.5f, hh = height * 0.5f;
+        float rad = quad.Rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        int n = 0;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float cx = corner is 0 or 1 ? hw - radius : -hw + radius;
+            float cy = corner is 1 or 2 ? hh - radius : -hh + radius;
+            float start = (corner - 1) * MathF.PI * 0.5f; // -90, 0, 90, 180 degrees
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = start + s * (MathF.PI * 0.5f) / segments;
+                float ux = MathF.Cos(a), uy = MathF.Sin(a);
+                float x = cx + ux * radius, y = cy + uy * radius;
+                pts[n] = new Vector2(quad.CenterX + x * cos - y * sin, quad.CenterY + x * sin + y * cos);
+                if (nrm is not null)
+                {
+                    nrm[n] = new Vector2(ux * cos - uy * sin, ux * sin + uy * cos);
+                    localY[n] = (y + hh) / MathF.Max(height, 1e-6f);
+                }
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>A filled rounded rectangle of the given size, centred on the quad and turned with it.</summary>
+    public void FillRounded(in ScreenQuad quad, float width, float height, float radius, SDL_FColor color) =>
+        Fill(quad, width, height, radius, color, color);
+
+    /// <summary>The quad filled with a vertical gradient.</summary>
+    public void FillGradient(in ScreenQuad quad, SDL_FColor top, SDL_FColor bottom) =>
+        Fill(quad, quad.Width, quad.Height, 0f, top, bottom);
+
+    void Fill(in ScreenQuad quad, float width, float height, float radius, SDL_FColor top, SDL_FColor bottom)
+    {
+        if (width <= 0f || height <= 0f) return;
+        radius = Math.Clamp(radius, 0f, MathF.Min(width, height) * 0.5f);
+        int n = Outline(quad, width, height, radius, SegmentsFor(radius), points, normals);
+        Reserve(2 * n, 3 * (n - 2) + 6 * n);
+        bool gradient = !top.Equals(bottom);
+        int first = VertexCount;
+        // vertex 2i: inside the edge, solid; 2i+1: outside the edge, transparent
+        for (int i = 0; i < n; i++)
+        {
+            SDL_FColor c = gradient ? Lerp(top, bottom, localY[i]) : top;
+            Vertex(points[i] - normals[i] * HalfFringe, c, White);
+            Vertex(points[i] + normals[i] * HalfFringe, Clear(c), White);
+        }
+        for (int i = 2; i < n; i++) Triangle(first, first + 2 * (i - 1), first + 2 * i);
+        for (int i = 0, j = n - 1; i < n; j = i++)
+        {
+            int ii = first + 2 * i, jj = first + 2 * j;
+            Triangle(ii, jj, jj + 1);
+            Triangle(ii, jj + 1, ii + 1);
+        }
+    }
+
+    /// <summary>A border band of <paramref name="thickness"/> pixels inside the quad's rounded edge.</summary>
+    public void Ring(in ScreenQuad quad, float radius, float thickness, SDL_FColor color)
+    {
+        if (quad.Width <= 0f || quad.Height <= 0f || thickness <= 0f) return;
+        radius = Math.Clamp(radius, 0f, MathF.Min(quad.Width, quad.Height) * 0.5f);
+        // the inner edge keeps the outer corner's angles, so point i of both edges shares a normal
+        int segments = SegmentsFor(radius);
+        int n = Outline(quad, quad.Width, quad.Height, radius, segments, points, normals);
+        float innerRadius = MathF.Max(0f, radius - thickness);
+        int m = Outline(quad, quad.Width - 2 * thickness, quad.Height - 2 * thickness, innerRadius,
+            segments, innerPoints, null);
+        if (m != n) return;
+        // a band thinner than the fringe fades instead of shrinking to nothing
+        float solid = MathF.Min(HalfFringe, thickness * 0.5f);
+        if (thickness < 1f) color.a *= thickness;
+        Reserve(4 * n, 18 * n);
+        int first = VertexCount;
+        // per point: outer fringe, outer solid, inner solid, inner fringe
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 o = points[i], inn = innerPoints[i], nn = normals[i];
+            Vertex(o + nn * HalfFringe, Clear(color), White);
+            Vertex(o - nn * solid, color, White);
+            Vertex(inn + nn * solid, color, White);
+            Vertex(inn - nn * HalfFringe, Clear(color), White);
+        }
+        for (int i = 0, j = n - 1; i < n; j = i++)
+        {
+            int a = first + 4 * j, b = first + 4 * i;
+            for (int k = 0; k < 3; k++)
+            {
+                Triangle(a + k, b + k, b + k + 1);
+                Triangle(a + k, b + k + 1, a + k + 1);
+            }
+        }
+    }
+
+    /// <summary>A textured quad, turned about its centre.</summary>
+    public void TexturedQuad(in ScreenQuad quad, SDL_FPoint uv0, SDL_FPoint uv1, SDL_FColor tint)
+    {
+        float rad = quad.Rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        float hw = quad.Width * 0.5f, hh = quad.Height * 0.5f;
+        var c = new Vector2(quad.CenterX, quad.CenterY);
+        Vector2 Corner(float x, float y) => c + new Vector2(x * cos - y * sin, x * sin + y * cos);
+        Quad(Corner(-hw, -hh), Corner(hw, -hh), Corner(hw, hh), Corner(-hw, hh), uv0, uv1, tint);
+    }
+
+    /// <summary>Four corners (top left, top right, bottom right, bottom left) with a texture rectangle.</summary>
+    public void Quad(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, SDL_FPoint uv0, SDL_FPoint uv1, SDL_FColor tint)
+    {
+        Reserve(4, 6);
+        int a = Vertex(tl, tint, uv0);
+        Vertex(tr, tint, new SDL_FPoint { x = uv1.x, y = uv0.y });
+        Vertex(br, tint, uv1);
+        Vertex(bl, tint, new SDL_FPoint { x = uv0.x, y = uv1.y });
+        Triangle(a, a + 1, a + 2);
+        Triangle(a, a + 2, a + 3);
+    }
+
+    static SDL_FColor Lerp(SDL_FColor a, SDL_FColor b, float t) => new()
+    {
+        r = a.r + (b.r - a.r) * t,
+        g = a.g + (b.g - a.g) * t,
+        b = a.b + (b.b - a.b) * t,
+        a = a.a + (b.a - a.a) * t,
+    };
+}

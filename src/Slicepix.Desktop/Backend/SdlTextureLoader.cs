@@ -1,0 +1,36 @@
+using Slicepix.Engine;
+using StbImageSharp;
+
+namespace Slicepix.Desktop.Backend;
+
+/// <summary>
+/// Decodes JPEG and PNG pictures with StbImageSharp; the SDL texture (smoothed when scaled) is made
+/// when the picture is first drawn, so loading needs no window.
+/// </summary>
+public sealed class SdlTextureLoader : ITextureLoader
+{
+    public Texture Load(string name, ReadOnlySpan<byte> encoded)
+    {
+        if (!IsPicture(encoded)) throw new InvalidDataException($"{name} is neither a PNG nor a JPEG picture");
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or InvalidDataException)
+        {
+            throw new InvalidDataException($"{name} could not be decoded: {e.Message}", e);
+        }
+        return new Texture(name, image.Width, image.Height, new SdlTexture(name, image.Data, image.Width, image.Height));
+    }
+
+    // the bytes decide, not the asset's name
+    static bool IsPicture(ReadOnlySpan<byte> b) =>
+        (b.Length >= 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G')
+        || (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF);
+
+    public void Unload(Texture texture)
+    {
+        if (texture.Handle is SdlTexture tex) tex.Release();
+    }
+}

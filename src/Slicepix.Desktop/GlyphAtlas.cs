@@ -1,0 +1,123 @@
+namespace Slicepix.Desktop;
+
+/// <summary>Where the atlas's pixels live: the renderer's texture.</summary>
+public interface IGlyphPage
+{
+    /// <summary>Copies an RGBA block into the page at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    void Upload(int x, int y, int width, int height, ReadOnlySpan<byte> rgba);
+
+    /// <summary>The page is about to be reused from empty: draw whatever still samples the old glyphs.</summary>
+    void BeforeReset();
+}
+
+/// <summary>
+/// One page of glyph images for every size, filled on demand: a glyph is rasterised the first time
+/// it is drawn at a size and packed on shelves. A full page starts again from empty, which only
+/// happens when many sizes pass by (an animated scale), and costs a few re-rasterised glyphs.
+/// A small white block at the origin lets shapes share the page, so text and shapes go out in one
+/// batch.
+/// </summary>
+public sealed class GlyphAtlas
+{
+    public const int PageSize = 1024;
+    /// <summary>Largest size rasterised; bigger text scales this up (it is never that big on screen).</summary>
+    public const int MaxPixelSize = 256;
+    const int Pad = 1;
+    const int WhiteSize = 4;
+
+    readonly FontFace font;
+    readonly IGlyphPage page;
+    readonly Dictionary<(int Size, int CodePoint), AtlasGlyph> glyphs = new();
+    int shelfX, shelfY, shelfHeight;
+
+    public GlyphAtlas(FontFace font, IGlyphPage page)
+    {
+        this.font = font;
+        this.page = page;
+        Start();
+    }
+
+    /// <summary>Glyphs rasterised since the page was last emptied.</summary>
+    public int Count => glyphs.Count;
+
+    /// <summary>Times the page ran full and started again.</summary>
+    public int Resets { get; private set; }
+
+    /// <summary>The centre of the white block, in page pixels, for untextured shapes.</summary>
+    public static float WhiteTexel => WhiteSize * 0.5f;
+
+    /// <summary>
+    /// The size glyphs are rasterised at for a wanted pixel size: exact up to 64 pixels, then in steps
+    /// that keep a scale clip from filling the page with near-identical sizes.
+    /// </summary>
+    public static int Bucket(float pixelSize)
+    {
+        int px = Math.Max(1, (int)MathF.Round(pixelSize));
+        if (px <= 64) return px;
+        if (px <= 128) return (px + 1) / 2 * 2;
+        return Math.Min((px + 2) / 4 * 4, MaxPixelSize);
+    }
+
+    public AtlasGlyph Get(int codePoint, int size)
+    {
+        if (glyphs.TryGetValue((size, codePoint), out var g)) return g;
+        GlyphBitmap bmp = font.Rasterise(codePoint, size, Pad);
+        if (!Place(bmp.Width, bmp.Height, out int x, out int y))
+        {
+            page.BeforeReset();
+            Resets++;
+            Start();
+            if (!Place(bmp.Width, bmp.Height, out x, out y)) return default; // larger than a page: never at our sizes
+        }
+        Upload(x, y, bmp);
+        g = new AtlasGlyph(x, y, bmp.Width, bmp.Height, bmp.OffsetX, bmp.OffsetY);
+        glyphs[(size, codePoint)] = g;
+        return g;
+    }
+
+    void Start()
+    {
+        glyphs.Clear();
+        Span<byte> white = stackalloc byte[WhiteSize * WhiteSize * 4];
+        white.Fill(255);
+        page.Upload(0, 0, WhiteSize, WhiteSize, white);
+        shelfX = WhiteSize + Pad;
+        shelfY = 0;
+        shelfHeight = WhiteSize;
+    }
+
+    bool Place(int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        if (w > PageSize || h > PageSize) return false;
+        if (shelfX + w > PageSize)
+        {
+            shelfY += shelfHeight + Pad;
+            shelfX = 0;
+            shelfHeight = 0;
+        }
+        if (shelfY + h > PageSize) return false;
+        x = shelfX;
+        y = shelfY;
+        shelfX += w + Pad;
+        shelfHeight = Math.Max(shelfHeight, h);
+        return true;
+    }
+
+    void Upload(int x, int y, in GlyphBitmap bmp)
+    {
+        if (bmp.Width == 0 || bmp.Height == 0) return;
+        // white ink with the coverage as alpha: the vertex colour tints it
+        var rgba = new byte[bmp.Coverage.Length * 4];
+        for (int i = 0; i < bmp.Coverage.Length; i++)
+        {
+            int o = i * 4;
+            rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
+            rgba[o + 3] = bmp.Coverage[i];
+        }
+        page.Upload(x, y, bmp.Width, bmp.Height, rgba);
+    }
+}
+
+/// <summary>A glyph's place on the page and its offset from the pen on the baseline, in pixels of its size.</summary>
+public readonly record struct AtlasGlyph(int X, int Y, int Width, int Height, int OffsetX, int OffsetY);

@@ -1,0 +1,15 @@
+using static SDL.SDL3;
+
+namespace Slicepix.Desktop;
+
+/// <summary>Opens a web address (a store page) with the desktop's own handler.</summary>
+public sealed class SdlUrlOpener
+{
+    /// <summary>Only web addresses are handed over, so a setting can never start a program or open a file.</summary>
+    public bool Open(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            return false;
+        return SDL_OpenURL(uri.AbsoluteUri);
+    }
+}
