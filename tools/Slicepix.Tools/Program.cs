@@ -3,7 +3,7 @@ using Slicepix.Game.Platform;
 
 namespace Slicepix.Tools;
 
-/// <summary>Command line for content and saves: <c>save dump</c>, <c>save write</c>, <c>prepare</c>.</summary>
+/// <summary>Command line for content and saves: <c>save dump</c>, <c>save write</c>, <c>prepare</c>, <c>pack</c>, <c>content</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -17,6 +17,8 @@ public static class Program
         {
             SaveCommands.Create(output, error),
             PrepareCommand.Create(error),
+            PackCommands.Create(output, error),
+            ContentCommands.Create(output, error),
         };
         var configuration = new InvocationConfiguration
         {

@@ -4,48 +4,50 @@ using Slicepix.Game.Platform;
 namespace Slicepix.Game.Content;
 
 /// <summary>
-/// Takes one level's pictures and word-list texts out of an open level pack, in the asset number
-/// order: the numbers 1 to 20 sorted as text. Pictures and texts are later paired by position.
+/// The stateless pack reader: takes one level's pictures or word-list texts out of an open pack in
+/// the asset number order (1, 10, 11, ..., 19, 2, 20, 3, ..., 9). Picture k and text k belong to
+/// word k: they are paired by position, so a number the pack lacks simply shifts the rest.
 /// </summary>
 public sealed class LoadFromFileExample
 {
-    /// <summary>The word numbers in the order they are looked up: 1, 10, 11, ..., 19, 2, 20, 3, ..., 9.</summary>
-    public static readonly int[] AssetNumberOrder =
-        Enumerable.Range(1, 20).OrderBy(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparer.Ordinal).ToArray();
-
-    public static string ImageName(int level, int number) => $"Assets/Resources/level_{level}/image/{number}.jpg";
-
-    public static string TextName(int level, int number) => $"Assets/Resources/level_{level}/text/{number}.txt";
+    public const string SpriteProblem = "Sprite find a problem";
+    public const string TextProblem = "Text find a problem";
 
     public Sprite[] LoadBundles(ILevelPack? pack, int level_index) =>
-        Load(pack, n => ImageName(level_index, n), (p, name) => p.LoadImage(name), "Sprite find a problem");
+        Load(pack, level_index, LevelPacks.ImageName, (p, name) => p.LoadImage(name), SpriteProblem);
 
     public TextAsset[] LoadBundleTexts(ILevelPack? pack, int level_index) =>
-        Load(pack, n => TextName(level_index, n), (p, name) => p.LoadText(name), "Text find a problem");
+        Load(pack, level_index, LevelPacks.TextName, (p, name) => p.LoadText(name), TextProblem);
 
-    static T[] Load<T>(ILevelPack? pack, Func<int, string> name, Func<ILevelPack, string, T> load, string problem)
+    static T[] Load<T>(ILevelPack? pack, int levelIndex, Func<int, int, string> assetName, Func<ILevelPack, string, T> load, string problem)
     {
-        var found = new List<T>();
-        if (pack is null)
+        var assets = new List<T>();
+        try
         {
-            GameLog.Error(problem);
-            return [];
-        }
-        foreach (int n in AssetNumberOrder)
-        {
-            string asset = name(n);
-            try
+            ArgumentNullException.ThrowIfNull(pack);
+            foreach (int n in LevelPacks.AssetNumberOrder)
             {
-                if (!pack.Contains(asset))
+                string name = assetName(levelIndex, n);
+                if (!pack.Contains(name))
                     continue;
-                found.Add(load(pack, asset));
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // A broken asset is skipped like a missing one; the rest of the level still comes out.
-                GameLog.Error($"{problem}: {asset}: {e.Message}");
+                try
+                {
+                    assets.Add(load(pack, name));
+                }
+                catch (Exception e) when (e is InvalidDataException or IOException)
+                {
+                    // A damaged asset is dropped like a missing one; the rest of the level still loads.
+                    GameLog.Error(problem);
+                    GameLog.Info($"{name} skipped: {e.Message}");
+                }
             }
         }
-        return [.. found];
+        catch (Exception e)
+        {
+            // The pack itself failed (none, or released): keep what was gathered.
+            GameLog.Error(problem);
+            GameLog.Info($"{pack?.Name ?? "no pack"}: {e.Message}");
+        }
+        return assets.ToArray();
     }
 }

@@ -110,8 +110,8 @@ public static class TestLevels
         for (int n = 1; n <= answers.Length; n++)
         {
             int number = n;
-            pack.Text(LoadFromFileExample.TextName(level, n), WordText(answers[n - 1], key));
-            pack.Image(LoadFromFileExample.ImageName(level, n), () => Sprite.FromTexture(new Texture($"level {level} picture {number}", 64, 64)));
+            pack.Text(LevelPacks.TextName(level, n), WordText(answers[n - 1], key));
+            pack.Image(LevelPacks.ImageName(level, n), () => Sprite.FromTexture(new Texture($"level {level} picture {number}", 64, 64)));
         }
         return pack;
     }

@@ -1,0 +1,86 @@
+using Slicepix.Engine;
+using Slicepix.Game.Content;
+
+namespace Slicepix.Game.Platform;
+
+/// <summary>
+/// Our delivery service: opens the packs installed in a folder beside the game. Each request reads
+/// and opens its pack file on a background task and ends as <see cref="PackStatus.Loaded"/>, or as
+/// <see cref="PackStatus.Failed"/> with the reason (missing file, broken archive): it never stays
+/// pending once the task has run. Pictures are decoded later, on the game thread, when the level
+/// screen takes them out of the pack.
+/// </summary>
+public sealed class FolderPackDelivery : IPackDelivery
+{
+    readonly string folder;
+    readonly ITextureLoader textures;
+
+    /// <param name="folder">The pack folder; relative folders are taken from the executable's folder.</param>
+    public FolderPackDelivery(string folder, ITextureLoader textures)
+    {
+        this.folder = Resolve(folder);
+        this.textures = textures;
+    }
+
+    /// <summary>The absolute pack folder.</summary>
+    public string Folder => folder;
+
+    /// <summary>The pack folder a setting names: relative to the executable's folder unless absolute.</summary>
+    public static string Resolve(string packFolder) => Path.GetFullPath(packFolder, AppContext.BaseDirectory);
+
+    public IPackRequest Request(string packName)
+    {
+        var request = new FolderRequest(packName);
+        // Only our own pack names reach the file system, so a name can never point outside the folder.
+        if (!LevelPacks.IsPackName(packName))
+        {
+            request.Fail($"\"{packName}\" is not a pack name");
+            return request;
+        }
+        string path = Path.Combine(folder, packName);
+        Task.Run(() =>
+        {
+            try
+            {
+                if (!File.Exists(path))
+                    request.Fail($"pack {packName} not found at {path}");
+                else
+                    request.Succeed(ZipLevelPack.OpenFile(path, textures));
+            }
+            catch (Exception e)
+            {
+                // Whatever goes wrong ends the request; the game must never wait for ever.
+                request.Fail($"pack {packName} at {path} cannot be opened: {e.Message}");
+            }
+        });
+        return request;
+    }
+
+    sealed class FolderRequest(string packName) : IPackRequest
+    {
+        ILevelPack? pack;
+        string? error;
+        volatile PackStatus status = PackStatus.Pending;
+
+        public string PackName { get; } = packName;
+
+        public PackStatus Status => status;
+
+        // The status is written last, so a reader that sees Loaded or Failed also sees the pack or the error.
+        public ILevelPack? Pack => status == PackStatus.Loaded ? pack : null;
+
+        public string? Error => status == PackStatus.Failed ? error : null;
+
+        public void Succeed(ILevelPack opened)
+        {
+            pack = opened;
+            status = PackStatus.Loaded;
+        }
+
+        public void Fail(string reason)
+        {
+            error = reason;
+            status = PackStatus.Failed;
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.IO.Compression;
+using System.Text;
+using Slicepix.Game.Content;
+
+namespace Slicepix.Tools;
+
+/// <summary>
+/// Builds the level packs from the level sources: <c>Assets/Resources/Level_{L}/image/{n}.jpg</c>
+/// and <c>.../text/{n}.txt</c> (plain text) under the content folder, where L is the zero-based
+/// level index. Pack p takes levels 5p to 5p + 4; its entries are named as the game looks them
+/// up, the texts trimmed and scrambled with the key on the way in.
+/// </summary>
+public static class PackBuilder
+{
+    // A fixed entry time keeps a pack byte-for-byte the same when its sources are.
+    static readonly DateTimeOffset entryTime = new(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>Level folders under <paramref name="contentDirectory"/>, by level index.</summary>
+    public static SortedDictionary<int, string> LevelFolders(string contentDirectory)
+    {
+        var levels = new SortedDictionary<int, string>();
+        string resources = Path.Combine(contentDirectory, "Assets", "Resources");
+        if (!Directory.Exists(resources))
+            return levels;
+        foreach (string dir in Directory.GetDirectories(resources, "Level_*"))
+        {
+            string number = Path.GetFileName(dir)["Level_".Length..];
+            // Only canonical numbers: "Level_07" would pack under a name the game never asks for.
+            if (int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int level) &&
+                level.ToString(CultureInfo.InvariantCulture) == number)
+                levels[level] = dir;
+        }
+        return levels;
+    }
+
+    /// <summary>Writes every pack into <paramref name="outDirectory"/>; returns the pack files written.</summary>
+    /// <exception cref="InvalidDataException">A source is unusable (for example a text that is already scrambled).</exception>
+    public static IReadOnlyList<string> Build(string contentDirectory, string outDirectory, ushort key)
+    {
+        var levels = LevelFolders(contentDirectory);
+        if (levels.Count == 0)
+            throw new InvalidDataException($"no level folders Assets/Resources/Level_{{n}} under {contentDirectory}");
+        Directory.CreateDirectory(outDirectory);
+        var written = new List<string>();
+        foreach (var pack in levels.GroupBy(l => LevelPacks.PackIndex(l.Key)))
+        {
+            string path = Path.Combine(outDirectory, LevelPacks.PackName(pack.Key));
+            WriteAtomically(path, stream => WritePack(stream, pack, key));
+            written.Add(path);
+        }
+        return written;
+    }
+
+    static void WritePack(Stream stream, IEnumerable<KeyValuePair<int, string>> levels, ushort key)
+    {
+        using var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
+        foreach (var (level, dir) in levels)
+        {
+            for (int n = 1; n <= LevelPacks.MaxWords; n++)
+            {
+                string number = n.ToString(CultureInfo.InvariantCulture);
+                string image = Path.Combine(dir, "image", number + ".jpg");
+                if (File.Exists(image))
+                    // JPEG data does not deflate; storing it keeps the pack quick to read.
+                    Add(zip, LevelPacks.ImageName(level, n), File.ReadAllBytes(image), CompressionLevel.NoCompression);
+                string text = Path.Combine(dir, "text", number + ".txt");
+                if (File.Exists(text))
+                    Add(zip, LevelPacks.TextName(level, n), Encoding.UTF8.GetBytes(Scramble(text, key)), CompressionLevel.Optimal);
+            }
+        }
+    }
+
+    /// <summary>The source text trimmed and scrambled, as the preparation tool would leave it.</summary>
+    static string Scramble(string file, ushort key)
+    {
+        string plain = File.ReadAllText(file, Encoding.UTF8).Trim();
+        // Every plain word list has language prefixes; a source without one was scrambled in place
+        // already, and scrambling it again would ship it in the clear.
+        if (!plain.Contains(':'))
+            throw new InvalidDataException($"{file} has no language prefix: is it scrambled already? Run `prepare` again to restore it.");
+        return StartOperation.Preobras(plain, key);
+    }
+
+    static void Add(ZipArchive zip, string name, byte[] data, CompressionLevel level)
+    {
+        var entry = zip.CreateEntry(name, level);
+        entry.LastWriteTime = entryTime;
+        using var stream = entry.Open();
+        stream.Write(data);
+    }
+
+    /// <summary>Writes a file next to <paramref name="path"/>, flushes it to disk and renames it over <paramref name="path"/>.</summary>
+    public static void WriteAtomically(string path, Action<Stream> write)
+    {
+        string temporary = path + ".tmp-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+            {
+                write(file);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temporary))
+                File.Delete(temporary);
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.CommandLine;
+using System.IO.Compression;
+
+namespace Slicepix.Tools;
+
+/// <summary><c>pack build CONTENT_DIR OUT_DIR</c> and <c>pack list PACK</c>.</summary>
+static class PackCommands
+{
+    public static Command Create(TextWriter output, TextWriter error)
+    {
+        var pack = new Command("pack", "Build and inspect level packs (zip archives level_{p}, five levels each).");
+
+        var content = new Argument<DirectoryInfo>("CONTENT_DIR")
+        {
+            Description = "Folder holding Assets/Resources/Level_{L}/image/{n}.jpg and .../text/{n}.txt (plain text); L is the zero-based level index.",
+        };
+        var outDir = new Argument<DirectoryInfo>("OUT_DIR") { Description = "Folder the packs are written to (created when missing)." };
+        var key = new Option<int?>("--scrambling-key")
+        {
+            Description = "XOR key (0 to 65535); defaults to scramblingKey of settings.json.",
+        };
+        var build = new Command("build",
+            "Write one pack level_{p} per five levels (p = level index / 5), texts scrambled with the key. " +
+            "Each pack is replaced atomically.")
+        {
+            content,
+            outDir,
+            key,
+        };
+        build.SetAction(result =>
+        {
+            var source = result.GetValue(content)!;
+            if (!source.Exists)
+            {
+                error.WriteLine($"error: folder {source.FullName} does not exist");
+                return 1;
+            }
+            ushort secretKey;
+            if (result.GetValue(key) is { } given)
+            {
+                if (given is < 0 or > ushort.MaxValue)
+                {
+                    error.WriteLine("error: --scrambling-key must be from 0 to 65535");
+                    return 1;
+                }
+                secretKey = (ushort)given;
+            }
+            else
+            {
+                secretKey = ToolSettings.Load(error).ScramblingKey;
+            }
+            try
+            {
+                var packs = PackBuilder.Build(source.FullName, result.GetValue(outDir)!.FullName, secretKey);
+                foreach (string file in packs)
+                    output.WriteLine($"{file} ({new FileInfo(file).Length} bytes)");
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                error.WriteLine($"error: {e.Message}");
+                return 1;
+            }
+        });
+
+        var file = new Argument<FileInfo>("PACK") { Description = "A pack file." };
+        var list = new Command("list", "Print the asset names of a pack, one a line.") { file };
+        list.SetAction(result =>
+        {
+            var path = result.GetValue(file)!;
+            try
+            {
+                using var zip = ZipFile.OpenRead(path.FullName);
+                foreach (var entry in zip.Entries)
+                    output.WriteLine(entry.FullName);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                error.WriteLine($"error: cannot read pack {path.FullName}: {e.Message}");
+                return 1;
+            }
+        });
+
+        pack.Add(build);
+        pack.Add(list);
+        return pack;
+    }
+}
