@@ -21,15 +21,18 @@ public sealed class DesktopOptions
     public int? Frames { get; private set; }
     public string? UiDumpPath { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Shows the engine's demo scene instead of the game (the window tests of the engine use it).</summary>
+    public bool Demo { get; private set; }
     public string? Error { get; private set; }
 
     public const string Usage =
-        "usage: Slicepix.Desktop [--data-dir DIR] [--window WxH] [--screenshot FILE] [--frames N] [--ui-dump FILE]\n" +
+        "usage: Slicepix.Desktop [--data-dir DIR] [--window WxH] [--screenshot FILE] [--frames N] [--ui-dump FILE] [--demo]\n" +
         "  --data-dir DIR     where the save file and the log live\n" +
         "  --window WxH       window size in pixels (default 540x960)\n" +
         "  --screenshot FILE  save a PNG of the window after --frames frames (default 60), then exit\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --ui-dump FILE     write the UI tree as JSON with each screenshot and on F12\n" +
+        "  --demo             show the engine's demo scene instead of the game\n" +
         "  --settings FILE and every settings.json entry as an option, e.g. --level-count 12";
 
     // the executable's own options; every one takes a value
@@ -63,6 +66,14 @@ public sealed class DesktopOptions
             if (name == "--help")
             {
                 o.ShowHelp = true;
+                continue;
+            }
+            if (name == "--demo")
+            {
+                if (value is null)
+                    o.Demo = true;
+                else
+                    o.Error = "--demo takes no value";
                 continue;
             }
             if (!OwnOptions.Contains(name))

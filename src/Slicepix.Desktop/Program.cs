@@ -1,4 +1,5 @@
 using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes;
 using Slicepix.Game.Scenes.Demo;
 
 namespace Slicepix.Desktop;
@@ -36,11 +37,28 @@ public static class Program
             return platform.ExitCode; // 2 bad option, 1 data folder unusable or in use
         }
 
-        // the demo scene stands in until the game's own scenes are built
         using var app = new DesktopApp(options, runtime =>
         {
-            DemoScene.Register(runtime);
-            runtime.Scenes.LoadNow(DemoScene.Number);
+            if (options.Demo)
+            {
+                DemoScene.Register(runtime);
+                runtime.Scenes.LoadNow(DemoScene.Number);
+                return;
+            }
+            var settings = GameSettings.Current;
+            var textures = runtime.Backend.Textures;
+            string packFolder = FolderPackDelivery.Resolve(settings.PackFolder);
+            var services = new GameServices
+            {
+                PackPath = settings.PackPath,
+                PackSource = new ZipPackSource(textures),
+                PackFolder = packFolder,
+                PackDelivery = new FolderPackDelivery(packFolder, textures),
+                UrlOpener = new SdlUrlOpener(),
+                LevelCount = settings.LevelCount,
+            };
+            GameScenes.Register(runtime, services);
+            runtime.Scenes.LoadNow(GameScenes.StartScene);
         });
         return app.Run();
     }

@@ -1,12 +1,19 @@
+using Slicepix.Game.Platform;
 using static SDL.SDL3;
 
 namespace Slicepix.Desktop;
 
 /// <summary>Opens a web address (a store page) with the desktop's own handler.</summary>
-public sealed class SdlUrlOpener
+public sealed class SdlUrlOpener : IUrlOpener
 {
     /// <summary>Only web addresses are handed over, so a setting can never start a program or open a file.</summary>
-    public bool Open(string url)
+    public void Open(string address)
+    {
+        if (!TryOpen(address))
+            GameLog.Info($"Cannot open {address}");
+    }
+
+    public bool TryOpen(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
             return false;

@@ -40,6 +40,9 @@ public sealed record GameSettings
     /// <summary>Folder of the level packs, relative to the executable unless absolute.</summary>
     public string PackFolder { get; init; } = "";
 
+    /// <summary>How the level screen gets a pack: the delivery service, or the local file read at once (development).</summary>
+    public PackPath PackPath { get; init; } = PackPath.Delivery;
+
     /// <summary>Folder of the save file and the log; null for the default (see <see cref="Platform.DataDirectory"/>).</summary>
     public string? DataDirectory { get; init; }
 
@@ -208,6 +211,8 @@ public sealed record GameSettings
         Number("levelCount", "--level-count", 1, 10_000, (s, v) => s with { LevelCount = v }),
         Number("resetButtonThreshold", "--reset-button-threshold", 0, 10_000, (s, v) => s with { ResetButtonThreshold = v }),
         Text("packFolder", "--pack-folder", v => v.Length > 0, "a folder", (s, v) => s with { PackFolder = v }),
+        Text("packPath", "--pack-path", v => v is "delivery" or "localFile", "delivery or localFile",
+            (s, v) => s with { PackPath = v == "localFile" ? PackPath.LocalFile : PackPath.Delivery }),
         new("dataDirectory", "--data-dir",
             (s, e) => e.ValueKind switch
             {

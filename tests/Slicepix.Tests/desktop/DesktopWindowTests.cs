@@ -23,7 +23,7 @@ public sealed class DesktopWindowTests : IDisposable
     {
         if (!x.Ready(output)) return;
         string shot = Path.Combine(temp, "shot.png"), dump = Path.Combine(temp, "dump.json");
-        using var game = DesktopProcess.Start(x.Display, "--window", "600x900", "--screenshot", shot, "--frames", "30",
+        using var game = DesktopProcess.Start(x.Display, "--demo", "--window", "600x900", "--screenshot", shot, "--frames", "30",
             "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
         int code = game.WaitForExit(TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"exit code {code}\n{game.Log}");
@@ -124,7 +124,7 @@ public sealed class DesktopWindowTests : IDisposable
     {
         if (!x.Ready(output)) return;
         string shot = Path.Combine(temp, "shot.png"), dump = Path.Combine(temp, "dump.json");
-        using var game = DesktopProcess.Start(x.Display, "--window", "540x960", "--screenshot", shot, "--frames", "90",
+        using var game = DesktopProcess.Start(x.Display, "--demo", "--window", "540x960", "--screenshot", shot, "--frames", "90",
             "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
         var png = PngImage.Read(shot);
@@ -202,7 +202,7 @@ public sealed class DesktopWindowTests : IDisposable
     DesktopProcess StartInteractive(out DumpSource dumps)
     {
         string dump = Path.Combine(temp, "ui.json");
-        var game = DesktopProcess.Start(x.Display, "--window", "540x960", "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
+        var game = DesktopProcess.Start(x.Display, "--demo", "--window", "540x960", "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
         try
         {
             game.WaitForWindow();
