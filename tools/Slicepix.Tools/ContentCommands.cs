@@ -5,10 +5,62 @@ namespace Slicepix.Tools;
 /// <summary><c>content render</c> and <c>content check</c>: making and checking the level sources.</summary>
 static class ContentCommands
 {
+    /// <summary>The font the game draws tiles with, under the content folder.</summary>
+    public const string BundledFont = "fonts/Comfortaa-Bold.ttf";
+
     public static Command Create(TextWriter output, TextWriter error)
     {
         var content = new Command("content", "Level sources: render their pictures, check them.");
         content.Add(RenderCommand.Create(output, error));
+        content.Add(CreateCheck(output, error));
         return content;
+    }
+
+    static Command CreateCheck(TextWriter output, TextWriter error)
+    {
+        var folder = new Argument<DirectoryInfo>("CONTENT_DIR") { Description = "Folder holding Assets/Resources/Level_{L}/ (L the zero-based level index)." };
+        var font = new Option<FileInfo?>("--font") { Description = $"The font answers must be drawn with (default: CONTENT_DIR/{BundledFont})." };
+        var check = new Command("check",
+            "Check the level sources: one line per language in every text, no empty answer or \"=\", pictures and texts " +
+            "paired, at most 20 words, every character in the font, no answer repeated in a language, pictures decodable JPEGs. " +
+            "Exits with 1 and lists every problem.")
+        {
+            folder,
+            font,
+        };
+        check.SetAction(result =>
+        {
+            var dir = result.GetValue(folder)!;
+            if (!dir.Exists)
+            {
+                error.WriteLine($"error: folder {dir.FullName} does not exist");
+                return 1;
+            }
+            string fontPath = result.GetValue(font)?.FullName ?? Path.Combine(dir.FullName, BundledFont);
+            if (!File.Exists(fontPath))
+            {
+                error.WriteLine($"error: font {fontPath} not found");
+                return 1;
+            }
+            try
+            {
+                var (levels, problems) = ContentChecker.Check(dir.FullName, fontPath);
+                if (problems.Count == 0)
+                {
+                    output.WriteLine($"{levels} levels, no problems");
+                    return 0;
+                }
+                error.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {dir.FullName}:");
+                foreach (string problem in problems)
+                    error.WriteLine("  " + problem);
+                return 1;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"error: {e.Message}");
+                return 1;
+            }
+        });
+        return check;
     }
 }

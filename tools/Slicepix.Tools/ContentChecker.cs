@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Text;
+using SkiaSharp;
+using Slicepix.Game.Content;
+using Slicepix.Game.State;
+
+namespace Slicepix.Tools;
+
+/// <summary>
+/// Finds what would spoil a level before it reaches a player: texts the loader would read wrongly,
+/// pictures and texts that do not pair up, answers that cannot be drawn or typed, repeated answers
+/// and pictures that do not decode. Reads the plain sources under
+/// <c>Assets/Resources/Level_{L}/</c>; every problem is one line naming its file.
+/// </summary>
+public static class ContentChecker
+{
+    /// <summary>A row holds 16 tiles: half the answer's characters plus at least two decoys.</summary>
+    public const int MaxAnswerLength = 28;
+
+    static readonly string[] languageNames = ["English", "French", "Russian", "Spanish", "Portuguese", "German", "Italian"];
+
+    static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The number of levels found and the problems, in folder order.</summary>
+    public static (int Levels, List<string> Problems) Check(string contentDirectory, string fontPath)
+    {
+        var problems = new List<string>();
+        using var typeface = SKTypeface.FromFile(fontPath);
+        if (typeface is null)
+        {
+            problems.Add($"{fontPath}: not a font the game can use");
+            return (0, problems);
+        }
+        using var font = new SKFont(typeface);
+
+        string resources = Path.Combine(contentDirectory, "Assets", "Resources");
+        var levels = PackBuilder.LevelFolders(contentDirectory);
+        if (levels.Count == 0)
+            problems.Add($"{resources}: no level folders Level_{{n}}");
+        if (Directory.Exists(resources))
+        {
+            foreach (string dir in Directory.GetDirectories(resources, "Level_*"))
+            {
+                if (!levels.ContainsValue(dir))
+                    problems.Add($"{Relative(contentDirectory, dir)}: not a level folder name (Level_ and the level index, no leading zeros); it is never packed");
+            }
+        }
+        for (int expected = 0; expected < levels.Count; expected++)
+        {
+            if (!levels.ContainsKey(expected))
+            {
+                problems.Add($"Level_{expected}: missing, so the level list would offer a level without words");
+                break;
+            }
+        }
+
+        // answer (upper case, as the tiles show it) -> where it was first seen, per language
+        var seen = Enumerable.Range(0, 7).Select(_ => new Dictionary<string, string>(StringComparer.Ordinal)).ToArray();
+        foreach (var (level, dir) in levels)
+            CheckLevel(contentDirectory, level, dir, font, seen, problems);
+        return (levels.Count, problems);
+    }
+
+    static void CheckLevel(string root, int level, string dir, SKFont font, Dictionary<string, string>[] seen, List<string> problems)
+    {
+        string name = Relative(root, dir);
+        var images = Numbers(Path.Combine(dir, "image"), ".jpg", root, problems);
+        var texts = Numbers(Path.Combine(dir, "text"), ".txt", root, problems);
+        if (texts.Count == 0)
+            problems.Add($"{name}: no word-list texts");
+        foreach (int n in images.Except(texts))
+            problems.Add($"{name}: picture {n}.jpg has no text {n}.txt");
+        foreach (int n in texts.Except(images))
+            problems.Add($"{name}: text {n}.txt has no picture {n}.jpg");
+
+        foreach (int n in images.Where(n => n <= LevelPacks.MaxWords))
+            CheckPicture(Path.Combine(dir, "image", Number(n) + ".jpg"), root, problems);
+        foreach (int n in texts.Where(n => n <= LevelPacks.MaxWords))
+        {
+            string file = Path.Combine(dir, "text", Number(n) + ".txt");
+            CheckText(file, Relative(root, file), font, seen, problems);
+        }
+    }
+
+    /// <summary>The word numbers of the files in a folder; anything else there is a problem.</summary>
+    static SortedSet<int> Numbers(string folder, string extension, string root, List<string> problems)
+    {
+        var numbers = new SortedSet<int>();
+        if (!Directory.Exists(folder))
+            return numbers;
+        foreach (string file in Directory.GetFiles(folder))
+        {
+            string stem = Path.GetFileNameWithoutExtension(file);
+            bool canonical = Path.GetExtension(file) == extension &&
+                int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && Number(n) == stem && n >= 1;
+            if (!canonical)
+            {
+                problems.Add($"{Relative(root, file)}: not a word file (1{extension} to {LevelPacks.MaxWords}{extension}); it is never packed");
+                continue;
+            }
+            n = int.Parse(stem, CultureInfo.InvariantCulture);
+            if (n > LevelPacks.MaxWords)
+                problems.Add($"{Relative(root, file)}: more than {LevelPacks.MaxWords} words; a level holds words 1 to {LevelPacks.MaxWords} only");
+            numbers.Add(n);
+        }
+        return numbers;
+    }
+
+    static void CheckPicture(string file, string root, List<string> problems)
+    {
+        byte[] data = File.ReadAllBytes(file);
+        using var stream = new SKMemoryStream(data);
+        using var codec = SKCodec.Create(stream);
+        if (codec is null || codec.EncodedFormat != SKEncodedImageFormat.Jpeg)
+        {
+            problems.Add($"{Relative(root, file)}: not a JPEG picture");
+            return;
+        }
+        using var bitmap = SKBitmap.Decode(data);
+        if (bitmap is null || bitmap.Width == 0 || bitmap.Height == 0)
+            problems.Add($"{Relative(root, file)}: the JPEG does not decode");
+    }
+
+    static void CheckText(string file, string name, SKFont font, Dictionary<string, string>[] seen, List<string> problems)
+    {
+        string text;
+        try
+        {
+            text = strictUtf8.GetString(File.ReadAllBytes(file)).TrimStart('\uFEFF').Trim();
+        }
+        catch (DecoderFallbackException)
+        {
+            problems.Add($"{name}: not UTF-8 text");
+            return;
+        }
+
+        for (int lang = 0; lang < 7; lang++)
+        {
+            var answers = Answers(text, lang);
+            string language = $"{languageNames[lang]} ({Translation.langKey[lang]} or {Translation.langKey2[lang]})";
+            if (answers.Count != 1)
+            {
+                problems.Add(answers.Count == 0
+                    ? $"{name}: no line for {language}"
+                    : $"{name}: {answers.Count} lines for {language}, one expected");
+                continue;
+            }
+            string answer = answers[0];
+            if (answer.Length == 0)
+            {
+                problems.Add($"{name}: empty {languageNames[lang]} answer");
+                continue;
+            }
+            if (answer.Contains('='))
+                problems.Add($"{name}: {languageNames[lang]} answer \"{answer}\" contains \"=\", which the save uses between slices");
+            if (answer.Contains(':'))
+                problems.Add($"{name}: {languageNames[lang]} answer \"{answer}\" contains \":\", which marks language prefixes");
+            if (answer.Length > MaxAnswerLength)
+                problems.Add($"{name}: {languageNames[lang]} answer \"{answer}\" has {answer.Length} characters; more than {MaxAnswerLength} do not fit a row of tiles");
+            string missing = MissingCharacters(font, answer + answer.ToUpper(CultureInfo.InvariantCulture));
+            if (missing.Length > 0)
+                problems.Add($"{name}: {languageNames[lang]} answer \"{answer}\" has characters the font cannot draw: {missing}");
+
+            string tiles = answer.ToUpper(CultureInfo.InvariantCulture);
+            if (seen[lang].TryGetValue(tiles, out string? first))
+                problems.Add($"{name}: {languageNames[lang]} answer \"{answer}\" repeats {first}");
+            else
+                seen[lang][tiles] = name;
+        }
+    }
+
+    /// <summary>The answers the game's word-list loader takes from a plain text for one language.</summary>
+    public static List<string> Answers(string plain, int lang)
+    {
+        string key = Translation.langKey[lang];
+        string longKey = Translation.langKey2[lang];
+        string[] pieces = plain.Split('\n');
+        if (pieces.Length <= 6)
+            pieces = plain.Split('\r');
+        var answers = new List<string>();
+        foreach (string line in pieces)
+        {
+            string piece = line;
+            if (piece.Contains(key, StringComparison.Ordinal) && piece.Length > 1 && piece[1] == ':')
+            {
+                piece = Clean(piece, key);
+                answers.Add(piece);
+            }
+            if (piece.Contains(longKey, StringComparison.Ordinal))
+                answers.Add(Clean(piece, longKey));
+        }
+        return answers;
+    }
+
+    static string Clean(string piece, string prefix)
+    {
+        string cleaned = piece.Replace(prefix, "", StringComparison.Ordinal).Trim();
+        return cleaned.Contains('.') ? cleaned.Replace(".", "", StringComparison.Ordinal).Trim() : cleaned;
+    }
+
+    static string MissingCharacters(SKFont font, string text)
+    {
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            if (char.IsSurrogate(text[i]) && !char.IsSurrogatePair(text, i))
+            {
+                missing.Add($"a broken character (U+{(int)text[i]:X4})");
+                continue;
+            }
+            int codePoint = char.ConvertToUtf32(text, i);
+            if (codePoint != ' ' && !font.ContainsGlyph(codePoint))
+                missing.Add($"\"{char.ConvertFromUtf32(codePoint)}\" (U+{codePoint:X4})");
+        }
+        return string.Join(", ", missing);
+    }
+
+    static string Relative(string root, string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
+
+    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
