@@ -68,6 +68,9 @@ public static class ContentChecker
         var texts = Numbers(Path.Combine(dir, "text"), ".txt", root, problems);
         if (texts.Count == 0)
             problems.Add($"{name}: no word-list texts");
+        var beyond = images.Union(texts).Where(n => n > LevelPacks.MaxWords).ToList();
+        if (beyond.Count > 0)
+            problems.Add($"{name}: more than {LevelPacks.MaxWords} words (word {string.Join(", ", beyond)}); a level holds words 1 to {LevelPacks.MaxWords} only");
         foreach (int n in images.Except(texts))
             problems.Add($"{name}: picture {n}.jpg has no text {n}.txt");
         foreach (int n in texts.Except(images))
@@ -98,10 +101,7 @@ public static class ContentChecker
                 problems.Add($"{Relative(root, file)}: not a word file (1{extension} to {LevelPacks.MaxWords}{extension}); it is never packed");
                 continue;
             }
-            n = int.Parse(stem, CultureInfo.InvariantCulture);
-            if (n > LevelPacks.MaxWords)
-                problems.Add($"{Relative(root, file)}: more than {LevelPacks.MaxWords} words; a level holds words 1 to {LevelPacks.MaxWords} only");
-            numbers.Add(n);
+            numbers.Add(int.Parse(stem, CultureInfo.InvariantCulture));
         }
         return numbers;
     }
@@ -116,9 +116,11 @@ public static class ContentChecker
             problems.Add($"{Relative(root, file)}: not a JPEG picture");
             return;
         }
-        using var bitmap = SKBitmap.Decode(data);
-        if (bitmap is null || bitmap.Width == 0 || bitmap.Height == 0)
-            problems.Add($"{Relative(root, file)}: the JPEG does not decode");
+        // A cut-off file still yields a picture, grey where the data ends: only a whole decode counts.
+        using var bitmap = new SKBitmap(codec.Info.WithColorType(SKColorType.Rgba8888));
+        var result = codec.Info.Width == 0 ? SKCodecResult.InvalidInput : codec.GetPixels(bitmap.Info, bitmap.GetPixels());
+        if (result != SKCodecResult.Success)
+            problems.Add($"{Relative(root, file)}: the JPEG does not decode ({result})");
     }
 
     static void CheckText(string file, string name, SKFont font, Dictionary<string, string>[] seen, List<string> problems)
@@ -134,6 +136,13 @@ public static class ContentChecker
             return;
         }
 
+        // The game splits at line feeds, or at carriage returns when that gives six pieces or fewer.
+        if (LoaderLines(text).Length < 7)
+        {
+            int lines = text.ReplaceLineEndings("\n").Split('\n').Length;
+            problems.Add($"{name}: {lines} line{(lines == 1 ? "" : "s")}; one line per language expected (seven)");
+            return;
+        }
         for (int lang = 0; lang < 7; lang++)
         {
             var answers = Answers(text, lang);
@@ -174,11 +183,8 @@ public static class ContentChecker
     {
         string key = Translation.langKey[lang];
         string longKey = Translation.langKey2[lang];
-        string[] pieces = plain.Split('\n');
-        if (pieces.Length <= 6)
-            pieces = plain.Split('\r');
         var answers = new List<string>();
-        foreach (string line in pieces)
+        foreach (string line in LoaderLines(plain))
         {
             string piece = line;
             if (piece.Contains(key, StringComparison.Ordinal) && piece.Length > 1 && piece[1] == ':')
@@ -190,6 +196,12 @@ public static class ContentChecker
                 answers.Add(Clean(piece, longKey));
         }
         return answers;
+    }
+
+    static string[] LoaderLines(string plain)
+    {
+        string[] pieces = plain.Split('\n');
+        return pieces.Length <= 6 ? plain.Split('\r') : pieces;
     }
 
     static string Clean(string piece, string prefix)

@@ -39,6 +39,10 @@ public sealed class ToolTests : IDisposable
     [InlineData("save", "dump", "--help")]
     [InlineData("save", "write", "--help")]
     [InlineData("prepare", "--help")]
+    [InlineData("pack", "build", "--help")]
+    [InlineData("pack", "list", "--help")]
+    [InlineData("content", "render", "--help")]
+    [InlineData("content", "check", "--help")]
     public void Every_command_has_help(params string[] args)
     {
         var (code, output, _) = Run(args);

@@ -1,0 +1,179 @@
+using SkiaSharp;
+using Slicepix.Engine.Headless;
+using Slicepix.Game.Content;
+using Slicepix.Game.Platform;
+using Slicepix.Tools;
+
+namespace Slicepix.Tests.Tools;
+
+public sealed class ContentToolTests : IDisposable
+{
+    const string Owl = "e:owl\nf:hibou\nr:сова\ns:búho\np:coruja\ng:Eule\ni:gufo";
+    const string Ant = "e:ant\nf:fourmi\nr:муравей\ns:hormiga\np:formiga\ng:Ameise\ni:formica";
+    const string Fox = "en: fox\nfr: renard\nru: лиса\nsp: zorro\npr: raposa\nge: Fuchs\nit: volpe";
+
+    static readonly string repository = FindRepository();
+    static readonly string font = Path.Combine(repository, "content", "fonts", "Comfortaa-Bold.ttf");
+    static readonly byte[] jpeg = SmallJpeg();
+
+    readonly string folder = Directory.CreateTempSubdirectory("slicepix-content").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static string FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Slicepix.sln")))
+                return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("the repository above the test assembly was not found");
+    }
+
+    static byte[] SmallJpeg()
+    {
+        // big and busy enough that its scan data outlasts the headers, so a cut-off copy is still recognised
+        using var bitmap = new SKBitmap(64, 64);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                bitmap.SetPixel(x, y, new SKColor((byte)(x * 4), (byte)(y * 4), (byte)(x * y)));
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Jpeg, 80);
+        return data.ToArray();
+    }
+
+    void Word(int level, int n, string? text, byte[]? picture = null, bool withPicture = true)
+    {
+        string dir = Path.Combine(folder, "Assets", "Resources", $"Level_{level}");
+        Directory.CreateDirectory(Path.Combine(dir, "image"));
+        Directory.CreateDirectory(Path.Combine(dir, "text"));
+        if (text is not null)
+            File.WriteAllText(Path.Combine(dir, "text", $"{n}.txt"), text);
+        if (withPicture)
+            File.WriteAllBytes(Path.Combine(dir, "image", $"{n}.jpg"), picture ?? jpeg);
+    }
+
+    List<string> Check() => ContentChecker.Check(folder, font).Problems;
+
+    public static TheoryData<string, string> Broken => new()
+    {
+        { "six-lines", "text/3.txt: 6 lines; one line per language expected (seven)" },
+        { "no-russian", "text/3.txt: no line for Russian (r: or ru:)" },
+        { "two-english", "text/3.txt: 2 lines for English (e: or en:), one expected" },
+        { "empty-answer", "text/3.txt: empty German answer" },
+        { "picture-only", "picture 3.jpg has no text 3.txt" },
+        { "text-only", "text 3.txt has no picture 3.jpg" },
+        { "twenty-one", "Level_0: more than 20 words (word 21)" },
+        { "font", "English answer \"日\" has characters the font cannot draw: \"日\" (U+65E5)" },
+        { "equals", "Italian answer \"a=b\" contains \"=\"" },
+        { "same-level", "text/3.txt: English answer \"OWL\" repeats Assets/Resources/Level_0/text/1.txt" },
+        { "other-level", "Level_1/text/1.txt: Russian answer \"лиса\" repeats Assets/Resources/Level_0/text/2.txt" },
+        { "not-jpeg", "image/3.jpg: not a JPEG picture" },
+        { "truncated-jpeg", "image/3.jpg: the JPEG does not decode" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void The_check_names_each_kind_of_problem_and_nothing_else(string kind, string expected)
+    {
+        Word(0, 1, Owl);
+        Word(0, 2, Fox);
+        Assert.Empty(Check());
+
+        switch (kind)
+        {
+            case "six-lines": Word(0, 3, Ant[..Ant.LastIndexOf('\n')]); break;
+            case "no-russian": Word(0, 3, Ant.Replace("r:муравей", "муравей")); break;
+            case "two-english": Word(0, 3, "e:ant\nen:ant\nf:fourmi\nr:муравей\ns:hormiga\np:formiga\ng:Ameise\ni:formica"); break;
+            case "empty-answer": Word(0, 3, "e:ant\nf:fourmi\nr:муравей\ns:hormiga\np:formiga\ng: .\ni:formica"); break;
+            case "picture-only": Word(0, 3, null); break;
+            case "text-only": Word(0, 3, Ant, withPicture: false); break;
+            case "twenty-one": Word(0, 21, Ant); break;
+            case "font": Word(0, 3, "e:日\nf:fourmi\nr:муравей\ns:hormiga\np:formiga\ng:Ameise\ni:formica"); break;
+            case "equals": Word(0, 3, "e:ant\nf:fourmi\nr:муравей\ns:hormiga\np:formiga\ng:Ameise\ni:a=b"); break;
+            case "same-level": Word(0, 3, Owl.Replace("hibou", "chouette").Replace("сова", "филин").Replace("búho", "lechuza")
+                .Replace("coruja", "mocho").Replace("Eule", "Kauz").Replace("gufo", "civetta").Replace("e:owl", "e:OWL")); break;
+            case "other-level": Word(1, 1, "e:vixen\nf:renarde\nr:лиса\ns:zorra\np:raposinha\ng:Füchsin\ni:volpina"); break;
+            case "not-jpeg": Word(0, 3, Ant, "not a picture"u8.ToArray()); break;
+            case "truncated-jpeg": Word(0, 3, Ant, jpeg[..(jpeg.Length * 2 / 3)]); break;
+        }
+
+        var problems = Check();
+        Assert.Single(problems);
+        Assert.Contains(expected, problems[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_command_fails_with_the_whole_list_and_passes_on_clean_content()
+    {
+        Word(0, 1, Owl);
+        Assert.Equal(0, Program.Run(["content", "check", folder, "--font", font], new StringWriter(), new StringWriter()));
+
+        Word(0, 2, "e:=\nf:x");
+        Word(0, 3, null);
+        var error = new StringWriter();
+        int code = Program.Run(["content", "check", folder, "--font", font], new StringWriter(), error);
+
+        Assert.Equal(1, code);
+        string[] lines = error.ToString().TrimEnd().Split('\n');
+        Assert.True(lines.Length > 2);
+        Assert.StartsWith($"{lines.Length - 1} problems in ", lines[0]);
+        Assert.All(lines.Skip(1), line => Assert.StartsWith("  Assets/Resources/Level_0", line));
+    }
+
+    [Fact]
+    public void Pack_build_puts_five_levels_in_a_pack_under_the_names_the_reader_asks_for()
+    {
+        Word(0, 1, Owl + "\n");
+        Word(0, 2, Fox);
+        Word(4, 1, Fox.Replace("fox", "vixen"));
+        Word(7, 12, Owl.Replace("owl", "barn owl"));
+        string packs = Path.Combine(folder, "packs");
+        const ushort key = 4321;
+
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["pack", "build", folder, packs, "--scrambling-key", key.ToString()], output, new StringWriter()));
+        Assert.Equal(["level_0", "level_1"], Directory.GetFiles(packs).Select(Path.GetFileName).Order());
+
+        var textures = new HeadlessTextures();
+        var reader = new LoadFromFileExample();
+        var first = new ZipPackSource(textures).Open(Path.Combine(packs, "level_0"))!;
+        var second = new ZipPackSource(textures).Open(Path.Combine(packs, "level_1"))!;
+
+        Assert.Equal([Owl, Fox], reader.LoadBundleTexts(first, 0).Select(t => StartOperation.Preobras(t.text, key)));
+        Assert.Equal(2, reader.LoadBundles(first, 0).Length);
+        Assert.Single(reader.LoadBundleTexts(first, 4));
+        Assert.True(second.Contains("Assets/Resources/level_7/image/12.jpg"));
+        Assert.Equal(["e:barn owl"], reader.LoadBundleTexts(second, 7).Select(t => StartOperation.Preobras(t.text, key).Split('\n')[0]));
+
+        var list = new StringWriter();
+        Assert.Equal(0, Program.Run(["pack", "list", Path.Combine(packs, "level_1")], list, new StringWriter()));
+        Assert.Equal("Assets/Resources/level_7/image/12.jpg\nAssets/Resources/level_7/text/12.txt\n", list.ToString().ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void Pack_build_refuses_a_source_that_was_scrambled_in_place_and_keeps_the_old_pack()
+    {
+        Word(0, 1, Owl);
+        string packs = Path.Combine(folder, "packs");
+        Assert.Equal(0, Program.Run(["pack", "build", folder, packs], new StringWriter(), new StringWriter()));
+        byte[] before = File.ReadAllBytes(Path.Combine(packs, "level_0"));
+
+        Word(0, 1, StartOperation.Preobras(Owl, GameSettings.BuiltIn.ScramblingKey));
+        var error = new StringWriter();
+        Assert.Equal(1, Program.Run(["pack", "build", folder, packs], new StringWriter(), error));
+
+        Assert.Contains("no language prefix", error.ToString(), StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(packs, "level_0")));
+        Assert.Equal(["level_0"], Directory.GetFiles(packs).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void The_shipped_content_passes_the_check_and_the_level_list_offers_exactly_its_levels()
+    {
+        var (levels, problems) = ContentChecker.Check(Path.Combine(repository, "content"), font);
+        Assert.Empty(problems);
+        Assert.True(levels >= 30);
+        Assert.Equal(levels, GameSettings.BuiltIn.LevelCount);
+    }
+}
