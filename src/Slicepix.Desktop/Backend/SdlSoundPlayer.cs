@@ -19,12 +19,12 @@ public sealed unsafe class SdlSoundPlayer : ISoundPlayer, IDisposable
     sealed class Voice
     {
         public SDL_AudioStream* Stream;
-        public SDL_AudioSpec Spec;
+        public SDL_AudioSpec Format;
     }
 
-    sealed class Clip(SDL_AudioSpec spec, byte[] pcm)
+    sealed class Clip(SDL_AudioSpec format, byte[] pcm)
     {
-        public SDL_AudioSpec Spec { get; } = spec;
+        public SDL_AudioSpec Format { get; } = format;
         public byte[] Pcm { get; } = pcm;
     }
 
@@ -50,18 +50,18 @@ public sealed unsafe class SdlSoundPlayer : ISoundPlayer, IDisposable
         if (encoded.Length < 12 || !encoded[..4].SequenceEqual("RIFF"u8) || !encoded[8..12].SequenceEqual("WAVE"u8))
             throw new InvalidDataException($"{name} is not a WAV sound");
 
-        SDL_AudioSpec spec;
+        SDL_AudioSpec format;
         byte* buffer;
         uint length;
         fixed (byte* data = encoded)
         {
             SDL_IOStream* io = SDL_IOFromConstMem((IntPtr)data, (nuint)encoded.Length);
-            if (io is null || !SDL_LoadWAV_IO(io, true, &spec, &buffer, &length))
+            if (io is null || !SDL_LoadWAV_IO(io, true, &format, &buffer, &length))
                 throw new InvalidDataException($"{name} could not be decoded: {SDL_GetError()}");
         }
         try
         {
-            return new Engine.Sound(name, new Clip(spec, new ReadOnlySpan<byte>(buffer, (int)length).ToArray()));
+            return new Engine.Sound(name, new Clip(format, new ReadOnlySpan<byte>(buffer, (int)length).ToArray()));
         }
         finally
         {
@@ -72,31 +72,31 @@ public sealed unsafe class SdlSoundPlayer : ISoundPlayer, IDisposable
     public void Play(Engine.Sound sound, float volume)
     {
         if (!DeviceReady || sound.Handle is not Clip clip) return;
-        Voice? voice = IdleVoice(clip.Spec);
+        Voice? voice = IdleVoice(clip.Format);
         if (voice is null) return; // every voice busy: a ninth overlapping sound is dropped
         SDL_SetAudioStreamGain(voice.Stream, Math.Clamp(volume, 0f, 1f));
         fixed (byte* p = clip.Pcm) SDL_PutAudioStreamData(voice.Stream, (IntPtr)p, clip.Pcm.Length);
         SDL_FlushAudioStream(voice.Stream);
     }
 
-    Voice? IdleVoice(SDL_AudioSpec spec)
+    Voice? IdleVoice(SDL_AudioSpec format)
     {
         foreach (var v in voices)
-            if (SameSpec(v.Spec, spec) && SDL_GetAudioStreamQueued(v.Stream) == 0) return v;
+            if (SameFormat(v.Format, format) && SDL_GetAudioStreamQueued(v.Stream) == 0) return v;
         if (voices.Count >= MaxVoices) return null;
-        SDL_AudioStream* stream = SDL_CreateAudioStream(&spec, null);
+        SDL_AudioStream* stream = SDL_CreateAudioStream(&format, null);
         if (stream is null) return null;
         if (!SDL_BindAudioStream(device, stream))
         {
             SDL_DestroyAudioStream(stream);
             return null;
         }
-        var voice = new Voice { Stream = stream, Spec = spec };
+        var voice = new Voice { Stream = stream, Format = format };
         voices.Add(voice);
         return voice;
     }
 
-    static bool SameSpec(SDL_AudioSpec a, SDL_AudioSpec b) => a.format == b.format && a.channels == b.channels && a.freq == b.freq;
+    static bool SameFormat(SDL_AudioSpec a, SDL_AudioSpec b) => a.format == b.format && a.channels == b.channels && a.freq == b.freq;
 
     public void Unload(Engine.Sound sound) { } // the samples are managed memory
 
