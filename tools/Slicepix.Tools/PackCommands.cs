@@ -15,10 +15,7 @@ static class PackCommands
             Description = "Folder holding Assets/Resources/Level_{L}/image/{n}.jpg and .../text/{n}.txt (plain text); L is the zero-based level index.",
         };
         var outDir = new Argument<DirectoryInfo>("OUT_DIR") { Description = "Folder the packs are written to (created when missing)." };
-        var key = new Option<int?>("--scrambling-key")
-        {
-            Description = "XOR key (0 to 65535); defaults to scramblingKey of settings.json.",
-        };
+        var key = ToolSettings.ScramblingKeyOption();
         var build = new Command("build",
             "Write one pack level_{p} per five levels (p = level index / 5), texts scrambled with the key. " +
             "Each pack is replaced atomically.")
@@ -35,20 +32,8 @@ static class PackCommands
                 error.WriteLine($"error: folder {source.FullName} does not exist");
                 return 1;
             }
-            ushort secretKey;
-            if (result.GetValue(key) is { } given)
-            {
-                if (given is < 0 or > ushort.MaxValue)
-                {
-                    error.WriteLine("error: --scrambling-key must be from 0 to 65535");
-                    return 1;
-                }
-                secretKey = (ushort)given;
-            }
-            else
-            {
-                secretKey = ToolSettings.Load(error).ScramblingKey;
-            }
+            if (!ToolSettings.TryScramblingKey(result.GetValue(key), error, out ushort secretKey))
+                return 1;
             try
             {
                 var packs = PackBuilder.Build(source.FullName, result.GetValue(outDir)!.FullName, secretKey);

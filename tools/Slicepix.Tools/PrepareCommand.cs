@@ -13,10 +13,7 @@ static class PrepareCommand
         {
             Description = "Folder holding Resources/Level_{n}/text/{m}.txt (levels 0 to 59, texts 1 to 20).",
         };
-        var key = new Option<int?>("--scrambling-key")
-        {
-            Description = "XOR key (0 to 65535); defaults to scramblingKey of settings.json.",
-        };
+        var key = ToolSettings.ScramblingKeyOption();
         var command = new Command("prepare",
             "Scramble (or, run again, unscramble) the word-list sources in place before they are packed. " +
             "Each file is trimmed and every character XOR-combined with the scrambling key; a final line break and a " +
@@ -33,20 +30,8 @@ static class PrepareCommand
                 error.WriteLine($"error: folder {dir.FullName} does not exist");
                 return 1;
             }
-            ushort secretKey;
-            if (result.GetValue(key) is { } given)
-            {
-                if (given is < 0 or > ushort.MaxValue)
-                {
-                    error.WriteLine("error: --scrambling-key must be from 0 to 65535");
-                    return 1;
-                }
-                secretKey = (ushort)given;
-            }
-            else
-            {
-                secretKey = ToolSettings.Load(error).ScramblingKey;
-            }
+            if (!ToolSettings.TryScramblingKey(result.GetValue(key), error, out ushort secretKey))
+                return 1;
             try
             {
                 if (new StartOperation(dir.FullName, secretKey).StartCoding() > 0)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Slicepix.Game.Platform;
 
 namespace Slicepix.Tools;
@@ -8,4 +9,28 @@ static class ToolSettings
     public static GameSettings Load(TextWriter error) =>
         GameSettings.Load(Path.Combine(AppContext.BaseDirectory, GameSettings.FileName),
             new StandardLog(error, logFilePath: null));
+
+    /// <summary>The <c>--scrambling-key</c> option of the commands that scramble word lists.</summary>
+    public static Option<int?> ScramblingKeyOption() => new("--scrambling-key")
+    {
+        Description = "XOR key (0 to 65535); defaults to scramblingKey of settings.json.",
+    };
+
+    /// <summary>The key given on the command line, else the settings' key; false (and one line on error) when out of range.</summary>
+    public static bool TryScramblingKey(int? given, TextWriter error, out ushort key)
+    {
+        key = 0;
+        if (given is null)
+        {
+            key = Load(error).ScramblingKey;
+            return true;
+        }
+        if (given is < 0 or > ushort.MaxValue)
+        {
+            error.WriteLine("error: --scrambling-key must be from 0 to 65535");
+            return false;
+        }
+        key = (ushort)given;
+        return true;
+    }
 }
