@@ -18,6 +18,8 @@ public sealed class Label : Component
     Alignment alignment = Alignment.MiddleCenter;
     bool wrap;
 
+    public Label() => WantsDraw = true;
+
     // cache of the broken lines, valid for these inputs
     string[] lines = Array.Empty<string>();
     float[] widths = Array.Empty<float>();
