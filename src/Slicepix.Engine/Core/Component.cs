@@ -104,6 +104,9 @@ public abstract class Component
     internal bool WantsDraw;
     internal bool WantsLayout;
     internal bool WantsLateLayout;
+
+    /// <summary>Layout calls this component (the flags are set by the constructors and never change).</summary>
+    internal bool TakesPartInLayout => WantsLayout || WantsLateLayout;
     internal bool WantsDrawOver;
 
     /// <summary>Draws over the element's children, after them (a scroll view's edge fades).</summary>

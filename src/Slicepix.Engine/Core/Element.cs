@@ -41,6 +41,10 @@ public sealed class Element
     // changed ancestor and was reached by the pass before, so a frame that moves a few tiles
     // recomputes those tiles' subtrees and nothing else.
     internal bool worldDirty = true;
+
+    // Components that take part in layout (grids, sliders, scroll views) on this element and below
+    // it, kept up to date as components and subtrees come and go: layout skips subtrees without any.
+    internal int layoutInSubtree;
     internal Matrix3x2 world;
     internal Rect worldLocalRect;
     internal Vector2 worldSize;
@@ -120,6 +124,7 @@ public sealed class Element
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        parent?.AddLayoutCount(-layoutInSubtree);
         parent?.children.Remove(this);
         parent = null;
         MarkDestroyed();
@@ -167,9 +172,11 @@ public sealed class Element
         if (keepWorldPosition) { world = WorldPosition; worldRot = WorldRotation; }
 
         var oldRuntime = Runtime;
+        parent?.AddLayoutCount(-layoutInSubtree);
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        newParent?.AddLayoutCount(layoutInSubtree);
 
         if (keepWorldPosition) { WorldPosition = world; WorldRotation = worldRot; }
         AttachTo(newParent?.Runtime);
@@ -244,6 +251,7 @@ public sealed class Element
         if (component.Element != null) throw new InvalidOperationException("a component belongs to one element");
         component.Element = this;
         components.Add(component);
+        if (component.TakesPartInLayout) AddLayoutCount(1);
         component.OnAttached();
         if (Runtime != null && activeInHierarchy) Runtime.Wake(component);
         return component;
@@ -515,12 +523,20 @@ public sealed class Element
     {
         child.parent = this;
         children.Add(child);
+        AddLayoutCount(child.layoutInSubtree);
     }
 
     internal void AddClonedComponent(Component c)
     {
         c.Element = this;
         components.Add(c);
+        if (c.TakesPartInLayout) AddLayoutCount(1);
+    }
+
+    void AddLayoutCount(int n)
+    {
+        if (n == 0) return;
+        for (var e = this; e != null; e = e.parent) e.layoutInSubtree += n;
     }
 
     // ---------------------------------------------------------------- live tree

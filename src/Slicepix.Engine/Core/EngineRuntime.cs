@@ -216,7 +216,7 @@ public sealed class EngineRuntime
 
     void LayoutElement(Element e)
     {
-        if (!e.ActiveInHierarchy) return;
+        if (!e.ActiveInHierarchy || e.layoutInSubtree == 0) return;
         var comps = e.components;
         for (int i = 0; i < comps.Count; i++)
         {
