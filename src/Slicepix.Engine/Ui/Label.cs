@@ -140,7 +140,7 @@ public sealed class Label : Component
         float k = ctx.PixelScale;
         var world = ctx.World;
         var pivot = ctx.Canvas.ToWindow(world.Translation);
-        float rotation = -MathF.Atan2(world.M12, world.M11) * (180f / MathF.PI);
+        float rotation = Canvas.WindowRotation(world);
         float lh = ctx.Text.LineHeight(fontSize);
         float total = lines.Length * lh;
         float h = alignment.Horizontal(), v = alignment.Vertical();
