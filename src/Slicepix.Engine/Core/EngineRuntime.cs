@@ -28,6 +28,8 @@ public sealed class EngineRuntime
     public const float MaxFrameStep = 0.1f;
 
     readonly List<Component> live = new();
+    // The live components whose type overrides Update, in the same order: the frame step calls no empty updates.
+    readonly List<Component> updaters = new();
     readonly List<Component> pendingStart = new();
     readonly List<Element> pendingDestroy = new();
     readonly List<Component> lateLayout = new();
@@ -175,12 +177,12 @@ public sealed class EngineRuntime
         updating = true;
         try
         {
-            int count = live.Count;
+            int count = updaters.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = live[i];
+                var c = updaters[i];
                 // An element taken out of the canvas keeps its components but sleeps until it is put back.
-                if (!c.WantsUpdate || !c.IsStarted || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
+                if (!c.IsStarted || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
                 try { c.Update(); }
                 catch (Exception e) { ReportError(c, e); }
             }
@@ -191,19 +193,27 @@ public sealed class EngineRuntime
         wokenWhileUpdating.Clear();
     }
 
-    /// <summary>Puts a woken component into the update list after every component of the same or a lower order.</summary>
+    /// <summary>Puts a woken component into the update lists after every component of the same or a lower order.</summary>
     void InsertLive(Component c)
     {
+        InsertByOrder(live, c);
+        if (c.WantsUpdate) InsertByOrder(updaters, c);
+    }
+
+    static void InsertByOrder(List<Component> list, Component c)
+    {
         int order = c.UpdateOrder;
-        int i = live.Count;
-        while (i > 0 && live[i - 1].UpdateOrder > order) i--;
-        live.Insert(i, c);
+        int i = list.Count;
+        while (i > 0 && list[i - 1].UpdateOrder > order) i--;
+        list.Insert(i, c);
     }
 
     internal void Reorder(Component c)
     {
         if (updating) throw new InvalidOperationException("the update order cannot change while components update");
-        if (live.Remove(c)) InsertLive(c);
+        if (!live.Remove(c)) return;
+        updaters.Remove(c);
+        InsertLive(c);
     }
 
     /// <summary>Runs grid layouts top-down, then lets scroll views settle their content; the frame step does this last.</summary>
@@ -434,6 +444,7 @@ public sealed class EngineRuntime
         if (!compactNeeded) return;
         compactNeeded = false;
         live.RemoveAll(static c => c.IsDestroyed);
+        updaters.RemoveAll(static c => c.IsDestroyed);
         pendingStart.RemoveAll(static c => c.IsDestroyed);
         wokenWhileUpdating.RemoveAll(static c => c.IsDestroyed);
     }
