@@ -19,7 +19,8 @@ namespace Slicepix.Engine;
 /// After that, one world pass works out each shown element's world matrix, size, opacity and clip
 /// and caches them on the element. Drawing, hit-testing and the UI dump all read that cache, so what
 /// is drawn, what takes a tap and what the dump reports agree. The pass runs again (on the next draw,
-/// hit test or dump) only when something that moves, sizes, shows or fades an element has changed.
+/// hit test or dump) only when something that moves, sizes, shows or fades an element has changed,
+/// and then works out afresh only the subtrees under the elements that changed.
 /// </para>
 /// </remarks>
 public sealed class EngineRuntime
