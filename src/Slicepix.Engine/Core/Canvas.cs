@@ -66,11 +66,20 @@ public sealed class Canvas
     public ScreenQuad ToQuad(in Rect local, in Matrix3x2 world)
     {
         var c = ToWindow(Vector2.Transform(local.Center, world));
-        float sx = new Vector2(world.M11, world.M12).Length();
-        float sy = new Vector2(world.M21, world.M22).Length();
-        float rot = -MathF.Atan2(world.M12, world.M11) * (180f / MathF.PI);
-        return new ScreenQuad(c.X, c.Y, local.Width * sx * Scale, local.Height * sy * Scale, rot);
+        float sx = AxisLength(world.M11, world.M12);
+        float sy = AxisLength(world.M22, world.M21);
+        return new ScreenQuad(c.X, c.Y, local.Width * sx * Scale, local.Height * sy * Scale, WindowRotation(world));
     }
+
+    // Most elements drawn are not turned: their axes need no square root and their angle no arc tangent.
+
+    /// <summary>Length of a transformed axis (<paramref name="along"/>, <paramref name="across"/>).</summary>
+    internal static float AxisLength(float along, float across) =>
+        across == 0f ? MathF.Abs(along) : MathF.Sqrt(along * along + across * across);
+
+    /// <summary>The window rotation of a local-to-canvas transform: degrees clockwise (the canvas turns counter-clockwise, y up).</summary>
+    internal static float WindowRotation(in Matrix3x2 world) =>
+        world.M12 == 0f && world.M11 > 0f ? 0f : -MathF.Atan2(world.M12, world.M11) * (180f / MathF.PI);
 
     /// <summary>The window-aligned box around a local rectangle under a transform.</summary>
     public PixelRect ToBounds(in Rect local, in Matrix3x2 world)

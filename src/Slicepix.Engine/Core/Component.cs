@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Slicepix.Engine;
 
 /// <summary>
@@ -82,8 +85,28 @@ public abstract class Component
     /// <summary>Draws this component's visual part; called in tree order while the element is visible.</summary>
     internal virtual void Draw(DrawContext context) { }
 
+    /// <summary>Set on waking when the component's type overrides <see cref="Update"/>, so the frame step calls no empty updates.</summary>
+    internal bool WantsUpdate;
+
+    static readonly ConcurrentDictionary<Type, bool> overridesUpdate = new();
+
+    /// <summary>Whether <paramref name="type"/> (a component type) or a base of it below <see cref="Component"/> overrides <see cref="Update"/>; looked up once per type.</summary>
+    internal static bool OverridesUpdate(Type type) => overridesUpdate.GetOrAdd(type, static t =>
+    {
+        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+            if (k.GetMethod(nameof(Update), declared, Type.EmptyTypes) is { IsVirtual: true } m && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                return true;
+        return false;
+    });
+
+    /// <summary>Set by components that override <see cref="Draw"/>, so drawing skips the rest.</summary>
+    internal bool WantsDraw;
     internal bool WantsLayout;
     internal bool WantsLateLayout;
+
+    /// <summary>Layout calls this component (the flags are set by the constructors and never change).</summary>
+    internal bool TakesPartInLayout => WantsLayout || WantsLateLayout;
     internal bool WantsDrawOver;
 
     /// <summary>Draws over the element's children, after them (a scroll view's edge fades).</summary>

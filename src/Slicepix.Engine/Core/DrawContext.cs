@@ -32,7 +32,7 @@ public sealed class DrawContext
     public ScreenQuad Quad(in Rect local) => Canvas.ToQuad(local, World);
 
     /// <summary>Window pixels per local unit along x (canvas scale times the element's world scale).</summary>
-    public float PixelScale => new Vector2(World.M11, World.M12).Length() * Canvas.Scale;
+    public float PixelScale => Canvas.AxisLength(World.M11, World.M12) * Canvas.Scale;
 
     public Color Fade(Color c) => new(c.r, c.g, c.b, c.a * Alpha);
 }

@@ -16,7 +16,7 @@ namespace Slicepix.Engine;
 /// </remarks>
 public sealed class Element
 {
-    readonly List<Element> children = new();
+    internal readonly List<Element> children = new();
     internal readonly List<Component> components = new();
 
     Element? parent;
@@ -36,6 +36,15 @@ public sealed class Element
     bool clipChildren;
 
     // What the last world pass of the runtime found (valid while worldStamp is the runtime's stamp).
+    // worldDirty: the element's own layout, opacity, clip or activity changed since a pass last
+    // worked out its values. A pass reuses the values of an element that is not dirty, has no
+    // changed ancestor and was reached by the pass before, so a frame that moves a few tiles
+    // recomputes those tiles' subtrees and nothing else.
+    internal bool worldDirty = true;
+
+    // Components that take part in layout (grids, sliders, scroll views) on this element and below
+    // it, kept up to date as components and subtrees come and go: layout skips subtrees without any.
+    internal int layoutInSubtree;
     internal Matrix3x2 world;
     internal Rect worldLocalRect;
     internal Vector2 worldSize;
@@ -115,6 +124,7 @@ public sealed class Element
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        parent?.AddLayoutCount(-layoutInSubtree);
         parent?.children.Remove(this);
         parent = null;
         MarkDestroyed();
@@ -162,9 +172,11 @@ public sealed class Element
         if (keepWorldPosition) { world = WorldPosition; worldRot = WorldRotation; }
 
         var oldRuntime = Runtime;
+        parent?.AddLayoutCount(-layoutInSubtree);
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        newParent?.AddLayoutCount(layoutInSubtree);
 
         if (keepWorldPosition) { WorldPosition = world; WorldRotation = worldRot; }
         AttachTo(newParent?.Runtime);
@@ -239,6 +251,7 @@ public sealed class Element
         if (component.Element != null) throw new InvalidOperationException("a component belongs to one element");
         component.Element = this;
         components.Add(component);
+        if (component.TakesPartInLayout) AddLayoutCount(1);
         component.OnAttached();
         if (Runtime != null && activeInHierarchy) Runtime.Wake(component);
         return component;
@@ -388,7 +401,17 @@ public sealed class Element
     Matrix3x2 LocalMatrix(Vector2 parentSize, Vector2 parentPivot, Vector2 scale)
     {
         var p = AnchorReference(parentSize, parentPivot) + anchoredPosition + animatedOffset;
-        return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation((localRotation + animatedRotation) * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(p);
+        // Scale, then rotation, then translation, written out: most elements do not turn, and those
+        // that do take the rotation's exact quarter and half turns from CreateRotation.
+        float degrees = localRotation + animatedRotation;
+        float cos = 1f, sin = 0f;
+        if (degrees != 0f)
+        {
+            var r = Matrix3x2.CreateRotation(degrees * (MathF.PI / 180f));
+            cos = r.M11;
+            sin = r.M12;
+        }
+        return new Matrix3x2(scale.X * cos, scale.X * sin, -scale.Y * sin, scale.Y * cos, p.X, p.Y);
     }
 
     /// <summary>
@@ -500,12 +523,20 @@ public sealed class Element
     {
         child.parent = this;
         children.Add(child);
+        AddLayoutCount(child.layoutInSubtree);
     }
 
     internal void AddClonedComponent(Component c)
     {
         c.Element = this;
         components.Add(c);
+        if (c.TakesPartInLayout) AddLayoutCount(1);
+    }
+
+    void AddLayoutCount(int n)
+    {
+        if (n == 0) return;
+        for (var e = this; e != null; e = e.parent) e.layoutInSubtree += n;
     }
 
     // ---------------------------------------------------------------- live tree
@@ -527,8 +558,12 @@ public sealed class Element
         for (int i = 0; i < children.Count; i++) children[i].RefreshActivity();
     }
 
-    /// <summary>Tells the runtime that the cached world values are out of date.</summary>
-    void Invalidate() => Runtime?.InvalidateWorld();
+    /// <summary>Tells the runtime that the cached world values of this element (and so of its subtree) are out of date.</summary>
+    void Invalidate()
+    {
+        worldDirty = true;
+        Runtime?.InvalidateWorld();
+    }
 
     internal void MarkRoot(EngineRuntime runtime)
     {

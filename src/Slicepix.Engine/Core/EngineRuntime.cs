@@ -19,7 +19,8 @@ namespace Slicepix.Engine;
 /// After that, one world pass works out each shown element's world matrix, size, opacity and clip
 /// and caches them on the element. Drawing, hit-testing and the UI dump all read that cache, so what
 /// is drawn, what takes a tap and what the dump reports agree. The pass runs again (on the next draw,
-/// hit test or dump) only when something that moves, sizes, shows or fades an element has changed.
+/// hit test or dump) only when something that moves, sizes, shows or fades an element has changed,
+/// and then works out afresh only the subtrees under the elements that changed.
 /// </para>
 /// </remarks>
 public sealed class EngineRuntime
@@ -28,6 +29,8 @@ public sealed class EngineRuntime
     public const float MaxFrameStep = 0.1f;
 
     readonly List<Component> live = new();
+    // The live components whose type overrides Update, in the same order: the frame step calls no empty updates.
+    readonly List<Component> updaters = new();
     readonly List<Component> pendingStart = new();
     readonly List<Element> pendingDestroy = new();
     readonly List<Component> lateLayout = new();
@@ -175,10 +178,10 @@ public sealed class EngineRuntime
         updating = true;
         try
         {
-            int count = live.Count;
+            int count = updaters.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = live[i];
+                var c = updaters[i];
                 // An element taken out of the canvas keeps its components but sleeps until it is put back.
                 if (!c.IsStarted || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
                 try { c.Update(); }
@@ -191,19 +194,27 @@ public sealed class EngineRuntime
         wokenWhileUpdating.Clear();
     }
 
-    /// <summary>Puts a woken component into the update list after every component of the same or a lower order.</summary>
+    /// <summary>Puts a woken component into the update lists after every component of the same or a lower order.</summary>
     void InsertLive(Component c)
     {
+        InsertByOrder(live, c);
+        if (c.WantsUpdate) InsertByOrder(updaters, c);
+    }
+
+    static void InsertByOrder(List<Component> list, Component c)
+    {
         int order = c.UpdateOrder;
-        int i = live.Count;
-        while (i > 0 && live[i - 1].UpdateOrder > order) i--;
-        live.Insert(i, c);
+        int i = list.Count;
+        while (i > 0 && list[i - 1].UpdateOrder > order) i--;
+        list.Insert(i, c);
     }
 
     internal void Reorder(Component c)
     {
         if (updating) throw new InvalidOperationException("the update order cannot change while components update");
-        if (live.Remove(c)) InsertLive(c);
+        if (!live.Remove(c)) return;
+        updaters.Remove(c);
+        InsertLive(c);
     }
 
     /// <summary>Runs grid layouts top-down, then lets scroll views settle their content; the frame step does this last.</summary>
@@ -216,7 +227,7 @@ public sealed class EngineRuntime
 
     void LayoutElement(Element e)
     {
-        if (!e.ActiveInHierarchy) return;
+        if (!e.ActiveInHierarchy || e.layoutInSubtree == 0) return;
         var comps = e.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -225,7 +236,7 @@ public sealed class EngineRuntime
             if (c.WantsLayout) c.OnLayout();
             if (c.WantsLateLayout) lateLayout.Add(c);
         }
-        var children = e.Children;
+        var children = e.children;
         for (int i = 0; i < children.Count; i++) LayoutElement(children[i]);
     }
 
@@ -243,34 +254,74 @@ public sealed class EngineRuntime
 
     bool WorldIsClean => walkedVersion == worldVersion && walkedCanvasVersion == Canvas.Version;
 
-    /// <summary>
-    /// Runs the world pass unless nothing has changed since the last one. The pass for drawing and
-    /// hit-testing stops at what cannot be seen (faded out, scaled to nothing, clipped away), as
-    /// nothing below it can be drawn or hit; the <paramref name="full"/> pass of the UI dump goes on
-    /// into those parts too, so the dump can give their rectangles (marked not visible).
-    /// </summary>
+    /// <summary>Runs the world pass unless nothing has changed since the last one (the dump's <paramref name="full"/> pass also covers what cannot be seen).</summary>
     internal void UpdateWorld(bool full = false)
     {
         if (WorldIsClean && (walkedFull || !full)) return;
-        BeginWorldPass(full);
-        Walk(Root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, Canvas.Viewport, full, draw: false);
+        WalkRoot(full, draw: false);
     }
 
-    void BeginWorldPass(bool full)
+    /// <summary>
+    /// The world pass from the canvas down: caches each reached element's world values. With
+    /// <paramref name="draw"/> it also draws as it goes, so a frame whose tree changed walks it once,
+    /// not once to cache and once to draw. A resized window makes every cached value stale.
+    /// </summary>
+    void WalkRoot(bool full, bool draw)
     {
+        bool resized = walkedCanvasVersion != Canvas.Version;
         walkedVersion = worldVersion;
         walkedCanvasVersion = Canvas.Version;
         walkedFull = full;
         worldStamp++;
+        var root = Root;
+        if (!root.ActiveSelf) return;
+        bool changed = resized || root.worldDirty || root.worldStamp != worldStamp - 1;
+        if (changed) Compute(root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, Canvas.Viewport);
+        else root.worldStamp = worldStamp;
+        Visit(root, changed, full, draw);
     }
 
     /// <summary>
-    /// The world pass: caches each reached element's world values. With <paramref name="draw"/> it
-    /// also draws as it goes, so a frame whose tree changed walks it once, not once to cache and once to draw.
+    /// Brings a shown child of a reached parent up to date. Its cached values still hold when it is
+    /// not dirty, no ancestor changed in this pass and the pass before reached it (an element that
+    /// was out of reach may have missed an ancestor's change).
     /// </summary>
-    void Walk(Element e, in Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha, PixelRect clip, bool full, bool draw)
+    void Walk(Element e, Element parent, bool parentChanged, bool full, bool draw)
     {
         if (!e.ActiveSelf) return;
+        bool changed = parentChanged || e.worldDirty || e.worldStamp != worldStamp - 1;
+        if (changed) Compute(e, parent.world, parent.worldSize, parent.Pivot, parent.worldAlpha, parent.worldChildClip);
+        else e.worldStamp = worldStamp;
+        Visit(e, changed, full, draw);
+    }
+
+    /// <summary>
+    /// Draws a reached element (with <paramref name="draw"/>) and goes on into its children. The
+    /// pass stops at what cannot be seen (faded out, scaled to nothing, clipped away), as nothing
+    /// below it can be drawn or hit; the <paramref name="full"/> pass of the UI dump goes on into
+    /// those parts too, so the dump can give their rectangles (marked not visible).
+    /// </summary>
+    void Visit(Element e, bool changed, bool full, bool draw)
+    {
+        var children = e.children;
+        if (!e.worldDrawn || e.worldChildClip.IsEmpty)
+        {
+            if (draw && e.worldDrawn) DrawComponents(e);
+            if (!full) return;
+            for (int i = 0; i < children.Count; i++) Walk(children[i], e, changed, full, draw: false);
+            return;
+        }
+        bool over = draw && DrawComponents(e);
+        bool push = draw && e.ClipChildren && children.Count > 0;
+        if (push) Backend.Renderer.PushClip(e.worldChildClip);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], e, changed, full, draw);
+        if (push) Backend.Renderer.PopClip();
+        if (over) DrawOverComponents(e);
+    }
+
+    /// <summary>Works out and caches an element's world values from its parent's.</summary>
+    void Compute(Element e, in Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha, in PixelRect clip)
+    {
         var world = e.LocalMatrix(parentSize, parentPivot) * parentWorld;
         var size = e.SizeFor(parentSize);
         var rect = e.LocalRectFor(size);
@@ -284,24 +335,9 @@ public sealed class EngineRuntime
         e.worldClip = clip;
         // The one visibility rule: not faded out, not scaled to nothing. Clips then cut what is drawn and hit.
         e.worldDrawn = alpha > 0.001f && MathF.Abs(world.GetDeterminant()) >= 1e-12f;
-        var inner = e.ClipChildren ? clip.Intersect(bounds) : clip;
-        e.worldChildClip = inner;
+        e.worldChildClip = e.ClipChildren ? clip.Intersect(bounds) : clip;
         e.worldStamp = worldStamp;
-
-        bool hidden = !e.worldDrawn || inner.IsEmpty;
-        bool over = draw && e.worldDrawn && DrawComponents(e);
-        var children = e.Children;
-        if (hidden)
-        {
-            if (!full) return;
-            for (int i = 0; i < children.Count; i++) Walk(children[i], world, size, e.Pivot, alpha, inner, full, draw: false);
-            return;
-        }
-        bool push = draw && e.ClipChildren && children.Count > 0;
-        if (push) Backend.Renderer.PushClip(inner);
-        for (int i = 0; i < children.Count; i++) Walk(children[i], world, size, e.Pivot, alpha, inner, full, draw);
-        if (push) Backend.Renderer.PopClip();
-        if (over) DrawOverComponents(e);
+        e.worldDirty = false;
     }
 
     /// <summary>Submits the whole tree to the renderer, back to front, clipped to the canvas.</summary>
@@ -310,15 +346,8 @@ public sealed class EngineRuntime
         var ctx = drawContext;
         ctx.Renderer = Backend.Renderer;
         ctx.Renderer.PushClip(Canvas.Viewport);
-        if (WorldIsClean)
-        {
-            DrawElement(Root);
-        }
-        else
-        {
-            BeginWorldPass(full: false);
-            Walk(Root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, Canvas.Viewport, full: false, draw: true);
-        }
+        if (WorldIsClean) DrawElement(Root);
+        else WalkRoot(full: false, draw: true);
         ctx.Renderer.PopClip();
     }
 
@@ -327,7 +356,7 @@ public sealed class EngineRuntime
     {
         if (e.worldStamp != worldStamp || !e.worldDrawn) return;
         bool over = DrawComponents(e);
-        var children = e.Children;
+        var children = e.children;
         if (children.Count > 0)
         {
             if (e.ClipChildren)
@@ -351,13 +380,16 @@ public sealed class EngineRuntime
     {
         var comps = e.components;
         if (comps.Count == 0 || !e.worldBounds.Overlaps(e.worldClip)) return false;
-        SetContext(e);
-        bool over = false;
+        bool over = false, context = false;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            c.Draw(drawContext);
+            if (c.WantsDraw)
+            {
+                if (!context) { SetContext(e); context = true; }
+                c.Draw(drawContext);
+            }
             over |= c.WantsDrawOver;
         }
         return over;
@@ -393,6 +425,7 @@ public sealed class EngineRuntime
     {
         if (c.State != ComponentState.Created) return;
         c.State = ComponentState.Awake;
+        c.WantsUpdate = Component.OverridesUpdate(c.GetType());
         if (updating) wokenWhileUpdating.Add(c);
         else InsertLive(c);
         pendingStart.Add(c);
@@ -412,6 +445,7 @@ public sealed class EngineRuntime
         if (!compactNeeded) return;
         compactNeeded = false;
         live.RemoveAll(static c => c.IsDestroyed);
+        updaters.RemoveAll(static c => c.IsDestroyed);
         pendingStart.RemoveAll(static c => c.IsDestroyed);
         wokenWhileUpdating.RemoveAll(static c => c.IsDestroyed);
     }

@@ -48,7 +48,7 @@ public sealed class GridLayout : Component
     internal override void OnLayout()
     {
         var e = Element;
-        var children = e.Children;
+        var children = e.children;
         int n = 0;
         for (int i = 0; i < children.Count; i++)
             if (children[i].ActiveSelf && !children[i].IsDestroyed) n++;

@@ -9,6 +9,8 @@ public sealed class Image : Component
     Sprite? sprite = Sprite.Solid;
     Color color = Color.White;
 
+    public Image() => WantsDraw = true;
+
     /// <summary>Multiplies the colour while a button presses this image.</summary>
     internal float pressTint = 1f;
 

@@ -18,6 +18,8 @@ public sealed class Label : Component
     Alignment alignment = Alignment.MiddleCenter;
     bool wrap;
 
+    public Label() => WantsDraw = true;
+
     // cache of the broken lines, valid for these inputs
     string[] lines = Array.Empty<string>();
     float[] widths = Array.Empty<float>();
@@ -138,7 +140,7 @@ public sealed class Label : Component
         float k = ctx.PixelScale;
         var world = ctx.World;
         var pivot = ctx.Canvas.ToWindow(world.Translation);
-        float rotation = -MathF.Atan2(world.M12, world.M11) * (180f / MathF.PI);
+        float rotation = Canvas.WindowRotation(world);
         float lh = ctx.Text.LineHeight(fontSize);
         float total = lines.Length * lh;
         float h = alignment.Horizontal(), v = alignment.Vertical();

@@ -21,6 +21,8 @@ public sealed class ParticleEffect : Component
     bool prewarm = true;
     int seed = 7;
 
+    public ParticleEffect() => WantsDraw = true;
+
     /// <summary>Size of the flake pool; at least zero. The pool follows a change on the next update.</summary>
     public int MaxParticles { get => maxParticles; set => maxParticles = Math.Max(0, value); }
 

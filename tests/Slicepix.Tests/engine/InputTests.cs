@@ -41,7 +41,7 @@ public class InputTests
     {
         var game = new HeadlessGame();
         var taps = new List<string>();
-        var (list, scroll) = VerticalList(game.Root, 10);
+        var (_, scroll) = VerticalList(game.Root, 10);
         var (tile, _) = AddButton(scroll.Content!.GetChild(0), "tile", Vector2.Zero, taps);
         game.Step();
 
@@ -50,7 +50,6 @@ public class InputTests
         game.Drag(tile, new Vector2(0, 200), frames: 5);
         Assert.Equal(new[] { "tile" }, taps);
         Assert.True(scroll.Content.AnchoredPosition.Y > 150);
-        _ = list;
     }
 
     [Fact]

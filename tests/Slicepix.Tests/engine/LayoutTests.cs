@@ -157,6 +157,71 @@ public class LayoutTests
         Assert.Equal(0f, ((run.Rotation % 360f) + 360f) % 360f, 3);
         Assert.Equal(270f + 200f, run.PivotX, 3);
     }
+
+    // A row of three 100 x 100 cells in a detached holder: the grid sits two levels down, so the
+    // layout pass must find it however the subtree came into the tree.
+    static (Element holder, GridLayout grid) DetachedRow()
+    {
+        var holder = new Element("holder") { SizeDelta = new(600, 200) };
+        var row = holder.Add(new Element("row") { SizeDelta = new(600, 200) });
+        var grid = row.AddComponent<GridLayout>();
+        grid.CellSize = new(100, 100);
+        for (int i = 0; i < 3; i++) row.Add(new Element($"cell {i}"));
+        return (holder, grid);
+    }
+
+    public static TheoryData<string> WaysIntoTheTree => new()
+    {
+        "built in place", "attached as a subtree", "cloned from a template", "moved from a destroyed parent", "grid added after the cells",
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysIntoTheTree))]
+    public void A_grid_deep_in_a_subtree_lays_out_however_the_subtree_came_in(string how)
+    {
+        var game = new HeadlessGame();
+        game.Step();
+        Element row;
+        switch (how)
+        {
+            case "built in place":
+                var holder = game.Root.Add(new Element("holder") { SizeDelta = new(600, 200) });
+                row = holder.Add(new Element("row") { SizeDelta = new(600, 200) });
+                row.AddComponent<GridLayout>().CellSize = new(100, 100);
+                for (int i = 0; i < 3; i++) row.Add(new Element($"cell {i}"));
+                break;
+            case "attached as a subtree":
+                row = game.Root.Add(DetachedRow().holder).GetChild(0);
+                break;
+            case "cloned from a template":
+                var template = new Template(DetachedRow().holder);
+                row = template.Instantiate(game.Root).GetChild(0);
+                break;
+            case "moved from a destroyed parent":
+                var doomed = game.Root.Add(new Element("doomed"));
+                var moved = doomed.Add(DetachedRow().holder);
+                game.Step();
+                moved.SetParent(game.Root);
+                doomed.Destroy();
+                row = moved.GetChild(0);
+                break;
+            default:
+                var bare = game.Root.Add(new Element("holder") { SizeDelta = new(600, 200) });
+                row = bare.Add(new Element("row") { SizeDelta = new(600, 200) });
+                for (int i = 0; i < 3; i++) row.Add(new Element($"cell {i}"));
+                game.Step();
+                row.AddComponent<GridLayout>().CellSize = new(100, 100);
+                break;
+        }
+        game.Step();
+
+        for (int i = 0; i < 3; i++)
+        {
+            var cell = row.GetChild(i);
+            Assert.Equal(new Vector2(100, 100), cell.Size);
+            Assert.Equal(new Vector2(-250 + i * 100, 50), cell.LocalPosition);
+        }
+    }
 }
 
 public class GridKeepSizeTests

@@ -69,7 +69,7 @@ public class TimeTests
     [Fact]
     public void Alpha_of_a_fading_panel_multiplies_into_its_tiles()
     {
-        var (game, tile, _, _) = Tile();
+        var (_, tile, _, _) = Tile();
         tile.Alpha = 0.5f;
         tile.Find("body")!.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.8f);
         var recorder = new RecordingRenderer();
@@ -77,7 +77,6 @@ public class TimeTests
         tile.SetParent(runtime.Root);
         runtime.Draw();
         Assert.Equal(0.4f, recorder.Alphas.Single(), 3);
-        _ = game;
     }
 
     sealed class RecordingRenderer : IRenderer
