@@ -84,6 +84,17 @@ public sealed class DesktopProcess : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>Asks the game to quit as a system shutdown does (SIGTERM) and returns its exit code.</summary>
+    public int Terminate(TimeSpan timeout)
+    {
+        if (!process.HasExited)
+        {
+            using var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString() }, UseShellExecute = false });
+            term?.WaitForExit(5_000);
+        }
+        return WaitForExit(timeout);
+    }
+
     /// <summary>Waits until the game's window is mapped and returns its id.</summary>
     public string WaitForWindow()
     {

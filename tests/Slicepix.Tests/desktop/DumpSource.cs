@@ -27,9 +27,12 @@ public sealed class DumpSource(DesktopProcess game, string path)
     }
 
     /// <summary>Takes dumps until one satisfies <paramref name="done"/>; a missing node counts as not yet.</summary>
-    public UiDump Until(Func<UiDump, bool> done, string what)
+    public UiDump Until(Func<UiDump, bool> done, string what) => Until(done, what, Timeout);
+
+    /// <summary>As <see cref="Until(Func{UiDump, bool}, string)"/>, giving up after <paramref name="timeout"/>.</summary>
+    public UiDump Until(Func<UiDump, bool> done, string what, TimeSpan timeout)
     {
-        var until = DateTime.UtcNow + Timeout;
+        var until = DateTime.UtcNow + timeout;
         UiDump? last = null;
         while (DateTime.UtcNow < until)
         {
@@ -41,7 +44,7 @@ public sealed class DumpSource(DesktopProcess game, string path)
             catch (Exception e) when (e is InvalidOperationException or Xunit.Sdk.XunitException) { }
             Thread.Sleep(150);
         }
-        throw new TimeoutException($"waited {Timeout.TotalSeconds} s for {what}; last dump had: " +
+        throw new TimeoutException($"waited {timeout.TotalSeconds} s for {what}; last dump had: " +
             string.Join(", ", last?.All().Where(n => n.Text is not null).Select(n => $"{n.Name}='{n.Text}'@{n.X},{n.Y}") ?? []));
     }
 }

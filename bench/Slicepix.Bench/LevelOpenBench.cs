@@ -1,0 +1,211 @@
+using System.IO.Compression;
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using Slicepix.Engine;
+using Slicepix.Engine.Headless;
+using Slicepix.Game.Board;
+using Slicepix.Game.Content;
+using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes;
+using Slicepix.Game.Screens;
+using Slicepix.Game.State;
+using StbImageSharp;
+
+namespace Slicepix.Bench;
+
+/// <summary>
+/// Opening a level of 20 words as a player does: a tap on the current level on the list reads its
+/// pack from a zip file, decodes the 20 pictures and builds the board on the headless engine, with
+/// the save written to a real folder on the disk (every write flushed). Against it: decoding the
+/// same 20 pictures alone, and one save write of the record as an open leaves it, which the open
+/// does <see cref="SaveWritesPerOpen"/> times.
+/// </summary>
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
+[MedianColumn]
+[MemoryDiagnoser]
+public class LevelOpenBench
+{
+    public const int Words = 20;
+
+    string work = null!;
+    string data = null!;
+    string packs = null!;
+    byte[][] pictures = null!;
+    HeadlessGame game = null!;
+    Button levelOne = null!;
+    SaveValue opened = null!;
+
+    /// <summary>Counted once at set-up: how many times the save file is replaced while a fresh level opens.</summary>
+    public static int SaveWritesPerOpen { get; private set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        // beside the benchmark's build output, on the disk: a temporary folder may live in memory, where a flush costs nothing
+        work = Path.Combine(AppContext.BaseDirectory, "level-open-" + Guid.NewGuid().ToString("N")[..8]);
+        data = Path.Combine(work, "data");
+        packs = Path.Combine(work, "packs");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(packs);
+        pictures = WriteFixturePack(Path.Combine(packs, "level_0"));
+        GameLog.Install(new QuietLog());
+        DataDirectory.Configure(data);
+
+        SaveWritesPerOpen = CountSaveWrites();
+        opened = new SaveValue();
+        opened.LoadSave();
+        Console.WriteLine($"// a fresh open of a {Words}-word level replaces the save {SaveWritesPerOpen} times; " +
+            $"the save is then {new FileInfo(SavesXMLLogic.path).Length} bytes");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+    }
+
+    [IterationSetup(Target = nameof(OpenLevel))]
+    public void FreshPlayer() => (game, levelOne) = LevelList();
+
+    /// <summary>From the tap on level 1 to the built board (pack read, pictures decoded, panels, tiles, restore).</summary>
+    [Benchmark]
+    public int OpenLevel()
+    {
+        game.Tap(levelOne.Element);
+        var main = game.Find<MainGame>()!;
+        for (int frame = 0; main.activeLevelIndex != 0; frame++)
+        {
+            if (frame > 10)
+                throw new InvalidOperationException("the level did not start");
+            game.Runtime.Step(game.FrameTime);
+        }
+        int panels = game.Find<CreateWordsPanels>()!.component.Count;
+        return panels == Words ? panels : throw new InvalidOperationException($"{panels} panels built, not {Words}");
+    }
+
+    /// <summary>The 20 pictures decoded as the desktop decodes them, nothing else.</summary>
+    [Benchmark(Baseline = true)]
+    public int DecodePictures()
+    {
+        int pixels = 0;
+        foreach (var jpeg in pictures)
+        {
+            var image = ImageResult.FromMemory(jpeg, ColorComponents.RedGreenBlueAlpha);
+            pixels += image.Width * image.Height;
+        }
+        return pixels;
+    }
+
+    /// <summary>One save write (snapshot, temporary file, flush to the disk, rename) of the record as an open leaves it.</summary>
+    [Benchmark]
+    public void WriteSave() => opened.ValueSave();
+
+    /// <summary>A fresh data folder, the level screen built and settled, and level 1's button.</summary>
+    (HeadlessGame, Button) LevelList()
+    {
+        foreach (var f in Directory.GetFiles(data))
+            File.Delete(f);
+        Translation.languageindex = 0;
+        Translation.LevelIndex = 0;
+        Translation.sprite_asset = null;
+        Translation.text_asset = null;
+        var headless = new HeadlessGame(1080, 1920);
+        var services = new GameServices
+        {
+            PackPath = PackPath.LocalFile,
+            PackSource = new ZipPackSource(new DecodingTextures()),
+            PackFolder = packs,
+            LevelCount = 5,
+            DataFolder = data,
+        };
+        GameScenes.Register(headless.Runtime, services);
+        headless.Runtime.Scenes.LoadNow(GameScenes.Level);
+        headless.Step(2);
+        var button = headless.Find<ComponentsLevelButton>(b => b.index == 0)!.levelButton.GetComponentInChildren<Button>()!;
+        return (headless, button);
+    }
+
+    /// <summary>Every write renames a flushed temporary file over the save: count the renames of one open.</summary>
+    int CountSaveWrites()
+    {
+        var (probe, button) = LevelList();
+        int writes = 0;
+        using (var watcher = new FileSystemWatcher(data) { NotifyFilter = NotifyFilters.FileName, InternalBufferSize = 64 * 1024 })
+        {
+            watcher.Renamed += (_, e) =>
+            {
+                if (e.Name == SavesXMLLogic.FileName)
+                    Interlocked.Increment(ref writes);
+            };
+            watcher.EnableRaisingEvents = true;
+            probe.Tap(button.Element);
+            probe.Step(3);
+            // the watcher reports on its own thread, a moment later
+            Thread.Sleep(1000);
+        }
+        return Volatile.Read(ref writes);
+    }
+
+    /// <summary>
+    /// A pack whose level 0 has 20 words: the first 20 pictures and texts of the content's levels
+    /// in order, scrambled with the settings key as the pack builder does. Returns the pictures.
+    /// </summary>
+    static byte[][] WriteFixturePack(string path)
+    {
+        string resources = Path.Combine(RepositoryRoot(), "content", "Assets", "Resources");
+        var words = new List<(string image, string text)>();
+        for (int level = 0; words.Count < Words; level++)
+        {
+            string folder = Path.Combine(resources, $"Level_{level}");
+            if (!Directory.Exists(folder))
+                throw new InvalidOperationException($"the content has fewer than {Words} words");
+            for (int n = 1; n <= 20 && words.Count < Words; n++)
+            {
+                string image = Path.Combine(folder, "image", $"{n}.jpg"), text = Path.Combine(folder, "text", $"{n}.txt");
+                if (File.Exists(image) && File.Exists(text))
+                    words.Add((image, text));
+            }
+        }
+
+        ushort key = GameSettings.Current.ScramblingKey;
+        using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))
+        {
+            for (int i = 0; i < words.Count; i++)
+            {
+                int n = i + 1;
+                using (var s = zip.CreateEntry($"Assets/Resources/level_0/image/{n}.jpg").Open())
+                    s.Write(File.ReadAllBytes(words[i].image));
+                using (var s = zip.CreateEntry($"Assets/Resources/level_0/text/{n}.txt").Open())
+                    s.Write(new UTF8Encoding(false).GetBytes(StartOperation.Preobras(File.ReadAllText(words[i].text), key)));
+            }
+        }
+        return words.Select(w => File.ReadAllBytes(w.image)).ToArray();
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Slicepix.sln")))
+                return dir.FullName;
+        throw new InvalidOperationException("the repository root (Slicepix.sln) is not above the benchmark");
+    }
+
+    /// <summary>Decodes pictures with StbImageSharp as the desktop does; the GPU upload is left out.</summary>
+    sealed class DecodingTextures : ITextureLoader
+    {
+        public Texture Load(string name, ReadOnlySpan<byte> encoded)
+        {
+            var image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
+            return new Texture(name, image.Width, image.Height);
+        }
+
+        public void Unload(Texture texture) { }
+    }
+
+    sealed class QuietLog : IGameLog
+    {
+        public void Error(string message) { }
+
+        public void Info(string message) { }
+    }
+}
