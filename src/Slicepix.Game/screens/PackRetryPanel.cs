@@ -21,7 +21,7 @@ public class PackRetryPanel : Component
     {
         int lang = Translation.languageindex;
         titleText.Text = Translation.m_error[lang];
-        messageText.Text = Translation.info_internet[lang];
+        messageText.Text = Translation.m_levelUnavailable[lang];
         retryText.Text = Translation.info_internet_but[lang];
         closeText.Text = Translation.m_close[lang];
         panel.SetActive(true);
