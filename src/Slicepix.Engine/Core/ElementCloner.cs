@@ -11,6 +11,8 @@ namespace Slicepix.Engine;
 static class ElementCloner
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    static readonly ConcurrentDictionary<Type, Func<int, IList>> listFactories = new();
+    static readonly MethodInfo newList = typeof(ElementCloner).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     public static Element Clone(Element source, Element? parent)
     {
@@ -76,7 +78,7 @@ static class ElementCloner
                 return array.Clone();
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var copy = ListFactory(value.GetType())(list.Count);
                 foreach (var item in list) copy.Add(item == null ? null : RemapValue(item, map));
                 return copy;
             }
@@ -84,6 +86,15 @@ static class ElementCloner
                 return value;
         }
     }
+
+    // Activator.CreateInstance with arguments emits an invoke stub that the runtime may drop and emit
+    // again after a full collection; each emit is fresh JIT work, which holds back the tier-up of
+    // everything else (the picture decoder ran unoptimised for the first twenty level opens). A
+    // delegate to a generic method is made once per list type and kept.
+    static Func<int, IList> ListFactory(Type listType) => listFactories.GetOrAdd(listType, static t =>
+        newList.MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<int, IList>>());
+
+    static IList NewList<T>(int capacity) => new List<T>(capacity);
 
     static FieldInfo[] Fields(Type type) => fieldCache.GetOrAdd(type, static t =>
     {

@@ -17,6 +17,18 @@ public class TreeTests
         protected override void OnDestroy() => log.Add("destroy");
     }
 
+    sealed class Lists : Component
+    {
+        public List<int> numbers = [];
+        public List<Vector2Box> boxes = [];
+        public List<Component?> parts = [];
+    }
+
+    sealed class Vector2Box
+    {
+        public float x;
+    }
+
     static string Names(Element parent) => string.Join(",", parent.Children.Select(c => c.Name));
 
     [Theory]
@@ -92,6 +104,33 @@ public class TreeTests
         hidden.SetActive(true);
         game.Step();
         Assert.Equal(new[] { "awake 0 target=", "start", "update" }, late.log);
+    }
+
+    [Fact]
+    public void Every_clone_gets_its_own_lists_of_each_element_type_with_references_redirected()
+    {
+        var game = new HeadlessGame();
+        var template = new Element("panel");
+        var label = template.Add(new Element("text")).AddComponent<Label>();
+        var lists = template.AddComponent<Lists>();
+        var box = new Vector2Box { x = 3f };
+        lists.numbers.AddRange([1, 2, 3]);
+        lists.boxes.Add(box);
+        lists.parts.AddRange([label, null]);
+
+        // the second and later clones take the cached way of making the lists
+        for (int i = 0; i < 3; i++)
+        {
+            var copy = template.Clone(game.Root);
+            var copied = copy.GetComponent<Lists>()!;
+            Assert.NotSame(lists.numbers, copied.numbers);
+            Assert.Equal(new[] { 1, 2, 3 }, copied.numbers);
+            Assert.NotSame(lists.boxes, copied.boxes);
+            Assert.Same(box, Assert.Single(copied.boxes));
+            Assert.Equal(new Component?[] { copy.GetComponentInChildren<Label>(), null }, copied.parts);
+            copied.numbers.Add(4);
+            Assert.Equal(3, lists.numbers.Count);
+        }
     }
 
     [Fact]
