@@ -20,6 +20,12 @@ namespace Slicepix.Bench;
 /// same 20 pictures alone, and one save write of the record as an open leaves it, which the open
 /// does <see cref="SaveWritesPerOpen"/> times.
 /// </summary>
+/// <remarks>
+/// The process opens about twenty levels in all, as many as a player opens in a long session, so
+/// the picture decoder mostly runs before the runtime has optimised it: the median is the cost of
+/// an open early in a process. <see cref="DecodePictures"/> runs thousands of times in its own
+/// process and is measured optimised. Once the decoder is optimised an open takes about 40 ms.
+/// </remarks>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 [MedianColumn]
 [MemoryDiagnoser]
