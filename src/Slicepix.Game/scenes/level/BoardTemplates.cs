@@ -50,6 +50,8 @@ public static class BoardTemplates
         var badge = Place(tile, "Badge", UpperRight, Centre, new Vector2(-8f, -8f), new Vector2(54f, 54f));
         var badgeImage = AddImage(badge, Sprite.Pill(), Color.White, takesTaps: false);
         var badgeText = AddLabel(badge, "", 30f, Color.White);
+        // plain white on the badge: the board's outline colour for it clashes with the slot colours
+        badgeText.OutlineWidth = 0f;
         // a white ring lifts the order badge off a tile of its own colour
         AddImage(Filling(badge, "Badge ring"), Sprite.Frame(float.PositiveInfinity, 4f), Color.White, takesTaps: false);
         badgeText.OutlineWidth = 3f;
@@ -166,7 +168,7 @@ public static class BoardTemplates
         // the picture sits in a white disc; its own white margin hides the square's corners
         var disc = Place(e, "Picture card", Left, Left, new Vector2(26f, 0f), new Vector2(164f, 164f));
         AddImage(disc, Sprite.Rounded(float.PositiveInfinity, 3f, LevelLook.DiscEdge, fill: Color.White), Color.White, takesTaps: false);
-        var picture = Place(e, "Picture", Left, Left, new Vector2(46f, 0f), new Vector2(124f, 124f));
+        var picture = Place(e, "Picture", Left, Left, new Vector2(52f, 0f), new Vector2(112f, 112f));
         var pictureImage = AddImage(picture, null, Color.White, takesTaps: false);
 
         var caption = Place(e, "Caption", UpperLeft, UpperLeft, new Vector2(214f, -26f), new Vector2(600f, 90f));

@@ -25,7 +25,8 @@ public sealed class InputLook : Component
         bool empty = string.IsNullOrEmpty(input.Text);
         if (placeholder.ActiveSelf != empty)
             placeholder.SetActive(empty);
-        if (cell.Sprite is not { } fill)
+        // an emptied input keeps its last fill; the pill goes with the word
+        if (empty || cell.Sprite is not { } fill)
         {
             backdrop.Sprite = null;
             return;
