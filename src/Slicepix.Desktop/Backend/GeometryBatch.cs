@@ -17,6 +17,7 @@ public sealed class GeometryBatch
     const int MaxOutline = 4 * (MaxCornerSegments + 1);
     // the fringe reaches this far on each side of the true edge
     const float HalfFringe = 0.5f;
+    const float Sqrt2 = 1.41421356f;
 
     SDL_Vertex[] vertices = new SDL_Vertex[4096];
     int[] indices = new int[8192];
@@ -70,14 +71,19 @@ public sealed class GeometryBatch
     /// <summary>
     /// The outline of a rounded rectangle around the quad's centre, corners in screen order (top
     /// right, bottom right, bottom left, top left), with each point's outward normal, turned and
-    /// moved into place. A square corner gives two points on the corner with the two edges' normals,
-    /// so its fringe is bevelled rather than missing.
+    /// moved into place. A square corner (one segment) gives two points on the corner that share
+    /// the corner's mitre, the sum of its two edges' normals: moved along it by half a fringe, the
+    /// point lands half a fringe inside or outside both edges. With each edge's own normal instead,
+    /// the inner points of a corner would cross over, and the fan of the fill would fold back on
+    /// itself and draw a translucent shape's diagonal twice.
     /// </summary>
     int Outline(in ScreenQuad quad, float width, float height, float radius, int segments, Vector2[] pts, Vector2[]? nrm)
     {
         float hw = width * 0.5f, hh = height * 0.5f;
         float rad = quad.Rotation * (MathF.PI / 180f);
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        bool square = segments == 1;
+        if (square) radius = 0f;
         int n = 0;
         for (int corner = 0; corner < 4; corner++)
         {
@@ -86,8 +92,14 @@ public sealed class GeometryBatch
             float start = (corner - 1) * MathF.PI * 0.5f; // -90, 0, 90, 180 degrees
             for (int s = 0; s <= segments; s++)
             {
-                float a = start + s * (MathF.PI * 0.5f) / segments;
+                float a = square ? start + MathF.PI * 0.25f : start + s * (MathF.PI * 0.5f) / segments;
                 float ux = MathF.Cos(a), uy = MathF.Sin(a);
+                if (square)
+                {
+                    // the mitre of a right angle: one unit along each edge's normal
+                    ux *= Sqrt2;
+                    uy *= Sqrt2;
+                }
                 float x = cx + ux * radius, y = cy + uy * radius;
                 pts[n] = new Vector2(quad.CenterX + x * cos - y * sin, quad.CenterY + x * sin + y * cos);
                 if (nrm is not null)

@@ -13,11 +13,13 @@ namespace Slicepix.Game.Scenes.Level;
 /// </summary>
 public static class BoardTemplates
 {
-    public const float TileSize = 150f;
+    // Five whole tiles and half of a sixth fit beside the picture: a row that goes on shows it.
+    public const float TileSize = 132f;
+    public const float TileSpacing = 12f;
     public const float PictureSize = 176f;
 
     /// <summary>The neutral fill of an unselected tile.</summary>
-    public static readonly Sprite NeutralTile = Sprite.Rounded(30f, name: "tile");
+    public static readonly Sprite NeutralTile = Sprite.Rounded(28f, 2f, LevelLook.TileEdge, name: "tile", fill: LevelLook.TileFace);
 
     /// <summary>One fill and one outline sprite per colour slot.</summary>
     public static (Sprite[] fills, Sprite[] outlines) SlotSprites()
@@ -27,7 +29,7 @@ public static class BoardTemplates
         var outlines = new Sprite[n];
         for (int i = 0; i < n; i++)
         {
-            fills[i] = Sprite.Rounded(30f, name: $"slot {i} fill", fill: LevelLook.Accent(i));
+            fills[i] = Sprite.Rounded(28f, name: $"slot {i} fill", fill: LevelLook.Accent(i));
             outlines[i] = Sprite.Pill($"slot {i} outline", fill: LevelLook.Deep(i));
         }
         return (fills, outlines);
@@ -43,20 +45,25 @@ public static class BoardTemplates
 
         var face = Filling(tile, "Hint face");
         var faceImage = AddImage(face, Sprite.Frame(30f, 9f), Color.Clear, takesTaps: false);
-        var text = AddLabel(Filling(tile, "Text"), "", 62f, LevelLook.TileInk);
+        var text = AddLabel(Filling(tile, "Text"), "", 60f, LevelLook.TileInk);
 
-        var badge = Place(tile, "Badge", UpperRight, Centre, new Vector2(-10f, -10f), new Vector2(54f, 54f));
+        var badge = Place(tile, "Badge", UpperRight, Centre, new Vector2(-8f, -8f), new Vector2(54f, 54f));
         var badgeImage = AddImage(badge, Sprite.Pill(), Color.White, takesTaps: false);
         var badgeText = AddLabel(badge, "", 30f, Color.White);
+        // plain white on the badge: the board's outline colour for it clashes with the slot colours
+        badgeText.OutlineWidth = 0f;
+        // a white ring lifts the order badge off a tile of its own colour
+        AddImage(Filling(badge, "Badge ring"), Sprite.Frame(float.PositiveInfinity, 4f), Color.White, takesTaps: false);
         badgeText.OutlineWidth = 3f;
         badge.SetActive(false);
 
-        tile.AddComponent(new ComponentsButtonText
+        var parts = tile.AddComponent(new ComponentsButtonText
         {
             text = text, hintText = badgeText, btclone = button, fullImage = fill, buttonImage = faceImage,
             hintTextOutline = badgeText, buttonRect = tile, buttonAnimation = player, hintTextObject = badge,
             hintTextObjectImage = badgeImage, sound = sound,
         });
+        tile.AddComponent(new TileLook { tile = parts });
         return tile;
     }
 
@@ -110,9 +117,11 @@ public static class BoardTemplates
     public static Element Panel(ScrollView list)
     {
         var panel = Template("Word panel", new Vector2(1040f, 200f));
-        AddImage(panel, Sprite.Rounded(44f), Color.White, takesTaps: false);
+        // the card's corner matches the slot fill's, which the board swaps onto the tint
+        AddImage(panel, Sprite.Rounded(28f), Color.White, takesTaps: false);
         // The slot's fill, faded over the white card: a pale panel in the slot's colour.
-        var background = AddImage(Filling(panel, "Tint"), Sprite.Rounded(44f), new Color(1f, 1f, 1f, 0.26f), takesTaps: false);
+        var background = AddImage(Filling(panel, "Tint"), Sprite.Rounded(28f), new Color(1f, 1f, 1f, LevelLook.PanelTintAlpha), takesTaps: false);
+        var border = AddImage(Filling(panel, "Border"), Sprite.Frame(28f, 4f), Color.Clear, takesTaps: false);
         var player = AddClips(panel, LevelLook.PanelClips());
 
         var area = Centred(panel, "Tile area", new Vector2(1000f, 200f));
@@ -125,11 +134,11 @@ public static class BoardTemplates
         viewport.ClipChildren = true;
         var row = Place(viewport, "Tile row", Left, Left, Vector2.Zero, new Vector2(100f, TileSize));
         var rowGrid = AddGrid(row, new Vector2(TileSize, TileSize), Alignment.MiddleLeft, oneColumn: false,
-            spacing: new Vector2(14f, 0f), padLeft: 4f, padRight: 8f, fitWidth: true);
+            spacing: new Vector2(TileSpacing, 0f), padLeft: 4f, padRight: 8f, fitWidth: true);
         var rowView = AddScroll<ScrollViewNested>(area, row, horizontal: true, vertical: false);
         rowView.parentScrollView = list;
         rowView.Viewport = viewport;
-        rowView.EdgeFade = 46f;
+        rowView.EdgeFade = 56f;
 
         var holder = Centred(area, "Answer holder", new Vector2(760f, 140f), new Vector2(100f, 0f));
         var answerGrid = AddGrid(Filling(holder, "Answer grid"), new Vector2(760f, 140f), Alignment.MiddleLeft, oneColumn: false);
@@ -138,6 +147,7 @@ public static class BoardTemplates
         var answer = AddLabel(label, "", 84f, LevelLook.Ink);
         holder.SetActive(false);
 
+        panel.AddComponent(new PanelLook { tint = background, border = border, row = rowView });
         panel.AddComponent(new ComponentWordPanel
         {
             wordPanelRect = panel, panelTextGrid = answerGrid, scrollViewRect = area, wordTextRect = label,
@@ -150,22 +160,26 @@ public static class BoardTemplates
     public static Element LevelButton()
     {
         var e = Template("Level button", new Vector2(1000f, 210f));
-        AddImage(e, Sprite.Rounded(48f), Color.White);
+        // a capsule: the board puts the slot's pill on the tint, so the card under it is a pill too
+        AddImage(e, Sprite.Pill(), Color.White);
         e.AddComponent<Button>();
-        var outline = AddImage(Filling(e, "Tint"), Sprite.Rounded(48f), new Color(1f, 1f, 1f, 0.22f), takesTaps: false);
+        var outline = AddImage(Filling(e, "Tint"), Sprite.Pill(), new Color(1f, 1f, 1f, LevelLook.LevelTintAlpha), takesTaps: false);
 
-        var picture = Place(e, "Picture", Left, Left, new Vector2(24f, 0f), new Vector2(164f, 164f));
-        var pictureImage = AddImage(picture, Sprite.Rounded(36f), Color.White, takesTaps: false);
+        // the picture sits in a white disc; its own white margin hides the square's corners
+        var disc = Place(e, "Picture card", Left, Left, new Vector2(26f, 0f), new Vector2(164f, 164f));
+        AddImage(disc, Sprite.Rounded(float.PositiveInfinity, 3f, LevelLook.DiscEdge, fill: Color.White), Color.White, takesTaps: false);
+        var picture = Place(e, "Picture", Left, Left, new Vector2(52f, 0f), new Vector2(112f, 112f));
+        var pictureImage = AddImage(picture, null, Color.White, takesTaps: false);
 
-        var caption = Place(e, "Caption", UpperLeft, UpperLeft, new Vector2(214f, -22f), new Vector2(600f, 90f));
+        var caption = Place(e, "Caption", UpperLeft, UpperLeft, new Vector2(214f, -26f), new Vector2(600f, 90f));
         var captionGrid = AddGrid(caption, new Vector2(300f, 90f), Alignment.MiddleLeft, oneColumn: false);
         var captionCell = Child(caption, "Caption cell");
         var captionImage = AddImage(captionCell, Sprite.Pill(), new Color(1f, 1f, 1f, 0.22f), takesTaps: false);
         var captionRect = Centred(captionCell, "Caption text", new Vector2(290f, 70f));
         var captionText = AddLabel(captionRect, "", 52f, LevelLook.Ink);
 
-        var track = Place(e, "Progress", LowerLeft, LowerLeft, new Vector2(220f, 36f), new Vector2(520f, 34f));
-        AddImage(track, Sprite.Pill(), new Color(1f, 1f, 1f, 0.7f), takesTaps: false);
+        var track = Place(e, "Progress", LowerLeft, LowerLeft, new Vector2(226f, 40f), new Vector2(520f, 30f));
+        AddImage(track, Sprite.Pill(), new Color(1f, 1f, 1f, 0.9f), takesTaps: false);
         var fill = Child(track, "Fill");
         fill.AnchorMin = Vector2.Zero;
         fill.AnchorMax = new Vector2(0f, 1f);
@@ -174,15 +188,15 @@ public static class BoardTemplates
         var fillImage = AddImage(fill, Sprite.Pill(), Color.White, takesTaps: false);
         var slider = AddSlider(track, fill, 0f, CreateTextMaxWords);
 
-        var next = Place(e, "Current", Right, Right, new Vector2(-36f, 0f), new Vector2(120f, 120f));
+        var next = Place(e, "Current", Right, Right, new Vector2(-40f, 0f), new Vector2(124f, 124f));
         var nextImage = AddImage(next, Sprite.Pill(), Color.White, takesTaps: false);
-        AddLabel(next, ">", 70f, Color.White);
-        var lockMark = Place(e, "Locked", Right, Right, new Vector2(-36f, 0f), new Vector2(120f, 120f));
+        AddLabel(next, "→", 72f, Color.White);
+        var lockMark = Place(e, "Locked", Right, Right, new Vector2(-40f, 0f), new Vector2(124f, 124f));
         var lockImage = AddImage(lockMark, Sprite.Pill(), LevelLook.Locked, takesTaps: false);
         AddImage(Centred(lockMark, "Shackle", new Vector2(46f, 52f), new Vector2(0f, 16f)), Sprite.Frame(float.PositiveInfinity, 8f), Color.White, takesTaps: false);
         AddImage(Centred(lockMark, "Body", new Vector2(62f, 44f), new Vector2(0f, -12f)), Sprite.Rounded(10f), Color.White, takesTaps: false);
         lockMark.SetActive(false);
-        var solvedMark = Place(e, "Completed", Right, Right, new Vector2(-36f, 0f), new Vector2(120f, 120f));
+        var solvedMark = Place(e, "Completed", Right, Right, new Vector2(-40f, 0f), new Vector2(124f, 124f));
         var solvedImage = AddImage(solvedMark, Sprite.Pill(), Color.White, takesTaps: false);
         AddLabel(solvedMark, "OK", 46f, Color.White);
         solvedMark.SetActive(false);
@@ -202,7 +216,7 @@ public static class BoardTemplates
     public static Element ClosingItem()
     {
         var e = Template("More levels", new Vector2(1000f, 160f));
-        AddImage(e, Sprite.Rounded(48f), new Color(1f, 1f, 1f, 0.6f), takesTaps: false);
+        AddImage(e, Sprite.Pill(), new Color(1f, 1f, 1f, 0.55f), takesTaps: false);
         AddLabel(e, "", 44f, LevelLook.SoftInk, wrap: true);
         return e;
     }

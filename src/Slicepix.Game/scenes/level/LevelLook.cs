@@ -13,6 +13,16 @@ public static class LevelLook
     public static readonly Color SoftInk = Color.FromBytes(116, 106, 160);
     public static readonly Color TileFace = Color.FromBytes(255, 255, 255);
     public static readonly Color TileInk = Color.FromBytes(64, 58, 96);
+    public static readonly Color TileEdge = Color.FromBytes(222, 218, 238);
+    public static readonly Color DiscEdge = Color.FromBytes(232, 228, 244);
+    /// <summary>Dialog cards are opaque: the board behind a dialog would blur its text.</summary>
+    public static readonly Color DialogCard = Color.FromBytes(250, 250, 255);
+    public static readonly Color TitleShade = Color.FromBytes(84, 74, 150);
+
+    /// <summary>How strongly a panel's slot colour shows over its white card.</summary>
+    public const float PanelTintAlpha = 0.24f;
+    public const float PanelBorderAlpha = 0.9f;
+    public const float LevelTintAlpha = 0.16f;
     public static readonly Color Gold = Color.FromBytes(232, 190, 80);
     public static readonly Color GoldFill = Color.FromBytes(255, 243, 208);
     public static readonly Color GoldInk = Color.FromBytes(150, 105, 20);
@@ -20,6 +30,9 @@ public static class LevelLook
     public static readonly Color Locked = Color.FromBytes(176, 172, 196);
     public static readonly Color Solved = Color.FromBytes(101, 171, 83);
     public static readonly Color ShuffleGreen = Color.FromBytes(60, 170, 100);
+    public static readonly Color HelpBlue = Color.FromBytes(98, 128, 220);
+    public static readonly Color InputFill = new(1f, 1f, 1f, 0.28f);
+    public static readonly Color InputEdge = new(1f, 1f, 1f, 0.75f);
 
     /// <summary>Number of colour slots: one per entry of the panel text colours.</summary>
     public static int SlotCount => Translation.panelText.Length;

@@ -57,16 +57,28 @@ public static class LevelScene
         var coins = Place(header, "Coins", Right, Right, new Vector2(-34f, 0f), new Vector2(320f, 96f));
         AddImage(coins, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
         var coin = Place(coins, "Coin", Left, Left, new Vector2(12f, 0f), new Vector2(72f, 72f));
-        AddImage(coin, Sprite.Rounded(float.PositiveInfinity, 6f, LevelLook.GoldInk), LevelLook.Gold, takesTaps: false);
+        AddImage(coin, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.GoldInk), LevelLook.Gold, takesTaps: false);
+        AddImage(Centred(coin, "Coin face", new Vector2(40f, 40f)), Sprite.Frame(float.PositiveInfinity, 4f), LevelLook.GoldFill, takesTaps: false);
         var coinsText = AddLabel(Place(coins, "Coin count", Right, Right, new Vector2(-30f, 0f), new Vector2(200f, 80f)),
             "", 54f, LevelLook.GoldInk, Alignment.MiddleRight);
+
+        // the empty slot the input row shows until a tile is tapped
+        var inputSlot = Place(play, "Input placeholder", Top, Top, new Vector2(0f, -222f), new Vector2(1040f, 124f));
+        var emptySlot = Centred(inputSlot, "Empty input", new Vector2(520f, 104f));
+        AddImage(emptySlot, Sprite.Rounded(float.PositiveInfinity, 3f, LevelLook.InputEdge, fill: LevelLook.InputFill), Color.White, takesTaps: false);
+        for (int i = -1; i <= 1; i++)
+            AddImage(Centred(emptySlot, "Dot", new Vector2(18f, 18f), new Vector2(i * 40f, 0f)), Sprite.Pill(), LevelLook.InputEdge, takesTaps: false);
 
         var inputRow = Place(play, "Input row", Top, Top, new Vector2(0f, -222f), new Vector2(1040f, 124f));
         var inputGrid = AddGrid(inputRow, CreateText.EmptyInputCell, Alignment.MiddleCenter, oneColumn: false);
         var inputCell = Child(inputRow, "Input cell");
-        var inputImage = AddImage(inputCell, null, Color.White, takesTaps: false);
+        var inputImage = AddImage(inputCell, null, Color.Clear, takesTaps: false);
+        var backdrop = Filling(inputCell, "Input backdrop");
+        backdrop.SizeDelta = new Vector2(84f, 0f);
+        var backdropImage = AddImage(backdrop, null, Color.White, takesTaps: false);
         var inputRect = Centred(inputCell, "Input text", CreateText.EmptyInputCell);
         var inputText = AddLabel(inputRect, "", 93f, Color.White);
+        inputSlot.AddComponent(new InputLook { input = inputText, placeholder = emptySlot, cell = inputImage, backdrop = backdropImage });
 
         var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -88f), new Vector2(1080f, 1364f));
         var words = Place(boardView, "Words", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
@@ -76,7 +88,12 @@ public static class LevelScene
 
         var hintBar = Place(play, "Hint bar", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(1040f, 170f));
         AddImage(hintBar, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
-        var shuffle = RoundButton(hintBar, "Shuffle", new Vector2(-330f, 10f), LevelLook.ShuffleGreen, "⇄", Translation.Text(Translation.m_free));
+        var shuffle = RoundButton(hintBar, "Shuffle", new Vector2(-330f, 10f), LevelLook.ShuffleGreen, "", Translation.Text(Translation.m_free));
+        // two crossing arrows: the font has single arrows only
+        var arrows = shuffle.Element.Find("Symbol")!;
+        AddLabel(Centred(arrows, "Arrow right", new Vector2(120f, 60f), new Vector2(0f, 14f)), "→", 54f, Color.White);
+        AddLabel(Centred(arrows, "Arrow left", new Vector2(120f, 60f), new Vector2(0f, -16f)), "←", 54f, Color.White);
+        var help = RoundButton(hintBar, "Rules help", new Vector2(0f, 10f), LevelLook.HelpBlue, "?", "");
         var toList = RoundButton(hintBar, "Level list", new Vector2(330f, 10f), LevelLook.Ink, "≡", "");
 
         // The controller sits after the board in the tree, so its frame step follows the list's.
@@ -99,7 +116,7 @@ public static class LevelScene
         var pleaseWait = Filling(play, "Please wait");
         AddImage(pleaseWait, Sprite.Solid, LevelLook.Dim);
         var waitCard = Centred(pleaseWait, "Card", new Vector2(760f, 200f));
-        AddImage(waitCard, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
+        AddImage(waitCard, Sprite.Rounded(50f), LevelLook.DialogCard, takesTaps: false);
         var pleaseWaitText = AddLabel(waitCard, Translation.Text(Translation.please_wait), 52f, LevelLook.Ink);
         pleaseWait.SetActive(false);
 
@@ -134,9 +151,12 @@ public static class LevelScene
         // ------------------------------------------------------------ level panel
         var levelPanel = parts.LevelPanel = Filling(root, "Level panel");
         var phone = AddImage(levelPanel, Sprite.VerticalGradient(LevelLook.SkyBottom), LevelLook.SkyTop);
+        // the title stands on the sky in large white letters with a soft dark edge, above a short bar
         var titleCard = Place(levelPanel, "Title", Top, Top, new Vector2(0f, -40f), new Vector2(1040f, 150f));
-        AddImage(titleCard, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
-        var chooseText = AddLabel(titleCard, "", 64f, LevelLook.Ink);
+        var chooseText = AddLabel(titleCard, "", 92f, Color.White);
+        chooseText.OutlineWidth = 5f;
+        chooseText.OutlineColor = LevelLook.TitleShade;
+        AddImage(Place(titleCard, "Underline", Bottom, Bottom, new Vector2(0f, 4f), new Vector2(160f, 12f)), Sprite.Pill(), LevelLook.TitleShade, takesTaps: false);
         var listView = Place(levelPanel, "Levels", Bottom, Bottom, new Vector2(0f, 0f), new Vector2(1080f, 1700f));
         var listContent = Place(listView, "Level list", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
         AddGrid(listContent, new Vector2(1000f, 210f), Alignment.UpperCenter, oneColumn: true,
@@ -223,9 +243,14 @@ public static class LevelScene
         levelBuild.chooseText = chooseText;
         levelBuild.pleaseWaitPanel = pleaseWait;
         levelBuild.clickSound = AddSound(controller, tap);
-        levelBuild.sprite = [];
+        levelBuild.sprite = LevelIcons.Load(runtime.Backend.Textures);
 
         shuffle.AddListener(() => hints.Shuffle());
+        help.AddListener(() =>
+        {
+            rules.SetActive(true);
+            rules.GetComponent<AnimationPlayer>()?.Play("ReglasPanel_start");
+        });
         toList.AddListener(levelBuild.BackToList);
 
         var completed = win.AddComponent(new LevelComletedPanelWindow
@@ -310,7 +335,7 @@ public static class LevelScene
         var dialog = Filling(parent, name);
         AddImage(dialog, Sprite.Solid, LevelLook.Dim);
         var card = Centred(dialog, "Card", new Vector2(940f, height));
-        AddImage(card, Sprite.Rounded(60f), LevelLook.Card, takesTaps: false);
+        AddImage(card, Sprite.Rounded(60f), LevelLook.DialogCard, takesTaps: false);
         if (open.Length > 0)
             AddClips(dialog, LevelLook.DialogClips(open, close));
         dialog.SetActive(false);
