@@ -4,7 +4,6 @@ using Slicepix.Game.Board;
 using Slicepix.Game.Content;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes.Demo;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using static Slicepix.Game.Scenes.SceneBuilder;
@@ -37,9 +36,8 @@ public static class LevelScene
     public static Parts Build(EngineRuntime runtime, Element root, GameServices services)
     {
         StartLanguage();
-        Sound? tap = null;
-        try { tap = runtime.Backend.Sounds.Load("tap", DemoSound.TapWav()); }
-        catch (InvalidDataException) { } // a silent game is better than none
+        var sounds = LevelSounds.Load(runtime.Backend.Sounds);
+        var tap = sounds.Tap;
 
         var parts = new Parts();
         var sky = Filling(root, "Background");
@@ -224,8 +222,8 @@ public static class LevelScene
         mainGame.WinPanel = win;
         mainGame.RatePanel = rate;
         mainGame.ReglasPanel = rules;
-        mainGame.win = AddSound(controller, tap);
-        mainGame.onewin = AddSound(controller, tap);
+        mainGame.win = AddSound(controller, sounds.Win);
+        mainGame.onewin = AddSound(controller, sounds.Solve);
         mainGame.levelText = levelText;
         mainGame.coinsText = coinsText;
         mainGame.please_wait = pleaseWaitText;

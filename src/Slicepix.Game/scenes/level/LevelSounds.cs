@@ -1,0 +1,78 @@
+using System.Buffers.Binary;
+using Slicepix.Engine;
+using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes.Demo;
+
+namespace Slicepix.Game.Scenes.Level;
+
+/// <summary>
+/// The level screen's sounds, made here so the game ships no sound files: the tap of a tile or
+/// button, a bright two-note chime for a solved word and a rising four-note fanfare for a completed
+/// level. Each is a mono 16-bit WAV of soft sine notes.
+/// </summary>
+public sealed record LevelSounds(Sound? Tap, Sound? Solve, Sound? Win)
+{
+    const int Rate = 22050;
+
+    // C6 then E6; C5 E5 G5 C6, the last held
+    static readonly (double Hz, float Seconds)[] SolveNotes = [(1046.5, 0.09f), (1318.5, 0.16f)];
+    static readonly (double Hz, float Seconds)[] WinNotes = [(523.25, 0.12f), (659.25, 0.12f), (783.99, 0.12f), (1046.5, 0.42f)];
+
+    /// <summary>Loads the three sounds; one that cannot be loaded stays silent rather than stopping the game.</summary>
+    public static LevelSounds Load(ISoundPlayer player) =>
+        new(TryLoad(player, "tap", DemoSound.TapWav()), TryLoad(player, "solve", SolveWav()), TryLoad(player, "win", WinWav()));
+
+    public static byte[] SolveWav() => Notes(SolveNotes);
+
+    public static byte[] WinWav() => Notes(WinNotes);
+
+    static Sound? TryLoad(ISoundPlayer player, string name, byte[] wav)
+    {
+        try
+        {
+            return player.Load(name, wav);
+        }
+        catch (InvalidDataException e)
+        {
+            GameLog.Error($"Sound {name} cannot be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    static byte[] Notes((double Hz, float Seconds)[] notes)
+    {
+        int samples = 0;
+        foreach (var (_, seconds) in notes)
+            samples += (int)(Rate * seconds);
+        var wav = new byte[44 + samples * 2];
+        var s = wav.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + samples * 2);
+        "WAVEfmt "u8.CopyTo(s[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);      // format chunk size
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);       // PCM
+        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1);       // mono
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], Rate);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], Rate * 2); // bytes per second
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);       // bytes per sample frame
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);      // bits per sample
+        "data"u8.CopyTo(s[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[40..], samples * 2);
+
+        int at = 0;
+        foreach (var (hz, seconds) in notes)
+        {
+            int n = (int)(Rate * seconds);
+            for (int i = 0; i < n; i++)
+            {
+                float t = i / (float)n;
+                // a quick rise avoids a click; the decay makes each note a soft bell
+                float envelope = MathF.Min(1f, i / 80f) * MathF.Exp(-3.5f * t);
+                double v = Math.Sin(2 * Math.PI * hz * i / Rate) + 0.25 * Math.Sin(4 * Math.PI * hz * i / Rate);
+                BinaryPrimitives.WriteInt16LittleEndian(s[(44 + (at + i) * 2)..], (short)(v * envelope * 0.28 * short.MaxValue));
+            }
+            at += n;
+        }
+        return wav;
+    }
+}
