@@ -105,6 +105,24 @@ public sealed class BoardRuleTests
         Assert.Equal(first[0], string.Concat(game.Text.partWords[0].Skip(3).Select(d => d + "=")));
     }
 
+    [Theory]
+    [InlineData(null, new string[0])] // a save written elsewhere may hold a null slot
+    [InlineData("", new string[0])]
+    [InlineData("XY==Z=", new[] { "XY", "Z" })]
+    public void A_rebuild_takes_each_words_decoys_from_its_stored_entry(string? stored, string[] decoys)
+    {
+        using var game = Start(["cat", "dog"], prepare: _ =>
+        {
+            var s = new SaveValue { lanindex = 0 };
+            s.addslices[0].AddRange([stored!, "OW="]);
+            s.ValueSave();
+        });
+        Open(game);
+        Assert.Equal(["ca", "t", .. decoys], game.Text.partWords[0]);
+        Assert.Equal(["do", "g", "OW"], game.Text.partWords[1]);
+        Assert.Equal(2 + decoys.Length, game.Tiles(0).Count);
+    }
+
     [Fact]
     public void Taps_build_the_input_of_one_word_and_a_tap_on_another_word_starts_over()
     {
