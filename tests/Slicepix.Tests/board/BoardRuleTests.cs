@@ -309,6 +309,33 @@ public sealed class BoardRuleTests
         Assert.All(game.Pictures.IMClone, p => Assert.True(p.imMarkWordObj.ActiveSelf));
     }
 
+    [Fact]
+    public void A_restored_level_shows_its_recorded_reveals_again_and_skips_solved_words()
+    {
+        using var game = Start(["ant", "apple", "owl", "dog", "bee"], prepare: _ =>
+        {
+            var s = new SaveValue { lanindex = 0 };
+            s.dopsmall[0].AddRange([0, 2, -1, 0, -1]);
+            s.markWords[0].AddRange([false, false, false, false, false]);
+            s.smallhint[0].AddRange([1, 2]);
+            s.bighint[0].Add(2);
+            s.indexSolvedWords[0].Add(4);
+            s.ValueSave();
+        });
+        Open(game);
+
+        string[] Revealed(int word) => game.Tiles(word).Where(t => t.hintTextObject.ActiveSelf).OrderBy(t => t.hintIndex).Select(t => t.text.Text).ToArray();
+        Assert.Empty(Revealed(0));
+        Assert.Equal(["AP", "PL"], Revealed(1));
+        Assert.Equal(["OW", "L"], Revealed(2));
+        Assert.Empty(Revealed(3));
+        Assert.Empty(game.Tiles(4));
+        Assert.Equal(MainGame.SolvedMarker, game.Main.solvedText[4]);
+        var marked = game.Pictures.IMClone.Where(p => p.markHint).Select(p => p.wordIndex).Order();
+        Assert.Equal([1, 2], marked);
+        Assert.Equal(-1, Translation.imageindex); // the fully revealed word leaves no focused word
+    }
+
     [Theory]
     [InlineData("port-au-prince", "{0}: {1}.\n\n{2}", 2)]
     [InlineData("new york", "{0}: {1}.\n\n{2}", 1)]
