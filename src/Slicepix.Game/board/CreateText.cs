@@ -119,8 +119,9 @@ public class CreateText : Component
             }
             else if (k < stored.Count)
             {
-                // A stored list shorter than the level (not written by this game) leaves the rest without decoys.
-                foreach (string piece in stored[k].Split('='))
+                // A stored list shorter than the level (not written by this game) leaves the rest without
+                // decoys; so does an empty slot, which a save written elsewhere may hold as null.
+                foreach (string piece in (stored[k] ?? "").Split('='))
                     if (piece.Length > 0)
                         Record(k, piece, ComponentsButtonText.DecoyMarker);
             }

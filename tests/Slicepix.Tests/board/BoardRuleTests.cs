@@ -2,6 +2,7 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Board;
+using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
@@ -103,6 +104,103 @@ public sealed class BoardRuleTests
         Open(game);
         Assert.Equal(first, game.Save().addslices[0]);
         Assert.Equal(first[0], string.Concat(game.Text.partWords[0].Skip(3).Select(d => d + "=")));
+    }
+
+    [Theory]
+    [InlineData(null, new string[0])] // a save written elsewhere may hold a null slot
+    [InlineData("", new string[0])]
+    [InlineData("XY==Z=", new[] { "XY", "Z" })]
+    public void A_rebuild_takes_each_words_decoys_from_its_stored_entry(string? stored, string[] decoys)
+    {
+        using var game = Start(["cat", "dog"], prepare: _ =>
+        {
+            var s = new SaveValue { lanindex = 0 };
+            s.addslices[0].AddRange([stored!, "OW="]);
+            s.ValueSave();
+        });
+        Open(game);
+        Assert.Equal(["ca", "t", .. decoys], game.Text.partWords[0]);
+        Assert.Equal(["do", "g", "OW"], game.Text.partWords[1]);
+        Assert.Equal(2 + decoys.Length, game.Tiles(0).Count);
+    }
+
+    /// <summary>Returns the lower bound until values are queued, then the queued values; records every draw.</summary>
+    sealed class QueuedRandom : IRandomSource
+    {
+        readonly Queue<int> queued = new();
+        public List<(int Min, int MaxExclusive)> Draws { get; } = [];
+
+        public void Queue(params int[] values)
+        {
+            Draws.Clear();
+            foreach (int v in values)
+                queued.Enqueue(v);
+        }
+
+        public int Next(int min, int maxExclusive)
+        {
+            Draws.Add((min, maxExclusive));
+            int value = queued.Count > 0 ? queued.Dequeue() : min;
+            Assert.InRange(value, min, maxExclusive - 1);
+            return value;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(2, 0)]
+    public void Decoys_come_from_the_languages_own_table_whose_last_entry_is_never_drawn(int language, int otherLanguage)
+    {
+        var random = new QueuedRandom();
+        using var game = Start(["apple"], random: random);
+        Translation.languageindex = language;
+        var table = Translation.Slices(language);
+        int[] picks = [table.Length - 2, 0, 3, table.Length - 2, 1, 2];
+        random.Queue(picks);
+        Open(game);
+
+        // six decoys for a word of up to six letters, each one draw below the table's last entry
+        Assert.All(random.Draws.Take(6), d => Assert.Equal((0, table.Length - 1), d));
+        var decoys = picks.Select(i => table[i]).ToArray();
+        Assert.Equal(decoys, game.Text.partWords[0].Skip(3));
+        Assert.Equal([string.Concat(decoys.Select(d => d + "="))], game.Save().addslices[language]);
+        Assert.Empty(game.Save().addslices[otherLanguage]);
+        // then every tile row is reordered: one draw per tile
+        Assert.Equal(Enumerable.Repeat((0, 9), 9), random.Draws.Skip(6).Take(9));
+    }
+
+    [Theory]
+    [InlineData("A", new[] { 0 }, "A")]
+    [InlineData("ABCD", new[] { 3, 0, 2, 1 }, "CABD")] // A goes last, then C (now second) first, D stays, A moves back
+    [InlineData("ABC", new[] { 0, 0, 0 }, "CBA")]
+    public void A_row_is_reordered_by_moving_the_tile_at_each_position_in_turn(string row, int[] draws, string expected)
+    {
+        var parent = new Element("Row");
+        foreach (char c in row)
+            parent.Add(new Element(c.ToString()));
+        var random = new ScriptedRandom(draws);
+        using (GameRandom.Use(random))
+            CreateText.ReorderRow(parent);
+        Assert.Equal(expected, string.Concat(parent.Children.Select(e => e.Name)));
+        Assert.Equal(Enumerable.Repeat((0, row.Length), row.Length), random.Draws);
+    }
+
+    [Fact]
+    public void A_full_shuffle_keeps_the_input_and_its_selected_tiles()
+    {
+        using var game = Start(["apple", "dog"], random: new CyclingRandom(3, 1, 4, 1, 5, 9, 2, 6));
+        Open(game);
+        ComponentsButtonText Slice(string text) => game.Tiles(0).First(t => t.text.Text == text && t.hintIndex != 2022);
+        game.ScrollToAndTap(Slice("AP"));
+        game.ScrollToAndTap(Slice("PL"));
+
+        game.Find<HintLogic>().Shuffle();
+        Assert.True(Translation.panelAnimStart);
+        Assert.Equal("APPL", game.Text.InputText.Text);
+        Assert.Equal([Slice("AP"), Slice("PL")], game.Text.inputSlicesText);
+        Assert.True(Slice("AP").click && Slice("PL").click);
+        game.StepSeconds(3.1);
+        Assert.False(Translation.panelAnimStart);
     }
 
     [Fact]
@@ -209,6 +307,33 @@ public sealed class BoardRuleTests
         Assert.Equal(2 + 6, game.Tiles(0).Count); // CA, T and six decoys
         Assert.True(game.Pictures.IMClone.First(p => p.wordIndex == 1).markSolved);
         Assert.All(game.Pictures.IMClone, p => Assert.True(p.imMarkWordObj.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_restored_level_shows_its_recorded_reveals_again_and_skips_solved_words()
+    {
+        using var game = Start(["ant", "apple", "owl", "dog", "bee"], prepare: _ =>
+        {
+            var s = new SaveValue { lanindex = 0 };
+            s.dopsmall[0].AddRange([0, 2, -1, 0, -1]);
+            s.markWords[0].AddRange([false, false, false, false, false]);
+            s.smallhint[0].AddRange([1, 2]);
+            s.bighint[0].Add(2);
+            s.indexSolvedWords[0].Add(4);
+            s.ValueSave();
+        });
+        Open(game);
+
+        string[] Revealed(int word) => game.Tiles(word).Where(t => t.hintTextObject.ActiveSelf).OrderBy(t => t.hintIndex).Select(t => t.text.Text).ToArray();
+        Assert.Empty(Revealed(0));
+        Assert.Equal(["AP", "PL"], Revealed(1));
+        Assert.Equal(["OW", "L"], Revealed(2));
+        Assert.Empty(Revealed(3));
+        Assert.Empty(game.Tiles(4));
+        Assert.Equal(MainGame.SolvedMarker, game.Main.solvedText[4]);
+        var marked = game.Pictures.IMClone.Where(p => p.markHint).Select(p => p.wordIndex).Order();
+        Assert.Equal([1, 2], marked);
+        Assert.Equal(-1, Translation.imageindex); // the fully revealed word leaves no focused word
     }
 
     [Theory]
