@@ -373,4 +373,29 @@ public sealed class BoardRuleTests
         Assert.All(Translation.sprite_asset!, s => Assert.False(s.Texture!.IsUnloaded));
         Assert.Equal("LEVEL 2", game.Main.levelText.Text);
     }
+
+    [Fact]
+    public void The_next_level_opened_right_after_next_keeps_its_board()
+    {
+        // The list covers the play panel as soon as NEXT is pressed, so the player can open the next
+        // level at once; the completed level's board must be gone by then, not cleared afterwards.
+        using var game = TestGame.Start(GameScenes.Level,
+            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat").AddLevel(1, TestGame.Key, "dog", "owl"));
+        Open(game);
+        game.Spell(0);
+        game.StepSeconds(0.5);
+        game.Find<RatePanelWindow>().Close();
+        var completed = game.Find<LevelComletedPanelWindow>();
+        game.Tap(completed.LevelComletedPanel.Find("Card/Next")!);
+        game.Step();
+        game.Tap(game.LevelButton(1));
+        game.Step();
+        game.StepSeconds(1);
+        Assert.False(completed.LevelComletedPanel.ActiveSelf);
+        Assert.Equal(["dog", "owl"], game.Main.solvedText);
+        Assert.Equal(2, game.Panels.component.Count);
+        Assert.Equal(2, game.Panels.trWords.ChildCount);
+        Assert.Equal(2, game.Pictures.IMClone.Count);
+        Assert.Equal("LEVEL 2", game.Main.levelText.Text);
+    }
 }
