@@ -498,4 +498,154 @@ public sealed class BoardRuleTests
         Assert.All(Translation.sprite_asset!, s => Assert.False(s.Texture!.IsUnloaded));
         Assert.Equal("LEVEL 2", game.Main.levelText.Text);
     }
+
+    [Fact]
+    public void The_next_level_opened_right_after_next_keeps_its_board()
+    {
+        // The list covers the play panel as soon as NEXT is pressed, so the player can open the next
+        // level at once; the completed level's board must be gone by then, not cleared afterwards.
+        using var game = TestGame.Start(GameScenes.Level,
+            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat").AddLevel(1, TestGame.Key, "dog", "owl"));
+        Open(game);
+        game.Spell(0);
+        game.StepSeconds(0.5);
+        game.Find<RatePanelWindow>().Close();
+        var completed = game.Find<LevelComletedPanelWindow>();
+        game.Tap(completed.LevelComletedPanel.Find("Card/Next")!);
+        game.Step();
+        game.Tap(game.LevelButton(1));
+        game.Step();
+        game.StepSeconds(1);
+        Assert.False(completed.LevelComletedPanel.ActiveSelf);
+        Assert.Equal(["dog", "owl"], game.Main.solvedText);
+        Assert.Equal(2, game.Panels.component.Count);
+        Assert.Equal(2, game.Panels.trWords.ChildCount);
+        Assert.Equal(2, game.Pictures.IMClone.Count);
+        Assert.Equal("LEVEL 2", game.Main.levelText.Text);
+    }
+
+    [Theory]
+    [InlineData(false, "wordPanel_manager")]
+    [InlineData(true, null)]
+    public void A_shown_answer_is_trimmed_upper_cased_and_sized_to_its_label(bool start, string? clip)
+    {
+        using var game = Start(["cat", "dog"]);
+        Open(game);
+        game.StepSeconds(1);
+        var panel = game.Panels.component[1];
+        panel.wordAnimation.Stop();
+        game.Panels.ShowAnswer(1, " ice cream ", start);
+        Assert.Equal(clip, panel.wordAnimation.CurrentClip?.Name);
+        game.Step();
+        Assert.Equal("ICE CREAM", panel.wordText.Text);
+        Assert.True(panel.markSolved);
+        var cell = new Vector2(panel.wordText.PreferredWidth + 60f, panel.wordText.PreferredHeight + 60f);
+        Assert.Equal(cell, panel.panelTextGrid.CellSize);
+        Assert.Equal(cell - new Vector2(20f, 20f), panel.wordTextRect.Size);
+    }
+
+    [Fact]
+    public void Seven_panels_with_five_slots_take_the_slots_in_display_order_and_repeat_them()
+    {
+        using var game = Start(["cat", "dog", "owl", "fox", "bee", "ant", "elk"]);
+        var colours = game.Find<SpriteManager>();
+        var fills = colours.centerImagePanel[..5];
+        var outlines = colours.hintOutline[..5];
+        colours.centerImagePanel = fills;
+        colours.hintOutline = outlines;
+        colours.indexes = [3, 1, 4, 0, 2];
+        Open(game);
+
+        var shown = game.Panels.PanelsInDisplayOrder();
+        Assert.Equal(7, shown.Count);
+        bool firstMirrored = shown[0].scrollViewRect.WorldRotation == 180f;
+        for (int j = 0; j < shown.Count; j++)
+        {
+            var panel = shown[j];
+            int slot = colours.indexes[j % 5];
+            Assert.Equal(firstMirrored == (j % 2 == 0), panel.scrollViewRect.WorldRotation == 180f);
+            Assert.Same(fills[slot], panel.wordPanelImage.Sprite);
+            Assert.Equal(Translation.panelText[slot], panel.wordText.Color);
+            var picture = panel.wordPanelRect.GetComponentInChildren<ComponentsImageText>()!;
+            Assert.Same(fills[slot], picture.outlineSprite.Sprite);
+            Assert.Same(outlines[slot], picture.dopInfoOutline.Sprite);
+            Assert.Same(outlines[slot], picture.imMarkWordImage.Sprite);
+            Assert.All(CreateWordsPanels.TilesOf(panel), t =>
+            {
+                Assert.Equal(slot, t.colorIndex);
+                Assert.Same(outlines[slot], t.hintTextObjectImage.Sprite);
+            });
+        }
+    }
+
+    [Fact]
+    public void The_enlarged_view_flies_out_at_fifteen_world_units_a_second()
+    {
+        using var game = Start(["cat", "dog"]);
+        Open(game);
+        var strip = game.Pictures;
+        var picture = strip.IMClone.First(p => p.wordIndex == 0);
+        game.ScrollToAndTap(picture);
+        var frame = strip.bigimage.Element;
+        Assert.Equal(picture.Element.WorldPosition, frame.WorldPosition);
+        var from = frame.WorldPosition;
+        game.Step();
+        float unit = game.Runtime.Canvas.WorldUnit;
+        float expected = CreateImage.FlightSpeed * game.Runtime.Time.DeltaTime * unit;
+        Assert.Equal(expected, Vector2.Distance(from, frame.WorldPosition), 0.5f);
+        game.StepSeconds(2);
+        Assert.False(strip.IsFlyingOut);
+        Assert.Equal(strip.bigImageposition.Element.WorldPosition, frame.WorldPosition);
+    }
+
+    [Fact]
+    public void Opening_the_level_whose_board_is_built_only_reshuffles_it()
+    {
+        using var game = Start(["cat", "dog"]);
+        Open(game);
+        var panels = game.Panels.component.ToArray();
+        var request = game.Delivery.Requests.Single();
+        game.Levels.BackToList();
+        game.Main.levelText.Text = "kept";
+        game.Main.progressText.Text = "kept";
+        game.Tap(game.LevelButton(0));
+        game.Step(3);
+        Assert.Equal(LevelBuild.OutOfView, game.Levels.LevelPanelCanvas.WorldPosition);
+        Assert.Same(request, game.Delivery.Requests.Single());
+        Assert.False(game.Levels.stopUpdate);
+        Assert.Equal("kept", game.Main.levelText.Text);
+        Assert.Equal("kept", game.Main.progressText.Text);
+        Assert.Equal(panels, game.Panels.component);
+        Assert.Equal(["cat", "dog"], game.Main.solvedText);
+    }
+
+    /// <summary>Scripts the draws bounded by <paramref name="bound"/>; every other draw gives its lower bound.</summary>
+    sealed class BoundScriptedRandom(int bound, params int[] values) : IRandomSource
+    {
+        int next;
+
+        public List<int> Bounds { get; } = [];
+
+        public int Next(int min, int maxExclusive)
+        {
+            Bounds.Add(maxExclusive);
+            return maxExclusive == bound ? values[next++] : min;
+        }
+    }
+
+    [Fact]
+    public void The_picture_shuffle_and_the_panel_shuffle_each_draw_once_per_panel_and_picture()
+    {
+        // Three words, eight tiles each: the draws bounded by 3 are the picture strip's (the list's
+        // panels, then each picture in its panel) and the panel order's, in one run of nine.
+        var random = new BoundScriptedRandom(3, 2, 0, 1, 0, 0, 0, 1, 2, 0);
+        using var game = Start(["cat", "dog", "owl"], random: random);
+        Open(game);
+        int first = random.Bounds.IndexOf(3);
+        Assert.Equal(9, random.Bounds.Count(b => b == 3));
+        Assert.All(random.Bounds.Skip(first).Take(9), b => Assert.Equal(3, b));
+        // panels 0 1 2; the strip's draws 2 0 1 give 2 0 1, the panel order's 1 2 0 give 2 0 1 again
+        var order = game.Panels.PanelsInDisplayOrder().Select(p => game.Panels.component.IndexOf(p));
+        Assert.Equal([2, 0, 1], order);
+    }
 }

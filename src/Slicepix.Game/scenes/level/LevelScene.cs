@@ -257,7 +257,10 @@ public static class LevelScene
             LevelComletedPanel = win, PleaseWaitPanel = pleaseWait, PlayPanelCanvas = play, LevelPanelCanvas = levelPanel,
             bravoText = bravo, nextText = nextText,
         });
-        nextButton.AddListener(completed.CloseWithAnim);
+        // NEXT is also the list's nextPlay button: the list covers the play panel the moment it is
+        // pressed, so the closing clip would play unseen while the list already takes taps, and a
+        // level opened in that time would lose its board to the late Close. The dialog closes at once.
+        nextButton.AddListener(completed.Close);
 
         var rating = rate.AddComponent(new RatePanelWindow
         {
