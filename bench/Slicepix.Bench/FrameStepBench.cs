@@ -23,7 +23,8 @@ public class FrameStepBench
         runtime = new EngineRuntime(HeadlessBackend.Create(), new ManualClock(), 540, 960);
         runtime.Scenes.Register(2, BuildLevel);
         runtime.Scenes.LoadNow(2);
-        for (int i = 0; i < 120; i++) Frame();
+        for (int i = 0; i < 120; i++)
+            Frame();
         var r = (CountingRenderer)runtime.Backend.Renderer;
         r.Reset();
         Frame();
@@ -64,7 +65,8 @@ public class FrameStepBench
             var panel = content.Add(new Element($"panel {p}"));
             panel.AddComponent<Image>().Sprite = rounded;
             var area = panel.Add(new Element("tile area") { AnchorMin = new(0, 0), AnchorMax = new(1, 1), SizeDelta = new(-260, -20), AnchoredPosition = new(110, 0) });
-            if (p % 2 == 1) area.WorldRotation = 180f;
+            if (p % 2 == 1)
+                area.WorldRotation = 180f;
             var row = area.AddComponent<NestedScrollView>();
             row.Vertical = false;
             var tiles = area.Add(new Element("tiles") { AnchorMin = new(0, 0), AnchorMax = new(0, 1), Pivot = new(0, 0.5f) });
@@ -81,7 +83,8 @@ public class FrameStepBench
                 tile.AddComponent<Image>().Sprite = rounded;
                 tile.AddComponent<Button>();
                 tile.AddComponent<AnimationPlayer>().AddClip(pop).AddClip(pulse).Play(t % 3 == 0 ? "pulse" : "ButtonText_anim_1");
-                if (p % 2 == 1) tile.LocalRotation = 180f;
+                if (p % 2 == 1)
+                    tile.LocalRotation = 180f;
                 AddLabel(tile, "AP", 70);
             }
             var picture = panel.Add(new Element("picture") { SizeDelta = new(180, 180), AnchoredPosition = new(p % 2 == 1 ? 420 : -420, 0) });

@@ -18,7 +18,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == ChildMode) return MeasureOne(args[1], args[2..]);
+        if (args.Length > 0 && args[0] == ChildMode)
+            return MeasureOne(args[1], args[2..]);
         int runs = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : Runs;
 
         using var display = Xvfb.Start();
@@ -66,7 +67,8 @@ public static class Program
         psi.ArgumentList.Add(ChildMode);
         psi.ArgumentList.Add(marker);
         psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         using var p = Process.Start(psi)!;
@@ -81,7 +83,8 @@ public static class Program
     static int MeasureOne(string marker, string[] command)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in command) psi.ArgumentList.Add(a);
+        foreach (var a in command)
+            psi.ArgumentList.Add(a);
         double firstFrame = -1;
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
@@ -95,7 +98,8 @@ public static class Program
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         p.WaitForExit();
-        if (p.ExitCode != 0 || firstFrame < 0) return 1;
+        if (p.ExitCode != 0 || firstFrame < 0)
+            return 1;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{firstFrame:0.0} {PeakChildKb()}"));
         return 0;
     }
@@ -141,7 +145,8 @@ sealed class Xvfb : IDisposable
 
     public void Dispose()
     {
-        if (!server.HasExited) server.Kill();
+        if (!server.HasExited)
+            server.Kill();
         server.WaitForExit(5000);
         server.Dispose();
     }

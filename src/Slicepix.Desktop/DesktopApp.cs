@@ -60,7 +60,8 @@ public sealed unsafe class DesktopApp : IDisposable
         {
             window = SDL_CreateWindow("Slicepix", options.WindowWidth, options.WindowHeight,
                 SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
-            if (window is not null) renderer = SDL_CreateRenderer(window, (string?)null);
+            if (window is not null)
+                renderer = SDL_CreateRenderer(window, (string?)null);
         }
         var runtime = game.GetAwaiter().GetResult();
         if (renderer is null)
@@ -84,9 +85,12 @@ public sealed unsafe class DesktopApp : IDisposable
         while (!closeRequested)
         {
             backPressed = dumpPressed = fullScreenPressed = false;
-            if (!DrainEvents(runtime)) break;
-            if (fullScreenPressed) ToggleFullScreen();
-            if (backPressed) runtime.Input.Back();
+            if (!DrainEvents(runtime))
+                break;
+            if (fullScreenPressed)
+                ToggleFullScreen();
+            if (backPressed)
+                runtime.Input.Back();
 
             runtime.Step();
 
@@ -101,7 +105,8 @@ public sealed unsafe class DesktopApp : IDisposable
             int code = 0;
             if (last && options.ScreenshotPath is { } shot)
             {
-                if (!SaveScreenshot(shot)) code = 1;
+                if (!SaveScreenshot(shot))
+                    code = 1;
                 WriteDump(runtime);
             }
             else if (dumpPressed)
@@ -115,11 +120,13 @@ public sealed unsafe class DesktopApp : IDisposable
                 // the sound device is opened once the player sees something: it can take a while
                 GameLog.Info(sounds!.Open() ? "Sound on" : "Sound off (no audio device)");
             }
-            if (last) return code;
+            if (last)
+                return code;
 
             // vsync paces a real screen; a virtual one may not block, and nobody needs more than 60
             double spent = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-            if (spent < FrameSeconds) SDL_DelayPrecise((ulong)((FrameSeconds - spent) * 1e9));
+            if (spent < FrameSeconds)
+                SDL_DelayPrecise((ulong)((FrameSeconds - spent) * 1e9));
             frameStart = Stopwatch.GetTimestamp();
         }
         return 0;
@@ -190,8 +197,10 @@ public sealed unsafe class DesktopApp : IDisposable
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
                     if (e.key.key == SDL_Keycode.SDLK_ESCAPE) backPressed = true; // the back key, never a silent quit
-                    else if (e.key.key == SDL_Keycode.SDLK_F11) fullScreenPressed = true;
-                    else if (e.key.key == SDL_Keycode.SDLK_F12) dumpPressed = true;
+                    else if (e.key.key == SDL_Keycode.SDLK_F11)
+                        fullScreenPressed = true;
+                    else if (e.key.key == SDL_Keycode.SDLK_F12)
+                        dumpPressed = true;
                     break;
                 // the mouse stands in for a finger: the left button is a touch
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == SDL_BUTTON_LEFT:
@@ -241,7 +250,8 @@ public sealed unsafe class DesktopApp : IDisposable
 
     void WriteDump(EngineRuntime runtime)
     {
-        if (options.UiDumpPath is not { } path) return;
+        if (options.UiDumpPath is not { } path)
+            return;
         try
         {
             string full = Path.GetFullPath(path);
@@ -281,7 +291,8 @@ public sealed unsafe class DesktopApp : IDisposable
         }
         finally
         {
-            if (surface is not null) SDL_DestroySurface(surface);
+            if (surface is not null)
+                SDL_DestroySurface(surface);
         }
     }
 
@@ -290,9 +301,12 @@ public sealed unsafe class DesktopApp : IDisposable
         sounds?.Dispose();
         drawing?.Dispose();
         font?.Dispose();
-        if (renderer is not null) SDL_DestroyRenderer(renderer);
-        if (window is not null) SDL_DestroyWindow(window);
-        if (sdlStarted) SDL_Quit();
+        if (renderer is not null)
+            SDL_DestroyRenderer(renderer);
+        if (window is not null)
+            SDL_DestroyWindow(window);
+        if (sdlStarted)
+            SDL_Quit();
         renderer = null;
         window = null;
         sdlStarted = false;

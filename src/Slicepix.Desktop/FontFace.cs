@@ -66,7 +66,8 @@ public sealed unsafe class FontFace : IDisposable
     public float MeasureLine(ReadOnlySpan<char> text, float size)
     {
         float w = 0;
-        for (int i = 0; i < text.Length; i++) w += Advance(NextCodePoint(text, ref i), size);
+        for (int i = 0; i < text.Length; i++)
+            w += Advance(NextCodePoint(text, ref i), size);
         return w;
     }
 
@@ -103,7 +104,8 @@ public sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        if (data is null) return;
+        if (data is null)
+            return;
         NativeMemory.Free(data);
         data = null;
     }

@@ -53,14 +53,17 @@ public sealed class GlyphAtlas
     public static int Bucket(float pixelSize)
     {
         int px = Math.Max(1, (int)MathF.Round(pixelSize));
-        if (px <= 64) return px;
-        if (px <= 128) return (px + 1) / 2 * 2;
+        if (px <= 64)
+            return px;
+        if (px <= 128)
+            return (px + 1) / 2 * 2;
         return Math.Min((px + 2) / 4 * 4, MaxPixelSize);
     }
 
     public AtlasGlyph Get(int codePoint, int size)
     {
-        if (glyphs.TryGetValue((size, codePoint), out var g)) return g;
+        if (glyphs.TryGetValue((size, codePoint), out var g))
+            return g;
         GlyphBitmap bmp = font.Rasterise(codePoint, size, Pad);
         if (!Place(bmp.Width, bmp.Height, out int x, out int y))
         {
@@ -89,14 +92,16 @@ public sealed class GlyphAtlas
     bool Place(int w, int h, out int x, out int y)
     {
         x = y = 0;
-        if (w > PageSize || h > PageSize) return false;
+        if (w > PageSize || h > PageSize)
+            return false;
         if (shelfX + w > PageSize)
         {
             shelfY += shelfHeight + Pad;
             shelfX = 0;
             shelfHeight = 0;
         }
-        if (shelfY + h > PageSize) return false;
+        if (shelfY + h > PageSize)
+            return false;
         x = shelfX;
         y = shelfY;
         shelfX += w + Pad;
@@ -106,7 +111,8 @@ public sealed class GlyphAtlas
 
     void Upload(int x, int y, in GlyphBitmap bmp)
     {
-        if (bmp.Width == 0 || bmp.Height == 0) return;
+        if (bmp.Width == 0 || bmp.Height == 0)
+            return;
         // white ink with the coverage as alpha: the vertex colour tints it
         var rgba = new byte[bmp.Coverage.Length * 4];
         for (int i = 0; i < bmp.Coverage.Length; i++)

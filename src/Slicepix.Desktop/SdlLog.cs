@@ -17,9 +17,11 @@ public static unsafe class SdlLog
         try
         {
             string text = "SDL: " + (Marshal.PtrToStringUTF8((IntPtr)message) ?? "");
-            if (priority >= SDL_LogPriority.SDL_LOG_PRIORITY_ERROR) GameLog.Error(text);
+            if (priority >= SDL_LogPriority.SDL_LOG_PRIORITY_ERROR)
+                GameLog.Error(text);
             else if (priority == SDL_LogPriority.SDL_LOG_PRIORITY_WARN) GameLog.Info("warning: " + text);
-            else GameLog.Info(text);
+            else
+                GameLog.Info(text);
         }
         catch (Exception)
         {

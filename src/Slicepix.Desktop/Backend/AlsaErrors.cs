@@ -11,7 +11,8 @@ public static unsafe class AlsaErrors
 {
     public static void Silence()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux())
+            return;
         // the same library SDL opens later, so the handler holds for its calls
         if (!NativeLibrary.TryLoad("libasound.so.2", out IntPtr library)) return;
         if (!NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out IntPtr setHandler)) return;

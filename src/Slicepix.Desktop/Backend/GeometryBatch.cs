@@ -83,7 +83,8 @@ public sealed class GeometryBatch
         float rad = quad.Rotation * (MathF.PI / 180f);
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
         bool square = segments == 1;
-        if (square) radius = 0f;
+        if (square)
+            radius = 0f;
         int n = 0;
         for (int corner = 0; corner < 4; corner++)
         {
@@ -123,7 +124,8 @@ public sealed class GeometryBatch
 
     void Fill(in ScreenQuad quad, float width, float height, float radius, SDL_FColor top, SDL_FColor bottom)
     {
-        if (width <= 0f || height <= 0f) return;
+        if (width <= 0f || height <= 0f)
+            return;
         radius = Math.Clamp(radius, 0f, MathF.Min(width, height) * 0.5f);
         int n = Outline(quad, width, height, radius, SegmentsFor(radius), points, normals);
         Reserve(2 * n, 3 * (n - 2) + 6 * n);
@@ -136,7 +138,8 @@ public sealed class GeometryBatch
             Vertex(points[i] - normals[i] * HalfFringe, c, White);
             Vertex(points[i] + normals[i] * HalfFringe, Clear(c), White);
         }
-        for (int i = 2; i < n; i++) Triangle(first, first + 2 * (i - 1), first + 2 * i);
+        for (int i = 2; i < n; i++)
+            Triangle(first, first + 2 * (i - 1), first + 2 * i);
         for (int i = 0, j = n - 1; i < n; j = i++)
         {
             int ii = first + 2 * i, jj = first + 2 * j;
@@ -148,7 +151,8 @@ public sealed class GeometryBatch
     /// <summary>A border band of <paramref name="thickness"/> pixels inside the quad's rounded edge.</summary>
     public void Ring(in ScreenQuad quad, float radius, float thickness, SDL_FColor color)
     {
-        if (quad.Width <= 0f || quad.Height <= 0f || thickness <= 0f) return;
+        if (quad.Width <= 0f || quad.Height <= 0f || thickness <= 0f)
+            return;
         radius = Math.Clamp(radius, 0f, MathF.Min(quad.Width, quad.Height) * 0.5f);
         // the inner edge keeps the outer corner's angles, so point i of both edges shares a normal
         int segments = SegmentsFor(radius);
@@ -156,10 +160,12 @@ public sealed class GeometryBatch
         float innerRadius = MathF.Max(0f, radius - thickness);
         int m = Outline(quad, quad.Width - 2 * thickness, quad.Height - 2 * thickness, innerRadius,
             segments, innerPoints, null);
-        if (m != n) return;
+        if (m != n)
+            return;
         // a band thinner than the fringe fades instead of shrinking to nothing
         float solid = MathF.Min(HalfFringe, thickness * 0.5f);
-        if (thickness < 1f) color.a *= thickness;
+        if (thickness < 1f)
+            color.a *= thickness;
         Reserve(4 * n, 18 * n);
         int first = VertexCount;
         // per point: outer fringe, outer solid, inner solid, inner fringe

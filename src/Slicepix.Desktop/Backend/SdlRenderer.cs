@@ -47,7 +47,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         if (page is null) throw new InvalidOperationException($"could not create the glyph texture: {SDL_GetError()}");
         SDL_SetTextureBlendMode(page, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(page, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-        foreach (var (rect, rgba) in pendingUploads) UploadToPage(rect, rgba);
+        foreach (var (rect, rgba) in pendingUploads)
+            UploadToPage(rect, rgba);
         pendingUploads.Clear();
         batchTexture = page;
         batch.Clear();
@@ -57,7 +58,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     public void BeginFrame()
     {
         clips.Clear();
-        if (Attached) SDL_SetRenderClipRect(renderer, null);
+        if (Attached)
+            SDL_SetRenderClipRect(renderer, null);
     }
 
     /// <summary>Called after the engine's submission; a clip left open would hide the next frame.</summary>
@@ -65,7 +67,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         Flush();
         clips.Clear();
-        if (Attached) SDL_SetRenderClipRect(renderer, null);
+        if (Attached)
+            SDL_SetRenderClipRect(renderer, null);
     }
 
     void Use(SDL_Texture* texture)
@@ -75,12 +78,14 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
             Flush();
             batchTexture = texture;
         }
-        if (batch.VertexCount > 60_000) Flush();
+        if (batch.VertexCount > 60_000)
+            Flush();
     }
 
     void Flush()
     {
-        if (batch.IndexCount == 0) return;
+        if (batch.IndexCount == 0)
+            return;
         if (!Attached)
         {
             batch.Clear();
@@ -94,7 +99,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
 
     public void DrawRectangle(in ScreenQuad quad, float cornerRadius, Color fill, float borderWidth, Color border)
     {
-        if (quad.Width <= 0f || quad.Height <= 0f) return;
+        if (quad.Width <= 0f || quad.Height <= 0f)
+            return;
         Use(page);
         float half = MathF.Min(quad.Width, quad.Height) * 0.5f;
         float r = Math.Clamp(cornerRadius, 0f, half);
@@ -112,20 +118,24 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
             else
                 batch.FillRounded(quad, quad.Width - 2 * bw, quad.Height - 2 * bw, MathF.Max(0f, r - bw), f);
         }
-        if (hasBorder) batch.Ring(quad, r, bw, GeometryBatch.ToFColor(border));
+        if (hasBorder)
+            batch.Ring(quad, r, bw, GeometryBatch.ToFColor(border));
     }
 
     public void DrawGradient(in ScreenQuad quad, Color top, Color bottom)
     {
-        if (quad.Width <= 0f || quad.Height <= 0f) return;
+        if (quad.Width <= 0f || quad.Height <= 0f)
+            return;
         Use(page);
         batch.FillGradient(quad, GeometryBatch.ToFColor(top), GeometryBatch.ToFColor(bottom));
     }
 
     public void DrawTexture(in ScreenQuad quad, Texture texture, in TextureRegion source, Color tint)
     {
-        if (texture.IsUnloaded || texture.Handle is not SdlTexture tex || quad.Width <= 0f || quad.Height <= 0f) return;
-        if (Attached && tex.Native is null && !tex.Upload(renderer)) return;
+        if (texture.IsUnloaded || texture.Handle is not SdlTexture tex || quad.Width <= 0f || quad.Height <= 0f)
+            return;
+        if (Attached && tex.Native is null && !tex.Upload(renderer))
+            return;
         Use(tex.Native);
         var uv0 = new SDL_FPoint { x = source.X / tex.Width, y = source.Y / tex.Height };
         var uv1 = new SDL_FPoint { x = (source.X + source.Width) / tex.Width, y = (source.Y + source.Height) / tex.Height };
@@ -134,7 +144,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
 
     public void DrawText(in TextRun run)
     {
-        if (string.IsNullOrEmpty(run.Text) || run.FontSize < 1f) return;
+        if (string.IsNullOrEmpty(run.Text) || run.FontSize < 1f)
+            return;
         Use(page);
         if (run.OutlineWidth > 0f && run.OutlineColor.a > 0f)
         {
@@ -161,7 +172,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         int bucket = GlyphAtlas.Bucket(size);
         bool turned = run.Rotation != 0f;
         float k = size / bucket;
-        if (!turned && MathF.Abs(k - 1f) <= 0.03f) k = 1f;
+        if (!turned && MathF.Abs(k - 1f) <= 0.03f)
+            k = 1f;
         float rad = run.Rotation * (MathF.PI / 180f);
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
         var pivot = new Vector2(run.PivotX, run.PivotY);
@@ -184,7 +196,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
                 if (g.Width > 0)
                 {
                     float x0 = pen + g.OffsetX * k, y0 = baseline + g.OffsetY * k;
-                    if (!turned) x0 = MathF.Round(run.PivotX + x0) - run.PivotX;
+                    if (!turned)
+                        x0 = MathF.Round(run.PivotX + x0) - run.PivotX;
                     float x1 = x0 + g.Width * k, y1 = y0 + g.Height * k;
                     var uv0 = new SDL_FPoint { x = g.X * inv, y = g.Y * inv };
                     var uv1 = new SDL_FPoint { x = (g.X + g.Width) * inv, y = (g.Y + g.Height) * inv };
@@ -205,16 +218,20 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
 
     public void PopClip()
     {
-        if (clips.Count == 0) return;
+        if (clips.Count == 0)
+            return;
         Flush();
         clips.Pop();
-        if (clips.Count > 0) Scissor(clips.Peek());
-        else if (Attached) SDL_SetRenderClipRect(renderer, null);
+        if (clips.Count > 0)
+            Scissor(clips.Peek());
+        else if (Attached)
+            SDL_SetRenderClipRect(renderer, null);
     }
 
     void Scissor(in PixelRect r)
     {
-        if (!Attached) return;
+        if (!Attached)
+            return;
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
         var rect = new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
@@ -224,8 +241,10 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     void IGlyphPage.Upload(int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
     {
         var rect = new SDL_Rect { x = x, y = y, w = width, h = height };
-        if (Attached) UploadToPage(rect, rgba);
-        else pendingUploads.Add((rect, rgba.ToArray()));
+        if (Attached)
+            UploadToPage(rect, rgba);
+        else
+            pendingUploads.Add((rect, rgba.ToArray()));
     }
 
     void UploadToPage(SDL_Rect rect, ReadOnlySpan<byte> rgba)
@@ -241,7 +260,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
 
     public void Dispose()
     {
-        if (page is not null) SDL_DestroyTexture(page);
+        if (page is not null)
+            SDL_DestroyTexture(page);
         page = null;
     }
 }

@@ -34,9 +34,11 @@ public sealed unsafe class SdlSoundPlayer : ISoundPlayer, IDisposable
     /// </summary>
     public bool Open()
     {
-        if (DeviceReady) return true;
+        if (DeviceReady)
+            return true;
         AlsaErrors.Silence();
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)) return false;
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+            return false;
         device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, null);
         return DeviceReady;
     }
@@ -71,7 +73,8 @@ public sealed unsafe class SdlSoundPlayer : ISoundPlayer, IDisposable
 
     public void Play(Engine.Sound sound, float volume)
     {
-        if (!DeviceReady || sound.Handle is not Clip clip) return;
+        if (!DeviceReady || sound.Handle is not Clip clip)
+            return;
         Voice? voice = IdleVoice(clip.Format);
         if (voice is null) return; // every voice busy: a ninth overlapping sound is dropped
         SDL_SetAudioStreamGain(voice.Stream, Math.Clamp(volume, 0f, 1f));
@@ -82,10 +85,13 @@ public sealed unsafe class SdlSoundPlayer : ISoundPlayer, IDisposable
     Voice? IdleVoice(SDL_AudioSpec format)
     {
         foreach (var v in voices)
-            if (SameFormat(v.Format, format) && SDL_GetAudioStreamQueued(v.Stream) == 0) return v;
-        if (voices.Count >= MaxVoices) return null;
+            if (SameFormat(v.Format, format) && SDL_GetAudioStreamQueued(v.Stream) == 0)
+                return v;
+        if (voices.Count >= MaxVoices)
+            return null;
         SDL_AudioStream* stream = SDL_CreateAudioStream(&format, null);
-        if (stream is null) return null;
+        if (stream is null)
+            return null;
         if (!SDL_BindAudioStream(device, stream))
         {
             SDL_DestroyAudioStream(stream);
@@ -102,8 +108,10 @@ public sealed unsafe class SdlSoundPlayer : ISoundPlayer, IDisposable
 
     public void Dispose()
     {
-        foreach (var v in voices) SDL_DestroyAudioStream(v.Stream);
+        foreach (var v in voices)
+            SDL_DestroyAudioStream(v.Stream);
         voices.Clear();
-        if (DeviceReady) SDL_CloseAudioDevice(device);
+        if (DeviceReady)
+            SDL_CloseAudioDevice(device);
     }
 }

@@ -19,8 +19,10 @@ public sealed unsafe class SdlTexture(string name, byte[] rgba, int width, int h
     /// <summary>Makes the SDL texture; false (and nothing more is tried) when SDL cannot.</summary>
     public bool Upload(SDL_Renderer* renderer)
     {
-        if (Native is not null) return true;
-        if (pixels is null) return false;
+        if (Native is not null)
+            return true;
+        if (pixels is null)
+            return false;
         int w = (int)Width, h = (int)Height;
         SDL_Texture* tex = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, w, h);
         if (tex is null)
@@ -39,7 +41,8 @@ public sealed unsafe class SdlTexture(string name, byte[] rgba, int width, int h
 
     public void Release()
     {
-        if (Native is not null) SDL_DestroyTexture(Native);
+        if (Native is not null)
+            SDL_DestroyTexture(Native);
         Native = null;
         pixels = null;
     }

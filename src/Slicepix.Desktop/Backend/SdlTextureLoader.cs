@@ -31,6 +31,7 @@ public sealed class SdlTextureLoader : ITextureLoader
 
     public void Unload(Texture texture)
     {
-        if (texture.Handle is SdlTexture tex) tex.Release();
+        if (texture.Handle is SdlTexture tex)
+            tex.Release();
     }
 }

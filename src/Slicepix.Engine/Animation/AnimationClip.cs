@@ -19,7 +19,8 @@ public sealed class AnimationClip
 
     public AnimationClip(string name, float length, bool loop = false)
     {
-        if (length < 0) throw new ArgumentOutOfRangeException(nameof(length));
+        if (length < 0)
+            throw new ArgumentOutOfRangeException(nameof(length));
         Name = name;
         Length = length;
         Loop = loop;
@@ -55,7 +56,8 @@ public sealed class AnimationClip
     public AnimationClip Event(float time, string name)
     {
         int i = events.Count;
-        while (i > 0 && events[i - 1].Time > time) i--;
+        while (i > 0 && events[i - 1].Time > time)
+            i--;
         events.Insert(i, new ClipEvent(time, name));
         return this;
     }

@@ -33,7 +33,7 @@ public sealed class AnimationPlayer : Component
     public event Action<string>? ClipFinished;
 
     public AnimationClip? CurrentClip => current;
-    public bool IsPlaying => current != null;
+    public bool IsPlaying => current is not null;
     public float PlaybackTime => time;
 
     public bool IsPlayingClip(string name) => current?.Name == name;
@@ -45,13 +45,15 @@ public sealed class AnimationPlayer : Component
     public AnimationPlayer AddClip(AnimationClip clip)
     {
         clips.Add(clip ?? throw new ArgumentNullException(nameof(clip)));
-        if (clip.BringsIn && IsAwake && current == null) Element.LocalScale = System.Numerics.Vector2.Zero;
+        if (clip.BringsIn && IsAwake && current is null)
+            Element.LocalScale = System.Numerics.Vector2.Zero;
         return this;
     }
 
     protected internal override void Awake()
     {
-        if (current != null) return;
+        if (current is not null)
+            return;
         for (int i = 0; i < clips.Count; i++)
             if (clips[i].BringsIn) { Element.LocalScale = System.Numerics.Vector2.Zero; return; }
     }
@@ -59,7 +61,8 @@ public sealed class AnimationPlayer : Component
     public AnimationClip? GetClip(string name)
     {
         for (int i = 0; i < clips.Count; i++)
-            if (clips[i].Name == name) return clips[i];
+            if (clips[i].Name == name)
+                return clips[i];
         return null;
     }
 
@@ -67,14 +70,16 @@ public sealed class AnimationPlayer : Component
     {
         ClipEventRaised = null;
         ClipFinished = null;
-        if (current != null) Play(current.Name);
+        if (current is not null)
+            Play(current.Name);
     }
 
     /// <summary>Starts the named clip from its beginning; false (and nothing changes) when this player has no such clip.</summary>
     public bool Play(string name)
     {
         var clip = GetClip(name);
-        if (clip == null) return false;
+        if (clip is null)
+            return false;
         current = clip;
         time = 0f;
         int id = ++playId;
@@ -84,7 +89,8 @@ public sealed class AnimationPlayer : Component
             targets[i] = tracks[i].Path.Length == 0 ? Element : Element.Find(tracks[i].Path);
         Apply(0f);
         FireEvents(clip, id, -1f, 0f);
-        if (id == playId && clip.Length <= 0f && !clip.Loop) Finish(clip);
+        if (id == playId && clip.Length <= 0f && !clip.Loop)
+            Finish(clip);
         return true;
     }
 
@@ -98,12 +104,14 @@ public sealed class AnimationPlayer : Component
     /// <summary>Jumps the current clip to its end, firing the events on the way.</summary>
     public void Complete()
     {
-        if (current is { Loop: false } clip) Advance(clip.Length - time + 1e-4f);
+        if (current is { Loop: false } clip)
+            Advance(clip.Length - time + 1e-4f);
     }
 
     protected internal override void Update()
     {
-        if (current != null) Advance(Time.DeltaTime);
+        if (current is not null)
+            Advance(Time.DeltaTime);
     }
 
     void Advance(float dt)
@@ -117,7 +125,8 @@ public sealed class AnimationPlayer : Component
             while (to > clip.Length + Epsilon)
             {
                 FireEvents(clip, id, from, clip.Length);
-                if (id != playId) return;
+                if (id != playId)
+                    return;
                 to -= clip.Length;
                 from = -1f;
             }
@@ -131,7 +140,8 @@ public sealed class AnimationPlayer : Component
             time = clip.Length;
             Apply(clip.Length);
             FireEvents(clip, id, from, clip.Length);
-            if (id == playId) Finish(clip);
+            if (id == playId)
+                Finish(clip);
             return;
         }
         time = to;
@@ -152,16 +162,19 @@ public sealed class AnimationPlayer : Component
         for (int i = 0; i < events.Count; i++)
         {
             var ev = events[i];
-            if (ev.Time <= from + Epsilon || ev.Time > to + Epsilon) continue;
+            if (ev.Time <= from + Epsilon || ev.Time > to + Epsilon)
+                continue;
             var comps = Element.Components;
             for (int c = 0; c < comps.Count; c++)
             {
-                if (comps[c].IsDestroyed) continue;
+                if (comps[c].IsDestroyed)
+                    continue;
                 try { comps[c].OnClipEvent(ev.Name); }
                 catch (Exception e) { Element.Runtime?.ReportError(comps[c], e); }
             }
             ClipEventRaised?.Invoke(ev.Name);
-            if (id != playId) return;
+            if (id != playId)
+                return;
         }
     }
 
@@ -172,7 +185,8 @@ public sealed class AnimationPlayer : Component
         for (int i = 0; i < tracks.Count; i++)
         {
             var target = targets[i];
-            if (target == null || target.IsDestroyed) continue;
+            if (target is null || target.IsDestroyed)
+                continue;
             var v = tracks[i].Sample(t);
             switch (tracks[i].Property)
             {

@@ -25,11 +25,13 @@ public sealed class ClipTrack
     public Vector2 Sample(float time)
     {
         var keys = Keys;
-        if (time <= keys[0].Time) return keys[0].Value;
+        if (time <= keys[0].Time)
+            return keys[0].Value;
         for (int i = 1; i < keys.Count; i++)
         {
             var b = keys[i];
-            if (time > b.Time) continue;
+            if (time > b.Time)
+                continue;
             var a = keys[i - 1];
             float span = b.Time - a.Time;
             float u = span <= 0f ? 1f : (time - a.Time) / span;

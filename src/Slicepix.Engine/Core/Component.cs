@@ -41,9 +41,11 @@ public abstract class Component
         get => updateOrder;
         set
         {
-            if (updateOrder == value) return;
+            if (updateOrder == value)
+                return;
             updateOrder = value;
-            if (IsAwake) Element.Runtime?.Reorder(this);
+            if (IsAwake)
+                Element.Runtime?.Reorder(this);
         }
     }
 
@@ -94,7 +96,7 @@ public abstract class Component
     internal static bool OverridesUpdate(Type type) => overridesUpdate.GetOrAdd(type, static t =>
     {
         const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
             if (k.GetMethod(nameof(Update), declared, Type.EmptyTypes) is { IsVirtual: true } m && m.GetBaseDefinition().DeclaringType == typeof(Component))
                 return true;
         return false;

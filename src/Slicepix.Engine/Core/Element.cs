@@ -78,7 +78,8 @@ public sealed class Element
     /// <summary>Shows or hides the element and so its subtree.</summary>
     public void SetActive(bool active)
     {
-        if (activeSelf == active) return;
+        if (activeSelf == active)
+            return;
         activeSelf = active;
         RefreshActivity();
         Invalidate();
@@ -115,15 +116,19 @@ public sealed class Element
     /// </summary>
     public void Destroy()
     {
-        if (IsDestroyRequested || IsDestroyed) return;
+        if (IsDestroyRequested || IsDestroyed)
+            return;
         IsDestroyRequested = true;
-        if (Runtime is { } rt) rt.QueueDestroy(this);
-        else DestroyNow();
+        if (Runtime is { } rt)
+            rt.QueueDestroy(this);
+        else
+            DestroyNow();
     }
 
     internal void DestroyNow()
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed)
+            return;
         parent?.AddLayoutCount(-layoutInSubtree);
         parent?.children.Remove(this);
         parent = null;
@@ -137,7 +142,8 @@ public sealed class Element
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed) continue;
+            if (c.IsDestroyed)
+                continue;
             bool wasAwake = c.IsAwake;
             c.State = ComponentState.Destroyed;
             if (wasAwake)
@@ -146,7 +152,8 @@ public sealed class Element
                 catch (Exception e) { Runtime?.ReportError(c, e); }
             }
         }
-        for (int i = 0; i < children.Count; i++) children[i].MarkDestroyed();
+        for (int i = 0; i < children.Count; i++)
+            children[i].MarkDestroyed();
         var rt = Runtime;
         Runtime = null;
         rt?.ForgetDestroyed();
@@ -162,9 +169,10 @@ public sealed class Element
     /// </summary>
     public void SetParent(Element? newParent, bool keepWorldPosition = false)
     {
-        if (newParent == parent) return;
+        if (newParent == parent)
+            return;
         if (IsDestroyed) throw new InvalidOperationException($"element '{Name}' is destroyed");
-        for (var p = newParent; p != null; p = p.parent)
+        for (var p = newParent; p is not null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
 
         Vector2 world = default;
@@ -197,7 +205,8 @@ public sealed class Element
     /// <summary>Moves the element to position <paramref name="index"/> among its siblings; a position beyond the last puts it last.</summary>
     public void SetSiblingIndex(int index)
     {
-        if (parent == null) return;
+        if (parent is null)
+            return;
         var list = parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -215,7 +224,8 @@ public sealed class Element
             Element? next = null;
             for (int i = 0; i < at!.children.Count; i++)
                 if (at.children[i].Name == part) { next = at.children[i]; break; }
-            if (next == null) return null;
+            if (next is null)
+                return null;
             at = next;
         }
         return at;
@@ -227,17 +237,21 @@ public sealed class Element
     /// </summary>
     public Element? FindInSubtree(string name, bool includeInactive = false)
     {
-        if (!includeInactive && !activeInHierarchy) return null;
-        if (Name == name) return this;
+        if (!includeInactive && !activeInHierarchy)
+            return null;
+        if (Name == name)
+            return this;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].FindInSubtree(name, includeInactive) is { } e) return e;
+            if (children[i].FindInSubtree(name, includeInactive) is { } e)
+                return e;
         return null;
     }
 
     public bool IsDescendantOf(Element ancestor)
     {
-        for (var p = parent; p != null; p = p.parent)
-            if (p == ancestor) return true;
+        for (var p = parent; p is not null; p = p.parent)
+            if (p == ancestor)
+                return true;
         return false;
     }
 
@@ -248,19 +262,22 @@ public sealed class Element
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.Element != null) throw new InvalidOperationException("a component belongs to one element");
+        if (component.Element is not null) throw new InvalidOperationException("a component belongs to one element");
         component.Element = this;
         components.Add(component);
-        if (component.TakesPartInLayout) AddLayoutCount(1);
+        if (component.TakesPartInLayout)
+            AddLayoutCount(1);
         component.OnAttached();
-        if (Runtime != null && activeInHierarchy) Runtime.Wake(component);
+        if (Runtime is not null && activeInHierarchy)
+            Runtime.Wake(component);
         return component;
     }
 
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].IsDestroyed) return t;
+            if (components[i] is T t && !components[i].IsDestroyed)
+                return t;
         return null;
     }
 
@@ -270,10 +287,13 @@ public sealed class Element
     /// </summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return null;
-        if (GetComponent<T>() is { } own) return own;
+        if (!includeInactive && !activeInHierarchy)
+            return null;
+        if (GetComponent<T>() is { } own)
+            return own;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].GetComponentInChildren<T>(includeInactive) is { } found) return found;
+            if (children[i].GetComponentInChildren<T>(includeInactive) is { } found)
+                return found;
         return null;
     }
 
@@ -284,10 +304,13 @@ public sealed class Element
     public List<T> GetComponentsInChildren<T>(List<T>? results = null, bool includeInactive = false) where T : class
     {
         results ??= new List<T>();
-        if (!includeInactive && !activeInHierarchy) return results;
+        if (!includeInactive && !activeInHierarchy)
+            return results;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].IsDestroyed) results.Add(t);
-        for (int i = 0; i < children.Count; i++) children[i].GetComponentsInChildren(results, includeInactive);
+            if (components[i] is T t && !components[i].IsDestroyed)
+                results.Add(t);
+        for (int i = 0; i < children.Count; i++)
+            children[i].GetComponentsInChildren(results, includeInactive);
         return results;
     }
 
@@ -297,8 +320,9 @@ public sealed class Element
     /// </summary>
     public T? GetComponentInParent<T>(bool includeSelf = true, bool includeInactive = false) where T : class
     {
-        for (var e = includeSelf ? this : parent; e != null; e = e.parent)
-            if ((includeInactive || e.activeInHierarchy) && e.GetComponent<T>() is { } t) return t;
+        for (var e = includeSelf ? this : parent; e is not null; e = e.parent)
+            if ((includeInactive || e.activeInHierarchy) && e.GetComponent<T>() is { } t)
+                return t;
         return null;
     }
 
@@ -422,9 +446,10 @@ public sealed class Element
     {
         get
         {
-            if (Runtime is { } rt && rt.IsWorldCurrent(this)) return world;
+            if (Runtime is { } rt && rt.IsWorldCurrent(this))
+                return world;
             var local = LocalMatrix(ParentSize, ParentPivot);
-            return parent == null ? local : local * parent.WorldMatrix;
+            return parent is null ? local : local * parent.WorldMatrix;
         }
     }
 
@@ -437,10 +462,12 @@ public sealed class Element
         get
         {
             var s = localScale;
-            if (MathF.Abs(s.X) < 1e-6f) s.X = 1f;
-            if (MathF.Abs(s.Y) < 1e-6f) s.Y = 1f;
+            if (MathF.Abs(s.X) < 1e-6f)
+                s.X = 1f;
+            if (MathF.Abs(s.Y) < 1e-6f)
+                s.Y = 1f;
             var local = LocalMatrix(ParentSize, ParentPivot, s);
-            return parent == null ? local : local * parent.PlacementMatrix;
+            return parent is null ? local : local * parent.PlacementMatrix;
         }
     }
 
@@ -454,8 +481,9 @@ public sealed class Element
         get => WorldMatrix.Translation;
         set
         {
-            if (parent == null) { LocalPosition = value - animatedOffset; return; }
-            if (!Matrix3x2.Invert(parent.PlacementMatrix, out var inv)) return;
+            if (parent is null) { LocalPosition = value - animatedOffset; return; }
+            if (!Matrix3x2.Invert(parent.PlacementMatrix, out var inv))
+                return;
             LocalPosition = Vector2.Transform(value, inv) - animatedOffset;
         }
     }
@@ -479,7 +507,8 @@ public sealed class Element
         get
         {
             float r = 0f;
-            for (var e = this; e != null; e = e.parent) r += e.localRotation + e.animatedRotation;
+            for (var e = this; e is not null; e = e.parent)
+                r += e.localRotation + e.animatedRotation;
             return r;
         }
         set => LocalRotation = value - animatedRotation - (parent?.WorldRotation ?? 0f);
@@ -490,7 +519,8 @@ public sealed class Element
 
     internal bool ContainsWorldPoint(Vector2 world, in Matrix3x2 worldMatrix)
     {
-        if (!Matrix3x2.Invert(worldMatrix, out var inv)) return false;
+        if (!Matrix3x2.Invert(worldMatrix, out var inv))
+            return false;
         var p = Vector2.Transform(world, inv);
         var r = LocalRect;
         return p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;
@@ -530,32 +560,39 @@ public sealed class Element
     {
         c.Element = this;
         components.Add(c);
-        if (c.TakesPartInLayout) AddLayoutCount(1);
+        if (c.TakesPartInLayout)
+            AddLayoutCount(1);
     }
 
     void AddLayoutCount(int n)
     {
-        if (n == 0) return;
-        for (var e = this; e != null; e = e.parent) e.layoutInSubtree += n;
+        if (n == 0)
+            return;
+        for (var e = this; e is not null; e = e.parent)
+            e.layoutInSubtree += n;
     }
 
     // ---------------------------------------------------------------- live tree
 
     internal void AttachTo(EngineRuntime? runtime)
     {
-        if (Runtime == runtime) return;
+        if (Runtime == runtime)
+            return;
         Runtime = runtime;
-        for (int i = 0; i < children.Count; i++) children[i].AttachTo(runtime);
+        for (int i = 0; i < children.Count; i++)
+            children[i].AttachTo(runtime);
     }
 
     internal void RefreshActivity()
     {
         bool now = activeSelf && (parent?.activeInHierarchy ?? true);
         activeInHierarchy = now;
-        if (now && Runtime != null)
+        if (now && Runtime is not null)
             for (int i = 0; i < components.Count; i++)
-                if (components[i].State == ComponentState.Created) Runtime.Wake(components[i]);
-        for (int i = 0; i < children.Count; i++) children[i].RefreshActivity();
+                if (components[i].State == ComponentState.Created)
+                    Runtime.Wake(components[i]);
+        for (int i = 0; i < children.Count; i++)
+            children[i].RefreshActivity();
     }
 
     /// <summary>Tells the runtime that the cached world values of this element (and so of its subtree) are out of date.</summary>

@@ -20,10 +20,13 @@ static class ElementCloner
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(source, map);
         foreach (var pair in map)
-            if (pair.Value is Component c) Remap(c, (Component)pair.Key, map);
+            if (pair.Value is Component c)
+                Remap(c, (Component)pair.Key, map);
         // Only now does the copy enter the live tree, so its components wake with their fields set.
-        if (parent != null) copy.SetParent(parent);
-        else copy.RefreshActivity();
+        if (parent is not null)
+            copy.SetParent(parent);
+        else
+            copy.RefreshActivity();
         return copy;
     }
 
@@ -34,7 +37,8 @@ static class ElementCloner
         for (int i = 0; i < source.components.Count; i++)
         {
             var original = source.components[i];
-            if (original.IsDestroyed) continue;
+            if (original.IsDestroyed)
+                continue;
             var c = original.CloneRaw();
             c.State = ComponentState.Created;
             e.AddClonedComponent(c);
@@ -43,7 +47,8 @@ static class ElementCloner
         for (int i = 0; i < source.ChildCount; i++)
         {
             var child = source.GetChild(i);
-            if (child.IsDestroyed) continue;
+            if (child.IsDestroyed)
+                continue;
             e.AddClonedChild(CopyTree(child, map));
         }
         return e;
@@ -54,9 +59,11 @@ static class ElementCloner
         foreach (var f in Fields(copy.GetType()))
         {
             var value = f.GetValue(copy);
-            if (value == null) continue;
+            if (value is null)
+                continue;
             var replaced = RemapValue(value, map);
-            if (!ReferenceEquals(replaced, value)) f.SetValue(copy, replaced);
+            if (!ReferenceEquals(replaced, value))
+                f.SetValue(copy, replaced);
         }
         copy.OnCloned(original);
     }
@@ -71,7 +78,8 @@ static class ElementCloner
             {
                 var copy = (Array)array.Clone();
                 for (int i = 0; i < copy.Length; i++)
-                    if (copy.GetValue(i) is { } item) copy.SetValue(RemapValue(item, map), i);
+                    if (copy.GetValue(i) is { } item)
+                        copy.SetValue(RemapValue(item, map), i);
                 return copy;
             }
             case Array array:
@@ -79,7 +87,8 @@ static class ElementCloner
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = ListFactory(value.GetType())(list.Count);
-                foreach (var item in list) copy.Add(item == null ? null : RemapValue(item, map));
+                foreach (var item in list)
+                    copy.Add(item is null ? null : RemapValue(item, map));
                 return copy;
             }
             default:
@@ -99,9 +108,10 @@ static class ElementCloner
     static FieldInfo[] Fields(Type type) => fieldCache.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
-        for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly || !f.FieldType.IsValueType) list.Add(f);
+                if (!f.IsInitOnly || !f.FieldType.IsValueType)
+                    list.Add(f);
         return list.ToArray();
     });
 }

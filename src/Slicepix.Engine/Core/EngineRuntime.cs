@@ -121,8 +121,10 @@ public sealed class EngineRuntime
     /// <summary>One frame step of exactly <paramref name="deltaTime"/> seconds (tests, fixed-step driving); a manual clock advances with it.</summary>
     public void Step(float deltaTime)
     {
-        if (deltaTime < 0) throw new ArgumentOutOfRangeException(nameof(deltaTime));
-        if (clock is ManualClock manual) manual.Advance(deltaTime);
+        if (deltaTime < 0)
+            throw new ArgumentOutOfRangeException(nameof(deltaTime));
+        if (clock is ManualClock manual)
+            manual.Advance(deltaTime);
         lastClock = clock.Seconds;
         StepCore(deltaTime);
     }
@@ -150,7 +152,8 @@ public sealed class EngineRuntime
 
     void RunPosted()
     {
-        if (posted.IsEmpty) return;
+        if (posted.IsEmpty)
+            return;
         for (int n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
         {
             try { action(); }
@@ -160,12 +163,14 @@ public sealed class EngineRuntime
 
     void RunStarts()
     {
-        if (pendingStart.Count == 0) return;
+        if (pendingStart.Count == 0)
+            return;
         int count = pendingStart.Count;
         for (int i = 0; i < count; i++)
         {
             var c = pendingStart[i];
-            if (c.State != ComponentState.Awake || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
+            if (c.State != ComponentState.Awake || !c.Element.ActiveInHierarchy || c.Element.Runtime != this)
+                continue;
             c.State = ComponentState.Started;
             try { c.Start(); }
             catch (Exception e) { ReportError(c, e); }
@@ -183,14 +188,16 @@ public sealed class EngineRuntime
             {
                 var c = updaters[i];
                 // An element taken out of the canvas keeps its components but sleeps until it is put back.
-                if (!c.IsStarted || !c.Element.ActiveInHierarchy || c.Element.Runtime != this) continue;
+                if (!c.IsStarted || !c.Element.ActiveInHierarchy || c.Element.Runtime != this)
+                    continue;
                 try { c.Update(); }
                 catch (Exception e) { ReportError(c, e); }
             }
         }
         finally { updating = false; }
         // Components woken by an update join in their place now, so the loop above saw a steady list.
-        for (int i = 0; i < wokenWhileUpdating.Count; i++) InsertLive(wokenWhileUpdating[i]);
+        for (int i = 0; i < wokenWhileUpdating.Count; i++)
+            InsertLive(wokenWhileUpdating[i]);
         wokenWhileUpdating.Clear();
     }
 
@@ -198,21 +205,24 @@ public sealed class EngineRuntime
     void InsertLive(Component c)
     {
         InsertByOrder(live, c);
-        if (c.WantsUpdate) InsertByOrder(updaters, c);
+        if (c.WantsUpdate)
+            InsertByOrder(updaters, c);
     }
 
     static void InsertByOrder(List<Component> list, Component c)
     {
         int order = c.UpdateOrder;
         int i = list.Count;
-        while (i > 0 && list[i - 1].UpdateOrder > order) i--;
+        while (i > 0 && list[i - 1].UpdateOrder > order)
+            i--;
         list.Insert(i, c);
     }
 
     internal void Reorder(Component c)
     {
         if (updating) throw new InvalidOperationException("the update order cannot change while components update");
-        if (!live.Remove(c)) return;
+        if (!live.Remove(c))
+            return;
         updaters.Remove(c);
         InsertLive(c);
     }
@@ -222,22 +232,28 @@ public sealed class EngineRuntime
     {
         lateLayout.Clear();
         LayoutElement(Root);
-        for (int i = 0; i < lateLayout.Count; i++) lateLayout[i].OnLateLayout();
+        for (int i = 0; i < lateLayout.Count; i++)
+            lateLayout[i].OnLateLayout();
     }
 
     void LayoutElement(Element e)
     {
-        if (!e.ActiveInHierarchy || e.layoutInSubtree == 0) return;
+        if (!e.ActiveInHierarchy || e.layoutInSubtree == 0)
+            return;
         var comps = e.components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed) continue;
-            if (c.WantsLayout) c.OnLayout();
-            if (c.WantsLateLayout) lateLayout.Add(c);
+            if (c.IsDestroyed)
+                continue;
+            if (c.WantsLayout)
+                c.OnLayout();
+            if (c.WantsLateLayout)
+                lateLayout.Add(c);
         }
         var children = e.children;
-        for (int i = 0; i < children.Count; i++) LayoutElement(children[i]);
+        for (int i = 0; i < children.Count; i++)
+            LayoutElement(children[i]);
     }
 
     // ---------------------------------------------------------------- world pass
@@ -257,7 +273,8 @@ public sealed class EngineRuntime
     /// <summary>Runs the world pass unless nothing has changed since the last one (the dump's <paramref name="full"/> pass also covers what cannot be seen).</summary>
     internal void UpdateWorld(bool full = false)
     {
-        if (WorldIsClean && (walkedFull || !full)) return;
+        if (WorldIsClean && (walkedFull || !full))
+            return;
         WalkRoot(full, draw: false);
     }
 
@@ -274,10 +291,13 @@ public sealed class EngineRuntime
         walkedFull = full;
         worldStamp++;
         var root = Root;
-        if (!root.ActiveSelf) return;
+        if (!root.ActiveSelf)
+            return;
         bool changed = resized || root.worldDirty || root.worldStamp != worldStamp - 1;
-        if (changed) Compute(root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, Canvas.Viewport);
-        else root.worldStamp = worldStamp;
+        if (changed)
+            Compute(root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, Canvas.Viewport);
+        else
+            root.worldStamp = worldStamp;
         Visit(root, changed, full, draw);
     }
 
@@ -288,10 +308,13 @@ public sealed class EngineRuntime
     /// </summary>
     void Walk(Element e, Element parent, bool parentChanged, bool full, bool draw)
     {
-        if (!e.ActiveSelf) return;
+        if (!e.ActiveSelf)
+            return;
         bool changed = parentChanged || e.worldDirty || e.worldStamp != worldStamp - 1;
-        if (changed) Compute(e, parent.world, parent.worldSize, parent.Pivot, parent.worldAlpha, parent.worldChildClip);
-        else e.worldStamp = worldStamp;
+        if (changed)
+            Compute(e, parent.world, parent.worldSize, parent.Pivot, parent.worldAlpha, parent.worldChildClip);
+        else
+            e.worldStamp = worldStamp;
         Visit(e, changed, full, draw);
     }
 
@@ -306,17 +329,24 @@ public sealed class EngineRuntime
         var children = e.children;
         if (!e.worldDrawn || e.worldChildClip.IsEmpty)
         {
-            if (draw && e.worldDrawn) DrawComponents(e);
-            if (!full) return;
-            for (int i = 0; i < children.Count; i++) Walk(children[i], e, changed, full, draw: false);
+            if (draw && e.worldDrawn)
+                DrawComponents(e);
+            if (!full)
+                return;
+            for (int i = 0; i < children.Count; i++)
+                Walk(children[i], e, changed, full, draw: false);
             return;
         }
         bool over = draw && DrawComponents(e);
         bool push = draw && e.ClipChildren && children.Count > 0;
-        if (push) Backend.Renderer.PushClip(e.worldChildClip);
-        for (int i = 0; i < children.Count; i++) Walk(children[i], e, changed, full, draw);
-        if (push) Backend.Renderer.PopClip();
-        if (over) DrawOverComponents(e);
+        if (push)
+            Backend.Renderer.PushClip(e.worldChildClip);
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], e, changed, full, draw);
+        if (push)
+            Backend.Renderer.PopClip();
+        if (over)
+            DrawOverComponents(e);
     }
 
     /// <summary>Works out and caches an element's world values from its parent's.</summary>
@@ -346,15 +376,18 @@ public sealed class EngineRuntime
         var ctx = drawContext;
         ctx.Renderer = Backend.Renderer;
         ctx.Renderer.PushClip(Canvas.Viewport);
-        if (WorldIsClean) DrawElement(Root);
-        else WalkRoot(full: false, draw: true);
+        if (WorldIsClean)
+            DrawElement(Root);
+        else
+            WalkRoot(full: false, draw: true);
         ctx.Renderer.PopClip();
     }
 
     /// <summary>Draws from the cache of the last world pass.</summary>
     void DrawElement(Element e)
     {
-        if (e.worldStamp != worldStamp || !e.worldDrawn) return;
+        if (e.worldStamp != worldStamp || !e.worldDrawn)
+            return;
         bool over = DrawComponents(e);
         var children = e.children;
         if (children.Count > 0)
@@ -362,29 +395,35 @@ public sealed class EngineRuntime
             if (e.ClipChildren)
             {
                 var inner = e.worldChildClip;
-                if (inner.IsEmpty) return;
+                if (inner.IsEmpty)
+                    return;
                 Backend.Renderer.PushClip(inner);
-                for (int i = 0; i < children.Count; i++) DrawElement(children[i]);
+                for (int i = 0; i < children.Count; i++)
+                    DrawElement(children[i]);
                 Backend.Renderer.PopClip();
             }
             else
             {
-                for (int i = 0; i < children.Count; i++) DrawElement(children[i]);
+                for (int i = 0; i < children.Count; i++)
+                    DrawElement(children[i]);
             }
         }
-        if (over) DrawOverComponents(e);
+        if (over)
+            DrawOverComponents(e);
     }
 
     /// <summary>Draws the element's components if it shows inside its clip; true when one of them also draws over the children.</summary>
     bool DrawComponents(Element e)
     {
         var comps = e.components;
-        if (comps.Count == 0 || !e.worldBounds.Overlaps(e.worldClip)) return false;
+        if (comps.Count == 0 || !e.worldBounds.Overlaps(e.worldClip))
+            return false;
         bool over = false, context = false;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed) continue;
+            if (c.IsDestroyed)
+                continue;
             if (c.WantsDraw)
             {
                 if (!context) { SetContext(e); context = true; }
@@ -400,7 +439,8 @@ public sealed class EngineRuntime
         SetContext(e);
         var comps = e.components;
         for (int i = 0; i < comps.Count; i++)
-            if (!comps[i].IsDestroyed && comps[i].WantsDrawOver) comps[i].DrawOver(drawContext);
+            if (!comps[i].IsDestroyed && comps[i].WantsDrawOver)
+                comps[i].DrawOver(drawContext);
     }
 
     void SetContext(Element e)
@@ -423,11 +463,14 @@ public sealed class EngineRuntime
 
     internal void Wake(Component c)
     {
-        if (c.State != ComponentState.Created) return;
+        if (c.State != ComponentState.Created)
+            return;
         c.State = ComponentState.Awake;
         c.WantsUpdate = Component.OverridesUpdate(c.GetType());
-        if (updating) wokenWhileUpdating.Add(c);
-        else InsertLive(c);
+        if (updating)
+            wokenWhileUpdating.Add(c);
+        else
+            InsertLive(c);
         pendingStart.Add(c);
         try { c.Awake(); }
         catch (Exception e) { ReportError(c, e); }
@@ -440,9 +483,11 @@ public sealed class EngineRuntime
     internal void FlushDestroyed()
     {
         // OnDestroy may destroy more; the loop picks those up in the same pass.
-        for (int i = 0; i < pendingDestroy.Count; i++) pendingDestroy[i].DestroyNow();
+        for (int i = 0; i < pendingDestroy.Count; i++)
+            pendingDestroy[i].DestroyNow();
         pendingDestroy.Clear();
-        if (!compactNeeded) return;
+        if (!compactNeeded)
+            return;
         compactNeeded = false;
         live.RemoveAll(static c => c.IsDestroyed);
         updaters.RemoveAll(static c => c.IsDestroyed);
@@ -452,8 +497,10 @@ public sealed class EngineRuntime
 
     internal void ReportError(object source, Exception e)
     {
-        if (ErrorHandler is { } handler) handler(source, e);
-        else ExceptionDispatchInfo.Capture(e).Throw();
+        if (ErrorHandler is { } handler)
+            handler(source, e);
+        else
+            ExceptionDispatchInfo.Capture(e).Throw();
     }
 
     /// <summary>Every component of the kind in the live tree, in tree order; those on hidden elements only with <paramref name="includeInactive"/>.</summary>
@@ -464,7 +511,8 @@ public sealed class EngineRuntime
     public T? Find<T>(Func<T, bool>? match = null, bool includeInactive = false) where T : class
     {
         foreach (var c in FindAll<T>(includeInactive))
-            if (match == null || match(c)) return c;
+            if (match is null || match(c))
+                return c;
         return null;
     }
 }

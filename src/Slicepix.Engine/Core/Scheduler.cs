@@ -46,12 +46,14 @@ public sealed class Scheduler
         for (int i = 0; i < count; i++)
         {
             var t = tasks[i];
-            if (t.IsDone) continue;
+            if (t.IsDone)
+                continue;
             if (t.Owner is { IsDestroyRequested: true }) { t.Cancel(); continue; }
-            if (t.Due > now) continue;
+            if (t.Due > now)
+                continue;
             try
             {
-                if (t.Action != null)
+                if (t.Action is not null)
                 {
                     t.IsDone = true;
                     t.Action();
@@ -60,7 +62,8 @@ public sealed class Scheduler
                 {
                     t.Due = time.Now + Math.Max(0, t.Routine.Current.Seconds);
                 }
-                else t.IsDone = true;
+                else
+                    t.IsDone = true;
             }
             catch (Exception e)
             {

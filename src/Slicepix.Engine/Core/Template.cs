@@ -18,9 +18,11 @@ public sealed class Template
     /// <summary>A new copy as the last child of <paramref name="parent"/>, keeping its local layout.</summary>
     public Element Instantiate(Element? parent)
     {
-        if (prepared != null) return prepared.Clone(parent);
+        if (prepared is not null)
+            return prepared.Clone(parent);
         var e = build!();
-        if (parent != null) e.SetParent(parent);
+        if (parent is not null)
+            e.SetParent(parent);
         return e;
     }
 

@@ -59,13 +59,14 @@ public static class UiDump
         Button? button = null;
         foreach (var c in e.Components)
         {
-            if (c.IsDestroyed) continue;
+            if (c.IsDestroyed)
+                continue;
             w.WriteStringValue(c.GetType().Name);
             label ??= c as Label;
             button ??= c as Button;
         }
         w.WriteEndArray();
-        if (label != null) w.WriteString("text", label.Text);
+        if (label is not null) w.WriteString("text", label.Text);
         w.WriteStartObject("rect");
         w.WriteNumber("x", MathF.Round(bounds.X, 1));
         w.WriteNumber("y", MathF.Round(bounds.Y, 1));
@@ -87,6 +88,6 @@ public static class UiDump
     {
         var centre = rt.Canvas.ToCanvas(new Vector2(bounds.X + bounds.Width * 0.5f, bounds.Y + bounds.Height * 0.5f));
         var hit = HitTester.HitTest(rt.Root, centre);
-        return hit != null && HitTester.FindHandler<ITapHandler>(hit) == button.GetComponent<Button>();
+        return hit is not null && HitTester.FindHandler<ITapHandler>(hit) == button.GetComponent<Button>();
     }
 }

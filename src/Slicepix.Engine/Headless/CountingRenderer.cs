@@ -39,27 +39,31 @@ public sealed class CountingRenderer : IRenderer
     public void DrawRectangle(in ScreenQuad quad, float cornerRadius, Color fill, float borderWidth, Color border)
     {
         Rectangles++;
-        if (RecordShapes) Shapes.Add(new DrawnShape(false, quad, fill, border));
+        if (RecordShapes)
+            Shapes.Add(new DrawnShape(false, quad, fill, border));
     }
 
     public void DrawGradient(in ScreenQuad quad, Color top, Color bottom)
     {
         Gradients++;
-        if (RecordShapes) Shapes.Add(new DrawnShape(true, quad, top, bottom));
+        if (RecordShapes)
+            Shapes.Add(new DrawnShape(true, quad, top, bottom));
     }
     public void DrawTexture(in ScreenQuad quad, Texture texture, in TextureRegion source, Color tint) => Textures++;
 
     public void DrawText(in TextRun run)
     {
         Texts++;
-        if (RecordTexts) TextRuns.Add(run);
+        if (RecordTexts)
+            TextRuns.Add(run);
     }
 
     public void PushClip(in PixelRect rect)
     {
         Clips++;
         clipDepth++;
-        if (clipDepth > MaxClipDepth) MaxClipDepth = clipDepth;
+        if (clipDepth > MaxClipDepth)
+            MaxClipDepth = clipDepth;
     }
 
     public void PopClip()

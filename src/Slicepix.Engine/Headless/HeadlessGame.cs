@@ -62,7 +62,7 @@ public sealed class HeadlessGame
         Runtime.Layout();
         var at = CenterOf(element);
         var hit = HitTester.HitTest(Runtime.Root, at);
-        if (hit == null || (hit != element && !hit.IsDescendantOf(element) && !element.IsDescendantOf(hit)))
+        if (hit is null || (hit != element && !hit.IsDescendantOf(element) && !element.IsDescendantOf(hit)))
             throw new InvalidOperationException($"a tap on '{element.Name}' at {at} would hit '{hit?.Name ?? "nothing"}'");
         TapAt(at);
     }

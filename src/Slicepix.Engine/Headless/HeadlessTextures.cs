@@ -20,7 +20,8 @@ public sealed class HeadlessTextures : ITextureLoader
 
     public void Unload(Texture texture)
     {
-        if (texture.IsUnloaded) return;
+        if (texture.IsUnloaded)
+            return;
         texture.IsUnloaded = true;
         Unloaded++;
     }

@@ -43,7 +43,8 @@ public sealed class PointerInput
     /// <summary>Pointer down at a canvas position.</summary>
     public void PointerDownAt(Vector2 canvas)
     {
-        if (IsPressed) PointerUpAt(ev.Position);
+        if (IsPressed)
+            PointerUpAt(ev.Position);
         IsPressed = true;
         dragging = false;
         var hit = HitTester.HitTest(runtime.Root, canvas);
@@ -62,10 +63,12 @@ public sealed class PointerInput
         var delta = canvas - ev.Position;
         ev.Position = canvas;
         ev.Delta = delta;
-        if (!IsPressed || delta == Vector2.Zero) return;
+        if (!IsPressed || delta == Vector2.Zero)
+            return;
         if (!dragging)
         {
-            if (dragTarget == null || (canvas - ev.PressPosition).Length() < DragThreshold) return;
+            if (dragTarget is null || (canvas - ev.PressPosition).Length() < DragThreshold)
+                return;
             dragging = true;
             Guard(dragTarget, static (d, e) => d.OnBeginDrag(e));
         }
@@ -74,7 +77,8 @@ public sealed class PointerInput
 
     public void PointerUpAt(Vector2 canvas)
     {
-        if (!IsPressed) return;
+        if (!IsPressed)
+            return;
         PointerMoveTo(canvas);
         IsPressed = false;
         var tap = tapTarget;
@@ -92,25 +96,28 @@ public sealed class PointerInput
         if (tap is Component c && !c.IsDestroyed)
         {
             var over = HitTester.HitTest(runtime.Root, canvas);
-            if (over != null && (over == c.Element || over.IsDescendantOf(c.Element)))
+            if (over is not null && (over == c.Element || over.IsDescendantOf(c.Element)))
                 Guard(tap, static (t, e) => t.OnTap(e));
         }
     }
 
     public void WheelAt(float notches, Vector2 canvas)
     {
-        if (notches == 0f) return;
-        for (var e = HitTester.HitTest(runtime.Root, canvas); e != null; e = e.Parent)
+        if (notches == 0f)
+            return;
+        for (var e = HitTester.HitTest(runtime.Root, canvas); e is not null; e = e.Parent)
         {
             var comps = e.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IScrollHandler s && !comps[i].IsDestroyed && s.OnWheel(notches)) return;
+                if (comps[i] is IScrollHandler s && !comps[i].IsDestroyed && s.OnWheel(notches))
+                    return;
         }
     }
 
     void Guard<T>(T? target, Action<T, PointerEvent> call) where T : class
     {
-        if (target == null) return;
+        if (target is null)
+            return;
         try { call(target, ev); }
         catch (Exception e) { runtime.ReportError(target, e); }
     }

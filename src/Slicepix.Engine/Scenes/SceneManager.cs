@@ -49,10 +49,11 @@ public sealed class SceneManager
 
     internal void ApplyPending()
     {
-        if (pending is not int index) return;
+        if (pending is not int index)
+            return;
         pending = null;
         var old = CurrentRoot;
-        if (old != null)
+        if (old is not null)
         {
             old.Destroy();
             runtime.FlushDestroyed();

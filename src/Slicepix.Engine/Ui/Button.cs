@@ -23,10 +23,12 @@ public sealed class Button : Component, ITapHandler
     /// <summary>Runs the listeners as a tap would, if interactable and shown.</summary>
     public void Tap()
     {
-        if (!Interactable || !Element.ActiveInHierarchy) return;
+        if (!Interactable || !Element.ActiveInHierarchy)
+            return;
         // A listener may add or remove listeners; run the ones present at the tap.
         var snapshot = listeners.ToArray();
-        foreach (var l in snapshot) l();
+        foreach (var l in snapshot)
+            l();
     }
 
     protected internal override void OnCloned(Component original) => listeners = new List<Action>();
@@ -37,12 +39,14 @@ public sealed class Button : Component, ITapHandler
 
     void ITapHandler.OnPress(PointerEvent e)
     {
-        if (Interactable && TargetImage != null) TargetImage.pressTint = 0.88f;
+        if (Interactable && TargetImage is not null)
+            TargetImage.pressTint = 0.88f;
     }
 
     void ITapHandler.OnRelease(PointerEvent e)
     {
-        if (TargetImage != null) TargetImage.pressTint = 1f;
+        if (TargetImage is not null)
+            TargetImage.pressTint = 1f;
     }
 
     void ITapHandler.OnTap(PointerEvent e) => Tap();

@@ -51,7 +51,8 @@ public sealed class GridLayout : Component
         var children = e.children;
         int n = 0;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].ActiveSelf && !children[i].IsDestroyed) n++;
+            if (children[i].ActiveSelf && !children[i].IsDestroyed)
+                n++;
 
         var spacing = Spacing;
         var size = e.Size;
@@ -74,8 +75,10 @@ public sealed class GridLayout : Component
                 break;
         }
         int usedCols = Math.Max(1, Math.Min(cols, n)), usedRows = Math.Max(1, Math.Min(rows, n));
-        if (Constraint == GridConstraint.FixedRowCount) usedCols = Math.Max(1, cols);
-        else usedRows = Math.Max(1, rows);
+        if (Constraint == GridConstraint.FixedRowCount)
+            usedCols = Math.Max(1, cols);
+        else
+            usedRows = Math.Max(1, rows);
         if (n == 0) { usedCols = 0; usedRows = 0; }
 
         float blockW = usedCols * cw + Math.Max(0, usedCols - 1) * spacing.X;
@@ -98,7 +101,8 @@ public sealed class GridLayout : Component
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (!c.ActiveSelf || c.IsDestroyed) continue;
+            if (!c.ActiveSelf || c.IsDestroyed)
+                continue;
             int col, row;
             if (Constraint == GridConstraint.FixedRowCount) { row = k % rows; col = k / rows; }
             else { col = k % cols; row = k / cols; }

@@ -31,11 +31,13 @@ public sealed class Image : Component
     internal override void Draw(DrawContext ctx)
     {
         var s = sprite;
-        if (s == null) return;
+        if (s is null)
+            return;
         var own = s.Color;
         float k0 = pressTint;
         var c = new Color(own.r * color.r * k0, own.g * color.g * k0, own.b * color.b * k0, own.a * color.a * ctx.Alpha);
-        if (c.a <= 0f) return;
+        if (c.a <= 0f)
+            return;
         var quad = ctx.Quad();
         var r = ctx.Renderer;
         switch (s.Kind)

@@ -56,7 +56,8 @@ public sealed class Label : Component
                 int nl = rest.IndexOf('\n');
                 var line = nl < 0 ? rest : rest[..nl];
                 w = MathF.Max(w, m.MeasureWidth(line, fontSize));
-                if (nl < 0) break;
+                if (nl < 0)
+                    break;
                 rest = rest[(nl + 1)..];
             }
             return w;
@@ -113,8 +114,10 @@ public sealed class Label : Component
                 while (end <= paragraph.Length)
                 {
                     int next = paragraph.IndexOf(' ', end);
-                    if (next < 0) next = paragraph.Length;
-                    if (m.MeasureWidth(paragraph.AsSpan(start, next - start), fontSize) > width && lastFit >= 0) break;
+                    if (next < 0)
+                        next = paragraph.Length;
+                    if (m.MeasureWidth(paragraph.AsSpan(start, next - start), fontSize) > width && lastFit >= 0)
+                        break;
                     lastFit = next;
                     end = next + 1;
                 }
@@ -125,16 +128,19 @@ public sealed class Label : Component
         }
         lines = result.ToArray();
         widths = new float[lines.Length];
-        for (int i = 0; i < lines.Length; i++) widths[i] = m.MeasureWidth(lines[i], fontSize);
+        for (int i = 0; i < lines.Length; i++)
+            widths[i] = m.MeasureWidth(lines[i], fontSize);
     }
 
     internal override void Draw(DrawContext ctx)
     {
-        if (text.Length == 0) return;
+        if (text.Length == 0)
+            return;
         var rect = ctx.LocalRect;
         Refresh(ctx.Text, rect.Width);
         var c = ctx.Fade(color);
-        if (c.a <= 0f) return;
+        if (c.a <= 0f)
+            return;
         var o = ctx.Fade(outlineColor);
 
         float k = ctx.PixelScale;
@@ -149,7 +155,8 @@ public sealed class Label : Component
 
         for (int i = 0; i < lines.Length; i++)
         {
-            if (lines[i].Length == 0) continue;
+            if (lines[i].Length == 0)
+                continue;
             float x = rect.X + (rect.Width - widths[i]) * h;
             float y = top - i * lh;
             ctx.Renderer.DrawText(new TextRun(lines[i], fontSize * k, pivot.X, pivot.Y, x * k, -y * k, rotation, c, o, outline));

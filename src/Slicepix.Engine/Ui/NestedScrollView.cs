@@ -29,20 +29,26 @@ public class NestedScrollView : ScrollView
         var d = e.TotalDelta;
         float dx = MathF.Abs(d.X), dy = MathF.Abs(d.Y);
         routeToParent = (!Horizontal && dx > dy) || (!Vertical && dy > dx);
-        if (routeToParent) Receiver?.OnBeginDrag(e);
-        else base.OnBeginDrag(e);
+        if (routeToParent)
+            Receiver?.OnBeginDrag(e);
+        else
+            base.OnBeginDrag(e);
     }
 
     public override void OnDrag(PointerEvent e)
     {
-        if (routeToParent) Receiver?.OnDrag(e);
-        else base.OnDrag(e);
+        if (routeToParent)
+            Receiver?.OnDrag(e);
+        else
+            base.OnDrag(e);
     }
 
     public override void OnEndDrag(PointerEvent e)
     {
-        if (routeToParent) Receiver?.OnEndDrag(e);
-        else base.OnEndDrag(e);
+        if (routeToParent)
+            Receiver?.OnEndDrag(e);
+        else
+            base.OnEndDrag(e);
         routeToParent = false;
     }
 }

@@ -64,7 +64,8 @@ public sealed class ParticleEffect : Component
         get
         {
             int n = 0;
-            for (int i = 0; i < flakes.Length; i++) if (flakes[i].Alive) n++;
+            for (int i = 0; i < flakes.Length; i++)
+                if (flakes[i].Alive) n++;
             return n;
         }
     }
@@ -77,7 +78,8 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Awake()
     {
-        if (PlayOnAwake) Play();
+        if (PlayOnAwake)
+            Play();
     }
 
     public void Play()
@@ -90,7 +92,8 @@ public sealed class ParticleEffect : Component
         {
             var r = Element.LocalRect;
             int n = (int)(flakes.Length * 0.6f);
-            for (int i = 0; i < n; i++) Spawn(ref flakes[i], r, r.Y + random.NextSingle() * r.Height);
+            for (int i = 0; i < n; i++)
+                Spawn(ref flakes[i], r, r.Y + random.NextSingle() * r.Height);
         }
     }
 
@@ -120,24 +123,30 @@ public sealed class ParticleEffect : Component
         float dt = Time.DeltaTime;
         clock += dt;
         // The pool follows the setting, so a builder may change it after the effect has started.
-        if (IsPlaying && flakes.Length != maxParticles) Array.Resize(ref flakes, maxParticles);
+        if (IsPlaying && flakes.Length != maxParticles)
+            Array.Resize(ref flakes, maxParticles);
         var r = Element.LocalRect;
         for (int i = 0; i < flakes.Length; i++)
         {
             ref var f = ref flakes[i];
-            if (!f.Alive) continue;
+            if (!f.Alive)
+                continue;
             f.Y -= f.Speed * dt;
-            if (f.Y < r.Y - f.Size) f.Alive = false;
+            if (f.Y < r.Y - f.Size)
+                f.Alive = false;
         }
-        if (!IsPlaying) return;
+        if (!IsPlaying)
+            return;
         toEmit += emissionRate * dt;
         for (int i = 0; i < flakes.Length && toEmit >= 1f; i++)
         {
-            if (flakes[i].Alive) continue;
+            if (flakes[i].Alive)
+                continue;
             Spawn(ref flakes[i], r, r.Y + r.Height + maxSize);
             toEmit -= 1f;
         }
-        if (toEmit > 1f) toEmit = 1f;
+        if (toEmit > 1f)
+            toEmit = 1f;
     }
 
     internal override void Draw(DrawContext ctx)
@@ -146,7 +155,8 @@ public sealed class ParticleEffect : Component
         for (int i = 0; i < flakes.Length; i++)
         {
             ref var f = ref flakes[i];
-            if (!f.Alive) continue;
+            if (!f.Alive)
+                continue;
             float x = f.X + MathF.Sin(t * 1.3f + f.Phase) * sway;
             var quad = ctx.Quad(new Rect(x - f.Size * 0.5f, f.Y - f.Size * 0.5f, f.Size, f.Size));
             var c = new Color(color.r, color.g, color.b, color.a * f.Alpha * ctx.Alpha);

@@ -50,10 +50,12 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
         get => content;
         set
         {
-            if (content == value) return;
+            if (content == value)
+                return;
             content = value;
             velocity = Vector2.Zero;
-            if (value != null) lastContentPosition = value.AnchoredPosition;
+            if (value is not null)
+                lastContentPosition = value.AnchoredPosition;
         }
     }
 
@@ -64,7 +66,8 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
         set
         {
             viewport = value;
-            if (IsAwake) Viewport.ClipChildren = true;
+            if (IsAwake)
+                Viewport.ClipChildren = true;
         }
     }
 
@@ -103,7 +106,8 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
         get => content?.AnchoredPosition ?? Vector2.Zero;
         set
         {
-            if (content == null) return;
+            if (content is null)
+                return;
             velocity = Vector2.Zero;
             content.AnchoredPosition = value;
             lastContentPosition = value;
@@ -113,7 +117,8 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
     protected internal override void Awake()
     {
         Viewport.ClipChildren = true;
-        if (content != null) lastContentPosition = content.AnchoredPosition;
+        if (content is not null)
+            lastContentPosition = content.AnchoredPosition;
     }
 
     internal override bool IsHitTarget => true;
@@ -122,7 +127,8 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
 
     public virtual void OnBeginDrag(PointerEvent e)
     {
-        if (content == null) return;
+        if (content is null)
+            return;
         dragging = true;
         velocity = Vector2.Zero;
         pointerStart = e.Position;
@@ -132,11 +138,14 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
 
     public virtual void OnDrag(PointerEvent e)
     {
-        if (!dragging || content == null) return;
+        if (!dragging || content is null)
+            return;
         var move = ToContentSpace(e.Position - pointerStart);
         var p = contentStart;
-        if (Horizontal) p.X += move.X;
-        if (Vertical) p.Y += move.Y;
+        if (Horizontal)
+            p.X += move.X;
+        if (Vertical)
+            p.Y += move.Y;
         content.AnchoredPosition = p;
         Clamp(zeroVelocity: false);
     }
@@ -146,7 +155,8 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
     /// <summary>Wheel: moves vertically when this view scrolls vertically; otherwise leaves it to an enclosing view.</summary>
     public virtual bool OnWheel(float notches)
     {
-        if (!Vertical || content == null) return false;
+        if (!Vertical || content is null)
+            return false;
         velocity = Vector2.Zero;
         content.AnchoredPosition -= new Vector2(0f, notches * WheelStep);
         Clamp(zeroVelocity: true);
@@ -158,15 +168,18 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
     Vector2 ToContentSpace(Vector2 canvasDelta)
     {
         var parent = content!.Parent ?? Element;
-        if (!Matrix3x2.Invert(parent.WorldMatrix, out var inv)) return Vector2.Zero;
+        if (!Matrix3x2.Invert(parent.WorldMatrix, out var inv))
+            return Vector2.Zero;
         return Vector2.TransformNormal(canvasDelta, inv);
     }
 
     protected internal override void Update()
     {
-        if (content == null) return;
+        if (content is null)
+            return;
         float dt = Time.DeltaTime;
-        if (dt <= 0f) return;
+        if (dt <= 0f)
+            return;
         var pos = content.AnchoredPosition;
         if (dragging)
         {
@@ -181,37 +194,49 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
         else if (Inertia && velocity != Vector2.Zero)
         {
             velocity *= MathF.Pow(decelerationRate, dt);
-            if (velocity.Length() < 1f) velocity = Vector2.Zero;
-            if (!Horizontal) velocity.X = 0f;
-            if (!Vertical) velocity.Y = 0f;
+            if (velocity.Length() < 1f)
+                velocity = Vector2.Zero;
+            if (!Horizontal)
+                velocity.X = 0f;
+            if (!Vertical)
+                velocity.Y = 0f;
             content.AnchoredPosition = pos + velocity * dt;
         }
-        else velocity = Vector2.Zero;
+        else
+            velocity = Vector2.Zero;
         lastContentPosition = content.AnchoredPosition;
     }
 
     internal override void OnLateLayout()
     {
         Clamp(zeroVelocity: true);
-        if (content != null && !dragging) lastContentPosition = content.AnchoredPosition;
+        if (content is not null && !dragging)
+            lastContentPosition = content.AnchoredPosition;
     }
 
     /// <summary>How far the content must move to sit inside the viewport's edges.</summary>
     public Vector2 OutOfBounds()
     {
-        if (!ContentExtent(out var cMin, out var cMax, out var vMin, out var vMax)) return Vector2.Zero;
+        if (!ContentExtent(out var cMin, out var cMax, out var vMin, out var vMax))
+            return Vector2.Zero;
         Vector2 d = default;
         if (Horizontal)
         {
-            if (cMax.X - cMin.X <= vMax.X - vMin.X) d.X = vMin.X - cMin.X;
-            else if (cMin.X > vMin.X) d.X = vMin.X - cMin.X;
-            else if (cMax.X < vMax.X) d.X = vMax.X - cMax.X;
+            if (cMax.X - cMin.X <= vMax.X - vMin.X)
+                d.X = vMin.X - cMin.X;
+            else if (cMin.X > vMin.X)
+                d.X = vMin.X - cMin.X;
+            else if (cMax.X < vMax.X)
+                d.X = vMax.X - cMax.X;
         }
         if (Vertical)
         {
-            if (cMax.Y - cMin.Y <= vMax.Y - vMin.Y) d.Y = vMax.Y - cMax.Y;
-            else if (cMax.Y < vMax.Y) d.Y = vMax.Y - cMax.Y;
-            else if (cMin.Y > vMin.Y) d.Y = vMin.Y - cMin.Y;
+            if (cMax.Y - cMin.Y <= vMax.Y - vMin.Y)
+                d.Y = vMax.Y - cMax.Y;
+            else if (cMax.Y < vMax.Y)
+                d.Y = vMax.Y - cMax.Y;
+            else if (cMin.Y > vMin.Y)
+                d.Y = vMin.Y - cMin.Y;
         }
         return d;
     }
@@ -220,7 +245,8 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
     bool ContentExtent(out Vector2 cMin, out Vector2 cMax, out Vector2 vMin, out Vector2 vMax)
     {
         cMin = cMax = vMin = vMax = default;
-        if (content == null || content.Parent == null) return false;
+        if (content is null || content.Parent is null)
+            return false;
         var view = content.Parent.LocalRect;
         var cr = content.LocalRect;
         var s = content.LocalScale;
@@ -234,31 +260,40 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
 
     void Clamp(bool zeroVelocity)
     {
-        if (content == null) return;
+        if (content is null)
+            return;
         var d = OutOfBounds();
-        if (d == Vector2.Zero) return;
+        if (d == Vector2.Zero)
+            return;
         content.AnchoredPosition += d;
         if (zeroVelocity)
         {
-            if (d.X != 0f) velocity.X = 0f;
-            if (d.Y != 0f) velocity.Y = 0f;
+            if (d.X != 0f)
+                velocity.X = 0f;
+            if (d.Y != 0f)
+                velocity.Y = 0f;
         }
     }
 
     internal override void DrawOver(DrawContext ctx)
     {
-        if (edgeFade <= 0f || content == null) return;
+        if (edgeFade <= 0f || content is null)
+            return;
         var view = Viewport;
-        if (view.Runtime is not { } rt || !rt.IsWorldCurrent(view) || !view.worldDrawn) return;
-        if (!ContentExtent(out var cMin, out var cMax, out var vMin, out var vMax)) return;
+        if (view.Runtime is not { } rt || !rt.IsWorldCurrent(view) || !view.worldDrawn)
+            return;
+        if (!ContentExtent(out var cMin, out var cMax, out var vMin, out var vMax))
+            return;
         var rect = view.worldLocalRect;
         float w = MathF.Min(edgeFade, rect.Width * 0.5f);
         var colour = EdgeFadeColor;
         colour = new Color(colour.r, colour.g, colour.b, colour.a * view.worldAlpha);
         var clear = new Color(colour.r, colour.g, colour.b, 0f);
         // Only where the content goes on past the edge: a row scrolled to its start fades on the right alone.
-        if (cMin.X < vMin.X - 0.5f) FadeStrip(ctx, view, new Rect(rect.X, rect.Y, w, rect.Height), colour, clear);
-        if (cMax.X > vMax.X + 0.5f) FadeStrip(ctx, view, new Rect(rect.X + rect.Width - w, rect.Y, w, rect.Height), clear, colour);
+        if (cMin.X < vMin.X - 0.5f)
+            FadeStrip(ctx, view, new Rect(rect.X, rect.Y, w, rect.Height), colour, clear);
+        if (cMax.X > vMax.X + 0.5f)
+            FadeStrip(ctx, view, new Rect(rect.X + rect.Width - w, rect.Y, w, rect.Height), clear, colour);
     }
 
     /// <summary>A strip of the viewport (local units) shaded from <paramref name="left"/> on its local left to <paramref name="right"/> on its local right.</summary>

@@ -18,12 +18,14 @@ public sealed class SoundSource : Component
     /// <summary>Plays the clip from its start; nothing happens without a clip, muted, or detached.</summary>
     public void Play()
     {
-        if (Clip is not { } clip || Mute || Element?.Runtime is not { } rt) return;
+        if (Clip is not { } clip || Mute || Element?.Runtime is not { } rt)
+            return;
         rt.Backend.Sounds.Play(clip, volume);
     }
 
     protected internal override void Awake()
     {
-        if (PlayOnAwake) Play();
+        if (PlayOnAwake)
+            Play();
     }
 }

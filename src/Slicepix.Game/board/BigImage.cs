@@ -51,7 +51,7 @@ public class BigImage : Component
                 images.Add(image);
 
         var picture = element.GetComponent<ComponentsImageText>();
-        if (picture != null)
+        if (picture is not null)
             picture.imMarkWordText.Color = new Color(0f, 0f, 0f, 0f);
 
         float v = acol == 0f ? 0f : 1f;
@@ -61,7 +61,7 @@ public class BigImage : Component
             images[i].Color = i == 0 ? new Color(v, v, v, v) : new Color(c.r, c.g, c.b, acol);
         }
 
-        if (acol == 1f && picture != null)
+        if (acol == 1f && picture is not null)
         {
             picture.imMarkWordText.Color = new Color(1f, 1f, 1f, 1f);
             var d = picture.destroyCheck.Color;

@@ -234,7 +234,7 @@ public class CreateImage : Component
     /// <summary>One step of the flight back, toward the picture.</summary>
     public void SmallImage()
     {
-        if (imagePosition == null || imagePosition.IsDestroyed || Fly(imagePosition))
+        if (imagePosition is null || imagePosition.IsDestroyed || Fly(imagePosition))
             click2 = false;
     }
 

@@ -118,7 +118,7 @@ public class CreateWordsPanels : Component
                 panel.scrollViewRect.WorldRotation = 180f;
                 panel.PanelText.LocalRotation = 180f;
                 panel.panelTextGrid.ChildAlignment = Alignment.MiddleRight;
-                if (picture != null)
+                if (picture is not null)
                     picture.imRect.LocalPosition = new Vector2(w * 0.5f - 120f, 0f);
             }
             else
@@ -126,13 +126,13 @@ public class CreateWordsPanels : Component
                 panel.scrollViewRect.WorldRotation = 0f;
                 panel.PanelText.WorldRotation = 0f;
                 panel.panelTextGrid.ChildAlignment = Alignment.MiddleLeft;
-                if (picture != null)
+                if (picture is not null)
                     picture.imRect.LocalPosition = new Vector2(120f - MathF.Abs(w * 0.5f), 0f);
             }
             foreach (var tile in TilesOf(panel))
                 tile.buttonRect.LocalRotation = mirrored ? 180f : 0f;
 
-            if (picture != null)
+            if (picture is not null)
             {
                 picture.dopInfoOutline.Sprite = Slot(spriteManager.hintOutline, slot);
                 picture.imMarkWordImage.Sprite = Slot(spriteManager.hintOutline, slot);

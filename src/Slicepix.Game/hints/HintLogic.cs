@@ -37,7 +37,7 @@ public partial class HintLogic : Component
         createImage = GetComponent<CreateImage>()!;
         moveChild = GetComponent<MoveChildScrollView>()!;
         createWordsPanels = GetComponent<CreateWordsPanels>()!;
-        if (openPanel != null && trHint != null)
+        if (openPanel is not null && trHint is not null)
             openPanel.SetParent(trHint, keepWorldPosition: true);
     }
 

@@ -77,7 +77,7 @@ public class LevelBuild : Component
         string leveltext = Translation.m_level[lang];
         LevelPanelCanvas.WorldPosition = Vector2.Zero;
         nextPlay.AddListener(BackToList);
-        if (retryPanel != null)
+        if (retryPanel is not null)
         {
             retryPanel.retryButton.AddListener(Retry);
             retryPanel.closeButton.AddListener(() =>
@@ -198,12 +198,12 @@ public class LevelBuild : Component
         if (services.PackPath == PackPath.Delivery)
         {
             bundleRequest = services.PackDelivery?.Request(name);
-            if (bundleRequest == null)
+            if (bundleRequest is null)
                 packFailed = true;
             return;
         }
         openPack = services.PackSource?.Open(Path.Combine(services.PackFolder, name));
-        if (openPack == null)
+        if (openPack is null)
             GameLog.Error($"Level pack {name} cannot be opened from {services.PackFolder}");
         TakeOut(level_index);
     }
@@ -213,13 +213,13 @@ public class LevelBuild : Component
     /// <summary>Takes the level's pictures and texts out of <see cref="openPack"/> and releases it.</summary>
     void TakeOut(int level_index)
     {
-        if (openPack != null)
+        if (openPack is not null)
             ReleasePictures();
         Translation.sprite_asset = load.LoadBundles(openPack, level_index);
         Translation.text_asset = load.LoadBundleTexts(openPack, level_index);
         openPack?.Unload();
         // A pack without a single text of this level cannot be played; say so rather than show an empty board.
-        packFailed = openPack == null || Translation.text_asset.Length == 0;
+        packFailed = openPack is null || Translation.text_asset.Length == 0;
         openPack = null;
     }
 
@@ -240,7 +240,7 @@ public class LevelBuild : Component
             return;
         if (services.PackPath == PackPath.Delivery)
         {
-            if (bundleRequest == null)
+            if (bundleRequest is null)
             {
                 if (packFailed)
                     Fail("no delivery service");

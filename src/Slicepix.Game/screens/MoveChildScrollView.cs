@@ -60,7 +60,7 @@ public class MoveChildScrollView : Component
         if (!stop)
             return;
         var content = _scrollViewComponent.Content;
-        if (content == null)
+        if (content is null)
             return;
         content.AnchoredPosition = ScrollingToElement(_scrollViewComponent, content.AnchoredPosition, scrollPosition);
         // A position set from code ends any glide the player started.

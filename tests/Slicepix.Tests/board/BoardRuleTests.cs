@@ -260,7 +260,8 @@ public sealed class BoardRuleTests
             Assert.Equal(isMirrored ? 420f : -420f, picture.imRect.LocalPosition.X, 0.01f);
             Assert.Equal(isMirrored ? Alignment.MiddleRight : Alignment.MiddleLeft, p.panelTextGrid.ChildAlignment);
             Assert.All(CreateWordsPanels.TilesOf(p), t => Assert.Equal(isMirrored ? 180f : 0f, t.buttonRect.LocalRotation));
-            if (isMirrored) mirrored++; else plain++;
+            if (isMirrored)
+                mirrored++; else plain++;
         }
         Assert.Equal(3, mirrored + plain);
         Assert.InRange(mirrored, 1, 2);
@@ -435,7 +436,8 @@ public sealed class BoardRuleTests
             Assert.Equal(i < 3, b.solved_.Element.ActiveSelf);
             Assert.Equal(i > 3, b.lock_.Element.ActiveSelf);
             Assert.Equal(i == 3, b.next_.Element.ActiveSelf);
-            if (i < 3) Assert.Equal(20f, b.slider.Value);
+            if (i < 3)
+                Assert.Equal(20f, b.slider.Value);
         }
         Assert.Equal(2f, game.LevelButton(3).slider.Value);
     }

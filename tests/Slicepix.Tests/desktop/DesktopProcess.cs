@@ -27,14 +27,16 @@ public sealed class DesktopProcess : IDisposable
         {
             var meta = typeof(DesktopProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
                 .FirstOrDefault(a => a.Key == "DesktopDll")?.Value;
-            if (meta is not null && File.Exists(meta)) return meta;
+            if (meta is not null && File.Exists(meta))
+                return meta;
             // fall back to the layout of the build tree beside this test assembly (bin/CONFIG/TFM)
             var here = new DirectoryInfo(AppContext.BaseDirectory);
             string tfm = here.Name, config = here.Parent!.Name;
             for (var dir = here; dir is not null; dir = dir.Parent)
             {
                 string candidate = Path.Combine(dir.FullName, "src", "Slicepix.Desktop", "bin", config, tfm, "Slicepix.Desktop.dll");
-                if (File.Exists(candidate)) return candidate;
+                if (File.Exists(candidate))
+                    return candidate;
             }
             throw new FileNotFoundException("the Slicepix.Desktop build output was not found; build the solution first");
         }
@@ -57,12 +59,14 @@ public sealed class DesktopProcess : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(DesktopDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         // software GL on every machine, with or without a GPU, for the same pixels everywhere
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        foreach (var (name, value) in environment) psi.Environment[name] = value;
+        foreach (var (name, value) in environment)
+            psi.Environment[name] = value;
         var p = Process.Start(psi)!;
         var dp = new DesktopProcess(p, display ?? "");
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (dp.log) dp.log.AppendLine(e.Data); };
@@ -168,7 +172,8 @@ public sealed class DesktopProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

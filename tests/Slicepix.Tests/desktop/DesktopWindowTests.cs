@@ -21,7 +21,8 @@ public sealed class DesktopWindowTests : IDisposable
     [Fact]
     public void A_screenshot_run_saves_the_whole_window_and_exits()
     {
-        if (!x.Ready(output)) return;
+        if (!x.Ready(output))
+            return;
         string shot = Path.Combine(temp, "shot.png"), dump = Path.Combine(temp, "dump.json");
         using var game = DesktopProcess.Start(x.Display, "--demo", "--window", "600x900", "--screenshot", shot, "--frames", "30",
             "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
@@ -41,7 +42,8 @@ public sealed class DesktopWindowTests : IDisposable
     [Fact]
     public void A_click_on_a_tile_at_its_dumped_centre_selects_it()
     {
-        if (!x.Ready(output)) return;
+        if (!x.Ready(output))
+            return;
         using var game = StartInteractive(out var dumps);
         var tile = dumps.Next().WithText("AP");
         Assert.True(tile.Visible && tile.Tappable, $"tile AP is not tappable: {tile}");
@@ -56,7 +58,8 @@ public sealed class DesktopWindowTests : IDisposable
     [Fact]
     public void Drags_and_the_wheel_scroll_the_rows_and_the_list()
     {
-        if (!x.Ready(output)) return;
+        if (!x.Ready(output))
+            return;
         using var game = StartInteractive(out var dumps);
         var start = dumps.Next();
         double top = Panel(start).Y;
@@ -85,7 +88,8 @@ public sealed class DesktopWindowTests : IDisposable
     [Fact]
     public void A_resized_window_keeps_the_canvas_fitted_and_centred()
     {
-        if (!x.Ready(output)) return;
+        if (!x.Ready(output))
+            return;
         using var game = StartInteractive(out var dumps);
         game.Resize(800, 900);
         var d = dumps.Until(d => d.WindowWidth == 800 && d.WindowHeight == 900, "the game to see the new size");
@@ -108,12 +112,14 @@ public sealed class DesktopWindowTests : IDisposable
     [Fact]
     public void Every_quick_click_counts_however_short()
     {
-        if (!x.Ready(output)) return;
+        if (!x.Ready(output))
+            return;
         using var game = StartInteractive(out var dumps);
         string[] tiles = ["AP", "PL", "TR", "ЯБ", "ЛО"];
         var start = dumps.Next();
         // plain clicks, back to back: press and release land inside one frame
-        foreach (var text in tiles) game.Click(start.WithText(text).Centre.X, start.WithText(text).Centre.Y);
+        foreach (var text in tiles)
+            game.Click(start.WithText(text).Centre.X, start.WithText(text).Centre.Y);
 
         var after = dumps.Until(d => d.WithText($"TAPS {tiles.Length}") is not null, $"all {tiles.Length} clicks to be counted");
         foreach (var text in tiles) Assert.Equal($"Tile {text} (selected)", after.WithText(text).Name);
@@ -122,7 +128,8 @@ public sealed class DesktopWindowTests : IDisposable
     [Fact]
     public void Rounded_corners_have_soft_edges()
     {
-        if (!x.Ready(output)) return;
+        if (!x.Ready(output))
+            return;
         string shot = Path.Combine(temp, "shot.png"), dump = Path.Combine(temp, "dump.json");
         using var game = DesktopProcess.Start(x.Display, "--demo", "--window", "540x960", "--screenshot", shot, "--frames", "90",
             "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
@@ -141,7 +148,8 @@ public sealed class DesktopWindowTests : IDisposable
             {
                 double t = Along(png.Pixel(x, y), sky, border);
                 if (t > 0.85) break; // reached the border on this row
-                if (t > 0.15) blended++;
+                if (t > 0.15)
+                    blended++;
             }
         }
         Assert.True(blended >= 6, $"only {blended} blended pixels on the corner of {panel} (sky {sky}, border {border})");
@@ -158,7 +166,8 @@ public sealed class DesktopWindowTests : IDisposable
     [Fact]
     public void A_start_prints_only_the_games_own_lines_with_SDL_messages_in_the_log()
     {
-        if (!x.Ready(output)) return;
+        if (!x.Ready(output))
+            return;
         string shot = Path.Combine(temp, "shot.png"), data = Path.Combine(temp, "data");
         // SDL_LOGGING asks SDL to say more, so its messages can be seen going through the log
         var env = new Dictionary<string, string> { ["SDL_LOGGING"] = "render=info" };
@@ -174,7 +183,8 @@ public sealed class DesktopWindowTests : IDisposable
     [Fact]
     public void A_screenshot_that_cannot_be_written_says_so_and_exits_with_one()
     {
-        if (!x.Ready(output)) return;
+        if (!x.Ready(output))
+            return;
         // the folder exists, so the run starts; nothing can be created in it
         using var game = DesktopProcess.Start(x.Display, "--screenshot", "/proc/slicepix-shot.png", "--frames", "3",
             "--data-dir", Path.Combine(temp, "data"));

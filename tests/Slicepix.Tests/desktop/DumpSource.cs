@@ -8,7 +8,8 @@ public sealed class DumpSource(DesktopProcess game, string path)
     /// <summary>Presses F12 and waits for the fresh dump.</summary>
     public UiDump Next()
     {
-        if (File.Exists(path)) File.Delete(path);
+        if (File.Exists(path))
+            File.Delete(path);
         var until = DateTime.UtcNow + Timeout;
         var nextPress = DateTime.MinValue;
         while (DateTime.UtcNow < until)
@@ -21,7 +22,8 @@ public sealed class DumpSource(DesktopProcess game, string path)
                 nextPress = DateTime.UtcNow + TimeSpan.FromSeconds(2);
             }
             Thread.Sleep(50);
-            if (File.Exists(path)) return UiDump.Read(path);
+            if (File.Exists(path))
+                return UiDump.Read(path);
         }
         throw new TimeoutException($"no UI dump within {Timeout.TotalSeconds} s\n{game.Log}");
     }
@@ -39,7 +41,8 @@ public sealed class DumpSource(DesktopProcess game, string path)
             last = Next();
             try
             {
-                if (done(last)) return last;
+                if (done(last))
+                    return last;
             }
             catch (Exception e) when (e is InvalidOperationException or Xunit.Sdk.XunitException) { }
             Thread.Sleep(150);

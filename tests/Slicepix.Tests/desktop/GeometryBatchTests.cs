@@ -34,8 +34,10 @@ public class GeometryBatchTests
             Vector2 a = P(idx[t]), b = P(idx[t + 1]), c = P(idx[t + 2]);
             double area = ((b.X - a.X) * (double)(c.Y - a.Y) - (c.X - a.X) * (double)(b.Y - a.Y)) * 0.5;
             sum += Math.Abs(area);
-            if (area > 1e-3) positive += area;
-            if (area < -1e-3) negative -= area;
+            if (area > 1e-3)
+                positive += area;
+            if (area < -1e-3)
+                negative -= area;
         }
         // the outer fringe vertices, every second one, in outline order
         double outline = 0;

@@ -32,7 +32,8 @@ public sealed class LevelWindowTests : IDisposable
     [Fact]
     public void Level_1_is_played_to_the_end_by_clicks_and_a_quit_halfway_restores_it()
     {
-        if (!x.Ready(output)) return;
+        if (!x.Ready(output))
+            return;
         BuildPacks(PackFolder);
         var answers = EnglishAnswers(0);
         int n = answers.Count, points = Translation.m_points[0], half = n / 2;
@@ -101,7 +102,8 @@ public sealed class LevelWindowTests : IDisposable
     [Fact]
     public void A_word_below_the_fold_is_solved_after_the_wheel_brings_its_panel_up()
     {
-        if (!x.Ready(output)) return;
+        if (!x.Ready(output))
+            return;
         BuildPacks(PackFolder);
         // level 3 (seven words) is current: its last panels start below the list's bottom edge
         Directory.CreateDirectory(DataFolder);
@@ -140,7 +142,8 @@ public sealed class LevelWindowTests : IDisposable
     [InlineData("corrupt")]
     public void A_missing_or_corrupt_pack_ends_in_the_retry_message_and_REPEAT_opens_the_level_once_it_is_there(string fault)
     {
-        if (!x.Ready(output)) return;
+        if (!x.Ready(output))
+            return;
         string built = Path.Combine(temp, "built");
         BuildPacks(built);
         Directory.CreateDirectory(PackFolder);
@@ -249,7 +252,8 @@ public sealed class LevelWindowTests : IDisposable
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Slicepix.Tools.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -13,7 +13,8 @@ public sealed record UiNode(string Name, string? Text, IReadOnlyList<string> Com
         foreach (var c in Children)
         {
             yield return c;
-            foreach (var d in c.Descendants()) yield return d;
+            foreach (var d in c.Descendants())
+                yield return d;
         }
     }
 }

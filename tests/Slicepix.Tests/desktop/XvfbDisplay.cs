@@ -45,7 +45,8 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>True when the tests should run; otherwise explains, or fails under CI.</summary>
     public bool Ready(ITestOutputHelper output)
     {
-        if (Display is not null) return true;
+        if (Display is not null)
+            return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
             Assert.Fail($"real-window test cannot run under CI: {Missing}");
         output.WriteLine($"SKIPPED real-window test: {Missing}");
@@ -56,16 +57,19 @@ public sealed class XvfbDisplay : IDisposable
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
-            if (dir.Length == 0) continue;
+            if (dir.Length == 0)
+                continue;
             string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
+            if (File.Exists(candidate))
+                return candidate;
         }
         return null;
     }
 
     public void Dispose()
     {
-        if (server is null) return;
+        if (server is null)
+            return;
         try { if (!server.HasExited) server.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
         server.WaitForExit(5000);
         server.Dispose();

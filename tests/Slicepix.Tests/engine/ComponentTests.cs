@@ -208,7 +208,7 @@ public class ComponentFitTests
         hidden.SetActive(false);
         game.Root.Add(new Element("shown")).AddComponent<Button>();
 
-        string Owner(Button? b) => b == null ? "none" : b.Element.Name == "inner" ? "hidden" : b.Element.Name;
+        string Owner(Button? b) => b is null ? "none" : b.Element.Name == "inner" ? "hidden" : b.Element.Name;
         var all = game.Root.GetComponentsInChildren<Button>(includeInactive: includeInactive).Select(Owner);
         Assert.Equal(expected, string.Join(",", all));
         Assert.Equal(expected.Split(',')[0], Owner(game.Root.GetComponentInChildren<Button>(includeInactive)));

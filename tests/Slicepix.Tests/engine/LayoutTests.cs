@@ -92,7 +92,8 @@ public class LayoutTests
         grid.Spacing = new(0, 20);
         grid.FitHeight = true;
         grid.ChildAlignment = Alignment.UpperCenter;
-        for (int i = 0; i < 4; i++) list.Add(new Element());
+        for (int i = 0; i < 4; i++)
+            list.Add(new Element());
 
         game.Runtime.Layout();
 

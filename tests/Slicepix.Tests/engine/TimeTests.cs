@@ -18,7 +18,8 @@ public class TimeTests
         var body = tile.Add(new Element("body"));
         body.AddComponent<Image>();
         var player = tile.AddComponent<AnimationPlayer>();
-        foreach (var c in clips) player.AddClip(c);
+        foreach (var c in clips)
+            player.AddClip(c);
         var sink = tile.AddComponent<EventSink>();
         game.Step();
         return (game, tile, player, sink);

@@ -19,7 +19,8 @@ public class WorldTests
         {
             if (node.GetProperty("name").GetString() == name) return node;
             foreach (var child in node.GetProperty("children").EnumerateArray())
-                if (Find(child, name) is { } found) return found;
+                if (Find(child, name) is { } found)
+                    return found;
             return null;
         }
     }

@@ -141,7 +141,7 @@ public sealed class TestGame : IDisposable
     public void ScrollToAndTap(Component c)
     {
         var panel = c.Element.GetComponentInParent<ComponentWordPanel>();
-        if (panel != null)
+        if (panel is not null)
         {
             var board = Panels.trWords.Parent!.GetComponent<ScrollView>()!;
             var content = board.Content!;

@@ -24,7 +24,8 @@ public static partial class LevelIcons
         var found = new SortedDictionary<int, string>();
         foreach (string name in assembly.GetManifestResourceNames())
         {
-            if (!name.StartsWith(Prefix, StringComparison.Ordinal)) continue;
+            if (!name.StartsWith(Prefix, StringComparison.Ordinal))
+                continue;
             var m = LevelFolder().Match(name);
             if (m.Success && int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
                 found[level] = name;
@@ -33,7 +34,8 @@ public static partial class LevelIcons
         foreach (var (level, name) in found)
         {
             using var stream = assembly.GetManifestResourceStream(name);
-            if (stream is null) continue;
+            if (stream is null)
+                continue;
             using var bytes = new MemoryStream();
             stream.CopyTo(bytes);
             try

@@ -20,7 +20,8 @@ public sealed class PanelLook : Component
 
     protected override void Update()
     {
-        if (tint.Sprite is not { } sprite) return;
+        if (tint.Sprite is not { } sprite)
+            return;
         var slot = sprite.Color;
         // the card under the tint is opaque white, so the panel shows white mixed towards the slot
         float a = slot.a * tint.Color.a;
