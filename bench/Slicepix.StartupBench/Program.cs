@@ -75,7 +75,8 @@ public static class Program
         string result = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         var parts = result.Trim().Split(' ');
-        if (p.ExitCode != 0 || parts.Length != 2) throw new InvalidOperationException($"{Path.GetFileName(dll)} failed: {result}");
+        if (p.ExitCode != 0 || parts.Length != 2)
+            throw new InvalidOperationException($"{Path.GetFileName(dll)} failed: {result}");
         return (double.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
@@ -139,7 +140,8 @@ sealed class Xvfb : IDisposable
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         string? line = p.StandardOutput.ReadLine();
-        if (string.IsNullOrWhiteSpace(line)) throw new InvalidOperationException("Xvfb did not say its display");
+        if (string.IsNullOrWhiteSpace(line))
+            throw new InvalidOperationException("Xvfb did not say its display");
         return new Xvfb(p, ":" + line.Trim());
     }
 

@@ -81,7 +81,8 @@ public sealed unsafe class FontFace : IDisposable
     /// </summary>
     public GlyphBitmap Rasterise(int codePoint, int pixelSize, int pad)
     {
-        if (!HasGlyph(codePoint)) codePoint = '?';
+        if (!HasGlyph(codePoint))
+            codePoint = '?';
         float scale = StbTrueType.stbtt_ScaleForPixelHeight(info, pixelSize);
         int x0, y0, x1, y1;
         StbTrueType.stbtt_GetCodepointBitmapBox(info, codePoint, scale, scale, &x0, &y0, &x1, &y1);

@@ -69,7 +69,8 @@ public static class Program
         try
         {
             string full = Path.GetFullPath(path);
-            if (Directory.Exists(full)) return $"--screenshot {path} is a folder, not a file name";
+            if (Directory.Exists(full))
+                return $"--screenshot {path} is a folder, not a file name";
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             return null;
         }

@@ -19,7 +19,8 @@ public static unsafe class SdlLog
             string text = "SDL: " + (Marshal.PtrToStringUTF8((IntPtr)message) ?? "");
             if (priority >= SDL_LogPriority.SDL_LOG_PRIORITY_ERROR)
                 GameLog.Error(text);
-            else if (priority == SDL_LogPriority.SDL_LOG_PRIORITY_WARN) GameLog.Info("warning: " + text);
+            else if (priority == SDL_LogPriority.SDL_LOG_PRIORITY_WARN)
+                GameLog.Info("warning: " + text);
             else
                 GameLog.Info(text);
         }

@@ -14,8 +14,10 @@ public static unsafe class AlsaErrors
         if (!OperatingSystem.IsLinux())
             return;
         // the same library SDL opens later, so the handler holds for its calls
-        if (!NativeLibrary.TryLoad("libasound.so.2", out IntPtr library)) return;
-        if (!NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out IntPtr setHandler)) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out IntPtr library))
+            return;
+        if (!NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out IntPtr setHandler))
+            return;
         ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void>, int>)setHandler)(&Ignore);
     }
 

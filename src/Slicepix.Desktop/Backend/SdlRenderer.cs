@@ -44,7 +44,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         renderer = target;
         page = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC,
             GlyphAtlas.PageSize, GlyphAtlas.PageSize);
-        if (page is null) throw new InvalidOperationException($"could not create the glyph texture: {SDL_GetError()}");
+        if (page is null)
+            throw new InvalidOperationException($"could not create the glyph texture: {SDL_GetError()}");
         SDL_SetTextureBlendMode(page, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(page, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         foreach (var (rect, rgba) in pendingUploads)

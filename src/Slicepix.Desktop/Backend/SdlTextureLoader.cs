@@ -11,7 +11,8 @@ public sealed class SdlTextureLoader : ITextureLoader
 {
     public Texture Load(string name, ReadOnlySpan<byte> encoded)
     {
-        if (!IsPicture(encoded)) throw new InvalidDataException($"{name} is neither a PNG nor a JPEG picture");
+        if (!IsPicture(encoded))
+            throw new InvalidDataException($"{name} is neither a PNG nor a JPEG picture");
         ImageResult image;
         try
         {

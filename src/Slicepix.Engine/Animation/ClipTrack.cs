@@ -10,9 +10,11 @@ public sealed class ClipTrack
 {
     public ClipTrack(ClipProperty property, string path, IReadOnlyList<Keyframe> keys)
     {
-        if (keys.Count == 0) throw new ArgumentException("a track needs at least one keyframe", nameof(keys));
+        if (keys.Count == 0)
+            throw new ArgumentException("a track needs at least one keyframe", nameof(keys));
         for (int i = 1; i < keys.Count; i++)
-            if (keys[i].Time < keys[i - 1].Time) throw new ArgumentException("keyframes must be in time order", nameof(keys));
+            if (keys[i].Time < keys[i - 1].Time)
+                throw new ArgumentException("keyframes must be in time order", nameof(keys));
         Property = property;
         Path = path;
         Keys = keys;

@@ -7,7 +7,8 @@ public sealed class ManualClock : IClock
 
     public void Advance(double seconds)
     {
-        if (seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds), "time does not go backwards");
+        if (seconds < 0)
+            throw new ArgumentOutOfRangeException(nameof(seconds), "time does not go backwards");
         Seconds += seconds;
     }
 }

@@ -171,9 +171,11 @@ public sealed class Element
     {
         if (newParent == parent)
             return;
-        if (IsDestroyed) throw new InvalidOperationException($"element '{Name}' is destroyed");
+        if (IsDestroyed)
+            throw new InvalidOperationException($"element '{Name}' is destroyed");
         for (var p = newParent; p is not null; p = p.parent)
-            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
+            if (p == this)
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
 
         Vector2 world = default;
         float worldRot = 0f;
@@ -262,7 +264,8 @@ public sealed class Element
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.Element is not null) throw new InvalidOperationException("a component belongs to one element");
+        if (component.Element is not null)
+            throw new InvalidOperationException("a component belongs to one element");
         component.Element = this;
         components.Add(component);
         if (component.TakesPartInLayout)

@@ -16,7 +16,8 @@ static class ElementCloner
 
     public static Element Clone(Element source, Element? parent)
     {
-        if (source.IsDestroyed) throw new InvalidOperationException($"cannot clone destroyed element '{source.Name}'");
+        if (source.IsDestroyed)
+            throw new InvalidOperationException($"cannot clone destroyed element '{source.Name}'");
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(source, map);
         foreach (var pair in map)

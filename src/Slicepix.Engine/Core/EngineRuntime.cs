@@ -131,7 +131,8 @@ public sealed class EngineRuntime
 
     void StepCore(float dt)
     {
-        if (inStep) throw new InvalidOperationException("a frame step cannot run inside another");
+        if (inStep)
+            throw new InvalidOperationException("a frame step cannot run inside another");
         inStep = true;
         try
         {
@@ -220,7 +221,8 @@ public sealed class EngineRuntime
 
     internal void Reorder(Component c)
     {
-        if (updating) throw new InvalidOperationException("the update order cannot change while components update");
+        if (updating)
+            throw new InvalidOperationException("the update order cannot change while components update");
         if (!live.Remove(c))
             return;
         updaters.Remove(c);

@@ -66,7 +66,8 @@ public static class UiDump
             button ??= c as Button;
         }
         w.WriteEndArray();
-        if (label is not null) w.WriteString("text", label.Text);
+        if (label is not null)
+            w.WriteString("text", label.Text);
         w.WriteStartObject("rect");
         w.WriteNumber("x", MathF.Round(bounds.X, 1));
         w.WriteNumber("y", MathF.Round(bounds.Y, 1));

@@ -68,7 +68,8 @@ public sealed class CountingRenderer : IRenderer
 
     public void PopClip()
     {
-        if (clipDepth == 0) throw new InvalidOperationException("clip popped without a push");
+        if (clipDepth == 0)
+            throw new InvalidOperationException("clip popped without a push");
         clipDepth--;
     }
 }

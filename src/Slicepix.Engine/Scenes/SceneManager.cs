@@ -30,7 +30,8 @@ public sealed class SceneManager
     /// <summary>Asks for scene <paramref name="index"/>; the swap happens after the current frame step. The last request wins.</summary>
     public void Load(int index)
     {
-        if (!builders.ContainsKey(index)) throw new ArgumentOutOfRangeException(nameof(index), $"no scene {index} is registered");
+        if (!builders.ContainsKey(index))
+            throw new ArgumentOutOfRangeException(nameof(index), $"no scene {index} is registered");
         pending = index;
     }
 

@@ -123,7 +123,8 @@ public sealed class Label : Component
                 }
                 result.Add(paragraph[start..lastFit].TrimEnd());
                 start = lastFit + 1;
-                while (start < paragraph.Length && paragraph[start] == ' ') start++;
+                while (start < paragraph.Length && paragraph[start] == ' ')
+                    start++;
             }
         }
         lines = result.ToArray();

@@ -65,7 +65,8 @@ public sealed class ParticleEffect : Component
         {
             int n = 0;
             for (int i = 0; i < flakes.Length; i++)
-                if (flakes[i].Alive) n++;
+                if (flakes[i].Alive)
+                    n++;
             return n;
         }
     }

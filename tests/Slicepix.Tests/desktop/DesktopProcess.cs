@@ -61,7 +61,8 @@ public sealed class DesktopProcess : IDisposable
         psi.ArgumentList.Add(DesktopDll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
-        if (display is not null) psi.Environment["DISPLAY"] = display;
+        if (display is not null)
+            psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         // software GL on every machine, with or without a GPU, for the same pixels everywhere
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
@@ -161,7 +162,8 @@ public sealed class DesktopProcess : IDisposable
     void Run(params string[] args)
     {
         var (code, output) = XdoTool(args);
-        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {output}");
+        if (code != 0)
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {output}");
     }
 
     (int Code, string Output) XdoTool(params string[] args)

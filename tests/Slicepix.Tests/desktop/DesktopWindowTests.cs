@@ -122,7 +122,8 @@ public sealed class DesktopWindowTests : IDisposable
             game.Click(start.WithText(text).Centre.X, start.WithText(text).Centre.Y);
 
         var after = dumps.Until(d => d.WithText($"TAPS {tiles.Length}") is not null, $"all {tiles.Length} clicks to be counted");
-        foreach (var text in tiles) Assert.Equal($"Tile {text} (selected)", after.WithText(text).Name);
+        foreach (var text in tiles)
+            Assert.Equal($"Tile {text} (selected)", after.WithText(text).Name);
     }
 
     [Fact]

@@ -14,7 +14,8 @@ public sealed class DumpSource(DesktopProcess game, string path)
         var nextPress = DateTime.MinValue;
         while (DateTime.UtcNow < until)
         {
-            if (game.HasExited) throw new InvalidOperationException($"the game exited\n{game.Log}");
+            if (game.HasExited)
+                throw new InvalidOperationException($"the game exited\n{game.Log}");
             // a key press can fall between two frames' polls; press again if nothing came
             if (DateTime.UtcNow >= nextPress)
             {

@@ -31,11 +31,14 @@ public sealed class PngImage
             {
                 width = BinaryPrimitives.ReadInt32BigEndian(data);
                 height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                if (data[8] != 8 || data[12] != 0) throw new InvalidDataException("only 8-bit, non-interlaced PNGs");
+                if (data[8] != 8 || data[12] != 0)
+                    throw new InvalidDataException("only 8-bit, non-interlaced PNGs");
                 channels = data[9] switch { 2 => 3, 6 => 4, _ => throw new InvalidDataException($"colour type {data[9]}") };
             }
-            else if (type == "IDAT") idat.Write(data);
-            else if (type == "IEND") break;
+            else if (type == "IDAT")
+                idat.Write(data);
+            else if (type == "IEND")
+                break;
             pos += 12 + len;
         }
 

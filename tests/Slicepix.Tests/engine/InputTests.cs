@@ -90,7 +90,8 @@ public class InputTests
         grid.CellSize = new(1000, 200);
         grid.FitHeight = true;
         scroll.Content = content;
-        for (int i = 0; i < rows; i++) content.Add(new Element($"row {i}"));
+        for (int i = 0; i < rows; i++)
+            content.Add(new Element($"row {i}"));
         return (view, scroll);
     }
 

@@ -167,7 +167,8 @@ public class LayoutTests
         var row = holder.Add(new Element("row") { SizeDelta = new(600, 200) });
         var grid = row.AddComponent<GridLayout>();
         grid.CellSize = new(100, 100);
-        for (int i = 0; i < 3; i++) row.Add(new Element($"cell {i}"));
+        for (int i = 0; i < 3; i++)
+            row.Add(new Element($"cell {i}"));
         return (holder, grid);
     }
 
@@ -189,7 +190,8 @@ public class LayoutTests
                 var holder = game.Root.Add(new Element("holder") { SizeDelta = new(600, 200) });
                 row = holder.Add(new Element("row") { SizeDelta = new(600, 200) });
                 row.AddComponent<GridLayout>().CellSize = new(100, 100);
-                for (int i = 0; i < 3; i++) row.Add(new Element($"cell {i}"));
+                for (int i = 0; i < 3; i++)
+                    row.Add(new Element($"cell {i}"));
                 break;
             case "attached as a subtree":
                 row = game.Root.Add(DetachedRow().holder).GetChild(0);
@@ -209,7 +211,8 @@ public class LayoutTests
             default:
                 var bare = game.Root.Add(new Element("holder") { SizeDelta = new(600, 200) });
                 row = bare.Add(new Element("row") { SizeDelta = new(600, 200) });
-                for (int i = 0; i < 3; i++) row.Add(new Element($"cell {i}"));
+                for (int i = 0; i < 3; i++)
+                    row.Add(new Element($"cell {i}"));
                 game.Step();
                 row.AddComponent<GridLayout>().CellSize = new(100, 100);
                 break;

@@ -90,7 +90,8 @@ public class ScrollTests
         var tiles = area.Add(new Element("tiles") { AnchorMin = new(0, 0), AnchorMax = new(0, 1), Pivot = new(0, 0.5f) });
         tiles.AddComponent(new GridLayout { CellSize = new(150, 150), Constraint = GridConstraint.FixedRowCount, FitWidth = true });
         row.Content = tiles;
-        for (int i = 0; i < 12; i++) tiles.Add(new Element($"tile {i}")).AddComponent<Image>();
+        for (int i = 0; i < 12; i++)
+            tiles.Add(new Element($"tile {i}")).AddComponent<Image>();
         game.Step();
         return (game, row);
     }

@@ -40,7 +40,8 @@ public class TreeTests
     public void Sibling_index_moves_and_beyond_the_last_puts_it_last(int index, string expected)
     {
         var parent = new Element("p");
-        foreach (var n in new[] { "a", "b", "c", "d" }) parent.Add(new Element(n));
+        foreach (var n in new[] { "a", "b", "c", "d" })
+            parent.Add(new Element(n));
         parent.GetChild(2).SetSiblingIndex(index);
         Assert.Equal(expected, Names(parent));
     }

@@ -17,7 +17,8 @@ public class WorldTests
 
         static JsonElement? Find(JsonElement node, string name)
         {
-            if (node.GetProperty("name").GetString() == name) return node;
+            if (node.GetProperty("name").GetString() == name)
+                return node;
             foreach (var child in node.GetProperty("children").EnumerateArray())
                 if (Find(child, name) is { } found)
                     return found;
