@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
+using Slicepix.Game.Screens;
 
 namespace Slicepix.Game.Scenes.Level;
 
@@ -17,6 +18,43 @@ public static partial class LevelIcons
     [GeneratedRegex(@"Level_(\d+)")]
     private static partial Regex LevelFolder();
 
+    /// <summary>What the list shows in a level's picture disc until the pictures are decoded.</summary>
+    public static readonly Sprite Placeholder = Sprite.SolidColor(Color.Clear);
+
+    /// <summary>
+    /// Gives the list <see cref="Placeholder"/> now and its pictures once they are decoded in the
+    /// background: the decoder's first run is the longest step of start-up, and the list's first
+    /// frame need not wait for it. The pictures are put in on the game thread, on the buttons the
+    /// list has built by then, as the list would have put them in.
+    /// </summary>
+    public static void LoadInBackground(EngineRuntime runtime, LevelBuild levelBuild)
+    {
+        levelBuild.sprite = [Placeholder];
+        var textures = runtime.Backend.Textures;
+        Task.Run(() => Load(textures)).ContinueWith(done =>
+        {
+            if (done.IsCompletedSuccessfully && done.Result.Length > 0)
+                runtime.Post(() => Show(levelBuild, done.Result, textures));
+            else if (done.Exception is { } e)
+                runtime.Post(() => GameLog.Error($"level icons could not be loaded: {e.InnerException?.Message}"));
+        }, TaskScheduler.Default);
+    }
+
+    static void Show(LevelBuild levelBuild, Sprite[] icons, ITextureLoader textures)
+    {
+        if (levelBuild.IsDestroyed)
+        {
+            // the screen went before its pictures came
+            foreach (var texture in icons.Select(i => i.Texture).OfType<Texture>().Distinct())
+                textures.Unload(texture);
+            return;
+        }
+        levelBuild.sprite = icons;
+        foreach (var level in levelBuild.levels)
+            if (level.GetComponent<ComponentsLevelButton>() is { } button)
+                button.fImage.Sprite = icons[button.index % icons.Length];
+    }
+
     /// <summary>One sprite per level in level order, up to the last level with a picture; a broken picture is skipped.</summary>
     public static Sprite[] Load(ITextureLoader textures)
     {
@@ -30,27 +68,51 @@ public static partial class LevelIcons
             if (m.Success && int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
                 found[level] = name;
         }
-        var sprites = new List<Sprite>();
-        foreach (var (level, name) in found)
+        // The list needs them for its first frame. Decoding thirty pictures one after another is the
+        // longest step of start-up, so they are decoded side by side and put in order afterwards.
+        var levels = found.Keys.ToArray();
+        var encoded = found.Values.Select(name => Read(assembly, name)).ToArray();
+        var decoded = new Texture?[levels.Length];
+        var problems = new string?[levels.Length];
+        Parallel.For(0, levels.Length, i =>
         {
-            using var stream = assembly.GetManifestResourceStream(name);
-            if (stream is null)
-                continue;
-            using var bytes = new MemoryStream();
-            stream.CopyTo(bytes);
+            if (encoded[i] is not { } bytes)
+                return;
             try
             {
-                var texture = textures.Load($"level icon {level}", bytes.ToArray());
-                // the list indexes pictures by level; a gap repeats the one before it
-                while (sprites.Count < level)
-                    sprites.Add(sprites.Count > 0 ? sprites[^1] : Sprite.FromTexture(texture));
-                sprites.Add(Sprite.FromTexture(texture, name: $"level icon {level}"));
+                decoded[i] = textures.Load($"level icon {levels[i]}", bytes);
             }
             catch (InvalidDataException e)
             {
-                GameLog.Error($"level icon {level} skipped: {e.Message}");
+                problems[i] = e.Message;
             }
+        });
+
+        var sprites = new List<Sprite>();
+        for (int i = 0; i < levels.Length; i++)
+        {
+            int level = levels[i];
+            if (decoded[i] is not { } texture)
+            {
+                if (problems[i] is { } problem)
+                    GameLog.Error($"level icon {level} skipped: {problem}");
+                continue;
+            }
+            // the list indexes pictures by level; a gap repeats the one before it
+            while (sprites.Count < level)
+                sprites.Add(sprites.Count > 0 ? sprites[^1] : Sprite.FromTexture(texture));
+            sprites.Add(Sprite.FromTexture(texture, name: $"level icon {level}"));
         }
         return [.. sprites];
+    }
+
+    static byte[]? Read(System.Reflection.Assembly assembly, string name)
+    {
+        using var stream = assembly.GetManifestResourceStream(name);
+        if (stream is null)
+            return null;
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
     }
 }

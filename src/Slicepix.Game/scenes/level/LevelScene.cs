@@ -241,7 +241,7 @@ public static class LevelScene
         levelBuild.chooseText = chooseText;
         levelBuild.pleaseWaitPanel = pleaseWait;
         levelBuild.clickSound = AddSound(controller, tap);
-        levelBuild.sprite = LevelIcons.Load(runtime.Backend.Textures);
+        LevelIcons.LoadInBackground(runtime, levelBuild);
 
         shuffle.AddListener(() => hints.Shuffle());
         help.AddListener(() =>
