@@ -1,0 +1,29 @@
+using Slicepix.Game.Scenes;
+using Slicepix.Game.Scenes.Level;
+using Slicepix.Game.Screens;
+using Slicepix.Tests.Support;
+
+namespace Slicepix.Tests.Board;
+
+/// <summary>The level list's pictures come in the background, after its first frame, onto the buttons already built.</summary>
+[Collection(GameWideStateCollection.Name)]
+public sealed class LevelIconTests
+{
+    [Fact]
+    public void Every_level_button_gets_its_own_levels_picture_once_the_pictures_are_decoded()
+    {
+        using var game = TestGame.Start(GameScenes.Level, levelCount: 30);
+        var buttons = game.Levels.levels.Select(e => e.GetComponent<ComponentsLevelButton>()!).ToList();
+
+        // the decoding runs on another thread; its result is posted to the game thread
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (buttons.Any(b => b.fImage.Sprite == LevelIcons.Placeholder) && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(20);
+            game.Step();
+        }
+
+        Assert.Equal(30, game.Levels.sprite.Length);
+        Assert.All(buttons, b => Assert.Equal($"level icon {b.index}", b.fImage.Sprite!.Name));
+    }
+}
