@@ -148,17 +148,11 @@ public class LevelBuild : Component
         }
         else if (index < current)
         {
-            tap.Interactable = false;
-            button.next_.Element.SetActive(false);
-            button.lock_.Element.SetActive(false);
-            button.solved_.Element.SetActive(true);
-            button.slider.Value = CompletedSlider;
+            ShowCompleted(button, tap);
         }
         else
         {
-            tap.Interactable = false;
-            button.next_.Element.SetActive(false);
-            button.lock_.Element.SetActive(true);
+            ShowLocked(button, tap);
         }
         int level = index, pack = pack_index;
         tap.AddListener(() => OnLevelButton(level, pack));
@@ -330,19 +324,31 @@ public class LevelBuild : Component
             }
             else if (button.index < current)
             {
-                tap.Interactable = false;
-                button.lock_.Element.SetActive(false);
-                button.next_.Element.SetActive(false);
-                button.solved_.Element.SetActive(true);
-                button.slider.Value = CompletedSlider;
+                ShowCompleted(button, tap);
             }
             else
             {
-                tap.Interactable = false;
-                button.lock_.Element.SetActive(true);
-                button.next_.Element.SetActive(false);
+                ShowLocked(button, tap);
             }
         }
         remembered?.SetAsFirstSibling();
+    }
+
+    // The completed and locked looks are the same when the list is built and when it is refreshed;
+    // only the current level differs (its first look is the template's own).
+    static void ShowCompleted(ComponentsLevelButton button, Button tap)
+    {
+        tap.Interactable = false;
+        button.next_.Element.SetActive(false);
+        button.lock_.Element.SetActive(false);
+        button.solved_.Element.SetActive(true);
+        button.slider.Value = CompletedSlider;
+    }
+
+    static void ShowLocked(ComponentsLevelButton button, Button tap)
+    {
+        tap.Interactable = false;
+        button.next_.Element.SetActive(false);
+        button.lock_.Element.SetActive(true);
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes.Demo;
@@ -41,25 +40,7 @@ public sealed record LevelSounds(Sound? Tap, Sound? Solve, Sound? Win)
 
     static byte[] Notes((double Hz, float Seconds)[] notes)
     {
-        int samples = 0;
-        foreach (var (_, seconds) in notes)
-            samples += (int)(Rate * seconds);
-        var wav = new byte[44 + samples * 2];
-        var s = wav.AsSpan();
-        "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + samples * 2);
-        "WAVEfmt "u8.CopyTo(s[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);      // format chunk size
-        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);       // PCM
-        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1);       // mono
-        BinaryPrimitives.WriteInt32LittleEndian(s[24..], Rate);
-        BinaryPrimitives.WriteInt32LittleEndian(s[28..], Rate * 2); // bytes per second
-        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);       // bytes per sample frame
-        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);      // bits per sample
-        "data"u8.CopyTo(s[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[40..], samples * 2);
-
-        int at = 0;
+        var samples = new List<double>();
         foreach (var (hz, seconds) in notes)
         {
             int n = (int)(Rate * seconds);
@@ -69,10 +50,9 @@ public sealed record LevelSounds(Sound? Tap, Sound? Solve, Sound? Win)
                 // a quick rise avoids a click; the decay makes each note a soft bell
                 float envelope = MathF.Min(1f, i / 80f) * MathF.Exp(-3.5f * t);
                 double v = Math.Sin(2 * Math.PI * hz * i / Rate) + 0.25 * Math.Sin(4 * Math.PI * hz * i / Rate);
-                BinaryPrimitives.WriteInt16LittleEndian(s[(44 + (at + i) * 2)..], (short)(v * envelope * 0.28 * short.MaxValue));
+                samples.Add(v * envelope * 0.28);
             }
-            at += n;
         }
-        return wav;
+        return Wav.Mono16(Rate, samples.Count, i => samples[i]);
     }
 }
