@@ -73,6 +73,7 @@ public class MainGame : Component
         createWords.PanelAnimation();
         createWords.ImageAnimation();
         solvedText.AddRange(createText.getText);
+        hintLogic.ShowPrices();
         LoadSave();
     }
 
