@@ -43,7 +43,7 @@ public static class HintBarLayout
         var tileSymbol = p.Tile.Element.Find("Symbol")!;
         var mini = Centred(tileSymbol, "Mini tile", new Vector2(60f, 60f), new Vector2(-4f, -4f));
         AddImage(mini, Sprite.Rounded(14f), Color.White, takesTaps: false);
-        AddLabel(mini, "A", 40f, TileOrange);
+        AddLabel(mini, "A", 40f, Contrast.Deepened(TileOrange, Color.White));
         var dot = Centred(tileSymbol, "Mini badge", new Vector2(30f, 30f), new Vector2(26f, 26f));
         AddImage(dot, Sprite.Rounded(float.PositiveInfinity, 4f, Color.White, fill: LevelLook.Ink), Color.White, takesTaps: false);
 
@@ -55,10 +55,10 @@ public static class HintBarLayout
         AddImage(handle, Sprite.Pill(), Color.White, takesTaps: false);
 
         (p.Shuffle, p.ShufflePrice) = Priced(bar, "HintShuffle", -78f, LevelLook.ShuffleGreen);
-        // two crossing arrows: the font has single arrows only
+        // two arrows, one each way
         var arrows = p.Shuffle.Element.Find("Symbol")!;
-        AddLabel(Centred(arrows, "Arrow right", new Vector2(120f, 60f), new Vector2(0f, 14f)), "→", 54f, Color.White);
-        AddLabel(Centred(arrows, "Arrow left", new Vector2(120f, 60f), new Vector2(0f, -16f)), "←", 54f, Color.White);
+        DrawnSigns.Arrow(arrows, "Arrow right", 56f, 9f, Color.White, new Vector2(0f, 13f));
+        DrawnSigns.Arrow(arrows, "Arrow left", 56f, 9f, Color.White, new Vector2(0f, -13f), left: true);
 
         // The video offer keeps its place in the bar; it comes in (scale 0 to 1) once a video is there.
         var (video, _) = Priced(bar, "VideoReward", 92f, VideoViolet);
@@ -74,7 +74,7 @@ public static class HintBarLayout
         p.Rules = Round(bar, "Rules help", new Vector2(343f, 12f), Small, LevelLook.HelpBlue);
         AddLabel(p.Rules.Element.Find("Symbol")!, "?", 50f, Color.White);
         p.LevelList = Round(bar, "To level list", new Vector2(448f, 12f), Small, LevelLook.Ink);
-        AddLabel(p.LevelList.Element.Find("Symbol")!, "≡", 50f, Color.White);
+        DrawnSigns.Menu(p.LevelList.Element.Find("Symbol")!, "Menu", 40f, 8f, Color.White);
         return p;
     }
 

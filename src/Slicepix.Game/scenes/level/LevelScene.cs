@@ -245,7 +245,7 @@ public static class LevelScene
         levelBuild.nextPlay = nextButton;
         levelBuild.phoneSprite = phone;
         levelBuild.LevelPanelCanvas = levelPanel;
-        levelBuild.prefGO = BoardTemplates.LevelButton();
+        levelBuild.prefGO = BoardTemplates.LevelButton(mainGame);
         levelBuild.prefGOnewText = BoardTemplates.ClosingItem();
         levelBuild.prefTR = listContent;
         levelBuild.please_wait = pleaseWaitText;
@@ -323,7 +323,7 @@ public static class LevelScene
     static (Button, Label) PillButton(Element parent, string name, Vector2 position, Color colour)
     {
         var e = Place(parent, name, Centre, Centre, position, new Vector2(360f, 110f));
-        AddImage(e, Sprite.Pill(), colour);
+        AddImage(e, Sprite.Pill(), Contrast.Deepened(colour, Color.White));
         var button = e.AddComponent<Button>();
         var label = AddLabel(e, "", 50f, Color.White);
         return (button, label);

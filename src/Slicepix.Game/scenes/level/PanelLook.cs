@@ -18,6 +18,9 @@ public sealed class PanelLook : Component
     /// <summary>The tile row whose edges fade.</summary>
     public ScrollView row = null!;
 
+    /// <summary>The answer label: the board gives it the slot's colour, deepened here until it reads on the panel.</summary>
+    public Label? answer;
+
     protected override void Update()
     {
         if (tint.Sprite is not { } sprite)
@@ -25,7 +28,10 @@ public sealed class PanelLook : Component
         var slot = sprite.Color;
         // the card under the tint is opaque white, so the panel shows white mixed towards the slot
         float a = slot.a * tint.Color.a;
-        row.EdgeFadeColor = LevelLook.Mix(Color.White, new Color(slot.r, slot.g, slot.b, 1f), a);
+        var panel = LevelLook.Mix(Color.White, new Color(slot.r, slot.g, slot.b, 1f), a);
+        row.EdgeFadeColor = panel;
+        if (answer is not null)
+            answer.Color = Contrast.Deepened(answer.Color, panel);
         border.Color = new Color(slot.r, slot.g, slot.b, LevelLook.PanelBorderAlpha);
     }
 }
