@@ -70,6 +70,7 @@ public class MainGame : Component
         createWords.PanelAnimation();
         createWords.ImageAnimation();
         solvedText.AddRange(createText.getText);
+        hintLogic.ShowPrices();
         LoadSave();
     }
 
