@@ -26,6 +26,8 @@ public class MainGame : Component
     public CreateImage createImage = null!;
     public CreateText createText = null!;
     public HintLogic hintLogic = null!;
+    AnswerCue? answerCue;
+    CoinCounter? coinCounter;
 
     /// <summary>The level's answers in word order; a solved word's slot holds <see cref="SolvedMarker"/>.</summary>
     public List<string> solvedText = [];
@@ -52,6 +54,8 @@ public class MainGame : Component
         createImage = GetComponent<CreateImage>()!;
         createText = GetComponent<CreateText>()!;
         hintLogic = GetComponent<HintLogic>()!;
+        answerCue = GetComponent<AnswerCue>();
+        coinCounter = GetComponent<CoinCounter>();
         Translation.colorIndex = Translation.DrawColorIndex();
     }
 
@@ -145,11 +149,16 @@ public class MainGame : Component
             if (!createImage.ImageActive(i) || createText.activeWordIndex != i)
             {
                 GameLog.Info(NotActiveLog);
-                return;
+                break;
             }
             Solve(i);
             return;
         }
+
+        int word = createText.activeWordIndex;
+        if (answerCue is not null && word >= 0 && word < solvedText.Count && solvedText[word] != SolvedMarker
+            && AnswerCue.IsWrongTry(inputText, createText.getText[word]))
+            answerCue.Wrong();
     }
 
     void Solve(int i)
@@ -170,6 +179,7 @@ public class MainGame : Component
             saves.CompleteLevel(lang);
         saves.ValueSave();
         coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
+        coinCounter?.Earned(Translation.AtLevel(Translation.m_points), saves.coins, createWords.component[i].wordTextRect);
 
         solvedText[i] = SolvedMarker;
         ProgressText();
