@@ -2,6 +2,7 @@ using System.Globalization;
 using Slicepix.Engine;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
+using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Board;
@@ -25,6 +26,8 @@ public class MainGame : Component
     public CreateImage createImage = null!;
     public CreateText createText = null!;
     public HintLogic hintLogic = null!;
+    AnswerCue? answerCue;
+    CoinCounter? coinCounter;
 
     /// <summary>The level's answers in word order; a solved word's slot holds <see cref="SolvedMarker"/>.</summary>
     public List<string> solvedText = [];
@@ -51,6 +54,8 @@ public class MainGame : Component
         createImage = GetComponent<CreateImage>()!;
         createText = GetComponent<CreateText>()!;
         hintLogic = GetComponent<HintLogic>()!;
+        answerCue = GetComponent<AnswerCue>();
+        coinCounter = GetComponent<CoinCounter>();
         Translation.colorIndex = Translation.DrawColorIndex();
     }
 
@@ -69,6 +74,7 @@ public class MainGame : Component
         createWords.PanelAnimation();
         createWords.ImageAnimation();
         solvedText.AddRange(createText.getText);
+        hintLogic.ShowPrices();
         LoadSave();
     }
 
@@ -78,7 +84,7 @@ public class MainGame : Component
         int lang = Translation.languageindex;
         Translation.coinsText = coinsText;
         if (Translation.LevelIndex == 0)
-            Open(ReglasPanel, "ReglasPanel_start");
+            DialogWindow.OpenDialog(ReglasPanel);
         please_wait.Text = Translation.please_wait[lang];
 
         saves.LoadSave();
@@ -143,31 +149,38 @@ public class MainGame : Component
             if (!createImage.ImageActive(i) || createText.activeWordIndex != i)
             {
                 GameLog.Info(NotActiveLog);
-                return;
+                break;
             }
             Solve(i);
             return;
         }
+
+        int word = createText.activeWordIndex;
+        if (answerCue is not null && word >= 0 && word < solvedText.Count && solvedText[word] != SolvedMarker
+            && AnswerCue.IsWrongTry(inputText, createText.getText[word]))
+            answerCue.Wrong();
     }
 
     void Solve(int i)
     {
         int lang = Translation.languageindex;
+        progressCounter++;
+        bool levelCompleted = progressCounter >= solvedText.Count;
+
+        // The word's progress, its coins and, after the last word, the completed level go into the
+        // save together: one write, so no moment on the disk has one without the others.
         saves.LoadSave();
         saves.indexSolvedWords[lang].Add(i);
         if (i < saves.dopsmall[lang].Count)
             saves.dopsmall[lang][i] = -1;
+        saves.coins += Translation.AtLevel(Translation.m_points);
+        bool rated = saves.rate;
+        if (levelCompleted)
+            saves.CompleteLevel(lang);
         saves.ValueSave();
-
-        int points = Translation.AtLevel(Translation.m_points);
-        saves.LoadSave();
-        saves.coins += points;
-        saves.ValueSave();
-
-        saves.LoadSave();
         coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
+        coinCounter?.Earned(Translation.AtLevel(Translation.m_points), saves.coins, createWords.component[i].wordTextRect);
 
-        progressCounter++;
         solvedText[i] = SolvedMarker;
         ProgressText();
         createWords.ShowAnswer(i, createText.getText[i], false);
@@ -183,27 +196,18 @@ public class MainGame : Component
 
         Translation.colorIndex = Translation.DrawColorIndex();
 
-        if (progressCounter < solvedText.Count)
+        if (!levelCompleted)
         {
             if (Translation.sound)
                 onewin.Play();
             return;
         }
 
-        saves.LoadSave();
         if (Translation.sound)
             win.Play();
-        Open(WinPanel, "WinPanelStart");
-        if (!saves.rate)
-            Open(RatePanel, "RatePanel_start");
-        saves.DeleteProgress();
+        DialogWindow.OpenDialog(WinPanel);
+        if (!rated)
+            DialogWindow.OpenDialog(RatePanel);
         GameLog.Info(LevelCompletedLog);
-    }
-
-    /// <summary>Shows a dialog and plays its opening clip.</summary>
-    static void Open(Element dialog, string clip)
-    {
-        dialog.SetActive(true);
-        dialog.GetComponentInChildren<AnimationPlayer>()?.Play(clip);
     }
 }

@@ -35,7 +35,6 @@ public static class LevelScene
 
     public static Parts Build(EngineRuntime runtime, Element root, GameServices services)
     {
-        StartLanguage();
         var sounds = LevelSounds.Load(runtime.Backend.Sounds);
         var tap = sounds.Tap;
 
@@ -53,7 +52,8 @@ public static class LevelScene
         var progressText = AddLabel(Place(header, "Progress", UpperLeft, UpperLeft, new Vector2(52f, -92f), new Vector2(600f, 44f)),
             "", 34f, LevelLook.SoftInk, Alignment.MiddleLeft);
         var coins = Place(header, "Coins", Right, Right, new Vector2(-34f, 0f), new Vector2(320f, 96f));
-        AddImage(coins, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
+        var coinsPill = AddImage(coins, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
+        var coinsCue = coins.AddComponent(new RefusedCue { image = coinsPill });
         var coin = Place(coins, "Coin", Left, Left, new Vector2(12f, 0f), new Vector2(72f, 72f));
         AddImage(coin, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.GoldInk), LevelLook.Gold, takesTaps: false);
         AddImage(Centred(coin, "Coin face", new Vector2(40f, 40f)), Sprite.Frame(float.PositiveInfinity, 4f), LevelLook.GoldFill, takesTaps: false);
@@ -76,7 +76,8 @@ public static class LevelScene
         var backdropImage = AddImage(backdrop, null, Color.White, takesTaps: false);
         var inputRect = Centred(inputCell, "Input text", CreateText.EmptyInputCell);
         var inputText = AddLabel(inputRect, "", 93f, Color.White);
-        inputSlot.AddComponent(new InputLook { input = inputText, placeholder = emptySlot, cell = inputImage, backdrop = backdropImage });
+        var inputLook = inputSlot.AddComponent(new InputLook { input = inputText, placeholder = emptySlot, cell = inputImage, backdrop = backdropImage });
+        var inputPlayer = AddClips(inputRow, LevelLook.InputShake());
 
         var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -88f), new Vector2(1080f, 1364f));
         var words = Place(boardView, "Words", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
@@ -84,19 +85,13 @@ public static class LevelScene
             spacing: new Vector2(0f, 22f), padTop: 12f, padBottom: 40f, fitHeight: true);
         var board = parts.Board = AddScroll<ScrollViewContentPosition>(boardView, words, horizontal: false, vertical: true);
 
-        var hintBar = Place(play, "Hint bar", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(1040f, 170f));
-        AddImage(hintBar, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
-        var shuffle = RoundButton(hintBar, "Shuffle", new Vector2(-330f, 10f), LevelLook.ShuffleGreen, "", Translation.Text(Translation.m_free));
-        // two crossing arrows: the font has single arrows only
-        var arrows = shuffle.Element.Find("Symbol")!;
-        AddLabel(Centred(arrows, "Arrow right", new Vector2(120f, 60f), new Vector2(0f, 14f)), "→", 54f, Color.White);
-        AddLabel(Centred(arrows, "Arrow left", new Vector2(120f, 60f), new Vector2(0f, -16f)), "←", 54f, Color.White);
-        var help = RoundButton(hintBar, "Rules help", new Vector2(0f, 10f), LevelLook.HelpBlue, "?", "");
-        var toList = RoundButton(hintBar, "Level list", new Vector2(330f, 10f), LevelLook.Ink, "≡", "");
+        var hintBar = HintBarLayout.Build(play);
 
         // The controller sits after the board in the tree, so its frame step follows the list's.
         var controller = parts.Controller = Child(play, "Board controller");
         controller.SetAnchor(Centre);
+        // earned coins fly above the board and the header, under the dialogs
+        var coinFlights = Filling(play, "Coin flights");
 
         var enlarged = Filling(play, "Enlarged view");
         AddImage(enlarged, Sprite.Solid, LevelLook.Dim);
@@ -119,29 +114,34 @@ public static class LevelScene
         pleaseWait.SetActive(false);
 
         // ------------------------------------------------------------ dialogs of the play panel
-        var (win, winCard) = Dialog(play, "Level completed", "WinPanelStart", "ReglasPanel_close", 560f);
+        var (win, winCard) = DialogCard(play, "Level completed", 560f, "WinPanelStart", "ReglasPanel_close");
         var bravo = AddLabel(Place(winCard, "Bravo", Top, Top, new Vector2(0f, -70f), new Vector2(800f, 120f)), "", 86f, LevelLook.Ink);
         var (nextButton, nextText) = PillButton(winCard, "Next", new Vector2(0f, -150f), LevelLook.Solved);
 
-        var (rate, rateCard) = Dialog(play, "Rate", "RatePanel_start", "RatePanel_close", 640f);
-        var rateTitle = AddLabel(Place(rateCard, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
+        var (rate, rateCard) = DialogCard(play, "Rate", 640f, "RatePanel_start", "RatePanel_close");
+        var rateTitle = DialogTitle(rateCard);
         var rateFull = AddLabel(Place(rateCard, "Invitation", Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 220f)), "", 40f, LevelLook.SoftInk, wrap: true);
         var (rateButton, rateText) = PillButton(rateCard, "Rate now", new Vector2(-210f, -200f), LevelLook.Gold);
         var (laterButton, laterText) = PillButton(rateCard, "Later", new Vector2(210f, -200f), LevelLook.Locked);
 
-        var (rules, rulesCard) = Dialog(play, "Rules", "ReglasPanel_start", "ReglasPanel_close", 900f);
-        var rulesTitle = AddLabel(Place(rulesCard, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
+        var (rules, rulesCard) = DialogCard(play, "Rules", 900f, "ReglasPanel_start", "ReglasPanel_close");
+        var rulesTitle = DialogTitle(rulesCard);
         var rulesText = AddLabel(Place(rulesCard, "Rules text", Centre, Centre, new Vector2(0f, 30f), new Vector2(820f, 600f)), "", 38f, LevelLook.SoftInk, wrap: true);
         var (rulesOk, rulesOkText) = PillButton(rulesCard, "Close", new Vector2(0f, -350f), LevelLook.Solved);
         rulesOkText.Text = "OK";
 
-        var (info, infoCard) = Dialog(play, "Info", "InfoPanel_start", "InfoPanel_close", 620f);
+        var (prices, pricesCard) = DialogCard(play, "HintPanelWindow", 760f, HintPanelWindow.StartClip, HintPanelWindow.CloseClipName);
+        var pricesWindow = HintPriceRows.Build(prices, pricesCard);
+        var (pricesClose, pricesCloseText) = PillButton(pricesCard, "Close", new Vector2(0f, -280f), LevelLook.Solved);
+        pricesCloseText.Text = "OK";
+
+        var (info, infoCard) = DialogCard(play, "Info", 620f, "InfoPanel_start", "InfoPanel_close");
         var infoText = AddLabel(Place(infoCard, "Info text", Centre, Centre, new Vector2(0f, 50f), new Vector2(820f, 420f)), "", 42f, LevelLook.Ink, wrap: true);
         var (infoOk, infoOkText) = PillButton(infoCard, "Close", new Vector2(0f, -220f), LevelLook.Solved);
         infoOkText.Text = "OK";
 
-        var (retry, retryCard) = Dialog(play, "Pack problem", "", "", 640f);
-        var retryTitle = AddLabel(Place(retryCard, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
+        var (retry, retryCard) = DialogCard(play, "Pack problem", 640f);
+        var retryTitle = DialogTitle(retryCard);
         var retryMessage = AddLabel(Place(retryCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", 40f, LevelLook.SoftInk, wrap: true);
         var (retryButton, retryText) = PillButton(retryCard, "Retry", new Vector2(-210f, -210f), LevelLook.Solved);
         var (retryClose, retryCloseText) = PillButton(retryCard, "Back", new Vector2(210f, -210f), LevelLook.Locked);
@@ -175,10 +175,20 @@ public static class LevelScene
         var createText = controller.AddComponent<CreateText>();
         var bigImage = controller.AddComponent<BigImage>();
         var createImage = controller.AddComponent<CreateImage>();
-        var hints = controller.AddComponent(new HintLogic { trHint = hintBar });
+        var hints = controller.AddComponent(new HintLogic
+        {
+            trHint = hintBar.Bar, tilePriceText = hintBar.TilePrice, wordPriceText = hintBar.WordPrice,
+            shufflePriceText = hintBar.ShufflePrice, coinsCue = coinsCue,
+        });
         var move = controller.AddComponent(new MoveChildScrollView { _scrollViewComponent = board });
         var mainGame = controller.AddComponent<MainGame>();
+        inputLook.cue = controller.AddComponent(new AnswerCue { inputRow = inputPlayer, wrong = AddSound(controller, sounds.Wrong) });
+        controller.AddComponent(new CoinCounter
+        {
+            coinsText = coinsText, coinsBox = coins, flightTemplate = BoardTemplates.CoinFlight(), flightLayer = coinFlights,
+        });
         var levelBuild = controller.AddComponent<LevelBuild>();
+        loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
 
         panels.createText = createText;
         panels.createImage = createImage;
@@ -243,13 +253,12 @@ public static class LevelScene
         levelBuild.clickSound = AddSound(controller, tap);
         LevelIcons.LoadInBackground(runtime, levelBuild);
 
-        shuffle.AddListener(() => hints.Shuffle());
-        help.AddListener(() =>
-        {
-            rules.SetActive(true);
-            rules.GetComponent<AnimationPlayer>()?.Play("ReglasPanel_start");
-        });
-        toList.AddListener(levelBuild.BackToList);
+        hintBar.Tile.AddListener(hints.SmallHint);
+        hintBar.Word.AddListener(hints.BgHint);
+        hintBar.Shuffle.AddListener(() => hints.Shuffle());
+        hintBar.Help.AddListener(pricesWindow.Open);
+        pricesClose.AddListener(pricesWindow.CloseWithAnim);
+        hintBar.LevelList.AddListener(levelBuild.BackToList);
 
         var completed = win.AddComponent(new LevelComletedPanelWindow
         {
@@ -265,17 +274,14 @@ public static class LevelScene
         var rating = rate.AddComponent(new RatePanelWindow
         {
             RatePanel = rate, panelText = rateTitle, rateText = rateText, laterText = laterText, fullText = rateFull,
-            urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress,
+            saves = services.Save, urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress,
         });
-        rateButton.AddListener(() =>
-        {
-            rating.OpenUrl();
-            rating.CloseWithAnim();
-        });
+        rateButton.AddListener(rating.RateAndClose);
         laterButton.AddListener(rating.CloseWithAnim);
 
         var rulesWindow = rules.AddComponent(new ReglasPanelWindow { ReglasPanel = rules, PanelText = rulesTitle, ReglationText = rulesText });
         rulesOk.AddListener(rulesWindow.CloseWithAnim);
+        hintBar.Rules.AddListener(rulesWindow.Open);
 
         var infoWindow = info.AddComponent(new InfoPanelWindow { InfoPanel = info });
         infoOk.AddListener(infoWindow.CloseWithAnim);
@@ -287,59 +293,5 @@ public static class LevelScene
         });
 
         return parts;
-    }
-
-    /// <summary>
-    /// Until the language screen exists the game starts here, in the saved language (English on a
-    /// fresh save), with the saved sound and snow switches; a missing save is written fresh, as
-    /// start-up does.
-    /// </summary>
-    static void StartLanguage()
-    {
-        var save = new SaveValue();
-        if (File.Exists(SavesXMLLogic.path))
-            save.LoadSave();
-        else
-            save.ValueSave();
-        Translation.languageindex = save.lanindex is >= 0 and < SaveValue.LanguageCount ? save.lanindex : 0;
-        Translation.sound = save.sound;
-        Translation.snow = save.snow;
-    }
-
-    static Button RoundButton(Element parent, string name, Vector2 position, Color colour, string symbol, string caption)
-    {
-        var e = Centred(parent, name, new Vector2(120f, 120f), position);
-        AddImage(e, Sprite.Pill(), colour);
-        var button = e.AddComponent<Button>();
-        AddLabel(Filling(e, "Symbol"), symbol, 64f, Color.White);
-        if (caption.Length > 0)
-        {
-            var tag = Place(e, "Caption", Bottom, Top, new Vector2(0f, 14f), new Vector2(150f, 44f));
-            AddImage(tag, Sprite.Rounded(float.PositiveInfinity, 4f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
-            AddLabel(tag, caption, 30f, LevelLook.GoldInk);
-        }
-        return button;
-    }
-
-    static (Button, Label) PillButton(Element parent, string name, Vector2 position, Color colour)
-    {
-        var e = Place(parent, name, Centre, Centre, position, new Vector2(360f, 110f));
-        AddImage(e, Sprite.Pill(), colour);
-        var button = e.AddComponent<Button>();
-        var label = AddLabel(e, "", 50f, Color.White);
-        return (button, label);
-    }
-
-    /// <summary>A hidden dialog: a dimmed screen with a card whose clips open and close it.</summary>
-    static (Element dialog, Element card) Dialog(Element parent, string name, string open, string close, float height)
-    {
-        var dialog = Filling(parent, name);
-        AddImage(dialog, Sprite.Solid, LevelLook.Dim);
-        var card = Centred(dialog, "Card", new Vector2(940f, height));
-        AddImage(card, Sprite.Rounded(60f), LevelLook.DialogCard, takesTaps: false);
-        if (open.Length > 0)
-            AddClips(dialog, LevelLook.DialogClips(open, close));
-        dialog.SetActive(false);
-        return (dialog, card);
     }
 }
