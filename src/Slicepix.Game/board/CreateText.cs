@@ -90,10 +90,8 @@ public class CreateText : Component
         {
             for (int k = 0; k < n; k++)
                 save.addslices[lang].Add("");
-            save.ValueSave();
             firstBuild = true;
         }
-        save.LoadSave();
 
         var stored = save.addslices[lang];
         bool redrawn = false;
@@ -126,7 +124,8 @@ public class CreateText : Component
                         Record(k, piece, ComponentsButtonText.DecoyMarker);
             }
         }
-        if (firstBuild || redrawn)
+        // the one write of a level open: the loader's new entries and the drawn decoys together
+        if (firstBuild || redrawn || loadtext.sizedSaveLists)
             save.ValueSave();
     }
 

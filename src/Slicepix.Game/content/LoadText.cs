@@ -7,7 +7,8 @@ namespace Slicepix.Game.Content;
 /// <summary>
 /// The word-list loader: unscrambles the word-list texts of the open level pack, keeps the line of
 /// the current language from each and delivers the level's answers in order. On a level's first
-/// load it also gives the save one revealed-tile count and one mark per text.
+/// load it also gives the save record one revealed-tile count and one mark per text; the tile set
+/// writes them with its decoys, in the one write of a level open.
 /// </summary>
 public class LoadText : Component
 {
@@ -24,6 +25,9 @@ public class LoadText : Component
 
     /// <summary>Per answer of <see cref="tx"/>: the index in <see cref="Translation.text_asset"/> of the text it came from.</summary>
     public List<int> txText = [];
+
+    /// <summary>True when the last load added entries to the save record that are not written yet.</summary>
+    public bool sizedSaveLists;
 
     readonly ushort key;
 
@@ -44,6 +48,7 @@ public class LoadText : Component
     {
         tx.Clear();
         txText.Clear();
+        sizedSaveLists = false;
         saves.LoadSave();
         var assets = Translation.text_asset;
         if (assets is null || assets.Length == 0)
@@ -67,7 +72,7 @@ public class LoadText : Component
                 saves.dopsmall[lang].Add(0);
                 saves.markWords[lang].Add(false);
             }
-            saves.ValueSave();
+            sizedSaveLists = true;
         }
     }
 

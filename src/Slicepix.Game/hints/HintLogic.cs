@@ -11,7 +11,7 @@ namespace Slicepix.Game.Hints;
 /// </summary>
 public partial class HintLogic : Component
 {
-    SaveValue saves = new();
+    public SaveValue saves = new();
 
     /// <summary>An element of the hint bar, put under <see cref="trHint"/> when the component starts.</summary>
     public Element? openPanel;

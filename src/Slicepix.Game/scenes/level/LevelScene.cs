@@ -35,7 +35,7 @@ public static class LevelScene
 
     public static Parts Build(EngineRuntime runtime, Element root, GameServices services)
     {
-        StartLanguage();
+        StartLanguage(services.Save);
         var sounds = LevelSounds.Load(runtime.Backend.Sounds);
         var tap = sounds.Tap;
 
@@ -179,6 +179,7 @@ public static class LevelScene
         var move = controller.AddComponent(new MoveChildScrollView { _scrollViewComponent = board });
         var mainGame = controller.AddComponent<MainGame>();
         var levelBuild = controller.AddComponent<LevelBuild>();
+        loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
 
         panels.createText = createText;
         panels.createImage = createImage;
@@ -265,7 +266,7 @@ public static class LevelScene
         var rating = rate.AddComponent(new RatePanelWindow
         {
             RatePanel = rate, panelText = rateTitle, rateText = rateText, laterText = laterText, fullText = rateFull,
-            urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress,
+            saves = services.Save, urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress,
         });
         rateButton.AddListener(() =>
         {
@@ -294,9 +295,8 @@ public static class LevelScene
     /// fresh save), with the saved sound and snow switches; a missing save is written fresh, as
     /// start-up does.
     /// </summary>
-    static void StartLanguage()
+    static void StartLanguage(SaveValue save)
     {
-        var save = new SaveValue();
         if (File.Exists(SavesXMLLogic.path))
             save.LoadSave();
         else
