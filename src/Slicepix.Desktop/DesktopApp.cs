@@ -40,7 +40,7 @@ public sealed unsafe class DesktopApp : IDisposable
     /// <summary>Runs until the window closes or the asked-for frames are done; the value is the exit code.</summary>
     public int Run()
     {
-        string fontPath = ContentPath("fonts", "Comfortaa-Bold.ttf");
+        string fontPath = ContentPath("fonts", "Nunito-ExtraBold.ttf");
         if (!File.Exists(fontPath))
         {
             Console.Error.WriteLine($"Slicepix: the game's font is missing: {fontPath}");
