@@ -111,6 +111,9 @@ public sealed unsafe class DesktopApp : IDisposable
             }
             else if (dumpPressed)
             {
+                // with --screenshot the key takes a picture of this moment too, for looking at a screen mid-play
+                if (options.ScreenshotPath is { } picture)
+                    SaveScreenshot(picture);
                 WriteDump(runtime);
             }
             SDL_RenderPresent(renderer);

@@ -69,6 +69,7 @@ public class MainGame : Component
         createWords.PanelAnimation();
         createWords.ImageAnimation();
         solvedText.AddRange(createText.getText);
+        hintLogic.ShowPrices();
         LoadSave();
     }
 
