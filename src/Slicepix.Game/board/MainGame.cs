@@ -25,6 +25,8 @@ public class MainGame : Component
     public CreateImage createImage = null!;
     public CreateText createText = null!;
     public HintLogic hintLogic = null!;
+    AnswerCue? answerCue;
+    CoinCounter? coinCounter;
 
     /// <summary>The level's answers in word order; a solved word's slot holds <see cref="SolvedMarker"/>.</summary>
     public List<string> solvedText = [];
@@ -51,6 +53,8 @@ public class MainGame : Component
         createImage = GetComponent<CreateImage>()!;
         createText = GetComponent<CreateText>()!;
         hintLogic = GetComponent<HintLogic>()!;
+        answerCue = GetComponent<AnswerCue>();
+        coinCounter = GetComponent<CoinCounter>();
         Translation.colorIndex = Translation.DrawColorIndex();
     }
 
@@ -144,11 +148,16 @@ public class MainGame : Component
             if (!createImage.ImageActive(i) || createText.activeWordIndex != i)
             {
                 GameLog.Info(NotActiveLog);
-                return;
+                break;
             }
             Solve(i);
             return;
         }
+
+        int word = createText.activeWordIndex;
+        if (answerCue is not null && word >= 0 && word < solvedText.Count && solvedText[word] != SolvedMarker
+            && AnswerCue.IsWrongTry(inputText, createText.getText[word]))
+            answerCue.Wrong();
     }
 
     void Solve(int i)
@@ -169,6 +178,7 @@ public class MainGame : Component
             saves.CompleteLevel(lang);
         saves.ValueSave();
         coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
+        coinCounter?.Earned(Translation.AtLevel(Translation.m_points), saves.coins, createWords.component[i].wordTextRect);
 
         solvedText[i] = SolvedMarker;
         ProgressText();

@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Game.Board;
 
 namespace Slicepix.Game.Scenes.Level;
 
@@ -18,6 +19,9 @@ public sealed class InputLook : Component
     /// <summary>The pill drawn behind the word in the fill's colour.</summary>
     public Image backdrop = null!;
 
+    /// <summary>Says when the row shows a wrong word: the pill turns red meanwhile.</summary>
+    public AnswerCue? cue;
+
     readonly Dictionary<Color, Sprite> pills = [];
 
     protected override void Update()
@@ -31,8 +35,9 @@ public sealed class InputLook : Component
             backdrop.Sprite = null;
             return;
         }
-        if (!pills.TryGetValue(fill.Color, out var pill))
-            pills[fill.Color] = pill = Sprite.Pill($"input {fill.Name}", fill: fill.Color);
+        var colour = cue is { ShowsWrong: true } ? LevelLook.Wrong : fill.Color;
+        if (!pills.TryGetValue(colour, out var pill))
+            pills[colour] = pill = Sprite.Pill($"input {fill.Name}", fill: colour);
         backdrop.Sprite = pill;
     }
 }

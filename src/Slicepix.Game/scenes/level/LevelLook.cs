@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Game.Board;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Scenes.Level;
@@ -63,7 +64,10 @@ public static class LevelLook
     [
         Selector("wordPanel_manager", "StartAnimation"),
         ComeIn("wordPanel_start", 0.35f),
-        Bump("wordPanel_solved"),
+        // the panel gives a bump and its answer pops in from small, overshooting a little
+        Bump("wordPanel_solved")
+            .Track(ClipProperty.Scale, "Tile area/Answer holder/Answer grid/Answer cell/Answer",
+                new Keyframe(0f, 0.3f), new Keyframe(0.2f, 1.12f, Ease.Out), new Keyframe(0.3f, 1f, Ease.InOut)),
         ComeIn("wordPanel_solved_start", 0.35f),
     ];
 
@@ -73,6 +77,14 @@ public static class LevelLook
         new AnimationClip("ButtonText_anim_click", 0.26f)
             .Scale(new Keyframe(0f, 0.86f), new Keyframe(0.12f, 1.1f, Ease.Out), new Keyframe(0.26f, 1f, Ease.InOut)),
     ];
+
+    /// <summary>The input row's shake: a few quick, shrinking swings sideways.</summary>
+    public static AnimationClip InputShake() => new AnimationClip(AnswerCue.ShakeClip, 0.42f)
+        .Offset(AnimationClip.At(0f, 0f, 0f), AnimationClip.At(0.06f, -26f, 0f, Ease.Out), AnimationClip.At(0.14f, 24f, 0f, Ease.InOut),
+            AnimationClip.At(0.22f, -16f, 0f, Ease.InOut), AnimationClip.At(0.3f, 9f, 0f, Ease.InOut), AnimationClip.At(0.42f, 0f, 0f, Ease.Out));
+
+    /// <summary>The tint of the input row while it shows a wrong word.</summary>
+    public static readonly Color Wrong = Color.FromBytes(206, 62, 62);
 
     public static AnimationClip[] PictureClips() =>
     [

@@ -77,7 +77,8 @@ public static class LevelScene
         var backdropImage = AddImage(backdrop, null, Color.White, takesTaps: false);
         var inputRect = Centred(inputCell, "Input text", CreateText.EmptyInputCell);
         var inputText = AddLabel(inputRect, "", 93f, Color.White);
-        inputSlot.AddComponent(new InputLook { input = inputText, placeholder = emptySlot, cell = inputImage, backdrop = backdropImage });
+        var inputLook = inputSlot.AddComponent(new InputLook { input = inputText, placeholder = emptySlot, cell = inputImage, backdrop = backdropImage });
+        var inputPlayer = AddClips(inputRow, LevelLook.InputShake());
 
         var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -88f), new Vector2(1080f, 1364f));
         var words = Place(boardView, "Words", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
@@ -90,6 +91,8 @@ public static class LevelScene
         // The controller sits after the board in the tree, so its frame step follows the list's.
         var controller = parts.Controller = Child(play, "Board controller");
         controller.SetAnchor(Centre);
+        // earned coins fly above the board and the header, under the dialogs
+        var coinFlights = Filling(play, "Coin flights");
 
         var enlarged = Filling(play, "Enlarged view");
         AddImage(enlarged, Sprite.Solid, LevelLook.Dim);
@@ -180,6 +183,11 @@ public static class LevelScene
         });
         var move = controller.AddComponent(new MoveChildScrollView { _scrollViewComponent = board });
         var mainGame = controller.AddComponent<MainGame>();
+        inputLook.cue = controller.AddComponent(new AnswerCue { inputRow = inputPlayer, wrong = AddSound(controller, sounds.Wrong) });
+        controller.AddComponent(new CoinCounter
+        {
+            coinsText = coinsText, coinsBox = coins, flightTemplate = BoardTemplates.CoinFlight(), flightLayer = coinFlights,
+        });
         var levelBuild = controller.AddComponent<LevelBuild>();
         loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
 
