@@ -18,7 +18,6 @@ public class CreateImage : Component
 {
     public const string BigImageStartClip = "BigImageStart";
     public const string BigImageEndClip = "BigImageEnd";
-    public const string InfoPanelStartClip = "InfoPanel_start";
 
     /// <summary>Speed of the enlarged view's flight, in world units per second.</summary>
     public const float FlightSpeed = 15f;
@@ -149,8 +148,7 @@ public class CreateImage : Component
     void OpenInfo(string answer)
     {
         GameLog.Info(CreateText.Upper(answer));
-        InfoPanel.SetActive(true);
-        InfoPanel.GetComponentInChildren<AnimationPlayer>()?.Play(InfoPanelStartClip);
+        DialogWindow.OpenDialog(InfoPanel);
         InfoPanelText.Text = InfoText(answer, Translation.languageindex);
     }
 

@@ -82,7 +82,7 @@ public class LevelBuild : Component
             retryPanel.retryButton.AddListener(Retry);
             retryPanel.closeButton.AddListener(() =>
             {
-                retryPanel.Hide();
+                retryPanel.Close();
                 BackToList();
             });
         }
@@ -289,13 +289,13 @@ public class LevelBuild : Component
         activeLevelIndex = -1;
         GameLog.Error($"Level {Translation.LevelIndex + 1} cannot be opened: {reason}");
         pleaseWaitPanel.SetActive(false);
-        retryPanel?.Show();
+        retryPanel?.Open();
     }
 
     /// <summary>Asks for the failed level's pack again.</summary>
     public void Retry()
     {
-        retryPanel?.Hide();
+        retryPanel?.Close();
         int level = Translation.LevelIndex;
         activeLevelIndex = level;
         OpenLevelPack(level, level / 5);
