@@ -30,8 +30,17 @@ public sealed class PromoReel : Component
 
     public Label countdown = null!;
     public Button closeButton = null!;
-    public readonly List<(Element tile, Vector2 from, Vector2 to, float start)> flights = [];
-    public readonly List<(Element card, float start)> cards = [];
+    /// <summary>One element of the reel that comes in at a share of the reel's length (0 to 1), flying from a place or popping up.</summary>
+    public sealed class Entrance(Element element, float start, Vector2? from = null, Vector2? to = null)
+    {
+        public Element element = element;
+        public float start = start;
+        public Vector2? from = from;
+        public Vector2? to = to;
+    }
+
+    public readonly List<Entrance> flights = [];
+    public readonly List<Entrance> cards = [];
     public Element reward = null!;
 
     double played;
@@ -65,16 +74,16 @@ public sealed class PromoReel : Component
         countdown.Text = SecondsLeft.ToString(CultureInfo.InvariantCulture);
         // the reel's story is told in its own time, whatever its length: tiles first, then pictures
         float t = (float)(played / Math.Max(length, 0.001));
-        foreach (var (tile, from, to, start) in flights)
+        foreach (var f in flights)
         {
-            float k = Ease(Math.Clamp((t - start) / 0.22f, 0f, 1f));
-            tile.AnchoredPosition = Vector2.Lerp(from, to, k);
-            tile.LocalRotation = (1f - k) * 120f;
+            float k = Ease(Math.Clamp((t - f.start) / 0.22f, 0f, 1f));
+            f.element.AnchoredPosition = Vector2.Lerp(f.from!.Value, f.to!.Value, k);
+            f.element.LocalRotation = (1f - k) * 120f;
         }
-        foreach (var (card, start) in cards)
+        foreach (var c in cards)
         {
-            float k = Math.Clamp((t - start) / 0.12f, 0f, 1f);
-            card.LocalScale = new Vector2(Pop(k), Pop(k));
+            float k = Math.Clamp((t - c.start) / 0.12f, 0f, 1f);
+            c.element.LocalScale = new Vector2(Pop(k), Pop(k));
         }
         float r = Math.Clamp((t - 0.78f) / 0.1f, 0f, 1f);
         reward.LocalScale = new Vector2(Pop(r), Pop(r));
@@ -133,7 +142,7 @@ public sealed class PromoReel : Component
             AddLabel(t, TitleSlices[i], 84f, Color.White);
             var to = new Vector2(-rowWidth / 2f + tile / 2f + i * (tile + gap), -420f);
             var from = new Vector2((i % 2 == 0 ? -1f : 1f) * 900f, -1100f - i * 160f);
-            component.flights.Add((t, from, to, 0.04f + i * 0.09f));
+            component.flights.Add(new Entrance(t, 0.04f + i * 0.09f, from, to));
         }
 
         // pictures of the levels to come
@@ -147,7 +156,7 @@ public sealed class PromoReel : Component
             AddLabel(Place(card, "Caption", Bottom, Bottom, new Vector2(0f, 14f), new Vector2(260f, 70f)),
                 string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translation.m_level[Translation.languageindex].ToUpperInvariant(), firstLevel + i + 1),
                 40f, Ink);
-            component.cards.Add((card, 0.45f + i * 0.1f));
+            component.cards.Add(new Entrance(card, 0.45f + i * 0.1f));
         }
 
         // the reward for watching to the end
