@@ -2,6 +2,7 @@ using System.Globalization;
 using Slicepix.Engine;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
+using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Board;
@@ -83,7 +84,7 @@ public class MainGame : Component
         int lang = Translation.languageindex;
         Translation.coinsText = coinsText;
         if (Translation.LevelIndex == 0)
-            Open(ReglasPanel, "ReglasPanel_start");
+            DialogWindow.OpenDialog(ReglasPanel);
         please_wait.Text = Translation.please_wait[lang];
 
         saves.LoadSave();
@@ -204,16 +205,9 @@ public class MainGame : Component
 
         if (Translation.sound)
             win.Play();
-        Open(WinPanel, "WinPanelStart");
+        DialogWindow.OpenDialog(WinPanel);
         if (!rated)
-            Open(RatePanel, "RatePanel_start");
+            DialogWindow.OpenDialog(RatePanel);
         GameLog.Info(LevelCompletedLog);
-    }
-
-    /// <summary>Shows a dialog and plays its opening clip.</summary>
-    static void Open(Element dialog, string clip)
-    {
-        dialog.SetActive(true);
-        dialog.GetComponentInChildren<AnimationPlayer>()?.Play(clip);
     }
 }

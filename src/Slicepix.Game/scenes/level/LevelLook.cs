@@ -9,28 +9,26 @@ public static class LevelLook
 {
     public static readonly Color SkyTop = Color.FromBytes(136, 178, 252);
     public static readonly Color SkyBottom = Color.FromBytes(240, 184, 218);
-    public static readonly Color Card = Color.FromBytes(250, 250, 255, 244);
-    public static readonly Color Ink = Color.FromBytes(70, 60, 122);
-    public static readonly Color SoftInk = Color.FromBytes(116, 106, 160);
+    public static readonly Color Card = SceneLook.Card;
+    public static readonly Color Ink = SceneLook.Ink;
+    public static readonly Color SoftInk = SceneLook.SoftInk;
     public static readonly Color TileFace = Color.FromBytes(255, 255, 255);
     public static readonly Color TileInk = Color.FromBytes(64, 58, 96);
     public static readonly Color TileEdge = Color.FromBytes(222, 218, 238);
     public static readonly Color DiscEdge = Color.FromBytes(232, 228, 244);
-    /// <summary>Dialog cards are opaque: the board behind a dialog would blur its text.</summary>
-    public static readonly Color DialogCard = Color.FromBytes(250, 250, 255);
+    public static readonly Color DialogCard = SceneLook.DialogCard;
     public static readonly Color TitleShade = Color.FromBytes(84, 74, 150);
 
     /// <summary>How strongly a panel's slot colour shows over its white card.</summary>
     public const float PanelTintAlpha = 0.24f;
     public const float PanelBorderAlpha = 0.9f;
     public const float LevelTintAlpha = 0.16f;
-    public static readonly Color Gold = Color.FromBytes(232, 190, 80);
-    public static readonly Color GoldFill = Color.FromBytes(255, 243, 208);
-    // deep enough to read on the pale gold and on the gold itself
-    public static readonly Color GoldInk = Color.FromBytes(104, 70, 8);
-    public static readonly Color Dim = new(0.16f, 0.12f, 0.3f, 0.55f);
-    public static readonly Color Locked = Contrast.Deepened(Color.FromBytes(176, 172, 196), Color.White);
+    public static readonly Color Gold = SceneLook.Gold;
+    public static readonly Color GoldFill = SceneLook.GoldFill;
+    public static readonly Color GoldInk = SceneLook.GoldInk;
+    public static readonly Color Dim = SceneLook.Dim;
     // the colours white text sits on are deepened until it reads on them
+    public static readonly Color Locked = Contrast.Deepened(Color.FromBytes(176, 172, 196), Color.White);
     public static readonly Color Solved = Contrast.Deepened(Color.FromBytes(101, 171, 83), Color.White);
     public static readonly Color ShuffleGreen = Contrast.Deepened(Color.FromBytes(60, 170, 100), Color.White);
     public static readonly Color HelpBlue = Contrast.Deepened(Color.FromBytes(98, 128, 220), Color.White);
@@ -100,6 +98,14 @@ public static class LevelLook
     /// <summary>The tint of the input row while it shows a wrong word.</summary>
     public static readonly Color Wrong = Color.FromBytes(206, 62, 62);
 
+    /// <summary>The video offer comes in (shown as it starts) and goes out to nothing.</summary>
+    public static AnimationClip[] VideoButtonClips() =>
+    [
+        ComeIn("ADSButton_start", 0.4f).Event(0f, "Visible"),
+        new AnimationClip("ADSButton_hide", 0.25f)
+            .Scale(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f, Ease.InOut)),
+    ];
+
     public static AnimationClip[] PictureClips() =>
     [
         Selector("ButtonImage_manager", "StartAnimation"),
@@ -118,17 +124,5 @@ public static class LevelLook
             .Alpha(new Keyframe(0f, 1f), new Keyframe(0.3f, 0f, Ease.InOut))
             .Track(ClipProperty.Scale, "Enlarged", new Keyframe(0f, 1f), new Keyframe(0.3f, 0.35f, Ease.InOut))
             .Event(0.3f, "Close"),
-    ];
-
-    /// <summary>A dialog's opening and closing clips: the card pops in and shrinks away; "Close" at the end.</summary>
-    public static AnimationClip[] DialogClips(string open, string close) =>
-    [
-        new AnimationClip(open, 0.35f)
-            .Alpha(new Keyframe(0f, 0f), new Keyframe(0.2f, 1f, Ease.Out))
-            .Track(ClipProperty.Scale, "Card", new Keyframe(0f, 0.6f), new Keyframe(0.35f, 1f, Ease.OutBack)),
-        new AnimationClip(close, 0.25f)
-            .Alpha(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f, Ease.InOut))
-            .Track(ClipProperty.Scale, "Card", new Keyframe(0f, 1f), new Keyframe(0.25f, 0.8f, Ease.InOut))
-            .Event(0.25f, "Close"),
     ];
 }

@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Scenes;
 
 /// <summary>
 /// Text must read against what is behind it: the contrast ratio of two colours as the web's
@@ -15,6 +15,8 @@ public static class Contrast
 
     /// <summary>The dark end shades move towards: a deep violet, the hue of the game's ink.</summary>
     public static readonly Color Night = Color.FromBytes(34, 24, 62);
+
+    static Color Mix(Color a, Color b, float t) => new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a);
 
     public static float Luminance(Color c) => 0.2126f * Linear(c.r) + 0.7152f * Linear(c.g) + 0.0722f * Linear(c.b);
 
@@ -38,7 +40,7 @@ public static class Contrast
     {
         var c = new Color(colour.r, colour.g, colour.b, 1f);
         for (int step = 0; step <= 40 && Ratio(c, background) < ratio; step++)
-            c = LevelLook.Mix(new Color(colour.r, colour.g, colour.b, 1f), Night, step / 40f);
+            c = Mix(new Color(colour.r, colour.g, colour.b, 1f), Night, step / 40f);
         return new Color(c.r, c.g, c.b, colour.a);
     }
 }
