@@ -33,6 +33,23 @@ public static class Contrast
         new(under.r + (top.r - under.r) * top.a, under.g + (top.g - under.g) * top.a, under.b + (top.b - under.b) * top.a, 1f);
 
     /// <summary>
+    /// The grey tint that, multiplied onto <paramref name="colour"/>, darkens it just enough to reach
+    /// <paramref name="ratio"/> against <paramref name="background"/> (white when it already does):
+    /// the hue stays, only the shade goes deeper.
+    /// </summary>
+    public static Color ShadeFor(Color colour, Color background, float ratio = Readable)
+    {
+        var c = new Color(colour.r, colour.g, colour.b, 1f);
+        for (int step = 0; step <= 50; step++)
+        {
+            float k = 1f - step / 50f;
+            if (Ratio(new Color(c.r * k, c.g * k, c.b * k, 1f), background) >= ratio)
+                return new Color(k, k, k, 1f);
+        }
+        return new Color(0f, 0f, 0f, 1f);
+    }
+
+    /// <summary>
     /// <paramref name="colour"/>, deepened towards <see cref="Night"/> just enough to reach
     /// <paramref name="ratio"/> against <paramref name="background"/>; unchanged when it already does.
     /// </summary>

@@ -82,7 +82,7 @@ public sealed class ContrastTests
         Walk(game.Runtime.Root, 1f, [], labels);
         foreach (var (label, under) in labels)
         {
-            var text = Contrast.Over(label.Color, under);
+            var text = Contrast.Over(label.DrawnColor, under);
             float ratio = Contrast.Ratio(text, under);
             if (ratio < Contrast.Readable)
                 problems.Add($"{where}: '{label.Text}' ({Path(label.Element)}) {text} on {under}: {ratio:F2}");
@@ -101,7 +101,7 @@ public sealed class ContrastTests
         {
             if (c is Image image && image.Sprite is not null)
                 drawn.Add((image, alpha));
-            else if (c is Label label && label.Text.Trim().Length > 0 && label.Color.a * alpha > 0.3f && OnCanvas(label.Element))
+            else if (c is Label label && label.Text.Trim().Length > 0 && label.DrawnColor.a * alpha > 0.3f && OnCanvas(label.Element))
                 labels.Add((label, label.OutlineColor.a > 0.5f && label.OutlineWidth >= 3f ? label.OutlineColor : Under(label.Element, drawn)));
         }
         foreach (var child in e.Children)

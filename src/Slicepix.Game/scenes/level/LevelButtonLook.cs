@@ -5,7 +5,7 @@ using Slicepix.Game.Screens;
 namespace Slicepix.Game.Scenes.Level;
 
 /// <summary>
-/// Look wiring of a level button: the caption in the slot's colour is deepened until it reads on
+/// Look wiring of a level button: the caption in the slot's colour is shaded until it reads on
 /// its pale capsule, and the current level's bar runs to that level's number of words, so 6 of 13
 /// reads as about half. A completed or locked level keeps the layout's range.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class LevelButtonLook : Component
     {
         var behind = Contrast.Over(Layer(button.outlineImage), Color.White);
         behind = Contrast.Over(Layer(button.levelImage), behind);
-        button.levelText.Color = Contrast.Deepened(button.levelText.Color, behind);
+        button.levelText.Tint = Contrast.ShadeFor(button.levelText.Color, behind);
 
         var slider = button.slider;
         if (button.next_.Element.ActiveSelf && !button.lock_.Element.ActiveSelf)

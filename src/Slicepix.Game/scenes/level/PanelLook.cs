@@ -18,7 +18,7 @@ public sealed class PanelLook : Component
     /// <summary>The tile row whose edges fade.</summary>
     public ScrollView row = null!;
 
-    /// <summary>The answer label: the board gives it the slot's colour, deepened here until it reads on the panel.</summary>
+    /// <summary>The answer label: the board gives it the slot's colour, shaded here until it reads on the panel.</summary>
     public Label? answer;
 
     protected override void Update()
@@ -31,7 +31,7 @@ public sealed class PanelLook : Component
         var panel = LevelLook.Mix(Color.White, new Color(slot.r, slot.g, slot.b, 1f), a);
         row.EdgeFadeColor = panel;
         if (answer is not null)
-            answer.Color = Contrast.Deepened(answer.Color, panel);
+            answer.Tint = Contrast.ShadeFor(answer.Color, panel);
         border.Color = new Color(slot.r, slot.g, slot.b, LevelLook.PanelBorderAlpha);
     }
 }
