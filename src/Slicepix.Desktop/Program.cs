@@ -39,7 +39,12 @@ public static class Program
         using var app = new DesktopApp(options, runtime =>
             GameComposition.Start(runtime,
                 GameComposition.Services(GameSettings.Current, runtime.Backend.Textures) with { UrlOpener = new SdlUrlOpener() },
-                options.Demo ? GameScenes.Demo : null));
+                options.Demo ? GameScenes.Demo : options.StartScreen switch
+                {
+                    "menu" => GameScenes.Menu,
+                    "level" => GameScenes.Level,
+                    _ => null,
+                }));
         return app.Run();
     }
 

@@ -124,7 +124,7 @@ public sealed class HintWindowTests : IDisposable
     {
         string dump = Path.Combine(temp, "ui.json");
         var game = DesktopProcess.Start(x.Display, "--window", "540x960", "--ui-dump", dump,
-            "--data-dir", DataFolder, "--pack-folder", PackFolder);
+            "--data-dir", DataFolder, "--pack-folder", PackFolder, "--start-screen", "level");
         try
         {
             game.WaitForWindow();
