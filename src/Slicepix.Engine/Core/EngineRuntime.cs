@@ -474,7 +474,7 @@ public sealed class EngineRuntime
         if (c.State != ComponentState.Created)
             return;
         c.State = ComponentState.Awake;
-        c.WantsUpdate = Component.OverridesUpdate(c.GetType());
+        c.WantsUpdate = ComponentOverrides.Update(c.GetType());
         if (updating)
             wokenWhileUpdating.Add(c);
         else

@@ -51,9 +51,10 @@ public class CreateImage : Component
 
     bool click;
     bool click2;
-    List<Sprite> getImage = [];
+    List<Sprite?> getImage = [];
 
-    public IReadOnlyList<Sprite> GetImage => getImage;
+    /// <summary>One picture per word, in word order; null for a word whose picture is missing or broken.</summary>
+    public IReadOnlyList<Sprite?> GetImage => getImage;
 
     /// <summary>The enlarged view is flying out.</summary>
     public bool IsFlyingOut => click;
@@ -69,13 +70,13 @@ public class CreateImage : Component
 
     public void StartInitImage()
     {
-        loadImage.LoadImageResources();
+        loadImage.LoadImageResources(createText.loadtext.txText);
         getImage = loadImage.sp;
         createWordsPanels.AddImagePanel();
         ShuffleSlicesImage();
     }
 
-    public void InstantiateImageButton(Element parent, Sprite spr, int wordIndex)
+    public void InstantiateImageButton(Element parent, Sprite? spr, int wordIndex)
     {
         var clone = prefGO.Clone(parent);
         clone.LocalScale = Vector2.Zero;

@@ -175,7 +175,7 @@ public class LevelBuild : Component
         }
         int lang = Translation.languageindex;
         mainGame.progressText.Text = Translation.m_solved[lang] + " ?? " + Translation.m_of[lang] + " ??";
-        mainGame.levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translation.m_level[lang], i + 1);
+        mainGame.levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", CreateText.Upper(Translation.m_level[lang]), i + 1);
         saves.LoadSave();
         mainGame.coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
         activeLevelIndex = i;
@@ -210,12 +210,19 @@ public class LevelBuild : Component
     {
         if (openPack is not null)
             ReleasePictures();
-        Translation.sprite_asset = load.LoadBundles(openPack, level_index);
-        Translation.text_asset = load.LoadBundleTexts(openPack, level_index);
+        (Translation.text_asset, Translation.sprite_asset) = load.LoadLevel(openPack, level_index);
         openPack?.Unload();
-        // A pack without a single text of this level cannot be played; say so rather than show an empty board.
-        packFailed = openPack is null || Translation.text_asset.Length == 0;
+        // A pack without a single playable word of this level (none of its texts, texts made with
+        // another key, or plain ones) cannot be played; say so rather than show an empty board.
+        packFailed = openPack is null || !HasWord(Translation.text_asset);
         openPack = null;
+    }
+
+    bool HasWord(TextAsset[] texts)
+    {
+        int lang = Translation.languageindex;
+        ushort key = GetComponent<LoadText>()?.Key ?? GameSettings.Current.ScramblingKey;
+        return LoadText.Words(texts, Translation.langKey[lang], Translation.langKey2[lang], key).Count > 0;
     }
 
     /// <summary>Frees the textures of the level opened before, now that the next pack is open.</summary>
@@ -224,7 +231,7 @@ public class LevelBuild : Component
         if (Translation.sprite_asset is not { } old)
             return;
         foreach (var s in old)
-            if (s.Texture is { } texture)
+            if (s?.Texture is { } texture)
                 Runtime.Backend.Textures.Unload(texture);
         Translation.sprite_asset = [];
     }
@@ -249,7 +256,7 @@ public class LevelBuild : Component
                 loaded = true;
                 stopUpdate = false;
                 if (packFailed)
-                    Fail($"{bundleRequest.PackName} holds no texts of level {Translation.LevelIndex + 1}");
+                    Fail($"{bundleRequest.PackName} holds no playable word of level {Translation.LevelIndex + 1}");
                 else
                     mainGame.StartLevel();
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Game.Ads;
 using Slicepix.Game.Board;
 using Slicepix.Game.Content;
 using Slicepix.Game.Hints;
@@ -191,6 +192,12 @@ public static class LevelScene
             coinsText = coinsText, coinsBox = coins, flightTemplate = BoardTemplates.CoinFlight(), flightLayer = coinFlights,
         });
         var levelBuild = controller.AddComponent<LevelBuild>();
+        var video = controller.AddComponent(new VideoAdManager
+        {
+            adsButton = hintBar.Video, adAppKey = GameSettings.Current.RewardedVideoAppKey, provider = services.RewardedVideo,
+            saves = services.Save,
+        });
+        hintBar.Video.GetComponent<Button>()!.AddListener(video.ShowRewardAd);
         loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
 
         panels.createText = createText;
