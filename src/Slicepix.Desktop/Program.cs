@@ -44,7 +44,12 @@ public static class Program
                     UrlOpener = new SdlUrlOpener(),
                     RewardedVideo = new ReelVideoProvider(runtime, GameSettings.Current.RewardedVideoReelSeconds),
                 },
-                options.Demo ? GameScenes.Demo : null));
+                options.Demo ? GameScenes.Demo : options.StartScreen switch
+                {
+                    "menu" => GameScenes.Menu,
+                    "level" => GameScenes.Level,
+                    _ => null,
+                }));
         return app.Run();
     }
 

@@ -35,6 +35,9 @@ public sealed record GameSettings
     /// <summary>Endpoint of the connectivity check (its path is /generate_204).</summary>
     public string ConnectivityCheckUrl { get; init; } = "";
 
+    /// <summary>How long the connectivity check waits for an answer, in milliseconds.</summary>
+    public int ConnectivityTimeoutMilliseconds { get; init; } = 10_000;
+
     public int LevelCount { get; init; }
 
     /// <summary>Number of completed levels from which the menu shows the reset button.</summary>
@@ -212,6 +215,7 @@ public sealed record GameSettings
         Text("otherGamesPage", "--other-games-page", IsAddress, "an http or https address", (s, v) => s with { OtherGamesPage = v }),
         Text("connectivityCheckUrl", "--connectivity-check-url", IsAddress, "an http or https address",
             (s, v) => s with { ConnectivityCheckUrl = v }),
+        Number("connectivityTimeoutMs", "--connectivity-timeout-ms", 1, 600_000, (s, v) => s with { ConnectivityTimeoutMilliseconds = v }),
         Number("levelCount", "--level-count", 1, 10_000, (s, v) => s with { LevelCount = v }),
         Number("resetButtonThreshold", "--reset-button-threshold", 0, 10_000, (s, v) => s with { ResetButtonThreshold = v }),
         Text("packFolder", "--pack-folder", v => v.Length > 0, "a folder", (s, v) => s with { PackFolder = v }),

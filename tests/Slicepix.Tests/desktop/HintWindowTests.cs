@@ -151,7 +151,7 @@ public sealed class HintWindowTests : IDisposable
     {
         string dump = Path.Combine(temp, "ui.json");
         var game = DesktopProcess.Start(x.Display, ["--window", "540x960", "--ui-dump", dump,
-            "--data-dir", DataFolder, "--pack-folder", PackFolder, .. more]);
+            "--data-dir", DataFolder, "--pack-folder", PackFolder, "--start-screen", "level", .. more]);
         try
         {
             game.WaitForWindow();
