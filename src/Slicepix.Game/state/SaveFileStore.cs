@@ -116,6 +116,11 @@ public sealed class SaveFileStore
         byte[] bytes;
         try
         {
+            // A save synced elsewhere may be a link to a regular file; a folder, a device or a pipe
+            // in its place is no save, and a pipe would hold the game at its first read.
+            var kind = FileKinds.Of(Path, followLinks: true);
+            if (kind != FileKind.Regular)
+                throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file");
             var info = new FileInfo(Path);
             if (info.Length > SaveFileReader.MaxFileBytes)
             {
