@@ -60,7 +60,11 @@ static class SaveCommands
             byte[] bytes;
             try
             {
-                bytes = SaveFileWriter.Write(SaveJson.Read(FileKinds.ReadAllText(source.FullName, MaxJsonBytes)));
+                var data = SaveJson.Read(FileKinds.ReadAllText(source.FullName, MaxJsonBytes));
+                // what the game would bring back into range on reading is refused here, named
+                if (SaveRanges.Problem(data, ToolSettings.Load(error).LevelCount) is { } problem)
+                    throw new FormatException(problem);
+                bytes = SaveFileWriter.Write(data);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
