@@ -147,8 +147,8 @@ public static class BoardTemplates
         var answer = AddLabel(label, "", 84f, LevelLook.Ink);
         holder.SetActive(false);
 
-        panel.AddComponent(new PanelLook { tint = background, border = border, row = rowView });
-        panel.AddComponent(new ComponentWordPanel
+        var look = panel.AddComponent(new PanelLook { tint = background, border = border, row = rowView });
+        look.panel = panel.AddComponent(new ComponentWordPanel
         {
             wordPanelRect = panel, panelTextGrid = answerGrid, scrollViewRect = area, wordTextRect = label,
             PanelText = holder, wordAnimation = player, wordPanelImage = background, trContent = row, wordText = answer,

@@ -94,6 +94,11 @@ public static class LevelLook
             .Event(0.3f, "Close"),
     ];
 
+    /// <summary>The input row's shake: a key that fits no tile, an answer that is not the word.</summary>
+    public static AnimationClip InputShakeClip() => new AnimationClip(Board.TileTyping.ShakeClip, 0.32f)
+        .Offset(AnimationClip.At(0f, 0f, 0f), AnimationClip.At(0.05f, -20f, 0f), AnimationClip.At(0.11f, 17f, 0f),
+            AnimationClip.At(0.17f, -12f, 0f), AnimationClip.At(0.23f, 7f, 0f), AnimationClip.At(0.28f, -3f, 0f), AnimationClip.At(0.32f, 0f, 0f));
+
     /// <summary>A dialog's opening and closing clips: the card pops in and shrinks away; "Close" at the end.</summary>
     public static AnimationClip[] DialogClips(string open, string close) =>
     [
