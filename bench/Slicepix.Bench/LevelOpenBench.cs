@@ -116,40 +116,22 @@ public class LevelOpenBench
         Translation.sprite_asset = null;
         Translation.text_asset = null;
         var headless = new HeadlessGame(1080, 1920);
-        var services = new GameServices
-        {
-            PackPath = PackPath.LocalFile,
-            PackSource = new ZipPackSource(new DecodingTextures()),
-            PackFolder = packs,
-            LevelCount = 5,
-            DataFolder = data,
-        };
-        GameScenes.Register(headless.Runtime, services);
-        headless.Runtime.Scenes.LoadNow(GameScenes.Level);
+        var settings = GameSettings.Current with { PackPath = PackPath.LocalFile, PackFolder = packs, LevelCount = 5 };
+        var services = GameComposition.Services(settings, new DecodingTextures()) with { DataFolder = data };
+        GameComposition.Start(headless.Runtime, services, GameScenes.Level);
         headless.Step(2);
         var button = headless.Find<ComponentsLevelButton>(b => b.index == 0)!.levelButton.GetComponentInChildren<Button>()!;
         return (headless, button);
     }
 
-    /// <summary>Every write renames a flushed temporary file over the save: count the renames of one open.</summary>
+    /// <summary>The save file's store counts its writes: those of one open.</summary>
     int CountSaveWrites()
     {
         var (probe, button) = LevelList();
-        int writes = 0;
-        using (var watcher = new FileSystemWatcher(data) { NotifyFilter = NotifyFilters.FileName, InternalBufferSize = 64 * 1024 })
-        {
-            watcher.Renamed += (_, e) =>
-            {
-                if (e.Name == SavesXMLLogic.FileName)
-                    Interlocked.Increment(ref writes);
-            };
-            watcher.EnableRaisingEvents = true;
-            probe.Tap(button.Element);
-            probe.Step(3);
-            // the watcher reports on its own thread, a moment later
-            Thread.Sleep(1000);
-        }
-        return Volatile.Read(ref writes);
+        long before = SavesXMLLogic.Store.Generation;
+        probe.Tap(button.Element);
+        probe.Step(3);
+        return (int)(SavesXMLLogic.Store.Generation - before);
     }
 
     /// <summary>

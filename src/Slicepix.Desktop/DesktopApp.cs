@@ -48,7 +48,7 @@ public sealed unsafe class DesktopApp : IDisposable
     /// <summary>Runs until the window closes or the asked-for frames are done; the value is the exit code.</summary>
     public int Run()
     {
-        string fontPath = ContentPath("fonts", "Comfortaa-Bold.ttf");
+        string fontPath = ContentPath("fonts", "Nunito-ExtraBold.ttf");
         if (!File.Exists(fontPath))
         {
             Console.Error.WriteLine($"Slicepix: the game's font is missing: {fontPath}");
@@ -178,6 +178,9 @@ public sealed unsafe class DesktopApp : IDisposable
             }
             else if (dumpPressed)
             {
+                // with --screenshot the key takes a picture of this moment too, for looking at a screen mid-play
+                if (options.ScreenshotPath is { } picture)
+                    SaveScreenshot(picture);
                 WriteDump(runtime);
             }
             SDL_RenderPresent(renderer);

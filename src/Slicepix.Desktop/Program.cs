@@ -1,6 +1,5 @@
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.Scenes.Demo;
 
 namespace Slicepix.Desktop;
 
@@ -38,28 +37,9 @@ public static class Program
         }
 
         using var app = new DesktopApp(options, runtime =>
-        {
-            if (options.Demo)
-            {
-                DemoScene.Register(runtime);
-                runtime.Scenes.LoadNow(DemoScene.Number);
-                return;
-            }
-            var settings = GameSettings.Current;
-            var textures = runtime.Backend.Textures;
-            string packFolder = FolderPackDelivery.Resolve(settings.PackFolder);
-            var services = new GameServices
-            {
-                PackPath = settings.PackPath,
-                PackSource = new ZipPackSource(textures),
-                PackFolder = packFolder,
-                PackDelivery = new FolderPackDelivery(packFolder, textures),
-                UrlOpener = new SdlUrlOpener(),
-                LevelCount = settings.LevelCount,
-            };
-            GameScenes.Register(runtime, services);
-            runtime.Scenes.LoadNow(GameScenes.StartScene);
-        });
+            GameComposition.Start(runtime,
+                GameComposition.Services(GameSettings.Current, runtime.Backend.Textures) with { UrlOpener = new SdlUrlOpener() },
+                options.Demo ? GameScenes.Demo : null));
         return app.Run();
     }
 

@@ -6,7 +6,7 @@ namespace Slicepix.Tools;
 static class ContentCommands
 {
     /// <summary>The font the game draws tiles with, under the content folder.</summary>
-    public const string BundledFont = "fonts/Comfortaa-Bold.ttf";
+    public const string BundledFont = "fonts/Nunito-ExtraBold.ttf";
 
     public static Command Create(TextWriter output, TextWriter error)
     {

@@ -12,8 +12,8 @@ namespace Slicepix.Tools;
 /// </summary>
 static class RenderCommand
 {
-    public const int DefaultSize = 256;
-    public const int DefaultQuality = 85;
+    public const int DefaultSize = 512;
+    public const int DefaultQuality = 80;
 
     /// <summary>The picture frame is white; the icon keeps a margin so it never touches the frame.</summary>
     static readonly SKColor background = SKColors.White;

@@ -92,10 +92,8 @@ public class CreateText : Component
         {
             for (int k = 0; k < n; k++)
                 save.addslices[lang].Add("");
-            save.ValueSave();
             firstBuild = true;
         }
-        save.LoadSave();
 
         var stored = save.addslices[lang];
         for (int k = 0; k < n; k++)
@@ -129,7 +127,8 @@ public class CreateText : Component
                         Record(k, piece, ComponentsButtonText.DecoyMarker);
             }
         }
-        if (firstBuild)
+        // the one write of a level open: the loader's new entries and the drawn decoys together
+        if (firstBuild || loadtext.sizedSaveLists)
             save.ValueSave();
     }
 

@@ -69,6 +69,7 @@ public class MainGame : Component
         createWords.PanelAnimation();
         createWords.ImageAnimation();
         solvedText.AddRange(createText.getText);
+        hintLogic.ShowPrices();
         LoadSave();
     }
 
@@ -153,21 +154,22 @@ public class MainGame : Component
     void Solve(int i)
     {
         int lang = Translation.languageindex;
+        progressCounter++;
+        bool levelCompleted = progressCounter >= solvedText.Count;
+
+        // The word's progress, its coins and, after the last word, the completed level go into the
+        // save together: one write, so no moment on the disk has one without the others.
         saves.LoadSave();
         saves.indexSolvedWords[lang].Add(i);
         if (i < saves.dopsmall[lang].Count)
             saves.dopsmall[lang][i] = -1;
+        saves.coins += Translation.AtLevel(Translation.m_points);
+        bool rated = saves.rate;
+        if (levelCompleted)
+            saves.CompleteLevel(lang);
         saves.ValueSave();
-
-        int points = Translation.AtLevel(Translation.m_points);
-        saves.LoadSave();
-        saves.coins += points;
-        saves.ValueSave();
-
-        saves.LoadSave();
         coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
 
-        progressCounter++;
         solvedText[i] = SolvedMarker;
         ProgressText();
         createWords.ShowAnswer(i, createText.getText[i], false);
@@ -183,20 +185,18 @@ public class MainGame : Component
 
         Translation.colorIndex = Translation.DrawColorIndex();
 
-        if (progressCounter < solvedText.Count)
+        if (!levelCompleted)
         {
             if (Translation.sound)
                 onewin.Play();
             return;
         }
 
-        saves.LoadSave();
         if (Translation.sound)
             win.Play();
         Open(WinPanel, "WinPanelStart");
-        if (!saves.rate)
+        if (!rated)
             Open(RatePanel, "RatePanel_start");
-        saves.DeleteProgress();
         GameLog.Info(LevelCompletedLog);
     }
 

@@ -7,7 +7,8 @@ namespace Slicepix.Game.Content;
 /// <summary>
 /// The word-list loader: unscrambles the word-list texts of the open level pack, keeps the line of
 /// the current language from each and delivers the level's answers in order. On a level's first
-/// load it also gives the save one revealed-tile count and one mark per text.
+/// load it also gives the save record one revealed-tile count and one mark per text; the tile set
+/// writes them with its decoys, in the one write of a level open.
 /// </summary>
 public class LoadText : Component
 {
@@ -15,6 +16,9 @@ public class LoadText : Component
 
     /// <summary>The open level's answers for the current language; shared, not copied, by its readers.</summary>
     public List<string> tx = [];
+
+    /// <summary>True when the last load added entries to the save record that are not written yet.</summary>
+    public bool sizedSaveLists;
 
     readonly ushort key;
 
@@ -31,6 +35,7 @@ public class LoadText : Component
     public void LoadTextResources(string key)
     {
         tx.Clear();
+        sizedSaveLists = false;
         saves.LoadSave();
         var assets = Translation.text_asset;
         if (assets is null || assets.Length == 0)
@@ -45,6 +50,7 @@ public class LoadText : Component
             {
                 saves.dopsmall[lang].Add(0);
                 saves.markWords[lang].Add(false);
+                sizedSaveLists = true;
             }
 
             string plain = StartOperation.Preobras(asset.text, this.key);
@@ -66,7 +72,6 @@ public class LoadText : Component
                     tx.Add(pieces[i]);
                 }
             }
-            saves.ValueSave();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
 using Slicepix.Game.Screens;
@@ -11,7 +12,7 @@ namespace Slicepix.Game.Hints;
 /// </summary>
 public partial class HintLogic : Component
 {
-    SaveValue saves = new();
+    public SaveValue saves = new();
 
     /// <summary>An element of the hint bar, put under <see cref="trHint"/> when the component starts.</summary>
     public Element? openPanel;
@@ -28,6 +29,14 @@ public partial class HintLogic : Component
     /// <summary>The word the last applied reveal-tile hint acted on.</summary>
     int choosedIndex = -1;
 
+    /// <summary>The price tags of the bar's reveal-tile and reveal-word controls, and the shuffle's "free".</summary>
+    public Label? tilePriceText;
+    public Label? wordPriceText;
+    public Label? shufflePriceText;
+
+    /// <summary>The coin counter's cue for a hint it cannot pay for.</summary>
+    public RefusedCue? coinsCue;
+
     public int ChoosedIndex => choosedIndex;
 
     protected override void Start()
@@ -39,6 +48,18 @@ public partial class HintLogic : Component
         createWordsPanels = GetComponent<CreateWordsPanels>()!;
         if (openPanel is not null && trHint is not null)
             openPanel.SetParent(trHint, keepWorldPosition: true);
+        ShowPrices();
+    }
+
+    /// <summary>Puts the current level's prices on the bar, from the lookup the hints charge with.</summary>
+    public void ShowPrices()
+    {
+        if (tilePriceText is not null)
+            tilePriceText.Text = TilePrice.ToString(CultureInfo.InvariantCulture);
+        if (wordPriceText is not null)
+            wordPriceText.Text = WordPrice.ToString(CultureInfo.InvariantCulture);
+        if (shufflePriceText is not null)
+            shufflePriceText.Text = Translation.m_free[Translation.languageindex];
     }
 
     // ---------------------------------------------------------------- shuffles

@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Game.State;
 
 namespace Slicepix.Game.Platform;
 
@@ -41,6 +42,12 @@ public sealed record GameServices
 
     /// <summary>The clock the host builds its runtime on.</summary>
     public IClock Clock { get; init; } = new SystemClock();
+
+    /// <summary>
+    /// The running game's save record: the one record every scene wires into its components'
+    /// <c>saves</c> fields, so a change is made once and written once.
+    /// </summary>
+    public SaveValue Save { get; init; } = new();
 
     /// <summary>Number of levels on the level list.</summary>
     public int LevelCount { get; init; } = GameSettings.Current.LevelCount;

@@ -11,6 +11,9 @@ public static class GameScenes
     /// <summary>The level screen; the language and menu screens (0 and 1) come later.</summary>
     public const int Level = LevelScene.Number;
 
+    /// <summary>The engine's demo scene (<c>--demo</c>).</summary>
+    public const int Demo = DemoScene.Number;
+
     /// <summary>The scene the game starts in.</summary>
     public const int StartScene = Level;
 

@@ -28,6 +28,15 @@ public sealed class SaveFileStore
 
     public string Path { get; }
 
+    /// <summary>
+    /// Counts what changed the file in this process: every successful write and every unreadable
+    /// file moved aside. A record that last read or wrote at the same count already holds what the
+    /// file holds (see <see cref="SaveValue.LoadSave"/>).
+    /// </summary>
+    public long Generation { get { lock (gate) return generation; } }
+
+    long generation;
+
     /// <summary>The one store of a path in this process, so that all writers share the check.</summary>
     public static SaveFileStore For(string path) => stores.GetOrAdd(System.IO.Path.GetFullPath(path), p => new SaveFileStore(p));
 
@@ -62,6 +71,7 @@ public sealed class SaveFileStore
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
                 WriteAtomically(Path, SaveFileWriter.Write(data));
                 fileChecked = true;
+                generation++;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
@@ -140,6 +150,7 @@ public sealed class SaveFileStore
         {
             File.Move(Path, target);
             fileChecked = true;
+            generation++;
             GameLog.Error($"The save file could not be read ({problem}); it was kept as {System.IO.Path.GetFileName(target)} and the game starts afresh.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -4,8 +4,10 @@ namespace Slicepix.Game.State;
 
 /// <summary>
 /// The player's persistent record: coins, settings, completed levels, and per language the state
-/// of the level in progress. Every component keeps its own copy; the file is the one source of
-/// truth, so reload before showing or changing a value and write right after a change.
+/// of the level in progress. The running game keeps one record (<c>GameServices.Save</c>), wired
+/// into every component that has a <c>saves</c> field; a change is made in it and written once,
+/// whole, right after (<see cref="ValueSave"/>). <see cref="LoadSave"/> reads the file only when
+/// something else has written it since this record last read or wrote it.
 /// </summary>
 public class SaveValue
 {
@@ -53,10 +55,25 @@ public class SaveValue
         return lists;
     }
 
-    /// <summary>Replaces every field with the file's values; keeps the current ones when there is no snapshot.</summary>
+    // The store and its generation when this record last read or wrote the file. While they still
+    // match, the record holds what the file holds, or newer values whose write failed and which a
+    // reload must not throw away.
+    SaveFileStore? syncedStore;
+    long syncedGeneration;
+
+    /// <summary>
+    /// Replaces every field with the file's values when the file changed since this record last
+    /// read or wrote it (another record wrote it, or this is the first read); keeps the current
+    /// values when there is no snapshot.
+    /// </summary>
     public void LoadSave()
     {
-        var data = SavesXMLLogic.LoadSave();
+        var store = SavesXMLLogic.Store;
+        if (ReferenceEquals(store, syncedStore) && store.Generation == syncedGeneration)
+            return;
+        var data = store.Load();
+        syncedStore = store;
+        syncedGeneration = store.Generation;
         if (data is null)
             return;
         coins = data.coins;
@@ -73,7 +90,14 @@ public class SaveValue
         progress_ended_levels = data.progress_ended_levels;
     }
 
-    public void ValueSave() => SavesXMLLogic.SavesValues(this);
+    /// <summary>Writes the whole record; a failure is logged and the record keeps its values.</summary>
+    public void ValueSave()
+    {
+        var store = SavesXMLLogic.Store;
+        store.Save(new SavesValuesData(this));
+        syncedStore = store;
+        syncedGeneration = store.Generation;
+    }
 
     public void PlusCoins(int n)
     {
@@ -105,14 +129,32 @@ public class SaveValue
     public void DeleteProgress()
     {
         LoadSave();
-        int lang = Translation.languageindex;
+        CompleteLevel(Translation.languageindex);
+        ValueSave();
+    }
+
+    /// <summary>In the record only (the caller writes): language <paramref name="lang"/>'s level is completed.</summary>
+    public void CompleteLevel(int lang)
+    {
         progress_ended_levels[lang] += 1;
+        ForgetLevel(lang);
+    }
+
+    /// <summary>In the record only (the caller writes): language <paramref name="lang"/> starts again at level 1.</summary>
+    public void ResetLanguage(int lang)
+    {
+        progress_ended_levels[lang] = 0;
+        ForgetLevel(lang);
+    }
+
+    /// <summary>Empties the six lists of the level in progress of language <paramref name="lang"/>.</summary>
+    void ForgetLevel(int lang)
+    {
         bighint[lang].Clear();
         dopsmall[lang].Clear();
         smallhint[lang].Clear();
         addslices[lang].Clear();
         markWords[lang].Clear();
         indexSolvedWords[lang].Clear();
-        ValueSave();
     }
 }

@@ -10,9 +10,12 @@ public static class SavesXMLLogic
     /// <summary>The data folder followed by the save file's name (fixed once the data folder is).</summary>
     public static string path => Path.Combine(DataDirectory.Current, FileName);
 
+    /// <summary>The store of the save file at <see cref="path"/>.</summary>
+    public static SaveFileStore Store => SaveFileStore.For(path);
+
     /// <summary>Writes the whole record; a failure is logged and the record keeps its values.</summary>
-    public static void SavesValues(SaveValue record) => SaveFileStore.For(path).Save(new SavesValuesData(record));
+    public static void SavesValues(SaveValue record) => Store.Save(new SavesValuesData(record));
 
     /// <summary>The file's snapshot, or null when there is no readable save.</summary>
-    public static SavesValuesData? LoadSave() => SaveFileStore.For(path).Load();
+    public static SavesValuesData? LoadSave() => Store.Load();
 }

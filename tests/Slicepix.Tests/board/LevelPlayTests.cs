@@ -82,4 +82,42 @@ public sealed class LevelPlayTests
         Assert.True(game.LevelButton(1).GetComponent<Button>()!.Interactable);
         Assert.False(game.LevelButton(0).GetComponent<Button>()!.Interactable);
     }
+
+    [Fact]
+    public void A_level_open_writes_the_save_once_and_each_solve_writes_its_progress_and_coins_together()
+    {
+        using var game = StartWithLevel0();
+        static long Writes() => SavesXMLLogic.Store.Generation;
+        long start = Writes();
+
+        OpenLevel(game, 0);
+        CloseRules(game);
+        Assert.Equal(start + 1, Writes());
+        Assert.Equal(3, game.Save().addslices[0].Count);
+        Assert.Equal(3, game.Save().dopsmall[0].Count);
+
+        game.Spell(0);
+        game.StepSeconds(0.5);
+        Assert.Equal(start + 2, Writes());
+        var afterOne = game.Save();
+        Assert.Equal([0], afterOne.indexSolvedWords[0]);
+        Assert.Equal((200 + Translation.m_points[0], -1), (afterOne.coins, afterOne.dopsmall[0][0]));
+
+        // a level in progress opened again after a restart has nothing new to write
+        game.Runtime.Scenes.Load(GameScenes.Level);
+        game.Step(2);
+        OpenLevel(game, 0);
+        CloseRules(game);
+        Assert.Equal(start + 2, Writes());
+
+        game.Spell(1);
+        game.StepSeconds(0.5);
+        game.Spell(2);
+        game.StepSeconds(0.5);
+        // the last word and the completed level are one write
+        Assert.Equal(start + 4, Writes());
+        var done = game.Save();
+        Assert.Equal((1, 200 + 3 * Translation.m_points[0]), (done.progress_ended_levels[0], done.coins));
+        Assert.All(done.addslices, Assert.Empty);
+    }
 }

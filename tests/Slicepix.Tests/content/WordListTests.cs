@@ -26,13 +26,15 @@ public sealed class WordListTests : IDisposable
         data.Dispose();
     }
 
-    static List<string> Load(int lang, params string[] plainTexts)
+    static List<string> Load(int lang, params string[] plainTexts) => Load(lang, new SaveValue(), plainTexts);
+
+    static List<string> Load(int lang, SaveValue saves, params string[] plainTexts)
     {
         Translation.languageindex = lang;
         Translation.text_asset = plainTexts
             .Select((t, i) => new TextAsset((i + 1).ToString(), StartOperation.Preobras(t, key)))
             .ToArray();
-        var loader = new LoadText();
+        var loader = new LoadText { saves = saves };
         loader.LoadTextResources(Translation.langKey[lang]);
         Assert.Same(loader.tx, loader.Tx);
         return loader.Tx;
@@ -66,21 +68,21 @@ public sealed class WordListTests : IDisposable
         var texts = Enumerable.Repeat(Apple, 12).ToArray();
         texts[4] = "e:apple"; // no line for Russian: no word, but still its entries
 
-        Assert.Equal(11, Load(2, texts).Count);
-        var first = SavesXMLLogic.LoadSave()!;
-        Assert.Equal(Enumerable.Repeat(0, 12), first.dopsmall[2]);
-        Assert.Equal(Enumerable.Repeat(false, 12), first.markWords[2]);
-
+        // the loader only sizes the record; the tile set writes it, once per level open
         var saves = new SaveValue();
-        saves.LoadSave();
+        Assert.Equal(11, Load(2, saves, texts).Count);
+        Assert.Equal(Enumerable.Repeat(0, 12), saves.dopsmall[2]);
+        Assert.Equal(Enumerable.Repeat(false, 12), saves.markWords[2]);
+        Assert.Empty(data.Files());
+
         saves.dopsmall[2][3] = 2;
         saves.ValueSave();
 
-        Load(2, texts);
-        var second = SavesXMLLogic.LoadSave()!;
-        Assert.Equal(12, second.dopsmall[2].Count);
-        Assert.Equal(2, second.dopsmall[2][3]);
-        Assert.Empty(second.dopsmall[0]);
+        var again = new SaveValue();
+        Load(2, again, texts);
+        Assert.Equal(12, again.dopsmall[2].Count);
+        Assert.Equal(2, again.dopsmall[2][3]);
+        Assert.Empty(again.dopsmall[0]);
     }
 
     [Fact]

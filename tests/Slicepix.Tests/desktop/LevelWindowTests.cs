@@ -188,7 +188,7 @@ public sealed class LevelWindowTests : IDisposable
         LevelScreenDriver.Panels(d).Where(p => LevelScreenDriver.Answer(p) is null).Select(LevelScreenDriver.Signature).Order(StringComparer.Ordinal).ToList();
 
     /// <summary>Clicks level 1 on the list and closes the rules dialog that level 1 opens with.</summary>
-    static void OpenLevel1(LevelScreenDriver board)
+    internal static void OpenLevel1(LevelScreenDriver board)
     {
         var list = board.Dumps.Until(d => LevelScreenDriver.LevelButtons(d).FirstOrDefault() is { Caption: "LEVEL 1", Button.Tappable: true },
             "level 1 to be current on the list");
@@ -218,7 +218,7 @@ public sealed class LevelWindowTests : IDisposable
 
     // ---------------------------------------------------------------- content and tools
 
-    static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Slicepix.sln")))
@@ -227,7 +227,7 @@ public sealed class LevelWindowTests : IDisposable
     }
 
     /// <summary>The English answers of a level, from its plain sources.</summary>
-    static List<string> EnglishAnswers(int level)
+    internal static List<string> EnglishAnswers(int level)
     {
         string folder = Path.Combine(RepositoryRoot(), "content", "Assets", "Resources", $"Level_{level}", "text");
         return Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal)
@@ -235,20 +235,20 @@ public sealed class LevelWindowTests : IDisposable
             .ToList();
     }
 
-    static void BuildPacks(string folder)
+    internal static void BuildPacks(string folder)
     {
         var (code, _, error) = Tool("pack", "build", Path.Combine(RepositoryRoot(), "content"), folder);
         Assert.True(code == 0, $"pack build failed: {error}");
     }
 
-    static JsonDocument SaveDump(string save)
+    internal static JsonDocument SaveDump(string save)
     {
         var (code, text, error) = Tool("save", "dump", save);
         Assert.True(code == 0, $"save dump failed: {error}");
         return JsonDocument.Parse(text);
     }
 
-    static (int Code, string Output, string Error) Tool(params string[] args)
+    internal static (int Code, string Output, string Error) Tool(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Slicepix.Tools.dll"));

@@ -69,8 +69,7 @@ public sealed class TestGame : IDisposable
             Log = data.Log,
         };
         var headless = new HeadlessGame(width, height);
-        GameScenes.Register(headless.Runtime, services);
-        headless.Runtime.Scenes.LoadNow(scene);
+        GameComposition.Start(headless.Runtime, services, scene);
         headless.Step();
         return new TestGame(headless, data, randomScope, source, delivery, services);
     }

@@ -13,7 +13,7 @@ public sealed class ContentToolTests : IDisposable
     const string Fox = "en: fox\nfr: renard\nru: лиса\nsp: zorro\npr: raposa\nge: Fuchs\nit: volpe";
 
     static readonly string repository = FindRepository();
-    static readonly string font = Path.Combine(repository, "content", "fonts", "Comfortaa-Bold.ttf");
+    static readonly string font = Path.Combine(repository, "content", "fonts", "Nunito-ExtraBold.ttf");
     static readonly byte[] jpeg = SmallJpeg();
 
     readonly string folder = Directory.CreateTempSubdirectory("slicepix-content").FullName;

@@ -35,7 +35,7 @@ public static class LevelScene
 
     public static Parts Build(EngineRuntime runtime, Element root, GameServices services)
     {
-        StartLanguage();
+        StartLanguage(services.Save);
         var sounds = LevelSounds.Load(runtime.Backend.Sounds);
         var tap = sounds.Tap;
 
@@ -53,7 +53,8 @@ public static class LevelScene
         var progressText = AddLabel(Place(header, "Progress", UpperLeft, UpperLeft, new Vector2(52f, -92f), new Vector2(600f, 44f)),
             "", 34f, LevelLook.SoftInk, Alignment.MiddleLeft);
         var coins = Place(header, "Coins", Right, Right, new Vector2(-34f, 0f), new Vector2(320f, 96f));
-        AddImage(coins, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
+        var coinsPill = AddImage(coins, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
+        var coinsCue = coins.AddComponent(new RefusedCue { image = coinsPill });
         var coin = Place(coins, "Coin", Left, Left, new Vector2(12f, 0f), new Vector2(72f, 72f));
         AddImage(coin, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.GoldInk), LevelLook.Gold, takesTaps: false);
         AddImage(Centred(coin, "Coin face", new Vector2(40f, 40f)), Sprite.Frame(float.PositiveInfinity, 4f), LevelLook.GoldFill, takesTaps: false);
@@ -98,15 +99,7 @@ public static class LevelScene
             spacing: new Vector2(0f, 22f), padTop: 12f, padBottom: 40f, fitHeight: true);
         var board = parts.Board = AddScroll<ScrollViewContentPosition>(boardView, words, horizontal: false, vertical: true);
 
-        var hintBar = Place(play, "Hint bar", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(1040f, 170f));
-        AddImage(hintBar, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
-        var shuffle = RoundButton(hintBar, "Shuffle", new Vector2(-330f, 10f), LevelLook.ShuffleGreen, "", Translation.Text(Translation.m_free));
-        // two crossing arrows: the font has single arrows only
-        var arrows = shuffle.Element.Find("Symbol")!;
-        AddLabel(Centred(arrows, "Arrow right", new Vector2(120f, 60f), new Vector2(0f, 14f)), "→", 54f, Color.White);
-        AddLabel(Centred(arrows, "Arrow left", new Vector2(120f, 60f), new Vector2(0f, -16f)), "←", 54f, Color.White);
-        var help = RoundButton(hintBar, "Rules help", new Vector2(0f, 10f), LevelLook.HelpBlue, "?", "");
-        var toList = RoundButton(hintBar, "Level list", new Vector2(330f, 10f), LevelLook.Ink, "≡", "");
+        var hintBar = HintBarLayout.Build(play);
 
         // The controller sits after the board in the tree, so its frame step follows the list's.
         var controller = parts.Controller = Child(play, "Board controller");
@@ -149,6 +142,11 @@ public static class LevelScene
         var (rulesOk, rulesOkText) = PillButton(rulesCard, "Close", new Vector2(0f, -350f), LevelLook.Solved);
         rulesOkText.Text = "OK";
 
+        var (prices, pricesCard) = Dialog(play, "HintPanelWindow", HintPanelWindow.StartClip, HintPanelWindow.CloseClipName, 760f);
+        var pricesWindow = HintPriceRows.Build(prices, pricesCard);
+        var (pricesClose, pricesCloseText) = PillButton(pricesCard, "Close", new Vector2(0f, -280f), LevelLook.Solved);
+        pricesCloseText.Text = "OK";
+
         var (info, infoCard) = Dialog(play, "Info", "InfoPanel_start", "InfoPanel_close", 620f);
         var infoText = AddLabel(Place(infoCard, "Info text", Centre, Centre, new Vector2(0f, 50f), new Vector2(820f, 420f)), "", 42f, LevelLook.Ink, wrap: true);
         var (infoOk, infoOkText) = PillButton(infoCard, "Close", new Vector2(0f, -220f), LevelLook.Solved);
@@ -189,10 +187,15 @@ public static class LevelScene
         var createText = controller.AddComponent<CreateText>();
         var bigImage = controller.AddComponent<BigImage>();
         var createImage = controller.AddComponent<CreateImage>();
-        var hints = controller.AddComponent(new HintLogic { trHint = hintBar });
+        var hints = controller.AddComponent(new HintLogic
+        {
+            trHint = hintBar.Bar, tilePriceText = hintBar.TilePrice, wordPriceText = hintBar.WordPrice,
+            shufflePriceText = hintBar.ShufflePrice, coinsCue = coinsCue,
+        });
         var move = controller.AddComponent(new MoveChildScrollView { _scrollViewComponent = board });
         var mainGame = controller.AddComponent<MainGame>();
         var levelBuild = controller.AddComponent<LevelBuild>();
+        loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
         var typing = controller.AddComponent(new TileTyping { createText = createText, createWordsPanels = panels, board = board, inputShake = inputShake });
         inputLook.typing = typing;
 
@@ -260,13 +263,17 @@ public static class LevelScene
         levelBuild.clickSound = AddSound(controller, tap);
         LevelIcons.LoadInBackground(runtime, levelBuild);
 
-        shuffle.AddListener(() => hints.Shuffle());
-        help.AddListener(() =>
+        hintBar.Tile.AddListener(hints.SmallHint);
+        hintBar.Word.AddListener(hints.BgHint);
+        hintBar.Shuffle.AddListener(() => hints.Shuffle());
+        hintBar.Help.AddListener(pricesWindow.Open);
+        pricesClose.AddListener(pricesWindow.CloseWithAnim);
+        hintBar.Rules.AddListener(() =>
         {
             rules.SetActive(true);
             rules.GetComponent<AnimationPlayer>()?.Play("ReglasPanel_start");
         });
-        toList.AddListener(levelBuild.BackToList);
+        hintBar.LevelList.AddListener(levelBuild.BackToList);
 
         var completed = win.AddComponent(new LevelComletedPanelWindow
         {
@@ -282,7 +289,7 @@ public static class LevelScene
         var rating = rate.AddComponent(new RatePanelWindow
         {
             RatePanel = rate, panelText = rateTitle, rateText = rateText, laterText = laterText, fullText = rateFull,
-            urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress,
+            saves = services.Save, urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress,
         });
         rateButton.AddListener(() =>
         {
@@ -305,18 +312,24 @@ public static class LevelScene
         infoCard.GetComponent<Image>()!.RaycastTarget = true;
         infoCard.AddComponent(new Button { ShowsHover = false });
 
-        shuffle.Tooltip = Translation.Text(Translation.tipShuffle);
-        help.Tooltip = Translation.Text(Translation.tipRules);
-        toList.Tooltip = Translation.Text(Translation.tipLevelList);
+        hintBar.Tile.Tooltip = Translation.Text(Translation.tipTile);
+        hintBar.Word.Tooltip = Translation.Text(Translation.tipWord);
+        hintBar.Shuffle.Tooltip = Translation.Text(Translation.tipShuffle);
+        if (hintBar.Video.GetComponent<Button>() is { } video)
+            video.Tooltip = Translation.Text(Translation.tipVideo);
+        hintBar.Help.Tooltip = Translation.Text(Translation.tipPrices);
+        hintBar.Rules.Tooltip = Translation.Text(Translation.tipRules);
+        hintBar.LevelList.Tooltip = Translation.Text(Translation.tipLevelList);
 
         controller.AddComponent(new LevelKeys
         {
-            typing = typing, enlarged = enlarged, enlargedClose = enlargedButton, levelPanel = levelPanel, backToList = toList,
+            typing = typing, enlarged = enlarged, enlargedClose = enlargedButton, levelPanel = levelPanel, backToList = hintBar.LevelList,
             dialogs =
             [
                 new(win, nextButton, nextButton),
                 new(rate, laterButton, rateButton),
                 new(rules, rulesOk, rulesOk),
+                new(prices, pricesClose, pricesClose),
                 new(info, infoOk, infoOk),
                 new(retry, retryClose, retryButton),
             ],
@@ -336,9 +349,8 @@ public static class LevelScene
     /// fresh save), with the saved sound and snow switches; a missing save is written fresh, as
     /// start-up does.
     /// </summary>
-    static void StartLanguage()
+    static void StartLanguage(SaveValue save)
     {
-        var save = new SaveValue();
         if (File.Exists(SavesXMLLogic.path))
             save.LoadSave();
         else
@@ -346,21 +358,6 @@ public static class LevelScene
         Translation.languageindex = save.lanindex is >= 0 and < SaveValue.LanguageCount ? save.lanindex : 0;
         Translation.sound = save.sound;
         Translation.snow = save.snow;
-    }
-
-    static Button RoundButton(Element parent, string name, Vector2 position, Color colour, string symbol, string caption)
-    {
-        var e = Centred(parent, name, new Vector2(120f, 120f), position);
-        AddImage(e, Sprite.Pill(), colour);
-        var button = e.AddComponent<Button>();
-        AddLabel(Filling(e, "Symbol"), symbol, 64f, Color.White);
-        if (caption.Length > 0)
-        {
-            var tag = Place(e, "Caption", Bottom, Top, new Vector2(0f, 14f), new Vector2(150f, 44f));
-            AddImage(tag, Sprite.Rounded(float.PositiveInfinity, 4f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
-            AddLabel(tag, caption, 30f, LevelLook.GoldInk);
-        }
-        return button;
     }
 
     static (Button, Label) PillButton(Element parent, string name, Vector2 position, Color colour)

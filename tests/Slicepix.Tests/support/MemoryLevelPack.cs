@@ -1,10 +1,11 @@
 using Slicepix.Engine;
 using Slicepix.Game.Content;
+using Slicepix.Game.Platform;
 
-namespace Slicepix.Game.Platform;
+namespace Slicepix.Tests.Support;
 
 /// <summary>
-/// A level pack held in memory, for tests and benchmarks: pictures as encoded bytes (decoded by the
+/// A level pack held in memory, for tests: pictures as encoded bytes (decoded by the
 /// given texture loader when loaded, so a broken picture fails as it would in a real pack) and
 /// texts as strings. <see cref="Unload"/> makes this instance unusable; <see cref="Reopen"/> gives
 /// a fresh open instance over the same assets, as a second delivery of the same pack would.

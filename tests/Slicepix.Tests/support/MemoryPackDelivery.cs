@@ -1,4 +1,6 @@
-namespace Slicepix.Game.Platform;
+using Slicepix.Game.Platform;
+
+namespace Slicepix.Tests.Support;
 
 /// <summary>
 /// A scripted delivery service for tests. Requests stay <see cref="PackStatus.Pending"/> until the

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Slicepix.Engine;
+using static Slicepix.Game.Scenes.SceneBuilder;
+
+namespace Slicepix.Game.Scenes.Level;
+
+/// <summary>
+/// The hint bar under the board: four round controls with a price tag each (reveal a tile, reveal
+/// a word, shuffle, the rewarded video) and three small ones (the hint prices, the rules, back to
+/// the level list). Every symbol is drawn from shapes, so no glyph of the font is relied on.
+/// </summary>
+public static class HintBarLayout
+{
+    public static readonly Color TileOrange = Color.FromBytes(246, 150, 48);
+    public static readonly Color WordCoral = Color.FromBytes(236, 102, 84);
+    public static readonly Color VideoViolet = Color.FromBytes(118, 92, 214);
+
+    const float Big = 124f;
+    const float Small = 92f;
+
+    public sealed class Parts
+    {
+        public Element Bar = null!;
+        public Button Tile = null!;
+        public Button Word = null!;
+        public Button Shuffle = null!;
+        public Button Help = null!;
+        public Button Rules = null!;
+        public Button LevelList = null!;
+        public Element Video = null!;
+        public Label TilePrice = null!;
+        public Label WordPrice = null!;
+        public Label ShufflePrice = null!;
+    }
+
+    public static Parts Build(Element play)
+    {
+        var p = new Parts();
+        var bar = p.Bar = Place(play, "Hint bar", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(1040f, 170f));
+        AddImage(bar, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
+
+        (p.Tile, p.TilePrice) = Priced(bar, "HintTile", -418f, TileOrange);
+        var tileSymbol = p.Tile.Element.Find("Symbol")!;
+        var mini = Centred(tileSymbol, "Mini tile", new Vector2(60f, 60f), new Vector2(-4f, -4f));
+        AddImage(mini, Sprite.Rounded(14f), Color.White, takesTaps: false);
+        AddLabel(mini, "A", 40f, TileOrange);
+        var dot = Centred(tileSymbol, "Mini badge", new Vector2(30f, 30f), new Vector2(26f, 26f));
+        AddImage(dot, Sprite.Rounded(float.PositiveInfinity, 4f, Color.White, fill: LevelLook.Ink), Color.White, takesTaps: false);
+
+        (p.Word, p.WordPrice) = Priced(bar, "HintWord", -248f, WordCoral);
+        var wordSymbol = p.Word.Element.Find("Symbol")!;
+        AddImage(Centred(wordSymbol, "Lens", new Vector2(58f, 58f), new Vector2(-8f, 8f)), Sprite.Frame(float.PositiveInfinity, 9f), Color.White, takesTaps: false);
+        var handle = Centred(wordSymbol, "Handle", new Vector2(14f, 36f), new Vector2(21f, -21f));
+        handle.LocalRotation = 45f;
+        AddImage(handle, Sprite.Pill(), Color.White, takesTaps: false);
+
+        (p.Shuffle, p.ShufflePrice) = Priced(bar, "HintShuffle", -78f, LevelLook.ShuffleGreen);
+        // two crossing arrows: the font has single arrows only
+        var arrows = p.Shuffle.Element.Find("Symbol")!;
+        AddLabel(Centred(arrows, "Arrow right", new Vector2(120f, 60f), new Vector2(0f, 14f)), "→", 54f, Color.White);
+        AddLabel(Centred(arrows, "Arrow left", new Vector2(120f, 60f), new Vector2(0f, -16f)), "←", 54f, Color.White);
+
+        // The video offer keeps its place in the bar; it comes in (scale 0 to 1) once a video is there.
+        var (video, _) = Priced(bar, "VideoReward", 92f, VideoViolet);
+        video.Element.Find("Caption")!.GetComponentInChildren<Label>()!.Text = "+25";
+        PlayMark(video.Element.Find("Symbol")!, new Vector2(6f, 0f), 30f, Color.White);
+        p.Video = video.Element;
+
+        p.Help = Round(bar, "HintHelp", new Vector2(238f, 12f), Small, LevelLook.Gold);
+        var coinRing = Centred(p.Help.Element, "Coin ring", new Vector2(Small - 18f, Small - 18f));
+        AddImage(coinRing, Sprite.Frame(float.PositiveInfinity, 4f), LevelLook.GoldFill, takesTaps: false);
+        AddLabel(p.Help.Element.Find("Symbol")!, "?", 50f, LevelLook.GoldInk);
+
+        p.Rules = Round(bar, "Rules help", new Vector2(343f, 12f), Small, LevelLook.HelpBlue);
+        AddLabel(p.Rules.Element.Find("Symbol")!, "?", 50f, Color.White);
+        p.LevelList = Round(bar, "To level list", new Vector2(448f, 12f), Small, LevelLook.Ink);
+        AddLabel(p.LevelList.Element.Find("Symbol")!, "≡", 50f, Color.White);
+        return p;
+    }
+
+    /// <summary>A right-pointing play triangle of half-height <paramref name="half"/>: a diamond whose left half is clipped away.</summary>
+    public static void PlayMark(Element parent, Vector2 position, float half, Color colour)
+    {
+        // A diamond of half-diagonal `half`, stretched sideways by Stretch, shows a triangle of
+        // width Stretch * half once its left half is clipped away.
+        const float Stretch = 1.7f;
+        float width = Stretch * half;
+        var window = Place(parent, "Play mark", Centre, Left, position - new Vector2(0.45f * width, 0f), new Vector2(width, 2f * half));
+        window.ClipChildren = true;
+        var squash = Place(window, "Stretch", Left, Centre, Vector2.Zero, new Vector2(2f * half, 2f * half));
+        squash.LocalScale = new Vector2(Stretch, 1f);
+        var diamond = Centred(squash, "Diamond", new Vector2(half * MathF.Sqrt(2f), half * MathF.Sqrt(2f)));
+        diamond.LocalRotation = 45f;
+        AddImage(diamond, Sprite.Solid, colour, takesTaps: false);
+    }
+
+    static (Button, Label) Priced(Element bar, string name, float x, Color colour)
+    {
+        var button = Round(bar, name, new Vector2(x, 14f), Big, colour);
+        var tag = Place(button.Element, "Caption", Bottom, Top, new Vector2(0f, 16f), new Vector2(150f, 46f));
+        AddImage(tag, Sprite.Rounded(float.PositiveInfinity, 4f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
+        var price = AddLabel(tag, "", 32f, LevelLook.GoldInk);
+        return (button, price);
+    }
+
+    static Button Round(Element bar, string name, Vector2 position, float size, Color colour)
+    {
+        var e = Centred(bar, name, new Vector2(size, size), position);
+        AddImage(e, Sprite.Pill(), colour);
+        var button = e.AddComponent<Button>();
+        Filling(e, "Symbol");
+        return button;
+    }
+}
