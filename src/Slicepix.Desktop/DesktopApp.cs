@@ -16,8 +16,6 @@ public sealed unsafe class DesktopApp : IDisposable
     const double FrameSeconds = 1.0 / 60.0;
     // a position SDL reads as "centre the window"
     const int Centred = unchecked((int)0x2FFF0000);
-    // a resting loop looks in now and then even when nothing is due, in case a wake was missed
-    static readonly TimeSpan LongestRest = TimeSpan.FromSeconds(2);
 
     readonly DesktopOptions options;
     readonly Action<EngineRuntime> registerScenes;
@@ -203,9 +201,9 @@ public sealed unsafe class DesktopApp : IDisposable
         return 0;
     }
 
-    /// <summary>How long a resting loop waits for an event: until the next timed task or tooltip, at most <see cref="LongestRest"/>.</summary>
+    /// <summary>How long a resting loop waits for an event: until the next timed task or tooltip; with none, until an event comes.</summary>
     static TimeSpan RestTimeout(EngineRuntime runtime) =>
-        runtime.SecondsToNextWake is { } s ? TimeSpan.FromSeconds(Math.Min(s, LongestRest.TotalSeconds)) : LongestRest;
+        runtime.SecondsToNextWake is { } s ? TimeSpan.FromSeconds(Math.Min(s, 3600)) : Timeout.InfiniteTimeSpan;
 
     void PushWake()
     {
@@ -340,7 +338,9 @@ public sealed unsafe class DesktopApp : IDisposable
         SDL_Event e;
         if (wait is { } timeout)
         {
-            if (!SDL_WaitEventTimeout(&e, (int)Math.Ceiling(timeout.TotalMilliseconds)))
+            // -1: no time-out; a background load hands its result over with a wake event
+            int ms = timeout == Timeout.InfiniteTimeSpan ? -1 : (int)Math.Ceiling(timeout.TotalMilliseconds);
+            if (!SDL_WaitEventTimeout(&e, ms))
                 return true;
             if (!Handle(runtime, e))
                 return false;
