@@ -14,8 +14,8 @@ namespace Slicepix.Tools;
 /// </summary>
 public static class ContentChecker
 {
-    /// <summary>A row holds 16 tiles: half the answer's characters plus at least two decoys.</summary>
-    public const int MaxAnswerLength = 28;
+    /// <summary>The game's own limit: a longer answer does not fit a row of tiles and is skipped when a level loads.</summary>
+    public const int MaxAnswerLength = LoadText.MaxAnswerLength;
 
     static readonly string[] languageNames = ["English", "French", "Russian", "Spanish", "Portuguese", "German", "Italian"];
 
@@ -179,35 +179,13 @@ public static class ContentChecker
     }
 
     /// <summary>The answers the game's word-list loader takes from a plain text for one language.</summary>
-    public static List<string> Answers(string plain, int lang)
-    {
-        string key = Translation.langKey[lang];
-        string longKey = Translation.langKey2[lang];
-        var answers = new List<string>();
-        foreach (string line in LoaderLines(plain))
-        {
-            string piece = line;
-            if (piece.Contains(key, StringComparison.Ordinal) && piece.Length > 1 && piece[1] == ':')
-            {
-                piece = Clean(piece, key);
-                answers.Add(piece);
-            }
-            if (piece.Contains(longKey, StringComparison.Ordinal))
-                answers.Add(Clean(piece, longKey));
-        }
-        return answers;
-    }
+    public static List<string> Answers(string plain, int lang) =>
+        LoadText.Answers(plain, Translation.langKey[lang], Translation.langKey2[lang]);
 
     static string[] LoaderLines(string plain)
     {
         string[] pieces = plain.Split('\n');
         return pieces.Length <= 6 ? plain.Split('\r') : pieces;
-    }
-
-    static string Clean(string piece, string prefix)
-    {
-        string cleaned = piece.Replace(prefix, "", StringComparison.Ordinal).Trim();
-        return cleaned.Contains('.') ? cleaned.Replace(".", "", StringComparison.Ordinal).Trim() : cleaned;
     }
 
     static string MissingCharacters(SKFont font, string text)

@@ -1,5 +1,4 @@
-using System.Collections.Concurrent;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Slicepix.Engine;
 
@@ -13,10 +12,18 @@ namespace Slicepix.Engine;
 /// <remarks>
 /// Public and private instance fields are copied when the element is cloned; lists and arrays are
 /// copied too, and references into the cloned subtree are redirected to the copies. Override
-/// <see cref="OnCloned"/> to reset state that must not be shared.
+/// <see cref="OnCloned"/> to reset state that must not be shared. The fields and methods of every
+/// component type are kept for that (and for <see cref="Update"/> detection) when the game is
+/// trimmed or compiled ahead of time: the annotation below holds for all derived types.
 /// </remarks>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    /// <summary>What the engine reads of a component type by reflection: its fields (cloning) and methods (overrides).</summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     /// <summary>The element this component sits on.</summary>
     public Element Element { get; internal set; } = null!;
 
@@ -96,18 +103,6 @@ public abstract class Component
 
     /// <summary>Set on waking when the component's type overrides <see cref="Update"/>, so the frame step calls no empty updates.</summary>
     internal bool WantsUpdate;
-
-    static readonly ConcurrentDictionary<Type, bool> overridesUpdate = new();
-
-    /// <summary>Whether <paramref name="type"/> (a component type) or a base of it below <see cref="Component"/> overrides <see cref="Update"/>; looked up once per type.</summary>
-    internal static bool OverridesUpdate(Type type) => overridesUpdate.GetOrAdd(type, static t =>
-    {
-        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
-            if (k.GetMethod(nameof(Update), declared, Type.EmptyTypes) is { IsVirtual: true } m && m.GetBaseDefinition().DeclaringType == typeof(Component))
-                return true;
-        return false;
-    });
 
     /// <summary>Set by components that override <see cref="Draw"/>, so drawing skips the rest.</summary>
     internal bool WantsDraw;

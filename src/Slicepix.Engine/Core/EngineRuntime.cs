@@ -136,9 +136,9 @@ public sealed class EngineRuntime
             for (int i = 0; i < pendingStart.Count; i++)
                 if (pendingStart[i].State == ComponentState.Awake && pendingStart[i].Element.ActiveInHierarchy)
                     return false;
-            for (int i = 0; i < updaters.Count; i++)
+            for (int i = 0; i < live.Count; i++)
             {
-                var c = updaters[i];
+                var c = live[i];
                 if (c.IsStarted && c.Element.Runtime == this && c.Element.ActiveInHierarchy && c.IsMoving)
                     return false;
             }
@@ -533,7 +533,7 @@ public sealed class EngineRuntime
         if (c.State != ComponentState.Created)
             return;
         c.State = ComponentState.Awake;
-        c.WantsUpdate = Component.OverridesUpdate(c.GetType());
+        c.WantsUpdate = ComponentOverrides.Update(c.GetType());
         if (updating)
             wokenWhileUpdating.Add(c);
         else

@@ -18,7 +18,6 @@ public class CreateImage : Component
 {
     public const string BigImageStartClip = "BigImageStart";
     public const string BigImageEndClip = "BigImageEnd";
-    public const string InfoPanelStartClip = "InfoPanel_start";
 
     /// <summary>Speed of the enlarged view's flight, in world units per second.</summary>
     public const float FlightSpeed = 15f;
@@ -52,9 +51,10 @@ public class CreateImage : Component
 
     bool click;
     bool click2;
-    List<Sprite> getImage = [];
+    List<Sprite?> getImage = [];
 
-    public IReadOnlyList<Sprite> GetImage => getImage;
+    /// <summary>One picture per word, in word order; null for a word whose picture is missing or broken.</summary>
+    public IReadOnlyList<Sprite?> GetImage => getImage;
 
     /// <summary>The enlarged view is flying out.</summary>
     public bool IsFlyingOut => click;
@@ -70,13 +70,13 @@ public class CreateImage : Component
 
     public void StartInitImage()
     {
-        loadImage.LoadImageResources();
+        loadImage.LoadImageResources(createText.loadtext.txText);
         getImage = loadImage.sp;
         createWordsPanels.AddImagePanel();
         ShuffleSlicesImage();
     }
 
-    public void InstantiateImageButton(Element parent, Sprite spr, int wordIndex)
+    public void InstantiateImageButton(Element parent, Sprite? spr, int wordIndex)
     {
         var clone = prefGO.Clone(parent);
         clone.LocalScale = Vector2.Zero;
@@ -148,8 +148,7 @@ public class CreateImage : Component
     void OpenInfo(string answer)
     {
         GameLog.Info(CreateText.Upper(answer));
-        InfoPanel.SetActive(true);
-        InfoPanel.GetComponentInChildren<AnimationPlayer>()?.Play(InfoPanelStartClip);
+        DialogWindow.OpenDialog(InfoPanel);
         InfoPanelText.Text = InfoText(answer, Translation.languageindex);
     }
 

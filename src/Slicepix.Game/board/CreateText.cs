@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Slicepix.Engine;
 using Slicepix.Game.Content;
 using Slicepix.Game.State;
@@ -96,6 +97,7 @@ public class CreateText : Component
         }
 
         var stored = save.addslices[lang];
+        bool redrawn = false;
         for (int k = 0; k < n; k++)
         {
             string word = getText[k];
@@ -106,17 +108,15 @@ public class CreateText : Component
 
             if (firstBuild)
             {
-                int count = Translation.CountDopTiles(word.Length);
-                string entry = "";
-                for (int c = 0; c < count; c++)
-                {
-                    // The bound leaves out the table's last entry; the levels were tuned with it so.
-                    string decoy = table[Translation.RandomInt(0, table.Length - 1)];
-                    entry += decoy + "=";
-                    Record(k, decoy, ComponentsButtonText.DecoyMarker);
-                }
+                string entry = DrawDecoys(k, word, table);
                 if (k < stored.Count)
                     stored[k] = entry;
+            }
+            else if (k < stored.Count && !CouldHaveDrawn(stored[k], word, table))
+            {
+                // Not what this level could have drawn for the word (an edited save): draw afresh.
+                stored[k] = DrawDecoys(k, word, table);
+                redrawn = true;
             }
             else if (k < stored.Count)
             {
@@ -128,8 +128,40 @@ public class CreateText : Component
             }
         }
         // the one write of a level open: the loader's new entries and the drawn decoys together
-        if (firstBuild || loadtext.sizedSaveLists)
+        if (firstBuild || redrawn || loadtext.sizedSaveLists)
             save.ValueSave();
+    }
+
+    /// <summary>Draws word <paramref name="k"/>'s decoys, records their tiles and returns them as the save keeps them.</summary>
+    string DrawDecoys(int k, string word, string[] table)
+    {
+        int count = Translation.CountDopTiles(word.Length);
+        var entry = new StringBuilder();
+        for (int c = 0; c < count; c++)
+        {
+            // The bound leaves out the table's last entry; the levels were tuned with it so.
+            string decoy = table[Translation.RandomInt(0, table.Length - 1)];
+            entry.Append(decoy).Append('=');
+            Record(k, decoy, ComponentsButtonText.DecoyMarker);
+        }
+        return entry.ToString();
+    }
+
+    /// <summary>
+    /// True when a stored decoy entry is one the level could have drawn for the word: no more
+    /// slices than its decoy count, none longer than the table's. Checked before splitting, so an
+    /// entry of a megabyte costs nothing.
+    /// </summary>
+    static bool CouldHaveDrawn(string? entry, string word, string[] table)
+    {
+        if (string.IsNullOrEmpty(entry))
+            return true;
+        int count = Translation.CountDopTiles(word.Length);
+        int longest = table.Max(t => t.Length);
+        if (entry.Length > count * (longest + 1))
+            return false;
+        var pieces = entry.Split('=', StringSplitOptions.RemoveEmptyEntries);
+        return pieces.Length <= count && pieces.All(p => p.Length <= longest);
     }
 
     void Record(int word, string slice, int hint)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Slicepix.Engine;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
+using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Board;
@@ -25,6 +26,8 @@ public class MainGame : Component
     public CreateImage createImage = null!;
     public CreateText createText = null!;
     public HintLogic hintLogic = null!;
+    AnswerCue? answerCue;
+    CoinCounter? coinCounter;
 
     /// <summary>The level's answers in word order; a solved word's slot holds <see cref="SolvedMarker"/>.</summary>
     public List<string> solvedText = [];
@@ -51,6 +54,8 @@ public class MainGame : Component
         createImage = GetComponent<CreateImage>()!;
         createText = GetComponent<CreateText>()!;
         hintLogic = GetComponent<HintLogic>()!;
+        answerCue = GetComponent<AnswerCue>();
+        coinCounter = GetComponent<CoinCounter>();
         Translation.colorIndex = Translation.DrawColorIndex();
     }
 
@@ -79,7 +84,7 @@ public class MainGame : Component
         int lang = Translation.languageindex;
         Translation.coinsText = coinsText;
         if (Translation.LevelIndex == 0)
-            Open(ReglasPanel, "ReglasPanel_start");
+            DialogWindow.OpenDialog(ReglasPanel);
         please_wait.Text = Translation.please_wait[lang];
 
         saves.LoadSave();
@@ -144,11 +149,16 @@ public class MainGame : Component
             if (!createImage.ImageActive(i) || createText.activeWordIndex != i)
             {
                 GameLog.Info(NotActiveLog);
-                return;
+                break;
             }
             Solve(i);
             return;
         }
+
+        int word = createText.activeWordIndex;
+        if (answerCue is not null && word >= 0 && word < solvedText.Count && solvedText[word] != SolvedMarker
+            && AnswerCue.IsWrongTry(inputText, createText.getText[word]))
+            answerCue.Wrong();
     }
 
     void Solve(int i)
@@ -169,6 +179,7 @@ public class MainGame : Component
             saves.CompleteLevel(lang);
         saves.ValueSave();
         coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
+        coinCounter?.Earned(Translation.AtLevel(Translation.m_points), saves.coins, createWords.component[i].wordTextRect);
 
         solvedText[i] = SolvedMarker;
         ProgressText();
@@ -194,16 +205,9 @@ public class MainGame : Component
 
         if (Translation.sound)
             win.Play();
-        Open(WinPanel, "WinPanelStart");
+        DialogWindow.OpenDialog(WinPanel);
         if (!rated)
-            Open(RatePanel, "RatePanel_start");
+            DialogWindow.OpenDialog(RatePanel);
         GameLog.Info(LevelCompletedLog);
-    }
-
-    /// <summary>Shows a dialog and plays its opening clip.</summary>
-    static void Open(Element dialog, string clip)
-    {
-        dialog.SetActive(true);
-        dialog.GetComponentInChildren<AnimationPlayer>()?.Play(clip);
     }
 }

@@ -18,7 +18,8 @@ namespace Slicepix.Game.Board;
 /// </remarks>
 public class TileTyping : Component
 {
-    public const string ShakeClip = "InputRow_shake";
+    /// <summary>The input row's shake, the same a wrong answer gives.</summary>
+    public const string ShakeClip = AnswerCue.ShakeClip;
 
     /// <summary>Speed of the scroll that brings a panel chosen with Tab into view, in layout units per second.</summary>
     public const float ScrollSpeed = 5000f;

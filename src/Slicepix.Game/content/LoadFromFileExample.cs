@@ -5,8 +5,9 @@ namespace Slicepix.Game.Content;
 
 /// <summary>
 /// The stateless pack reader: takes one level's pictures or word-list texts out of an open pack in
-/// the asset number order (1, 10, 11, ..., 19, 2, 20, 3, ..., 9). Picture k and text k belong to
-/// word k: they are paired by position, so a number the pack lacks simply shifts the rest.
+/// the asset number order (1, 10, 11, ..., 19, 2, 20, 3, ..., 9). A level is taken out with
+/// <see cref="LoadLevel"/>, which pairs each text with the picture of the same number, so a picture
+/// or text that is missing or broken costs only its own word.
 /// </summary>
 public sealed class LoadFromFileExample
 {
@@ -14,25 +15,43 @@ public sealed class LoadFromFileExample
     public const string TextProblem = "Text find a problem";
 
     public Sprite[] LoadBundles(ILevelPack? pack, int level_index) =>
-        Load(pack, level_index, LevelPacks.ImageName, (p, name) => p.LoadImage(name), SpriteProblem);
+        [.. Load(pack, level_index, LevelPacks.AssetNumberOrder, LevelPacks.ImageName, LoadPicture, SpriteProblem).Select(a => a.Asset)];
 
     public TextAsset[] LoadBundleTexts(ILevelPack? pack, int level_index) =>
-        Load(pack, level_index, LevelPacks.TextName, (p, name) => p.LoadText(name), TextProblem);
+        [.. Load(pack, level_index, LevelPacks.AssetNumberOrder, LevelPacks.TextName, (p, name) => p.LoadText(name), TextProblem).Select(a => a.Asset)];
 
-    static T[] Load<T>(ILevelPack? pack, int levelIndex, Func<int, int, string> assetName, Func<ILevelPack, string, T> load, string problem)
+    /// <summary>
+    /// The level's texts in the asset number order and, entry for entry, the picture of the same
+    /// number: null where that picture is missing or broken. Pictures without a text are not
+    /// decoded at all.
+    /// </summary>
+    public (TextAsset[] Texts, Sprite?[] Pictures) LoadLevel(ILevelPack? pack, int level_index)
     {
-        var assets = new List<T>();
+        var texts = Load(pack, level_index, LevelPacks.AssetNumberOrder, LevelPacks.TextName, (p, name) => p.LoadText(name), TextProblem);
+        var numbers = texts.Select(t => t.Number).ToArray();
+        var pictures = Load(pack, level_index, numbers, LevelPacks.ImageName, LoadPicture, SpriteProblem)
+            .ToDictionary(p => p.Number, p => p.Asset);
+        return ([.. texts.Select(t => t.Asset)], [.. numbers.Select(n => pictures.GetValueOrDefault(n))]);
+    }
+
+    /// <summary>Decodes one picture of the pack.</summary>
+    static Sprite LoadPicture(ILevelPack pack, string name) => pack.LoadImage(name);
+
+    static List<(int Number, T Asset)> Load<T>(ILevelPack? pack, int levelIndex, IEnumerable<int> numbers, Func<int, int, string> assetName,
+        Func<ILevelPack, string, T> load, string problem)
+    {
+        var assets = new List<(int, T)>();
         try
         {
             ArgumentNullException.ThrowIfNull(pack);
-            foreach (int n in LevelPacks.AssetNumberOrder)
+            foreach (int n in numbers)
             {
                 string name = assetName(levelIndex, n);
                 if (!pack.Contains(name))
                     continue;
                 try
                 {
-                    assets.Add(load(pack, name));
+                    assets.Add((n, load(pack, name)));
                 }
                 catch (Exception e) when (e is InvalidDataException or IOException)
                 {
@@ -48,6 +67,6 @@ public sealed class LoadFromFileExample
             GameLog.Error(problem);
             GameLog.Info($"{pack?.Name ?? "no pack"}: {e.Message}");
         }
-        return assets.ToArray();
+        return assets;
     }
 }

@@ -12,10 +12,19 @@ namespace Slicepix.Game.Content;
 /// </summary>
 public class LoadText : Component
 {
+    /// <summary>
+    /// Longest answer a level takes: a row holds 16 tiles, half the answer's characters plus at
+    /// least two decoys. A longer one would also make thousands of tiles out of a hostile text.
+    /// </summary>
+    public const int MaxAnswerLength = 28;
+
     public SaveValue saves = new();
 
     /// <summary>The open level's answers for the current language; shared, not copied, by its readers.</summary>
     public List<string> tx = [];
+
+    /// <summary>Per answer of <see cref="tx"/>: the index in <see cref="Translation.text_asset"/> of the text it came from.</summary>
+    public List<int> txText = [];
 
     /// <summary>True when the last load added entries to the save record that are not written yet.</summary>
     public bool sizedSaveLists;
@@ -31,10 +40,14 @@ public class LoadText : Component
 
     public List<string> Tx => tx;
 
+    /// <summary>The key the texts are unscrambled with.</summary>
+    public ushort Key => key;
+
     /// <param name="key">The current language's short prefix, such as "e:".</param>
     public void LoadTextResources(string key)
     {
         tx.Clear();
+        txText.Clear();
         sizedSaveLists = false;
         saves.LoadSave();
         var assets = Translation.text_asset;
@@ -42,37 +55,87 @@ public class LoadText : Component
             return;
 
         int lang = Translation.languageindex;
-        string longKey = Translation.langKey2[lang];
-        int n = saves.dopsmall[lang].Count;
-        foreach (var asset in assets)
+        var problems = new List<string>();
+        foreach (var (answer, text) in Words(assets, key, Translation.langKey2[lang], this.key, problems))
         {
-            if (n == 0)
+            tx.Add(answer);
+            txText.Add(text);
+        }
+        foreach (string problem in problems)
+            GameLog.Error(problem);
+
+        // A level in progress keeps its entries; a first load gives each text one.
+        if (saves.dopsmall[lang].Count == 0)
+        {
+            for (int i = 0; i < assets.Length; i++)
             {
                 saves.dopsmall[lang].Add(0);
                 saves.markWords[lang].Add(false);
-                sizedSaveLists = true;
             }
+            sizedSaveLists = true;
+        }
+    }
 
-            string plain = StartOperation.Preobras(asset.text, this.key);
-            string[] pieces = plain.Split('\n');
-            if (pieces.Length <= 6)
-                pieces = plain.Split('\r');
-
-            for (int i = 0; i < pieces.Length; i++)
+    /// <summary>
+    /// The playable answers of a level's texts for one language, each with the index of its text.
+    /// A text that gives no answer, an empty one or one longer than <see cref="MaxAnswerLength"/>
+    /// is broken: it adds no word and one line to <paramref name="problems"/>, the others keep theirs.
+    /// </summary>
+    public static List<(string Answer, int Text)> Words(IReadOnlyList<TextAsset> texts, string shortKey, string longKey, ushort scramblingKey, List<string>? problems = null)
+    {
+        var words = new List<(string, int)>();
+        for (int t = 0; t < texts.Count; t++)
+        {
+            string text = texts[t].text;
+            // One word in seven languages; anything this long is not a word-list text.
+            if (text.Length > StartOperation.MaxTextBytes)
             {
-                // The ':' in second place keeps "r:" from matching "fr:" or "pr:", and "e:" "ge:".
-                if (pieces[i].Contains(key, StringComparison.Ordinal) && pieces[i].Length > 1 && pieces[i][1] == ':')
-                {
-                    pieces[i] = Clean(pieces[i], key);
-                    tx.Add(pieces[i]);
-                }
-                if (pieces[i].Contains(longKey, StringComparison.Ordinal))
-                {
-                    pieces[i] = Clean(pieces[i], longKey);
-                    tx.Add(pieces[i]);
-                }
+                problems?.Add($"{texts[t].name}: {text.Length} characters, too long for a word-list text; skipped");
+                continue;
+            }
+            var answers = Answers(StartOperation.Preobras(text, scramblingKey), shortKey, longKey);
+            string? broken = answers.Count == 0 ? "no answer for this language"
+                : answers.Exists(a => a.Length == 0) ? "an empty answer"
+                : answers.Exists(a => a.Length > MaxAnswerLength) ? $"an answer longer than {MaxAnswerLength} characters"
+                : null;
+            if (broken is not null)
+            {
+                problems?.Add($"{texts[t].name}: {broken} ({shortKey}); skipped");
+                continue;
+            }
+            foreach (string answer in answers)
+                words.Add((answer, t));
+        }
+        return words;
+    }
+
+    /// <summary>
+    /// The answers a plain word-list text gives for one language: every line holding the short
+    /// prefix as its start or the long prefix anywhere, cleaned of the prefix and of full stops.
+    /// A line that passes both tests gives two answers.
+    /// </summary>
+    public static List<string> Answers(string plain, string shortKey, string longKey)
+    {
+        string[] pieces = plain.Split('\n');
+        if (pieces.Length <= 6)
+            pieces = plain.Split('\r');
+
+        var answers = new List<string>();
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            // The ':' in second place keeps "r:" from matching "fr:" or "pr:", and "e:" "ge:".
+            if (pieces[i].Contains(shortKey, StringComparison.Ordinal) && pieces[i].Length > 1 && pieces[i][1] == ':')
+            {
+                pieces[i] = Clean(pieces[i], shortKey);
+                answers.Add(pieces[i]);
+            }
+            if (pieces[i].Contains(longKey, StringComparison.Ordinal))
+            {
+                pieces[i] = Clean(pieces[i], longKey);
+                answers.Add(pieces[i]);
             }
         }
+        return answers;
     }
 
     static string Clean(string piece, string prefix)

@@ -36,21 +36,9 @@ public class HintPanelWindow : DialogWindow
 
     protected override string CloseClip => CloseClipName;
 
-    protected override void Start()
-    {
-        if (HintPanel.ActiveInHierarchy)
-            Fill();
-    }
+    protected override string OpenClip => StartClip;
 
-    /// <summary>Shows the dialog with the texts and prices of this moment.</summary>
-    public void Open()
-    {
-        HintPanel.SetActive(true);
-        Fill();
-        HintPanel.GetComponentInChildren<AnimationPlayer>()?.Play(StartClip);
-    }
-
-    void Fill()
+    protected override void FillLabels()
     {
         int lang = Translation.languageindex;
         int tilePrice = HintLogic.TilePrice;

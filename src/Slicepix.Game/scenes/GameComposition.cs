@@ -1,6 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
+using Slicepix.Game.Screens;
 
 namespace Slicepix.Game.Scenes;
 
@@ -31,11 +32,15 @@ public static class GameComposition
 
     /// <summary>
     /// Registers every scene with <paramref name="services"/> and loads <paramref name="firstScene"/>,
-    /// or the game's start scene when none is named.
+    /// or the game's start scene when none is named. A game started past the language screen reads
+    /// the save as start-up does, so the screen opens in the saved language (English on a fresh save).
     /// </summary>
     public static void Start(EngineRuntime runtime, GameServices services, int? firstScene = null)
     {
+        int scene = firstScene ?? GameScenes.StartScene;
         GameScenes.Register(runtime, services);
-        runtime.Scenes.LoadNow(firstScene ?? GameScenes.StartScene);
+        if (scene == GameScenes.Level)
+            StartUp.StartPastLanguageScreen(services.Save);
+        runtime.Scenes.LoadNow(scene);
     }
 }

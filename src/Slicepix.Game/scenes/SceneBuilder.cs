@@ -102,4 +102,59 @@ public static class SceneBuilder
 
     /// <summary>A sound source with <paramref name="clip"/> (none: silent).</summary>
     public static SoundSource AddSound(Element e, Sound? clip) => e.AddComponent(new SoundSource { Clip = clip });
+
+    // ---------------------------------------------------------------- widgets every screen shares
+
+    /// <summary>A rounded card placed on its parent.</summary>
+    public static Element Card(Element parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color colour, float radius = 52f)
+    {
+        var card = Place(parent, name, anchor, anchor, position, size);
+        AddImage(card, Sprite.Rounded(radius), colour, takesTaps: false);
+        return card;
+    }
+
+    /// <summary>
+    /// A hidden dialog: the screen dimmed (it takes the taps meant for what is behind) and a card
+    /// in the middle named "Card", which its opening and closing clips, when named, pop in and out.
+    /// </summary>
+    public static (Element dialog, Element card) DialogCard(Element parent, string name, float height, string openClip = "", string closeClip = "")
+    {
+        var dialog = Filling(parent, name);
+        AddImage(dialog, Sprite.Solid, SceneLook.Dim);
+        var card = Card(dialog, "Card", Centre, Vector2.Zero, new Vector2(940f, height), SceneLook.DialogCard, 60f);
+        if (openClip.Length > 0)
+            AddClips(dialog, SceneLook.DialogClips(openClip, closeClip));
+        dialog.SetActive(false);
+        return (dialog, card);
+    }
+
+    /// <summary>A dialog's title at the top of its card.</summary>
+    public static Label DialogTitle(Element card, string text = "") =>
+        AddLabel(Place(card, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(800f, 90f)), text, 64f, SceneLook.Ink);
+
+    /// <summary>A pill-shaped button with a white caption, centred on <paramref name="position"/> from its parent's centre.</summary>
+    public static (Button button, Label caption) PillButton(Element parent, string name, Vector2 position, Color colour, float width = 360f, float height = 110f)
+    {
+        var e = Place(parent, name, Centre, Centre, position, new Vector2(width, height));
+        AddImage(e, Sprite.Pill(), colour);
+        var button = e.AddComponent<Button>();
+        var label = AddLabel(e, "", 50f, Color.White);
+        return (button, label);
+    }
+
+    /// <summary>A round button with a symbol (an element "Symbol"), and under it a gold caption tag when <paramref name="caption"/> is given.</summary>
+    public static Button RoundButton(Element parent, string name, Vector2 position, Color colour, string symbol, string caption = "", float size = 120f)
+    {
+        var e = Centred(parent, name, new Vector2(size, size), position);
+        AddImage(e, Sprite.Pill(), colour);
+        var button = e.AddComponent<Button>();
+        AddLabel(Filling(e, "Symbol"), symbol, size * 0.53f, Color.White);
+        if (caption.Length > 0)
+        {
+            var tag = Place(e, "Caption", Bottom, Top, new Vector2(0f, 14f), new Vector2(150f, 44f));
+            AddImage(tag, Sprite.Rounded(float.PositiveInfinity, 4f, SceneLook.Gold), SceneLook.GoldFill, takesTaps: false);
+            AddLabel(tag, caption, 30f, SceneLook.GoldInk);
+        }
+        return button;
+    }
 }

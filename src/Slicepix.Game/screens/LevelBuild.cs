@@ -82,7 +82,7 @@ public class LevelBuild : Component
             retryPanel.retryButton.AddListener(Retry);
             retryPanel.closeButton.AddListener(() =>
             {
-                retryPanel.Hide();
+                retryPanel.Close();
                 BackToList();
             });
         }
@@ -174,7 +174,7 @@ public class LevelBuild : Component
         }
         int lang = Translation.languageindex;
         mainGame.progressText.Text = Translation.m_solved[lang] + " ?? " + Translation.m_of[lang] + " ??";
-        mainGame.levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translation.m_level[lang], i + 1);
+        mainGame.levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", CreateText.Upper(Translation.m_level[lang]), i + 1);
         saves.LoadSave();
         mainGame.coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
         activeLevelIndex = i;
@@ -209,12 +209,19 @@ public class LevelBuild : Component
     {
         if (openPack is not null)
             ReleasePictures();
-        Translation.sprite_asset = load.LoadBundles(openPack, level_index);
-        Translation.text_asset = load.LoadBundleTexts(openPack, level_index);
+        (Translation.text_asset, Translation.sprite_asset) = load.LoadLevel(openPack, level_index);
         openPack?.Unload();
-        // A pack without a single text of this level cannot be played; say so rather than show an empty board.
-        packFailed = openPack is null || Translation.text_asset.Length == 0;
+        // A pack without a single playable word of this level (none of its texts, texts made with
+        // another key, or plain ones) cannot be played; say so rather than show an empty board.
+        packFailed = openPack is null || !HasWord(Translation.text_asset);
         openPack = null;
+    }
+
+    bool HasWord(TextAsset[] texts)
+    {
+        int lang = Translation.languageindex;
+        ushort key = GetComponent<LoadText>()?.Key ?? GameSettings.Current.ScramblingKey;
+        return LoadText.Words(texts, Translation.langKey[lang], Translation.langKey2[lang], key).Count > 0;
     }
 
     /// <summary>Frees the textures of the level opened before, now that the next pack is open.</summary>
@@ -223,7 +230,7 @@ public class LevelBuild : Component
         if (Translation.sprite_asset is not { } old)
             return;
         foreach (var s in old)
-            if (s.Texture is { } texture)
+            if (s?.Texture is { } texture)
                 Runtime.Backend.Textures.Unload(texture);
         Translation.sprite_asset = [];
     }
@@ -251,7 +258,7 @@ public class LevelBuild : Component
                 loaded = true;
                 stopUpdate = false;
                 if (packFailed)
-                    Fail($"{bundleRequest.PackName} holds no texts of level {Translation.LevelIndex + 1}");
+                    Fail($"{bundleRequest.PackName} holds no playable word of level {Translation.LevelIndex + 1}");
                 else
                     mainGame.StartLevel();
             }
@@ -285,13 +292,13 @@ public class LevelBuild : Component
         activeLevelIndex = -1;
         GameLog.Error($"Level {Translation.LevelIndex + 1} cannot be opened: {reason}");
         pleaseWaitPanel.SetActive(false);
-        retryPanel?.Show();
+        retryPanel?.Open();
     }
 
     /// <summary>Asks for the failed level's pack again.</summary>
     public void Retry()
     {
-        retryPanel?.Hide();
+        retryPanel?.Close();
         int level = Translation.LevelIndex;
         activeLevelIndex = level;
         OpenLevelPack(level, level / 5);

@@ -5,12 +5,12 @@ using Slicepix.Game.State;
 namespace Slicepix.Game.Screens;
 
 /// <summary>The level-completed dialog: a congratulation, and on closing the board goes and the list comes back.</summary>
-public class LevelComletedPanelWindow : Component
+public class LevelComletedPanelWindow : DialogWindow
 {
-    public const string CloseClip = "ReglasPanel_close";
+    public const string StartClip = "WinPanelStart";
 
-    /// <summary>The clip event at the end of the closing clip.</summary>
-    public const string CloseEvent = "Close";
+    /// <summary>The level-completed dialog closes with the rules dialog's clip.</summary>
+    public const string EndClip = "ReglasPanel_close";
 
     public CreateText createText = null!;
     public CreateImage createImage = null!;
@@ -23,27 +23,35 @@ public class LevelComletedPanelWindow : Component
     public Label nextText = null!;
     public string[][] m_bravoText = [];
 
-    protected override void Start()
+    protected override Element Dialog => LevelComletedPanel;
+
+    protected override string OpenClip => StartClip;
+
+    protected override string CloseClip => EndClip;
+
+    protected override void FillLabels()
     {
-        m_bravoText =
-        [
-            ["Excellent!", "Perfect!", "Well done!", "Good job!"],
-            ["Excellent!", "Parfait!", "Félicitation!", "Bravo!"],
-            ["Отлично!", "Замечательно!", "Успех!", "Браво!"],
-            ["¡Excelente!", "¡Correcto!", "¡Perfecto!", "¡Muy bien!", "¡Qué bien!"],
-            ["Excelente!", "Correto!", "Perfeito!", "Muito bem!", "Bravo!"],
-            ["Ausgezeichnet!", "Richtig!", "Perfekt!", "Gut gemacht!", "Good job!"],
-            ["Eccellente!", "Perfetto!", "Congratulazione!", "Brava!"],
-        ];
-        var row = m_bravoText[Translation.languageindex];
-        bravoText.Text = row[Translation.RandomInt(0, row.Length)];
+        // the congratulation is drawn once per dialog, the first time it shows
+        if (m_bravoText.Length == 0)
+        {
+            m_bravoText =
+            [
+                ["Excellent!", "Perfect!", "Well done!", "Good job!"],
+                ["Excellent!", "Parfait!", "Félicitation!", "Bravo!"],
+                ["Отлично!", "Замечательно!", "Успех!", "Браво!"],
+                ["¡Excelente!", "¡Correcto!", "¡Perfecto!", "¡Muy bien!", "¡Qué bien!"],
+                ["Excelente!", "Correto!", "Perfeito!", "Muito bem!", "Bravo!"],
+                ["Ausgezeichnet!", "Richtig!", "Perfekt!", "Gut gemacht!", "Good job!"],
+                ["Eccellente!", "Perfetto!", "Congratulazione!", "Brava!"],
+            ];
+            var row = m_bravoText[Translation.languageindex];
+            bravoText.Text = row[Translation.RandomInt(0, row.Length)];
+        }
         nextText.Text = Translation.m_nxt[Translation.languageindex];
     }
 
-    public void CloseWithAnim() => LevelComletedPanel.GetComponentInChildren<AnimationPlayer>()?.Play(CloseClip);
-
     /// <summary>Hides the dialog, brings the level list back and clears the completed level's board.</summary>
-    public void Close()
+    public override void Close()
     {
         LevelComletedPanel.SetActive(false);
         LevelPanelCanvas.WorldPosition = System.Numerics.Vector2.Zero;
@@ -51,11 +59,5 @@ public class LevelComletedPanelWindow : Component
         createImage.ClearEndLevel();
         createWords.ClearEndLevel();
         createText.mainGame.solvedText.Clear();
-    }
-
-    protected override void OnClipEvent(string name)
-    {
-        if (name == CloseEvent)
-            Close();
     }
 }

@@ -7,7 +7,7 @@ namespace Slicepix.Game.Screens;
 /// Says that a level could not be opened and offers to try again or go back to the list, so a
 /// missing or broken pack never leaves the player in front of an endless please-wait.
 /// </summary>
-public class PackRetryPanel : Component
+public class PackRetryPanel : DialogWindow
 {
     public Element panel = null!;
     public Label titleText = null!;
@@ -17,15 +17,14 @@ public class PackRetryPanel : Component
     public Button retryButton = null!;
     public Button closeButton = null!;
 
-    public void Show()
+    protected override Element Dialog => panel;
+
+    protected override void FillLabels()
     {
         int lang = Translation.languageindex;
         titleText.Text = Translation.m_error[lang];
         messageText.Text = Translation.m_levelUnavailable[lang];
         retryText.Text = Translation.info_internet_but[lang];
         closeText.Text = Translation.m_close[lang];
-        panel.SetActive(true);
     }
-
-    public void Hide() => panel.SetActive(false);
 }

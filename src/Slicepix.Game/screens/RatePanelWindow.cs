@@ -18,9 +18,11 @@ public class RatePanelWindow : DialogWindow
 
     protected override Element Dialog => RatePanel;
 
+    protected override string OpenClip => "RatePanel_start";
+
     protected override string CloseClip => "RatePanel_close";
 
-    protected override void Start()
+    protected override void FillLabels()
     {
         int lang = Translation.languageindex;
         panelText.Text = Translation.m_rate[lang];
@@ -29,11 +31,19 @@ public class RatePanelWindow : DialogWindow
         fullText.Text = Translation.m_rateInvitationStart[lang];
     }
 
+    /// <summary>Opens the store page and records the rating, whether or not a store app opens.</summary>
     public void OpenUrl()
     {
         urlOpener.Open(storePage);
         saves.LoadSave();
         saves.rate = true;
         saves.ValueSave();
+    }
+
+    /// <summary>The rate button: the store page, then the dialog closes.</summary>
+    public void RateAndClose()
+    {
+        OpenUrl();
+        CloseWithAnim();
     }
 }

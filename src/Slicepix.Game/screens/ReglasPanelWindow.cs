@@ -3,7 +3,7 @@ using Slicepix.Game.State;
 
 namespace Slicepix.Game.Screens;
 
-/// <summary>The rules dialog, shown when level 1 is built.</summary>
+/// <summary>The rules dialog, shown when level 1 is built and from the rules button.</summary>
 public class ReglasPanelWindow : DialogWindow
 {
     public Element ReglasPanel = null!;
@@ -12,9 +12,11 @@ public class ReglasPanelWindow : DialogWindow
 
     protected override Element Dialog => ReglasPanel;
 
+    protected override string OpenClip => "ReglasPanel_start";
+
     protected override string CloseClip => "ReglasPanel_close";
 
-    protected override void Start()
+    protected override void FillLabels()
     {
         PanelText.Text = Translation.m_rules[Translation.languageindex];
         ReglationText.Text = Translation.m_helpText[Translation.languageindex];

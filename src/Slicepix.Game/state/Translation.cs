@@ -42,8 +42,8 @@ public static partial class Translation
     /// <summary>The picture shown enlarged; like <see cref="coinsText"/> it can outlive its element.</summary>
     public static Element? activeSprite;
 
-    /// <summary>Pictures of the open level pack, in pack order.</summary>
-    public static Sprite[]? sprite_asset;
+    /// <summary>Pictures of the open level pack, entry for entry with <see cref="text_asset"/>: text k's picture, or null when it has none.</summary>
+    public static Sprite?[]? sprite_asset;
 
     /// <summary>Word-list texts of the open level pack, in pack order.</summary>
     public static TextAsset[]? text_asset;

@@ -488,7 +488,7 @@ public sealed class BoardRuleTests
     {
         using var game = Start(["cat"]);
         Open(game);
-        var first = Translation.sprite_asset!.Select(s => s.Texture!).ToArray();
+        var first = Translation.sprite_asset!.Select(s => s!.Texture!).ToArray();
         game.Spell(0);
         game.StepSeconds(0.5);
         game.Find<RatePanelWindow>().Close();
@@ -497,7 +497,7 @@ public sealed class BoardRuleTests
         game.StepSeconds(0.5);
         Open(game, 1);
         Assert.All(first, t => Assert.True(t.IsUnloaded));
-        Assert.All(Translation.sprite_asset!, s => Assert.False(s.Texture!.IsUnloaded));
+        Assert.All(Translation.sprite_asset!, s => Assert.False(s!.Texture!.IsUnloaded));
         Assert.Equal("LEVEL 2", game.Main.levelText.Text);
     }
 

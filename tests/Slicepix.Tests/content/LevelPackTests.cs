@@ -70,21 +70,22 @@ public sealed class LevelPackTests : IDisposable
     }
 
     [Fact]
-    public void Pictures_and_texts_pair_by_position_so_a_missing_picture_shifts_the_rest()
+    public void A_level_pairs_each_text_with_the_picture_of_its_number_so_a_missing_picture_shifts_nothing()
     {
         var pack = new MemoryLevelPack("level_0", textures);
-        foreach (int n in new[] { 1, 2, 3, 4, 5 })
+        foreach (int n in new[] { 1, 2, 3, 4, 5, 6 })
         {
             if (n != 4)
                 pack.AddImage(LevelPacks.ImageName(0, n), MemoryLevelPack.JpegHeader(8, 8));
-            pack.AddText(LevelPacks.TextName(0, n), Word(n));
+            if (n != 6)
+                pack.AddText(LevelPacks.TextName(0, n), Word(n));
         }
 
-        var pictures = reader.LoadBundles(pack, 0);
-        var texts = reader.LoadBundleTexts(pack, 0);
+        Assert.Equal([1, 2, 3, 5, 6], Numbers(reader.LoadBundles(pack, 0).Select(p => p.Name)));
+        var (texts, pictures) = reader.LoadLevel(pack, 0);
 
-        Assert.Equal([1, 2, 3, 5], Numbers(pictures.Select(p => p.Name)));
         Assert.Equal([1, 2, 3, 4, 5], Numbers(texts.Select(t => t.name)));
+        Assert.Equal(["1", "2", "3", null, "5"], pictures.Select(p => p is null ? null : Path.GetFileNameWithoutExtension(p.Name)));
         Assert.Empty(log.Entries);
     }
 

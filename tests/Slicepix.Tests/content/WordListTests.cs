@@ -51,7 +51,9 @@ public sealed class WordListTests : IDisposable
         { 2, "en:apple\nfr:pomme\nru:яблоко\nsp:manzana\npr:maçã\nge:Apfel\nit:mela", ["яблоко"] },
         // Six line feeds or fewer: the text is split at carriage returns instead.
         { 0, "e:apple\rf:pomme\rr:яблоко\rs:manzana\rp:maçã\rg:Apfel", ["apple"] },
-        { 0, "e:apple\nf:pomme\nr:яблоко\ns:manzana\np:maçã\ng:Apfel", ["apple\nf:pomme\nr:яблоко\ns:manzana\np:maçã\ng:Apfel"] },
+        { 0, "e:a\nf:b\nr:c\ns:d\np:e\ng:f", ["a\nf:b\nr:c\ns:d\np:e\ng:f"] },
+        // ... and one longer than a row of tiles is no word at all.
+        { 0, "e:apple\nf:pomme\nr:яблоко\ns:manzana\np:maçã\ng:Apfel", [] },
         // A line that passes both prefix tests is added twice.
         { 0, "e:en:tea\nf:thé\nr:чай\ns:té\np:chá\ng:Tee\ni:tè", ["en:tea", "tea"] },
         { 3, "e:apple\nf:pomme\nr:яблоко\np:maçã\ng:Apfel\ni:mela\n", [] },

@@ -42,6 +42,13 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// A published game's executable (<c>SLICEPIX_GAME</c>), which the window tests then start in
+    /// place of the build output, so CI plays the compiled game as a player gets it; null for the build output.
+    /// </summary>
+    public static string? PublishedGame =>
+        Environment.GetEnvironmentVariable("SLICEPIX_GAME") is { Length: > 0 } exe ? Path.GetFullPath(exe) : null;
+
     static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
@@ -51,14 +58,16 @@ public sealed class DesktopProcess : IDisposable
     /// <summary>Starts the game with extra environment variables.</summary>
     public static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var psi = new ProcessStartInfo(DotnetHost)
+        var published = PublishedGame;
+        var psi = new ProcessStartInfo(published ?? DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(DesktopDll);
+        if (published is null)
+            psi.ArgumentList.Add(DesktopDll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         if (display is not null)

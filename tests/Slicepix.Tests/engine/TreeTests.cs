@@ -134,6 +134,35 @@ public class TreeTests
         }
     }
 
+    sealed class Stamps : Component
+    {
+        public List<DateTime> when = [];
+    }
+
+    [Fact]
+    public void A_list_of_a_value_type_that_the_compiled_game_has_no_code_for_is_refused_by_name()
+    {
+        var template = new Element("stamps");
+        template.AddComponent<Stamps>();
+        var e = Assert.Throws<NotSupportedException>(() => template.Clone());
+        Assert.Contains("List<DateTime>", e.Message);
+    }
+
+    [Fact]
+    public void Every_list_field_of_every_engine_and_game_component_can_be_cloned_in_a_compiled_game()
+    {
+        const System.Reflection.BindingFlags fields = System.Reflection.BindingFlags.Instance |
+            System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var refused = new[] { typeof(Component).Assembly, typeof(Slicepix.Game.Board.MainGame).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => t.IsSubclassOf(typeof(Component)))
+            .SelectMany(t => t.GetFields(fields).Select(f => (t, f)))
+            .Where(p => !ElementCloner.CanClone(p.f.FieldType))
+            .Select(p => $"{p.t.Name}.{p.f.Name}")
+            .ToList();
+        Assert.Empty(refused);
+    }
+
     [Fact]
     public void Clone_copies_components_and_redirects_references_into_the_copy()
     {

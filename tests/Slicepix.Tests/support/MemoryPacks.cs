@@ -26,6 +26,12 @@ public sealed class TestLevelPack(string name) : ILevelPack
         return this;
     }
 
+    public TestLevelPack RemoveText(string asset)
+    {
+        texts.Remove(asset);
+        return this;
+    }
+
     public bool Contains(string assetName) => images.ContainsKey(assetName) || texts.ContainsKey(assetName);
 
     public Sprite LoadImage(string assetName) =>

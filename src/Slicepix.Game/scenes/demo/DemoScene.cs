@@ -70,9 +70,7 @@ public static class DemoScene
 
     static void BuildHeader(Element root, DemoBoard board)
     {
-        var top = new Vector2(0.5f, 1f);
-        var card = Place(root, "Header", top, top, new Vector2(0f, -36f), new Vector2(1000f, 290f));
-        card.AddComponent(new Image { Sprite = Sprite.Rounded(52f), Color = DemoLook.Card });
+        var card = Card(root, "Header", Top, new Vector2(0f, -36f), new Vector2(1000f, 290f), DemoLook.Card);
 
         var upperLeft = new Vector2(0f, 1f);
         var title = Place(card, "Title", upperLeft, upperLeft, new Vector2(48f, -34f), new Vector2(640f, 80f));
@@ -174,9 +172,7 @@ public static class DemoScene
 
     static void BuildFooter(Element root, DemoBoard board)
     {
-        var bottom = new Vector2(0.5f, 0f);
-        var card = Place(root, "Footer", bottom, bottom, new Vector2(0f, 36f), new Vector2(1000f, 150f));
-        card.AddComponent(new Image { Sprite = Sprite.Rounded(52f), Color = DemoLook.Card });
+        var card = Card(root, "Footer", Bottom, new Vector2(0f, 36f), new Vector2(1000f, 150f), DemoLook.Card);
 
         var left = new Vector2(0f, 0.5f);
         var label = Place(card, "Selected", left, left, new Vector2(48f, 0f), new Vector2(420f, 60f));

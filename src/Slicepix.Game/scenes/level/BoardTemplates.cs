@@ -214,6 +214,16 @@ public static class BoardTemplates
     /// <summary>The slider's range: a completed level shows 20, the most words a level has.</summary>
     const float CreateTextMaxWords = LevelBuild.CompletedSlider;
 
+    /// <summary>The "+3" that flies from a solved answer to the coin counter: gold on a white edge.</summary>
+    public static Element CoinFlight()
+    {
+        var e = Template("Coin flight", new Vector2(220f, 100f));
+        var label = AddLabel(e, "", 84f, LevelLook.GoldInk);
+        label.OutlineColor = Color.White;
+        label.OutlineWidth = 6f;
+        return e;
+    }
+
     public static Element ClosingItem()
     {
         var e = Template("More levels", new Vector2(1000f, 160f));

@@ -34,6 +34,9 @@ public sealed class InputLook : Component
     /// <summary>Width the pill adds to the word; width of the empty slot.</summary>
     public float pillMargin, emptyWidth;
 
+    /// <summary>Says when the row shows a wrong word: the pill turns red meanwhile.</summary>
+    public AnswerCue? cue;
+
     readonly Dictionary<Color, Sprite> pills = [];
 
     protected override void Update()
@@ -48,8 +51,9 @@ public sealed class InputLook : Component
             backdrop.Sprite = null;
             return;
         }
-        if (!pills.TryGetValue(fill.Color, out var pill))
-            pills[fill.Color] = pill = Sprite.Pill($"input {fill.Name}", fill: fill.Color);
+        var colour = cue is { ShowsWrong: true } ? LevelLook.Wrong : fill.Color;
+        if (!pills.TryGetValue(colour, out var pill))
+            pills[colour] = pill = Sprite.Pill($"input {fill.Name}", fill: colour);
         backdrop.Sprite = pill;
     }
 

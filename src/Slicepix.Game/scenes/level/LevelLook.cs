@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Game.Board;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Scenes.Level;
@@ -8,25 +9,24 @@ public static class LevelLook
 {
     public static readonly Color SkyTop = Color.FromBytes(136, 178, 252);
     public static readonly Color SkyBottom = Color.FromBytes(240, 184, 218);
-    public static readonly Color Card = Color.FromBytes(250, 250, 255, 244);
-    public static readonly Color Ink = Color.FromBytes(70, 60, 122);
-    public static readonly Color SoftInk = Color.FromBytes(116, 106, 160);
+    public static readonly Color Card = SceneLook.Card;
+    public static readonly Color Ink = SceneLook.Ink;
+    public static readonly Color SoftInk = SceneLook.SoftInk;
     public static readonly Color TileFace = Color.FromBytes(255, 255, 255);
     public static readonly Color TileInk = Color.FromBytes(64, 58, 96);
     public static readonly Color TileEdge = Color.FromBytes(222, 218, 238);
     public static readonly Color DiscEdge = Color.FromBytes(232, 228, 244);
-    /// <summary>Dialog cards are opaque: the board behind a dialog would blur its text.</summary>
-    public static readonly Color DialogCard = Color.FromBytes(250, 250, 255);
+    public static readonly Color DialogCard = SceneLook.DialogCard;
     public static readonly Color TitleShade = Color.FromBytes(84, 74, 150);
 
     /// <summary>How strongly a panel's slot colour shows over its white card.</summary>
     public const float PanelTintAlpha = 0.24f;
     public const float PanelBorderAlpha = 0.9f;
     public const float LevelTintAlpha = 0.16f;
-    public static readonly Color Gold = Color.FromBytes(232, 190, 80);
-    public static readonly Color GoldFill = Color.FromBytes(255, 243, 208);
-    public static readonly Color GoldInk = Color.FromBytes(150, 105, 20);
-    public static readonly Color Dim = new(0.16f, 0.12f, 0.3f, 0.55f);
+    public static readonly Color Gold = SceneLook.Gold;
+    public static readonly Color GoldFill = SceneLook.GoldFill;
+    public static readonly Color GoldInk = SceneLook.GoldInk;
+    public static readonly Color Dim = SceneLook.Dim;
     public static readonly Color Locked = Color.FromBytes(176, 172, 196);
     public static readonly Color Solved = Color.FromBytes(101, 171, 83);
     public static readonly Color ShuffleGreen = Color.FromBytes(60, 170, 100);
@@ -63,7 +63,10 @@ public static class LevelLook
     [
         Selector("wordPanel_manager", "StartAnimation"),
         ComeIn("wordPanel_start", 0.35f),
-        Bump("wordPanel_solved"),
+        // the panel gives a bump and its answer pops in from small, overshooting a little
+        Bump("wordPanel_solved")
+            .Track(ClipProperty.Scale, "Tile area/Answer holder/Answer grid/Answer cell/Answer",
+                new Keyframe(0f, 0.3f), new Keyframe(0.2f, 1.12f, Ease.Out), new Keyframe(0.3f, 1f, Ease.InOut)),
         ComeIn("wordPanel_solved_start", 0.35f),
     ];
 
@@ -73,6 +76,14 @@ public static class LevelLook
         new AnimationClip("ButtonText_anim_click", 0.26f)
             .Scale(new Keyframe(0f, 0.86f), new Keyframe(0.12f, 1.1f, Ease.Out), new Keyframe(0.26f, 1f, Ease.InOut)),
     ];
+
+    /// <summary>The input row's shake: a few quick, shrinking swings sideways.</summary>
+    public static AnimationClip InputShake() => new AnimationClip(AnswerCue.ShakeClip, 0.42f)
+        .Offset(AnimationClip.At(0f, 0f, 0f), AnimationClip.At(0.06f, -26f, 0f, Ease.Out), AnimationClip.At(0.14f, 24f, 0f, Ease.InOut),
+            AnimationClip.At(0.22f, -16f, 0f, Ease.InOut), AnimationClip.At(0.3f, 9f, 0f, Ease.InOut), AnimationClip.At(0.42f, 0f, 0f, Ease.Out));
+
+    /// <summary>The tint of the input row while it shows a wrong word.</summary>
+    public static readonly Color Wrong = Color.FromBytes(206, 62, 62);
 
     public static AnimationClip[] PictureClips() =>
     [
@@ -92,22 +103,5 @@ public static class LevelLook
             .Alpha(new Keyframe(0f, 1f), new Keyframe(0.3f, 0f, Ease.InOut))
             .Track(ClipProperty.Scale, "Enlarged", new Keyframe(0f, 1f), new Keyframe(0.3f, 0.35f, Ease.InOut))
             .Event(0.3f, "Close"),
-    ];
-
-    /// <summary>The input row's shake: a key that fits no tile, an answer that is not the word.</summary>
-    public static AnimationClip InputShakeClip() => new AnimationClip(Board.TileTyping.ShakeClip, 0.32f)
-        .Offset(AnimationClip.At(0f, 0f, 0f), AnimationClip.At(0.05f, -20f, 0f), AnimationClip.At(0.11f, 17f, 0f),
-            AnimationClip.At(0.17f, -12f, 0f), AnimationClip.At(0.23f, 7f, 0f), AnimationClip.At(0.28f, -3f, 0f), AnimationClip.At(0.32f, 0f, 0f));
-
-    /// <summary>A dialog's opening and closing clips: the card pops in and shrinks away; "Close" at the end.</summary>
-    public static AnimationClip[] DialogClips(string open, string close) =>
-    [
-        new AnimationClip(open, 0.35f)
-            .Alpha(new Keyframe(0f, 0f), new Keyframe(0.2f, 1f, Ease.Out))
-            .Track(ClipProperty.Scale, "Card", new Keyframe(0f, 0.6f), new Keyframe(0.35f, 1f, Ease.OutBack)),
-        new AnimationClip(close, 0.25f)
-            .Alpha(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f, Ease.InOut))
-            .Track(ClipProperty.Scale, "Card", new Keyframe(0f, 1f), new Keyframe(0.25f, 0.8f, Ease.InOut))
-            .Event(0.25f, "Close"),
     ];
 }

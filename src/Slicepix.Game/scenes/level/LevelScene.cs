@@ -35,7 +35,6 @@ public static class LevelScene
 
     public static Parts Build(EngineRuntime runtime, Element root, GameServices services)
     {
-        StartLanguage(services.Save);
         var sounds = LevelSounds.Load(runtime.Backend.Sounds);
         var tap = sounds.Tap;
 
@@ -82,7 +81,8 @@ public static class LevelScene
             input = inputText, placeholder = emptySlot, cell = inputImage, backdrop = backdropImage,
             grid = inputGrid, pillMargin = backdrop.SizeDelta.X, emptyWidth = emptySlot.SizeDelta.X,
         });
-        var inputShake = AddClips(inputSlot, LevelLook.InputShakeClip());
+        var inputShake = AddClips(inputSlot, LevelLook.InputShake());
+        var inputPlayer = AddClips(inputRow, LevelLook.InputShake());
         // beside the input: the letter typed that waits for its partner, and the picture of the word typing goes to
         var pending = inputLook.pendingBox = Centred(inputSlot, "Pending letter", new Vector2(100f, 104f));
         AddImage(pending, Sprite.Rounded(26f, 4f, LevelLook.TileEdge, fill: LevelLook.TileFace), Color.White, takesTaps: false);
@@ -104,6 +104,8 @@ public static class LevelScene
         // The controller sits after the board in the tree, so its frame step follows the list's.
         var controller = parts.Controller = Child(play, "Board controller");
         controller.SetAnchor(Centre);
+        // earned coins fly above the board and the header, under the dialogs
+        var coinFlights = Filling(play, "Coin flights");
 
         var enlarged = Filling(play, "Enlarged view");
         AddImage(enlarged, Sprite.Solid, LevelLook.Dim);
@@ -126,34 +128,34 @@ public static class LevelScene
         pleaseWait.SetActive(false);
 
         // ------------------------------------------------------------ dialogs of the play panel
-        var (win, winCard) = Dialog(play, "Level completed", "WinPanelStart", "ReglasPanel_close", 560f);
+        var (win, winCard) = DialogCard(play, "Level completed", 560f, "WinPanelStart", "ReglasPanel_close");
         var bravo = AddLabel(Place(winCard, "Bravo", Top, Top, new Vector2(0f, -70f), new Vector2(800f, 120f)), "", 86f, LevelLook.Ink);
         var (nextButton, nextText) = PillButton(winCard, "Next", new Vector2(0f, -150f), LevelLook.Solved);
 
-        var (rate, rateCard) = Dialog(play, "Rate", "RatePanel_start", "RatePanel_close", 640f);
-        var rateTitle = AddLabel(Place(rateCard, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
+        var (rate, rateCard) = DialogCard(play, "Rate", 640f, "RatePanel_start", "RatePanel_close");
+        var rateTitle = DialogTitle(rateCard);
         var rateFull = AddLabel(Place(rateCard, "Invitation", Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 220f)), "", 40f, LevelLook.SoftInk, wrap: true);
         var (rateButton, rateText) = PillButton(rateCard, "Rate now", new Vector2(-210f, -200f), LevelLook.Gold);
         var (laterButton, laterText) = PillButton(rateCard, "Later", new Vector2(210f, -200f), LevelLook.Locked);
 
-        var (rules, rulesCard) = Dialog(play, "Rules", "ReglasPanel_start", "ReglasPanel_close", 900f);
-        var rulesTitle = AddLabel(Place(rulesCard, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
+        var (rules, rulesCard) = DialogCard(play, "Rules", 900f, "ReglasPanel_start", "ReglasPanel_close");
+        var rulesTitle = DialogTitle(rulesCard);
         var rulesText = AddLabel(Place(rulesCard, "Rules text", Centre, Centre, new Vector2(0f, 30f), new Vector2(820f, 600f)), "", 38f, LevelLook.SoftInk, wrap: true);
         var (rulesOk, rulesOkText) = PillButton(rulesCard, "Close", new Vector2(0f, -350f), LevelLook.Solved);
         rulesOkText.Text = "OK";
 
-        var (prices, pricesCard) = Dialog(play, "HintPanelWindow", HintPanelWindow.StartClip, HintPanelWindow.CloseClipName, 760f);
+        var (prices, pricesCard) = DialogCard(play, "HintPanelWindow", 760f, HintPanelWindow.StartClip, HintPanelWindow.CloseClipName);
         var pricesWindow = HintPriceRows.Build(prices, pricesCard);
         var (pricesClose, pricesCloseText) = PillButton(pricesCard, "Close", new Vector2(0f, -280f), LevelLook.Solved);
         pricesCloseText.Text = "OK";
 
-        var (info, infoCard) = Dialog(play, "Info", "InfoPanel_start", "InfoPanel_close", 620f);
+        var (info, infoCard) = DialogCard(play, "Info", 620f, "InfoPanel_start", "InfoPanel_close");
         var infoText = AddLabel(Place(infoCard, "Info text", Centre, Centre, new Vector2(0f, 50f), new Vector2(820f, 420f)), "", 42f, LevelLook.Ink, wrap: true);
         var (infoOk, infoOkText) = PillButton(infoCard, "Close", new Vector2(0f, -220f), LevelLook.Solved);
         infoOkText.Text = "OK";
 
-        var (retry, retryCard) = Dialog(play, "Pack problem", "", "", 640f);
-        var retryTitle = AddLabel(Place(retryCard, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
+        var (retry, retryCard) = DialogCard(play, "Pack problem", 640f);
+        var retryTitle = DialogTitle(retryCard);
         var retryMessage = AddLabel(Place(retryCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", 40f, LevelLook.SoftInk, wrap: true);
         var (retryButton, retryText) = PillButton(retryCard, "Retry", new Vector2(-210f, -210f), LevelLook.Solved);
         var (retryClose, retryCloseText) = PillButton(retryCard, "Back", new Vector2(210f, -210f), LevelLook.Locked);
@@ -194,6 +196,11 @@ public static class LevelScene
         });
         var move = controller.AddComponent(new MoveChildScrollView { _scrollViewComponent = board });
         var mainGame = controller.AddComponent<MainGame>();
+        inputLook.cue = controller.AddComponent(new AnswerCue { inputRow = inputPlayer, wrong = AddSound(controller, sounds.Wrong) });
+        controller.AddComponent(new CoinCounter
+        {
+            coinsText = coinsText, coinsBox = coins, flightTemplate = BoardTemplates.CoinFlight(), flightLayer = coinFlights,
+        });
         var levelBuild = controller.AddComponent<LevelBuild>();
         loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
         var typing = controller.AddComponent(new TileTyping { createText = createText, createWordsPanels = panels, board = board, inputShake = inputShake });
@@ -268,11 +275,6 @@ public static class LevelScene
         hintBar.Shuffle.AddListener(() => hints.Shuffle());
         hintBar.Help.AddListener(pricesWindow.Open);
         pricesClose.AddListener(pricesWindow.CloseWithAnim);
-        hintBar.Rules.AddListener(() =>
-        {
-            rules.SetActive(true);
-            rules.GetComponent<AnimationPlayer>()?.Play("ReglasPanel_start");
-        });
         hintBar.LevelList.AddListener(levelBuild.BackToList);
 
         var completed = win.AddComponent(new LevelComletedPanelWindow
@@ -291,15 +293,12 @@ public static class LevelScene
             RatePanel = rate, panelText = rateTitle, rateText = rateText, laterText = laterText, fullText = rateFull,
             saves = services.Save, urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress,
         });
-        rateButton.AddListener(() =>
-        {
-            rating.OpenUrl();
-            rating.CloseWithAnim();
-        });
+        rateButton.AddListener(rating.RateAndClose);
         laterButton.AddListener(rating.CloseWithAnim);
 
         var rulesWindow = rules.AddComponent(new ReglasPanelWindow { ReglasPanel = rules, PanelText = rulesTitle, ReglationText = rulesText });
         rulesOk.AddListener(rulesWindow.CloseWithAnim);
+        hintBar.Rules.AddListener(rulesWindow.Open);
 
         var infoWindow = info.AddComponent(new InfoPanelWindow { InfoPanel = info });
         infoOk.AddListener(infoWindow.CloseWithAnim);
@@ -342,43 +341,5 @@ public static class LevelScene
         });
 
         return parts;
-    }
-
-    /// <summary>
-    /// Until the language screen exists the game starts here, in the saved language (English on a
-    /// fresh save), with the saved sound and snow switches; a missing save is written fresh, as
-    /// start-up does.
-    /// </summary>
-    static void StartLanguage(SaveValue save)
-    {
-        if (File.Exists(SavesXMLLogic.path))
-            save.LoadSave();
-        else
-            save.ValueSave();
-        Translation.languageindex = save.lanindex is >= 0 and < SaveValue.LanguageCount ? save.lanindex : 0;
-        Translation.sound = save.sound;
-        Translation.snow = save.snow;
-    }
-
-    static (Button, Label) PillButton(Element parent, string name, Vector2 position, Color colour)
-    {
-        var e = Place(parent, name, Centre, Centre, position, new Vector2(360f, 110f));
-        AddImage(e, Sprite.Pill(), colour);
-        var button = e.AddComponent<Button>();
-        var label = AddLabel(e, "", 50f, Color.White);
-        return (button, label);
-    }
-
-    /// <summary>A hidden dialog: a dimmed screen with a card whose clips open and close it.</summary>
-    static (Element dialog, Element card) Dialog(Element parent, string name, string open, string close, float height)
-    {
-        var dialog = Filling(parent, name);
-        AddImage(dialog, Sprite.Solid, LevelLook.Dim);
-        var card = Centred(dialog, "Card", new Vector2(940f, height));
-        AddImage(card, Sprite.Rounded(60f), LevelLook.DialogCard, takesTaps: false);
-        if (open.Length > 0)
-            AddClips(dialog, LevelLook.DialogClips(open, close));
-        dialog.SetActive(false);
-        return (dialog, card);
     }
 }

@@ -6,24 +6,29 @@ namespace Slicepix.Game.Scenes.Level;
 
 /// <summary>
 /// The level screen's sounds, made here so the game ships no sound files: the tap of a tile or
-/// button, a bright two-note chime for a solved word and a rising four-note fanfare for a completed
-/// level. Each is a mono 16-bit WAV of soft sine notes.
+/// button, a bright two-note chime for a solved word, a rising four-note fanfare for a completed
+/// level and a soft low falling pair for a wrong word. Each is a mono 16-bit WAV of soft sine notes.
 /// </summary>
-public sealed record LevelSounds(Sound? Tap, Sound? Solve, Sound? Win)
+public sealed record LevelSounds(Sound? Tap, Sound? Solve, Sound? Win, Sound? Wrong)
 {
     const int Rate = 22050;
 
     // C6 then E6; C5 E5 G5 C6, the last held
     static readonly (double Hz, float Seconds)[] SolveNotes = [(1046.5, 0.09f), (1318.5, 0.16f)];
     static readonly (double Hz, float Seconds)[] WinNotes = [(523.25, 0.12f), (659.25, 0.12f), (783.99, 0.12f), (1046.5, 0.42f)];
+    // A3 then F3, short and quieter: a "nope", not an alarm
+    static readonly (double Hz, float Seconds)[] WrongNotes = [(220.0, 0.08f), (174.61, 0.15f)];
 
-    /// <summary>Loads the three sounds; one that cannot be loaded stays silent rather than stopping the game.</summary>
+    /// <summary>Loads the sounds; one that cannot be loaded stays silent rather than stopping the game.</summary>
     public static LevelSounds Load(ISoundPlayer player) =>
-        new(TryLoad(player, "tap", DemoSound.TapWav()), TryLoad(player, "solve", SolveWav()), TryLoad(player, "win", WinWav()));
+        new(TryLoad(player, "tap", DemoSound.TapWav()), TryLoad(player, "solve", SolveWav()), TryLoad(player, "win", WinWav()),
+            TryLoad(player, "wrong", WrongWav()));
 
     public static byte[] SolveWav() => Notes(SolveNotes);
 
     public static byte[] WinWav() => Notes(WinNotes);
+
+    public static byte[] WrongWav() => Notes(WrongNotes, 0.22);
 
     static Sound? TryLoad(ISoundPlayer player, string name, byte[] wav)
     {
@@ -38,7 +43,7 @@ public sealed record LevelSounds(Sound? Tap, Sound? Solve, Sound? Win)
         }
     }
 
-    static byte[] Notes((double Hz, float Seconds)[] notes)
+    static byte[] Notes((double Hz, float Seconds)[] notes, double loudness = 0.28)
     {
         var samples = new List<double>();
         foreach (var (hz, seconds) in notes)
@@ -50,7 +55,7 @@ public sealed record LevelSounds(Sound? Tap, Sound? Solve, Sound? Win)
                 // a quick rise avoids a click; the decay makes each note a soft bell
                 float envelope = MathF.Min(1f, i / 80f) * MathF.Exp(-3.5f * t);
                 double v = Math.Sin(2 * Math.PI * hz * i / Rate) + 0.25 * Math.Sin(4 * Math.PI * hz * i / Rate);
-                samples.Add(v * envelope * 0.28);
+                samples.Add(v * envelope * loudness);
             }
         }
         return Wav.Mono16(Rate, samples.Count, i => samples[i]);

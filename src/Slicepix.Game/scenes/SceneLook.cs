@@ -1,0 +1,30 @@
+using Slicepix.Engine;
+
+namespace Slicepix.Game.Scenes;
+
+/// <summary>The colours and clips every screen shares: ink, cards, the dim behind a dialog, gold, and the dialogs' clips.</summary>
+public static class SceneLook
+{
+    public static readonly Color Ink = Color.FromBytes(70, 60, 122);
+    public static readonly Color SoftInk = Color.FromBytes(116, 106, 160);
+    public static readonly Color Card = Color.FromBytes(250, 250, 255, 244);
+
+    /// <summary>Dialog cards are opaque: the screen behind a dialog would blur its text.</summary>
+    public static readonly Color DialogCard = Color.FromBytes(250, 250, 255);
+    public static readonly Color Dim = new(0.16f, 0.12f, 0.3f, 0.55f);
+    public static readonly Color Gold = Color.FromBytes(232, 190, 80);
+    public static readonly Color GoldFill = Color.FromBytes(255, 243, 208);
+    public static readonly Color GoldInk = Color.FromBytes(150, 105, 20);
+
+    /// <summary>A dialog's opening and closing clips: the card pops in and shrinks away; "Close" at the end.</summary>
+    public static AnimationClip[] DialogClips(string open, string close) =>
+    [
+        new AnimationClip(open, 0.35f)
+            .Alpha(new Keyframe(0f, 0f), new Keyframe(0.2f, 1f, Ease.Out))
+            .Track(ClipProperty.Scale, "Card", new Keyframe(0f, 0.6f), new Keyframe(0.35f, 1f, Ease.OutBack)),
+        new AnimationClip(close, 0.25f)
+            .Alpha(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f, Ease.InOut))
+            .Track(ClipProperty.Scale, "Card", new Keyframe(0f, 1f), new Keyframe(0.25f, 0.8f, Ease.InOut))
+            .Event(0.25f, "Close"),
+    ];
+}

@@ -1,0 +1,151 @@
+using Slicepix.Engine;
+using Slicepix.Game.Board;
+using Slicepix.Game.Content;
+using Slicepix.Game.Scenes;
+using Slicepix.Game.Screens;
+using Slicepix.Game.State;
+using Slicepix.Tests.Support;
+
+namespace Slicepix.Tests.Content;
+
+/// <summary>
+/// Packs and saves that a careless tool or a hostile hand could produce: each broken asset costs
+/// only its own word, a pack with nothing playable ends in the retry message, and decoys stored in
+/// the save that the level could never have drawn are drawn again.
+/// </summary>
+[Collection(GameWideStateCollection.Name)]
+public sealed class BrokenContentTests
+{
+    static readonly string[] answers = ["cat", "dog", "owl", "emu"];
+
+    static string PictureName(int number) => $"level 0 picture {number}";
+
+    static TestLevelPack Level0(Action<TestLevelPack>? spoil = null)
+    {
+        var pack = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answers);
+        spoil?.Invoke(pack);
+        return pack;
+    }
+
+    static TestGame Open(TestLevelPack pack, Action<string>? prepare = null)
+    {
+        var game = TestGame.Start(GameScenes.Level, packs: p => p.Packs["level_0"] = pack, prepare: prepare);
+        game.Tap(game.LevelButton(0));
+        game.Step();
+        game.StepSeconds(1);
+        if (game.Headless.Find<ReglasPanelWindow>() is { } rules)
+        {
+            rules.Close();
+            game.Step();
+        }
+        return game;
+    }
+
+    /// <summary>Each word on the board with the picture its panel shows (null: none).</summary>
+    static List<(string Word, string? Picture)> Board(TestGame game) =>
+        game.Main.solvedText.Select((word, k) =>
+            (word, game.Pictures.IMClone.Single(p => p.wordIndex == k).spr.Sprite?.Texture?.Name)).ToList();
+
+    public static TheoryData<string, Action<TestLevelPack>, (string, string?)[]> Spoiled => new()
+    {
+        {
+            "a broken picture leaves its word without one",
+            p => p.Image(LevelPacks.ImageName(0, 2), () => throw new InvalidDataException("not a picture")),
+            [("cat", PictureName(1)), ("dog", null), ("owl", PictureName(3)), ("emu", PictureName(4))]
+        },
+        {
+            "a text the pack lacks drops its word only",
+            p => p.RemoveText(LevelPacks.TextName(0, 2)),
+            [("cat", PictureName(1)), ("owl", PictureName(3)), ("emu", PictureName(4))]
+        },
+        {
+            "an empty answer is a broken text",
+            p => p.Text(LevelPacks.TextName(0, 2), StartOperation.Preobras("e:\nf:x\nr:x\ns:x\np:x\ng:x\ni:x", TestGame.Key)),
+            [("cat", PictureName(1)), ("owl", PictureName(3)), ("emu", PictureName(4))]
+        },
+        {
+            "an answer longer than a row of tiles is a broken text",
+            p => p.Text(LevelPacks.TextName(0, 2), TestLevels.WordText(new string('a', 40_000), TestGame.Key)),
+            [("cat", PictureName(1)), ("owl", PictureName(3)), ("emu", PictureName(4))]
+        },
+        {
+            "a text without the player's language is a broken text",
+            p => p.Text(LevelPacks.TextName(0, 3), StartOperation.Preobras("f:x\nr:x\ns:x\np:x\ng:x\ni:x\n", TestGame.Key)),
+            [("cat", PictureName(1)), ("dog", PictureName(2)), ("emu", PictureName(4))]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spoiled))]
+    public void A_broken_asset_costs_only_its_own_word_and_the_rest_keep_their_pictures(string why, Action<TestLevelPack> spoil, (string, string?)[] expected)
+    {
+        using var game = Open(Level0(spoil));
+        Assert.True(expected.SequenceEqual(Board(game)), $"{why}: {string.Join(", ", Board(game))}");
+        Assert.Equal(expected.Length, game.Panels.component.Count);
+        // A number the pack lacks is skipped without a word, as it always was; a broken asset is logged by name.
+        if (!why.Contains("lacks", StringComparison.Ordinal))
+            Assert.Contains(game.Log.Entries, e => e.message.Contains("level_0/", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_word_without_a_picture_can_still_be_solved()
+    {
+        using var game = Open(Level0(p => p.Image(LevelPacks.ImageName(0, 4), () => throw new InvalidDataException("not a picture"))));
+        game.Spell(3);
+        Assert.Equal(1, game.Main.progressCounter);
+        Assert.Equal([3], game.Save().indexSolvedWords[0]);
+    }
+
+    public static TheoryData<string, ushort> Unplayable => new()
+    {
+        { "another scrambling key", (ushort)(TestGame.Key ^ 0x5A5A) },
+        { "plain texts", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void A_pack_without_one_usable_word_ends_in_the_retry_message_and_leaves_the_save_alone(string why, ushort key)
+    {
+        var pack = new TestLevelPack("level_0").AddLevel(0, key, answers);
+        using var game = TestGame.Start(GameScenes.Level, packs: p => p.Packs["level_0"] = pack);
+        byte[]? before = File.Exists(SavesXMLLogic.path) ? File.ReadAllBytes(SavesXMLLogic.path) : null;
+
+        game.Tap(game.LevelButton(0));
+        game.Step(3);
+
+        Assert.True(game.Find<PackRetryPanel>().panel.ActiveInHierarchy, why);
+        Assert.Empty(game.Main.solvedText);
+        Assert.Equal(before, File.Exists(SavesXMLLogic.path) ? File.ReadAllBytes(SavesXMLLogic.path) : null);
+        // The header above the retry message reads as everywhere else.
+        Assert.Equal("LEVEL 1", game.Main.levelText.Text);
+    }
+
+    public static TheoryData<string, string> StoredDecoys => new()
+    {
+        { "far more slices than the word could have", string.Concat(Enumerable.Repeat("ab=", 50_000)) },
+        { "a slice longer than any in the table", "abcdefghij=ab=" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredDecoys))]
+    public void Decoys_in_the_save_the_level_could_not_have_drawn_are_drawn_afresh(string why, string entry)
+    {
+        using var game = Open(Level0(), prepare: _ =>
+        {
+            var s = new SaveValue { lanindex = 0 };
+            s.addslices[0].AddRange([entry, "ha=re=", "", "ha="]);
+            s.dopsmall[0].AddRange([0, 0, 0, 0]);
+            s.markWords[0].AddRange([false, false, false, false]);
+            s.ValueSave();
+        });
+
+        var decoys = game.Tiles(0).Where(t => t.hintIndex == ComponentsButtonText.DecoyMarker).Select(t => t.text.Text).ToList();
+        Assert.True(decoys.Count == Translation.CountDopTiles(3), $"{why}: {decoys.Count} decoys");
+        Assert.All(decoys, d => Assert.Contains(d, Translation.slicesEn.Select(CreateText.Upper)));
+        var stored = game.Save().addslices[0];
+        Assert.Equal(Translation.CountDopTiles(3), stored[0].Split('=', StringSplitOptions.RemoveEmptyEntries).Length);
+        // The entries the level could have drawn are kept as they were.
+        Assert.Equal(["ha=re=", "", "ha="], stored.Skip(1));
+        Assert.Equal(["HA", "RE"], game.Tiles(1).Where(t => t.hintIndex == ComponentsButtonText.DecoyMarker).Select(t => t.text.Text).Order());
+    }
+}
