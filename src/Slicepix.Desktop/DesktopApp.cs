@@ -475,6 +475,9 @@ public sealed unsafe class DesktopApp : IDisposable
     {
         context.Cancel = true;
         closeRequested = true;
+        // a resting loop is asleep in the event wait
+        if (sdlStarted)
+            PushWake();
     }
 
     void WriteDump(EngineRuntime runtime)

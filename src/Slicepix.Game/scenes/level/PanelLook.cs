@@ -36,6 +36,8 @@ public sealed class PanelLook : Component
         row.EdgeFadeColor = LevelLook.Mix(Color.White, new Color(slot.r, slot.g, slot.b, 1f), a);
         bool chosen = typing is not null && typing.ChosenPanel == panel;
         border.Sprite = chosen ? Thick : Thin;
+        // the UI dump tells which panel typing goes to
+        border.Element.Name = chosen ? "Border (chosen)" : "Border";
         border.Color = new Color(slot.r, slot.g, slot.b, chosen ? 1f : LevelLook.PanelBorderAlpha);
     }
 }
