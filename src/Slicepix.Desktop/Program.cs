@@ -1,3 +1,4 @@
+using Slicepix.Game.Ads;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 
@@ -38,8 +39,17 @@ public static class Program
 
         using var app = new DesktopApp(options, runtime =>
             GameComposition.Start(runtime,
-                GameComposition.Services(GameSettings.Current, runtime.Backend.Textures) with { UrlOpener = new SdlUrlOpener() },
-                options.Demo ? GameScenes.Demo : null));
+                GameComposition.Services(GameSettings.Current, runtime.Backend.Textures) with
+                {
+                    UrlOpener = new SdlUrlOpener(),
+                    RewardedVideo = new ReelVideoProvider(runtime, GameSettings.Current.RewardedVideoReelSeconds),
+                },
+                options.Demo ? GameScenes.Demo : options.StartScreen switch
+                {
+                    "menu" => GameScenes.Menu,
+                    "level" => GameScenes.Level,
+                    _ => null,
+                }));
         return app.Run();
     }
 

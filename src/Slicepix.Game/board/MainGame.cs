@@ -198,13 +198,11 @@ public class MainGame : Component
 
         if (!levelCompleted)
         {
-            if (Translation.sound)
-                onewin.Play();
+            onewin.Play();
             return;
         }
 
-        if (Translation.sound)
-            win.Play();
+        win.Play();
         DialogWindow.OpenDialog(WinPanel);
         if (!rated)
             DialogWindow.OpenDialog(RatePanel);

@@ -22,6 +22,9 @@ public sealed record GameSettings
     /// <summary>Application key of the rewarded-video provider, 48 hexadecimal characters.</summary>
     public string RewardedVideoAppKey { get; init; } = "";
 
+    /// <summary>Length in seconds of the desktop's own rewarded video, the game's promotion reel.</summary>
+    public int RewardedVideoReelSeconds { get; init; } = 15;
+
     public string AppStoreId { get; init; } = "";
 
     /// <summary>Address of this game's store page; <c>{0}</c> stands for <see cref="AppStoreId"/>.</summary>
@@ -31,6 +34,9 @@ public sealed record GameSettings
 
     /// <summary>Endpoint of the connectivity check (its path is /generate_204).</summary>
     public string ConnectivityCheckUrl { get; init; } = "";
+
+    /// <summary>How long the connectivity check waits for an answer, in milliseconds.</summary>
+    public int ConnectivityTimeoutMilliseconds { get; init; } = 10_000;
 
     public int LevelCount { get; init; }
 
@@ -203,11 +209,13 @@ public sealed record GameSettings
         Number("scramblingKey", "--scrambling-key", 0, ushort.MaxValue, (s, v) => s with { ScramblingKey = (ushort)v }),
         Text("rewardedVideoAppKey", "--rewarded-video-app-key", IsAppKey, "48 hexadecimal characters",
             (s, v) => s with { RewardedVideoAppKey = v }),
+        Number("rewardedVideoReelSeconds", "--rewarded-video-reel-seconds", 1, 600, (s, v) => s with { RewardedVideoReelSeconds = v }),
         Text("appStoreId", "--app-store-id", v => v.Length > 0, "a non-empty identifier", (s, v) => s with { AppStoreId = v }),
         Text("appStorePage", "--app-store-page", IsAddress, "an http or https address", (s, v) => s with { AppStorePage = v }),
         Text("otherGamesPage", "--other-games-page", IsAddress, "an http or https address", (s, v) => s with { OtherGamesPage = v }),
         Text("connectivityCheckUrl", "--connectivity-check-url", IsAddress, "an http or https address",
             (s, v) => s with { ConnectivityCheckUrl = v }),
+        Number("connectivityTimeoutMs", "--connectivity-timeout-ms", 1, 600_000, (s, v) => s with { ConnectivityTimeoutMilliseconds = v }),
         Number("levelCount", "--level-count", 1, 10_000, (s, v) => s with { LevelCount = v }),
         Number("resetButtonThreshold", "--reset-button-threshold", 0, 10_000, (s, v) => s with { ResetButtonThreshold = v }),
         Text("packFolder", "--pack-folder", v => v.Length > 0, "a folder", (s, v) => s with { PackFolder = v }),

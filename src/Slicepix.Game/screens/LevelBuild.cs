@@ -76,6 +76,8 @@ public class LevelBuild : Component
         please_wait.Text = Translation.please_wait[lang];
         string leveltext = Translation.m_level[lang];
         LevelPanelCanvas.WorldPosition = Vector2.Zero;
+        if (phoneSprite is not null)
+            SetRandomPhone.PhoneImage(phoneSprite);
         nextPlay.AddListener(BackToList);
         if (retryPanel is not null)
         {
@@ -163,8 +165,7 @@ public class LevelBuild : Component
 
     void OnLevelButton(int i, int p)
     {
-        if (Translation.sound)
-            clickSound?.Play();
+        clickSound?.Play();
         Translation.LevelIndex = i;
         LevelPanelCanvas.WorldPosition = OutOfView;
         if (activeLevelIndex == Translation.LevelIndex)
@@ -326,8 +327,10 @@ public class LevelBuild : Component
             var tap = TapTarget(element);
             if (button.index == current)
             {
+                // the current level may have been completed before a reset or in another language
                 button.next_.Element.SetActive(true);
                 button.lock_.Element.SetActive(false);
+                button.solved_.Element.SetActive(false);
                 tap.Interactable = true;
                 button.slider.Value = saves.indexSolvedWords[lang].Count;
                 remembered = element;
@@ -360,5 +363,8 @@ public class LevelBuild : Component
         tap.Interactable = false;
         button.next_.Element.SetActive(false);
         button.lock_.Element.SetActive(true);
+        // a level locked again after a reset loses its completed mark and its full progress bar
+        button.solved_.Element.SetActive(false);
+        button.slider.Value = 0f;
     }
 }

@@ -49,7 +49,8 @@ public sealed class TestGame : IDisposable
     /// save folder. Without <paramref name="random"/> every draw returns its lower bound.
     /// </summary>
     public static TestGame Start(int scene, IRandomSource? random = null, Action<TestPackSource>? packs = null,
-        PackPath path = PackPath.Delivery, int levelCount = 10, Action<string>? prepare = null, int width = 1080, int height = 1920)
+        PackPath path = PackPath.Delivery, int levelCount = 10, Action<string>? prepare = null, int width = 1080, int height = 1920,
+        Func<EngineRuntime, IRewardedVideoProvider>? video = null)
     {
         ResetGameWideState();
         var data = new TempDataDirectory();
@@ -58,6 +59,7 @@ public sealed class TestGame : IDisposable
         packs?.Invoke(source);
         var delivery = new TestPackDelivery(source);
         prepare?.Invoke(data.Path);
+        var headless = new HeadlessGame(width, height);
         var services = new GameServices
         {
             PackPath = path,
@@ -67,8 +69,8 @@ public sealed class TestGame : IDisposable
             LevelCount = levelCount,
             DataFolder = data.Path,
             Log = data.Log,
+            RewardedVideo = video?.Invoke(headless.Runtime) ?? NoPlatformServices.RewardedVideo,
         };
-        var headless = new HeadlessGame(width, height);
         GameComposition.Start(headless.Runtime, services, scene);
         headless.Step();
         return new TestGame(headless, data, randomScope, source, delivery, services);
@@ -86,6 +88,7 @@ public sealed class TestGame : IDisposable
         Translation.panelAnimStart = true;
         Translation.adInitializer = false;
         Translation.adInitializerCounter = 0;
+        Slicepix.Game.Ads.VideoAdManager.invalidKeyLogged = false;
         Translation.coinsText = null;
         Translation.activeSprite = null;
         Translation.sprite_asset = null;
