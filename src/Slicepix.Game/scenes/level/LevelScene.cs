@@ -327,8 +327,8 @@ public static class LevelScene
         hintBar.Tile.Tooltip = Translation.Text(Translation.tipTile);
         hintBar.Word.Tooltip = Translation.Text(Translation.tipWord);
         hintBar.Shuffle.Tooltip = Translation.Text(Translation.tipShuffle);
-        if (hintBar.Video.GetComponent<Button>() is { } video)
-            video.Tooltip = Translation.Text(Translation.tipVideo);
+        if (hintBar.Video.GetComponent<Button>() is { } videoButton)
+            videoButton.Tooltip = Translation.Text(Translation.tipVideo);
         hintBar.Help.Tooltip = Translation.Text(Translation.tipPrices);
         hintBar.Rules.Tooltip = Translation.Text(Translation.tipRules);
         hintBar.LevelList.Tooltip = Translation.Text(Translation.tipLevelList);
