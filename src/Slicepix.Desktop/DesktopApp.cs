@@ -69,13 +69,15 @@ public sealed unsafe class DesktopApp : IDisposable
                 SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
             if (window is not null)
             {
+                // the renderer first: it may make the window anew for its graphics, and the player
+                // (or a test) should only ever see the window that stays
+                renderer = SDL_CreateRenderer(window, (string?)null);
                 if (placement.X != Centred)
                     SDL_SetWindowPosition(window, placement.X, placement.Y);
                 SetIcon();
                 SDL_ShowWindow(window);
                 if (placement.FullScreen)
                     SDL_SetWindowFullscreen(window, true);
-                renderer = SDL_CreateRenderer(window, (string?)null);
             }
         }
         var runtime = game.GetAwaiter().GetResult();

@@ -32,7 +32,9 @@ public sealed partial class LevelWindowTests
         board.Dumps.Until(d => LevelScreenDriver.Input(d) != "", "the click to select the tile");
         game.PressKey("BackSpace");
         board.Dumps.Until(d => LevelScreenDriver.Input(d) == "", "Backspace to take the tile back");
+        // a last letter that a two-letter tile could also start waits for Enter
         game.Type(word);
+        game.PressKey("Return");
         board.Dumps.Until(d => LevelScreenDriver.Progress(d) == $"solved 1 of {n}", $"'{word}' typed to be solved");
 
         // Tab moves typing from the marked panel to the next unsolved one in list order
@@ -47,6 +49,7 @@ public sealed partial class LevelWindowTests
         string nextWord = answers.First(a => LevelScreenDriver.Holds(
             LevelScreenDriver.Tiles(LevelScreenDriver.Panels(after)[next]).Select(LevelScreenDriver.TileText).ToList(), LevelScreenDriver.Slices(a.ToUpperInvariant())));
         game.Type(nextWord);
+        game.PressKey("Return");
         var solved = board.Dumps.Until(d => LevelScreenDriver.Progress(d) == $"solved 2 of {n}", $"'{nextWord}' typed after Tab to be solved");
         Assert.Equal(nextWord.ToUpperInvariant(), LevelScreenDriver.Answer(LevelScreenDriver.Panels(board.Settled())[next]));
 
@@ -96,6 +99,7 @@ public sealed partial class LevelWindowTests
         game.PressKey("Escape");
         board.Dumps.Until(d => !d.All().Any(e => e.Name == "Enlarged view" && e.Visible), "the enlarged picture to go back");
         game.Type(word);
+        game.PressKey("Return");
         var done = board.Dumps.Until(d => LevelScreenDriver.Panels(d)[panel] is var p && LevelScreenDriver.Answer(p) == word.ToUpperInvariant(),
             $"'{word}' typed to be solved");
         Assert.Contains("1", LevelScreenDriver.Progress(done));
