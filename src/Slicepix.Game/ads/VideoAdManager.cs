@@ -97,7 +97,7 @@ public class VideoAdManager : Component
     public void GetCoins()
     {
         saves.LoadSave();
-        saves.coins += Reward;
+        saves.AddCoins(Reward);
         saves.ValueSave();
         if (Translation.IsAlive(Translation.coinsText))
             Translation.coinsText!.Text = saves.coins.ToString(CultureInfo.InvariantCulture);

@@ -53,6 +53,9 @@ public class LevelBuild : Component
     public bool level_on;
     public bool stopUpdate;
 
+    /// <summary>How long a delivery may stay unanswered before the level is given up with the retry message.</summary>
+    public const double DeliveryTimeoutSeconds = 30;
+
     /// <summary>The services the retrieval goes through; the scene sets them.</summary>
     public GameServices services = new();
 
@@ -64,6 +67,12 @@ public class LevelBuild : Component
 
     /// <summary>The local pack of the last request could not be opened or held no texts.</summary>
     bool packFailed;
+
+    /// <summary>Game time of the last delivery request, for its time-out.</summary>
+    double requestedAt;
+
+    /// <summary>Leaves the please-wait for the list; the scene wires it to the please-wait's close control.</summary>
+    public Button? pleaseWaitClose;
 
     protected override void Start()
     {
@@ -88,8 +97,31 @@ public class LevelBuild : Component
                 BackToList();
             });
         }
+        pleaseWaitClose?.AddListener(CancelWait);
+        Runtime.Input.BackPressed += OnBack;
         spriteManager.SpriteManagerStart();
         StartAsync(leveltext);
+    }
+
+    protected override void OnDestroy() => Runtime.Input.BackPressed -= OnBack;
+
+    // The back key (Escape) on the please-wait means "not now": the list, never a wait without a way out.
+    void OnBack()
+    {
+        if (pleaseWaitPanel.ActiveInHierarchy)
+            CancelWait();
+    }
+
+    /// <summary>Gives up the level being opened: the please-wait goes, the list comes back, a late pack is ignored.</summary>
+    public void CancelWait()
+    {
+        stopUpdate = false;
+        loaded = false;
+        bundleRequest = null;
+        // Another tap on the level must ask for the pack again, not reshuffle a board that was never built.
+        activeLevelIndex = -1;
+        pleaseWaitPanel.SetActive(false);
+        BackToList();
     }
 
     /// <summary>Builds the level list in level order, the current level first, the closing item last.</summary>
@@ -193,6 +225,7 @@ public class LevelBuild : Component
         if (services.PackPath == PackPath.Delivery)
         {
             bundleRequest = services.PackDelivery?.Request(name);
+            requestedAt = Time.Now;
             if (bundleRequest is null)
                 packFailed = true;
             return;
@@ -266,6 +299,11 @@ public class LevelBuild : Component
             else if (bundleRequest.Status == PackStatus.Failed)
             {
                 Fail(bundleRequest.Error ?? "delivery failed");
+            }
+            else if (Time.Now - requestedAt > DeliveryTimeoutSeconds)
+            {
+                // A service that never answers (a pack that blocks on reading) must not hold the please-wait for ever.
+                Fail($"{bundleRequest.PackName}: no answer from the delivery in {DeliveryTimeoutSeconds} s");
             }
             return;
         }

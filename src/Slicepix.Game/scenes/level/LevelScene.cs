@@ -126,6 +126,8 @@ public static class LevelScene
         var waitCard = Centred(pleaseWait, "Card", new Vector2(760f, 200f));
         AddImage(waitCard, Sprite.Rounded(50f), LevelLook.DialogCard, takesTaps: false);
         var pleaseWaitText = AddLabel(waitCard, Translation.Text(Translation.please_wait), 52f, LevelLook.Ink);
+        // a wait the player can always leave: back to the list, like Escape
+        var pleaseWaitClose = RoundButton(waitCard, "Close", new Vector2(340f, 60f), LevelLook.Locked, "×", size: 84f);
         pleaseWait.SetActive(false);
 
         // ------------------------------------------------------------ dialogs of the play panel
@@ -277,6 +279,7 @@ public static class LevelScene
         levelBuild.please_wait = pleaseWaitText;
         levelBuild.chooseText = chooseText;
         levelBuild.pleaseWaitPanel = pleaseWait;
+        levelBuild.pleaseWaitClose = pleaseWaitClose;
         levelBuild.clickSound = AddSound(controller, tap);
         LevelIcons.LoadInBackground(runtime, levelBuild);
 
