@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Game.Board;
 
 namespace Slicepix.Game.Scenes.Level;
 
@@ -18,8 +19,12 @@ public sealed class PanelLook : Component
     /// <summary>The tile row whose edges fade.</summary>
     public ScrollView row = null!;
 
-    /// <summary>The answer label: the board gives it the slot's colour, shaded here until it reads on the panel.</summary>
-    public Label? answer;
+    /// <summary>Where typing goes; the chosen panel wears a thick border in its colour.</summary>
+    public TileTyping? typing;
+
+    public ComponentWordPanel panel = null!;
+
+    static readonly Sprite Thin = Sprite.Frame(28f, 4f), Thick = Sprite.Frame(28f, 11f);
 
     protected override void Update()
     {
@@ -28,10 +33,14 @@ public sealed class PanelLook : Component
         var slot = sprite.Color;
         // the card under the tint is opaque white, so the panel shows white mixed towards the slot
         float a = slot.a * tint.Color.a;
-        var panel = LevelLook.Mix(Color.White, new Color(slot.r, slot.g, slot.b, 1f), a);
-        row.EdgeFadeColor = panel;
-        if (answer is not null)
-            answer.Tint = Contrast.ShadeFor(answer.Color, panel);
-        border.Color = new Color(slot.r, slot.g, slot.b, LevelLook.PanelBorderAlpha);
+        var tinted = LevelLook.Mix(Color.White, new Color(slot.r, slot.g, slot.b, 1f), a);
+        row.EdgeFadeColor = tinted;
+        // the answer keeps the slot's colour the board gave it, shaded until it reads on the panel
+        panel.wordText.Tint = Contrast.ShadeFor(panel.wordText.Color, tinted);
+        bool chosen = typing is not null && typing.ChosenPanel == panel;
+        border.Sprite = chosen ? Thick : Thin;
+        // the UI dump tells which panel typing goes to
+        border.Element.Name = chosen ? "Border (chosen)" : "Border";
+        border.Color = new Color(slot.r, slot.g, slot.b, chosen ? 1f : LevelLook.PanelBorderAlpha);
     }
 }
