@@ -86,6 +86,9 @@ public sealed class Label : Component
         }
     }
 
+    /// <summary>Width of <paramref name="line"/> at this label's size, in its font.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> line) => Measurer.MeasureWidth(line, fontSize);
+
     /// <summary>Distance between the baselines of two lines at <paramref name="size"/>, in this label's font.</summary>
     public float LineHeight(float size) => Measurer.LineHeight(size);
 
