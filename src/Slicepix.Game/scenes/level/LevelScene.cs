@@ -122,10 +122,15 @@ public static class LevelScene
         enlarged.SetActive(false);
 
         var pleaseWait = Filling(play, "Please wait");
-        AddImage(pleaseWait, Sprite.Solid, LevelLook.Dim);
+        var waitDim = AddImage(pleaseWait, Sprite.Solid, LevelLook.Dim);
         var waitCard = Centred(pleaseWait, "Card", new Vector2(760f, 200f));
         AddImage(waitCard, Sprite.Rounded(50f), LevelLook.DialogCard, takesTaps: false);
-        var pleaseWaitText = AddLabel(waitCard, Translation.Text(Translation.please_wait), 52f, LevelLook.Ink);
+        var pleaseWaitText = AddLabel(Place(waitCard, "Text", Centre, Centre, new Vector2(50f, 0f), new Vector2(560f, 120f)),
+            Translation.Text(Translation.please_wait), 52f, LevelLook.Ink);
+        var waitLook = play.AddComponent(new WaitLook
+        {
+            overlay = pleaseWait, dim = waitDim, card = waitCard, spinner = WaitLook.Spinner(waitCard, new Vector2(-270f, 0f), 84f, LevelLook.Ink),
+        });
         // a wait the player can always leave: back to the list, like Escape
         var pleaseWaitClose = RoundButton(waitCard, "Close", new Vector2(340f, 60f), LevelLook.Locked, "×", size: 84f);
         pleaseWait.SetActive(false);
@@ -162,6 +167,7 @@ public static class LevelScene
         var retryMessage = AddLabel(Place(retryCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", 40f, LevelLook.SoftInk, wrap: true);
         var (retryButton, retryText) = PillButton(retryCard, "Retry", new Vector2(-210f, -210f), LevelLook.Solved);
         var (retryClose, retryCloseText) = PillButton(retryCard, "Close", new Vector2(210f, -210f), LevelLook.Locked);
+        waitLook.dialogs = [win, rate, rules, prices, info, retry];
 
         // ------------------------------------------------------------ level panel
         var levelPanel = parts.LevelPanel = Filling(root, "Level panel");
