@@ -308,6 +308,7 @@ public static class LevelScene
             retryButton = retryButton, closeButton = retryClose,
         });
 
+        ScreenParts.SaveProblemNotice(root, services.Save);
         return parts;
     }
 }
