@@ -43,6 +43,8 @@ public static class BoardTemplates
         var player = AddClips(tile, LevelLook.TileClips());
         var sound = AddSound(tile, tap);
 
+        // a revealed tile's face: a pale wash and a strong ring, both in its panel's highlight colour
+        var wash = AddImage(Filling(tile, "Hint wash"), Sprite.Rounded(28f), Color.Clear, takesTaps: false);
         var face = Filling(tile, "Hint face");
         var faceImage = AddImage(face, Sprite.Frame(30f, 9f), Color.Clear, takesTaps: false);
         var text = AddLabel(Filling(tile, "Text"), "", 60f, LevelLook.TileInk);
@@ -63,7 +65,7 @@ public static class BoardTemplates
             hintTextOutline = badgeText, buttonRect = tile, buttonAnimation = player, hintTextObject = badge,
             hintTextObjectImage = badgeImage, sound = sound,
         });
-        tile.AddComponent(new TileLook { tile = parts });
+        tile.AddComponent(new TileLook { tile = parts, hintWash = wash });
         return tile;
     }
 

@@ -133,9 +133,9 @@ public static class LevelScene
         var (rulesOk, rulesOkText) = PillButton(rulesCard, "Close", new Vector2(0f, -350f), LevelLook.Solved);
         rulesOkText.Text = "OK";
 
-        var (prices, pricesCard) = DialogCard(play, "HintPanelWindow", 760f, HintPanelWindow.StartClip, HintPanelWindow.CloseClipName);
+        var (prices, pricesCard) = DialogCard(play, "HintPanelWindow", 820f, HintPanelWindow.StartClip, HintPanelWindow.CloseClipName);
         var pricesWindow = HintPriceRows.Build(prices, pricesCard);
-        var (pricesClose, pricesCloseText) = PillButton(pricesCard, "Close", new Vector2(0f, -280f), LevelLook.Solved);
+        var (pricesClose, pricesCloseText) = PillButton(pricesCard, "Close", new Vector2(0f, -322f), LevelLook.Solved);
         pricesCloseText.Text = "OK";
 
         var (info, infoCard) = DialogCard(play, "Info", 620f, "InfoPanel_start", "InfoPanel_close");
