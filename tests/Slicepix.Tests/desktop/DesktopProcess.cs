@@ -136,6 +136,13 @@ public sealed class DesktopProcess : IDisposable
         Run("key", key);
     }
 
+    /// <summary>Types text as a keyboard does (one key event per character, the layout's own characters included).</summary>
+    public void Type(string text)
+    {
+        Run("windowfocus", "--sync", WindowId);
+        Run("type", "--delay", "90", text);
+    }
+
     /// <summary>A plain click, as quick as a player's: press and release may fall inside one frame.</summary>
     public void Click(int x, int y) => Run("mousemove", "--window", WindowId, x.ToString(), y.ToString(), "click", "1");
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
 using Slicepix.Game.Screens;
+using Slicepix.Game.State;
 using static Slicepix.Game.Scenes.SceneBuilder;
 
 namespace Slicepix.Game.Scenes.Level;
@@ -98,7 +99,7 @@ public static class BoardTemplates
         var infoObj = Place(picture, "Info", UpperLeft, Centre, new Vector2(18f, -18f), new Vector2(54f, 54f));
         AddImage(infoObj, Sprite.Pill(), Color.White);
         var infoOutline = AddImage(Filling(infoObj, "Info outline"), Sprite.Frame(float.PositiveInfinity, 4f), Color.White, takesTaps: false);
-        var infoButton = infoObj.AddComponent<Button>();
+        var infoButton = infoObj.AddComponent(new Button { Tooltip = Translation.Text(Translation.tipInfo) });
         AddLabel(Filling(infoObj, "Info letter"), "i", 34f, Color.White);
         infoObj.SetActive(false);
 
@@ -149,8 +150,8 @@ public static class BoardTemplates
         var answer = AddLabel(label, "", 84f, LevelLook.Ink);
         holder.SetActive(false);
 
-        panel.AddComponent(new PanelLook { tint = background, border = border, row = rowView });
-        panel.AddComponent(new ComponentWordPanel
+        var look = panel.AddComponent(new PanelLook { tint = background, border = border, row = rowView });
+        look.panel = panel.AddComponent(new ComponentWordPanel
         {
             wordPanelRect = panel, panelTextGrid = answerGrid, scrollViewRect = area, wordTextRect = label,
             PanelText = holder, wordAnimation = player, wordPanelImage = background, trContent = row, wordText = answer,
