@@ -124,7 +124,7 @@ public static class LevelScene
         var (pleaseWait, pleaseWaitText) = ScreenParts.PleaseWait(play);
         pleaseWaitText.Text = Translation.Text(Translation.please_wait);
         // a wait the player can always leave: back to the list, like Escape
-        var pleaseWaitClose = RoundButton(pleaseWait.Find("Card")!, "Close", new Vector2(340f, 60f), LevelLook.Locked, "×", size: 84f);
+        var pleaseWaitClose = RoundButton(pleaseWait.Find("Card")!, "Close", new Vector2(318f, 38f), LevelLook.Locked, "×", size: 96f);
 
         // ------------------------------------------------------------ dialogs of the play panel
         var (win, winCard) = DialogCard(play, "Level completed", 560f, "WinPanelStart", "ReglasPanel_close");
