@@ -197,10 +197,10 @@ public sealed partial class LevelWindowTests : IDisposable
         board.CloseDialog("Rules", "Close");
     }
 
-    DesktopProcess Start(out LevelScreenDriver board)
+    DesktopProcess Start(out LevelScreenDriver board, string window = "540x960")
     {
         string dump = Path.Combine(temp, "ui.json");
-        var game = DesktopProcess.Start(x.Display, "--window", "540x960", "--ui-dump", dump,
+        var game = DesktopProcess.Start(x.Display, "--window", window, "--ui-dump", dump,
             "--data-dir", DataFolder, "--pack-folder", PackFolder, "--start-screen", "level");
         try
         {
