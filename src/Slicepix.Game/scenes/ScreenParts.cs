@@ -27,7 +27,7 @@ public static class ScreenParts
     /// <summary>Snow over <paramref name="parent"/>, falling when the snow switch is on as the screen is made.</summary>
     public static ParticleEffect Snow(Element parent)
     {
-        var e = Filling(parent, "Snow");
+        var e = Filling(parent, "Falling snow");
         var flakes = e.AddComponent(new ParticleEffect
         {
             MaxParticles = 70, EmissionRate = 7f, MinSize = 7f, MaxSize = 18f, Color = new Color(1f, 1f, 1f, 0.9f), Seed = 5, PlayOnAwake = false,
