@@ -98,7 +98,28 @@ public sealed partial class LevelWindowTests
         board.Dumps.Until(d => d.All().Any(e => e.Name == "Enlarged view" && e.Visible), "the enlarged picture");
         game.PressKey("Escape");
         board.Dumps.Until(d => !d.All().Any(e => e.Name == "Enlarged view" && e.Visible), "the enlarged picture to go back");
-        game.Type(word);
+        // letter by letter, each seen arrive (in the input or waiting beside it): xdotool lends a
+        // letter outside the keymap a spare key for a moment, and may lose it on a busy machine
+        string typed = "";
+        foreach (char c in word)
+        {
+            string expect = (typed + c).ToUpperInvariant();
+            for (int attempt = 0; ; attempt++)
+            {
+                game.Type(c.ToString());
+                try
+                {
+                    // the last letter may solve the word at once
+                    board.Dumps.Until(d => Typed(d) == expect || LevelScreenDriver.Answer(LevelScreenDriver.Panels(d)[panel]) is not null,
+                        $"'{expect}' in the input row", TimeSpan.FromSeconds(4));
+                    break;
+                }
+                catch (TimeoutException) when (attempt < 2 && c > 127)
+                {
+                }
+            }
+            typed += c;
+        }
         game.PressKey("Return");
         var done = board.Dumps.Until(d => LevelScreenDriver.Panels(d)[panel] is var p && LevelScreenDriver.Answer(p) == word.ToUpperInvariant(),
             $"'{word}' typed to be solved");
@@ -187,6 +208,10 @@ public sealed partial class LevelWindowTests
         }
         Assert.Equal(0, game.Terminate(ExitTimeout));
     }
+
+    /// <summary>What the input row shows: the selected tiles' letters and the letter waiting beside them.</summary>
+    static string Typed(UiDump d) =>
+        LevelScreenDriver.Input(d) + (d.All().FirstOrDefault(n => n.Name == "Pending letter" && n.Visible)?.Text ?? "");
 
     /// <summary>The answer and panel index of the first answer from <paramref name="from"/> whose tiles exactly one unsolved panel holds.</summary>
     static (string Word, int Panel) PanelOf(List<string> answers, List<UiNode> panels, int from)
