@@ -280,7 +280,7 @@ public static class LevelScene
         levelBuild.nextPlay = nextButton;
         levelBuild.phoneSprite = phone;
         levelBuild.LevelPanelCanvas = levelPanel;
-        levelBuild.prefGO = BoardTemplates.LevelButton();
+        levelBuild.prefGO = BoardTemplates.LevelButton(mainGame);
         levelBuild.prefGOnewText = BoardTemplates.ClosingItem();
         levelBuild.prefTR = listContent;
         levelBuild.please_wait = pleaseWaitText;
