@@ -57,6 +57,16 @@ public static class ScreenParts
         return (overlay, text);
     }
 
+    /// <summary>The notice that progress cannot be saved: a card at the top of the screen, over everything, hidden until a write fails.</summary>
+    public static SaveProblemNotice SaveProblemNotice(Element root, SaveValue saves)
+    {
+        var holder = Filling(root, "Save problem");
+        var card = Card(holder, "Notice", Top, new Vector2(0f, -40f), new Vector2(1000f, 150f), SceneLook.DialogCard, 40f);
+        var text = AddLabel(card, "", 42f, SceneLook.Ink, wrap: true);
+        card.SetActive(false);
+        return holder.AddComponent(new SaveProblemNotice { panel = card, text = text, saves = saves });
+    }
+
     /// <summary>Large white letters with a soft dark edge, on the sky.</summary>
     public static Label SkyTitle(Element parent, string name, Vector2 position, Vector2 size, string text, float fontSize)
     {

@@ -363,6 +363,7 @@ public static class LevelScene
             retryButton = retryButton, closeButton = retryClose,
         });
 
+        ScreenParts.SaveProblemNotice(root, services.Save);
         return parts;
     }
 }
