@@ -32,7 +32,7 @@ public sealed class ScreenWindowTests : IDisposable
         if (!x.Ready(output))
             return;
         LevelWindowTests.BuildPacks(PackFolder);
-        var answers = Answers(0, "g:");
+        var answers = LevelWindowTests.Answers(0, "g:");
         int n = answers.Count;
         string dump = Path.Combine(temp, "ui.json");
         using var game = DesktopProcess.Start(x.Display, "--window", "540x960", "--ui-dump", dump,
@@ -113,13 +113,4 @@ public sealed class ScreenWindowTests : IDisposable
     static List<string> LanguageNames(UiDump d) =>
         d.All().Where(n => n.Components.Contains("ComponentsButtonLanguage"))
             .Select(b => b.Descendants().First(c => c.Name == "Caption").Text ?? "").ToList();
-
-    /// <summary>A level's answers in one language (by its short prefix), from the plain sources.</summary>
-    static List<string> Answers(int level, string prefix)
-    {
-        string folder = Path.Combine(LevelWindowTests.RepositoryRoot(), "content", "Assets", "Resources", $"Level_{level}", "text");
-        return Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal)
-            .Select(f => File.ReadAllLines(f).Single(l => l.StartsWith(prefix, StringComparison.Ordinal))[prefix.Length..].Trim())
-            .ToList();
-    }
 }

@@ -121,14 +121,10 @@ public static class LevelScene
         AddImage(bigPicture, null, Color.White, takesTaps: false);
         enlarged.SetActive(false);
 
-        var pleaseWait = Filling(play, "Please wait");
-        AddImage(pleaseWait, Sprite.Solid, LevelLook.Dim);
-        var waitCard = Centred(pleaseWait, "Card", new Vector2(760f, 200f));
-        AddImage(waitCard, Sprite.Rounded(50f), LevelLook.DialogCard, takesTaps: false);
-        var pleaseWaitText = AddLabel(waitCard, Translation.Text(Translation.please_wait), 52f, LevelLook.Ink);
+        var (pleaseWait, pleaseWaitText) = ScreenParts.PleaseWait(play);
+        pleaseWaitText.Text = Translation.Text(Translation.please_wait);
         // a wait the player can always leave: back to the list, like Escape
-        var pleaseWaitClose = RoundButton(waitCard, "Close", new Vector2(340f, 60f), LevelLook.Locked, "×", size: 84f);
-        pleaseWait.SetActive(false);
+        var pleaseWaitClose = RoundButton(pleaseWait.Find("Card")!, "Close", new Vector2(340f, 60f), LevelLook.Locked, "×", size: 84f);
 
         // ------------------------------------------------------------ dialogs of the play panel
         var (win, winCard) = DialogCard(play, "Level completed", 560f, "WinPanelStart", "ReglasPanel_close");
