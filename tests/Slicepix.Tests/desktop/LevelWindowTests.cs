@@ -197,11 +197,18 @@ public sealed partial class LevelWindowTests : IDisposable
         board.CloseDialog("Rules", "Close");
     }
 
-    DesktopProcess Start(out LevelScreenDriver board, string window = "540x960")
+    DesktopProcess Start(out LevelScreenDriver board, string window = "540x960") => StartGame(x, output, temp, out board, "--window", window);
+
+    /// <summary>
+    /// Starts the game on the level screen at 540 x 960 (unless <paramref name="more"/> gives a --window) with the data folder <c>data</c> and the pack
+    /// folder <c>packs</c> of <paramref name="temp"/>, dumping its UI there; <paramref name="more"/> options follow.
+    /// </summary>
+    internal static DesktopProcess StartGame(XvfbDisplay x, ITestOutputHelper output, string temp, out LevelScreenDriver board, params string[] more)
     {
         string dump = Path.Combine(temp, "ui.json");
-        var game = DesktopProcess.Start(x.Display, "--window", window, "--ui-dump", dump,
-            "--data-dir", DataFolder, "--pack-folder", PackFolder, "--start-screen", "level");
+        string[] window = more.Contains("--window") ? [] : ["--window", "540x960"];
+        var game = DesktopProcess.Start(x.Display, [.. window, "--ui-dump", dump,
+            "--data-dir", Path.Combine(temp, "data"), "--pack-folder", Path.Combine(temp, "packs"), "--start-screen", "level", .. more]);
         try
         {
             game.WaitForWindow();
