@@ -139,6 +139,7 @@ public sealed class DesktopProcess : IDisposable
     /// <summary>Types text as a keyboard does (one key event per character, the layout's own characters included).</summary>
     public void Type(string text)
     {
+        XKeymap.BindLetters(display, text);
         Run("windowfocus", "--sync", WindowId);
         Run("type", "--delay", "90", text);
     }

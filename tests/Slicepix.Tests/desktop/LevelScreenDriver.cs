@@ -186,7 +186,7 @@ public sealed class LevelScreenDriver(DesktopProcess game, DumpSource dumps)
             try
             {
                 dumps.Until(d => Progress(d) == progressAfter, $"'{answer}' to be solved ({progressAfter})",
-                    last ? TimeSpan.FromSeconds(30) : TimeSpan.FromSeconds(4));
+                    last ? TimeSpan.FromSeconds(30) : TimeSpan.FromSeconds(10));
                 return pi;
             }
             catch (TimeoutException) when (!last)

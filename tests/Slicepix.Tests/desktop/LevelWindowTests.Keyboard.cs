@@ -98,27 +98,16 @@ public sealed partial class LevelWindowTests
         board.Dumps.Until(d => d.All().Any(e => e.Name == "Enlarged view" && e.Visible), "the enlarged picture");
         game.PressKey("Escape");
         board.Dumps.Until(d => !d.All().Any(e => e.Name == "Enlarged view" && e.Visible), "the enlarged picture to go back");
-        // letter by letter, each seen arrive (in the input or waiting beside it): xdotool lends a
-        // letter outside the keymap a spare key for a moment, and may lose it on a busy machine
+        // letter by letter, each seen arrive (in the input or waiting beside it), so a lost letter is named
         string typed = "";
         foreach (char c in word)
         {
-            string expect = (typed + c).ToUpperInvariant();
-            for (int attempt = 0; ; attempt++)
-            {
-                game.Type(c.ToString());
-                try
-                {
-                    // the last letter may solve the word at once
-                    board.Dumps.Until(d => Typed(d) == expect || LevelScreenDriver.Answer(LevelScreenDriver.Panels(d)[panel]) is not null,
-                        $"'{expect}' in the input row", TimeSpan.FromSeconds(4));
-                    break;
-                }
-                catch (TimeoutException) when (attempt < 2 && c > 127)
-                {
-                }
-            }
             typed += c;
+            string expect = typed.ToUpperInvariant();
+            game.Type(c.ToString());
+            // the last letter may solve the word at once
+            board.Dumps.Until(d => Typed(d) == expect || LevelScreenDriver.Answer(LevelScreenDriver.Panels(d)[panel]) is not null,
+                $"'{expect}' in the input row");
         }
         game.PressKey("Return");
         var done = board.Dumps.Until(d => LevelScreenDriver.Panels(d)[panel] is var p && LevelScreenDriver.Answer(p) == word.ToUpperInvariant(),

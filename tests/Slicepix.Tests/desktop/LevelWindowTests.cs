@@ -158,7 +158,8 @@ public sealed partial class LevelWindowTests : IDisposable
         game.Click(level1.Centre.X, level1.Centre.Y);
 
         var failed = board.Dumps.Until(d => LevelScreenDriver.Dialog(d, "Pack problem") is not null, "the retry message");
-        Assert.True(clicked.Elapsed < TimeSpan.FromSeconds(10), $"the retry message took {clicked.Elapsed.TotalSeconds:F1} s");
+        // at once, not after the delivery's time-out (the dumps themselves are slow on a busy machine)
+        Assert.True(clicked.Elapsed < TimeSpan.FromSeconds(Slicepix.Game.Screens.LevelBuild.DeliveryTimeoutSeconds * 2 / 3), $"the retry message took {clicked.Elapsed.TotalSeconds:F1} s");
         var dialog = LevelScreenDriver.Dialog(failed, "Pack problem")!;
         Assert.Contains(dialog.Descendants(), t => t.Text == "ERROR" && t.Visible);
         Assert.Contains(dialog.Descendants(), t => t.Name == "Retry" && t.Text == "REPEAT" && t.Tappable);

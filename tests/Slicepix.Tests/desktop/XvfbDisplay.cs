@@ -21,10 +21,11 @@ public sealed class XvfbDisplay : IDisposable
         foreach (var tool in new[] { "Xvfb", "xdotool" })
             if (FindOnPath(tool) is null) { Missing = $"{tool} is not installed (apt-get install xvfb xdotool)"; return; }
 
-        // -displayfd makes the server pick a free display number and print it, so parallel runs never collide
+        // -displayfd makes the server pick a free display number and print it, so parallel runs never collide;
+        // -noreset keeps the server (and its keyboard map) as it is between one game's exit and the next start
         var psi = new ProcessStartInfo("Xvfb")
         {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "2560x1920x24", "-nolisten", "tcp", "-ac" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "2560x1920x24", "-nolisten", "tcp", "-ac", "-noreset" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
