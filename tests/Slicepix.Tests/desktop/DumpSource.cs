@@ -3,7 +3,8 @@ namespace Slicepix.Tests.Desktop;
 /// <summary>Asks the running game for UI dumps with F12 and reads them back.</summary>
 public sealed class DumpSource(DesktopProcess game, string path)
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+    // generous: a software-rendered frame on a loaded machine can take a second or more
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
     /// <summary>Presses F12 and waits for the fresh dump.</summary>
     public UiDump Next()

@@ -80,7 +80,8 @@ public sealed class LevelScreenDriver(DesktopProcess game, DumpSource dumps)
     public UiDump Settled()
     {
         var last = dumps.Next();
-        for (int i = 0; i < 60; i++)
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < until)
         {
             Thread.Sleep(120);
             var next = dumps.Next();
