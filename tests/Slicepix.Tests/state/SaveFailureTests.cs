@@ -44,14 +44,7 @@ public sealed class SaveFailureTests
     {
         using var game = TestGame.Start(GameScenes.Level,
             packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog", "owl"));
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        if (game.Headless.Find<ReglasPanelWindow>() is { } rules)
-        {
-            rules.Close();
-            game.Step();
-        }
+        game.OpenLevel();
         int coins = game.Main.saves.coins;
         var notice = game.Find<SaveProblemNotice>();
         Assert.False(notice.panel.ActiveSelf);
