@@ -36,6 +36,9 @@ public sealed class TestGame : IDisposable
     public HeadlessGame Headless { get; }
     public TestPackSource Packs { get; }
     public TestPackDelivery Delivery { get; }
+
+    /// <summary>Where the level's pictures are decoded: at once unless held.</summary>
+    public TestBackgroundWork Background => (TestBackgroundWork)Services.Background;
     public GameServices Services { get; }
     public CapturingLog Log => data.Log;
     public string DataFolder => data.Path;
@@ -67,6 +70,7 @@ public sealed class TestGame : IDisposable
             LevelCount = levelCount,
             DataFolder = data.Path,
             Log = data.Log,
+            Background = new TestBackgroundWork(),
         };
         var headless = new HeadlessGame(width, height);
         GameComposition.Start(headless.Runtime, services, scene);
