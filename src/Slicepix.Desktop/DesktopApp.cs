@@ -260,9 +260,9 @@ public sealed unsafe class DesktopApp : IDisposable
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             // write beside, then move, so a reader never sees half a file
-            string temp = full + ".tmp";
+            string temp = TempBeside(full);
             UiDump.WriteFile(runtime, temp);
-            File.Move(temp, full, overwrite: true);
+            ReplaceWith(temp, full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -270,11 +270,26 @@ public sealed unsafe class DesktopApp : IDisposable
         }
     }
 
+    // A name of our own for each temporary file, so no link or pipe left at a known name is written through.
+    static string TempBeside(string full) => $"{full}.{Guid.NewGuid():N}.tmp";
+
+    /// <summary>Moves a finished temporary file over <paramref name="full"/>, but only over a regular file or nothing.</summary>
+    static void ReplaceWith(string temp, string full)
+    {
+        var kind = FileKinds.Of(full, followLinks: false);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            File.Delete(temp);
+            throw new IOException($"it is {FileKinds.Describe(kind)} now, not a regular file");
+        }
+        File.Move(temp, full, overwrite: true);
+    }
+
     /// <summary>Writes the frame drawn so far (before it is presented) as a PNG; false, said on one line, when it cannot.</summary>
     bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
-        string temp = full + ".tmp";
+        string temp = TempBeside(full);
         SDL_Surface* surface = SDL_RenderReadPixels(renderer, null);
         try
         {
@@ -284,7 +299,7 @@ public sealed unsafe class DesktopApp : IDisposable
                 return false;
             }
             // a reader never sees half a picture
-            File.Move(temp, full, overwrite: true);
+            ReplaceWith(temp, full);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

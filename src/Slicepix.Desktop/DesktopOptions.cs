@@ -25,6 +25,13 @@ public sealed class DesktopOptions
     public bool Demo { get; private set; }
     public string? Error { get; private set; }
 
+    /// <summary>
+    /// The screen to start on instead of the language screen, for tests and development
+    /// (<c>--start-screen level</c>): past the language screen the saved language is taken,
+    /// English on a fresh save. Null: the game's own start.
+    /// </summary>
+    public string? StartScreen { get; private set; }
+
     public const string Usage =
         "usage: Slicepix.Desktop [--data-dir DIR] [--window WxH] [--screenshot FILE] [--frames N] [--ui-dump FILE] [--demo]\n" +
         "  --data-dir DIR     where the save file and the log live\n" +
@@ -33,10 +40,11 @@ public sealed class DesktopOptions
         "  --frames N         run N frames, then exit\n" +
         "  --ui-dump FILE     write the UI tree as JSON with each screenshot and on F12\n" +
         "  --demo             show the engine's demo scene instead of the game\n" +
+        "  --start-screen S   start on language, menu or level (tests and development)\n" +
         "  --settings FILE and every settings.json entry as an option, e.g. --level-count 12";
 
     // the executable's own options; every one takes a value
-    static readonly HashSet<string> OwnOptions = ["--data-dir", "--window", "--screenshot", "--frames", "--ui-dump"];
+    static readonly HashSet<string> OwnOptions = ["--data-dir", "--window", "--screenshot", "--frames", "--ui-dump", "--start-screen"];
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -103,6 +111,12 @@ public sealed class DesktopOptions
                     break;
                 case "--window":
                     o.ParseWindow(value);
+                    break;
+                case "--start-screen":
+                    if (value is "language" or "menu" or "level")
+                        o.StartScreen = value;
+                    else
+                        o.Error = $"--start-screen needs language, menu or level, not '{value}'";
                     break;
                 // --data-dir: the platform start-up reads it
             }

@@ -1,3 +1,4 @@
+using Slicepix.Game.Platform;
 using System.Runtime.InteropServices;
 using StbTrueTypeSharp;
 
@@ -23,10 +24,13 @@ public sealed unsafe class FontFace : IDisposable
     /// <summary>Distance from the top of the em box to the baseline, per unit of pixel size.</summary>
     public float Ascent { get; }
 
+    const long MaxFontBytes = 32L << 20;
+
     public FontFace(string path)
     {
         Name = Path.GetFileNameWithoutExtension(path);
-        byte[] ttf = File.ReadAllBytes(path);
+        // a font of several scripts is a few hundred kilobytes; the cap keeps anything else from filling the memory
+        byte[] ttf = FileKinds.ReadAllBytes(path, MaxFontBytes);
         data = (byte*)NativeMemory.Alloc((nuint)ttf.Length);
         ttf.CopyTo(new Span<byte>(data, ttf.Length));
         if (StbTrueType.stbtt_InitFont(info, data, 0) == 0)

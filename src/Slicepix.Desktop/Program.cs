@@ -1,3 +1,4 @@
+using Slicepix.Game.Ads;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 
@@ -19,11 +20,14 @@ public static class Program
             return 2;
         }
 
-        // a screenshot run that could never save its picture says so before it starts
-        if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } problem)
+        // a screenshot or dump that could never be saved, or would replace what is not ours, says so before the run
+        foreach (var (option, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--ui-dump", options.UiDumpPath) })
         {
-            Console.Error.WriteLine($"Slicepix: {problem}");
-            return 2;
+            if (path is not null && OutputProblem(option, path) is { } problem)
+            {
+                Console.Error.WriteLine($"Slicepix: {problem}");
+                return 2;
+            }
         }
 
         // settings, data folder (checked and claimed for this process) and log, before anything may touch a file
@@ -38,25 +42,41 @@ public static class Program
 
         using var app = new DesktopApp(options, runtime =>
             GameComposition.Start(runtime,
-                GameComposition.Services(GameSettings.Current, runtime.Backend.Textures) with { UrlOpener = new SdlUrlOpener() },
-                options.Demo ? GameScenes.Demo : null));
+                GameComposition.Services(GameSettings.Current, runtime.Backend.Textures) with
+                {
+                    UrlOpener = new SdlUrlOpener(),
+                    RewardedVideo = new ReelVideoProvider(runtime, GameSettings.Current.RewardedVideoReelSeconds),
+                },
+                options.Demo ? GameScenes.Demo : options.StartScreen switch
+                {
+                    "menu" => GameScenes.Menu,
+                    "level" => GameScenes.Level,
+                    _ => null,
+                }));
         return app.Run();
     }
 
-    /// <summary>Makes the screenshot's folder; says why not when it cannot, or when the path is a folder.</summary>
-    static string? ScreenshotProblem(string path)
+    /// <summary>
+    /// Makes the folder of an output file; says why not when it cannot, or when the path holds
+    /// something other than a regular file: a link, a device or a pipe would be replaced by the
+    /// picture (or written through), so only a regular file or a new name is taken.
+    /// </summary>
+    static string? OutputProblem(string option, string path)
     {
         try
         {
             string full = Path.GetFullPath(path);
-            if (Directory.Exists(full))
-                return $"--screenshot {path} is a folder, not a file name";
+            var kind = FileKinds.Of(full, followLinks: false);
+            if (kind == FileKind.Directory)
+                return $"{option} {path} is a folder, not a file name";
+            if (kind is not (FileKind.Missing or FileKind.Regular))
+                return $"{option} {path} is {FileKinds.Describe(kind)}, not a regular file or a new name";
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"--screenshot {path}: its folder cannot be made ({e.Message})";
+            return $"{option} {path}: its folder cannot be made ({e.Message})";
         }
     }
 }

@@ -15,7 +15,7 @@ public sealed class SdlUrlOpener : IUrlOpener
 
     public bool TryOpen(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        if (!WebOnlyUrlOpener.IsWebAddress(url, out var uri))
             return false;
         return SDL_OpenURL(uri.AbsoluteUri);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using SkiaSharp;
 using Slicepix.Game.Content;
+using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
 namespace Slicepix.Tools;
@@ -108,7 +109,8 @@ public static class ContentChecker
 
     static void CheckPicture(string file, string root, List<string> problems)
     {
-        byte[] data = File.ReadAllBytes(file);
+        if (ReadOrReport(file, ZipLevelPack.MaxEntryBytes, Relative(root, file), problems) is not { } data)
+            return;
         using var stream = new SKMemoryStream(data);
         using var codec = SKCodec.Create(stream);
         if (codec is null || codec.EncodedFormat != SKEncodedImageFormat.Jpeg)
@@ -125,10 +127,12 @@ public static class ContentChecker
 
     static void CheckText(string file, string name, SKFont font, Dictionary<string, string>[] seen, List<string> problems)
     {
+        if (ReadOrReport(file, StartOperation.MaxTextBytes, name, problems) is not { } bytes)
+            return;
         string text;
         try
         {
-            text = strictUtf8.GetString(File.ReadAllBytes(file)).TrimStart('\uFEFF').Trim();
+            text = strictUtf8.GetString(bytes).TrimStart('\uFEFF').Trim();
         }
         catch (DecoderFallbackException)
         {
@@ -186,6 +190,23 @@ public static class ContentChecker
     {
         string[] pieces = plain.Split('\n');
         return pieces.Length <= 6 ? plain.Split('\r') : pieces;
+    }
+
+    /// <summary>
+    /// The file's bytes, or null with one problem line when it cannot be read (a link to nowhere, a
+    /// device, a pipe, too large): the check goes on with the rest of the folder.
+    /// </summary>
+    static byte[]? ReadOrReport(string file, long maxBytes, string name, List<string> problems)
+    {
+        try
+        {
+            return FileKinds.ReadAllBytes(file, maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"{name}: cannot be read: {e.Message.ReplaceLineEndings(" ")}");
+            return null;
+        }
     }
 
     static string MissingCharacters(SKFont font, string text)

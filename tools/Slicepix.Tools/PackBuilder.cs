@@ -2,6 +2,7 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Text;
 using Slicepix.Game.Content;
+using Slicepix.Game.Platform;
 
 namespace Slicepix.Tools;
 
@@ -63,7 +64,7 @@ public static class PackBuilder
                 string image = Path.Combine(dir, "image", number + ".jpg");
                 if (File.Exists(image))
                     // JPEG data does not deflate; storing it keeps the pack quick to read.
-                    Add(zip, LevelPacks.ImageName(level, n), File.ReadAllBytes(image), CompressionLevel.NoCompression);
+                    Add(zip, LevelPacks.ImageName(level, n), FileKinds.ReadAllBytes(image, ZipLevelPack.MaxEntryBytes), CompressionLevel.NoCompression);
                 string text = Path.Combine(dir, "text", number + ".txt");
                 if (File.Exists(text))
                     Add(zip, LevelPacks.TextName(level, n), Encoding.UTF8.GetBytes(Scramble(text, key)), CompressionLevel.Optimal);
@@ -74,7 +75,7 @@ public static class PackBuilder
     /// <summary>The source text trimmed and scrambled, as the preparation tool would leave it.</summary>
     static string Scramble(string file, ushort key)
     {
-        string plain = File.ReadAllText(file, Encoding.UTF8).Trim();
+        string plain = FileKinds.ReadAllText(file, StartOperation.MaxTextBytes).Trim();
         // Every plain word list has language prefixes; a source without one was scrambled in place
         // already, and scrambling it again would ship it in the clear.
         if (!plain.Contains(':'))

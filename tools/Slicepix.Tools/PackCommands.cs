@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.IO.Compression;
+using Slicepix.Game.Platform;
 
 namespace Slicepix.Tools;
 
@@ -34,9 +35,15 @@ static class PackCommands
             }
             if (!ToolSettings.TryScramblingKey(result.GetValue(key), error, out ushort secretKey))
                 return 1;
+            string target = result.GetValue(outDir)!.FullName;
+            if (FileKinds.Of(target, followLinks: true) is not (FileKind.Missing or FileKind.Directory))
+            {
+                error.WriteLine($"error: {target} is not a folder");
+                return 1;
+            }
             try
             {
-                var packs = PackBuilder.Build(source.FullName, result.GetValue(outDir)!.FullName, secretKey);
+                var packs = PackBuilder.Build(source.FullName, target, secretKey);
                 foreach (string file in packs)
                     output.WriteLine($"{file} ({new FileInfo(file).Length} bytes)");
                 return 0;
@@ -55,7 +62,7 @@ static class PackCommands
             var path = result.GetValue(file)!;
             try
             {
-                using var zip = ZipFile.OpenRead(path.FullName);
+                using var zip = new ZipArchive(new MemoryStream(FileKinds.ReadAllBytes(path.FullName, ZipLevelPack.MaxPackBytes)), ZipArchiveMode.Read);
                 foreach (var entry in zip.Entries)
                     output.WriteLine(entry.FullName);
                 return 0;

@@ -7,7 +7,7 @@ namespace Slicepix.Tools;
 /// <summary><c>prepare ASSETS_DIR</c>: scrambles the level word-list sources in place.</summary>
 static class PrepareCommand
 {
-    public static Command Create(TextWriter error)
+    public static Command Create(TextWriter output, TextWriter error)
     {
         var assets = new Argument<DirectoryInfo>("ASSETS_DIR")
         {
@@ -34,8 +34,12 @@ static class PrepareCommand
                 return 1;
             try
             {
-                if (new StartOperation(dir.FullName, secretKey).StartCoding() > 0)
+                int changed = new StartOperation(dir.FullName, secretKey).StartCoding();
+                if (changed > 0)
+                {
+                    output.WriteLine(changed == 1 ? "1 file changed" : $"{changed} files changed");
                     return 0;
+                }
                 error.WriteLine($"error: no word-list texts found: {dir.FullName} holds no Resources/Level_{{n}}/text/{{m}}.txt " +
                     $"(n from 0 to {StartOperation.LevelDirectoryCount - 1}, m from 1 to {StartOperation.TextsPerLevel})");
                 return 1;

@@ -16,7 +16,7 @@ public static class Program
         var root = new RootCommand("Slicepix tools: level content and save files.")
         {
             SaveCommands.Create(output, error),
-            PrepareCommand.Create(error),
+            PrepareCommand.Create(output, error),
             PackCommands.Create(output, error),
             ContentCommands.Create(output, error),
         };

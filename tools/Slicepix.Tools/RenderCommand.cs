@@ -1,3 +1,4 @@
+using Slicepix.Game.Platform;
 using System.CommandLine;
 using System.Globalization;
 using SkiaSharp;
@@ -49,7 +50,8 @@ static class RenderCommand
             List<PictureEntry> entries;
             try
             {
-                entries = PictureList.Parse(File.ReadAllText(result.GetValue(list)!.FullName));
+                // a list of some hundred lines; the cap keeps a device named by mistake from being read to its end
+                entries = PictureList.Parse(FileKinds.ReadAllText(result.GetValue(list)!.FullName, 1 << 20));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {

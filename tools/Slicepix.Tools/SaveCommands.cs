@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
 namespace Slicepix.Tools;
@@ -59,7 +60,11 @@ static class SaveCommands
             byte[] bytes;
             try
             {
-                bytes = SaveFileWriter.Write(SaveJson.Read(File.ReadAllText(source.FullName)));
+                var data = SaveJson.Read(FileKinds.ReadAllText(source.FullName, MaxJsonBytes));
+                // what the game would bring back into range on reading is refused here, named
+                if (SaveRanges.Problem(data, ToolSettings.Load(error).LevelCount) is { } problem)
+                    throw new FormatException(problem);
+                bytes = SaveFileWriter.Write(data);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -89,21 +94,14 @@ static class SaveCommands
         return save;
     }
 
+    /// <summary>The JSON form of the largest save the game reads: its lists written out as decimal text.</summary>
+    const int MaxJsonBytes = 4 * SaveFileReader.MaxFileBytes;
+
     /// <summary>
-    /// The file's bytes, reading no more than a save can hold plus one byte: a device such as
-    /// /dev/zero reports no length and would otherwise be read until memory runs out.
+    /// The file's bytes: only a regular file, and no more than a save can hold plus one byte, so a
+    /// device such as /dev/zero or a pipe is refused before it is read.
     /// </summary>
-    static byte[] ReadCapped(string path)
-    {
-        if (Directory.Exists(path))
-            throw new IOException("it is a directory");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[SaveFileReader.MaxFileBytes + 1];
-        int length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-        if (length > SaveFileReader.MaxFileBytes)
-            throw new InvalidDataException($"the file is larger than {SaveFileReader.MaxFileBytes} bytes, more than a save can be");
-        return buffer[..length];
-    }
+    static byte[] ReadCapped(string path) => FileKinds.ReadAllBytes(path, SaveFileReader.MaxFileBytes);
 
     /// <summary>
     /// Refuses an OUT that the final rename must not replace: anything but a writable regular file

@@ -11,13 +11,14 @@ static class ToolSettings
             new StandardLog(error, logFilePath: null));
 
     /// <summary>The <c>--scrambling-key</c> option of the commands that scramble word lists.</summary>
-    public static Option<int?> ScramblingKeyOption() => new("--scrambling-key")
+    public static Option<string?> ScramblingKeyOption() => new("--scrambling-key")
     {
         Description = "XOR key (0 to 65535); defaults to scramblingKey of settings.json.",
     };
 
     /// <summary>The key given on the command line, else the settings' key; false (and one line on error) when out of range.</summary>
-    public static bool TryScramblingKey(int? given, TextWriter error, out ushort key)
+    /// <remarks>The option is read as text and parsed here, so a value that is no number gets the same one line as one out of range.</remarks>
+    public static bool TryScramblingKey(string? given, TextWriter error, out ushort key)
     {
         key = 0;
         if (given is null)
@@ -25,12 +26,11 @@ static class ToolSettings
             key = Load(error).ScramblingKey;
             return true;
         }
-        if (given is < 0 or > ushort.MaxValue)
+        if (!ushort.TryParse(given, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out key))
         {
             error.WriteLine("error: --scrambling-key must be from 0 to 65535");
             return false;
         }
-        key = (ushort)given;
         return true;
     }
 }

@@ -92,6 +92,12 @@ public sealed class EngineRuntime
     /// </summary>
     public Action<object, Exception>? ErrorHandler { get; set; }
 
+    /// <summary>
+    /// The one switch every <see cref="SoundSource"/> asks before it plays: the game's sound
+    /// setting. Unset, sounds play.
+    /// </summary>
+    public Func<bool>? SoundAllowed { get; set; }
+
     /// <summary>Components that are awake and not destroyed.</summary>
     public int LiveComponentCount => live.Count;
 

@@ -15,10 +15,13 @@ public sealed class SoundSource : Component
     /// <summary>Plays the clip when the component wakes.</summary>
     public bool PlayOnAwake { get; set; }
 
-    /// <summary>Plays the clip from its start; nothing happens without a clip, muted, or detached.</summary>
+    /// <summary>
+    /// Plays the clip from its start; nothing happens without a clip, muted, detached, or while the
+    /// runtime's <see cref="EngineRuntime.SoundAllowed"/> switch says no.
+    /// </summary>
     public void Play()
     {
-        if (Clip is not { } clip || Mute || Element?.Runtime is not { } rt)
+        if (Clip is not { } clip || Mute || Element?.Runtime is not { } rt || rt.SoundAllowed?.Invoke() == false)
             return;
         rt.Backend.Sounds.Play(clip, volume);
     }

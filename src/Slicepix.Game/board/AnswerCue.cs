@@ -32,8 +32,7 @@ public sealed class AnswerCue : Component
     {
         Shake();
         wrongUntil = Time.Now + WrongSeconds;
-        if (Translation.sound)
-            wrong?.Play();
+        wrong?.Play();
     }
 
     /// <summary>Only the shake, for input that fits nowhere.</summary>

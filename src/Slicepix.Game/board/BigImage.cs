@@ -26,8 +26,7 @@ public class BigImage : Component
         var sound = bigClick.GetComponent<SoundSource>();
         bigClick.GetComponent<Button>()?.AddListener(() =>
         {
-            if (Translation.sound)
-                sound?.Play();
+            sound?.Play();
         });
     }
 

@@ -47,8 +47,7 @@ public class ComponentsButtonText : Component
     protected override void Start() =>
         btclone.AddListener(() =>
         {
-            if (Translation.sound)
-                sound.Play();
+            sound.Play();
         });
 
     /// <summary>Removes the tile element itself.</summary>

@@ -45,8 +45,7 @@ public class ComponentsImageText : Component
     protected override void Start() =>
         imButton.AddListener(() =>
         {
-            if (Translation.sound)
-                sound.Play();
+            sound.Play();
         });
 
     public void StartAnimation() => imAnimation.Play(markSolved ? SolvedClip : StartClip);

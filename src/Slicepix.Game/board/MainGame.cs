@@ -89,6 +89,11 @@ public class MainGame : Component
 
         saves.LoadSave();
         coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
+        // An edited save may name words this level does not have, or one word twice; only this
+        // level's words count, once each, so the count can never reach the end before the level does.
+        var kept = saves.indexSolvedWords[lang].Where(i => i >= 0 && i < solvedText.Count).Distinct().ToList();
+        saves.indexSolvedWords[lang].Clear();
+        saves.indexSolvedWords[lang].AddRange(kept);
         progressCounter = saves.indexSolvedWords[lang].Count;
         levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}",
             CreateText.Upper(Translation.m_level[lang]), Translation.LevelIndex + 1);
@@ -173,7 +178,7 @@ public class MainGame : Component
         saves.indexSolvedWords[lang].Add(i);
         if (i < saves.dopsmall[lang].Count)
             saves.dopsmall[lang][i] = -1;
-        saves.coins += Translation.AtLevel(Translation.m_points);
+        saves.AddCoins(Translation.AtLevel(Translation.m_points));
         bool rated = saves.rate;
         if (levelCompleted)
             saves.CompleteLevel(lang);
@@ -198,13 +203,11 @@ public class MainGame : Component
 
         if (!levelCompleted)
         {
-            if (Translation.sound)
-                onewin.Play();
+            onewin.Play();
             return;
         }
 
-        if (Translation.sound)
-            win.Play();
+        win.Play();
         DialogWindow.OpenDialog(WinPanel);
         if (!rated)
             DialogWindow.OpenDialog(RatePanel);

@@ -87,15 +87,24 @@ public sealed class StartOperation
         byte[] bytes;
         try
         {
-            if (new FileInfo(file).Length > MaxTextBytes)
-                throw new IOException($"{file} is larger than {MaxTextBytes} bytes, too large for a word-list text");
+            // Only a regular file of word-list size is read: a link to a device would never end.
+            bytes = FileKinds.ReadAllBytes(file, MaxTextBytes);
             if (File.GetAttributes(file).HasFlag(FileAttributes.ReadOnly))
                 throw new IOException($"{file} is read-only");
-            bytes = File.ReadAllBytes(file);
         }
         catch (UnauthorizedAccessException e)
         {
             throw new IOException($"{file} cannot be read: {e.Message}", e);
+        }
+        // The rename that replaces the file fails for a file that cannot be written (an immutable
+        // one), and by then others may have been replaced; find it now, while nothing has changed.
+        try
+        {
+            using var probe = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"{file} cannot be opened for writing: {e.Message}", e);
         }
 
         bool bom = bytes.AsSpan().StartsWith(byteOrderMark);

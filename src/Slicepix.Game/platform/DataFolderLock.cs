@@ -52,6 +52,8 @@ public sealed class DataFolderLock : IDisposable
             if (File.Exists(full))
                 throw new IOException("it is a file, not a folder");
             Directory.CreateDirectory(full);
+            if (OwnFileProblem(lockPath) is { } problem)
+                throw new IOException(problem);
             // Read-write, shared with nobody: on Unix the runtime takes an exclusive advisory lock
             // (flock), on Windows the sharing mode itself is the lock. Writing a byte proves the
             // folder takes writes, so a read-only folder is found here and not at the first save.
@@ -85,6 +87,19 @@ public sealed class DataFolderLock : IDisposable
     }
 
     public void Dispose() => file.Dispose();
+
+    /// <summary>
+    /// Why a file the game keeps in its data folder (the lock, the log) must not be opened: a link
+    /// would have the game truncate or append to whatever it points at, and a device or a pipe is no
+    /// file of ours either. Null for a regular file or a name not yet taken.
+    /// </summary>
+    public static string? OwnFileProblem(string path)
+    {
+        var kind = FileKinds.Of(path, followLinks: false);
+        return kind is FileKind.Missing or FileKind.Regular
+            ? null
+            : $"{Path.GetFileName(path)} is {FileKinds.Describe(kind)}; the game writes only files of its own there";
+    }
 
     // A sharing violation on a lock file that exists means another process holds it; any other
     // failure (no such folder, read-only, a device) is about the folder itself.

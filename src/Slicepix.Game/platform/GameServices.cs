@@ -31,6 +31,9 @@ public sealed record GameServices
 
     public IConnectivityProbe Connectivity { get; init; } = NoPlatformServices.Connectivity;
 
+    /// <summary>How long the connectivity check waits for an answer.</summary>
+    public int ConnectivityTimeoutMilliseconds { get; init; } = GameSettings.Current.ConnectivityTimeoutMilliseconds;
+
     public IRewardedVideoProvider RewardedVideo { get; init; } = NoPlatformServices.RewardedVideo;
 
     public IGameLog Log { get; init; } = GameLog.Current;

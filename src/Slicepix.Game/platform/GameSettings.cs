@@ -22,6 +22,9 @@ public sealed record GameSettings
     /// <summary>Application key of the rewarded-video provider, 48 hexadecimal characters.</summary>
     public string RewardedVideoAppKey { get; init; } = "";
 
+    /// <summary>Length in seconds of the desktop's own rewarded video, the game's promotion reel.</summary>
+    public int RewardedVideoReelSeconds { get; init; } = 15;
+
     public string AppStoreId { get; init; } = "";
 
     /// <summary>Address of this game's store page; <c>{0}</c> stands for <see cref="AppStoreId"/>.</summary>
@@ -32,12 +35,15 @@ public sealed record GameSettings
     /// <summary>Endpoint of the connectivity check (its path is /generate_204).</summary>
     public string ConnectivityCheckUrl { get; init; } = "";
 
+    /// <summary>How long the connectivity check waits for an answer, in milliseconds.</summary>
+    public int ConnectivityTimeoutMilliseconds { get; init; } = 10_000;
+
     public int LevelCount { get; init; }
 
     /// <summary>Number of completed levels from which the menu shows the reset button.</summary>
     public int ResetButtonThreshold { get; init; }
 
-    /// <summary>Folder of the level packs, relative to the executable unless absolute.</summary>
+    /// <summary>Folder of the level packs: relative to the executable in the file beside it, to the current folder when the player gives it.</summary>
     public string PackFolder { get; init; } = "";
 
     /// <summary>How the level screen gets a pack: the delivery service, or the local file read at once (development).</summary>
@@ -79,17 +85,22 @@ public sealed record GameSettings
     /// player's or packager's: a missing or damaged file, or a bad entry, is logged as an error and
     /// the value in question keeps the built-in value.
     /// </summary>
-    public static GameSettings Load(string filePath, IGameLog log)
+    public static GameSettings Load(string filePath, IGameLog log) => Load(filePath, log, playersFile: false);
+
+    /// <summary>A settings file is a page of text; anything far larger (or a device such as /dev/zero) is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    static GameSettings Load(string filePath, IGameLog log, bool playersFile)
     {
         var settings = BuiltIn;
-        if (!File.Exists(filePath))
+        if (FileKinds.Of(filePath, followLinks: true) == FileKind.Missing)
         {
             log.Error($"Settings file {filePath} not found; using the built-in settings.");
             return settings;
         }
         try
         {
-            return Overlay(settings, File.ReadAllText(filePath), filePath, log);
+            return Overlay(settings, FileKinds.ReadAllText(filePath, MaxFileBytes), filePath, log, playersFile);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -115,13 +126,16 @@ public sealed record GameSettings
         if (line.Has(FileOption))
         {
             file = line.ValueOf(FileOption) ?? "";
-            if (file.Length == 0 || !File.Exists(file))
+            var kind = file.Length == 0 ? FileKind.Missing : FileKinds.Of(file, followLinks: true);
+            if (kind != FileKind.Regular)
             {
-                error = file.Length == 0 ? $"{FileOption} needs a file" : $"{FileOption}: file {file} not found";
+                error = file.Length == 0 ? $"{FileOption} needs a file"
+                    : kind == FileKind.Missing ? $"{FileOption}: file {file} not found"
+                    : $"{FileOption}: {file} is {FileKinds.Describe(kind)}, not a regular file";
                 return false;
             }
         }
-        return TryApplyOptions(Load(file, log), line, out settings, out error);
+        return TryApplyOptions(Load(file, log, playersFile: line.Has(FileOption)), line, out settings, out error);
     }
 
     /// <summary>Applies the setting options of <paramref name="line"/>; false with a one-line error at the first bad one.</summary>
@@ -141,7 +155,7 @@ public sealed record GameSettings
             }
             try
             {
-                result = setting.FromText(result, item.Value);
+                result = FromCurrentFolder(setting.FromText(result, item.Value), setting.Json);
             }
             catch (FormatException e)
             {
@@ -163,10 +177,32 @@ public sealed record GameSettings
         using var reader = new StreamReader(stream);
         // The shipped file must be whole; a fault here is a build fault, so let it surface.
         var log = new ThrowingLog();
-        return Overlay(new GameSettings(), reader.ReadToEnd(), "built-in " + FileName, log);
+        return Overlay(new GameSettings(), reader.ReadToEnd(), "built-in " + FileName, log, playersFile: false);
     }
 
-    static GameSettings Overlay(GameSettings settings, string json, string source, IGameLog log)
+    /// <summary>
+    /// A folder the player names (on the command line or in a <c>--settings</c> file) is taken from
+    /// the current folder, as any path a person types; the pack folder of the file beside the game
+    /// stays beside the game.
+    /// </summary>
+    static GameSettings FromCurrentFolder(GameSettings s, string json)
+    {
+        try
+        {
+            return json switch
+            {
+                "packFolder" => s with { PackFolder = Path.GetFullPath(s.PackFolder) },
+                "dataDirectory" when s.DataDirectory is not null => s with { DataDirectory = Path.GetFullPath(s.DataDirectory) },
+                _ => s,
+            };
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"not a folder ({e.Message})");
+        }
+    }
+
+    static GameSettings Overlay(GameSettings settings, string json, string source, IGameLog log, bool playersFile)
     {
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         using var document = JsonDocument.Parse(json, options);
@@ -183,6 +219,8 @@ public sealed record GameSettings
             try
             {
                 settings = setting.FromJson(settings, member.Value);
+                if (playersFile)
+                    settings = FromCurrentFolder(settings, setting.Json);
             }
             catch (FormatException e)
             {
@@ -203,11 +241,13 @@ public sealed record GameSettings
         Number("scramblingKey", "--scrambling-key", 0, ushort.MaxValue, (s, v) => s with { ScramblingKey = (ushort)v }),
         Text("rewardedVideoAppKey", "--rewarded-video-app-key", IsAppKey, "48 hexadecimal characters",
             (s, v) => s with { RewardedVideoAppKey = v }),
+        Number("rewardedVideoReelSeconds", "--rewarded-video-reel-seconds", 1, 600, (s, v) => s with { RewardedVideoReelSeconds = v }),
         Text("appStoreId", "--app-store-id", v => v.Length > 0, "a non-empty identifier", (s, v) => s with { AppStoreId = v }),
         Text("appStorePage", "--app-store-page", IsAddress, "an http or https address", (s, v) => s with { AppStorePage = v }),
         Text("otherGamesPage", "--other-games-page", IsAddress, "an http or https address", (s, v) => s with { OtherGamesPage = v }),
         Text("connectivityCheckUrl", "--connectivity-check-url", IsAddress, "an http or https address",
             (s, v) => s with { ConnectivityCheckUrl = v }),
+        Number("connectivityTimeoutMs", "--connectivity-timeout-ms", 1, 600_000, (s, v) => s with { ConnectivityTimeoutMilliseconds = v }),
         Number("levelCount", "--level-count", 1, 10_000, (s, v) => s with { LevelCount = v }),
         Number("resetButtonThreshold", "--reset-button-threshold", 0, 10_000, (s, v) => s with { ResetButtonThreshold = v }),
         Text("packFolder", "--pack-folder", v => v.Length > 0, "a folder", (s, v) => s with { PackFolder = v }),

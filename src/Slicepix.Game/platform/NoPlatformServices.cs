@@ -22,16 +22,28 @@ public static class NoPlatformServices
 
     sealed class NoRewardedVideo : IRewardedVideoProvider
     {
-        public bool IsReady => false;
-
-        public void Show()
+        public void SetTestMode(bool on)
         {
         }
 
-        public event Action? Rewarded
+        public void SetMutedWithCallVolume(bool on)
         {
-            add { }
-            remove { }
+        }
+
+        public void SetRewardedVideoListener(IRewardedVideoListener? listener)
+        {
+        }
+
+        public void Initialise(string appKey, int adType)
+        {
+        }
+
+        public bool IsLoaded(int adType) => false;
+
+        public bool CanShow(int adType) => false;
+
+        public void Show(int adType)
+        {
         }
     }
 }

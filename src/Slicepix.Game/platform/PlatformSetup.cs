@@ -54,8 +54,15 @@ public static class PlatformSetup
                 early.ReplayTo(GameLog.Current);
                 return PlatformStart.Failed(error, DataFolderExitCode);
             }
+            string logFile = Path.Combine(claim.Folder, LogFileName);
+            if (DataFolderLock.OwnFileProblem(logFile) is { } problem)
+            {
+                claim.Dispose();
+                early.ReplayTo(GameLog.Current);
+                return PlatformStart.Failed($"the data folder {claim.Folder} cannot be used: {problem}", DataFolderExitCode);
+            }
             DataDirectory.Configure(claim.Folder);
-            log = new StandardLog(Console.Error, Path.Combine(claim.Folder, LogFileName));
+            log = new StandardLog(Console.Error, logFile);
         }
         else
         {

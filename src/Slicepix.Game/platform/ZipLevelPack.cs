@@ -45,14 +45,8 @@ public sealed class ZipLevelPack : ILevelPack
     /// <summary>Reads and opens the pack file; throws <see cref="IOException"/> or <see cref="InvalidDataException"/>.</summary>
     public static ZipLevelPack OpenFile(string path, ITextureLoader textures)
     {
-        byte[] bytes;
-        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-        {
-            if (file.Length > MaxPackBytes)
-                throw new InvalidDataException($"{path} is {file.Length} bytes, more than a pack may be ({MaxPackBytes})");
-            bytes = new byte[file.Length];
-            file.ReadExactly(bytes);
-        }
+        // Only a regular file is opened: a pipe named like a pack would hold the open for ever.
+        byte[] bytes = FileKinds.ReadAllBytes(path, MaxPackBytes);
         return Open(Path.GetFileName(path), bytes, textures);
     }
 

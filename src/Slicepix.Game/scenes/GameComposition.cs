@@ -2,6 +2,7 @@ using Slicepix.Engine;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Screens;
+using Slicepix.Game.State;
 
 namespace Slicepix.Game.Scenes;
 
@@ -14,8 +15,9 @@ public static class GameComposition
 {
     /// <summary>
     /// The services of a real game: the pack folder of the settings read as local files or through
-    /// the delivery service, pictures decoded by <paramref name="textures"/>. Nothing here reaches
-    /// the network or a browser; a host with those puts its own in (<c>with { UrlOpener = ... }</c>).
+    /// the delivery service, pictures decoded by <paramref name="textures"/>, the connectivity check
+    /// to the settings' address (sent only when the player asks for a store page). A host with a
+    /// browser puts its opener in (<c>with { UrlOpener = ... }</c>).
     /// </summary>
     public static GameServices Services(GameSettings settings, ITextureLoader textures)
     {
@@ -27,6 +29,8 @@ public static class GameComposition
             PackFolder = packFolder,
             PackDelivery = new FolderPackDelivery(packFolder, textures),
             LevelCount = settings.LevelCount,
+            Connectivity = new HttpConnectivityProbe(settings.ConnectivityCheckUrl),
+            ConnectivityTimeoutMilliseconds = settings.ConnectivityTimeoutMilliseconds,
         };
     }
 
@@ -38,8 +42,13 @@ public static class GameComposition
     public static void Start(EngineRuntime runtime, GameServices services, int? firstScene = null)
     {
         int scene = firstScene ?? GameScenes.StartScene;
+        // every store page goes through the one opener that refuses what is not a web address
+        if (services.UrlOpener is not WebOnlyUrlOpener)
+            services = services with { UrlOpener = new WebOnlyUrlOpener(services.UrlOpener) };
+        // the one sound switch every sound source asks
+        runtime.SoundAllowed = () => Translation.sound;
         GameScenes.Register(runtime, services);
-        if (scene == GameScenes.Level)
+        if (scene is GameScenes.Menu or GameScenes.Level)
             StartUp.StartPastLanguageScreen(services.Save);
         runtime.Scenes.LoadNow(scene);
     }

@@ -53,6 +53,9 @@ public class LevelBuild : Component
     public bool level_on;
     public bool stopUpdate;
 
+    /// <summary>How long a delivery may stay unanswered before the level is given up with the retry message.</summary>
+    public const double DeliveryTimeoutSeconds = 30;
+
     /// <summary>The services the retrieval goes through; the scene sets them.</summary>
     public GameServices services = new();
 
@@ -65,8 +68,16 @@ public class LevelBuild : Component
     /// <summary>The local pack of the last request could not be opened or held no texts.</summary>
     bool packFailed;
 
+<<<<<<< HEAD
     /// <summary>The level's pictures and texts coming out of <see cref="openPack"/> off the game thread; null when none are.</summary>
     Task<(TextAsset[] Texts, Sprite?[] Pictures)>? takingOut;
+=======
+    /// <summary>Game time of the last delivery request, for its time-out.</summary>
+    double requestedAt;
+
+    /// <summary>Leaves the please-wait for the list; the scene wires it to the please-wait's close control.</summary>
+    public Button? pleaseWaitClose;
+>>>>>>> main
 
     protected override void Start()
     {
@@ -79,6 +90,8 @@ public class LevelBuild : Component
         please_wait.Text = Translation.please_wait[lang];
         string leveltext = Translation.m_level[lang];
         LevelPanelCanvas.WorldPosition = Vector2.Zero;
+        if (phoneSprite is not null)
+            SetRandomPhone.PhoneImage(phoneSprite);
         nextPlay.AddListener(BackToList);
         if (retryPanel is not null)
         {
@@ -89,8 +102,31 @@ public class LevelBuild : Component
                 BackToList();
             });
         }
+        pleaseWaitClose?.AddListener(CancelWait);
+        Runtime.Input.BackPressed += OnBack;
         spriteManager.SpriteManagerStart();
         StartAsync(leveltext);
+    }
+
+    protected override void OnDestroy() => Runtime.Input.BackPressed -= OnBack;
+
+    // The back key (Escape) on the please-wait means "not now": the list, never a wait without a way out.
+    void OnBack()
+    {
+        if (pleaseWaitPanel.ActiveInHierarchy)
+            CancelWait();
+    }
+
+    /// <summary>Gives up the level being opened: the please-wait goes, the list comes back, a late pack is ignored.</summary>
+    public void CancelWait()
+    {
+        stopUpdate = false;
+        loaded = false;
+        bundleRequest = null;
+        // Another tap on the level must ask for the pack again, not reshuffle a board that was never built.
+        activeLevelIndex = -1;
+        pleaseWaitPanel.SetActive(false);
+        BackToList();
     }
 
     /// <summary>Builds the level list in level order, the current level first, the closing item last.</summary>
@@ -166,8 +202,7 @@ public class LevelBuild : Component
 
     void OnLevelButton(int i, int p)
     {
-        if (Translation.sound)
-            clickSound?.Play();
+        clickSound?.Play();
         Translation.LevelIndex = i;
         LevelPanelCanvas.WorldPosition = OutOfView;
         if (activeLevelIndex == Translation.LevelIndex)
@@ -195,6 +230,7 @@ public class LevelBuild : Component
         if (services.PackPath == PackPath.Delivery)
         {
             bundleRequest = services.PackDelivery?.Request(name);
+            requestedAt = Time.Now;
             if (bundleRequest is null)
                 packFailed = true;
             return;
@@ -291,6 +327,11 @@ public class LevelBuild : Component
             {
                 Fail(bundleRequest.Error ?? "delivery failed");
             }
+            else if (Time.Now - requestedAt > DeliveryTimeoutSeconds)
+            {
+                // A service that never answers (a pack that blocks on reading) must not hold the please-wait for ever.
+                Fail($"{bundleRequest.PackName}: no answer from the delivery in {DeliveryTimeoutSeconds} s");
+            }
             return;
         }
 
@@ -353,8 +394,10 @@ public class LevelBuild : Component
             var tap = TapTarget(element);
             if (button.index == current)
             {
+                // the current level may have been completed before a reset or in another language
                 button.next_.Element.SetActive(true);
                 button.lock_.Element.SetActive(false);
+                button.solved_.Element.SetActive(false);
                 tap.Interactable = true;
                 button.slider.Value = saves.indexSolvedWords[lang].Count;
                 remembered = element;
@@ -387,5 +430,8 @@ public class LevelBuild : Component
         tap.Interactable = false;
         button.next_.Element.SetActive(false);
         button.lock_.Element.SetActive(true);
+        // a level locked again after a reset loses its completed mark and its full progress bar
+        button.solved_.Element.SetActive(false);
+        button.slider.Value = 0f;
     }
 }

@@ -54,6 +54,10 @@ public class LevelComletedPanelWindow : DialogWindow
     public override void Close()
     {
         LevelComletedPanel.SetActive(false);
+        // a new background picture for the list that comes back, and the screens after it
+        LanguageBuild.DrawPhone();
+        if (LevelPanelCanvas.GetComponent<Image>() is { } phone)
+            SetRandomPhone.PhoneImage(phone);
         LevelPanelCanvas.WorldPosition = System.Numerics.Vector2.Zero;
         createText.ClearEndLevel();
         createImage.ClearEndLevel();

@@ -16,6 +16,9 @@ public class RatePanelWindow : DialogWindow
     public IUrlOpener urlOpener = NoPlatformServices.UrlOpener;
     public string storePage = "";
 
+    /// <summary>Checks the connection before the store page opens.</summary>
+    public InternetPanelWindow? internet;
+
     protected override Element Dialog => RatePanel;
 
     protected override string OpenClip => "RatePanel_start";
@@ -40,10 +43,13 @@ public class RatePanelWindow : DialogWindow
         saves.ValueSave();
     }
 
-    /// <summary>The rate button: the store page, then the dialog closes.</summary>
+    /// <summary>The rate button: the dialog closes and the store page opens once the connection is there.</summary>
     public void RateAndClose()
     {
-        OpenUrl();
         CloseWithAnim();
+        if (internet is null)
+            OpenUrl();
+        else
+            internet.CheckThen(OpenUrl);
     }
 }

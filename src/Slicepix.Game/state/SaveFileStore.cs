@@ -69,7 +69,7 @@ public sealed class SaveFileStore
                     throw new IOException("the old save file could not be checked or moved aside");
 
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                WriteAtomically(Path, SaveFileWriter.Write(data));
+                WriteAtomically(WriteTarget(Path), SaveFileWriter.Write(data));
                 fileChecked = true;
                 generation++;
                 return true;
@@ -110,12 +110,29 @@ public sealed class SaveFileStore
         }
     }
 
+    /// <summary>
+    /// The file a write replaces: the save itself, or, when the save is a symbolic link (a player
+    /// keeping it in a synced folder), the file the link leads to, so the new save is made beside
+    /// that file and renamed over it, and the link stays a link.
+    /// </summary>
+    static string WriteTarget(string path)
+    {
+        if (FileKinds.Of(path, followLinks: false) != FileKind.SymbolicLink)
+            return path;
+        return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+    }
+
     /// <summary>Reads the existing file; an unreadable one is renamed aside. Null unless it is a save.</summary>
     SavesValuesData? ReadOrSetAside()
     {
         byte[] bytes;
         try
         {
+            // A save synced elsewhere may be a link to a regular file; a folder, a device or a pipe
+            // in its place is no save, and a pipe would hold the game at its first read.
+            var kind = FileKinds.Of(Path, followLinks: true);
+            if (kind != FileKind.Regular)
+                throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file");
             var info = new FileInfo(Path);
             if (info.Length > SaveFileReader.MaxFileBytes)
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Slicepix.Game.Platform;
 
 namespace Slicepix.Game.State;
 
@@ -76,6 +77,7 @@ public class SaveValue
         syncedGeneration = store.Generation;
         if (data is null)
             return;
+        SaveRanges.Clamp(data, GameSettings.Current.LevelCount);
         coins = data.coins;
         lanindex = data.lanindex;
         rate = data.rate;
@@ -102,9 +104,12 @@ public class SaveValue
     public void PlusCoins(int n)
     {
         LoadSave();
-        coins += n;
+        AddCoins(n);
         ValueSave();
     }
+
+    /// <summary>In the record only (the caller writes): adds <paramref name="n"/> coins, stopping at the int32 limits instead of wrapping round.</summary>
+    public void AddCoins(int n) => coins = (int)Math.Clamp((long)coins + n, int.MinValue, int.MaxValue);
 
     /// <summary>No lower bound: callers check the balance before they spend.</summary>
     public void MinusCoins(int n)

@@ -68,7 +68,7 @@ public sealed class LevelPlayTests
 
         var rating = game.Find<RatePanelWindow>();
         Assert.True(rating.RatePanel.ActiveInHierarchy);
-        game.Tap(rating.RatePanel.Find("Card/Later")!);
+        game.Tap(rating.RatePanel.Find("Card/Close")!);
         game.StepSeconds(0.5);
         Assert.False(rating.RatePanel.ActiveSelf);
 

@@ -148,4 +148,44 @@ public sealed class BrokenContentTests
         Assert.Equal(["ha=re=", "", "ha="], stored.Skip(1));
         Assert.Equal(["HA", "RE"], game.Tiles(1).Where(t => t.hintIndex == ComponentsButtonText.DecoyMarker).Select(t => t.text.Text).Order());
     }
+
+    [Fact]
+    public void The_please_wait_can_be_left_and_a_delivery_that_never_answers_ends_in_the_retry_message()
+    {
+        using var game = TestGame.Start(GameScenes.Level, packs: p => p.Packs["level_0"] = Level0());
+        game.Delivery.Hold = true;
+        var levels = game.Levels;
+        var wait = levels.pleaseWaitPanel;
+
+        // Escape, the back key, leaves the please-wait for the list ...
+        game.Tap(game.LevelButton(0));
+        game.Step();
+        Assert.True(wait.ActiveSelf);
+        game.Runtime.Input.Back();
+        game.Step();
+        Assert.False(wait.ActiveSelf);
+        Assert.Equal(System.Numerics.Vector2.Zero, levels.LevelPanelCanvas.WorldPosition);
+
+        // ... so does the please-wait's own close control ...
+        game.Tap(game.LevelButton(0));
+        game.Step();
+        game.Tap(wait.Find("Card/Close")!);
+        game.Step();
+        Assert.False(wait.ActiveSelf);
+        Assert.Equal(System.Numerics.Vector2.Zero, levels.LevelPanelCanvas.WorldPosition);
+
+        // ... and a delivery that never answers ends in the retry message.
+        game.Tap(game.LevelButton(0));
+        game.Step();
+        game.StepSeconds(LevelBuild.DeliveryTimeoutSeconds + 1);
+        Assert.True(game.Find<PackRetryPanel>().panel.ActiveInHierarchy);
+        Assert.False(wait.ActiveSelf);
+        Assert.Contains(game.Log.Errors, e => e.Contains("no answer", StringComparison.Ordinal));
+
+        // Answers that come after the player has left start nothing.
+        foreach (var request in game.Delivery.Requests)
+            game.Delivery.Settle(request);
+        game.Step(3);
+        Assert.Empty(game.Main.solvedText);
+    }
 }

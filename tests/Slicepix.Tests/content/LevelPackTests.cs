@@ -125,15 +125,33 @@ public sealed class LevelPackTests : IDisposable
     [InlineData("missing")]
     [InlineData("garbage")]
     [InlineData("empty")]
-    public void The_local_source_gives_no_pack_for_a_file_that_is_not_an_archive(string kind)
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public async Task The_local_source_gives_no_pack_for_a_file_that_is_not_an_archive(string kind)
     {
         string path = Path.Combine(folder, "level_0");
         if (kind == "garbage")
             File.WriteAllBytes(path, "PK\u0003\u0004 then nothing useful"u8.ToArray());
         else if (kind == "empty")
             File.WriteAllBytes(path, []);
+        else if (kind == "pipe")
+            System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        else if (kind == "folder")
+            Directory.CreateDirectory(path);
 
-        Assert.Null(new ZipPackSource(textures).Open(path));
+        // A pipe nobody writes to would hold an open for ever; it must not even be opened.
+        Assert.Null(await Bounded.Run(() => new ZipPackSource(textures).Open(path), seconds: 10));
+    }
+
+    [Fact]
+    public void The_folder_delivery_fails_a_pack_that_is_a_pipe_at_once()
+    {
+        System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, "level_0"))!.WaitForExit();
+
+        var request = Settle(new FolderPackDelivery(folder, textures).Request("level_0"));
+
+        Assert.Equal(PackStatus.Failed, request.Status);
+        Assert.Contains("not a regular file", request.Error, StringComparison.Ordinal);
     }
 
     [Fact]

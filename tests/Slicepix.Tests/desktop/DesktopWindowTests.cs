@@ -1,3 +1,4 @@
+using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes.Demo;
 using Xunit.Abstractions;
 
@@ -249,6 +250,45 @@ public sealed class DesktopWindowTests : IDisposable
         var lines = game.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains(message, lines[0]);
+    }
+
+    [Theory]
+    [InlineData("--screenshot", "pipe", "is a device, a pipe or a socket, not a regular file or a new name")]
+    [InlineData("--screenshot", "link", "is a symbolic link, not a regular file or a new name")]
+    [InlineData("--ui-dump", "pipe", "is a device, a pipe or a socket, not a regular file or a new name")]
+    [InlineData("--ui-dump", "link", "is a symbolic link, not a regular file or a new name")]
+    [InlineData("--ui-dump", "folder", "is a folder, not a file name")]
+    public void An_output_that_is_not_a_regular_file_or_a_new_name_is_refused_and_left_as_it_is(string option, string kind, string message)
+    {
+        string scratch = Directory.CreateTempSubdirectory("slicepix-out").FullName;
+        try
+        {
+            string kept = Path.Combine(scratch, "kept");
+            File.WriteAllText(kept, "kept");
+            string target = Path.Combine(scratch, "out");
+            if (kind == "pipe")
+                System.Diagnostics.Process.Start("mkfifo", target)!.WaitForExit();
+            else if (kind == "link")
+                File.CreateSymbolicLink(target, kept);
+            else
+                Directory.CreateDirectory(target);
+
+            // checked before any window opens, so no display is needed
+            using var game = DesktopProcess.Start(null, option, target, "--frames", "3");
+            int code = game.WaitForExit(TimeSpan.FromSeconds(60));
+
+            Assert.Equal(2, code);
+            var lines = game.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.Contains($"{option} {target} {message}", lines[0]);
+            Assert.Equal("kept", File.ReadAllText(kept));
+            Assert.Equal(kind switch { "pipe" => FileKind.Other, "link" => FileKind.SymbolicLink, _ => FileKind.Directory },
+                FileKinds.Of(target, followLinks: false));
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
     }
 }
 

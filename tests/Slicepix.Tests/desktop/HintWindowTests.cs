@@ -82,6 +82,33 @@ public sealed class HintWindowTests : IDisposable
         Assert.Equal([tileWord, big[0]], small);
     }
 
+    [Fact]
+    public void The_video_offer_plays_the_reel_to_its_end_and_pays_25_coins()
+    {
+        if (!x.Ready(output))
+            return;
+        LevelWindowTests.BuildPacks(PackFolder);
+        using (var game = Start(out var board, "--rewarded-video-reel-seconds", "2"))
+        {
+            LevelWindowTests.OpenLevel1(board);
+            // a video is ready a few seconds after start, and the offer comes 15 s after that
+            var d = board.Dumps.Until(d => d.All().Any(n => n.Name == "VideoReward" && n.Tappable && n.Width > 40), "the video offer",
+                TimeSpan.FromSeconds(45));
+            var offer = d.All().First(n => n.Name == "VideoReward");
+            Assert.Contains(offer.Descendants(), n => n.Text == "+25" && n.Visible);
+            Assert.Equal("200", LevelScreenDriver.Coins(d));
+            board.Game.Click(offer.Centre.X, offer.Centre.Y);
+
+            var reel = board.Dumps.Until(d => d.All().Any(n => n.Name == "VideoReel" && n.Visible), "the reel");
+            Assert.Contains(reel.All(), n => n.Name == "ReelClose" && n.Tappable);
+            board.Dumps.Until(d => !d.All().Any(n => n.Name == "VideoReel"), "the reel to run out");
+            board.Dumps.Until(d => LevelScreenDriver.Coins(d) == "225", "225 coins after the reel");
+            Assert.Equal(0, game.Terminate(ExitTimeout));
+        }
+        using var save = LevelWindowTests.SaveDump(Path.Combine(DataFolder, "save.atgame"));
+        Assert.Equal(225, save.RootElement.GetProperty("coins").GetInt32());
+    }
+
     /// <summary>Clicks a hint control, closes the enlarged view it opens and waits for the balance.</summary>
     static void Use(LevelScreenDriver board, string control, string coinsAfter)
     {
@@ -120,11 +147,11 @@ public sealed class HintWindowTests : IDisposable
             .Select(b => (number: int.Parse(b.badge!.Text ?? b.badge.Descendants().First(n => n.Text is not null).Text!), text: LevelScreenDriver.TileText(b.t)))
             .OrderBy(b => b.number).Select(b => $"{b.number}:{b.text}").ToList();
 
-    DesktopProcess Start(out LevelScreenDriver board)
+    DesktopProcess Start(out LevelScreenDriver board, params string[] more)
     {
         string dump = Path.Combine(temp, "ui.json");
-        var game = DesktopProcess.Start(x.Display, "--window", "540x960", "--ui-dump", dump,
-            "--data-dir", DataFolder, "--pack-folder", PackFolder);
+        var game = DesktopProcess.Start(x.Display, ["--window", "540x960", "--ui-dump", dump,
+            "--data-dir", DataFolder, "--pack-folder", PackFolder, "--start-screen", "level", .. more]);
         try
         {
             game.WaitForWindow();

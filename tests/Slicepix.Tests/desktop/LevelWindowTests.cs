@@ -76,7 +76,7 @@ public sealed class LevelWindowTests : IDisposable
 
             // a fresh save has not rated yet: the rating dialog opens over the level-completed one
             output.WriteLine($"after the restart: {board.RowDrags} row drags, {board.ListWheels} wheel turns");
-            board.CloseDialog("Rate", "Later");
+            board.CloseDialog("Rate", "Close");
             board.CloseDialog("Level completed", "Next");
             var list = board.Dumps.Until(d => LevelScreenDriver.LevelButtons(d).FirstOrDefault().Button is { Visible: true },
                 "the level list to come back");
@@ -162,7 +162,7 @@ public sealed class LevelWindowTests : IDisposable
         var dialog = LevelScreenDriver.Dialog(failed, "Pack problem")!;
         Assert.Contains(dialog.Descendants(), t => t.Text == "ERROR" && t.Visible);
         Assert.Contains(dialog.Descendants(), t => t.Name == "Retry" && t.Text == "REPEAT" && t.Tappable);
-        Assert.Contains(dialog.Descendants(), t => t.Name == "Back" && t.Text == "CLOSE" && t.Tappable);
+        Assert.Contains(dialog.Descendants(), t => t.Name == "Close" && t.Text == "CLOSE" && t.Tappable);
         Assert.Null(LevelScreenDriver.Dialog(failed, "Please wait"));
 
         File.Copy(Path.Combine(built, "level_0"), pack, overwrite: true);
@@ -201,7 +201,7 @@ public sealed class LevelWindowTests : IDisposable
     {
         string dump = Path.Combine(temp, "ui.json");
         var game = DesktopProcess.Start(x.Display, "--window", "540x960", "--ui-dump", dump,
-            "--data-dir", DataFolder, "--pack-folder", PackFolder);
+            "--data-dir", DataFolder, "--pack-folder", PackFolder, "--start-screen", "level");
         try
         {
             game.WaitForWindow();

@@ -15,7 +15,7 @@ public static class Saves
             rate = true,
             snow = false,
             sound = true,
-            progress_ended_levels = [0, 1, 4, 0, 0, 0, 59],
+            progress_ended_levels = [0, 1, 4, 0, 0, 0, 29],
         };
         d.bighint[2].AddRange([3, 0]);
         d.dopsmall[2].AddRange(Enumerable.Range(0, 40).Select(i => i % 3 - 1));

@@ -49,10 +49,12 @@ public sealed class TestGame : IDisposable
 
     /// <summary>
     /// Starts <paramref name="scene"/> after <paramref name="prepare"/> has filled the packs and the
-    /// save folder. Without <paramref name="random"/> every draw returns its lower bound.
+    /// save folder; <paramref name="services"/> swaps services of the test's own in (an opener, a
+    /// connectivity check). Without <paramref name="random"/> every draw returns its lower bound.
     /// </summary>
     public static TestGame Start(int scene, IRandomSource? random = null, Action<TestPackSource>? packs = null,
-        PackPath path = PackPath.Delivery, int levelCount = 10, Action<string>? prepare = null, int width = 1080, int height = 1920)
+        PackPath path = PackPath.Delivery, int levelCount = 10, Action<string>? prepare = null, int width = 1080, int height = 1920,
+        Func<EngineRuntime, IRewardedVideoProvider>? video = null, Func<GameServices, GameServices>? services = null)
     {
         ResetGameWideState();
         var data = new TempDataDirectory();
@@ -61,7 +63,8 @@ public sealed class TestGame : IDisposable
         packs?.Invoke(source);
         var delivery = new TestPackDelivery(source);
         prepare?.Invoke(data.Path);
-        var services = new GameServices
+        var headless = new HeadlessGame(width, height);
+        var chosen = new GameServices
         {
             PackPath = path,
             PackSource = source,
@@ -70,12 +73,14 @@ public sealed class TestGame : IDisposable
             LevelCount = levelCount,
             DataFolder = data.Path,
             Log = data.Log,
+            RewardedVideo = video?.Invoke(headless.Runtime) ?? NoPlatformServices.RewardedVideo,
             Background = new TestBackgroundWork(),
         };
-        var headless = new HeadlessGame(width, height);
-        GameComposition.Start(headless.Runtime, services, scene);
+        if (services is not null)
+            chosen = services(chosen);
+        GameComposition.Start(headless.Runtime, chosen, scene);
         headless.Step();
-        return new TestGame(headless, data, randomScope, source, delivery, services);
+        return new TestGame(headless, data, randomScope, source, delivery, chosen);
     }
 
     /// <summary>Puts every static of the game back to its value at process start.</summary>
@@ -90,11 +95,15 @@ public sealed class TestGame : IDisposable
         Translation.panelAnimStart = true;
         Translation.adInitializer = false;
         Translation.adInitializerCounter = 0;
+        Slicepix.Game.Ads.VideoAdManager.invalidKeyLogged = false;
         Translation.coinsText = null;
         Translation.activeSprite = null;
         Translation.sprite_asset = null;
         Translation.text_asset = null;
         MoveChildScrollView.stopScrolling = true;
+        LanguageBuild.mainPhone = [];
+        LanguageBuild.indexPhone = 0;
+        SoundMain.soundStatus = false;
     }
 
     public void Step(int frames = 1) => Headless.Step(frames);
@@ -122,6 +131,28 @@ public sealed class TestGame : IDisposable
     /// <summary>The tiles of word <paramref name="word"/> still on the board, in row order.</summary>
     public List<ComponentsButtonText> Tiles(int word) =>
         CreateWordsPanels.TilesOf(Panels.component[word]).Where(t => !t.Element.IsDestroyRequested).ToList();
+
+    /// <summary>The scene on screen once the scene swaps asked for have happened.</summary>
+    public int Scene => Runtime.Scenes.Current;
+
+    /// <summary>
+    /// For what arrives from another thread (a network answer): steps frames until
+    /// <paramref name="done"/> holds, at most for <paramref name="seconds"/> of real time, and
+    /// returns the number of frames stepped meanwhile.
+    /// </summary>
+    public int StepUntil(Func<bool> done, string what, double seconds = 20)
+    {
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0;
+        while (!done() && deadline.Elapsed.TotalSeconds < seconds)
+        {
+            Step();
+            frames++;
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), $"{what} did not happen within {seconds} s");
+        return frames;
+    }
 
     /// <summary>Reads the save file as the game does.</summary>
     public SaveValue Save()

@@ -190,11 +190,16 @@ public sealed class ToolTests : IDisposable
     {
         var (code, _, error) = Run("save", "dump", "/dev/zero");
         Assert.Equal(1, code);
-        OneErrorLine(error, "error: cannot read save file /dev/zero: the file is larger than 4194304 bytes");
+        OneErrorLine(error, "error: cannot read save file /dev/zero: /dev/zero is a device, a pipe or a socket, not a regular file");
+
+        File.WriteAllBytes(PathOf("huge.atgame"), new byte[SaveFileReader.MaxFileBytes + 1]);
+        (code, _, error) = Run("save", "dump", PathOf("huge.atgame"));
+        Assert.Equal(1, code);
+        OneErrorLine(error, $"error: cannot read save file {PathOf("huge.atgame")}: {PathOf("huge.atgame")} is 4194305 bytes, more than 4194304");
 
         (code, _, error) = Run("save", "dump", folder);
         Assert.Equal(1, code);
-        Assert.Equal($"error: cannot read save file {folder}: it is a directory", error.TrimEnd());
+        Assert.Equal($"error: cannot read save file {folder}: {folder} is a folder, not a regular file", error.TrimEnd());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Game.Ads;
 using static Slicepix.Game.Scenes.SceneBuilder;
 
 namespace Slicepix.Game.Scenes.Level;
@@ -55,16 +56,22 @@ public static class HintBarLayout
         AddImage(handle, Sprite.Pill(), Color.White, takesTaps: false);
 
         (p.Shuffle, p.ShufflePrice) = Priced(bar, "HintShuffle", -78f, LevelLook.ShuffleGreen);
-        // two crossing arrows: the font has single arrows only
+        // two arrows, one each way
         var arrows = p.Shuffle.Element.Find("Symbol")!;
-        AddLabel(Centred(arrows, "Arrow right", new Vector2(120f, 60f), new Vector2(0f, 14f)), "→", 54f, Color.White);
-        AddLabel(Centred(arrows, "Arrow left", new Vector2(120f, 60f), new Vector2(0f, -16f)), "←", 54f, Color.White);
+        AddImage(Centred(arrows, "Arrow right", new Vector2(44f, 10f), new Vector2(-10f, 14f)), Sprite.Pill(), Color.White, takesTaps: false);
+        Triangle(arrows, "Head right", new Vector2(10f, 14f), 20f, 14f, Color.White);
+        AddImage(Centred(arrows, "Arrow left", new Vector2(44f, 10f), new Vector2(10f, -14f)), Sprite.Pill(), Color.White, takesTaps: false);
+        Triangle(arrows, "Head left", new Vector2(-10f, -14f), 20f, 14f, Color.White, right: false);
 
         // The video offer keeps its place in the bar; it comes in (scale 0 to 1) once a video is there.
         var (video, _) = Priced(bar, "VideoReward", 92f, VideoViolet);
         video.Element.Find("Caption")!.GetComponentInChildren<Label>()!.Text = "+25";
-        PlayMark(video.Element.Find("Symbol")!, new Vector2(6f, 0f), 30f, Color.White);
+        Triangle(video.Element.Find("Symbol")!, "Play mark", new Vector2(-20f, 0f), 52f, 30f, Color.White);
         p.Video = video.Element;
+        p.Video.LocalScale = Vector2.Zero;
+        AddClips(p.Video, LevelLook.VideoButtonClips());
+        p.Video.AddComponent<AdsButton>();
+        p.Video.AddComponent<AdsVisib>();
 
         p.Help = Round(bar, "HintHelp", new Vector2(238f, 12f), Small, LevelLook.Gold);
         var coinRing = Centred(p.Help.Element, "Coin ring", new Vector2(Small - 18f, Small - 18f));
@@ -74,24 +81,37 @@ public static class HintBarLayout
         p.Rules = Round(bar, "Rules help", new Vector2(343f, 12f), Small, LevelLook.HelpBlue);
         AddLabel(p.Rules.Element.Find("Symbol")!, "?", 50f, Color.White);
         p.LevelList = Round(bar, "To level list", new Vector2(448f, 12f), Small, LevelLook.Ink);
-        AddLabel(p.LevelList.Element.Find("Symbol")!, "≡", 50f, Color.White);
+        var lines = p.LevelList.Element.Find("Symbol")!;
+        for (int i = -1; i <= 1; i++)
+            AddImage(Centred(lines, "Line", new Vector2(42f, 7f), new Vector2(0f, i * 13f)), Sprite.Pill(), Color.White, takesTaps: false);
         return p;
     }
 
-    /// <summary>A right-pointing play triangle of half-height <paramref name="half"/>: a diamond whose left half is clipped away.</summary>
-    public static void PlayMark(Element parent, Vector2 position, float half, Color colour)
+    /// <summary>
+    /// A triangle pointing right (or left), <paramref name="width"/> long and 2 x <paramref name="half"/>
+    /// tall, its back edge centred at <paramref name="back"/>: each half is a window clipping a
+    /// large turned square whose edge lies on the triangle's slanted side.
+    /// </summary>
+    public static Element Triangle(Element parent, string name, Vector2 back, float width, float half, Color colour, bool right = true)
     {
-        // A diamond of half-diagonal `half`, stretched sideways by Stretch, shows a triangle of
-        // width Stretch * half once its left half is clipped away.
-        const float Stretch = 1.7f;
-        float width = Stretch * half;
-        var window = Place(parent, "Play mark", Centre, Left, position - new Vector2(0.45f * width, 0f), new Vector2(width, 2f * half));
-        window.ClipChildren = true;
-        var squash = Place(window, "Stretch", Left, Centre, Vector2.Zero, new Vector2(2f * half, 2f * half));
-        squash.LocalScale = new Vector2(Stretch, 1f);
-        var diamond = Centred(squash, "Diamond", new Vector2(half * MathF.Sqrt(2f), half * MathF.Sqrt(2f)));
-        diamond.LocalRotation = 45f;
-        AddImage(diamond, Sprite.Solid, colour, takesTaps: false);
+        var holder = Place(parent, name, Centre, Centre, back, Vector2.Zero);
+        if (!right)
+            holder.LocalRotation = 180f;
+        float length = MathF.Sqrt(width * width + half * half);
+        float side = 3f * MathF.Max(width, half);
+        float degrees = MathF.Atan2(half, width) * 180f / MathF.PI;
+        foreach (bool upper in new[] { true, false })
+        {
+            var window = Place(holder, upper ? "Upper half" : "Lower half", Centre, upper ? LowerLeft : UpperLeft, Vector2.Zero, new Vector2(width, half));
+            window.ClipChildren = true;
+            // the slanted side runs from the tip to a corner of the back edge; the square lies on its inner side
+            var middle = new Vector2(width / 2f, upper ? half / 2f : -half / 2f);
+            var normal = new Vector2(half, upper ? width : -width) / length;
+            var square = Place(window, "Fill", upper ? LowerLeft : UpperLeft, Centre, middle - normal * side / 2f, new Vector2(side, side));
+            square.LocalRotation = upper ? -degrees : degrees;
+            AddImage(square, Sprite.Solid, colour, takesTaps: false);
+        }
+        return holder;
     }
 
     static (Button, Label) Priced(Element bar, string name, float x, Color colour)

@@ -85,6 +85,14 @@ public static class LevelLook
     /// <summary>The tint of the input row while it shows a wrong word.</summary>
     public static readonly Color Wrong = Color.FromBytes(206, 62, 62);
 
+    /// <summary>The video offer comes in (shown as it starts) and goes out to nothing.</summary>
+    public static AnimationClip[] VideoButtonClips() =>
+    [
+        ComeIn("ADSButton_start", 0.4f).Event(0f, "Visible"),
+        new AnimationClip("ADSButton_hide", 0.25f)
+            .Scale(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f, Ease.InOut)),
+    ];
+
     public static AnimationClip[] PictureClips() =>
     [
         Selector("ButtonImage_manager", "StartAnimation"),

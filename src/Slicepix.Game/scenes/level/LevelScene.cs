@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Game.Ads;
 using Slicepix.Game.Board;
 using Slicepix.Game.Content;
 using Slicepix.Game.Hints;
@@ -18,7 +19,7 @@ namespace Slicepix.Game.Scenes.Level;
 /// </summary>
 public static class LevelScene
 {
-    public const int Number = 2;
+    public const int Number = SceneIndex.Level;
 
     public static void Register(EngineRuntime runtime, GameServices services) =>
         runtime.Scenes.Register(Number, root => Build(runtime, root, services));
@@ -111,6 +112,8 @@ public static class LevelScene
         var waitCard = Centred(pleaseWait, "Card", new Vector2(760f, 200f));
         AddImage(waitCard, Sprite.Rounded(50f), LevelLook.DialogCard, takesTaps: false);
         var pleaseWaitText = AddLabel(waitCard, Translation.Text(Translation.please_wait), 52f, LevelLook.Ink);
+        // a wait the player can always leave: back to the list, like Escape
+        var pleaseWaitClose = RoundButton(waitCard, "Close", new Vector2(340f, 60f), LevelLook.Locked, "×", size: 84f);
         pleaseWait.SetActive(false);
 
         // ------------------------------------------------------------ dialogs of the play panel
@@ -122,7 +125,7 @@ public static class LevelScene
         var rateTitle = DialogTitle(rateCard);
         var rateFull = AddLabel(Place(rateCard, "Invitation", Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 220f)), "", 40f, LevelLook.SoftInk, wrap: true);
         var (rateButton, rateText) = PillButton(rateCard, "Rate now", new Vector2(-210f, -200f), LevelLook.Gold);
-        var (laterButton, laterText) = PillButton(rateCard, "Later", new Vector2(210f, -200f), LevelLook.Locked);
+        var (laterButton, laterText) = PillButton(rateCard, "Close", new Vector2(210f, -200f), LevelLook.Locked);
 
         var (rules, rulesCard) = DialogCard(play, "Rules", 900f, "ReglasPanel_start", "ReglasPanel_close");
         var rulesTitle = DialogTitle(rulesCard);
@@ -144,17 +147,20 @@ public static class LevelScene
         var retryTitle = DialogTitle(retryCard);
         var retryMessage = AddLabel(Place(retryCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", 40f, LevelLook.SoftInk, wrap: true);
         var (retryButton, retryText) = PillButton(retryCard, "Retry", new Vector2(-210f, -210f), LevelLook.Solved);
-        var (retryClose, retryCloseText) = PillButton(retryCard, "Back", new Vector2(210f, -210f), LevelLook.Locked);
+        var (retryClose, retryCloseText) = PillButton(retryCard, "Close", new Vector2(210f, -210f), LevelLook.Locked);
 
         // ------------------------------------------------------------ level panel
         var levelPanel = parts.LevelPanel = Filling(root, "Level panel");
         var phone = AddImage(levelPanel, Sprite.VerticalGradient(LevelLook.SkyBottom), LevelLook.SkyTop);
+        ScreenParts.Snow(levelPanel);
         // the title stands on the sky in large white letters with a soft dark edge, above a short bar
         var titleCard = Place(levelPanel, "Title", Top, Top, new Vector2(0f, -40f), new Vector2(1040f, 150f));
         var chooseText = AddLabel(titleCard, "", 92f, Color.White);
         chooseText.OutlineWidth = 5f;
         chooseText.OutlineColor = LevelLook.TitleShade;
         AddImage(Place(titleCard, "Underline", Bottom, Bottom, new Vector2(0f, 4f), new Vector2(160f, 12f)), Sprite.Pill(), LevelLook.TitleShade, takesTaps: false);
+        // back to the menu, at the left of the title
+        var toMenu = RoundButton(titleCard, "Menu", new Vector2(-450f, 0f), LevelLook.HelpBlue, "←", size: 110f);
         var listView = Place(levelPanel, "Levels", Bottom, Bottom, new Vector2(0f, 0f), new Vector2(1080f, 1700f));
         var listContent = Place(listView, "Level list", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
         AddGrid(listContent, new Vector2(1000f, 210f), Alignment.UpperCenter, oneColumn: true,
@@ -188,6 +194,12 @@ public static class LevelScene
             coinsText = coinsText, coinsBox = coins, flightTemplate = BoardTemplates.CoinFlight(), flightLayer = coinFlights,
         });
         var levelBuild = controller.AddComponent<LevelBuild>();
+        var video = controller.AddComponent(new VideoAdManager
+        {
+            adsButton = hintBar.Video, adAppKey = GameSettings.Current.RewardedVideoAppKey, provider = services.RewardedVideo,
+            saves = services.Save,
+        });
+        hintBar.Video.GetComponent<Button>()!.AddListener(video.ShowRewardAd);
         loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
 
         panels.createText = createText;
@@ -250,6 +262,7 @@ public static class LevelScene
         levelBuild.please_wait = pleaseWaitText;
         levelBuild.chooseText = chooseText;
         levelBuild.pleaseWaitPanel = pleaseWait;
+        levelBuild.pleaseWaitClose = pleaseWaitClose;
         levelBuild.clickSound = AddSound(controller, tap);
         LevelIcons.LoadInBackground(runtime, levelBuild);
 
@@ -277,6 +290,9 @@ public static class LevelScene
             saves = services.Save, urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress,
         });
         rateButton.AddListener(rating.RateAndClose);
+        rating.internet = ScreenParts.ConnectivityDialog(play, services, pleaseWait, tap);
+        var openScene = levelPanel.AddComponent<OpenScene>();
+        toMenu.AddListener(() => openScene._OpenScene(SceneIndex.Menu));
         laterButton.AddListener(rating.CloseWithAnim);
 
         var rulesWindow = rules.AddComponent(new ReglasPanelWindow { ReglasPanel = rules, PanelText = rulesTitle, ReglationText = rulesText });

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Slicepix.Engine;
+using Slicepix.Game.Platform;
+using Slicepix.Game.Screens;
+using Slicepix.Game.State;
+using static Slicepix.Game.Scenes.SceneBuilder;
+
+namespace Slicepix.Game.Scenes;
+
+/// <summary>
+/// Pieces that several screens have: the background picture, the falling snow, the element of
+/// the click sound, the please-wait overlay, a title on the sky and the connectivity dialog.
+/// </summary>
+public static class ScreenParts
+{
+    public static readonly Color TitleShade = Color.FromBytes(84, 74, 150);
+
+    /// <summary>The background picture of this visit over the whole screen.</summary>
+    public static Image Background(Element root, string name = "Background")
+    {
+        var e = Filling(root, name);
+        var image = AddImage(e, Sprite.VerticalGradient(Color.FromBytes(240, 184, 218)), Color.White, takesTaps: false);
+        e.AddComponent(new SetRandomPhone { phone = image });
+        return image;
+    }
+
+    /// <summary>Snow over <paramref name="parent"/>, falling when the snow switch is on as the screen is made.</summary>
+    public static ParticleEffect Snow(Element parent)
+    {
+        var e = Filling(parent, "Snow");
+        var flakes = e.AddComponent(new ParticleEffect
+        {
+            MaxParticles = 70, EmissionRate = 7f, MinSize = 7f, MaxSize = 18f, Color = new Color(1f, 1f, 1f, 0.9f), Seed = 5, PlayOnAwake = false,
+        });
+        e.AddComponent(new ParticlelSnow { particleSystemSnow = flakes });
+        return flakes;
+    }
+
+    /// <summary>The element named "soundgameobj" with the click sound, kept across screens (only one of it is ever kept).</summary>
+    public static SoundMain ClickSound(Element root, Sound? click, SaveValue saves)
+    {
+        var e = Child(root, SoundMain.SoundElementName);
+        AddSound(e, click);
+        var main = e.AddComponent(new SoundMain { saves = saves });
+        e.AddComponent<DoNotDestroyObject>();
+        return main;
+    }
+
+    /// <summary>A dimmed screen with a card saying please wait, hidden.</summary>
+    public static (Element overlay, Label text) PleaseWait(Element parent)
+    {
+        var overlay = Filling(parent, "Please wait");
+        AddImage(overlay, Sprite.Solid, SceneLook.Dim);
+        var card = Card(overlay, "Card", Centre, Vector2.Zero, new Vector2(760f, 200f), SceneLook.DialogCard, 50f);
+        var text = AddLabel(card, "", 52f, SceneLook.Ink);
+        overlay.SetActive(false);
+        return (overlay, text);
+    }
+
+    /// <summary>Large white letters with a soft dark edge, on the sky.</summary>
+    public static Label SkyTitle(Element parent, string name, Vector2 position, Vector2 size, string text, float fontSize)
+    {
+        var label = AddLabel(Place(parent, name, Top, Top, position, size), text, fontSize, Color.White);
+        label.OutlineWidth = 5f;
+        label.OutlineColor = TitleShade;
+        return label;
+    }
+
+    /// <summary>
+    /// The connectivity dialog: a title, a message, REPEAT (check again) and Close. It checks
+    /// through the services' probe with their time-out while <paramref name="pleaseWait"/> shows.
+    /// </summary>
+    public static InternetPanelWindow ConnectivityDialog(Element parent, GameServices services, Element pleaseWait, Sound? sound)
+    {
+        var (dialog, card) = DialogCard(parent, "InternetPanelWindow", 660f, InternetPanelWindow.StartClip);
+        AddSound(dialog, sound);
+        var title = DialogTitle(card);
+        var message = AddLabel(Place(card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 280f)), "", 42f, SceneLook.SoftInk, wrap: true);
+        var (retry, retryText) = PillButton(card, "Repeat", new Vector2(-210f, -220f), Color.FromBytes(101, 171, 83));
+        var (close, closeText) = PillButton(card, "Close", new Vector2(210f, -220f), Color.FromBytes(176, 172, 196));
+        var window = dialog.AddComponent(new InternetPanelWindow
+        {
+            saves = services.Save, InternetPanel = dialog, InfoText = title, fullText = message, butText = retryText,
+            closeText = closeText, connectivity = services.Connectivity, timeoutMilliseconds = services.ConnectivityTimeoutMilliseconds,
+            pleaseWaitPanel = pleaseWait,
+        });
+        retry.AddListener(window.SoundPlay);
+        retry.AddListener(window.CheckInt);
+        close.AddListener(window.CloseWithAnim);
+        return window;
+    }
+}

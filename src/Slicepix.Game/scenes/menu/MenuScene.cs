@@ -1,0 +1,114 @@
+using System.Numerics;
+using Slicepix.Engine;
+using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes.Level;
+using Slicepix.Game.Screens;
+using Slicepix.Game.State;
+using static Slicepix.Game.Scenes.SceneBuilder;
+
+namespace Slicepix.Game.Scenes.Menu;
+
+/// <summary>
+/// The menu screen (scene 1): the game's name on the background picture, PLAY, the language
+/// button, our other games, the reset button once enough levels are done, the sound and snow
+/// buttons, snow, the reset and connectivity dialogs and a please-wait. This file builds the tree
+/// and wires the fields; <see cref="PlaySceneSettings"/> and the sound and snow components hold
+/// the behaviour.
+/// </summary>
+public static class MenuScene
+{
+    public const int Number = SceneIndex.Menu;
+
+    public static readonly Color PlayGreen = Color.FromBytes(60, 170, 100);
+    public static readonly Color LanguageBlue = Color.FromBytes(98, 128, 220);
+    public static readonly Color GamesViolet = Color.FromBytes(118, 92, 214);
+    public static readonly Color ResetCoral = Color.FromBytes(226, 92, 80);
+    public static readonly Color CloseGrey = Color.FromBytes(176, 172, 196);
+
+    public static void Register(EngineRuntime runtime, GameServices services) =>
+        runtime.Scenes.Register(Number, root => Build(runtime, root, services));
+
+    public static PlaySceneSettings Build(EngineRuntime runtime, Element root, GameServices services)
+    {
+        var pictures = ScreenPictures.For(runtime);
+        var sounds = LevelSounds.Load(runtime.Backend.Sounds);
+        var saves = services.Save;
+        int lang = Math.Max(0, Translation.languageindex);
+
+        ScreenParts.Background(root);
+        ScreenParts.Snow(root);
+        ScreenParts.SkyTitle(root, "Title", new Vector2(0f, -260f), new Vector2(1040f, 200f), "SLICEPIX", 140f);
+
+        var buttons = Place(root, "Buttons", Centre, Centre, new Vector2(0f, -40f), new Vector2(1000f, 900f));
+        var (play, playText) = PillButton(buttons, "Play", new Vector2(0f, 300f), PlayGreen, 620f, 190f);
+        playText.FontSize = 84f;
+        var (language, languageText) = PillButton(buttons, "Language", new Vector2(0f, 90f), LanguageBlue, 560f, 130f);
+        languageText.Text = Translation.language[lang].ToUpperInvariant();
+        var (games, gamesText) = PillButton(buttons, "Our games", new Vector2(0f, -70f), GamesViolet, 560f, 130f);
+        gamesText.FontSize = 44f;
+        var (reset, resetText) = PillButton(buttons, "Reset", new Vector2(0f, -230f), ResetCoral, 560f, 130f);
+        reset.Element.SetActive(false);
+
+        var sound = RoundButton(root, "Sound", new Vector2(-130f, -700f), LanguageBlue, "", size: 170f);
+        var soundIcon = AddImage(Centred(sound.Element, "Icon", new Vector2(110f, 110f)), pictures.SoundOn, Color.White, takesTaps: false);
+        var soundClips = AddClips(sound.Element, Bump(PlaySceneSettings.SoundClickClip));
+        var snow = RoundButton(root, "Snow", new Vector2(130f, -700f), LanguageBlue, "", size: 170f);
+        var snowIcon = AddImage(Centred(snow.Element, "Icon", new Vector2(110f, 110f)), pictures.SnowOn, Color.White, takesTaps: false);
+        var snowClips = AddClips(snow.Element, Bump(ShowSnowLogic.ClickClip));
+
+        var (pleaseWait, pleaseWaitText) = ScreenParts.PleaseWait(root);
+
+        // ------------------------------------------------------------ the reset dialog
+        var (resetDialog, resetCard) = DialogCard(root, "ResetProgressPanelWindow", 700f, "DeleteProgressPanel_start", "DeleteProgressPanel_close");
+        var resetTitle = DialogTitle(resetCard);
+        var resetMessage = AddLabel(Place(resetCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 320f)), "", 42f, SceneLook.SoftInk, wrap: true);
+        var (resetOk, resetOkText) = PillButton(resetCard, "Ok", new Vector2(-210f, -240f), ResetCoral);
+        var (resetClose, resetCloseText) = PillButton(resetCard, "Close", new Vector2(210f, -240f), CloseGrey);
+        var resetWindow = resetDialog.AddComponent(new ResetProgressPanelWindow
+        {
+            saves = saves, ResetProgressPanel = resetDialog, ResetButton = reset.Element,
+            okText = resetOkText, topText = resetTitle, messageText = resetMessage, closeText = resetCloseText,
+        });
+        resetOk.AddListener(resetWindow.ClearAndClose);
+        resetClose.AddListener(resetWindow.CloseWithAnim);
+
+        var internet = ScreenParts.ConnectivityDialog(root, services, pleaseWait, sounds.Tap);
+
+        // ------------------------------------------------------------ components
+        var click = ScreenParts.ClickSound(root, sounds.Tap, saves);
+        var settings = root.AddComponent(new PlaySceneSettings
+        {
+            saves = saves, ResetProgressPanel = resetDialog, pleaseWaitPanel = pleaseWait, ResetButton = reset.Element,
+            playText = playText, resetText = resetText, ourGameText = gamesText, please_wait = pleaseWaitText,
+            BtSound = sound, BtSoundAnim = soundClips, indexLevel = GameSettings.Current.ResetButtonThreshold,
+            urlOpener = services.UrlOpener, otherGamesPage = GameSettings.Current.OtherGamesPage, internet = internet,
+        });
+        var openScene = root.AddComponent<OpenScene>();
+        var openLanguage = root.AddComponent(new OpenLanguageScene { saves = saves });
+        var soundButton = sound.Element.AddComponent(new SoundButtonLogic
+        {
+            saves = saves, soundbutton = soundIcon, soundImage = [pictures.SoundOn, pictures.SoundOff],
+        });
+        var snowButton = snow.Element.AddComponent(new ShowSnowLogic
+        {
+            save = saves, changeImage = snowIcon, snowAnimation = snowClips, snowNo = pictures.SnowOff, snowYes = pictures.SnowOn,
+        });
+        root.AddComponent(new TrueElement { game = pleaseWait });
+
+        var playActions = play.Element.AddComponent(new WinSound());
+        playActions.sou.Add(click.SoundForButton);
+        playActions.sou.Add(() => openScene._OpenScene(SceneIndex.Level));
+        play.AddListener(playActions.ClickSound);
+        language.AddListener(openLanguage.OpenLangScene);
+        games.AddListener(click.SoundForButton);
+        games.AddListener(settings.OpenUrlAllOurGame);
+        reset.AddListener(click.SoundForButton);
+        reset.AddListener(settings.ShowResetPanelWindow);
+        sound.AddListener(soundButton.ButtonSounsActive);
+        snow.AddListener(snowButton.CheckSnow);
+        return settings;
+    }
+
+    static AnimationClip Bump(string name) => new AnimationClip(name, 0.3f)
+        .Scale(new Keyframe(0f, 0.86f), new Keyframe(0.14f, 1.08f, Ease.Out), new Keyframe(0.3f, 1f, Ease.InOut));
+}

@@ -1,0 +1,67 @@
+using Slicepix.Engine;
+using Slicepix.Game.Platform;
+using Slicepix.Game.State;
+
+namespace Slicepix.Game.Screens;
+
+/// <summary>
+/// The menu screen: its captions in the current language, the reset button once the player has
+/// completed the set number of levels, the reset dialog, the store page of our other games (after
+/// a connectivity check) and the sound button's click.
+/// </summary>
+public class PlaySceneSettings : Component
+{
+    public const string SoundClickClip = "BtSound_click";
+
+    public SaveValue saves = new();
+    public Element ResetProgressPanel = null!;
+    public Element pleaseWaitPanel = null!;
+    public Element ResetButton = null!;
+    public Label playText = null!;
+    public Label resetText = null!;
+    public Label ourGameText = null!;
+    public Label please_wait = null!;
+    public Button BtSound = null!;
+    public AnimationPlayer BtSoundAnim = null!;
+
+    /// <summary>Completed levels at which the reset button shows.</summary>
+    public int indexLevel;
+
+    public IUrlOpener urlOpener = NoPlatformServices.UrlOpener;
+
+    /// <summary>The store page of our other games.</summary>
+    public string otherGamesPage = "";
+
+    /// <summary>Checks the connection before a store page opens.</summary>
+    public InternetPanelWindow? internet;
+
+    protected override void Start()
+    {
+        int lang = Translation.languageindex;
+        playText.Text = Translation.m_play[lang];
+        resetText.Text = Translation.m_reset[lang];
+        ourGameText.Text = Translation.ourgame[lang];
+        please_wait.Text = Translation.please_wait[lang];
+
+        saves.LoadSave();
+        if (saves.progress_ended_levels[lang] == indexLevel)
+            ResetButton.SetActive(true);
+        Translation.panelAnimStart = true;
+        BtSound.AddListener(() => BtSoundAnim.Play(SoundClickClip));
+    }
+
+    public void ShowResetPanelWindow() => DialogWindow.OpenDialog(ResetProgressPanel);
+
+    public void ShowPleasePanel() => pleaseWaitPanel.SetActive(true);
+
+    /// <summary>Opens the store page of our other games once the connection is there.</summary>
+    public void OpenUrlAllOurGame()
+    {
+        if (internet is null)
+        {
+            urlOpener.Open(otherGamesPage);
+            return;
+        }
+        internet.CheckThen(() => urlOpener.Open(otherGamesPage));
+    }
+}

@@ -1,0 +1,52 @@
+using Slicepix.Engine;
+using Slicepix.Game.State;
+
+namespace Slicepix.Game.Screens;
+
+/// <summary>The reset dialog: clears the current language's progress, and only that.</summary>
+public class ResetProgressPanelWindow : DialogWindow
+{
+    public SaveValue saves = new();
+    public Element ResetProgressPanel = null!;
+
+    /// <summary>The menu's reset button.</summary>
+    public Element ResetButton = null!;
+
+    public Label okText = null!;
+    public Label topText = null!;
+    public Label messageText = null!;
+
+    /// <summary>Caption of the close button.</summary>
+    public Label? closeText;
+
+    protected override Element Dialog => ResetProgressPanel;
+
+    protected override string OpenClip => "DeleteProgressPanel_start";
+
+    protected override string CloseClip => "DeleteProgressPanel_close";
+
+    protected override void FillLabels()
+    {
+        int lang = Translation.languageindex;
+        topText.Text = Translation.m_reset[lang];
+        okText.Text = Translation.m_ok[lang].ToUpperInvariant();
+        messageText.Text = Translation.m_eraseWarning[lang];
+        closeText?.Text = Translation.m_close[lang];
+    }
+
+    /// <summary>The current language starts again at level 1; coins, settings and the other languages stay.</summary>
+    public void ClearAllProgress()
+    {
+        saves.LoadSave();
+        saves.ResetLanguage(Translation.languageindex);
+        saves.ValueSave();
+        ResetButton.SetActive(false);
+    }
+
+    /// <summary>The dialog's OK button: clear, then close.</summary>
+    public void ClearAndClose()
+    {
+        ClearAllProgress();
+        CloseWithAnim();
+    }
+}

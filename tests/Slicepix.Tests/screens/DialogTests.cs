@@ -1,0 +1,79 @@
+using Slicepix.Engine;
+using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes;
+using Slicepix.Game.Screens;
+using Slicepix.Game.State;
+using Slicepix.Tests.Support;
+
+namespace Slicepix.Tests.Screens;
+
+/// <summary>The level screen's dialogs that the screens bring: the congratulation, the rating and what they open.</summary>
+[Collection(GameWideStateCollection.Name)]
+public sealed class DialogTests
+{
+    [Theory]
+    [InlineData(0, 4)]
+    [InlineData(3, 5)]
+    [InlineData(5, 5)]
+    public void The_congratulation_is_drawn_from_the_languages_row_each_entry_reachable(int lang, int entries)
+    {
+        var seen = new HashSet<string>();
+        for (int draw = 0; draw < entries; draw++)
+        {
+            using var game = TestGame.Start(GameScenes.Level, new CyclingRandom(draw), prepare: _ => new SaveValue { lanindex = lang }.ValueSave());
+            var window = game.Runtime.Find<LevelComletedPanelWindow>(includeInactive: true)!;
+            window.Open();
+            Assert.Equal(entries, window.m_bravoText[lang].Length);
+            seen.Add(window.bravoText.Text);
+            Assert.Equal(Translation.m_nxt[lang], window.nextText.Text);
+            // drawn once: opening again keeps it
+            string first = window.bravoText.Text;
+            window.Close();
+            window.Open();
+            Assert.Equal(first, window.bravoText.Text);
+        }
+        Assert.Equal(entries, seen.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rating_opens_the_store_page_and_remembers_it_only_once_the_connection_is_there(bool connected)
+    {
+        var opener = new RecordingUrlOpener();
+        using var game = TestGame.Start(GameScenes.Level, services: s => s with { UrlOpener = opener, Connectivity = new FixedConnectivity(connected) });
+        var rating = game.Runtime.Find<RatePanelWindow>(includeInactive: true)!;
+        var internet = game.Runtime.Find<InternetPanelWindow>(includeInactive: true)!;
+        // as after a level: the list is out of view and the play panel with its dialogs shows
+        game.Levels.LevelPanelCanvas.WorldPosition = LevelBuild.OutOfView;
+        rating.Open();
+        game.StepSeconds(0.5);
+
+        game.Tap(rating.RatePanel.Find("Card/Rate now")!);
+        game.StepUntil(() => !internet.checking, "the connectivity check");
+        game.StepSeconds(0.5);
+
+        Assert.False(rating.IsOpen);
+        Assert.Equal(connected, game.Save().rate);
+        Assert.Equal(connected ? [GameSettings.Current.AppStorePageAddress] : [], opener.Opened);
+        Assert.Equal(!connected, internet.IsOpen);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/store?id=1", true)]
+    [InlineData("http://127.0.0.1:8080/x", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("ftp://example.com/", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("", false)]
+    [InlineData("https://", false)]
+    public void Only_web_addresses_reach_the_platforms_opener_and_a_refusal_is_logged(string address, bool opened)
+    {
+        using var data = new TempDataDirectory();
+        var inner = new RecordingUrlOpener();
+        new WebOnlyUrlOpener(inner).Open(address);
+        Assert.Equal(opened ? 1 : 0, inner.Opened.Count);
+        Assert.Equal(opened ? 0 : 1, data.Log.Errors.Count(e => e.StartsWith("Refused to open", StringComparison.Ordinal)));
+    }
+}

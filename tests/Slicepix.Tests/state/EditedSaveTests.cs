@@ -1,0 +1,146 @@
+using System.Runtime.Versioning;
+using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes;
+using Slicepix.Game.Screens;
+using Slicepix.Game.State;
+using Slicepix.Tests.Support;
+using Slicepix.Tools;
+
+namespace Slicepix.Tests.State;
+
+/// <summary>
+/// Saves edited by hand, or synced elsewhere through a link: values out of range are brought back
+/// into range when the game reads them, coins never wrap round, the save tool refuses such values,
+/// and a linked save stays a link.
+/// </summary>
+[Collection(GameWideStateCollection.Name)]
+[UnsupportedOSPlatform("windows")]
+public sealed class EditedSaveTests
+{
+    static readonly string[] answers = ["cat", "dog", "owl", "emu", "yak", "elk"];
+
+    static TestGame Open(Action<SaveValue> edit)
+    {
+        var game = TestGame.Start(GameScenes.Level,
+            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answers).AddLevel(1, TestGame.Key, answers),
+            prepare: _ =>
+            {
+                var s = new SaveValue { lanindex = 0 };
+                edit(s);
+                s.ValueSave();
+            });
+        return game;
+    }
+
+    static void OpenCurrent(TestGame game)
+    {
+        int current = game.Save().progress_ended_levels[0];
+        game.Tap(game.LevelButton(current));
+        game.Step();
+        game.StepSeconds(1);
+        if (game.Headless.Find<ReglasPanelWindow>() is { } rules)
+        {
+            rules.Close();
+            game.Step();
+        }
+    }
+
+    public static TheoryData<int, int> Progress => new()
+    {
+        { -5, 0 },
+        { int.MinValue, 0 },
+        { 1_000_000, GameSettings.Current.LevelCount },
+    };
+
+    [Theory]
+    [MemberData(nameof(Progress))]
+    public void Completed_levels_are_read_within_zero_and_the_level_count(int stored, int read)
+    {
+        using var game = Open(s => s.progress_ended_levels[0] = stored);
+
+        Assert.Equal(read, game.Save().progress_ended_levels[0]);
+        if (read == 0)
+            Assert.True(game.LevelButton(0).GetComponent<Slicepix.Engine.Button>()!.Interactable);
+    }
+
+    public static TheoryData<int[], string, int[]> Solved => new()
+    {
+        { [99, 98, 97, 96, 95], "solved 0 of 6", [] },
+        { [4, 4, 1, 4, -3], "solved 2 of 6", [1, 4] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Solved))]
+    public void Solved_words_are_read_as_the_levels_own_words_once_each(int[] stored, string progress, int[] shown)
+    {
+        using var game = Open(s => s.indexSolvedWords[0].AddRange(stored));
+        OpenCurrent(game);
+
+        Assert.Equal(progress, game.Main.progressText.Text);
+        Assert.Equal(shown, game.Main.solvedText.Select((w, i) => (w, i)).Where(p => p.w == Slicepix.Game.Board.MainGame.SolvedMarker).Select(p => p.i));
+
+        // one more solve is one more word, not the end of the level
+        game.Spell(0);
+        Assert.Equal(shown.Length + 1, game.Main.progressCounter);
+        Assert.Equal(0, game.Save().progress_ended_levels[0]);
+    }
+
+    [Fact]
+    public void Coins_added_to_a_balance_near_the_top_stop_at_the_top()
+    {
+        using var game = Open(s => s.coins = int.MaxValue - 1);
+        OpenCurrent(game);
+
+        game.Spell(0);
+
+        Assert.Equal(int.MaxValue, game.Save().coins);
+        var record = new SaveValue { coins = int.MaxValue - 3 };
+        record.AddCoins(25);
+        Assert.Equal(int.MaxValue, record.coins);
+    }
+
+    public static TheoryData<string, string> OutOfRange => new()
+    {
+        { """{ "progress_ended_levels": [-5, 0, 0, 0, 0, 0, 0] }""", "progress_ended_levels[0]: expected a level count from 0 to " },
+        { """{ "progress_ended_levels": [0, 0, 0, 0, 0, 0, 100000] }""", "progress_ended_levels[6]: expected a level count from 0 to " },
+        { """{ "indexSolvedWords": [[99], [], [], [], [], [], []] }""", "indexSolvedWords[0]: expected word indices from 0 to 19, got 99" },
+        { """{ "indexSolvedWords": [[], [1, 1], [], [], [], [], []] }""", "indexSolvedWords[1]: word 1 is solved twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void The_save_tool_refuses_values_the_game_would_not_take_naming_the_member(string json, string reason)
+    {
+        using var folder = new TempDataDirectory();
+        File.WriteAllText(Path.Combine(folder.Path, "save.json"), json);
+        var error = new StringWriter();
+
+        int code = Program.Run(["save", "write", Path.Combine(folder.Path, "save.json"), Path.Combine(folder.Path, "out.atgame")], new StringWriter(), error);
+
+        Assert.Equal(1, code);
+        Assert.Contains(reason, error.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(folder.Path, "out.atgame")));
+    }
+
+    [Fact]
+    public void A_save_that_is_a_link_is_written_through_to_its_target_and_stays_a_link()
+    {
+        using var data = new TempDataDirectory();
+        string synced = Path.Combine(data.Path, "synced");
+        Directory.CreateDirectory(synced);
+        string target = Path.Combine(synced, "save.atgame");
+        File.WriteAllBytes(target, SaveFileWriter.Write(new SavesValuesData(new SaveValue { coins = 7, lanindex = 0 })));
+        File.CreateSymbolicLink(data.SaveFile, Path.Combine("synced", "save.atgame"));
+
+        var record = new SaveValue();
+        record.LoadSave();
+        Assert.Equal(7, record.coins);
+        record.coins = 8;
+        record.ValueSave();
+
+        Assert.Equal(FileKind.SymbolicLink, FileKinds.Of(data.SaveFile, followLinks: false));
+        Assert.Equal(8, SaveFileReader.Read(File.ReadAllBytes(target)).coins);
+        // the temporary file was made beside the target and is gone
+        Assert.Equal(["save.atgame"], Directory.GetFiles(synced).Select(Path.GetFileName));
+    }
+}
