@@ -68,16 +68,14 @@ public class LevelBuild : Component
     /// <summary>The local pack of the last request could not be opened or held no texts.</summary>
     bool packFailed;
 
-<<<<<<< HEAD
     /// <summary>The level's pictures and texts coming out of <see cref="openPack"/> off the game thread; null when none are.</summary>
     Task<(TextAsset[] Texts, Sprite?[] Pictures)>? takingOut;
-=======
+
     /// <summary>Game time of the last delivery request, for its time-out.</summary>
     double requestedAt;
 
     /// <summary>Leaves the please-wait for the list; the scene wires it to the please-wait's close control.</summary>
     public Button? pleaseWaitClose;
->>>>>>> main
 
     protected override void Start()
     {
