@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.State;
 
@@ -17,6 +16,21 @@ public sealed class SaveFileBytesTests
         { "shared and null lists", "A992BFEC62576C1A13CC2E6EE39D8E92" },
     };
 
+    /// <summary>Every field in use: negative and large values, long lists, non-ASCII strings (fixed here, as the digests are).</summary>
+    static SavesValuesData Busy()
+    {
+        var d = new SavesValuesData { coins = 123_456, lanindex = 2, rate = true, snow = false, sound = true, progress_ended_levels = [0, 1, 4, 0, 0, 0, 59] };
+        d.bighint[2].AddRange([3, 0]);
+        d.dopsmall[2].AddRange(Enumerable.Range(0, 40).Select(i => i % 3 - 1));
+        d.smallhint[2].Add(7);
+        d.indexSolvedWords[2].AddRange([5, 1, 9]);
+        d.indexSolvedWords[6].Add(0);
+        d.markWords[2].AddRange([false, true, false]);
+        d.addslices[2].AddRange(["ЯБ=ЛО=", "", "çã=Ä="]);
+        d.addslices[0].Add("");
+        return d;
+    }
+
     static SavesValuesData Record(string name)
     {
         switch (name)
@@ -24,9 +38,9 @@ public sealed class SaveFileBytesTests
             case "new":
                 return new SavesValuesData();
             case "busy":
-                return Saves.Busy();
+                return Busy();
             default:
-                var d = Saves.Busy();
+                var d = Busy();
                 d.addslices[1].AddRange(["", null!, null!, "Q=", "ЯБ=ЛО="]);
                 d.addslices[3].AddRange(Enumerable.Repeat<string>(null!, 300));
                 d.smallhint[3] = d.bighint[2];
