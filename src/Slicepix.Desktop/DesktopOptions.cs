@@ -16,6 +16,9 @@ public sealed class DesktopOptions
 
     public int WindowWidth { get; private set; } = DefaultWidth;
     public int WindowHeight { get; private set; } = DefaultHeight;
+
+    /// <summary>The size came from --window: it wins over the size the window had when the game last closed.</summary>
+    public bool WindowGiven { get; private set; }
     public string? ScreenshotPath { get; private set; }
     /// <summary>Frames to run before the screenshot and exit; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
@@ -137,7 +140,7 @@ public sealed class DesktopOptions
             if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
                 Error = $"--window {value} is out of range: from {MinWidth}x{MinHeight} up to {MaxSide}x{MaxSide}";
             else
-                (WindowWidth, WindowHeight) = (w, h);
+                (WindowWidth, WindowHeight, WindowGiven) = (w, h, true);
         }
         else
         {

@@ -34,6 +34,8 @@ public sealed class AnimationPlayer : Component
 
     public AnimationClip? CurrentClip => current;
     public bool IsPlaying => current is not null;
+
+    protected internal override bool IsMoving => IsPlaying;
     public float PlaybackTime => time;
 
     public bool IsPlayingClip(string name) => current?.Name == name;

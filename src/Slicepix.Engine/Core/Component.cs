@@ -82,6 +82,13 @@ public abstract class Component
     protected internal virtual void Update() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>
+    /// True while the component changes what is drawn from one frame step to the next on its own (a
+    /// clip playing, a glide, falling snow, a flight, a poll that waits for something). While no
+    /// component moves and no timed task is due, a host may stop drawing until the player acts.
+    /// </summary>
+    protected internal virtual bool IsMoving => false;
+
     /// <summary>A named event of a clip played by an <see cref="AnimationPlayer"/> on the same element.</summary>
     protected internal virtual void OnClipEvent(string name) { }
 

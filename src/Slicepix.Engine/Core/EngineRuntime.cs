@@ -62,6 +62,7 @@ public sealed class EngineRuntime
         Scheduler = new Scheduler(Time, ReportError);
         Scenes = new SceneManager(this);
         Input = new PointerInput(this);
+        Keys = new KeyboardInput(this);
         drawContext = new DrawContext(backend.Renderer, backend.Text, Canvas);
 
         Root = new Element("Canvas");
@@ -79,6 +80,16 @@ public sealed class EngineRuntime
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
     public PointerInput Input { get; }
+    public KeyboardInput Keys { get; }
+
+    /// <summary>
+    /// Called (from any thread) when an action is handed over with <see cref="Post"/>: a host that
+    /// rests between events wakes up for it.
+    /// </summary>
+    public Action? Wakeup { get; set; }
+
+    /// <summary>Longest wait after a rest that one step takes whole, so timed tasks fall due on time.</summary>
+    public const double MaxRestStep = 3600;
 
     /// <summary>The canvas: the root of everything drawn. Scenes and the kept layer are its children.</summary>
     public Element Root { get; }
@@ -113,6 +124,57 @@ public sealed class EngineRuntime
     {
         ArgumentNullException.ThrowIfNull(action);
         posted.Enqueue(action);
+        Wakeup?.Invoke();
+    }
+
+    /// <summary>
+    /// Nothing moves on its own: no component says it moves (<see cref="Component.IsMoving"/>), no
+    /// action waits to be run, no component to start, no element to remove, no scene to swap, and
+    /// no button is held down. A host at rest draws nothing until an input or
+    /// <see cref="SecondsToNextWake"/> needs a frame.
+    /// </summary>
+    public bool IsAtRest
+    {
+        get
+        {
+            if (!posted.IsEmpty || pendingDestroy.Count > 0 || Scenes.PendingLoad is not null || Input.IsPressed)
+                return false;
+            for (int i = 0; i < pendingStart.Count; i++)
+                if (pendingStart[i].State == ComponentState.Awake && pendingStart[i].Element.ActiveInHierarchy)
+                    return false;
+            for (int i = 0; i < live.Count; i++)
+            {
+                var c = live[i];
+                if (c.IsStarted && c.Element.Runtime == this && c.Element.ActiveInHierarchy && c.IsMoving)
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Seconds of game time until a timed task or a tooltip falls due; null when nothing waits.</summary>
+    public double? SecondsToNextWake
+    {
+        get
+        {
+            double? due = Scheduler.NextDue;
+            if (Input.TooltipDue is { } tip && (due is null || tip < due))
+                due = tip;
+            return due is { } d ? Math.Max(0, d - Time.Now) : null;
+        }
+    }
+
+    /// <summary>
+    /// The first step after a rest: the whole time since the last step (up to <see cref="MaxRestStep"/>)
+    /// is one step, so a timed task that fell due while the host waited runs now. Nothing was moving,
+    /// so no clip or glide jumps.
+    /// </summary>
+    public void StepAfterRest()
+    {
+        double now = clock.Seconds;
+        float dt = (float)Math.Clamp(now - lastClock, 0, MaxRestStep);
+        lastClock = now;
+        StepCore(dt);
     }
 
     /// <summary>One frame step with the time elapsed on the clock since the last one (at most <see cref="MaxFrameStep"/>).</summary>
@@ -153,6 +215,7 @@ public sealed class EngineRuntime
             FlushDestroyed();
             Scenes.ApplyPending();
             Layout();
+            Input.RefreshHover();
         }
         finally { inStep = false; }
     }
@@ -389,6 +452,8 @@ public sealed class EngineRuntime
         else
             WalkRoot(full: false, draw: true);
         ctx.Renderer.PopClip();
+        if (Input.Tooltip is { } tip)
+            Tooltips.Draw(ctx, tip, Input.Position);
     }
 
     /// <summary>Draws from the cache of the last world pass.</summary>

@@ -74,5 +74,18 @@ public sealed class Scheduler
         tasks.RemoveAll(static t => t.IsDone);
     }
 
+    /// <summary>Game time at which the next waiting task falls due; null when none waits.</summary>
+    public double? NextDue
+    {
+        get
+        {
+            double? due = null;
+            foreach (var t in tasks)
+                if (!t.IsDone && (due is null || t.Due < due))
+                    due = t.Due;
+            return due;
+        }
+    }
+
     internal void Clear() => tasks.Clear();
 }

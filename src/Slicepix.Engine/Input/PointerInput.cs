@@ -16,6 +16,9 @@ public sealed class PointerInput
     ITapHandler? tapTarget;
     IDragHandler? dragTarget;
     bool dragging;
+    bool hasPointer;
+    Button? hovered;
+    double hoverSince;
 
     internal PointerInput(EngineRuntime runtime) => this.runtime = runtime;
 
@@ -31,12 +34,57 @@ public sealed class PointerInput
     /// <summary>Raised when the host reports the back key (Escape on the desktop).</summary>
     public event Action? BackPressed;
 
+    /// <summary>Seconds the pointer rests on a control before its tooltip shows.</summary>
+    public const double TooltipDelay = 0.6;
+
+    /// <summary>The button under the pointer that would take a click, if any (a mouse host shows the hand cursor over it).</summary>
+    public Button? Hovered => hovered;
+
+    /// <summary>The tooltip to show now: the hovered button's, once the pointer has rested on it for <see cref="TooltipDelay"/>; null otherwise.</summary>
+    public string? Tooltip =>
+        hovered is { Tooltip: { Length: > 0 } tip } && !IsPressed && runtime.Time.Now - hoverSince >= TooltipDelay - 1e-6 ? tip : null;
+
+    /// <summary>Game time at which a tooltip waiting to show falls due; null when none is waiting.</summary>
+    internal double? TooltipDue =>
+        hovered is { Tooltip.Length: > 0 } && !IsPressed && runtime.Time.Now - hoverSince < TooltipDelay ? hoverSince + TooltipDelay : null;
+
+    /// <summary>The pointer left the window: nothing is hovered.</summary>
+    public void PointerLeft()
+    {
+        hasPointer = false;
+        SetHovered(null);
+    }
+
+    /// <summary>Works out again what the pointer rests on (the tree may have moved under a still pointer).</summary>
+    public void RefreshHover()
+    {
+        if (!hasPointer || IsPressed)
+            return;
+        var hit = HitTester.HitTest(runtime.Root, ev.Position);
+        var button = HitTester.FindHandler<ITapHandler>(hit) as Button;
+        SetHovered(button is { Interactable: true, ShowsHover: true } ? button : null);
+    }
+
+    void SetHovered(Button? button)
+    {
+        if (button == hovered)
+            return;
+        hovered?.SetHover(false);
+        hovered = button;
+        hoverSince = runtime.Time.Now;
+        button?.SetHover(true);
+    }
+
     public void PointerDown(float windowX, float windowY) => PointerDownAt(runtime.Canvas.ToCanvas(new Vector2(windowX, windowY)));
     public void PointerMove(float windowX, float windowY) => PointerMoveTo(runtime.Canvas.ToCanvas(new Vector2(windowX, windowY)));
     public void PointerUp(float windowX, float windowY) => PointerUpAt(runtime.Canvas.ToCanvas(new Vector2(windowX, windowY)));
 
     /// <summary>Wheel turned by <paramref name="notches"/> (positive away from the player) with the pointer at a window position.</summary>
     public void Wheel(float notches, float windowX, float windowY) => WheelAt(notches, runtime.Canvas.ToCanvas(new Vector2(windowX, windowY)));
+
+    /// <summary>Sideways wheel turn (positive: show what is to the right) with the pointer at a window position.</summary>
+    public void HorizontalWheel(float notches, float windowX, float windowY) =>
+        HorizontalWheelAt(notches, runtime.Canvas.ToCanvas(new Vector2(windowX, windowY)));
 
     public void Back() => BackPressed?.Invoke();
 
@@ -47,6 +95,7 @@ public sealed class PointerInput
             PointerUpAt(ev.Position);
         IsPressed = true;
         dragging = false;
+        hasPointer = true;
         var hit = HitTester.HitTest(runtime.Root, canvas);
         ev.Position = canvas;
         ev.PressPosition = canvas;
@@ -63,7 +112,13 @@ public sealed class PointerInput
         var delta = canvas - ev.Position;
         ev.Position = canvas;
         ev.Delta = delta;
-        if (!IsPressed || delta == Vector2.Zero)
+        hasPointer = true;
+        if (!IsPressed)
+        {
+            RefreshHover();
+            return;
+        }
+        if (delta == Vector2.Zero)
             return;
         if (!dragging)
         {
@@ -103,15 +158,56 @@ public sealed class PointerInput
 
     public void WheelAt(float notches, Vector2 canvas)
     {
-        if (notches == 0f)
+        if (notches != 0f)
+            Scroll(canvas, s => s.OnWheel(notches));
+    }
+
+    public void HorizontalWheelAt(float notches, Vector2 canvas)
+    {
+        if (notches != 0f)
+            Scroll(canvas, s => s.OnHorizontalWheel(notches));
+    }
+
+    /// <summary>A scrolling key for the scroll view under a canvas position.</summary>
+    public void ScrollKeyAt(Key key, Vector2 canvas) => Scroll(canvas, s => s.OnScrollKey(key));
+
+    /// <summary>
+    /// Offers a scroll to the handlers under <paramref name="canvas"/>, innermost first. Outside the
+    /// scene's scroll views (a side area of a wide window) the scroll goes to the one in the middle
+    /// at the same height, so the wheel works anywhere over the window.
+    /// </summary>
+    void Scroll(Vector2 canvas, Func<IScrollHandler, bool> call)
+    {
+        if (Offer(HitTester.HitTest(runtime.Root, canvas), call))
             return;
-        for (var e = HitTester.HitTest(runtime.Root, canvas); e is not null; e = e.Parent)
+        var middle = new Vector2(0f, canvas.Y);
+        if (middle != canvas)
+            Offer(HitTester.HitTest(runtime.Root, middle), call);
+        RefreshHover();
+    }
+
+    bool Offer(Element? hit, Func<IScrollHandler, bool> call)
+    {
+        for (var e = hit; e is not null; e = e.Parent)
         {
             var comps = e.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IScrollHandler s && !comps[i].IsDestroyed && s.OnWheel(notches))
-                    return;
+            {
+                if (comps[i] is not IScrollHandler s || comps[i].IsDestroyed)
+                    continue;
+                try
+                {
+                    if (call(s))
+                        return true;
+                }
+                catch (Exception x)
+                {
+                    runtime.ReportError(s, x);
+                    return true;
+                }
+            }
         }
+        return false;
     }
 
     void Guard<T>(T? target, Action<T, PointerEvent> call) where T : class

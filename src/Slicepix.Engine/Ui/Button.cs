@@ -16,6 +16,25 @@ public sealed class Button : Component, ITapHandler
 
     public int ListenerCount => listeners.Count;
 
+    /// <summary>A short text shown when the pointer rests on the button (for controls that show only an icon); null: none.</summary>
+    public string? Tooltip { get; set; }
+
+    /// <summary>Whether the pointer resting on the button lightens it and shows the hand (off for a dimmed backdrop that closes what it frames).</summary>
+    public bool ShowsHover { get; set; } = true;
+
+    /// <summary>The pointer rests on the button (a mouse host); its image lightens a little.</summary>
+    public bool IsHovered { get; private set; }
+
+    internal void SetHover(bool over)
+    {
+        IsHovered = over;
+        if (TargetImage is not null)
+            TargetImage.hoverLight = over && Interactable ? HoverLight : 0f;
+    }
+
+    /// <summary>How far a hovered button's image moves towards white.</summary>
+    public const float HoverLight = 0.14f;
+
     public void AddListener(Action listener) => listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
     public void RemoveListener(Action listener) => listeners.Remove(listener);
     public void RemoveAllListeners() => listeners.Clear();

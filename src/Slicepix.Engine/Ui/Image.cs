@@ -14,6 +14,9 @@ public sealed class Image : Component
     /// <summary>Multiplies the colour while a button presses this image.</summary>
     internal float pressTint = 1f;
 
+    /// <summary>Moves the colour this far towards white while the pointer rests on a button of this image.</summary>
+    internal float hoverLight;
+
     /// <summary>What is drawn; null draws nothing (the image still takes hits).</summary>
     public Sprite? Sprite { get => sprite; set => sprite = value; }
 
@@ -36,6 +39,8 @@ public sealed class Image : Component
         var own = s.Color;
         float k0 = pressTint;
         var c = new Color(own.r * color.r * k0, own.g * color.g * k0, own.b * color.b * k0, own.a * color.a * ctx.Alpha);
+        if (hoverLight > 0f)
+            c = new Color(c.r + (1f - c.r) * hoverLight, c.g + (1f - c.g) * hoverLight, c.b + (1f - c.b) * hoverLight, c.a);
         if (c.a <= 0f)
             return;
         var quad = ctx.Quad();

@@ -58,6 +58,8 @@ public sealed class ParticleEffect : Component
 
     public bool IsPlaying { get; private set; }
 
+    protected internal override bool IsMoving => IsPlaying || AliveCount > 0;
+
     /// <summary>Flakes on screen now.</summary>
     public int AliveCount
     {

@@ -164,6 +164,51 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
         return true;
     }
 
+    /// <summary>Sideways wheel: moves the content so that what is to the right on screen comes into view (turned rows included).</summary>
+    public virtual bool OnHorizontalWheel(float notches)
+    {
+        if (!Horizontal || content is null)
+            return false;
+        MoveBy(-ToContentSpace(new Vector2(notches * WheelStep, 0f)));
+        return true;
+    }
+
+    /// <summary>Arrows by a wheel step, Page Up and Down by most of the viewport, Home and End to the ends.</summary>
+    public virtual bool OnScrollKey(Key key)
+    {
+        if (content is null)
+            return false;
+        float page = Viewport.Size.Y * 0.85f;
+        const float Far = 1e7f;
+        Vector2 move = key switch
+        {
+            Key.Up when Vertical => new(0f, -WheelStep),
+            Key.Down when Vertical => new(0f, WheelStep),
+            Key.PageUp when Vertical => new(0f, -page),
+            Key.PageDown when Vertical => new(0f, page),
+            Key.Home when Vertical => new(0f, -Far),
+            Key.End when Vertical => new(0f, Far),
+            Key.Left when Horizontal => -ToContentSpace(new Vector2(-WheelStep, 0f)),
+            Key.Right when Horizontal => -ToContentSpace(new Vector2(WheelStep, 0f)),
+            _ => Vector2.Zero,
+        };
+        if (move == Vector2.Zero)
+            return false;
+        MoveBy(move);
+        return true;
+    }
+
+    void MoveBy(Vector2 move)
+    {
+        velocity = Vector2.Zero;
+        content!.AnchoredPosition += move;
+        Clamp(zeroVelocity: true);
+        lastContentPosition = content.AnchoredPosition;
+    }
+
+    /// <summary>The view moves on its own: a drag in progress or a glide.</summary>
+    protected internal override bool IsMoving => dragging || velocity != Vector2.Zero;
+
     /// <summary>Turns a canvas movement into the content's parent space (rotated or scaled viewports).</summary>
     Vector2 ToContentSpace(Vector2 canvasDelta)
     {

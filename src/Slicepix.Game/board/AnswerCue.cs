@@ -27,6 +27,9 @@ public sealed class AnswerCue : Component
     /// <summary>Whether the row is showing a wrong word right now (its red tint).</summary>
     public bool ShowsWrong => IsAwake && Time.Now < wrongUntil;
 
+    /// <summary>The red tint is on: a resting frame loop must come back to take it off.</summary>
+    protected override bool IsMoving => ShowsWrong;
+
     /// <summary>A full-length input that is not the answer: shake, red, the sound when sounds are on.</summary>
     public void Wrong()
     {

@@ -63,6 +63,8 @@ public sealed class CoinCounter : Component
         Place(0f);
     }
 
+    protected override bool IsMoving => Busy || bumpTime < BumpSeconds;
+
     protected override void Update()
     {
         if (written is not null && coinsText.Text != written)

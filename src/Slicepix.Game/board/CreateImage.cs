@@ -215,6 +215,9 @@ public class CreateImage : Component
         }
     }
 
+    /// <summary>The enlarged view is flying out or back.</summary>
+    protected override bool IsMoving => click || click2;
+
     protected override void Update()
     {
         if (click)

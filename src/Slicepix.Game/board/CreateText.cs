@@ -62,6 +62,9 @@ public class CreateText : Component
 
     public float imputTextHeight;
 
+    /// <summary>Raised when a tile or a picture chooses a word (<see cref="ReturnValues"/>), with its index.</summary>
+    public event Action<int>? WordChosen;
+
     /// <summary>The one upper-casing used for tile labels and for comparing answers.</summary>
     public static string Upper(string s) => s.ToUpperInvariant();
 
@@ -227,6 +230,9 @@ public class CreateText : Component
     void BTCloneClick(Element clone, ComponentsButtonText components) =>
         components.btclone.AddListener(() => OnTileTap(components));
 
+    /// <summary>A tap on the tile by other means than the pointer (the keyboard): the same steps, the same sound.</summary>
+    public static void Press(ComponentsButtonText tile) => tile.btclone.Tap();
+
     void OnTileTap(ComponentsButtonText tile)
     {
         stopChecking = true;
@@ -289,6 +295,7 @@ public class CreateText : Component
             inputTextGrid.CellSize = EmptyInputCell;
         }
         chosedIndex = w;
+        WordChosen?.Invoke(w);
     }
 
     /// <summary>Every tile of every panel unselected, with the neutral fill.</summary>

@@ -36,6 +36,8 @@ public sealed class RefusedCue : Component
         left = Length;
     }
 
+    protected override bool IsMoving => IsPlaying;
+
     protected override void Update()
     {
         if (!IsPlaying)

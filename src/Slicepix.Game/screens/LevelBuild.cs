@@ -292,6 +292,9 @@ public class LevelBuild : Component
         Translation.sprite_asset = [];
     }
 
+    /// <summary>A level's pack is awaited: the frame step looks for it every frame.</summary>
+    protected override bool IsMoving => stopUpdate;
+
     protected override void Update()
     {
         if (!stopUpdate)

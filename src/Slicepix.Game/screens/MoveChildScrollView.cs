@@ -55,6 +55,9 @@ public class MoveChildScrollView : Component
         scrollPosition = new Vector2(c.X, c.Y + d);
     }
 
+    /// <summary>The hold is still bringing the list to its place.</summary>
+    protected override bool IsMoving => stop && _scrollViewComponent.Content is { } c && c.AnchoredPosition != scrollPosition;
+
     protected override void Update()
     {
         if (!stop)

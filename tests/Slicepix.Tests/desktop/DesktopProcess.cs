@@ -117,7 +117,8 @@ public sealed class DesktopProcess : IDisposable
         {
             if (process.HasExited)
                 throw new InvalidOperationException($"the game exited with {process.ExitCode} before its window appeared\n{Log}");
-            var (code, output) = XdoTool("search", "--onlyvisible", "--name", "^Slicepix$");
+            // this process's window only: a game that a test has just ended may still have its window mapped
+            var (code, output) = XdoTool("search", "--onlyvisible", "--pid", process.Id.ToString(), "--name", "^Slicepix$");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (code == 0 && id is not null)
             {
@@ -133,6 +134,13 @@ public sealed class DesktopProcess : IDisposable
     {
         Run("windowfocus", "--sync", WindowId);
         Run("key", key);
+    }
+
+    /// <summary>Types text as a keyboard does (one key event per character, the layout's own characters included).</summary>
+    public void Type(string text)
+    {
+        Run("windowfocus", "--sync", WindowId);
+        Run("type", "--delay", "90", text);
     }
 
     /// <summary>A plain click, as quick as a player's: press and release may fall inside one frame.</summary>

@@ -11,7 +11,7 @@ namespace Slicepix.Tests.Desktop;
 /// packs built from the content sources, so the player's files are never touched.
 /// </summary>
 [Collection(DesktopCollection.Name)]
-public sealed class LevelWindowTests : IDisposable
+public sealed partial class LevelWindowTests : IDisposable
 {
     static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(60);
 
@@ -227,13 +227,7 @@ public sealed class LevelWindowTests : IDisposable
     }
 
     /// <summary>The English answers of a level, from its plain sources.</summary>
-    internal static List<string> EnglishAnswers(int level)
-    {
-        string folder = Path.Combine(RepositoryRoot(), "content", "Assets", "Resources", $"Level_{level}", "text");
-        return Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal)
-            .Select(f => File.ReadAllLines(f).Single(l => l.StartsWith("e:", StringComparison.Ordinal))[2..].Trim())
-            .ToList();
-    }
+    internal static List<string> EnglishAnswers(int level) => Answers(level, "e:");
 
     internal static void BuildPacks(string folder)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
 using Slicepix.Game.Screens;
+using Slicepix.Game.State;
 using static Slicepix.Game.Scenes.SceneBuilder;
 
 namespace Slicepix.Game.Scenes.Level;
@@ -43,6 +44,8 @@ public static class BoardTemplates
         var player = AddClips(tile, LevelLook.TileClips());
         var sound = AddSound(tile, tap);
 
+        // a revealed tile's face: a pale wash and a strong ring, both in its panel's highlight colour
+        var wash = AddImage(Filling(tile, "Hint wash"), Sprite.Rounded(28f), Color.Clear, takesTaps: false);
         var face = Filling(tile, "Hint face");
         var faceImage = AddImage(face, Sprite.Frame(30f, 9f), Color.Clear, takesTaps: false);
         var text = AddLabel(Filling(tile, "Text"), "", 60f, LevelLook.TileInk);
@@ -63,7 +66,7 @@ public static class BoardTemplates
             hintTextOutline = badgeText, buttonRect = tile, buttonAnimation = player, hintTextObject = badge,
             hintTextObjectImage = badgeImage, sound = sound,
         });
-        tile.AddComponent(new TileLook { tile = parts });
+        tile.AddComponent(new TileLook { tile = parts, hintWash = wash });
         return tile;
     }
 
@@ -96,7 +99,7 @@ public static class BoardTemplates
         var infoObj = Place(picture, "Info", UpperLeft, Centre, new Vector2(18f, -18f), new Vector2(54f, 54f));
         AddImage(infoObj, Sprite.Pill(), Color.White);
         var infoOutline = AddImage(Filling(infoObj, "Info outline"), Sprite.Frame(float.PositiveInfinity, 4f), Color.White, takesTaps: false);
-        var infoButton = infoObj.AddComponent<Button>();
+        var infoButton = infoObj.AddComponent(new Button { Tooltip = Translation.Text(Translation.tipInfo) });
         AddLabel(Filling(infoObj, "Info letter"), "i", 34f, Color.White);
         infoObj.SetActive(false);
 
@@ -147,8 +150,8 @@ public static class BoardTemplates
         var answer = AddLabel(label, "", 84f, LevelLook.Ink);
         holder.SetActive(false);
 
-        panel.AddComponent(new PanelLook { tint = background, border = border, row = rowView });
-        panel.AddComponent(new ComponentWordPanel
+        var look = panel.AddComponent(new PanelLook { tint = background, border = border, row = rowView });
+        look.panel = panel.AddComponent(new ComponentWordPanel
         {
             wordPanelRect = panel, panelTextGrid = answerGrid, scrollViewRect = area, wordTextRect = label,
             PanelText = holder, wordAnimation = player, wordPanelImage = background, trContent = row, wordText = answer,

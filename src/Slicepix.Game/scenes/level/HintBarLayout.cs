@@ -41,27 +41,13 @@ public static class HintBarLayout
         AddImage(bar, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
 
         (p.Tile, p.TilePrice) = Priced(bar, "HintTile", -418f, TileOrange);
-        var tileSymbol = p.Tile.Element.Find("Symbol")!;
-        var mini = Centred(tileSymbol, "Mini tile", new Vector2(60f, 60f), new Vector2(-4f, -4f));
-        AddImage(mini, Sprite.Rounded(14f), Color.White, takesTaps: false);
-        AddLabel(mini, "A", 40f, TileOrange);
-        var dot = Centred(tileSymbol, "Mini badge", new Vector2(30f, 30f), new Vector2(26f, 26f));
-        AddImage(dot, Sprite.Rounded(float.PositiveInfinity, 4f, Color.White, fill: LevelLook.Ink), Color.White, takesTaps: false);
+        TileSymbol(p.Tile.Element.Find("Symbol")!);
 
         (p.Word, p.WordPrice) = Priced(bar, "HintWord", -248f, WordCoral);
-        var wordSymbol = p.Word.Element.Find("Symbol")!;
-        AddImage(Centred(wordSymbol, "Lens", new Vector2(58f, 58f), new Vector2(-8f, 8f)), Sprite.Frame(float.PositiveInfinity, 9f), Color.White, takesTaps: false);
-        var handle = Centred(wordSymbol, "Handle", new Vector2(14f, 36f), new Vector2(21f, -21f));
-        handle.LocalRotation = 45f;
-        AddImage(handle, Sprite.Pill(), Color.White, takesTaps: false);
+        WordSymbol(p.Word.Element.Find("Symbol")!);
 
         (p.Shuffle, p.ShufflePrice) = Priced(bar, "HintShuffle", -78f, LevelLook.ShuffleGreen);
-        // two arrows, one each way
-        var arrows = p.Shuffle.Element.Find("Symbol")!;
-        AddImage(Centred(arrows, "Arrow right", new Vector2(44f, 10f), new Vector2(-10f, 14f)), Sprite.Pill(), Color.White, takesTaps: false);
-        Triangle(arrows, "Head right", new Vector2(10f, 14f), 20f, 14f, Color.White);
-        AddImage(Centred(arrows, "Arrow left", new Vector2(44f, 10f), new Vector2(10f, -14f)), Sprite.Pill(), Color.White, takesTaps: false);
-        Triangle(arrows, "Head left", new Vector2(-10f, -14f), 20f, 14f, Color.White, right: false);
+        ShuffleSymbol(p.Shuffle.Element.Find("Symbol")!);
 
         // The video offer keeps its place in the bar; it comes in (scale 0 to 1) once a video is there.
         var (video, _) = Priced(bar, "VideoReward", 92f, VideoViolet);
@@ -85,6 +71,34 @@ public static class HintBarLayout
         for (int i = -1; i <= 1; i++)
             AddImage(Centred(lines, "Line", new Vector2(42f, 7f), new Vector2(0f, i * 13f)), Sprite.Pill(), Color.White, takesTaps: false);
         return p;
+    }
+
+    /// <summary>Reveal a tile: a small tile with an order badge. Drawn for a control of 124 units.</summary>
+    public static void TileSymbol(Element symbol)
+    {
+        var mini = Centred(symbol, "Mini tile", new Vector2(60f, 60f), new Vector2(-4f, -4f));
+        AddImage(mini, Sprite.Rounded(14f), Color.White, takesTaps: false);
+        AddLabel(mini, "A", 40f, TileOrange);
+        var dot = Centred(symbol, "Mini badge", new Vector2(30f, 30f), new Vector2(26f, 26f));
+        AddImage(dot, Sprite.Rounded(float.PositiveInfinity, 4f, Color.White, fill: LevelLook.Ink), Color.White, takesTaps: false);
+    }
+
+    /// <summary>Reveal a word: a magnifying glass.</summary>
+    public static void WordSymbol(Element symbol)
+    {
+        AddImage(Centred(symbol, "Lens", new Vector2(58f, 58f), new Vector2(-8f, 8f)), Sprite.Frame(float.PositiveInfinity, 9f), Color.White, takesTaps: false);
+        var handle = Centred(symbol, "Handle", new Vector2(14f, 36f), new Vector2(21f, -21f));
+        handle.LocalRotation = 45f;
+        AddImage(handle, Sprite.Pill(), Color.White, takesTaps: false);
+    }
+
+    /// <summary>Shuffle: two arrows, one each way.</summary>
+    public static void ShuffleSymbol(Element symbol)
+    {
+        AddImage(Centred(symbol, "Arrow right", new Vector2(44f, 10f), new Vector2(-10f, 14f)), Sprite.Pill(), Color.White, takesTaps: false);
+        Triangle(symbol, "Head right", new Vector2(10f, 14f), 20f, 14f, Color.White);
+        AddImage(Centred(symbol, "Arrow left", new Vector2(44f, 10f), new Vector2(10f, -14f)), Sprite.Pill(), Color.White, takesTaps: false);
+        Triangle(symbol, "Head left", new Vector2(-10f, -14f), 20f, 14f, Color.White, right: false);
     }
 
     /// <summary>

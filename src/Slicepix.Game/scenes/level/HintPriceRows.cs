@@ -16,18 +16,22 @@ public static class HintPriceRows
 
     public static HintPanelWindow Build(Element dialog, Element card)
     {
-        var title = AddLabel(Place(card, "Title", Top, Top, new Vector2(0f, -40f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
+        var title = AddLabel(Place(card, "Title", Top, Top, new Vector2(0f, -36f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
         Color[] colours = [HintBarLayout.TileOrange, HintBarLayout.WordCoral, LevelLook.ShuffleGreen];
         var big = new Label[3];
         var small = new Label[3];
         var coins = new Label[3];
+        Action<Element>[] symbols = [HintBarLayout.TileSymbol, HintBarLayout.WordSymbol, HintBarLayout.ShuffleSymbol];
         for (int r = 0; r < 3; r++)
         {
-            var row = Centred(card, $"Row {r}", new Vector2(860f, RowHeight), new Vector2(0f, 190f - r * (RowHeight + 14f)));
+            var row = Centred(card, $"Row {r}", new Vector2(860f, RowHeight), new Vector2(0f, 170f - r * (RowHeight + 14f)));
             AddImage(row, Sprite.Rounded(40f), new Color(colours[r].r, colours[r].g, colours[r].b, 0.12f), takesTaps: false);
             var disc = Place(row, "Mark", Left, Left, new Vector2(24f, 0f), new Vector2(96f, 96f));
             AddImage(disc, Sprite.Pill(), colours[r], takesTaps: false);
-            AddLabel(disc, (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 44f, Color.White);
+            // the row's control in the bar, drawn smaller
+            var symbol = Centred(disc, "Symbol", new Vector2(124f, 124f));
+            symbol.LocalScale = new Vector2(96f / 124f, 96f / 124f);
+            symbols[r](symbol);
             big[r] = AddLabel(Place(row, "Action", Left, Left, new Vector2(146f, 24f), new Vector2(470f, 64f)), "", 46f, LevelLook.Ink, Alignment.MiddleLeft);
             small[r] = AddLabel(Place(row, "Object", Left, Left, new Vector2(148f, -30f), new Vector2(470f, 50f)), "", 36f, LevelLook.SoftInk, Alignment.MiddleLeft);
             var tag = Place(row, "Price", Right, Right, new Vector2(-24f, 0f), new Vector2(200f, 76f));

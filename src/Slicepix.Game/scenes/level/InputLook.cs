@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
 
@@ -19,6 +20,20 @@ public sealed class InputLook : Component
     /// <summary>The pill drawn behind the word in the fill's colour.</summary>
     public Image backdrop = null!;
 
+    /// <summary>Where typing goes: its pending letter and its word's picture show beside the input.</summary>
+    public TileTyping typing = null!;
+
+    /// <summary>The input cell's grid, whose width is the word's.</summary>
+    public GridLayout grid = null!;
+
+    public Element pendingBox = null!;
+    public Label pendingText = null!;
+    public Element pictureBox = null!;
+    public Image picture = null!;
+
+    /// <summary>Width the pill adds to the word; width of the empty slot.</summary>
+    public float pillMargin, emptyWidth;
+
     /// <summary>Says when the row shows a wrong word: the pill turns red meanwhile.</summary>
     public AnswerCue? cue;
 
@@ -29,6 +44,7 @@ public sealed class InputLook : Component
         bool empty = string.IsNullOrEmpty(input.Text);
         if (placeholder.ActiveSelf != empty)
             placeholder.SetActive(empty);
+        Beside(empty);
         // an emptied input keeps its last fill; the pill goes with the word
         if (empty || cell.Sprite is not { } fill)
         {
@@ -39,5 +55,25 @@ public sealed class InputLook : Component
         if (!pills.TryGetValue(colour, out var pill))
             pills[colour] = pill = Sprite.Pill($"input {fill.Name}", fill: colour);
         backdrop.Sprite = pill;
+    }
+
+    /// <summary>The pending letter right of the input, the chosen word's picture left of it.</summary>
+    void Beside(bool empty)
+    {
+        float half = (empty ? emptyWidth : grid.CellSize.X + pillMargin) * 0.5f;
+        string pending = typing.Pending;
+        if (pendingBox.ActiveSelf != pending.Length > 0)
+            pendingBox.SetActive(pending.Length > 0);
+        pendingText.Text = pending;
+        pendingBox.AnchoredPosition = new Vector2(half + 16f + pendingBox.Size.X * 0.5f, 0f);
+
+        var panel = typing.BoardInReach ? typing.ChosenPanel : null;
+        var sprite = panel?.wordPanelRect.GetComponentInChildren<ComponentsImageText>()?.spr.Sprite;
+        bool show = sprite is not null;
+        if (pictureBox.ActiveSelf != show)
+            pictureBox.SetActive(show);
+        picture.Sprite = sprite;
+        float row = Element.Size.X * 0.5f, w = pictureBox.Size.X * 0.5f;
+        pictureBox.AnchoredPosition = new Vector2(-MathF.Min(half + 16f + w, row - w), 0f);
     }
 }

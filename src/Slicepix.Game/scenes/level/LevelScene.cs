@@ -68,7 +68,7 @@ public static class LevelScene
         for (int i = -1; i <= 1; i++)
             AddImage(Centred(emptySlot, "Dot", new Vector2(18f, 18f), new Vector2(i * 40f, 0f)), Sprite.Pill(), LevelLook.InputEdge, takesTaps: false);
 
-        var inputRow = Place(play, "Input row", Top, Top, new Vector2(0f, -222f), new Vector2(1040f, 124f));
+        var inputRow = Filling(inputSlot, "Input row");
         var inputGrid = AddGrid(inputRow, CreateText.EmptyInputCell, Alignment.MiddleCenter, oneColumn: false);
         var inputCell = Child(inputRow, "Input cell");
         var inputImage = AddImage(inputCell, null, Color.Clear, takesTaps: false);
@@ -77,8 +77,22 @@ public static class LevelScene
         var backdropImage = AddImage(backdrop, null, Color.White, takesTaps: false);
         var inputRect = Centred(inputCell, "Input text", CreateText.EmptyInputCell);
         var inputText = AddLabel(inputRect, "", 93f, Color.White);
-        var inputLook = inputSlot.AddComponent(new InputLook { input = inputText, placeholder = emptySlot, cell = inputImage, backdrop = backdropImage });
+        var inputLook = inputSlot.AddComponent(new InputLook
+        {
+            input = inputText, placeholder = emptySlot, cell = inputImage, backdrop = backdropImage,
+            grid = inputGrid, pillMargin = backdrop.SizeDelta.X, emptyWidth = emptySlot.SizeDelta.X,
+        });
+        var inputShake = AddClips(inputSlot, LevelLook.InputShake());
         var inputPlayer = AddClips(inputRow, LevelLook.InputShake());
+        // beside the input: the letter typed that waits for its partner, and the picture of the word typing goes to
+        var pending = inputLook.pendingBox = Centred(inputSlot, "Pending letter", new Vector2(100f, 104f));
+        AddImage(pending, Sprite.Rounded(26f, 4f, LevelLook.TileEdge, fill: LevelLook.TileFace), Color.White, takesTaps: false);
+        inputLook.pendingText = AddLabel(pending, "", 60f, LevelLook.TileInk);
+        pending.SetActive(false);
+        var chosenPicture = inputLook.pictureBox = Centred(inputSlot, "Chosen picture", new Vector2(112f, 112f));
+        AddImage(chosenPicture, Sprite.Rounded(float.PositiveInfinity, 3f, LevelLook.DiscEdge, fill: Color.White), Color.White, takesTaps: false);
+        inputLook.picture = AddImage(Centred(chosenPicture, "Picture", new Vector2(80f, 80f)), null, Color.White, takesTaps: false);
+        chosenPicture.SetActive(false);
 
         var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -88f), new Vector2(1080f, 1364f));
         var words = Place(boardView, "Words", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
@@ -133,9 +147,9 @@ public static class LevelScene
         var (rulesOk, rulesOkText) = PillButton(rulesCard, "Close", new Vector2(0f, -350f), LevelLook.Solved);
         rulesOkText.Text = "OK";
 
-        var (prices, pricesCard) = DialogCard(play, "HintPanelWindow", 760f, HintPanelWindow.StartClip, HintPanelWindow.CloseClipName);
+        var (prices, pricesCard) = DialogCard(play, "HintPanelWindow", 820f, HintPanelWindow.StartClip, HintPanelWindow.CloseClipName);
         var pricesWindow = HintPriceRows.Build(prices, pricesCard);
-        var (pricesClose, pricesCloseText) = PillButton(pricesCard, "Close", new Vector2(0f, -280f), LevelLook.Solved);
+        var (pricesClose, pricesCloseText) = PillButton(pricesCard, "Close", new Vector2(0f, -322f), LevelLook.Solved);
         pricesCloseText.Text = "OK";
 
         var (info, infoCard) = DialogCard(play, "Info", 620f, "InfoPanel_start", "InfoPanel_close");
@@ -201,6 +215,8 @@ public static class LevelScene
         });
         hintBar.Video.GetComponent<Button>()!.AddListener(video.ShowRewardAd);
         loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
+        var typing = controller.AddComponent(new TileTyping { createText = createText, createWordsPanels = panels, board = board, inputShake = inputShake });
+        inputLook.typing = typing;
 
         panels.createText = createText;
         panels.createImage = createImage;
@@ -208,6 +224,7 @@ public static class LevelScene
         panels.gridWords = gridWords;
         panels.trWords = words;
         panels.prefWords = BoardTemplates.Panel(board);
+        panels.prefWords.GetComponent<PanelLook>()!.typing = typing;
         panels.canvasRect = play;
 
         createText.createWordsPanels = panels;
@@ -301,6 +318,37 @@ public static class LevelScene
 
         var infoWindow = info.AddComponent(new InfoPanelWindow { InfoPanel = info });
         infoOk.AddListener(infoWindow.CloseWithAnim);
+
+        // a click on the dimmed screen around the enlarged picture sends it back, as a click on it does
+        var enlargedButton = frame.GetComponent<Button>()!;
+        enlarged.AddComponent(new Button { ShowsHover = false }).AddListener(enlargedButton.Tap);
+        // and one around the info card closes it; the card itself keeps its clicks
+        info.AddComponent(new Button { ShowsHover = false }).AddListener(infoWindow.CloseWithAnim);
+        infoCard.GetComponent<Image>()!.RaycastTarget = true;
+        infoCard.AddComponent(new Button { ShowsHover = false });
+
+        hintBar.Tile.Tooltip = Translation.Text(Translation.tipTile);
+        hintBar.Word.Tooltip = Translation.Text(Translation.tipWord);
+        hintBar.Shuffle.Tooltip = Translation.Text(Translation.tipShuffle);
+        if (hintBar.Video.GetComponent<Button>() is { } videoButton)
+            videoButton.Tooltip = Translation.Text(Translation.tipVideo);
+        hintBar.Help.Tooltip = Translation.Text(Translation.tipPrices);
+        hintBar.Rules.Tooltip = Translation.Text(Translation.tipRules);
+        hintBar.LevelList.Tooltip = Translation.Text(Translation.tipLevelList);
+
+        controller.AddComponent(new LevelKeys
+        {
+            typing = typing, enlarged = enlarged, enlargedClose = enlargedButton, levelPanel = levelPanel, backToList = hintBar.LevelList,
+            dialogs =
+            [
+                new(win, nextButton, nextButton),
+                new(rate, laterButton, rateButton),
+                new(rules, rulesOk, rulesOk),
+                new(prices, pricesClose, pricesClose),
+                new(info, infoOk, infoOk),
+                new(retry, retryClose, retryButton),
+            ],
+        });
 
         levelBuild.retryPanel = retry.AddComponent(new PackRetryPanel
         {

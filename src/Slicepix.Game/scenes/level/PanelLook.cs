@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Game.Board;
 
 namespace Slicepix.Game.Scenes.Level;
 
@@ -18,6 +19,13 @@ public sealed class PanelLook : Component
     /// <summary>The tile row whose edges fade.</summary>
     public ScrollView row = null!;
 
+    /// <summary>Where typing goes; the chosen panel wears a thick border in its colour.</summary>
+    public TileTyping? typing;
+
+    public ComponentWordPanel panel = null!;
+
+    static readonly Sprite Thin = Sprite.Frame(28f, 4f), Thick = Sprite.Frame(28f, 11f);
+
     protected override void Update()
     {
         if (tint.Sprite is not { } sprite)
@@ -26,6 +34,10 @@ public sealed class PanelLook : Component
         // the card under the tint is opaque white, so the panel shows white mixed towards the slot
         float a = slot.a * tint.Color.a;
         row.EdgeFadeColor = LevelLook.Mix(Color.White, new Color(slot.r, slot.g, slot.b, 1f), a);
-        border.Color = new Color(slot.r, slot.g, slot.b, LevelLook.PanelBorderAlpha);
+        bool chosen = typing is not null && typing.ChosenPanel == panel;
+        border.Sprite = chosen ? Thick : Thin;
+        // the UI dump tells which panel typing goes to
+        border.Element.Name = chosen ? "Border (chosen)" : "Border";
+        border.Color = new Color(slot.r, slot.g, slot.b, chosen ? 1f : LevelLook.PanelBorderAlpha);
     }
 }

@@ -11,6 +11,18 @@ public sealed class TileLook : Component
 {
     public ComponentsButtonText tile = null!;
 
-    protected override void Update() =>
+    /// <summary>Washes a revealed tile in the colour its ring took, so that the revealed tiles of a word stand out together.</summary>
+    public Image? hintWash;
+
+    /// <summary>How strongly the wash shows over an unselected tile.</summary>
+    public const float WashAlpha = 0.16f;
+
+    protected override void Update()
+    {
         tile.text.Color = tile.click ? Color.White : LevelLook.TileInk;
+        if (hintWash is null)
+            return;
+        var ring = tile.buttonImage.Color;
+        hintWash.Color = ring.a <= 0f || tile.click ? Color.Clear : ring with { a = WashAlpha };
+    }
 }

@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using Slicepix.StartupBench;
+
+namespace Slicepix.IdleBench;
+
+/// <summary>
+/// CPU that the game takes while nothing moves, against a bare SDL3 window of the same library that
+/// only waits for events: each program runs on a private X display, is left to settle, and the CPU
+/// time of all its threads is read from /proc over ten seconds. The game is measured on the level
+/// list and on an open level (level 1, its rules closed with Escape), with snow off and on; every
+/// figure is printed as a share of one core and as a ratio to the bare window's.
+/// </summary>
+public static class Program
+{
+    static readonly TimeSpan Settle = TimeSpan.FromSeconds(6);
+
+    public static int Main(string[] args)
+    {
+        double seconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 10;
+        using var display = Xvfb.Start();
+        string temp = Directory.CreateTempSubdirectory("slicepix-idle-").FullName;
+        try
+        {
+            double bare = Measure(display.Name, seconds, Dll("BareWindowDll"), ["--wait"], null);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle CPU over {seconds:0} s at 540x960 under Xvfb (share of one core):"));
+            Line("bare SDL3 window, waiting for events", bare, bare);
+            foreach (bool board in new[] { false, true })
+            {
+                foreach (bool snow in new[] { false, true })
+                {
+                    string data = Path.Combine(temp, $"{(board ? "board" : "list")}-{(snow ? "snow" : "plain")}");
+                    Directory.CreateDirectory(data);
+                    WriteSave(data, snow);
+                    double game = Measure(display.Name, seconds, Dll("DesktopDll"),
+                        ["--window", "540x960", "--data-dir", data, "--ui-dump", Path.Combine(data, "ui.json")],
+                        board ? OpenLevel1 : null);
+                    Line($"Slicepix, {(board ? "level 1 open" : "level list")}, snow {(snow ? "on" : "off")}", game, bare);
+                }
+            }
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    static void Line(string what, double share, double bare) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {what,-42} {share * 100,7:0.000} %   {share / Math.Max(bare, 1e-9),7:0.00}x the bare window"));
+
+    static string Dll(string key) =>
+        typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
+
+    static void WriteSave(string data, bool snow)
+    {
+        string json = Path.Combine(data, "save.json");
+        File.WriteAllText(json, $$"""{ "snow": {{(snow ? "true" : "false")}} }""");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { Dll("ToolsDll"), "save", "write", json, Path.Combine(data, "save.atgame") })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException("save write failed");
+    }
+
+    /// <summary>Starts the program, lets it settle (and <paramref name="prepare"/> it), then returns its CPU share over <paramref name="seconds"/>.</summary>
+    static double Measure(string display, double seconds, string dll, string[] args, Action<Player>? prepare)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        try
+        {
+            var player = new Player(display, args);
+            player.WaitForWindow(dll.Contains("BareWindow", StringComparison.Ordinal) ? "^Bare$" : "^Slicepix$");
+            Thread.Sleep(Settle);
+            if (prepare is not null)
+            {
+                prepare(player);
+                Thread.Sleep(Settle);
+            }
+            var threads = new Dictionary<string, long>();
+            Sample(p.Id, threads);
+            long before = threads.Values.Sum();
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                Thread.Sleep(100);
+                Sample(p.Id, threads);
+            }
+            double used = (threads.Values.Sum() - before) / 1e9;
+            return used / clock.Elapsed.TotalSeconds;
+        }
+        finally
+        {
+            using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+                term?.WaitForExit(5000);
+            if (!p.WaitForExit(15000))
+                p.Kill(entireProcessTree: true);
+        }
+    }
+
+    /// <summary>
+    /// The CPU time of every thread of the process so far, from the scheduler's own counts
+    /// (nanoseconds), into <paramref name="threads"/>; a thread that has ended keeps its last count.
+    /// </summary>
+    static void Sample(int pid, Dictionary<string, long> threads)
+    {
+        foreach (string task in Directory.GetDirectories($"/proc/{pid}/task"))
+        {
+            try
+            {
+                string line = File.ReadAllText(Path.Combine(task, "schedstat"));
+                threads[Path.GetFileName(task)] = long.Parse(line.Split(' ')[0], CultureInfo.InvariantCulture);
+            }
+            catch (IOException) { } // a thread that ended between the listing and the read
+        }
+    }
+
+    /// <summary>Clicks level 1 on the list (found in the UI dump), then closes its rules with Escape.</summary>
+    static void OpenLevel1(Player player)
+    {
+        var (x, y) = player.CentreOf("ComponentsLevelButton");
+        player.Xdo("mousemove", "--window", player.Window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
+        Thread.Sleep(Settle);
+        player.Key("Escape");
+        // the pointer goes where it rests on nothing that takes a click
+        player.Xdo("mousemove", "--window", player.Window, "270", "230");
+    }
+
+    /// <summary>xdotool on the benchmark's display, aimed at the program's window.</summary>
+    sealed class Player(string display, string[] args)
+    {
+        public string Window { get; private set; } = "";
+
+        public void WaitForWindow(string name)
+        {
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+            while (DateTime.UtcNow < until)
+            {
+                string id = Xdo("search", "--onlyvisible", "--name", name).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+                if (id.Length > 0)
+                {
+                    Window = id.Trim();
+                    return;
+                }
+                Thread.Sleep(200);
+            }
+            throw new TimeoutException($"no window {name}");
+        }
+
+        public void Key(string key)
+        {
+            Xdo("windowfocus", "--sync", Window);
+            Xdo("key", key);
+        }
+
+        /// <summary>Window-pixel centre of the first shown node with that component, from a fresh UI dump (F12).</summary>
+        public (int X, int Y) CentreOf(string component)
+        {
+            string dump = args[Array.IndexOf(args, "--ui-dump") + 1];
+            File.Delete(dump);
+            for (int i = 0; i < 50 && !File.Exists(dump); i++)
+            {
+                if (i % 10 == 0)
+                    Key("F12");
+                Thread.Sleep(200);
+            }
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+            var node = Find(doc.RootElement.GetProperty("root"), component) ?? throw new InvalidOperationException($"no {component} on screen");
+            var r = node.GetProperty("rect");
+            return ((int)(r.GetProperty("x").GetDouble() + r.GetProperty("width").GetDouble() / 2),
+                (int)(r.GetProperty("y").GetDouble() + r.GetProperty("height").GetDouble() / 2));
+        }
+
+        static JsonElement? Find(JsonElement node, string component)
+        {
+            if (node.GetProperty("visible").GetBoolean() && node.GetProperty("components").EnumerateArray().Any(c => c.GetString() == component))
+                return node;
+            foreach (var child in node.GetProperty("children").EnumerateArray())
+                if (Find(child, component) is { } hit)
+                    return hit;
+            return null;
+        }
+
+        public string Xdo(params string[] xargs)
+        {
+            var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in xargs)
+                psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            using var p = Process.Start(psi)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return output;
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using Slicepix.Engine;
+using Slicepix.Game.Board;
+using Slicepix.Game.Scenes;
+using Slicepix.Game.Scenes.Level;
+using Slicepix.Game.Screens;
+using Slicepix.Tests.Support;
+
+namespace Slicepix.Tests.Board;
+
+/// <summary>
+/// The keyboard on the board, headless: typed letters take the chosen word's tiles through the tap
+/// steps, so the level controller solves a typed word as a tapped one; Backspace, Tab, Enter and
+/// Escape; the chosen panel's mark and the picture beside the input.
+/// </summary>
+[Collection(GameWideStateCollection.Name)]
+public sealed class TypingTests
+{
+    static TestGame Start(params string[] answers)
+    {
+        var game = TestGame.Start(GameScenes.Level, packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answers));
+        game.Tap(game.LevelButton(0));
+        game.Step();
+        game.StepSeconds(1);
+        game.Runtime.Keys.KeyDown(Key.Escape); // the rules dialog of level 1, closed as its button would
+        game.StepSeconds(0.5);
+        Assert.False(game.Runtime.Find<ReglasPanelWindow>(includeInactive: true)!.ReglasPanel.ActiveSelf);
+        return game;
+    }
+
+    static TileTyping Typing(TestGame game) => game.Find<TileTyping>();
+
+    static void Type(TestGame game, string text)
+    {
+        game.Runtime.Keys.Text(text);
+        game.Step();
+    }
+
+    static int WordOf(TestGame game, string answer) => game.Main.solvedText.IndexOf(answer);
+
+    [Theory]
+    [InlineData("cat", "cat")]
+    [InlineData("cat", "CAT")]
+    [InlineData("löffel", "löffel")]
+    // a capital outside ASCII can come lower-cased from the keyboard layer
+    [InlineData("löffel", "LöFFEL")]
+    [InlineData("straße", "STRAßE")]
+    [InlineData("ёжик", "ЁЖИК")]
+    [InlineData("ice cream", "ice cream")]
+    public void A_word_typed_letter_by_letter_is_solved_as_if_its_tiles_were_tapped(string answer, string typed)
+    {
+        using var game = Start(answer, "dog");
+        int word = WordOf(game, answer);
+        // the chosen word is the one whose tile was used last
+        game.ScrollToAndTap(game.Tiles(word).First(t => t.hintIndex == 0));
+        game.Runtime.Keys.KeyDown(Key.Backspace);
+        game.Step();
+        Assert.Equal("", game.Text.InputText.Text);
+        Assert.Equal(word, Typing(game).ChosenWord);
+
+        foreach (var rune in typed.EnumerateRunes())
+            Type(game, rune.ToString());
+        game.StepSeconds(0.5);
+
+        Assert.Equal("solved 1 of 2", game.Main.progressText.Text);
+        Assert.Empty(game.Tiles(word));
+        Assert.Single(game.Save().indexSolvedWords[0]);
+    }
+
+    [Fact]
+    public void Without_a_chosen_word_typing_goes_to_the_first_unsolved_panel_in_view_and_marks_it()
+    {
+        using var game = Start("cat", "dog", "owl");
+        var typing = Typing(game);
+        var first = game.Panels.trWords.GetChild(0).GetComponent<ComponentWordPanel>()!;
+        Assert.Same(first, typing.ChosenPanel);
+        var look = first.Element.GetComponent<PanelLook>()!;
+        var other = game.Panels.trWords.GetChild(1).GetComponent<PanelLook>()!;
+        Assert.True(look.border.Sprite!.BorderWidth > other.border.Sprite!.BorderWidth, "the chosen panel's border is not thicker");
+
+        // the picture beside the input is the chosen word's
+        var beside = game.Find<InputLook>();
+        Assert.True(beside.pictureBox.ActiveInHierarchy);
+        Assert.Same(first.wordPanelRect.GetComponentInChildren<ComponentsImageText>()!.spr.Sprite, beside.picture.Sprite);
+
+        string answer = game.Main.solvedText[game.Panels.component.IndexOf(first)];
+        Type(game, answer);
+        game.StepSeconds(0.5);
+        Assert.True(first.markSolved);
+        // a solved word hands typing on
+        Assert.NotSame(first, typing.ChosenPanel);
+    }
+
+    [Fact]
+    public void A_letter_waits_for_its_partner_and_a_key_that_fits_nothing_only_shakes_the_input_row()
+    {
+        // EVE is cut EV, E; every decoy is HA (the scripted draws give the table's first entry)
+        using var game = Start("eve", "dog");
+        int word = WordOf(game, "eve");
+        game.ScrollToAndTap(game.Tiles(word).First(t => t.text.Text == "HA"));
+        game.Runtime.Keys.KeyDown(Key.Backspace);
+        game.Step();
+        var typing = Typing(game);
+        var shake = game.Find<InputLook>().Element.GetComponent<AnimationPlayer>()!;
+
+        Type(game, "e");
+        Assert.Equal("E", typing.Pending);
+        Assert.Equal("", game.Text.InputText.Text);
+        Assert.True(game.Find<InputLook>().pendingBox.ActiveInHierarchy);
+
+        // EQ spells nothing: the waiting E goes in on its own, and Q, which fits no tile, shakes the row
+        Type(game, "q");
+        Assert.Equal("E", game.Text.InputText.Text);
+        Assert.Equal("", typing.Pending);
+        Assert.True(shake.IsPlayingClip(TileTyping.ShakeClip));
+
+        // Backspace takes the last tile back; a lone pending letter goes with Backspace too
+        game.Runtime.Keys.KeyDown(Key.Backspace);
+        game.Step();
+        Assert.Equal("", game.Text.InputText.Text);
+        Type(game, "h");
+        Assert.Equal("H", typing.Pending);
+        game.Runtime.Keys.KeyDown(Key.Backspace);
+        game.Step();
+        Assert.Equal("", typing.Pending);
+
+        // a pending letter that a one-letter tile takes goes in with Enter
+        Type(game, "e");
+        game.Runtime.Keys.KeyDown(Key.Enter);
+        game.Step();
+        Assert.Equal("E", game.Text.InputText.Text);
+
+        // with several tiles of one label the first in the row is taken
+        game.Runtime.Keys.KeyDown(Key.Backspace);
+        game.Step();
+        Type(game, "ha");
+        var firstHa = CreateWordsPanels.TilesOf(game.Panels.component[word]).First(t => t.text.Text == "HA");
+        Assert.True(firstHa.click);
+        Assert.Equal("HA", game.Text.InputText.Text);
+    }
+
+    [Fact]
+    public void Tab_and_Shift_Tab_walk_the_unsolved_panels_in_display_order_and_bring_each_into_view()
+    {
+        string[] answers = ["cat", "dog", "owl", "bee", "fox", "emu", "yak", "ant", "eel", "cow", "pig", "hen"];
+        using var game = Start(answers);
+        var typing = Typing(game);
+        var words = game.Panels.trWords;
+        var board = game.Panels.trWords.Parent!.GetComponent<ScrollView>()!;
+        var view = board.Viewport;
+
+        game.Runtime.Keys.KeyDown(Key.Tab, shift: true);
+        game.StepSeconds(1);
+        var last = words.GetChild(words.ChildCount - 1).GetComponent<ComponentWordPanel>()!;
+        Assert.Same(last, typing.ChosenPanel);
+        Assert.Equal(game.Panels.component.IndexOf(last), game.Text.chosedIndex);
+        float top = view.WorldPosition.Y + view.Size.Y / 2, bottom = top - view.Size.Y;
+        float y = last.Element.WorldPosition.Y, h = last.Element.Size.Y / 2;
+        Assert.True(y + h <= top + 1 && y - h >= bottom - 1, $"the last panel ({y - h}..{y + h}) is not inside the board ({bottom}..{top})");
+
+        game.Runtime.Keys.KeyDown(Key.Tab);
+        game.StepSeconds(1);
+        Assert.Same(words.GetChild(0).GetComponent<ComponentWordPanel>(), typing.ChosenPanel);
+        game.Runtime.Keys.KeyDown(Key.Tab);
+        game.Step();
+        Assert.Same(words.GetChild(1).GetComponent<ComponentWordPanel>(), typing.ChosenPanel);
+    }
+
+    [Fact]
+    public void Escape_sends_the_enlarged_picture_back_then_goes_back_to_the_list_and_Enter_presses_a_dialogs_main_button()
+    {
+        using var game = Start("cat", "dog");
+        var picture = game.Pictures.IMClone[0];
+        game.ScrollToAndTap(picture);
+        game.StepSeconds(0.5);
+        var overlay = game.Pictures.BigImagePanel;
+        Assert.True(overlay.ActiveSelf);
+        // typing does not reach a covered board
+        Type(game, "c");
+        Assert.Equal("", Typing(game).Pending);
+
+        game.Runtime.Keys.KeyDown(Key.Escape);
+        game.StepSeconds(0.6);
+        Assert.False(overlay.ActiveSelf);
+
+        var rules = game.Runtime.Find<ReglasPanelWindow>(includeInactive: true)!.ReglasPanel;
+        game.Tap(game.Find<Button>(b => b.Tooltip is not null && b.Element.Name == "Rules help"));
+        game.StepSeconds(0.5);
+        Assert.True(rules.ActiveSelf);
+        game.Runtime.Keys.KeyDown(Key.Enter);
+        game.StepSeconds(0.5);
+        Assert.False(rules.ActiveSelf);
+
+        game.Runtime.Keys.KeyDown(Key.Escape);
+        game.Step();
+        Assert.Equal(System.Numerics.Vector2.Zero, game.Levels.LevelPanelCanvas.WorldPosition);
+        // on the list the board is out of reach
+        Type(game, "c");
+        Assert.Equal("", Typing(game).Pending);
+    }
+}

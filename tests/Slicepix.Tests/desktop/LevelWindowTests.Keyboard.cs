@@ -1,0 +1,170 @@
+using System.Text.Json;
+
+namespace Slicepix.Tests.Desktop;
+
+/// <summary>The level screen in a real window played from the keyboard, and the window's own memory.</summary>
+public sealed partial class LevelWindowTests
+{
+    [Fact]
+    public void Words_are_solved_by_typing_with_Backspace_and_Tab_and_Escape_closes_the_rules_and_the_enlarged_picture()
+    {
+        if (!x.Ready(output))
+            return;
+        BuildPacks(PackFolder);
+        var answers = EnglishAnswers(0);
+        int n = answers.Count;
+
+        using var game = Start(out var board);
+        var list = board.Dumps.Until(d => LevelScreenDriver.LevelButtons(d).FirstOrDefault() is { Caption: "LEVEL 1", Button.Tappable: true },
+            "level 1 to be current on the list");
+        var button = LevelScreenDriver.LevelButtons(list)[0].Button;
+        game.Click(button.Centre.X, button.Centre.Y);
+        board.Dumps.Until(d => LevelScreenDriver.Dialog(d, "Rules") is not null && d.All().Any(b => b.Name == "Close" && b.Tappable), "the rules dialog");
+        game.PressKey("Escape");
+        board.Dumps.Until(d => LevelScreenDriver.Dialog(d, "Rules") is null, "Escape to close the rules");
+
+        // a click on a tile chooses its word; Backspace takes the tile back; typing then spells the word
+        var start = board.Settled();
+        var panels = LevelScreenDriver.Panels(start);
+        var (word, panel) = PanelOf(answers, panels, 0);
+        var tile = board.Reveal(panel, LevelScreenDriver.Tiles(panels[panel]).FindIndex(t => LevelScreenDriver.TileText(t) == LevelScreenDriver.Slices(word.ToUpperInvariant())[0]));
+        game.Click(tile.Centre.X, tile.Centre.Y);
+        board.Dumps.Until(d => LevelScreenDriver.Input(d) != "", "the click to select the tile");
+        game.PressKey("BackSpace");
+        board.Dumps.Until(d => LevelScreenDriver.Input(d) == "", "Backspace to take the tile back");
+        // a last letter that a two-letter tile could also start waits for Enter
+        game.Type(word);
+        game.PressKey("Return");
+        board.Dumps.Until(d => LevelScreenDriver.Progress(d) == $"solved 1 of {n}", $"'{word}' typed to be solved");
+
+        // Tab moves typing from the marked panel to the next unsolved one in list order
+        var after = board.Settled();
+        var all = LevelScreenDriver.Panels(after);
+        int marked = all.FindIndex(p => p.Descendants().Any(c => c.Name == "Border (chosen)"));
+        Assert.True(marked >= 0, "no panel is marked as the one typing goes to");
+        var open = all.Select((p, i) => (p, i)).Where(t => LevelScreenDriver.Answer(t.p) is null).ToList();
+        int at = open.FindIndex(t => t.i > marked);
+        int next = open[at < 0 ? 0 : at].i;
+        game.PressKey("Tab");
+        string nextWord = answers.First(a => LevelScreenDriver.Holds(
+            LevelScreenDriver.Tiles(LevelScreenDriver.Panels(after)[next]).Select(LevelScreenDriver.TileText).ToList(), LevelScreenDriver.Slices(a.ToUpperInvariant())));
+        game.Type(nextWord);
+        game.PressKey("Return");
+        var solved = board.Dumps.Until(d => LevelScreenDriver.Progress(d) == $"solved 2 of {n}", $"'{nextWord}' typed after Tab to be solved");
+        Assert.Equal(nextWord.ToUpperInvariant(), LevelScreenDriver.Answer(LevelScreenDriver.Panels(board.Settled())[next]));
+
+        // the enlarged picture goes back with Escape, and Escape on the board goes back to the list
+        var picture = solved.All().First(p => p.Components.Contains("ComponentsImageText") && p.Visible && p.Tappable);
+        game.Click(picture.Centre.X, picture.Centre.Y);
+        board.Dumps.Until(d => d.All().Any(e => e.Name == "Enlarged view" && e.Visible), "the enlarged picture");
+        game.PressKey("Escape");
+        board.Dumps.Until(d => !d.All().Any(e => e.Name == "Enlarged view" && e.Visible), "Escape to send the enlarged picture back");
+        game.PressKey("Escape");
+        board.Dumps.Until(d => LevelScreenDriver.LevelButtons(d).FirstOrDefault().Button is { Visible: true }, "Escape to go back to the list");
+        Assert.Equal(0, game.Terminate(ExitTimeout));
+    }
+
+    [Fact]
+    public void A_German_word_with_an_umlaut_is_solved_by_typing_it()
+    {
+        if (!x.Ready(output))
+            return;
+        BuildPacks(PackFolder);
+        // level 11 (index 10) has Schildkröte
+        Directory.CreateDirectory(DataFolder);
+        string json = Path.Combine(temp, "save.json");
+        File.WriteAllText(json, """{ "lanindex": 5, "progress_ended_levels": [0, 0, 0, 0, 0, 10, 0] }""");
+        var (code, _, error) = Tool("save", "write", json, Path.Combine(DataFolder, "save.atgame"));
+        Assert.True(code == 0, error);
+        var answers = Answers(10, "g:");
+        string word = answers.Single(a => a.Contains('ö'));
+        int n = answers.Count;
+
+        using var game = Start(out var board);
+        var list = board.Dumps.Until(d => LevelScreenDriver.LevelButtons(d).FirstOrDefault() is { Caption: "EBENE 11", Button.Tappable: true },
+            "level 11 to be current on the list");
+        var button = LevelScreenDriver.LevelButtons(list)[0].Button;
+        game.Click(button.Centre.X, button.Centre.Y);
+        board.Dumps.Until(d => LevelScreenDriver.Progress(d).EndsWith($" {n}", StringComparison.Ordinal), "level 11 to open");
+
+        // the word's panel is chosen by a click on its picture, then typed as a German player would
+        var start = board.Settled();
+        var panels = LevelScreenDriver.Panels(start);
+        var (_, panel) = PanelOf([word], panels, 0);
+        var picture = panels[panel].Descendants().First(p => p.Components.Contains("ComponentsImageText"));
+        board.Reveal(panel, 0);
+        picture = LevelScreenDriver.Panels(board.Settled())[panel].Descendants().First(p => p.Components.Contains("ComponentsImageText"));
+        game.Click(picture.Centre.X, picture.Centre.Y);
+        board.Dumps.Until(d => d.All().Any(e => e.Name == "Enlarged view" && e.Visible), "the enlarged picture");
+        game.PressKey("Escape");
+        board.Dumps.Until(d => !d.All().Any(e => e.Name == "Enlarged view" && e.Visible), "the enlarged picture to go back");
+        game.Type(word);
+        game.PressKey("Return");
+        var done = board.Dumps.Until(d => LevelScreenDriver.Panels(d)[panel] is var p && LevelScreenDriver.Answer(p) == word.ToUpperInvariant(),
+            $"'{word}' typed to be solved");
+        Assert.Contains("1", LevelScreenDriver.Progress(done));
+        Assert.Equal(0, game.Terminate(ExitTimeout));
+    }
+
+    [Fact]
+    public void The_window_opens_again_at_the_size_and_place_it_had_when_the_game_closed()
+    {
+        if (!x.Ready(output))
+            return;
+        BuildPacks(PackFolder);
+        string dump = Path.Combine(temp, "ui.json");
+        using (var first = DesktopProcess.Start(x.Display, "--window", "600x900", "--ui-dump", dump, "--data-dir", DataFolder, "--pack-folder", PackFolder))
+        {
+            first.WaitForWindow();
+            var dumps = new DumpSource(first, dump);
+            dumps.Next();
+            first.Resize(700, 820);
+            dumps.Until(d => d.WindowWidth == 700 && d.WindowHeight == 820, "the game to see its new size");
+            Assert.Equal(0, first.Terminate(ExitTimeout));
+        }
+        using (var placement = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataFolder, "window.json"))))
+            Assert.Equal((700, 820), (placement.RootElement.GetProperty("width").GetInt32(), placement.RootElement.GetProperty("height").GetInt32()));
+        // the save knows nothing of the window
+        Assert.DoesNotContain("width", SaveDump(Path.Combine(DataFolder, "save.atgame")).RootElement.GetRawText());
+
+        using (var second = DesktopProcess.Start(x.Display, "--ui-dump", dump, "--data-dir", DataFolder, "--pack-folder", PackFolder))
+        {
+            second.WaitForWindow();
+            var d = new DumpSource(second, dump).Next();
+            Assert.Equal((700, 820), (d.WindowWidth, d.WindowHeight));
+            Assert.Equal(0, second.Terminate(ExitTimeout));
+        }
+
+        // a size the screen can no longer hold falls back to the default window
+        File.WriteAllText(Path.Combine(DataFolder, "window.json"), """{ "width": 4000, "height": 4000, "x": 0, "y": 0, "fullScreen": false }""");
+        using var third = DesktopProcess.Start(x.Display, "--ui-dump", dump, "--data-dir", DataFolder, "--pack-folder", PackFolder);
+        third.WaitForWindow();
+        var fallback = new DumpSource(third, dump).Next();
+        Assert.Equal((540, 960), (fallback.WindowWidth, fallback.WindowHeight));
+        Assert.Equal(0, third.Terminate(ExitTimeout));
+    }
+
+    /// <summary>The answer and panel index of the first answer from <paramref name="from"/> whose tiles exactly one unsolved panel holds.</summary>
+    static (string Word, int Panel) PanelOf(List<string> answers, List<UiNode> panels, int from)
+    {
+        foreach (var a in answers.Skip(from))
+        {
+            var slices = LevelScreenDriver.Slices(a.ToUpperInvariant());
+            var holders = panels.Select((p, i) => (p, i))
+                .Where(t => LevelScreenDriver.Answer(t.p) is null && LevelScreenDriver.Holds(LevelScreenDriver.Tiles(t.p).Select(LevelScreenDriver.TileText).ToList(), slices))
+                .ToList();
+            if (holders.Count == 1)
+                return (a, holders[0].i);
+        }
+        throw new Xunit.Sdk.XunitException("every answer's tiles are in more than one panel");
+    }
+
+    /// <summary>The answers of a level in one language (its line prefix), from the plain sources.</summary>
+    static List<string> Answers(int level, string prefix)
+    {
+        string folder = Path.Combine(RepositoryRoot(), "content", "Assets", "Resources", $"Level_{level}", "text");
+        return Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal)
+            .Select(f => File.ReadAllLines(f).Single(l => l.StartsWith(prefix, StringComparison.Ordinal))[prefix.Length..].Trim())
+            .ToList();
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Slicepix.Engine;
+using Slicepix.Engine.Headless;
+
+namespace Slicepix.Tests.Engine;
+
+/// <summary>
+/// What a mouse and keyboard host relies on: keys reach the topmost handler, scrolling keys and the
+/// sideways wheel reach the view under the pointer, hover and tooltips, and the rest rule that lets
+/// a host stop drawing while nothing moves.
+/// </summary>
+public class DesktopInputTests
+{
+    sealed class Keys(string name, List<string> log, bool takes) : Component, IKeyHandler
+    {
+        public bool OnKey(Key key, bool shift)
+        {
+            log.Add($"{name} {key}{(shift ? "+shift" : "")}");
+            return takes;
+        }
+
+        public bool OnText(string text)
+        {
+            log.Add($"{name} '{text}'");
+            return takes;
+        }
+    }
+
+    [Fact]
+    public void Keys_and_text_go_to_the_topmost_shown_handler_first_and_an_unhandled_Escape_is_the_back_key()
+    {
+        var game = new HeadlessGame();
+        var log = new List<string>();
+        var lower = game.Root.Add(new Element("lower"));
+        lower.AddComponent(new Keys("lower", log, takes: true));
+        var upper = game.Root.Add(new Element("upper"));
+        upper.AddComponent(new Keys("upper", log, takes: false));
+        int back = 0;
+        game.Runtime.Input.BackPressed += () => back++;
+        game.Step();
+
+        game.Runtime.Keys.KeyDown(Key.Tab, shift: true);
+        game.Runtime.Keys.Text("ö");
+        lower.SetActive(false);
+        game.Runtime.Keys.KeyDown(Key.Escape);
+
+        Assert.Equal(["upper Tab+shift", "lower Tab+shift", "upper 'ö'", "lower 'ö'", "upper Escape"], log);
+        Assert.Equal(1, back);
+    }
+
+    static (ScrollView list, ScrollView row, Element rowContent) ListWithARow(HeadlessGame game)
+    {
+        var view = game.Root.Add(new Element("list") { SizeDelta = new(600, 600) });
+        view.AddComponent<Image>();
+        var content = view.Add(new Element("content") { SizeDelta = new(600, 3000) });
+        content.SetAnchor(new Vector2(0.5f, 1f));
+        content.Pivot = new Vector2(0.5f, 1f);
+        var list = view.AddComponent(new ScrollView { Content = content, Horizontal = false });
+        var rowView = content.Add(new Element("row view") { SizeDelta = new(600, 200) });
+        rowView.SetAnchor(new Vector2(0.5f, 1f));
+        rowView.AnchoredPosition = new Vector2(0, -300);
+        rowView.AddComponent<Image>();
+        var rowContent = rowView.Add(new Element("row") { SizeDelta = new(2000, 200) });
+        rowContent.SetAnchor(new Vector2(0f, 0.5f));
+        rowContent.Pivot = new Vector2(0f, 0.5f);
+        var row = rowView.AddComponent(new NestedScrollView { Content = rowContent, Vertical = false });
+        game.Step();
+        return (list, row, rowContent);
+    }
+
+    [Fact]
+    public void The_sideways_wheel_moves_the_row_under_the_pointer_and_the_upright_wheel_and_keys_the_list()
+    {
+        var game = new HeadlessGame(1080, 1920);
+        var (list, _, rowContent) = ListWithARow(game);
+        var overRow = HeadlessGame.CenterOf(rowContent.Parent!);
+
+        game.Runtime.Input.HorizontalWheelAt(1f, overRow);
+        game.Step();
+        Assert.True(rowContent.AnchoredPosition.X < 0, $"the row did not move left: {rowContent.AnchoredPosition}");
+        Assert.Equal(0f, list.Content!.AnchoredPosition.Y);
+
+        // the upright wheel over the row moves the list, which the row cannot scroll
+        game.Runtime.Input.WheelAt(-1f, overRow);
+        game.Step();
+        float afterWheel = list.Content.AnchoredPosition.Y;
+        Assert.True(afterWheel > 0);
+
+        // keys go to the view under the pointer; End and Home run to the ends, the list keeps inside its edges
+        game.Runtime.Input.PointerMoveTo(overRow);
+        game.Runtime.Keys.KeyDown(Key.End);
+        game.Step();
+        Assert.Equal(3000f - 600f, list.Content.AnchoredPosition.Y, 1f);
+        game.Runtime.Keys.KeyDown(Key.PageUp);
+        game.Step();
+        Assert.Equal(3000f - 600f - 600f * 0.85f, list.Content.AnchoredPosition.Y, 1f);
+        game.Runtime.Keys.KeyDown(Key.Home);
+        game.Step();
+        Assert.Equal(0f, list.Content.AnchoredPosition.Y, 1f);
+
+        // a wheel turned beside the list (a side area of a wide window) still scrolls it
+        game.Runtime.Input.WheelAt(-1f, new Vector2(530f, 0f));
+        game.Step();
+        Assert.True(list.Content.AnchoredPosition.Y > 0, "the wheel beside the list did nothing");
+    }
+
+    [Fact]
+    public void A_hovered_button_lightens_and_shows_its_tooltip_after_a_rest_of_the_pointer()
+    {
+        var game = new HeadlessGame();
+        var e = game.Root.Add(new Element("icon") { SizeDelta = new(200, 200) });
+        e.AddComponent<Image>();
+        var button = e.AddComponent(new Button { Tooltip = "Shuffle the tiles" });
+        var plain = game.Root.Add(new Element("backdrop") { SizeDelta = new(100, 100), AnchoredPosition = new(400, 0) });
+        plain.AddComponent<Image>();
+        plain.AddComponent(new Button { ShowsHover = false });
+        game.Step();
+        var input = game.Runtime.Input;
+
+        input.PointerMoveTo(Vector2.Zero);
+        Assert.Same(button, input.Hovered);
+        Assert.True(button.IsHovered);
+        Assert.Null(input.Tooltip);
+        Assert.Equal(PointerInput.TooltipDelay, game.Runtime.SecondsToNextWake!.Value, 3);
+        game.StepSeconds(PointerInput.TooltipDelay);
+        Assert.Equal("Shuffle the tiles", input.Tooltip);
+
+        input.PointerMoveTo(new Vector2(400, 0));
+        Assert.Null(input.Hovered);
+        Assert.False(button.IsHovered);
+        input.PointerLeft();
+        Assert.Null(input.Tooltip);
+    }
+
+    [Fact]
+    public void The_runtime_is_at_rest_only_while_nothing_moves_and_says_when_a_timed_task_falls_due()
+    {
+        var game = new HeadlessGame();
+        var e = game.Root.Add(new Element("thing") { SizeDelta = new(100, 100) });
+        var player = e.AddComponent<AnimationPlayer>();
+        player.AddClip(new AnimationClip("pop", 0.3f).Scale(new Keyframe(0f, 0.5f), new Keyframe(0.3f, 1f)));
+        game.Step();
+        Assert.True(game.Runtime.IsAtRest);
+        Assert.Null(game.Runtime.SecondsToNextWake);
+
+        player.Play("pop");
+        Assert.False(game.Runtime.IsAtRest);
+        game.StepSeconds(0.4);
+        Assert.True(game.Runtime.IsAtRest);
+
+        bool ran = false;
+        game.Runtime.Scheduler.After(5, () => ran = true);
+        Assert.Equal(5, game.Runtime.SecondsToNextWake!.Value, 3);
+        game.Runtime.Post(() => { });
+        Assert.False(game.Runtime.IsAtRest);
+        game.Step();
+
+        // the step after a rest takes the whole wait, so the task runs on time
+        game.Clock.Advance(5);
+        game.Runtime.StepAfterRest();
+        Assert.True(ran);
+        Assert.Null(game.Runtime.SecondsToNextWake);
+    }
+}
