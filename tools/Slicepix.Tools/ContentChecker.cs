@@ -18,6 +18,8 @@ public static class ContentChecker
     /// <summary>The game's own limit: a longer answer does not fit a row of tiles and is skipped when a level loads.</summary>
     public const int MaxAnswerLength = LoadText.MaxAnswerLength;
 
+    const long MaxFontBytes = 32L << 20;
+
     static readonly string[] languageNames = ["English", "French", "Russian", "Spanish", "Portuguese", "German", "Italian"];
 
     static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -26,7 +28,19 @@ public static class ContentChecker
     public static (int Levels, List<string> Problems) Check(string contentDirectory, string fontPath)
     {
         var problems = new List<string>();
-        using var typeface = SKTypeface.FromFile(fontPath);
+        byte[] fontBytes;
+        try
+        {
+            // a font of several scripts is a few hundred kilobytes; a device named as --font is not read
+            fontBytes = FileKinds.ReadAllBytes(fontPath, MaxFontBytes);
+        }
+        catch (IOException e)
+        {
+            problems.Add($"{fontPath}: cannot be read: {e.Message}");
+            return (0, problems);
+        }
+        using var fontData = SKData.CreateCopy(fontBytes);
+        using var typeface = SKTypeface.FromData(fontData);
         if (typeface is null)
         {
             problems.Add($"{fontPath}: not a font the game can use");

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Slicepix.Game.Platform;
 
 namespace Slicepix.Tools;
 
@@ -37,9 +38,12 @@ static class ContentCommands
                 return 1;
             }
             string fontPath = result.GetValue(font)?.FullName ?? Path.Combine(dir.FullName, BundledFont);
-            if (!File.Exists(fontPath))
+            var fontKind = FileKinds.Of(fontPath, followLinks: true);
+            if (fontKind != FileKind.Regular)
             {
-                error.WriteLine($"error: font {fontPath} not found");
+                error.WriteLine(fontKind == FileKind.Missing
+                    ? $"error: font {fontPath} not found"
+                    : $"error: font {fontPath} is {FileKinds.Describe(fontKind)}, not a regular file");
                 return 1;
             }
             try

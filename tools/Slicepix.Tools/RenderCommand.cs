@@ -84,12 +84,16 @@ static class RenderCommand
     }
 
     /// <summary>The icon centred on the background, scaled to fit, encoded as JPEG.</summary>
+    const long MaxIconBytes = 4L << 20;
+
     public static byte[] Render(string svgPath, int size, int quality)
     {
         if (!File.Exists(svgPath))
             throw new FileNotFoundException($"icon {svgPath} not found");
         using var svg = new SKSvg();
-        var picture = svg.Load(svgPath) ?? throw new InvalidDataException($"{svgPath} is not an SVG picture");
+        // an icon is a few kilobytes of XML; only a regular file of icon size is read
+        using var source = new MemoryStream(FileKinds.ReadAllBytes(svgPath, MaxIconBytes), writable: false);
+        var picture = svg.Load(source) ?? throw new InvalidDataException($"{svgPath} is not an SVG picture");
         var bounds = picture.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0)
             throw new InvalidDataException($"{svgPath} has an empty picture");

@@ -13,6 +13,7 @@ public sealed class Label : Component
     string text = "";
     float fontSize = 40f;
     Color color = Color.Black;
+    Color tint = Color.White;
     Color outlineColor = Color.Clear;
     float outlineWidth = 3f;
     Alignment alignment = Alignment.MiddleCenter;
@@ -31,6 +32,15 @@ public sealed class Label : Component
     public string Text { get => text; set => text = value ?? ""; }
     public float FontSize { get => fontSize; set => fontSize = value; }
     public Color Color { get => color; set => color = value; }
+
+    /// <summary>
+    /// Multiplied onto <see cref="Color"/> when drawn (white: no change): a look can shade a text
+    /// whose colour the logic chose without taking that colour away.
+    /// </summary>
+    public Color Tint { get => tint; set => tint = value; }
+
+    /// <summary>The colour the glyphs are drawn in: <see cref="Color"/> times <see cref="Tint"/>.</summary>
+    public Color DrawnColor => new(color.r * tint.r, color.g * tint.g, color.b * tint.b, color.a * tint.a);
 
     /// <summary>Outline drawn around the glyphs; transparent (the default) means none.</summary>
     public Color OutlineColor { get => outlineColor; set => outlineColor = value; }
@@ -139,7 +149,7 @@ public sealed class Label : Component
             return;
         var rect = ctx.LocalRect;
         Refresh(ctx.Text, rect.Width);
-        var c = ctx.Fade(color);
+        var c = ctx.Fade(DrawnColor);
         if (c.a <= 0f)
             return;
         var o = ctx.Fade(outlineColor);

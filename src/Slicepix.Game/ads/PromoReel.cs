@@ -85,7 +85,7 @@ public sealed class PromoReel : Component
             float k = Math.Clamp((t - c.start) / 0.12f, 0f, 1f);
             c.element.LocalScale = new Vector2(Pop(k), Pop(k));
         }
-        float r = Math.Clamp((t - 0.78f) / 0.1f, 0f, 1f);
+        float r = Math.Clamp((t - 0.62f) / 0.1f, 0f, 1f);
         reward.LocalScale = new Vector2(Pop(r), Pop(r));
     }
 
@@ -156,7 +156,7 @@ public sealed class PromoReel : Component
             AddLabel(Place(card, "Caption", Bottom, Bottom, new Vector2(0f, 14f), new Vector2(260f, 70f)),
                 string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translation.m_level[Translation.languageindex].ToUpperInvariant(), firstLevel + i + 1),
                 40f, Ink);
-            component.cards.Add(new Entrance(card, 0.45f + i * 0.1f));
+            component.cards.Add(new Entrance(card, 0.34f + i * 0.08f));
         }
 
         // the reward for watching to the end

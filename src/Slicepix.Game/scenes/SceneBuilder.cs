@@ -136,7 +136,8 @@ public static class SceneBuilder
     public static (Button button, Label caption) PillButton(Element parent, string name, Vector2 position, Color colour, float width = 360f, float height = 110f)
     {
         var e = Place(parent, name, Centre, Centre, position, new Vector2(width, height));
-        AddImage(e, Sprite.Pill(), colour);
+        // deepened until its white caption reads on it
+        AddImage(e, Sprite.Pill(), Contrast.Deepened(colour, Color.White));
         var button = e.AddComponent<Button>();
         var label = AddLabel(e, "", 50f, Color.White);
         return (button, label);

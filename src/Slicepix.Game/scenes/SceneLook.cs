@@ -14,7 +14,8 @@ public static class SceneLook
     public static readonly Color Dim = new(0.16f, 0.12f, 0.3f, 0.55f);
     public static readonly Color Gold = Color.FromBytes(232, 190, 80);
     public static readonly Color GoldFill = Color.FromBytes(255, 243, 208);
-    public static readonly Color GoldInk = Color.FromBytes(150, 105, 20);
+    // deep enough to read on the pale gold and on the gold itself
+    public static readonly Color GoldInk = Color.FromBytes(104, 70, 8);
 
     /// <summary>A dialog's opening and closing clips: the card pops in and shrinks away; "Close" at the end.</summary>
     public static AnimationClip[] DialogClips(string open, string close) =>

@@ -27,7 +27,7 @@ public static class ScreenParts
     /// <summary>Snow over <paramref name="parent"/>, falling when the snow switch is on as the screen is made.</summary>
     public static ParticleEffect Snow(Element parent)
     {
-        var e = Filling(parent, "Snow");
+        var e = Filling(parent, "Falling snow");
         var flakes = e.AddComponent(new ParticleEffect
         {
             MaxParticles = 70, EmissionRate = 7f, MinSize = 7f, MaxSize = 18f, Color = new Color(1f, 1f, 1f, 0.9f), Seed = 5, PlayOnAwake = false,
@@ -55,6 +55,16 @@ public static class ScreenParts
         var text = AddLabel(card, "", 52f, SceneLook.Ink);
         overlay.SetActive(false);
         return (overlay, text);
+    }
+
+    /// <summary>The notice that progress cannot be saved: a card at the top of the screen, over everything, hidden until a write fails.</summary>
+    public static SaveProblemNotice SaveProblemNotice(Element root, SaveValue saves)
+    {
+        var holder = Filling(root, "Save problem");
+        var card = Card(holder, "Notice", Top, new Vector2(0f, -40f), new Vector2(1000f, 150f), SceneLook.DialogCard, 40f);
+        var text = AddLabel(card, "", 42f, SceneLook.Ink, wrap: true);
+        card.SetActive(false);
+        return holder.AddComponent(new SaveProblemNotice { panel = card, text = text, saves = saves });
     }
 
     /// <summary>Large white letters with a soft dark edge, on the sky.</summary>

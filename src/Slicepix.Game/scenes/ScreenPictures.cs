@@ -23,7 +23,7 @@ public sealed class ScreenPictures
         Phones = Load(textures, "phone", phonePngs.Value);
         Emblems = Load(textures, "language emblem", emblemPngs.Value);
         var icons = Load(textures, "icon", iconPngs.Value);
-        (SoundOn, SoundOff, SnowOn, SnowOff) = (icons[0], icons[1], icons[2], icons[3]);
+        (SoundOn, SoundOff, SnowOn, SnowOff, Back) = (icons[0], icons[1], icons[2], icons[3], icons[4]);
     }
 
     /// <summary>The background pictures.</summary>
@@ -36,6 +36,9 @@ public sealed class ScreenPictures
     public Sprite SoundOff { get; }
     public Sprite SnowOn { get; }
     public Sprite SnowOff { get; }
+
+    /// <summary>An arrow pointing back (left).</summary>
+    public Sprite Back { get; }
 
     /// <summary>The pictures of <paramref name="runtime"/>, loaded on first use.</summary>
     public static ScreenPictures For(EngineRuntime runtime) => loaded.GetValue(runtime, r => new ScreenPictures(r.Backend.Textures));
@@ -144,7 +147,7 @@ public sealed class ScreenPictures
 
     // ---------------------------------------------------------------- menu icons
 
-    /// <summary>Sound on, sound off, snow on, snow off: white marks on a clear ground, for round buttons.</summary>
+    /// <summary>Sound on, sound off, snow on, snow off, back: white marks on a clear ground, for round buttons.</summary>
     static IEnumerable<PixelCanvas> PaintIcons()
     {
         const int n = 128;
@@ -189,5 +192,11 @@ public sealed class ScreenPictures
         var noSnow = Flake(white with { W = 0.5f });
         noSnow.Line(new Vector2(24f, 24f), new Vector2(104f, 104f), 9f, white);
         yield return noSnow;
+
+        var back = new PixelCanvas(n, n);
+        back.Line(new Vector2(34f, 64f), new Vector2(96f, 64f), 12f, white);
+        back.Line(new Vector2(34f, 64f), new Vector2(62f, 36f), 12f, white);
+        back.Line(new Vector2(34f, 64f), new Vector2(62f, 92f), 12f, white);
+        yield return back;
     }
 }

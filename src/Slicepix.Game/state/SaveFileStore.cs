@@ -72,15 +72,36 @@ public sealed class SaveFileStore
                 WriteAtomically(WriteTarget(Path), SaveFileWriter.Write(data));
                 fileChecked = true;
                 generation++;
+                LastWriteProblem = SaveWriteProblem.None;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
             {
                 GameLog.Error(NotFoundMessage);
                 GameLog.Error($"Writing {Path} failed: {e.Message}");
+                LastWriteProblem = ProblemOf(e);
                 return false;
             }
         }
+    }
+
+    /// <summary>Why the last <see cref="Save"/> failed; <see cref="SaveWriteProblem.None"/> after a write that succeeded.</summary>
+    public SaveWriteProblem LastWriteProblem { get; private set; }
+
+    /// <summary>What a failed write means for the player: a full disk, a save that may not be written, or something else.</summary>
+    public static SaveWriteProblem ProblemOf(Exception failure)
+    {
+        // Unix error numbers, which the runtime gives as the exception's HResult there.
+        const int noSpace = 28, quotaExceeded = 122, readOnlyFileSystem = 30, permissionDenied = 13, notPermitted = 1;
+        // Windows: ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL, ERROR_WRITE_PROTECT.
+        const int diskFull = unchecked((int)0x80070070), handleDiskFull = unchecked((int)0x80070027), writeProtect = unchecked((int)0x80070013);
+        return failure switch
+        {
+            UnauthorizedAccessException => SaveWriteProblem.ReadOnly,
+            IOException { HResult: noSpace or quotaExceeded or diskFull or handleDiskFull } => SaveWriteProblem.DiskFull,
+            IOException { HResult: readOnlyFileSystem or permissionDenied or notPermitted or writeProtect } => SaveWriteProblem.ReadOnly,
+            _ => SaveWriteProblem.Other,
+        };
     }
 
     /// <summary>

@@ -96,10 +96,20 @@ public class SaveValue
     public void ValueSave()
     {
         var store = SavesXMLLogic.Store;
-        store.Save(new SavesValuesData(this));
+        // A failed write keeps the record as it is (the generation does not move, so no reload
+        // throws it away) and is tried again, whole, at the next change.
+        WriteProblem = store.Save(new SavesValuesData(this)) ? SaveWriteProblem.None : store.LastWriteProblem;
+        if (WriteProblem == SaveWriteProblem.None)
+            writeProblemSaid = false;
         syncedStore = store;
         syncedGeneration = store.Generation;
     }
+
+    /// <summary>Why the last write of this record failed; <see cref="SaveWriteProblem.None"/> when it succeeded.</summary>
+    public SaveWriteProblem WriteProblem { get; private set; }
+
+    /// <summary>The player has been told about the current run of failed writes (told once, until a write succeeds).</summary>
+    public bool writeProblemSaid;
 
     public void PlusCoins(int n)
     {

@@ -17,4 +17,40 @@ public static partial class Translation
         "Diese Ebene konnte nicht geöffnet werden. Versuche es noch einmal.",
         "Impossibile aprire questo livello. Riprova.",
     ];
+
+    /// <summary>Said once on screen when the save cannot be written: play goes on, and the next change tries again.</summary>
+    public static readonly string[] m_saveFailed =
+    [
+        "Progress cannot be saved",
+        "La progression ne peut pas être enregistrée",
+        "Прогресс не удаётся сохранить",
+        "No se puede guardar el progreso",
+        "Não é possível salvar o progresso",
+        "Der Fortschritt kann nicht gespeichert werden",
+        "Impossibile salvare i progressi",
+    ];
+
+    /// <summary>The reason after <see cref="m_saveFailed"/> when the disk is full.</summary>
+    public static readonly string[] m_saveDiskFull =
+    [
+        "the disk is full",
+        "le disque est plein",
+        "диск заполнен",
+        "el disco está lleno",
+        "o disco está cheio",
+        "der Datenträger ist voll",
+        "il disco è pieno",
+    ];
+
+    /// <summary>The reason after <see cref="m_saveFailed"/> when the save, its folder or the disk refuses writes.</summary>
+    public static readonly string[] m_saveReadOnly =
+    [
+        "the save file is read-only",
+        "le fichier de sauvegarde est en lecture seule",
+        "файл сохранения доступен только для чтения",
+        "el archivo de guardado es de solo lectura",
+        "o arquivo de salvamento é somente leitura",
+        "die Speicherdatei ist schreibgeschützt",
+        "il file di salvataggio è di sola lettura",
+    ];
 }

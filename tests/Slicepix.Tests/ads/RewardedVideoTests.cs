@@ -27,6 +27,17 @@ public sealed class RewardedVideoTests
         game.Step();
     }
 
+    /// <summary>A level open, a video loaded, its offer in and tapped: the provider is showing the video.</summary>
+    static TestGame StartWatching(ScriptedVideoProvider provider)
+    {
+        var game = Start(_ => provider);
+        OpenLevel(game);
+        provider.Load();
+        game.StepSeconds(VideoAdManager.ButtonDelay + 2);
+        game.Tap(Button(game));
+        return game;
+    }
+
     static Element Button(TestGame game) => game.Runtime.Root.FindInSubtree("VideoReward", includeInactive: true)!;
 
     static AnimationPlayer Player(TestGame game) => Button(game).GetComponent<AnimationPlayer>()!;
@@ -79,11 +90,7 @@ public sealed class RewardedVideoTests
     public void A_video_watched_to_the_end_pays_25_whatever_the_provider_reports_and_plays_the_button_out(double reported)
     {
         var provider = new ScriptedVideoProvider();
-        using var game = Start(_ => provider);
-        OpenLevel(game);
-        provider.Load();
-        game.StepSeconds(17);
-        game.Tap(Button(game));
+        using var game = StartWatching(provider);
         Assert.True(provider.Showing);
 
         provider.Finish(reported);
@@ -99,11 +106,7 @@ public sealed class RewardedVideoTests
     public void A_video_closed_early_pays_nothing_and_leaves_the_button_and_a_tap_with_no_video_does_nothing()
     {
         var provider = new ScriptedVideoProvider();
-        using var game = Start(_ => provider);
-        OpenLevel(game);
-        provider.Load();
-        game.StepSeconds(17);
-        game.Tap(Button(game));
+        using var game = StartWatching(provider);
         provider.CloseEarly();
         game.StepSeconds(1);
         Assert.Equal(200, game.Save().coins);

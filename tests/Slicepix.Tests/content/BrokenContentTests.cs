@@ -30,14 +30,7 @@ public sealed class BrokenContentTests
     static TestGame Open(TestLevelPack pack, Action<string>? prepare = null)
     {
         var game = TestGame.Start(GameScenes.Level, packs: p => p.Packs["level_0"] = pack, prepare: prepare);
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        if (game.Headless.Find<ReglasPanelWindow>() is { } rules)
-        {
-            rules.Close();
-            game.Step();
-        }
+        game.OpenLevel();
         return game;
     }
 

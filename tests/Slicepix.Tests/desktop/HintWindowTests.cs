@@ -147,22 +147,5 @@ public sealed class HintWindowTests : IDisposable
             .Select(b => (number: int.Parse(b.badge!.Text ?? b.badge.Descendants().First(n => n.Text is not null).Text!), text: LevelScreenDriver.TileText(b.t)))
             .OrderBy(b => b.number).Select(b => $"{b.number}:{b.text}").ToList();
 
-    DesktopProcess Start(out LevelScreenDriver board, params string[] more)
-    {
-        string dump = Path.Combine(temp, "ui.json");
-        var game = DesktopProcess.Start(x.Display, ["--window", "540x960", "--ui-dump", dump,
-            "--data-dir", DataFolder, "--pack-folder", PackFolder, "--start-screen", "level", .. more]);
-        try
-        {
-            game.WaitForWindow();
-            board = new LevelScreenDriver(game, new DumpSource(game, dump));
-            return game;
-        }
-        catch
-        {
-            output.WriteLine(game.Log);
-            game.Dispose();
-            throw;
-        }
-    }
+    DesktopProcess Start(out LevelScreenDriver board, params string[] more) => LevelWindowTests.StartGame(x, output, temp, out board, more);
 }

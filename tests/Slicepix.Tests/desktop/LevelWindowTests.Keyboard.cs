@@ -160,7 +160,7 @@ public sealed partial class LevelWindowTests
     }
 
     /// <summary>The answers of a level in one language (its line prefix), from the plain sources.</summary>
-    static List<string> Answers(int level, string prefix)
+    internal static List<string> Answers(int level, string prefix)
     {
         string folder = Path.Combine(RepositoryRoot(), "content", "Assets", "Resources", $"Level_{level}", "text");
         return Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal)

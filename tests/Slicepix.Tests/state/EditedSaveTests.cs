@@ -32,18 +32,7 @@ public sealed class EditedSaveTests
         return game;
     }
 
-    static void OpenCurrent(TestGame game)
-    {
-        int current = game.Save().progress_ended_levels[0];
-        game.Tap(game.LevelButton(current));
-        game.Step();
-        game.StepSeconds(1);
-        if (game.Headless.Find<ReglasPanelWindow>() is { } rules)
-        {
-            rules.Close();
-            game.Step();
-        }
-    }
+    static void OpenCurrent(TestGame game) => game.OpenLevel(game.Save().progress_ended_levels[0]);
 
     public static TheoryData<int, int> Progress => new()
     {

@@ -128,6 +128,19 @@ public sealed class TestGame : IDisposable
     /// <summary>The level button of level <paramref name="index"/>.</summary>
     public ComponentsLevelButton LevelButton(int index) => Find<ComponentsLevelButton>(b => b.index == index);
 
+    /// <summary>Taps level <paramref name="index"/> on the list, lets its board build and closes the rules dialog of the first level.</summary>
+    public void OpenLevel(int index = 0)
+    {
+        Tap(LevelButton(index));
+        Step();
+        StepSeconds(1);
+        if (Headless.Find<ReglasPanelWindow>() is { } rules)
+        {
+            rules.Close();
+            Step();
+        }
+    }
+
     /// <summary>The tiles of word <paramref name="word"/> still on the board, in row order.</summary>
     public List<ComponentsButtonText> Tiles(int word) =>
         CreateWordsPanels.TilesOf(Panels.component[word]).Where(t => !t.Element.IsDestroyRequested).ToList();

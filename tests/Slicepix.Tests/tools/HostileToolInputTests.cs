@@ -77,6 +77,7 @@ public sealed class HostileToolInputTests : IDisposable
         { "pack list reads a pipe", ["pack", "list", "{fifo}"], "is a device, a pipe or a socket, not a regular file" },
         { "pack build into a file", ["pack", "build", "{content}", "{folder}/file"], "is not a folder" },
         { "pack build with a key that is no number", ["pack", "build", "{content}", "{folder}/out", "--scrambling-key", "abc"], "--scrambling-key must be from 0 to 65535" },
+        { "content check with a device for its font", ["content", "check", "{content}", "--font", "{zero}"], "is a device, a pipe or a socket, not a regular file" },
         { "prepare with a key that is no number", ["prepare", "{folder}/Assets", "--scrambling-key", "abc"], "--scrambling-key must be from 0 to 65535" },
     };
 

@@ -41,6 +41,7 @@ public static class LanguageScene
             myphone = phone,
         });
         ScreenParts.ClickSound(root, LevelSounds.Load(runtime.Backend.Sounds).Tap, services.Save);
+        ScreenParts.SaveProblemNotice(root, services.Save);
         return build;
     }
 

@@ -30,7 +30,7 @@ public static class BoardTemplates
         var outlines = new Sprite[n];
         for (int i = 0; i < n; i++)
         {
-            fills[i] = Sprite.Rounded(28f, name: $"slot {i} fill", fill: LevelLook.Accent(i));
+            fills[i] = Sprite.Rounded(28f, name: $"slot {i} fill", fill: LevelLook.Fill(i));
             outlines[i] = Sprite.Pill($"slot {i} outline", fill: LevelLook.Deep(i));
         }
         return (fills, outlines);
@@ -160,7 +160,7 @@ public static class BoardTemplates
         return panel;
     }
 
-    public static Element LevelButton()
+    public static Element LevelButton(MainGame? mainGame = null)
     {
         var e = Template("Level button", new Vector2(1000f, 210f));
         // a capsule: the board puts the slot's pill on the tint, so the card under it is a pill too
@@ -193,7 +193,7 @@ public static class BoardTemplates
 
         var next = Place(e, "Current", Right, Right, new Vector2(-40f, 0f), new Vector2(124f, 124f));
         var nextImage = AddImage(next, Sprite.Pill(), Color.White, takesTaps: false);
-        AddLabel(next, "→", 72f, Color.White);
+        DrawnSigns.Arrow(next, "Arrow", 60f, 12f, Color.White);
         var lockMark = Place(e, "Locked", Right, Right, new Vector2(-40f, 0f), new Vector2(124f, 124f));
         var lockImage = AddImage(lockMark, Sprite.Pill(), LevelLook.Locked, takesTaps: false);
         AddImage(Centred(lockMark, "Shackle", new Vector2(46f, 52f), new Vector2(0f, 16f)), Sprite.Frame(float.PositiveInfinity, 8f), Color.White, takesTaps: false);
@@ -201,16 +201,29 @@ public static class BoardTemplates
         lockMark.SetActive(false);
         var solvedMark = Place(e, "Completed", Right, Right, new Vector2(-40f, 0f), new Vector2(124f, 124f));
         var solvedImage = AddImage(solvedMark, Sprite.Pill(), Color.White, takesTaps: false);
-        AddLabel(solvedMark, "OK", 46f, Color.White);
+        CheckMark(solvedMark);
         solvedMark.SetActive(false);
 
-        e.AddComponent(new ComponentsLevelButton
+        var parts = e.AddComponent(new ComponentsLevelButton
         {
             levelButton = e, levelGrid = captionGrid, levelTextRect = captionRect, slider = slider, fImage = pictureImage,
             levelText = captionText, levelImage = captionImage, fillImage = fillImage, outlineImage = outline,
             next_ = nextImage, lock_ = lockImage, solved_ = solvedImage,
         });
+        e.AddComponent(new LevelButtonLook { button = parts, mainGame = mainGame });
         return e;
+    }
+
+    /// <summary>A drawn check mark in white: a short and a long rounded stroke meeting at the bottom.</summary>
+    static void CheckMark(Element mark)
+    {
+        var tick = Centred(mark, "Check", new Vector2(80f, 80f), new Vector2(-2f, -2f));
+        var shortStroke = Centred(tick, "Short stroke", new Vector2(46f, 17f), new Vector2(-15f, -8f));
+        shortStroke.LocalRotation = -45f;
+        AddImage(shortStroke, Sprite.Pill(), Color.White, takesTaps: false);
+        var longStroke = Centred(tick, "Long stroke", new Vector2(76f, 17f), new Vector2(12f, 4f));
+        longStroke.LocalRotation = 50f;
+        AddImage(longStroke, Sprite.Pill(), Color.White, takesTaps: false);
     }
 
     /// <summary>The slider's range: a completed level shows 20, the most words a level has.</summary>

@@ -78,7 +78,7 @@ public static class HintBarLayout
     {
         var mini = Centred(symbol, "Mini tile", new Vector2(60f, 60f), new Vector2(-4f, -4f));
         AddImage(mini, Sprite.Rounded(14f), Color.White, takesTaps: false);
-        AddLabel(mini, "A", 40f, TileOrange);
+        AddLabel(mini, "A", 40f, Contrast.Deepened(TileOrange, Color.White));
         var dot = Centred(symbol, "Mini badge", new Vector2(30f, 30f), new Vector2(26f, 26f));
         AddImage(dot, Sprite.Rounded(float.PositiveInfinity, 4f, Color.White, fill: LevelLook.Ink), Color.White, takesTaps: false);
     }

@@ -27,10 +27,11 @@ public static class LevelLook
     public static readonly Color GoldFill = SceneLook.GoldFill;
     public static readonly Color GoldInk = SceneLook.GoldInk;
     public static readonly Color Dim = SceneLook.Dim;
-    public static readonly Color Locked = Color.FromBytes(176, 172, 196);
-    public static readonly Color Solved = Color.FromBytes(101, 171, 83);
-    public static readonly Color ShuffleGreen = Color.FromBytes(60, 170, 100);
-    public static readonly Color HelpBlue = Color.FromBytes(98, 128, 220);
+    // the colours white text sits on are deepened until it reads on them
+    public static readonly Color Locked = Contrast.Deepened(Color.FromBytes(176, 172, 196), Color.White);
+    public static readonly Color Solved = Contrast.Deepened(Color.FromBytes(101, 171, 83), Color.White);
+    public static readonly Color ShuffleGreen = Contrast.Deepened(Color.FromBytes(60, 170, 100), Color.White);
+    public static readonly Color HelpBlue = Contrast.Deepened(Color.FromBytes(98, 128, 220), Color.White);
     public static readonly Color InputFill = new(1f, 1f, 1f, 0.28f);
     public static readonly Color InputEdge = new(1f, 1f, 1f, 0.75f);
 
@@ -40,8 +41,20 @@ public static class LevelLook
     /// <summary>The accent of a slot: the slot's panel text colour.</summary>
     public static Color Accent(int slot) => Translation.panelText[slot];
 
-    /// <summary>A deeper shade of a slot, for badges and marks.</summary>
-    public static Color Deep(int slot) => Mix(Accent(slot), Color.FromBytes(40, 30, 70), 0.18f);
+    /// <summary>A deeper shade of a slot, for badges and marks: white numbers and signs read on it.</summary>
+    public static Color Deep(int slot) => Contrast.Deepened(Mix(Accent(slot), Color.FromBytes(40, 30, 70), 0.18f), Color.White);
+
+    /// <summary>
+    /// The fill of a slot (a selected tile, the input row, the panel's tint): the slot's colour,
+    /// deepened until white letters read on it.
+    /// </summary>
+    public static Color Fill(int slot) => Contrast.Deepened(Accent(slot), Color.White);
+
+    /// <summary>
+    /// A text in a slot's colour (an answer, a level caption) on <paramref name="background"/>:
+    /// the table's colour, deepened until it reads there.
+    /// </summary>
+    public static Color SlotText(int slot, Color background) => Contrast.Deepened(Accent(slot), background);
 
     /// <summary>The pale tint of a slot, for panel backgrounds.</summary>
     public static Color Tint(int slot) => Mix(Accent(slot), Color.White, 0.78f);

@@ -121,14 +121,10 @@ public static class LevelScene
         AddImage(bigPicture, null, Color.White, takesTaps: false);
         enlarged.SetActive(false);
 
-        var pleaseWait = Filling(play, "Please wait");
-        AddImage(pleaseWait, Sprite.Solid, LevelLook.Dim);
-        var waitCard = Centred(pleaseWait, "Card", new Vector2(760f, 200f));
-        AddImage(waitCard, Sprite.Rounded(50f), LevelLook.DialogCard, takesTaps: false);
-        var pleaseWaitText = AddLabel(waitCard, Translation.Text(Translation.please_wait), 52f, LevelLook.Ink);
+        var (pleaseWait, pleaseWaitText) = ScreenParts.PleaseWait(play);
+        pleaseWaitText.Text = Translation.Text(Translation.please_wait);
         // a wait the player can always leave: back to the list, like Escape
-        var pleaseWaitClose = RoundButton(waitCard, "Close", new Vector2(340f, 60f), LevelLook.Locked, "×", size: 84f);
-        pleaseWait.SetActive(false);
+        var pleaseWaitClose = RoundButton(pleaseWait.Find("Card")!, "Close", new Vector2(340f, 60f), LevelLook.Locked, "×", size: 84f);
 
         // ------------------------------------------------------------ dialogs of the play panel
         var (win, winCard) = DialogCard(play, "Level completed", 560f, "WinPanelStart", "ReglasPanel_close");
@@ -174,7 +170,8 @@ public static class LevelScene
         chooseText.OutlineColor = LevelLook.TitleShade;
         AddImage(Place(titleCard, "Underline", Bottom, Bottom, new Vector2(0f, 4f), new Vector2(160f, 12f)), Sprite.Pill(), LevelLook.TitleShade, takesTaps: false);
         // back to the menu, at the left of the title
-        var toMenu = RoundButton(titleCard, "Menu", new Vector2(-450f, 0f), LevelLook.HelpBlue, "←", size: 110f);
+        var toMenu = RoundButton(titleCard, "Menu", new Vector2(-450f, 0f), LevelLook.HelpBlue, "", size: 110f);
+        AddImage(Centred(toMenu.Element, "Icon", new Vector2(72f, 72f)), ScreenPictures.For(runtime).Back, Color.White, takesTaps: false);
         var listView = Place(levelPanel, "Levels", Bottom, Bottom, new Vector2(0f, 0f), new Vector2(1080f, 1700f));
         var listContent = Place(listView, "Level list", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
         AddGrid(listContent, new Vector2(1000f, 210f), Alignment.UpperCenter, oneColumn: true,
@@ -273,7 +270,7 @@ public static class LevelScene
         levelBuild.nextPlay = nextButton;
         levelBuild.phoneSprite = phone;
         levelBuild.LevelPanelCanvas = levelPanel;
-        levelBuild.prefGO = BoardTemplates.LevelButton();
+        levelBuild.prefGO = BoardTemplates.LevelButton(mainGame);
         levelBuild.prefGOnewText = BoardTemplates.ClosingItem();
         levelBuild.prefTR = listContent;
         levelBuild.please_wait = pleaseWaitText;
@@ -356,6 +353,7 @@ public static class LevelScene
             retryButton = retryButton, closeButton = retryClose,
         });
 
+        ScreenParts.SaveProblemNotice(root, services.Save);
         return parts;
     }
 }

@@ -33,7 +33,10 @@ public sealed class PanelLook : Component
         var slot = sprite.Color;
         // the card under the tint is opaque white, so the panel shows white mixed towards the slot
         float a = slot.a * tint.Color.a;
-        row.EdgeFadeColor = LevelLook.Mix(Color.White, new Color(slot.r, slot.g, slot.b, 1f), a);
+        var tinted = LevelLook.Mix(Color.White, new Color(slot.r, slot.g, slot.b, 1f), a);
+        row.EdgeFadeColor = tinted;
+        // the answer keeps the slot's colour the board gave it, shaded until it reads on the panel
+        panel.wordText.Tint = Contrast.ShadeFor(panel.wordText.Color, tinted);
         bool chosen = typing is not null && typing.ChosenPanel == panel;
         border.Sprite = chosen ? Thick : Thin;
         // the UI dump tells which panel typing goes to

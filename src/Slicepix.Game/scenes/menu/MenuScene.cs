@@ -106,6 +106,7 @@ public static class MenuScene
         reset.AddListener(settings.ShowResetPanelWindow);
         sound.AddListener(soundButton.ButtonSounsActive);
         snow.AddListener(snowButton.CheckSnow);
+        ScreenParts.SaveProblemNotice(root, services.Save);
         return settings;
     }
 
