@@ -15,10 +15,13 @@ namespace Slicepix.Engine.Headless;
 /// </summary>
 public sealed class HeadlessGame
 {
-    public HeadlessGame(int windowWidth = 540, int windowHeight = 960, float frameRate = 60f)
+    /// <summary>A headless game of that window size; <paramref name="text"/> gives other text metrics than the fixed-width stand-in.</summary>
+    public HeadlessGame(int windowWidth = 540, int windowHeight = 960, float frameRate = 60f, ITextMeasurer? text = null)
     {
         Clock = new ManualClock();
         Backend = HeadlessBackend.Create();
+        if (text is not null)
+            Backend = Backend with { Text = text };
         Runtime = new EngineRuntime(Backend, Clock, windowWidth, windowHeight);
         FrameTime = 1f / frameRate;
     }

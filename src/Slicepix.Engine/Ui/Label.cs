@@ -18,6 +18,7 @@ public sealed class Label : Component
     float outlineWidth = 3f;
     Alignment alignment = Alignment.MiddleCenter;
     bool wrap;
+    int breakAt = -1;
 
     public Label() => WantsDraw = true;
 
@@ -27,6 +28,7 @@ public sealed class Label : Component
     string? cachedText;
     float cachedSize = -1f, cachedWidth = -1f;
     bool cachedWrap;
+    int cachedBreak = -1;
     ITextMeasurer? cachedMeasurer;
 
     public string Text { get => text; set => text = value ?? ""; }
@@ -51,6 +53,14 @@ public sealed class Label : Component
     public Alignment Alignment { get => alignment; set => alignment = value; }
     public bool Wrap { get => wrap; set => wrap = value; }
 
+    /// <summary>
+    /// Where a one-line text is drawn on two lines: the index the second line starts at (spaces at
+    /// the break are not drawn); -1, the default, for none. A look only: <see cref="Text"/> stays as it is.
+    /// </summary>
+    public int BreakAt { get => breakAt; set => breakAt = value; }
+
+    bool Breaks => breakAt > 0 && breakAt < text.Length && !text.Contains('\n');
+
     ITextMeasurer Measurer => Runtime.Backend.Text;
 
     /// <summary>Width of the text on one line per '\n' (no wrapping), in canvas units.</summary>
@@ -59,6 +69,8 @@ public sealed class Label : Component
         get
         {
             var m = Measurer;
+            if (Breaks)
+                return MathF.Max(m.MeasureWidth(text.AsSpan(0, breakAt).TrimEnd(), fontSize), m.MeasureWidth(text.AsSpan(breakAt).TrimStart(), fontSize));
             float w = 0f;
             var rest = text.AsSpan();
             while (true)
@@ -73,6 +85,12 @@ public sealed class Label : Component
             return w;
         }
     }
+
+    /// <summary>Width of <paramref name="line"/> at this label's size, in its font.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> line) => Measurer.MeasureWidth(line, fontSize);
+
+    /// <summary>Distance between the baselines of two lines at <paramref name="size"/>, in this label's font.</summary>
+    public float LineHeight(float size) => Measurer.LineHeight(size);
 
     /// <summary>Height of all lines, wrapped at the current width when <see cref="Wrap"/> is on.</summary>
     public float PreferredHeight
@@ -104,8 +122,9 @@ public sealed class Label : Component
     {
         float wrapWidth = wrap ? width : -1f;
         if (ReferenceEquals(cachedText, text) && cachedSize == fontSize && cachedWrap == wrap
-            && cachedWidth == wrapWidth && ReferenceEquals(cachedMeasurer, m))
+            && cachedWidth == wrapWidth && cachedBreak == breakAt && ReferenceEquals(cachedMeasurer, m))
             return;
+        cachedBreak = breakAt;
         cachedText = text;
         cachedSize = fontSize;
         cachedWrap = wrap;
@@ -113,7 +132,8 @@ public sealed class Label : Component
         cachedMeasurer = m;
 
         var result = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
+        var paragraphs = Breaks ? [text[..breakAt].TrimEnd(), text[breakAt..].TrimStart()] : text.Split('\n');
+        foreach (var paragraph in paragraphs)
         {
             if (!wrap || m.MeasureWidth(paragraph, fontSize) <= width) { result.Add(paragraph); continue; }
             int start = 0;

@@ -40,6 +40,9 @@ public class ComponentWordPanel : Component
     public Label wordText = null!;
     public bool markSolved;
 
+    /// <summary>The answer label's own size, kept before a long answer is fitted smaller.</summary>
+    public float answerFontSize;
+
     // Parts of the template that no operation reads.
     public Element wordPanel = null!;
     public GridLayout wordGrid = null!;

@@ -17,6 +17,9 @@ public class CreateText : Component
     /// <summary>Size of the input row's cell while the input is empty.</summary>
     public static readonly Vector2 EmptyInputCell = new(0f, 104.6f);
 
+    /// <summary>The widest the input word is drawn, in canvas units: the row keeps room for its pill's ends and a small picture.</summary>
+    public const float InputTextMaxWidth = 820f;
+
     public SaveValue save = new();
     public CreateWordsPanels createWordsPanels = null!;
     public SpriteManager spriteManager = null!;
@@ -270,6 +273,9 @@ public class CreateText : Component
             <= 26 => (40f, 70f),
             _ => (30f, 60f),
         };
+        // a long word shrinks to stay inside the row
+        if (InputText.PreferredWidth > InputTextMaxWidth)
+            InputText.FontSize = MathF.Floor(InputText.FontSize * InputTextMaxWidth / InputText.PreferredWidth);
 
         inputTextPanelImage.Sprite = inputTextSprite;
         inputTextGrid.CellSize = input.Length == 0

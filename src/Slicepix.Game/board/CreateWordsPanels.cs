@@ -176,11 +176,18 @@ public class CreateWordsPanels : Component
         ImageAnimation();
     }
 
+    /// <summary>What the answer's cell and a little air take of the holder's width, in canvas units.</summary>
+    const float AnswerMargin = 80f;
+
     public void ShowAnswer(int index, string answer, bool start)
     {
         var panel = component[index];
         panel.wordText.Text = CreateText.Upper(answer).Trim();
         panel.markSolved = true;
+        // a long answer shrinks or takes two lines, so that it stays inside its panel
+        if (panel.answerFontSize <= 0f)
+            panel.answerFontSize = panel.wordText.FontSize;
+        AnswerFit.Fit(panel.wordText, panel.answerFontSize, panel.PanelText.Size.X - AnswerMargin, panel.scrollViewRect.Size.Y - AnswerMargin / 2f);
         float w = panel.wordText.PreferredWidth + 60f;
         float h = panel.wordText.PreferredHeight + 60f;
         panel.panelTextGrid.CellSize = new Vector2(w, h);

@@ -159,9 +159,9 @@ public sealed class BrokenContentTests
         Assert.False(wait.ActiveSelf);
         Assert.Equal(System.Numerics.Vector2.Zero, levels.LevelPanelCanvas.WorldPosition);
 
-        // ... so does the please-wait's own close control ...
+        // ... so does the please-wait's own close control, once the card shows ...
         game.Tap(game.LevelButton(0));
-        game.Step();
+        game.StepSeconds(Slicepix.Game.Scenes.Level.WaitLook.ShowAfter + 0.1);
         game.Tap(wait.Find("Card/Close")!);
         game.Step();
         Assert.False(wait.ActiveSelf);

@@ -54,7 +54,8 @@ public sealed class TestGame : IDisposable
     /// </summary>
     public static TestGame Start(int scene, IRandomSource? random = null, Action<TestPackSource>? packs = null,
         PackPath path = PackPath.Delivery, int levelCount = 10, Action<string>? prepare = null, int width = 1080, int height = 1920,
-        Func<EngineRuntime, IRewardedVideoProvider>? video = null, Func<GameServices, GameServices>? services = null)
+        Func<EngineRuntime, IRewardedVideoProvider>? video = null, Func<GameServices, GameServices>? services = null,
+        ITextMeasurer? text = null)
     {
         ResetGameWideState();
         var data = new TempDataDirectory();
@@ -63,7 +64,7 @@ public sealed class TestGame : IDisposable
         packs?.Invoke(source);
         var delivery = new TestPackDelivery(source);
         prepare?.Invoke(data.Path);
-        var headless = new HeadlessGame(width, height);
+        var headless = new HeadlessGame(width, height, text: text);
         var chosen = new GameServices
         {
             PackPath = path,

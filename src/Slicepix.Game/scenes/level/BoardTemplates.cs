@@ -49,6 +49,10 @@ public static class BoardTemplates
         var face = Filling(tile, "Hint face");
         var faceImage = AddImage(face, Sprite.Frame(30f, 9f), Color.Clear, takesTaps: false);
         var text = AddLabel(Filling(tile, "Text"), "", 60f, LevelLook.TileInk);
+        var spaceDot = Centred(tile, "Space mark", new Vector2(13f, 13f));
+        var spaceDotImage = AddImage(spaceDot, Sprite.Pill(), LevelLook.TileInk, takesTaps: false);
+        spaceDot.SetActive(false);
+        tile.AddComponent(new SpaceMark { label = text, dot = spaceDotImage });
 
         var badge = Place(tile, "Badge", UpperRight, Centre, new Vector2(-8f, -8f), new Vector2(54f, 54f));
         var badgeImage = AddImage(badge, Sprite.Pill(), Color.White, takesTaps: false);

@@ -123,6 +123,11 @@ public static class LevelScene
 
         var (pleaseWait, pleaseWaitText) = ScreenParts.PleaseWait(play);
         pleaseWaitText.Text = Translation.Text(Translation.please_wait);
+        var waitLook = play.AddComponent(new WaitLook
+        {
+            overlay = pleaseWait, dim = pleaseWait.GetComponent<Image>()!, card = pleaseWait.Find("Card")!,
+            spinner = WaitLook.Spinner(pleaseWait.Find("Card")!, new Vector2(-310f, 0f), 70f, LevelLook.Ink),
+        });
         // a wait the player can always leave: back to the list, like Escape
         var pleaseWaitClose = RoundButton(pleaseWait.Find("Card")!, "Close", new Vector2(340f, 60f), LevelLook.Locked, "×", size: 84f);
 
@@ -158,6 +163,7 @@ public static class LevelScene
         var retryMessage = AddLabel(Place(retryCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", 40f, LevelLook.SoftInk, wrap: true);
         var (retryButton, retryText) = PillButton(retryCard, "Retry", new Vector2(-210f, -210f), LevelLook.Solved);
         var (retryClose, retryCloseText) = PillButton(retryCard, "Close", new Vector2(210f, -210f), LevelLook.Locked);
+        waitLook.dialogs = [win, rate, rules, prices, info, retry];
 
         // ------------------------------------------------------------ level panel
         var levelPanel = parts.LevelPanel = Filling(root, "Level panel");
