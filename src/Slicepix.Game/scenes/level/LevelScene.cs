@@ -129,7 +129,7 @@ public static class LevelScene
             spinner = WaitLook.Spinner(pleaseWait.Find("Card")!, new Vector2(-310f, 0f), 70f, LevelLook.Ink),
         });
         // a wait the player can always leave: back to the list, like Escape
-        var pleaseWaitClose = RoundButton(pleaseWait.Find("Card")!, "Close", new Vector2(340f, 60f), LevelLook.Locked, "×", size: 84f);
+        var pleaseWaitClose = RoundButton(pleaseWait.Find("Card")!, "Close", new Vector2(318f, 38f), LevelLook.Locked, "×", size: 96f);
 
         // ------------------------------------------------------------ dialogs of the play panel
         var (win, winCard) = DialogCard(play, "Level completed", 560f, "WinPanelStart", "ReglasPanel_close");
