@@ -91,8 +91,31 @@ public static class FileKinds
     const int NoSuchFile = 2;
     const int NotADirectory = 20;
 
+    // glibc's own name first (ahead-of-time builds look a library up by the name given), then the
+    // plain name other C libraries answer to.
+    [DllImport("libc.so.6", SetLastError = true, EntryPoint = "statx")]
+    static extern int statxGlibc(int dirfd, byte[] pathname, int flags, uint mask, byte[] buffer);
+
     [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
-    static extern int statx(int dirfd, byte[] pathname, int flags, uint mask, byte[] buffer);
+    static extern int statxLibc(int dirfd, byte[] pathname, int flags, uint mask, byte[] buffer);
+
+    static bool glibcMissing;
+
+    static int statx(int dirfd, byte[] pathname, int flags, uint mask, byte[] buffer)
+    {
+        if (!glibcMissing)
+        {
+            try
+            {
+                return statxGlibc(dirfd, pathname, flags, mask, buffer);
+            }
+            catch (DllNotFoundException)
+            {
+                glibcMissing = true;
+            }
+        }
+        return statxLibc(dirfd, pathname, flags, mask, buffer);
+    }
 
     static bool TryStatx(string path, bool followLinks, out FileKind kind)
     {
