@@ -3,8 +3,11 @@ using System.Numerics;
 namespace Slicepix.Engine;
 
 /// <summary>
-/// Maps the canvas (a fixed reference size of layout units, (0, 0) at its centre, y up) onto the
-/// window: scaled uniformly to fit and centred, with bars on the long side (letterbox).
+/// Maps the canvas (a reference size of layout units, (0, 0) at its centre, y up) onto the
+/// window: scaled uniformly to fit and centred, with bars on the long side (letterbox). With
+/// <see cref="FollowsWindowWidth"/> a window wider than the reference widens the canvas instead
+/// (the height stays the reference's), so a landscape window is filled and layouts that read the
+/// canvas width get the room; a taller window is fitted as before.
 /// </summary>
 public sealed class Canvas
 {
@@ -15,11 +18,31 @@ public sealed class Canvas
 
     public Canvas(Vector2 referenceSize, int windowWidth, int windowHeight)
     {
+        BaseSize = referenceSize;
         ReferenceSize = referenceSize;
         Resize(windowWidth, windowHeight);
     }
 
-    public Vector2 ReferenceSize { get; }
+    /// <summary>The reference size the layouts are made for; the canvas is never smaller.</summary>
+    public Vector2 BaseSize { get; }
+
+    /// <summary>The canvas's size in layout units now: <see cref="BaseSize"/>, widened to the window's shape when <see cref="FollowsWindowWidth"/>.</summary>
+    public Vector2 ReferenceSize { get; private set; }
+
+    /// <summary>Whether a window wider than the base shape widens the canvas rather than showing bars beside it.</summary>
+    public bool FollowsWindowWidth
+    {
+        get => followsWidth;
+        set
+        {
+            if (followsWidth == value)
+                return;
+            followsWidth = value;
+            Resize(WindowWidth, WindowHeight);
+        }
+    }
+
+    bool followsWidth;
     public int WindowWidth { get; private set; }
     public int WindowHeight { get; private set; }
 
@@ -49,6 +72,8 @@ public sealed class Canvas
         Version++;
         WindowWidth = Math.Max(1, windowWidth);
         WindowHeight = Math.Max(1, windowHeight);
+        float wide = BaseSize.Y * WindowWidth / WindowHeight;
+        ReferenceSize = followsWidth && wide > BaseSize.X ? new Vector2(wide, BaseSize.Y) : BaseSize;
         Scale = MathF.Min(WindowWidth / ReferenceSize.X, WindowHeight / ReferenceSize.Y);
         float w = ReferenceSize.X * Scale, h = ReferenceSize.Y * Scale;
         Viewport = new PixelRect((WindowWidth - w) * 0.5f, (WindowHeight - h) * 0.5f, w, h);

@@ -47,6 +47,8 @@ public class CreateWordsPanels : Component
 
     public void CreateStartPanels(int count)
     {
+        // a desktop window may have changed its shape since the screen was made
+        screenWidth = canvasRect.Size.X;
         float w = screenWidth;
         gridWords.CellSize = new Vector2(w - 40f, 200f);
         for (int i = 0; i < count; i++)
@@ -59,14 +61,42 @@ public class CreateWordsPanels : Component
         var clone = prefWords.Clone(trWords);
         var panel = clone.GetComponentInChildren<ComponentWordPanel>()!;
         panel.wordPanelRect.LocalScale = Vector2.Zero;
-        panel.scrollViewRect.Size = new Vector2(w - 80f, 200f);
-        float h = panel.scrollViewRect.Size.Y;
-        panel.wordTextRect.Size = new Vector2(w - 320f, h - 60f);
-        panel.PanelText.Size = new Vector2(w - 280f, h - 60f);
+        SizePanel(panel, w);
         panel.wordTextRect.AnchoredPosition = new Vector2(20f, 0f);
         panel.PanelText.AnchoredPosition = new Vector2(100f, 0f);
         panel.wordText.Text = "";
         component.Add(panel);
+    }
+
+    /// <summary>The sizes a panel takes from the screen width <paramref name="w"/>.</summary>
+    static void SizePanel(ComponentWordPanel panel, float w)
+    {
+        panel.scrollViewRect.Size = new Vector2(w - 80f, 200f);
+        float h = panel.scrollViewRect.Size.Y;
+        panel.wordTextRect.Size = new Vector2(w - 320f, h - 60f);
+        panel.PanelText.Size = new Vector2(w - 280f, h - 60f);
+    }
+
+    /// <summary>
+    /// The screen width changed under a built board (a desktop window turned landscape or full
+    /// screen): the panels take the new width as if they had been made for it, each keeping its
+    /// layout, so a row that fits the new width shows whole.
+    /// </summary>
+    public void Refit()
+    {
+        float w = screenWidth = canvasRect.Size.X;
+        if (component.Count == 0)
+            return;
+        gridWords.CellSize = new Vector2(w - 40f, gridWords.CellSize.Y);
+        foreach (var panel in component)
+        {
+            SizePanel(panel, w);
+            if (PictureOf(panel) is { } picture)
+            {
+                bool mirrored = picture.imRect.LocalPosition.X > 0f;
+                picture.imRect.LocalPosition = new Vector2(mirrored ? w * 0.5f - 120f : 120f - MathF.Abs(w * 0.5f), 0f);
+            }
+        }
     }
 
     public void AddTextInPanel()

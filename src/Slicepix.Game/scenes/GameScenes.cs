@@ -24,6 +24,9 @@ public static class GameScenes
 
     public static void Register(EngineRuntime runtime, GameServices services)
     {
+        // a landscape window widens the canvas: the screens lay themselves out on the room they get
+        // (the demo, registered last, keeps its portrait canvas)
+        runtime.Canvas.FollowsWindowWidth = true;
         LanguageScene.Register(runtime, services);
         MenuScene.Register(runtime, services);
         LevelScene.Register(runtime, services);

@@ -5,7 +5,8 @@ namespace Slicepix.Game.Screens;
 
 /// <summary>
 /// The level screen's keys. Escape closes what is on top (a dialog, as its close control would; the
-/// enlarged picture, as a click on it would) and otherwise goes back one screen; Enter presses the
+/// enlarged picture, as a click on it would) and otherwise goes back one screen (board to list,
+/// list to menu; on the please-wait it is left to the back key, which gives up the opening); Enter presses the
 /// open dialog's main button. With nothing covering the board, typed letters, Backspace, Tab and
 /// Enter go to the board's typing.
 /// </summary>
@@ -29,6 +30,12 @@ public class LevelKeys : Component, IKeyHandler
     /// <summary>Goes back from the board to the level list.</summary>
     public Button backToList = null!;
 
+    /// <summary>Goes back from the level list to the menu.</summary>
+    public Button? toMenu;
+
+    /// <summary>The please-wait of a level being opened: the back key gives up the opening there.</summary>
+    public Element? pleaseWait;
+
     public bool OnKey(Key key, bool shift)
     {
         var top = TopDialog();
@@ -39,9 +46,9 @@ public class LevelKeys : Component, IKeyHandler
                     return Press(top.Close ?? top.Main);
                 if (enlarged.ActiveInHierarchy)
                     return Press(enlargedClose);
-                if (PlayShown)
-                    return Press(backToList);
-                return false;
+                if (pleaseWait is { ActiveInHierarchy: true })
+                    return false;
+                return Press(PlayShown ? backToList : toMenu);
             case Key.Enter:
                 if (top is not null)
                     return Press(top.Main ?? top.Close);

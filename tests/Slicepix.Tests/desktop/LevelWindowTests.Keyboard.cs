@@ -98,7 +98,28 @@ public sealed partial class LevelWindowTests
         board.Dumps.Until(d => d.All().Any(e => e.Name == "Enlarged view" && e.Visible), "the enlarged picture");
         game.PressKey("Escape");
         board.Dumps.Until(d => !d.All().Any(e => e.Name == "Enlarged view" && e.Visible), "the enlarged picture to go back");
-        game.Type(word);
+        // letter by letter, each seen arrive (in the input or waiting beside it): xdotool lends a
+        // letter outside the keymap a spare key for a moment, and may lose it on a busy machine
+        string typed = "";
+        foreach (char c in word)
+        {
+            string expect = (typed + c).ToUpperInvariant();
+            for (int attempt = 0; ; attempt++)
+            {
+                game.Type(c.ToString());
+                try
+                {
+                    // the last letter may solve the word at once
+                    board.Dumps.Until(d => Typed(d) == expect || LevelScreenDriver.Answer(LevelScreenDriver.Panels(d)[panel]) is not null,
+                        $"'{expect}' in the input row", TimeSpan.FromSeconds(4));
+                    break;
+                }
+                catch (TimeoutException) when (attempt < 2 && c > 127)
+                {
+                }
+            }
+            typed += c;
+        }
         game.PressKey("Return");
         var done = board.Dumps.Until(d => LevelScreenDriver.Panels(d)[panel] is var p && LevelScreenDriver.Answer(p) == word.ToUpperInvariant(),
             $"'{word}' typed to be solved");
@@ -143,6 +164,54 @@ public sealed partial class LevelWindowTests
         Assert.Equal((540, 960), (fallback.WindowWidth, fallback.WindowHeight));
         Assert.Equal(0, third.Terminate(ExitTimeout));
     }
+
+    [Fact]
+    public void A_landscape_window_is_filled_and_its_board_shows_every_tile_of_every_row_without_a_drag()
+    {
+        if (!x.Ready(output))
+            return;
+        BuildPacks(PackFolder);
+        // level 30 has sixteen words, long ones among them
+        Directory.CreateDirectory(DataFolder);
+        string json = Path.Combine(temp, "save.json");
+        File.WriteAllText(json, """{ "progress_ended_levels": [29, 0, 0, 0, 0, 0, 0] }""");
+        var (code, _, error) = Tool("save", "write", json, Path.Combine(DataFolder, "save.atgame"));
+        Assert.True(code == 0, error);
+
+        using var game = Start(out var board, "1920x1080");
+        var list = board.Dumps.Until(d => LevelScreenDriver.LevelButtons(d).FirstOrDefault() is { Caption: "LEVEL 30", Button.Tappable: true },
+            "level 30 to be current on the list");
+        // the background fills the window, and the list shows its buttons side by side
+        var sky = list.All().First(n => n.Name == "Background");
+        Assert.Equal((0, 0, 1920, 1080), ((int)sky.X, (int)sky.Y, (int)Math.Round(sky.Width), (int)Math.Round(sky.Height)));
+        var buttons = LevelScreenDriver.LevelButtons(list);
+        Assert.True(buttons.Select(b => Math.Round(b.Button.Y)).Distinct().Count() < buttons.Count, "the level list has one column only");
+
+        var button = buttons[0].Button;
+        game.Click(button.Centre.X, button.Centre.Y);
+        board.Dumps.Until(d => LevelScreenDriver.Progress(d) == "solved 0 of 16", "level 30 to open");
+        var shown = board.Settled();
+        var panels = LevelScreenDriver.Panels(shown);
+        Assert.Equal(16, panels.Count);
+        foreach (var panel in panels)
+        {
+            var viewport = panel.Descendants().Single(n => n.Name == "Row viewport");
+            foreach (var tile in LevelScreenDriver.Tiles(panel))
+                Assert.True(tile.X >= viewport.X - 1.5 && tile.X + tile.Width <= viewport.X + viewport.Width + 1.5,
+                    $"tile '{LevelScreenDriver.TileText(tile)}' at {tile.X}..{tile.X + tile.Width} sticks out of its row {viewport.X}..{viewport.X + viewport.Width}");
+        }
+        // header, input row and hint bar stay on screen
+        foreach (string name in new[] { "Header", "Input placeholder", "Hint bar" })
+        {
+            var e = shown.All().First(n => n.Name == name);
+            Assert.True(e.Visible && e.Y >= 0 && e.Y + e.Height <= 1080, $"{name} is not in reach: {e.Y}..{e.Y + e.Height}");
+        }
+        Assert.Equal(0, game.Terminate(ExitTimeout));
+    }
+
+    /// <summary>What the input row shows: the selected tiles' letters and the letter waiting beside them.</summary>
+    static string Typed(UiDump d) =>
+        LevelScreenDriver.Input(d) + (d.All().FirstOrDefault(n => n.Name == "Pending letter" && n.Visible)?.Text ?? "");
 
     /// <summary>The answer and panel index of the first answer from <paramref name="from"/> whose tiles exactly one unsolved panel holds.</summary>
     static (string Word, int Panel) PanelOf(List<string> answers, List<UiNode> panels, int from)

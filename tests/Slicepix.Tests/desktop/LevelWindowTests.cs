@@ -197,16 +197,17 @@ public sealed partial class LevelWindowTests : IDisposable
         board.CloseDialog("Rules", "Close");
     }
 
-    DesktopProcess Start(out LevelScreenDriver board) => StartGame(x, output, temp, out board);
+    DesktopProcess Start(out LevelScreenDriver board, string window = "540x960") => StartGame(x, output, temp, out board, "--window", window);
 
     /// <summary>
-    /// Starts the game on the level screen at 540 x 960 with the data folder <c>data</c> and the pack
+    /// Starts the game on the level screen at 540 x 960 (unless <paramref name="more"/> gives a --window) with the data folder <c>data</c> and the pack
     /// folder <c>packs</c> of <paramref name="temp"/>, dumping its UI there; <paramref name="more"/> options follow.
     /// </summary>
     internal static DesktopProcess StartGame(XvfbDisplay x, ITestOutputHelper output, string temp, out LevelScreenDriver board, params string[] more)
     {
         string dump = Path.Combine(temp, "ui.json");
-        var game = DesktopProcess.Start(x.Display, ["--window", "540x960", "--ui-dump", dump,
+        string[] window = more.Contains("--window") ? [] : ["--window", "540x960"];
+        var game = DesktopProcess.Start(x.Display, [.. window, "--ui-dump", dump,
             "--data-dir", Path.Combine(temp, "data"), "--pack-folder", Path.Combine(temp, "packs"), "--start-screen", "level", .. more]);
         try
         {

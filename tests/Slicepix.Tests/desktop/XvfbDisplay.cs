@@ -24,7 +24,7 @@ public sealed class XvfbDisplay : IDisposable
         // -displayfd makes the server pick a free display number and print it, so parallel runs never collide
         var psi = new ProcessStartInfo("Xvfb")
         {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "1080x1920x24", "-nolisten", "tcp", "-ac" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "2560x1920x24", "-nolisten", "tcp", "-ac" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

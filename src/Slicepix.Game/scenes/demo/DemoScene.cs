@@ -35,8 +35,13 @@ public static class DemoScene
         ["CO", "RA", "ÇÃ", "O", "LU", "A"],
     ];
 
+    /// <summary>The demo keeps its portrait canvas in any window: the engine's window tests measure its bars.</summary>
     public static void Register(EngineRuntime runtime) =>
-        runtime.Scenes.Register(Number, root => Build(runtime, root));
+        runtime.Scenes.Register(Number, root =>
+        {
+            runtime.Canvas.FollowsWindowWidth = false;
+            Build(runtime, root);
+        });
 
     public static void Build(EngineRuntime runtime, Element root)
     {

@@ -180,7 +180,7 @@ public static class LevelScene
         AddImage(Centred(toMenu.Element, "Icon", new Vector2(72f, 72f)), ScreenPictures.For(runtime).Back, Color.White, takesTaps: false);
         var listView = Place(levelPanel, "Levels", Bottom, Bottom, new Vector2(0f, 0f), new Vector2(1080f, 1700f));
         var listContent = Place(listView, "Level list", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
-        AddGrid(listContent, new Vector2(1000f, 210f), Alignment.UpperCenter, oneColumn: true,
+        var listGrid = AddGrid(listContent, new Vector2(1000f, 210f), Alignment.UpperCenter, oneColumn: true,
             spacing: new Vector2(0f, 24f), padTop: 16f, padBottom: 60f, fitHeight: true);
         parts.LevelList = AddScroll<ScrollViewEx>(listView, listContent, horizontal: false, vertical: true);
 
@@ -228,7 +228,13 @@ public static class LevelScene
         panels.trWords = words;
         panels.prefWords = BoardTemplates.Panel(board);
         panels.prefWords.GetComponent<PanelLook>()!.typing = typing;
-        panels.canvasRect = play;
+        // the panels take their width from the play column, which a landscape window widens
+        var column = Place(play, "Column", Top, Top, Vector2.Zero, new Vector2(1080f, 10f));
+        panels.canvasRect = column;
+        controller.AddComponent(new WideLayout
+        {
+            column = column, widen = [header, inputSlot, boardView, words], list = [listView, listContent], listGrid = listGrid, panels = panels,
+        });
 
         createText.createWordsPanels = panels;
         createText.spriteManager = spriteManager;
@@ -341,7 +347,7 @@ public static class LevelScene
 
         controller.AddComponent(new LevelKeys
         {
-            typing = typing, enlarged = enlarged, enlargedClose = enlargedButton, levelPanel = levelPanel, backToList = hintBar.LevelList,
+            typing = typing, enlarged = enlarged, enlargedClose = enlargedButton, levelPanel = levelPanel, backToList = hintBar.LevelList, toMenu = toMenu, pleaseWait = pleaseWait,
             dialogs =
             [
                 new(win, nextButton, nextButton),
