@@ -154,9 +154,11 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         if (texture.IsUnloaded || texture.Handle is not SdlTexture tex || quad.Width <= 0f || quad.Height <= 0f)
             return;
-        if (Attached && tex.Native is null && !tex.Upload(renderer))
+        // a picture shrunk on screen is drawn from its copy nearest in size
+        var native = Attached ? tex.NativeFor(renderer, quad.Width, quad.Height) : tex.Native;
+        if (Attached && native is null)
             return;
-        Use(tex.Native);
+        Use(native);
         var uv0 = new SDL_FPoint { x = source.X / tex.Width, y = source.Y / tex.Height };
         var uv1 = new SDL_FPoint { x = (source.X + source.Width) / tex.Width, y = (source.Y + source.Height) / tex.Height };
         batch.TexturedQuad(quad, uv0, uv1, GeometryBatch.ToFColor(tint));

@@ -5,45 +5,137 @@ namespace Slicepix.Desktop.Backend;
 
 /// <summary>
 /// A picture behind an engine <see cref="Engine.Texture"/>'s handle: decoded pixels that become an
-/// SDL texture the first time they are drawn, on the thread that owns the renderer.
+/// SDL texture the first time they are drawn, on the thread that owns the renderer. A picture
+/// drawn at less than half its size is drawn from a copy halved (and halved again) with a box
+/// filter: the renderer's linear filter alone reads only four pixels of many and turns a shrunk
+/// picture grainy.
 /// </summary>
-public sealed unsafe class SdlTexture(string name, byte[] rgba, int width, int height)
+public sealed unsafe class SdlTexture
 {
-    byte[]? pixels = rgba;
+    /// <summary>Copies stop at this size; smaller pictures are not drawn.</summary>
+    const int SmallestCopy = 32;
 
-    public string Name { get; } = name;
-    public SDL_Texture* Native { get; private set; }
-    public float Width { get; } = width;
-    public float Height { get; } = height;
+    // level 0 is the picture itself, each next level half the size of the one before
+    readonly List<Level> levels = [];
 
-    /// <summary>Makes the SDL texture; false (and nothing more is tried) when SDL cannot.</summary>
-    public bool Upload(SDL_Renderer* renderer)
+    sealed class Level(byte[] pixels, int width, int height)
     {
-        if (Native is not null)
+        public byte[]? Pixels = pixels;
+        public readonly int Width = width, Height = height;
+        public SDL_Texture* Native;
+        public bool Failed;
+    }
+
+    public SdlTexture(string name, byte[] rgba, int width, int height)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        levels.Add(new Level(rgba, width, height));
+        while (levels[^1] is { } last && last.Width >= SmallestCopy * 2 && last.Height >= SmallestCopy * 2)
+        {
+            var (half, w, h) = Halve(last.Pixels!, last.Width, last.Height);
+            levels.Add(new Level(half, w, h));
+        }
+    }
+
+    public string Name { get; }
+    public float Width { get; }
+    public float Height { get; }
+
+    /// <summary>The full-size SDL texture once uploaded.</summary>
+    public SDL_Texture* Native => levels[0].Native;
+
+    /// <summary>Number of sizes kept: the picture and its halved copies.</summary>
+    public int LevelCount => levels.Count;
+
+    /// <summary>Makes the full-size SDL texture; false (and nothing more is tried) when SDL cannot.</summary>
+    public bool Upload(SDL_Renderer* renderer) => Upload(renderer, levels[0]);
+
+    /// <summary>
+    /// The texture to draw at <paramref name="width"/> x <paramref name="height"/> window pixels:
+    /// the smallest copy still at least that large (so filtering only ever shrinks it by less than
+    /// half), uploaded on first use; null when SDL cannot make it.
+    /// </summary>
+    public SDL_Texture* NativeFor(SDL_Renderer* renderer, float width, float height)
+    {
+        int i = LevelFor(width, height);
+        // a copy that cannot be made falls back to the larger ones
+        for (; i >= 0; i--)
+        {
+            if (Upload(renderer, levels[i]))
+                return levels[i].Native;
+        }
+        return null;
+    }
+
+    /// <summary>Which copy a draw at that size uses: 0 for the picture itself.</summary>
+    public int LevelFor(float width, float height)
+    {
+        int i = 0;
+        while (i + 1 < levels.Count && levels[i + 1].Width >= width && levels[i + 1].Height >= height)
+            i++;
+        return i;
+    }
+
+    bool Upload(SDL_Renderer* renderer, Level level)
+    {
+        if (level.Native is not null)
             return true;
-        if (pixels is null)
+        if (level.Failed || level.Pixels is null)
             return false;
-        int w = (int)Width, h = (int)Height;
-        SDL_Texture* tex = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, w, h);
+        SDL_Texture* tex = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, level.Width, level.Height);
         if (tex is null)
         {
-            Slicepix.Game.Platform.GameLog.Error($"{Name} could not be uploaded as a texture: {SDL_GetError()}");
-            pixels = null;
+            Slicepix.Game.Platform.GameLog.Error($"{Name} ({level.Width} x {level.Height}) could not be uploaded as a texture: {SDL_GetError()}");
+            level.Failed = true;
             return false;
         }
-        fixed (byte* p = pixels) SDL_UpdateTexture(tex, null, (IntPtr)p, w * 4);
+        fixed (byte* p = level.Pixels) SDL_UpdateTexture(tex, null, (IntPtr)p, level.Width * 4);
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-        Native = tex;
-        pixels = null;
+        level.Native = tex;
+        // the pixels of the picture itself are kept until every copy is made (they are, at construction)
+        level.Pixels = null;
         return true;
+    }
+
+    /// <summary>
+    /// Half the size (odd edges rounded down) by averaging each 2 x 2 block, colours weighted by
+    /// their alpha so that a transparent pixel's colour does not bleed into an edge.
+    /// </summary>
+    public static (byte[] Pixels, int Width, int Height) Halve(byte[] src, int width, int height)
+    {
+        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        var dst = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            int r0 = Math.Min(2 * y, height - 1) * width * 4, r1 = Math.Min(2 * y + 1, height - 1) * width * 4;
+            for (int x = 0; x < w; x++)
+            {
+                int c0 = Math.Min(2 * x, width - 1) * 4, c1 = Math.Min(2 * x + 1, width - 1) * 4;
+                int a00 = src[r0 + c0 + 3], a01 = src[r0 + c1 + 3], a10 = src[r1 + c0 + 3], a11 = src[r1 + c1 + 3];
+                int a = a00 + a01 + a10 + a11;
+                int o = (y * w + x) * 4;
+                for (int k = 0; k < 3; k++)
+                {
+                    int sum = src[r0 + c0 + k] * a00 + src[r0 + c1 + k] * a01 + src[r1 + c0 + k] * a10 + src[r1 + c1 + k] * a11;
+                    dst[o + k] = (byte)(a == 0 ? 0 : (sum + a / 2) / a);
+                }
+                dst[o + 3] = (byte)((a + 2) / 4);
+            }
+        }
+        return (dst, w, h);
     }
 
     public void Release()
     {
-        if (Native is not null)
-            SDL_DestroyTexture(Native);
-        Native = null;
-        pixels = null;
+        foreach (var level in levels)
+        {
+            if (level.Native is not null)
+                SDL_DestroyTexture(level.Native);
+            level.Native = null;
+            level.Pixels = null;
+        }
     }
 }

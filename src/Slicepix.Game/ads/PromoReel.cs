@@ -69,6 +69,9 @@ public sealed class PromoReel : Component
 
     protected override void OnDestroy() => End(false);
 
+    // the reel plays on by itself: a host must keep drawing frames until it is over
+    protected override bool IsMoving => !over;
+
     void Show()
     {
         countdown.Text = SecondsLeft.ToString(CultureInfo.InvariantCulture);

@@ -16,7 +16,8 @@ public sealed class RewardedVideoTests
     static TestGame Start(Func<EngineRuntime, IRewardedVideoProvider> video, int coins = 200) =>
         TestGame.Start(GameScenes.Level, video: video,
             packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, ["cat", "dog"]),
-            prepare: _ => new SaveValue { lanindex = 0, coins = coins }.ValueSave());
+            // no snow: nothing on the screen moves but what a test starts
+            prepare: _ => new SaveValue { lanindex = 0, coins = coins, snow = false }.ValueSave());
 
     static void OpenLevel(TestGame game)
     {
@@ -161,6 +162,7 @@ public sealed class RewardedVideoTests
         Assert.Equal("6", shown.countdown.Text);
         game.StepSeconds(2);
         Assert.Equal("4", shown.countdown.Text);
+
         game.Tap(shown.closeButton);
         game.Step();
         Assert.Null(reel!.Showing);
@@ -168,10 +170,15 @@ public sealed class RewardedVideoTests
         Assert.Equal(200, game.Save().coins);
         Assert.True(Offered(game));
 
-        // the next one is ready a few seconds later and runs to its end
+        // the next one is ready a few seconds later and runs to its end, playing on by itself: once
+        // the board is still, the reel alone keeps the host from resting
         game.StepSeconds(ReelVideoProvider.DefaultLoadSeconds + 0.5);
+        for (int i = 0; i < 600 && !game.Runtime.IsAtRest; i++)
+            game.Step();
+        Assert.True(game.Runtime.IsAtRest);
         game.Tap(Button(game));
-        game.Step();
+        game.Step(3);
+        Assert.False(game.Runtime.IsAtRest);
         Assert.NotNull(reel.Showing);
         game.StepSeconds(5.5);
         Assert.Equal(200, game.Save().coins);
