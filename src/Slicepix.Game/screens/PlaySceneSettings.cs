@@ -48,6 +48,18 @@ public class PlaySceneSettings : Component
             ResetButton.SetActive(true);
         Translation.panelAnimStart = true;
         BtSound.AddListener(() => BtSoundAnim.Play(SoundClickClip));
+        Runtime.Input.BackPressed += OnBack;
+    }
+
+    protected override void OnDestroy() => Runtime.Input.BackPressed -= OnBack;
+
+    // The back key (Escape) closes the dialog on top, as its Close button does.
+    void OnBack()
+    {
+        if (internet is { IsOpen: true })
+            internet.CloseWithAnim();
+        else if (ResetProgressPanel.GetComponent<DialogWindow>() is { IsOpen: true } reset)
+            reset.CloseWithAnim();
     }
 
     public void ShowResetPanelWindow() => DialogWindow.OpenDialog(ResetProgressPanel);

@@ -72,7 +72,7 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void The_reset_dialogs_close_button_leaves_the_progress_alone()
+    public void The_reset_dialogs_close_button_and_the_back_key_leave_the_progress_alone()
     {
         var save = new SaveValue { lanindex = 0, progress_ended_levels = [Threshold, 0, 0, 0, 0, 0, 0] };
         using var game = Menu(save);
@@ -80,6 +80,14 @@ public sealed class MenuTests
         game.StepSeconds(0.5);
         var dialog = game.Find<ResetProgressPanelWindow>();
         game.Tap(Control(game, "Close", dialog.ResetProgressPanel));
+        game.StepSeconds(0.5);
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(Threshold, game.Save().progress_ended_levels[0]);
+
+        // the back key closes it as well
+        game.Tap(Control(game, "Reset"));
+        game.StepSeconds(0.5);
+        game.Runtime.Input.Back();
         game.StepSeconds(0.5);
         Assert.False(dialog.IsOpen);
         Assert.Equal(Threshold, game.Save().progress_ended_levels[0]);
