@@ -11,7 +11,11 @@ namespace Slicepix.Game.Ads;
 /// on the game clock. Tiles fly into the game's name, pictures of the coming levels pop in, and the
 /// reward waits at the bottom; a countdown shows the seconds left and a close control ends it early.
 /// </summary>
-public sealed class PromoReel : Component
+/// <remarks>
+/// While it plays it takes every key, so typing never reaches the board beneath; Escape closes it
+/// early, as its close control does.
+/// </remarks>
+public sealed class PromoReel : Component, IKeyHandler
 {
     static readonly string[] TitleSlices = ["SL", "IC", "EP", "IX"];
 
@@ -68,6 +72,15 @@ public sealed class PromoReel : Component
     }
 
     protected override void OnDestroy() => End(false);
+
+    public bool OnKey(Key key, bool shift)
+    {
+        if (key == Key.Escape)
+            End(false);
+        return true;
+    }
+
+    public bool OnText(string text) => true;
 
     // the reel plays on by itself: a host must keep drawing frames until it is over
     protected override bool IsMoving => !over;

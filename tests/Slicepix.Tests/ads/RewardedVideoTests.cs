@@ -163,7 +163,8 @@ public sealed class RewardedVideoTests
         game.StepSeconds(2);
         Assert.Equal("4", shown.countdown.Text);
 
-        game.Tap(shown.closeButton);
+        // Escape closes it like its close control
+        game.Runtime.Keys.KeyDown(Key.Escape);
         game.Step();
         Assert.Null(reel!.Showing);
         Assert.True(shown.Element.IsDestroyed || shown.Element.IsDestroyRequested);
