@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Board;
@@ -14,22 +15,68 @@ using StbImageSharp;
 namespace Slicepix.Bench;
 
 /// <summary>
-/// Opening a level of 20 words as a player does: a tap on the current level on the list reads its
-/// pack from a zip file, decodes the 20 pictures and builds the board on the headless engine, with
-/// the save written to a real folder on the disk (every write flushed). Against it: decoding the
-/// same 20 pictures alone, and one save write of the record as an open leaves it, which the open
-/// does <see cref="SaveWritesPerOpen"/> times.
+/// Opening a level of 20 words (the most a level holds) as a player does: a tap on the current
+/// level on the list reads its pack from a zip file, decodes the 20 pictures side by side off the
+/// game thread while frames go on, and builds the board on the headless engine, with the save
+/// written to a real folder on the disk (every write flushed). Against it: decoding the same 20
+/// pictures one after the other on one thread, and one save write of the record as an open leaves
+/// it, which the open does <see cref="SaveWritesPerOpen"/> times.
 /// </summary>
 /// <remarks>
-/// The process opens about twenty levels in all, as many as a player opens in a long session, so
-/// the picture decoder mostly runs before the runtime has optimised it: the median is the cost of
-/// an open early in a process. <see cref="DecodePictures"/> runs thousands of times in its own
-/// process and is measured optimised. Once the decoder is optimised an open takes about 40 ms.
+/// Warm: the process opens about twenty levels in all, as many as a player opens in a long session.
+/// <see cref="LevelOpenColdBench"/> has the first open of a fresh process, what a player waits for.
 /// </remarks>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 [MedianColumn]
 [MemoryDiagnoser]
-public class LevelOpenBench
+public class LevelOpenBench : LevelOpenFixture
+{
+    SaveValue opened = null!;
+
+    /// <summary>Counted once at set-up: how many times the save file is replaced while a fresh level opens.</summary>
+    public static int SaveWritesPerOpen { get; private set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Prepare();
+        SaveWritesPerOpen = CountSaveWrites();
+        opened = new SaveValue();
+        opened.LoadSave();
+        Console.WriteLine($"// a fresh open of a {Words}-word level replaces the save {SaveWritesPerOpen} times; " +
+            $"the save is then {new FileInfo(SavesXMLLogic.path).Length} bytes");
+    }
+
+    /// <summary>One save write (snapshot, temporary file, flush to the disk, rename) of the record as an open leaves it.</summary>
+    [Benchmark]
+    public void WriteSave() => opened.ValueSave();
+
+    /// <summary>The save file's store counts its writes: those of one open.</summary>
+    int CountSaveWrites()
+    {
+        var (probe, button) = LevelList();
+        long before = SavesXMLLogic.Store.Generation;
+        probe.Tap(button.Element);
+        StepUntilStarted(probe);
+        probe.Step(3);
+        return (int)(SavesXMLLogic.Store.Generation - before);
+    }
+}
+
+/// <summary>
+/// The first level open of a fresh process, fifteen processes, one open each: the code that builds
+/// a board runs for the first time, as when a player opens a level after starting the game.
+/// </summary>
+[SimpleJob(RunStrategy.ColdStart, launchCount: 15, warmupCount: 0, iterationCount: 1)]
+[MedianColumn]
+public class LevelOpenColdBench : LevelOpenFixture
+{
+    [GlobalSetup]
+    public void Setup() => Prepare();
+}
+
+/// <summary>The pack, the data folder and the level list that both level-open benchmarks start from.</summary>
+public abstract class LevelOpenFixture
 {
     public const int Words = 20;
 
@@ -39,13 +86,8 @@ public class LevelOpenBench
     byte[][] pictures = null!;
     HeadlessGame game = null!;
     Button levelOne = null!;
-    SaveValue opened = null!;
 
-    /// <summary>Counted once at set-up: how many times the save file is replaced while a fresh level opens.</summary>
-    public static int SaveWritesPerOpen { get; private set; }
-
-    [GlobalSetup]
-    public void Setup()
+    protected void Prepare()
     {
         // beside the benchmark's build output, on the disk: a temporary folder may live in memory, where a flush costs nothing
         work = Path.Combine(AppContext.BaseDirectory, "level-open-" + Guid.NewGuid().ToString("N")[..8]);
@@ -56,12 +98,6 @@ public class LevelOpenBench
         pictures = WriteFixturePack(Path.Combine(packs, "level_0"));
         GameLog.Install(new QuietLog());
         DataDirectory.Configure(data);
-
-        SaveWritesPerOpen = CountSaveWrites();
-        opened = new SaveValue();
-        opened.LoadSave();
-        Console.WriteLine($"// a fresh open of a {Words}-word level replaces the save {SaveWritesPerOpen} times; " +
-            $"the save is then {new FileInfo(SavesXMLLogic.path).Length} bytes");
     }
 
     [GlobalCleanup]
@@ -78,18 +114,12 @@ public class LevelOpenBench
     public int OpenLevel()
     {
         game.Tap(levelOne.Element);
-        var main = game.Find<MainGame>()!;
-        for (int frame = 0; main.activeLevelIndex != 0; frame++)
-        {
-            if (frame > 10)
-                throw new InvalidOperationException("the level did not start");
-            game.Runtime.Step(game.FrameTime);
-        }
+        StepUntilStarted(game);
         int panels = game.Find<CreateWordsPanels>()!.component.Count;
         return panels == Words ? panels : throw new InvalidOperationException($"{panels} panels built, not {Words}");
     }
 
-    /// <summary>The 20 pictures decoded as the desktop decodes them, nothing else.</summary>
+    /// <summary>The 20 pictures decoded one after the other on this thread, as the desktop decodes each, nothing else.</summary>
     [Benchmark(Baseline = true)]
     public int DecodePictures()
     {
@@ -102,12 +132,21 @@ public class LevelOpenBench
         return pixels;
     }
 
-    /// <summary>One save write (snapshot, temporary file, flush to the disk, rename) of the record as an open leaves it.</summary>
-    [Benchmark]
-    public void WriteSave() => opened.ValueSave();
+    /// <summary>Steps frames, as the game goes on drawing while the pictures decode, until the level has started.</summary>
+    protected static void StepUntilStarted(HeadlessGame game)
+    {
+        var main = game.Find<MainGame>()!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (main.activeLevelIndex != 0)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30))
+                throw new InvalidOperationException("the level did not start");
+            game.Runtime.Step(game.FrameTime);
+        }
+    }
 
     /// <summary>A fresh data folder, the level screen built and settled, and level 1's button.</summary>
-    (HeadlessGame, Button) LevelList()
+    protected (HeadlessGame, Button) LevelList()
     {
         foreach (var f in Directory.GetFiles(data))
             File.Delete(f);
@@ -122,16 +161,6 @@ public class LevelOpenBench
         headless.Step(2);
         var button = headless.Find<ComponentsLevelButton>(b => b.index == 0)!.levelButton.GetComponentInChildren<Button>()!;
         return (headless, button);
-    }
-
-    /// <summary>The save file's store counts its writes: those of one open.</summary>
-    int CountSaveWrites()
-    {
-        var (probe, button) = LevelList();
-        long before = SavesXMLLogic.Store.Generation;
-        probe.Tap(button.Element);
-        probe.Step(3);
-        return (int)(SavesXMLLogic.Store.Generation - before);
     }
 
     /// <summary>
@@ -183,6 +212,7 @@ public class LevelOpenBench
     {
         public Texture Load(string name, ReadOnlySpan<byte> encoded)
         {
+            PictureHeader.Check(name, encoded);
             var image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
             return new Texture(name, image.Width, image.Height);
         }

@@ -13,6 +13,8 @@ public sealed class SdlTextureLoader : ITextureLoader
     {
         if (!IsPicture(encoded))
             throw new InvalidDataException($"{name} is neither a PNG nor a JPEG picture");
+        // the header's size is checked before the decoder reserves its pixels
+        PictureHeader.Check(name, encoded);
         ImageResult image;
         try
         {

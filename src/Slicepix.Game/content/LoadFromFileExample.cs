@@ -23,19 +23,65 @@ public sealed class LoadFromFileExample
     /// <summary>
     /// The level's texts in the asset number order and, entry for entry, the picture of the same
     /// number: null where that picture is missing or broken. Pictures without a text are not
-    /// decoded at all.
+    /// decoded at all; the others are decoded side by side, on as many cores as there are.
     /// </summary>
     public (TextAsset[] Texts, Sprite?[] Pictures) LoadLevel(ILevelPack? pack, int level_index)
     {
         var texts = Load(pack, level_index, LevelPacks.AssetNumberOrder, LevelPacks.TextName, (p, name) => p.LoadText(name), TextProblem);
         var numbers = texts.Select(t => t.Number).ToArray();
-        var pictures = Load(pack, level_index, numbers, LevelPacks.ImageName, LoadPicture, SpriteProblem)
-            .ToDictionary(p => p.Number, p => p.Asset);
-        return ([.. texts.Select(t => t.Asset)], [.. numbers.Select(n => pictures.GetValueOrDefault(n))]);
+        var pictures = LoadPictures(pack, level_index, numbers);
+        return ([.. texts.Select(t => t.Asset)], pictures);
     }
 
     /// <summary>Decodes one picture of the pack.</summary>
     static Sprite LoadPicture(ILevelPack pack, string name) => pack.LoadImage(name);
+
+    /// <summary>The pictures of <paramref name="numbers"/>, decoded in parallel; null for each one missing or broken, logged in number order.</summary>
+    static Sprite?[] LoadPictures(ILevelPack? pack, int levelIndex, int[] numbers)
+    {
+        var pictures = new Sprite?[numbers.Length];
+        if (numbers.Length == 0)
+            return pictures;
+        var present = new List<(int Slot, string Name)>();
+        try
+        {
+            ArgumentNullException.ThrowIfNull(pack);
+            for (int i = 0; i < numbers.Length; i++)
+            {
+                string name = LevelPacks.ImageName(levelIndex, numbers[i]);
+                if (pack.Contains(name))
+                    present.Add((i, name));
+            }
+        }
+        catch (Exception e)
+        {
+            GameLog.Error(SpriteProblem);
+            GameLog.Info($"{pack?.Name ?? "no pack"}: {e.Message}");
+            return pictures;
+        }
+
+        var failures = new Exception?[present.Count];
+        Parallel.For(0, present.Count, k =>
+        {
+            try
+            {
+                pictures[present[k].Slot] = LoadPicture(pack, present[k].Name);
+            }
+            catch (Exception e)
+            {
+                // A damaged picture is dropped like a missing one; the rest of the level still loads.
+                failures[k] = e;
+            }
+        });
+        for (int k = 0; k < present.Count; k++)
+        {
+            if (failures[k] is not { } e)
+                continue;
+            GameLog.Error(SpriteProblem);
+            GameLog.Info($"{present[k].Name} skipped: {e.Message}");
+        }
+        return pictures;
+    }
 
     static List<(int Number, T Asset)> Load<T>(ILevelPack? pack, int levelIndex, IEnumerable<int> numbers, Func<int, int, string> assetName,
         Func<ILevelPack, string, T> load, string problem)

@@ -43,6 +43,9 @@ public sealed record GameServices
     /// <summary>Folder of the save file and the log.</summary>
     public string DataFolder { get; init; } = DataDirectory.Current;
 
+    /// <summary>Where a level's pictures are decoded, away from the game thread.</summary>
+    public IBackgroundWork Background { get; init; } = ThreadPoolWork.Instance;
+
     /// <summary>The clock the host builds its runtime on.</summary>
     public IClock Clock { get; init; } = new SystemClock();
 

@@ -5,7 +5,8 @@ namespace Slicepix.Game.Platform;
 /// <summary>
 /// An open level pack: five levels' pictures and word-list texts under their asset names
 /// ("Assets/Resources/level_{L}/image/{n}.jpg", ".../text/{n}.txt"). Assets loaded from it stay
-/// usable after <see cref="Unload"/>. Used on the game thread only.
+/// usable after <see cref="Unload"/>. Used by one thread at a time, except <see cref="LoadImage"/>,
+/// which several threads may call at once to decode a level's pictures side by side.
 /// </summary>
 public interface ILevelPack
 {

@@ -7,8 +7,8 @@ namespace Slicepix.Game.Platform;
 /// <summary>
 /// A level pack stored as a zip archive whose entry names are the asset names. The whole file is
 /// read into memory when the pack opens, so the file is never held open and the pack can be opened
-/// on a background thread and read on the game thread. Pictures are decoded by the engine's
-/// texture loader on the thread that calls <see cref="LoadImage"/>.
+/// on a background thread and read on another. Pictures are decoded by the engine's texture loader
+/// on the thread that calls <see cref="LoadImage"/>, which several may do at once.
 /// </summary>
 public sealed class ZipLevelPack : ILevelPack
 {
@@ -63,9 +63,12 @@ public sealed class ZipLevelPack : ILevelPack
         return entries.ContainsKey(assetName);
     }
 
+    /// <summary>May run on several threads at once: the archive is read by one at a time, the pictures decoded side by side.</summary>
     public Sprite LoadImage(string assetName)
     {
-        byte[] data = Read(assetName);
+        byte[] data;
+        lock (entries)
+            data = Read(assetName);
         return Sprite.FromTexture(textures.Load(assetName, data), name: assetName);
     }
 

@@ -68,6 +68,9 @@ public class LevelBuild : Component
     /// <summary>The local pack of the last request could not be opened or held no texts.</summary>
     bool packFailed;
 
+    /// <summary>The level's pictures and texts coming out of <see cref="openPack"/> off the game thread; null when none are.</summary>
+    Task<(TextAsset[] Texts, Sprite?[] Pictures)>? takingOut;
+
     /// <summary>Game time of the last delivery request, for its time-out.</summary>
     double requestedAt;
 
@@ -238,17 +241,37 @@ public class LevelBuild : Component
 
     public static string PackName(int pack_index) => "level_" + pack_index.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Takes the level's pictures and texts out of <see cref="openPack"/> and releases it.</summary>
+    /// <summary>
+    /// Starts taking the level's pictures and texts out of <see cref="openPack"/> in the background
+    /// (the pictures decoded side by side); <see cref="TakenOut"/> finishes it on the game thread.
+    /// </summary>
     void TakeOut(int level_index)
     {
         if (openPack is not null)
             ReleasePictures();
-        (Translation.text_asset, Translation.sprite_asset) = load.LoadLevel(openPack, level_index);
+        var pack = openPack;
+        takingOut = services.Background.Run(() => load.LoadLevel(pack, level_index));
+    }
+
+    /// <summary>
+    /// False while the pictures are still being decoded; then puts them and the texts into the
+    /// game-wide state, releases the pack and says whether the level can be played.
+    /// </summary>
+    bool TakenOut()
+    {
+        if (takingOut is null)
+            return true;
+        if (!takingOut.IsCompleted)
+            return false;
+        // the loader logs and skips whatever it cannot read, so the task ends with a result
+        (Translation.text_asset, Translation.sprite_asset) = takingOut.GetAwaiter().GetResult();
+        takingOut = null;
         openPack?.Unload();
         // A pack without a single playable word of this level (none of its texts, texts made with
         // another key, or plain ones) cannot be played; say so rather than show an empty board.
         packFailed = openPack is null || !HasWord(Translation.text_asset);
         openPack = null;
+        return true;
     }
 
     bool HasWord(TextAsset[] texts)
@@ -287,8 +310,13 @@ public class LevelBuild : Component
             pleaseWaitPanel.SetActive(true);
             if (bundleRequest.Status == PackStatus.Loaded && !loaded && level_on)
             {
-                openPack = bundleRequest.Pack;
-                TakeOut(Translation.LevelIndex);
+                if (takingOut is null)
+                {
+                    openPack = bundleRequest.Pack;
+                    TakeOut(Translation.LevelIndex);
+                }
+                if (!TakenOut())
+                    return;
                 loaded = true;
                 stopUpdate = false;
                 if (packFailed)
@@ -309,6 +337,8 @@ public class LevelBuild : Component
         }
 
         pleaseWaitPanel.SetActive(true);
+        if (!TakenOut())
+            return;
         if (packFailed)
         {
             Fail($"{PackName(Translation.LevelIndex / 5)} could not be read for level {Translation.LevelIndex + 1}");

@@ -483,6 +483,28 @@ public sealed class BoardRuleTests
         Assert.Equal(1, game.Delivery.Requests.Single().Pack is TestLevelPack p ? p.Unloads : -1);
     }
 
+    [Theory]
+    [InlineData(PackPath.Delivery)]
+    [InlineData(PackPath.LocalFile)]
+    public void The_pictures_are_decoded_off_the_game_thread_while_frames_go_on_and_the_level_starts_when_they_are_done(PackPath path)
+    {
+        using var game = TestGame.Start(GameScenes.Level, path: path,
+            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog"));
+        game.Background.Hold = true;
+        game.Tap(game.LevelButton(0));
+        game.Step(5);
+        Assert.Equal(1, game.Background.Pending);
+        Assert.True(game.Levels.pleaseWaitPanel.ActiveSelf);
+        Assert.Empty(game.Main.solvedText);
+        game.Background.Release();
+        game.Step();
+        Assert.Equal(["cat", "dog"], game.Main.solvedText);
+        Assert.Equal(2, Translation.sprite_asset!.Length);
+        game.Step(3);
+        Assert.Equal(0, game.Background.Pending);
+        Assert.Equal(["cat", "dog"], game.Main.solvedText);
+    }
+
     [Fact]
     public void Opening_the_next_level_releases_the_previous_levels_pictures()
     {

@@ -64,10 +64,18 @@ public sealed class LevelScreenDriver(DesktopProcess game, DumpSource dumps)
 
     // ---------------------------------------------------------------- acting
 
-    /// <summary>Clicks the named button inside a shown dialog once it takes taps.</summary>
+    /// <summary>Clicks the named button inside a shown dialog once it takes taps and its opening clip is over.</summary>
     public void CloseDialog(string dialog, string button)
     {
-        var d = dumps.Until(d => Button(d, dialog, button) is { Tappable: true }, $"the {button} button of the {dialog} dialog");
+        // a dialog grows from its centre as it opens: a click aimed at a button still moving lands beside it
+        UiNode? seen = null;
+        var d = dumps.Until(d =>
+        {
+            var now = Button(d, dialog, button);
+            bool still = now is { Tappable: true } && seen is not null && (now.X, now.Y, now.Width, now.Height) == (seen.X, seen.Y, seen.Width, seen.Height);
+            seen = now;
+            return still;
+        }, $"the {button} button of the {dialog} dialog to stand still");
         var b = Button(d, dialog, button)!;
         game.Click(b.Centre.X, b.Centre.Y);
         dumps.Until(d => Dialog(d, dialog) is null, $"the {dialog} dialog to close");

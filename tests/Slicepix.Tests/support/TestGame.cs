@@ -36,6 +36,9 @@ public sealed class TestGame : IDisposable
     public HeadlessGame Headless { get; }
     public TestPackSource Packs { get; }
     public TestPackDelivery Delivery { get; }
+
+    /// <summary>Where the level's pictures are decoded: at once unless held.</summary>
+    public TestBackgroundWork Background => (TestBackgroundWork)Services.Background;
     public GameServices Services { get; }
     public CapturingLog Log => data.Log;
     public string DataFolder => data.Path;
@@ -72,6 +75,7 @@ public sealed class TestGame : IDisposable
             DataFolder = data.Path,
             Log = data.Log,
             RewardedVideo = video?.Invoke(headless.Runtime) ?? NoPlatformServices.RewardedVideo,
+            Background = new TestBackgroundWork(),
         };
         if (services is not null)
             chosen = services(chosen);
