@@ -76,4 +76,35 @@ public sealed class DialogTests
         Assert.Equal(opened ? 1 : 0, inner.Opened.Count);
         Assert.Equal(opened ? 0 : 1, data.Log.Errors.Count(e => e.StartsWith("Refused to open", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_completed_level_draws_a_new_background_which_the_list_that_comes_back_shows()
+    {
+        var random = new ScriptedRandom();
+        using var game = TestGame.Start(GameScenes.Language, random,
+            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat"),
+            prepare: _ => new SaveValue { lanindex = 0, rate = true }.ValueSave());
+        game.Step(3);
+        game.Tap(game.Find<Button>(b => b.Element.Name == "Play"));
+        game.Step(3);
+        int phones = LanguageBuild.mainPhone.Length;
+        Assert.True(phones > 1);
+        int DrawsOfAPhone() => random.Draws.Count(d => d == (0, phones));
+
+        game.Tap(game.LevelButton(0));
+        game.Step();
+        game.StepSeconds(1);
+        var rules = game.Find<ReglasPanelWindow>();
+        game.Tap(rules.ReglasPanel.Find("Card/Close")!);
+        game.StepSeconds(0.5);
+        game.Spell(0);
+        game.StepSeconds(0.5);
+        var completed = game.Find<LevelComletedPanelWindow>();
+        int drawn = DrawsOfAPhone();
+        game.Tap(completed.LevelComletedPanel.Find("Card/Next")!);
+        game.Step();
+
+        Assert.Equal(drawn + 1, DrawsOfAPhone());
+        Assert.Same(LanguageBuild.mainPhone[LanguageBuild.indexPhone], game.Levels.phoneSprite!.Sprite);
+    }
 }
