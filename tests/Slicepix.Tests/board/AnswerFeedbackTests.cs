@@ -2,7 +2,6 @@ using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Board;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 
@@ -20,10 +19,7 @@ public sealed class AnswerFeedbackTests
         var game = TestGame.Start(GameScenes.Level,
             packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, Answers),
             prepare: _ => new SaveValue { lanindex = 0, sound = true }.ValueSave());
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        game.Tap(game.Find<ReglasPanelWindow>().ReglasPanel.Find("Card/Close")!);
+        game.OpenLevel();
         game.StepSeconds(0.5);
         return game;
     }

@@ -4,7 +4,6 @@ using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 
@@ -52,10 +51,7 @@ public sealed class LongAnswerTests
         string answer = Longest(index);
         using var game = TestGame.Start(GameScenes.Level, width: width, height: height, text: new SdlTextMeasurer(font),
             packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answer, "cat"));
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        game.Tap(game.Find<ReglasPanelWindow>().ReglasPanel.Find("Card/Close")!);
+        game.OpenLevel();
         game.StepSeconds(0.5);
 
         // typed in full, last slice first: as long as it gets, not yet solved
