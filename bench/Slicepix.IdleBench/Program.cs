@@ -16,6 +16,7 @@ namespace Slicepix.IdleBench;
 public static class Program
 {
     static readonly TimeSpan Settle = TimeSpan.FromSeconds(6);
+    static readonly TimeSpan OfferDelay = TimeSpan.FromSeconds(12);
 
     public static int Main(string[] args)
     {
@@ -35,7 +36,7 @@ public static class Program
                     Directory.CreateDirectory(data);
                     WriteSave(data, snow);
                     double game = Measure(display.Name, seconds, Dll("DesktopDll"),
-                        ["--window", "540x960", "--data-dir", data, "--ui-dump", Path.Combine(data, "ui.json")],
+                        ["--window", "540x960", "--start-screen", "level", "--data-dir", data, "--ui-dump", Path.Combine(data, "ui.json")],
                         board ? OpenLevel1 : null);
                     Line($"Slicepix, {(board ? "level 1 open" : "level list")}, snow {(snow ? "on" : "off")}", game, bare);
                 }
@@ -58,7 +59,7 @@ public static class Program
     static void WriteSave(string data, bool snow)
     {
         string json = Path.Combine(data, "save.json");
-        File.WriteAllText(json, $$"""{ "snow": {{(snow ? "true" : "false")}} }""");
+        File.WriteAllText(json, $$"""{ "lanindex": 0, "snow": {{(snow ? "true" : "false")}} }""");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in new[] { Dll("ToolsDll"), "save", "write", json, Path.Combine(data, "save.atgame") })
             psi.ArgumentList.Add(a);
@@ -91,7 +92,8 @@ public static class Program
             if (prepare is not null)
             {
                 prepare(player);
-                Thread.Sleep(Settle);
+                // the video offer comes in 15 s after a level opens: a clip of its own, not rest
+                Thread.Sleep(Settle + OfferDelay);
             }
             var threads = new Dictionary<string, long>();
             Sample(p.Id, threads);

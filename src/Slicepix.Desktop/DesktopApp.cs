@@ -32,6 +32,8 @@ public sealed unsafe class DesktopApp : IDisposable
     SDL_Cursor* handCursor, arrowCursor;
     bool handShown;
     uint wakeEvent;
+    // SLICEPIX_TRACE_FRAMES=1 logs why each frame was presented: what keeps a game from resting
+    readonly bool traceFrames = Environment.GetEnvironmentVariable("SLICEPIX_TRACE_FRAMES") == "1";
     (int Width, int Height, int X, int Y) windowed;
 
     public DesktopApp(DesktopOptions options, Action<EngineRuntime> registerScenes)
@@ -157,6 +159,8 @@ public sealed unsafe class DesktopApp : IDisposable
                     continue;
                 }
             }
+            if (traceFrames && !counting)
+                GameLog.Info($"frame: {(moving ? "moving" : exposed ? "exposed" : dumpPressed ? "dump" : "changed")} {runtime.MovingSummary()}");
             resting = false;
             exposed = false;
 

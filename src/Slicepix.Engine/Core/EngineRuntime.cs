@@ -152,6 +152,25 @@ public sealed class EngineRuntime
         }
     }
 
+    /// <summary>What keeps the runtime from rest, for diagnostics: the moving components by type and element, and what waits.</summary>
+    public string MovingSummary()
+    {
+        var parts = new List<string>();
+        if (!posted.IsEmpty)
+            parts.Add("posted actions");
+        if (Input.IsPressed)
+            parts.Add("pointer pressed");
+        for (int i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (c.IsStarted && c.Element.Runtime == this && c.Element.ActiveInHierarchy && c.IsMoving)
+                parts.Add($"{c.GetType().Name} on '{c.Element.Name}'");
+        }
+        if (SecondsToNextWake is { } s)
+            parts.Add($"next timer in {s:0.00} s");
+        return string.Join(", ", parts);
+    }
+
     /// <summary>Seconds of game time until a timed task or a tooltip falls due; null when nothing waits.</summary>
     public double? SecondsToNextWake
     {

@@ -10,15 +10,9 @@ namespace Slicepix.Game.Screens;
 /// open dialog's main button. With nothing covering the board, typed letters, Backspace, Tab and
 /// Enter go to the board's typing.
 /// </summary>
-public class LevelKeys : Component, IKeyHandler
+public class LevelKeys : DialogKeys
 {
-    /// <summary>One dialog: its element, the control that closes it and its main button.</summary>
-    public sealed record DialogKeys(Element Dialog, Button? Close, Button? Main);
-
     public TileTyping typing = null!;
-
-    /// <summary>The dialogs of the screen, lowest first: a later one shown over an earlier one is on top.</summary>
-    public List<DialogKeys> dialogs = [];
 
     /// <summary>The enlarged picture's overlay and the control that sends it back.</summary>
     public Element enlarged = null!;
@@ -36,51 +30,31 @@ public class LevelKeys : Component, IKeyHandler
     /// <summary>The please-wait of a level being opened: the back key gives up the opening there.</summary>
     public Element? pleaseWait;
 
-    public bool OnKey(Key key, bool shift)
+    public override bool OnKey(Key key, bool shift)
     {
-        var top = TopDialog();
+        if (TopDialog() is not null)
+            return base.OnKey(key, shift);
         switch (key)
         {
             case Key.Escape:
-                if (top is not null)
-                    return Press(top.Close ?? top.Main);
                 if (enlarged.ActiveInHierarchy)
                     return Press(enlargedClose);
                 if (pleaseWait is { ActiveInHierarchy: true })
                     return false;
                 return Press(PlayShown ? backToList : toMenu);
             case Key.Enter:
-                if (top is not null)
-                    return Press(top.Main ?? top.Close);
                 return typing.TakePending();
             case Key.Backspace:
-                return top is null && typing.Backspace();
+                return typing.Backspace();
             case Key.Tab:
-                return top is null && typing.NextWord(shift);
+                return typing.NextWord(shift);
             default:
                 return false;
         }
     }
 
-    public bool OnText(string text) => TopDialog() is null && typing.Type(text);
+    public override bool OnText(string text) => TopDialog() is null && typing.Type(text);
 
     /// <summary>The play panel shows: the level list is out of view.</summary>
     bool PlayShown => levelPanel.WorldPosition != System.Numerics.Vector2.Zero;
-
-    DialogKeys? TopDialog()
-    {
-        for (int i = dialogs.Count - 1; i >= 0; i--)
-            if (dialogs[i].Dialog.ActiveInHierarchy && !dialogs[i].Dialog.IsDestroyRequested)
-                return dialogs[i];
-        return null;
-    }
-
-    /// <summary>Presses a control as a click would, once it takes clicks (a dialog still opening may not yet).</summary>
-    static bool Press(Button? button)
-    {
-        if (button is null)
-            return false;
-        button.Tap();
-        return true;
-    }
 }

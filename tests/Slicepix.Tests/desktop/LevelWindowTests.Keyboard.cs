@@ -71,11 +71,7 @@ public sealed partial class LevelWindowTests
             return;
         BuildPacks(PackFolder);
         // level 11 (index 10) has Schildkröte
-        Directory.CreateDirectory(DataFolder);
-        string json = Path.Combine(temp, "save.json");
-        File.WriteAllText(json, """{ "lanindex": 5, "progress_ended_levels": [0, 0, 0, 0, 0, 10, 0] }""");
-        var (code, _, error) = Tool("save", "write", json, Path.Combine(DataFolder, "save.atgame"));
-        Assert.True(code == 0, error);
+        WriteSave("""{ "lanindex": 5, "progress_ended_levels": [0, 0, 0, 0, 0, 10, 0] }""");
         var answers = Answers(10, "g:");
         string word = answers.Single(a => a.Contains('ö'));
         int n = answers.Count;
@@ -172,11 +168,7 @@ public sealed partial class LevelWindowTests
             return;
         BuildPacks(PackFolder);
         // level 30 has sixteen words, long ones among them
-        Directory.CreateDirectory(DataFolder);
-        string json = Path.Combine(temp, "save.json");
-        File.WriteAllText(json, """{ "progress_ended_levels": [29, 0, 0, 0, 0, 0, 0] }""");
-        var (code, _, error) = Tool("save", "write", json, Path.Combine(DataFolder, "save.atgame"));
-        Assert.True(code == 0, error);
+        WriteSave("""{ "progress_ended_levels": [29, 0, 0, 0, 0, 0, 0] }""");
 
         using var game = Start(out var board, "1920x1080");
         var list = board.Dumps.Until(d => LevelScreenDriver.LevelButtons(d).FirstOrDefault() is { Caption: "LEVEL 30", Button.Tappable: true },
@@ -207,6 +199,16 @@ public sealed partial class LevelWindowTests
             Assert.True(e.Visible && e.Y >= 0 && e.Y + e.Height <= 1080, $"{name} is not in reach: {e.Y}..{e.Y + e.Height}");
         }
         Assert.Equal(0, game.Terminate(ExitTimeout));
+    }
+
+    /// <summary>Makes the game's save in the data folder from <paramref name="json"/> with the tools, as a player's earlier games would have.</summary>
+    void WriteSave(string json)
+    {
+        Directory.CreateDirectory(DataFolder);
+        string file = Path.Combine(temp, "save.json");
+        File.WriteAllText(file, json);
+        var (code, _, error) = Tool("save", "write", file, Path.Combine(DataFolder, "save.atgame"));
+        Assert.True(code == 0, error);
     }
 
     /// <summary>What the input row shows: the selected tiles' letters and the letter waiting beside them.</summary>

@@ -106,11 +106,7 @@ public sealed partial class LevelWindowTests : IDisposable
             return;
         BuildPacks(PackFolder);
         // level 3 (seven words) is current: its last panels start below the list's bottom edge
-        Directory.CreateDirectory(DataFolder);
-        string json = Path.Combine(temp, "save.json");
-        File.WriteAllText(json, """{ "progress_ended_levels": [2, 0, 0, 0, 0, 0, 0] }""");
-        var (code, _, error) = Tool("save", "write", json, Path.Combine(DataFolder, "save.atgame"));
-        Assert.True(code == 0, error);
+        WriteSave("""{ "progress_ended_levels": [2, 0, 0, 0, 0, 0, 0] }""");
         var answers = EnglishAnswers(2);
 
         using var game = Start(out var board);

@@ -107,6 +107,14 @@ public static class MenuScene
         sound.AddListener(soundButton.ButtonSounsActive);
         snow.AddListener(snowButton.CheckSnow);
         ScreenParts.SaveProblemNotice(root, services.Save);
+
+        // Escape closes a dialog as its close button would, Enter presses its main one; Enter on the
+        // reset dialog only closes it: wiping progress takes a click
+        Button? InternetButton(string name) => internet.InternetPanel.FindInSubtree(name, includeInactive: true)?.GetComponent<Button>();
+        root.AddComponent(new DialogKeys
+        {
+            dialogs = [new(resetDialog, resetClose, resetClose), new(internet.InternetPanel, InternetButton("Close"), InternetButton("Repeat"))],
+        });
         return settings;
     }
 

@@ -1,0 +1,34 @@
+using Slicepix.Engine;
+using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes;
+using Slicepix.Game.Screens;
+using Slicepix.Game.State;
+using Slicepix.Tests.Support;
+
+namespace Slicepix.Tests.Screens;
+
+/// <summary>The menu's dialogs from the keyboard: Escape closes them, and no key wipes progress.</summary>
+[Collection(GameWideStateCollection.Name)]
+public sealed class DialogKeysTests
+{
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void A_key_closes_the_reset_dialog_and_leaves_the_progress_alone(Key key)
+    {
+        int threshold = GameSettings.Current.ResetButtonThreshold;
+        var save = new SaveValue { lanindex = 0, progress_ended_levels = [threshold, 0, 0, 0, 0, 0, 0] };
+        using var game = TestGame.Start(GameScenes.Menu, prepare: _ => save.ValueSave());
+        game.Step(2);
+        game.Tap(game.Find<Button>(b => b.Element.Name == "Reset"));
+        game.StepSeconds(0.5);
+        var dialog = game.Find<ResetProgressPanelWindow>();
+        Assert.True(dialog.IsOpen);
+
+        game.Runtime.Keys.KeyDown(key);
+        game.StepSeconds(0.5);
+
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(threshold, game.Save().progress_ended_levels[0]);
+    }
+}
