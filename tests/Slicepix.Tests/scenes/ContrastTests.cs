@@ -75,6 +75,18 @@ public sealed class ContrastTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Every_text_on_the_menu_reaches_the_readable_contrast(int language)
+    {
+        using var game = TestGame.Start(GameScenes.Menu, prepare: _ => new SaveValue { lanindex = language }.ValueSave());
+        game.StepSeconds(1);
+        var problems = new List<string>();
+        Check(game, "menu", problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     static void Check(TestGame game, string where, List<string> problems)
     {
         game.Runtime.Layout();
