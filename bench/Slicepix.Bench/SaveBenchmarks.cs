@@ -44,6 +44,16 @@ public class SaveBenchmarks
     [BenchmarkCategory("write")]
     public byte[] OurWrite() => SaveFileWriter.Write(ours);
 
+    /// <summary>The floor: the same bytes as ours, already made, written into a stream as the reference writes its own.</summary>
+    [Benchmark]
+    [BenchmarkCategory("write")]
+    public byte[] RawWrite()
+    {
+        var stream = new MemoryStream();
+        stream.Write(ourBytes);
+        return stream.ToArray();
+    }
+
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("write")]
     public byte[] ReferenceWrite()

@@ -2,42 +2,71 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Slicepix.Game.State;
 
 namespace Slicepix.StartupBench;
 
 /// <summary>
 /// Wall time from process start to the first presented frame, and peak memory, of the game against
-/// a bare SDL3 window of the same library: seven runs each, taken in turns on one private X display,
-/// medians and their ratio printed. A whole-process figure, so it is measured from outside with
-/// real processes rather than inside a benchmark harness.
+/// a bare SDL3 window of the same library, each published as a player gets it (self-contained,
+/// compiled ahead of time) and, with <c>--jit</c>, also as built (under the JIT, started through
+/// <c>dotnet</c>): eleven runs each, taken in turns on one private X display, medians and their
+/// ratios printed. A whole-process figure, so it is measured from outside with real processes
+/// rather than inside a benchmark harness.
 /// </summary>
+/// <remarks>
+/// <c>dotnet run -c Release --project bench/Slicepix.StartupBench [-- RUNS] [--jit]</c>. The two
+/// programs are published first into this project's obj folder (<c>dotnet publish -c Release -r
+/// linux-x64</c>, the README's command), so a run measures the sources as they are.
+/// </remarks>
 public static class Program
 {
-    const int Runs = 7;
+    const int Runs = 11;
     const string ChildMode = "--one";
+    const string GameMarker = "First frame drawn", BareMarker = "first frame";
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == ChildMode)
             return MeasureOne(args[1], args[2..]);
         int runs = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : Runs;
+        bool jit = args.Contains("--jit");
+
+        string published = Path.Combine(Meta("ObjDir"), "published");
+        string bareExe = Publish(Meta("BareWindowProject"), Path.Combine(published, "bare"), "Slicepix.BareWindow");
+        string gameExe = Publish(Meta("DesktopProject"), Path.Combine(published, "game"), "Slicepix.Desktop");
 
         using var display = Xvfb.Start();
         string data = Directory.CreateTempSubdirectory("slicepix-startup-").FullName;
         try
         {
-            var bare = new List<(double Ms, long Kb)>();
-            var game = new List<(double Ms, long Kb)>();
-            for (int i = 0; i < runs; i++)
+            // a saved language, so the game starts where a returning player's does: on the level list
+            File.WriteAllBytes(Path.Combine(data, SavesXMLLogic.FileName), SaveFileWriter.Write(new SavesValuesData { lanindex = 0 }));
+            var pairs = new List<(string Name, string[] Bare, string[] Game)>
             {
-                bare.Add(Run(display.Name, Dll("BareWindowDll"), "first frame"));
-                game.Add(Run(display.Name, Dll("DesktopDll"), "First frame drawn", "--frames", "1", "--data-dir", data));
+                ("published", [bareExe], [gameExe, "--frames", "1", "--data-dir", data]),
+            };
+            if (jit)
+                pairs.Add(("under the JIT", ["dotnet", Meta("BareWindowDll")], ["dotnet", Meta("DesktopDll"), "--frames", "1", "--data-dir", data]));
+            foreach (var (name, bareCommand, gameCommand) in pairs)
+            {
+                var bare = new List<(double Ms, long Kb)>();
+                var game = new List<(double Ms, long Kb)>();
+                // one unmeasured start each, so both find their files in the page cache
+                Run(display.Name, BareMarker, bareCommand);
+                Run(display.Name, GameMarker, gameCommand);
+                for (int i = 0; i < runs; i++)
+                {
+                    bare.Add(Run(display.Name, BareMarker, bareCommand));
+                    game.Add(Run(display.Name, GameMarker, gameCommand));
+                }
+                Console.WriteLine($"{name}:");
+                Report("bare SDL3 window", bare);
+                Report("Slicepix", game);
+                double ms = Median(game.Select(r => r.Ms)) / Median(bare.Select(r => r.Ms));
+                double kb = Median(game.Select(r => (double)r.Kb)) / Median(bare.Select(r => (double)r.Kb));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio: {ms:0.00}x time to first frame, {kb:0.00}x peak memory (median of {runs})"));
             }
-            Report("bare SDL3 window", bare);
-            Report("Slicepix", game);
-            double ms = Median(game.Select(r => r.Ms)) / Median(bare.Select(r => r.Ms));
-            double kb = Median(game.Select(r => (double)r.Kb)) / Median(bare.Select(r => (double)r.Kb));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio: {ms:0.00}x time to first frame, {kb:0.00}x peak memory (median of {runs})"));
             return 0;
         }
         finally
@@ -46,12 +75,29 @@ public static class Program
         }
     }
 
-    static string Dll(string key) =>
+    static string Meta(string key) =>
         typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
+
+    /// <summary>Publishes <paramref name="project"/> for linux-x64 into <paramref name="folder"/> and returns its executable.</summary>
+    static string Publish(string project, string folder, string executable)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "-o", folder, "-v", "q", "-nologo" })
+            psi.ArgumentList.Add(a);
+        Console.WriteLine($"publishing {Path.GetFileName(project)} ...");
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException($"dotnet publish {project} failed:\n{output.Result}{error.Result}");
+        string exe = Path.Combine(folder, executable);
+        return File.Exists(exe) ? exe : throw new FileNotFoundException($"{exe} was not published");
+    }
 
     static void Report(string name, List<(double Ms, long Kb)> runs) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name,-18} first frame {Median(runs.Select(r => r.Ms)),6:0} ms   peak {Median(runs.Select(r => (double)r.Kb)) / 1024,5:0} MiB   (runs: {string.Join(", ", runs.Select(r => r.Ms.ToString("0", CultureInfo.InvariantCulture)))} ms)"));
+            $"  {name,-18} first frame {Median(runs.Select(r => r.Ms)),6:0} ms   peak {Median(runs.Select(r => (double)r.Kb)) / 1024,5:0} MiB   (runs: {string.Join(", ", runs.Select(r => r.Ms.ToString("0", CultureInfo.InvariantCulture)))} ms)"));
 
     static double Median(IEnumerable<double> values)
     {
@@ -60,14 +106,13 @@ public static class Program
     }
 
     /// <summary>One run through a helper process of our own, so its children's peak memory is this run's only.</summary>
-    static (double Ms, long Kb) Run(string display, string dll, string marker, params string[] args)
+    static (double Ms, long Kb) Run(string display, string marker, string[] command)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(typeof(Program).Assembly.Location);
         psi.ArgumentList.Add(ChildMode);
         psi.ArgumentList.Add(marker);
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args)
+        foreach (var a in command)
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
@@ -76,15 +121,15 @@ public static class Program
         p.WaitForExit();
         var parts = result.Trim().Split(' ');
         if (p.ExitCode != 0 || parts.Length != 2)
-            throw new InvalidOperationException($"{Path.GetFileName(dll)} failed: {result}");
+            throw new InvalidOperationException($"{Path.GetFileName(command[0] == "dotnet" ? command[1] : command[0])} failed: {result}");
         return (double.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
     /// <summary>Starts the program, notes when its first-frame line arrives, waits for its exit and reads its peak memory.</summary>
     static int MeasureOne(string marker, string[] command)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in command)
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command[1..])
             psi.ArgumentList.Add(a);
         double firstFrame = -1;
         var clock = Stopwatch.StartNew();

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.Formats.Nrbf;
 using System.Text;
 
@@ -11,6 +13,11 @@ namespace Slicepix.Game.State;
 /// type share their class metadata; empty lists share one zero-length item array; equal strings
 /// are written once. Item arrays are exactly as long as the list, so capacity equals size.
 /// </summary>
+/// <remarks>
+/// Every change of the game writes the whole file, so the writer is kept cheap: the names and
+/// type information that never change are encoded once, the bytes go straight into one pooled
+/// buffer, and the lists' items are written from the lists themselves.
+/// </remarks>
 public static class SaveFileWriter
 {
     /// <summary>The library the root class is said to live in.</summary>
@@ -40,12 +47,18 @@ public static class SaveFileWriter
     public static byte[] Write(SavesValuesData data)
     {
         CheckLimits(data);
-        var buffer = new MemoryStream(4096);
-        using (var writer = new BinaryWriter(buffer, new UTF8Encoding(false), leaveOpen: true))
-            new GraphWriter(writer).WriteGraph(data);
-        if (buffer.Length > SaveFileReader.MaxFileBytes)
-            throw new InvalidDataException($"the save would be {buffer.Length} bytes long, more than {SaveFileReader.MaxFileBytes}");
-        return buffer.ToArray();
+        var graph = new GraphWriter();
+        try
+        {
+            graph.WriteGraph(data);
+            if (graph.Length > SaveFileReader.MaxFileBytes)
+                throw new InvalidDataException($"the save would be {graph.Length} bytes long, more than {SaveFileReader.MaxFileBytes}");
+            return graph.ToArray();
+        }
+        finally
+        {
+            graph.Dispose();
+        }
     }
 
     static void CheckLimits(SavesValuesData d)
@@ -78,56 +91,115 @@ public static class SaveFileWriter
     // Primitive types.
     const byte Boolean = 1, Int32 = 8;
 
-    sealed class GraphWriter(BinaryWriter w)
-    {
-        const int RootId = 1, LibraryId = 2;
+    const int RootId = 1, LibraryId = 2;
 
-        readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
-        readonly Queue<(object obj, int id)> pending = new();
-        readonly Dictionary<string, int> stringIds = new(StringComparer.Ordinal);
-        readonly Dictionary<Type, int> listMetadata = [];
-        // One zero-length item array per element type, shared by every empty list.
-        readonly Dictionary<Type, object> emptyItems = [];
+    /// <summary>Everything before the root's first value: header, library and the root's class record with its member types.</summary>
+    static readonly byte[] rootPrefix = Encode(w =>
+    {
+        w.Write((byte)SerializationRecordType.SerializedStreamHeader);
+        w.Write(RootId);
+        w.Write(-1);
+        w.Write(1);
+        w.Write(0);
+
+        w.Write((byte)SerializationRecordType.BinaryLibrary);
+        w.Write(LibraryId);
+        w.Write(LibraryName);
+
+        w.Write((byte)SerializationRecordType.ClassWithMembersAndTypes);
+        w.Write(RootId);
+        w.Write(RootClassName);
+        w.Write(MemberNames.Length);
+        foreach (string name in MemberNames)
+            w.Write(name);
+        w.Write([Primitive, Primitive, Primitive, Primitive, Primitive, SystemClass, SystemClass, SystemClass,
+            SystemClass, SystemClass, SystemClass, PrimitiveArray]);
+        w.Write(Int32);
+        w.Write(Int32);
+        w.Write(Boolean);
+        w.Write(Boolean);
+        w.Write(Boolean);
+        for (int i = 0; i < 4; i++)
+            w.Write(ListClassName("Int32") + "[]");
+        w.Write(ListClassName("Boolean") + "[]");
+        w.Write(ListClassName("String") + "[]");
+        w.Write(Int32);
+        w.Write(LibraryId);
+    });
+
+    /// <summary>An element type's list: its class name (as written in an array of such lists) and its class record's member information.</summary>
+    sealed class ListLayout(string elementType, byte itemsType, byte? itemsPrimitive)
+    {
+        public readonly byte[] ClassName = Encode(w => w.Write(ListClassName(elementType)));
+
+        public readonly byte[] Members = Encode(w =>
+        {
+            w.Write(ListClassName(elementType));
+            w.Write(ListMemberNames.Length);
+            foreach (string name in ListMemberNames)
+                w.Write(name);
+            w.Write(itemsType);
+            w.Write(Primitive);
+            w.Write(Primitive);
+            if (itemsPrimitive is { } p)
+                w.Write(p);
+            w.Write(Int32);
+            w.Write(Int32);
+        });
+    }
+
+    static readonly ListLayout intLists = new("Int32", PrimitiveArray, Int32);
+    static readonly ListLayout boolLists = new("Boolean", PrimitiveArray, Boolean);
+    static readonly ListLayout stringLists = new("String", StringArray, null);
+
+    static byte[] Encode(Action<BinaryWriter> write)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new BinaryWriter(buffer, new UTF8Encoding(false), leaveOpen: true))
+            write(w);
+        return buffer.ToArray();
+    }
+
+    /// <summary>What an object in the queue is written as: itself, or the item array of a list (written from the list).</summary>
+    enum Kind : byte
+    {
+        Object,
+        Items,
+    }
+
+    sealed class GraphWriter : IDisposable
+    {
+        static readonly UTF8Encoding utf8 = new(false);
+
+        readonly Dictionary<object, int> ids = new(64, ReferenceEqualityComparer.Instance);
+        readonly Queue<(object Obj, int Id, Kind Kind)> pending = new(64);
+        Dictionary<string, int>? stringIds;
+        // the id of each list type's first class record, which later lists of that type refer to
+        int intListsId, boolListsId, stringListsId;
+        // one zero-length item array per element type, shared by every empty list
+        int emptyInts, emptyBools, emptyStrings;
         int nextId = LibraryId + 1;
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(4096);
+        int length;
+
+        public int Length => length;
+
+        public byte[] ToArray() => buffer.AsSpan(0, length).ToArray();
+
+        public void Dispose()
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            buffer = [];
+        }
 
         public void WriteGraph(SavesValuesData d)
         {
-            w.Write((byte)SerializationRecordType.SerializedStreamHeader);
-            w.Write(RootId);
-            w.Write(-1);
-            w.Write(1);
-            w.Write(0);
-
-            w.Write((byte)SerializationRecordType.BinaryLibrary);
-            w.Write(LibraryId);
-            w.Write(LibraryName);
-
-            w.Write((byte)SerializationRecordType.ClassWithMembersAndTypes);
-            w.Write(RootId);
-            w.Write(RootClassName);
-            w.Write(MemberNames.Length);
-            foreach (string name in MemberNames)
-                w.Write(name);
-            byte[] types = [Primitive, Primitive, Primitive, Primitive, Primitive, SystemClass, SystemClass, SystemClass,
-                SystemClass, SystemClass, SystemClass, PrimitiveArray];
-            w.Write(types);
-            w.Write(Int32);
-            w.Write(Int32);
-            w.Write(Boolean);
-            w.Write(Boolean);
-            w.Write(Boolean);
-            for (int i = 0; i < 4; i++)
-                w.Write(ListClassName("Int32") + "[]");
-            w.Write(ListClassName("Boolean") + "[]");
-            w.Write(ListClassName("String") + "[]");
-            w.Write(Int32);
-            w.Write(LibraryId);
-
-            w.Write(d.coins);
-            w.Write(d.lanindex);
-            w.Write(d.rate);
-            w.Write(d.snow);
-            w.Write(d.sound);
+            Bytes(rootPrefix);
+            Int(d.coins);
+            Int(d.lanindex);
+            Bool(d.rate);
+            Bool(d.snow);
+            Bool(d.sound);
             Reference(d.bighint);
             Reference(d.dopsmall);
             Reference(d.smallhint);
@@ -137,9 +209,14 @@ public static class SaveFileWriter
             Reference(d.progress_ended_levels);
 
             while (pending.TryDequeue(out var next))
-                WriteObject(next.obj, next.id);
+            {
+                if (next.Kind == Kind.Items)
+                    Items(next.Obj, next.Id);
+                else
+                    WriteObject(next.Obj, next.Id);
+            }
 
-            w.Write((byte)SerializationRecordType.MessageEnd);
+            Byte((byte)SerializationRecordType.MessageEnd);
         }
 
         /// <summary>Writes a reference to an object that follows later (or a null).</summary>
@@ -147,111 +224,130 @@ public static class SaveFileWriter
         {
             if (obj is null)
             {
-                w.Write((byte)SerializationRecordType.ObjectNull);
+                Byte((byte)SerializationRecordType.ObjectNull);
                 return;
             }
             if (!ids.TryGetValue(obj, out int id))
             {
                 id = nextId++;
                 ids.Add(obj, id);
-                pending.Enqueue((obj, id));
+                pending.Enqueue((obj, id, Kind.Object));
             }
-            w.Write((byte)SerializationRecordType.MemberReference);
-            w.Write(id);
+            MemberReference(id);
+        }
+
+        void MemberReference(int id)
+        {
+            Byte((byte)SerializationRecordType.MemberReference);
+            Int(id);
         }
 
         void WriteObject(object obj, int id)
         {
             switch (obj)
             {
-                case List<int>[] lists: ListArray(id, lists, "Int32"); break;
-                case List<bool>[] lists: ListArray(id, lists, "Boolean"); break;
-                case List<string>[] lists: ListArray(id, lists, "String"); break;
-                case List<int> list: WriteList(id, list, PrimitiveArray, Int32, "Int32"); break;
-                case List<bool> list: WriteList(id, list, PrimitiveArray, Boolean, "Boolean"); break;
-                case List<string> list: WriteList(id, list, StringArray, null, "String"); break;
+                case List<int>[] lists: ListArray(id, lists, intLists); break;
+                case List<bool>[] lists: ListArray(id, lists, boolLists); break;
+                case List<string>[] lists: ListArray(id, lists, stringLists); break;
+                case List<int> list: WriteList(id, list, intLists, ref intListsId, ref emptyInts); break;
+                case List<bool> list: WriteList(id, list, boolLists, ref boolListsId, ref emptyBools); break;
+                case List<string> list: WriteList(id, list, stringLists, ref stringListsId, ref emptyStrings); break;
                 case int[] values:
                     PrimitiveArrayHeader(id, values.Length, Int32);
-                    foreach (int v in values)
-                        w.Write(v);
+                    Ints(values);
                     break;
                 case bool[] values:
                     PrimitiveArrayHeader(id, values.Length, Boolean);
                     foreach (bool v in values)
-                        w.Write(v);
+                        Bool(v);
                     break;
-                case string[] values: StringArrayRecord(id, values); break;
                 default: throw new InvalidOperationException($"No layout for {obj.GetType()}.");
             }
         }
 
-        void ListArray<T>(int id, List<T>[] lists, string elementType)
+        /// <summary>The item array of a list, or of none (an empty list's shared array), written from the list itself.</summary>
+        void Items(object owner, int id)
         {
-            w.Write((byte)SerializationRecordType.BinaryArray);
-            w.Write(id);
-            w.Write((byte)0); // single-dimensional
-            w.Write(1); // rank
-            w.Write(lists.Length);
-            w.Write(SystemClass);
-            w.Write(ListClassName(elementType));
+            switch (owner)
+            {
+                case List<int> list:
+                    PrimitiveArrayHeader(id, list.Count, Int32);
+                    Ints(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
+                    break;
+                case List<bool> list:
+                    PrimitiveArrayHeader(id, list.Count, Boolean);
+                    foreach (bool v in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))
+                        Bool(v);
+                    break;
+                case List<string> list:
+                    StringArrayRecord(id, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
+                    break;
+                default: throw new InvalidOperationException($"No item layout for {owner.GetType()}.");
+            }
+        }
+
+        void ListArray<T>(int id, List<T>[] lists, ListLayout layout)
+        {
+            Byte((byte)SerializationRecordType.BinaryArray);
+            Int(id);
+            Byte(0); // single-dimensional
+            Int(1); // rank
+            Int(lists.Length);
+            Byte(SystemClass);
+            Bytes(layout.ClassName);
             foreach (var list in lists)
                 Reference(list);
         }
 
-        void WriteList<T>(int id, List<T> list, byte itemsType, byte? itemsPrimitive, string elementType)
+        void WriteList<T>(int id, List<T> list, ListLayout layout, ref int metadataId, ref int emptyId)
         {
-            if (listMetadata.TryGetValue(typeof(T), out int metadataId))
+            if (metadataId != 0)
             {
-                w.Write((byte)SerializationRecordType.ClassWithId);
-                w.Write(id);
-                w.Write(metadataId);
+                Byte((byte)SerializationRecordType.ClassWithId);
+                Int(id);
+                Int(metadataId);
             }
             else
             {
-                listMetadata.Add(typeof(T), id);
-                w.Write((byte)SerializationRecordType.SystemClassWithMembersAndTypes);
-                w.Write(id);
-                w.Write(ListClassName(elementType));
-                w.Write(ListMemberNames.Length);
-                foreach (string name in ListMemberNames)
-                    w.Write(name);
-                w.Write(itemsType);
-                w.Write(Primitive);
-                w.Write(Primitive);
-                if (itemsPrimitive is { } p)
-                    w.Write(p);
-                w.Write(Int32);
-                w.Write(Int32);
+                metadataId = id;
+                Byte((byte)SerializationRecordType.SystemClassWithMembersAndTypes);
+                Int(id);
+                Bytes(layout.Members);
             }
 
-            object items = list.Count == 0
-                ? EmptyItems<T>()
-                : list.ToArray();
-            Reference(items);
-            w.Write(list.Count);
-            w.Write(0); // _version: a modification counter nobody reads back
+            if (list.Count > 0)
+            {
+                // a list's item array is its own: never met before, so it needs no lookup
+                int items = nextId++;
+                pending.Enqueue((list, items, Kind.Items));
+                MemberReference(items);
+            }
+            else
+            {
+                if (emptyId == 0)
+                {
+                    emptyId = nextId++;
+                    pending.Enqueue((list, emptyId, Kind.Items));
+                }
+                MemberReference(emptyId);
+            }
+            Int(list.Count);
+            Int(0); // _version: a modification counter nobody reads back
         }
 
-        object EmptyItems<T>()
+        void PrimitiveArrayHeader(int id, int count, byte primitive)
         {
-            if (!emptyItems.TryGetValue(typeof(T), out var empty))
-                emptyItems.Add(typeof(T), empty = Array.Empty<T>());
-            return empty;
+            Byte((byte)SerializationRecordType.ArraySinglePrimitive);
+            Int(id);
+            Int(count);
+            Byte(primitive);
         }
 
-        void PrimitiveArrayHeader(int id, int length, byte primitive)
+        void StringArrayRecord(int id, ReadOnlySpan<string> values)
         {
-            w.Write((byte)SerializationRecordType.ArraySinglePrimitive);
-            w.Write(id);
-            w.Write(length);
-            w.Write(primitive);
-        }
-
-        void StringArrayRecord(int id, string?[] values)
-        {
-            w.Write((byte)SerializationRecordType.ArraySingleString);
-            w.Write(id);
-            w.Write(values.Length);
+            Byte((byte)SerializationRecordType.ArraySingleString);
+            Int(id);
+            Int(values.Length);
             int i = 0;
             while (i < values.Length)
             {
@@ -264,18 +360,18 @@ public static class SaveFileWriter
                     i += run;
                     continue;
                 }
+                stringIds ??= new Dictionary<string, int>(StringComparer.Ordinal);
                 if (stringIds.TryGetValue(s, out int sid))
                 {
-                    w.Write((byte)SerializationRecordType.MemberReference);
-                    w.Write(sid);
+                    MemberReference(sid);
                 }
                 else
                 {
                     sid = nextId++;
                     stringIds.Add(s, sid);
-                    w.Write((byte)SerializationRecordType.BinaryObjectString);
-                    w.Write(sid);
-                    w.Write(s);
+                    Byte((byte)SerializationRecordType.BinaryObjectString);
+                    Int(sid);
+                    String(s);
                 }
                 i++;
             }
@@ -285,18 +381,63 @@ public static class SaveFileWriter
         {
             if (run == 1)
             {
-                w.Write((byte)SerializationRecordType.ObjectNull);
+                Byte((byte)SerializationRecordType.ObjectNull);
             }
             else if (run < 256)
             {
-                w.Write((byte)SerializationRecordType.ObjectNullMultiple256);
-                w.Write((byte)run);
+                Byte((byte)SerializationRecordType.ObjectNullMultiple256);
+                Byte((byte)run);
             }
             else
             {
-                w.Write((byte)SerializationRecordType.ObjectNullMultiple);
-                w.Write(run);
+                Byte((byte)SerializationRecordType.ObjectNullMultiple);
+                Int(run);
             }
+        }
+
+        // ------------------------------------------------------------ bytes
+
+        Span<byte> Take(int count)
+        {
+            if (length + count > buffer.Length)
+            {
+                var bigger = ArrayPool<byte>.Shared.Rent(Math.Max(buffer.Length * 2, length + count));
+                buffer.AsSpan(0, length).CopyTo(bigger);
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = bigger;
+            }
+            var span = buffer.AsSpan(length, count);
+            length += count;
+            return span;
+        }
+
+        void Byte(byte b) => Take(1)[0] = b;
+
+        void Bool(bool b) => Take(1)[0] = b ? (byte)1 : (byte)0;
+
+        void Int(int v) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), v);
+
+        void Ints(ReadOnlySpan<int> values)
+        {
+            var span = Take(values.Length * 4);
+            for (int i = 0; i < values.Length; i++)
+                BinaryPrimitives.WriteInt32LittleEndian(span[(i * 4)..], values[i]);
+        }
+
+        void Bytes(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Take(bytes.Length));
+
+        /// <summary>A length-prefixed UTF-8 string, as the format (and BinaryWriter) writes one: the byte count in 7-bit groups, then the bytes.</summary>
+        void String(string s)
+        {
+            int count = utf8.GetByteCount(s);
+            uint n = (uint)count;
+            while (n >= 0x80)
+            {
+                Byte((byte)(n | 0x80));
+                n >>= 7;
+            }
+            Byte((byte)n);
+            utf8.GetBytes(s, Take(count));
         }
     }
 }
