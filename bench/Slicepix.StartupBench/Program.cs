@@ -40,7 +40,7 @@ public static class Program
         string data = Directory.CreateTempSubdirectory("slicepix-startup-").FullName;
         try
         {
-            // a saved language, so the game starts where a returning player's does: on the level list
+            // a saved language, so the game starts where a returning player's does: on the menu
             File.WriteAllBytes(Path.Combine(data, SavesXMLLogic.FileName), SaveFileWriter.Write(new SavesValuesData { lanindex = 0 }));
             var pairs = new List<(string Name, string[] Bare, string[] Game)>
             {
