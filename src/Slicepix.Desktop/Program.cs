@@ -40,6 +40,10 @@ public static class Program
             return platform.ExitCode; // 2 bad option, 1 data folder unusable or in use
         }
 
+        // the screens' pictures are painted while SDL opens the window, not after it
+        if (!options.Demo)
+            ScreenPictures.PaintAhead();
+
         using var app = new DesktopApp(options, runtime =>
             GameComposition.Start(runtime,
                 GameComposition.Services(GameSettings.Current, runtime.Backend.Textures) with

@@ -14,9 +14,20 @@ namespace Slicepix.Game.Scenes;
 public sealed class ScreenPictures
 {
     static readonly ConditionalWeakTable<EngineRuntime, ScreenPictures> loaded = new();
-    static readonly Lazy<byte[][]> phonePngs = new(() => PaintPhones().Select(c => c.ToPng()).ToArray());
+    static readonly Lazy<byte[][]> phonePngs = new(PaintPhones);
     static readonly Lazy<byte[][]> emblemPngs = new(() => PaintEmblems().Select(c => c.ToPng()).ToArray());
     static readonly Lazy<byte[][]> iconPngs = new(() => PaintIcons().Select(c => c.ToPng()).ToArray());
+
+    /// <summary>
+    /// Starts painting on the thread pool. Painting takes about as long as opening the window, so
+    /// the desktop calls this first and the first screen finds its pictures ready or nearly so (a
+    /// screen that comes sooner waits for them, as it would have painted them itself).
+    /// </summary>
+    public static void PaintAhead()
+    {
+        foreach (var pictures in new[] { phonePngs, emblemPngs, iconPngs })
+            Task.Run(() => pictures.Value);
+    }
 
     ScreenPictures(ITextureLoader textures)
     {
@@ -74,27 +85,27 @@ public sealed class ScreenPictures
         (Rgb(92, 128, 214), Rgb(176, 214, 250), Rgb(255, 255, 255, 0.30f)),  // winter day
     ];
 
-    /// <summary>The skies at a quarter of the reference canvas; they are soft, so the scaling does not show.</summary>
-    static IEnumerable<PixelCanvas> PaintPhones()
+    /// <summary>The skies as PNGs.</summary>
+    static byte[][] PaintPhones() => [.. Enumerable.Range(0, Skies.Length).Select(s => PaintPhone(s).ToPng())];
+
+    /// <summary>Sky <paramref name="s"/> at a quarter of the reference canvas; it is soft, so the scaling does not show.</summary>
+    static PixelCanvas PaintPhone(int s)
     {
         const int w = 270, h = 480;
-        for (int s = 0; s < Skies.Length; s++)
+        var (top, bottom, hill) = Skies[s];
+        var c = new PixelCanvas(w, h).Gradient(top, bottom);
+        // light spots, placed the same way every run (a fixed seed per sky)
+        var random = new Random(17 + s * 31);
+        for (int i = 0; i < 9; i++)
         {
-            var (top, bottom, hill) = Skies[s];
-            var c = new PixelCanvas(w, h).Gradient(top, bottom);
-            // light spots, placed the same way every run (a fixed seed per sky)
-            var random = new Random(17 + s * 31);
-            for (int i = 0; i < 9; i++)
-            {
-                var centre = new Vector2(random.Next(w), random.Next(h * 3 / 4));
-                float r = 10f + random.Next(34);
-                c.Shape(p => (Vector2.Distance(p, centre) - r) / 6f, new Vector4(1f, 1f, 1f, 0.10f + random.Next(10) / 100f));
-            }
-            // two rows of rolling hills at the foot of the screen
-            c.Shape(p => p.Y - (h - 70f - 22f * MathF.Sin(p.X / 38f + s)), hill);
-            c.Shape(p => p.Y - (h - 34f - 16f * MathF.Sin(p.X / 27f + 2f * s + 1f)), hill with { W = hill.W + 0.12f });
-            yield return c;
+            var centre = new Vector2(random.Next(w), random.Next(h * 3 / 4));
+            float r = 10f + random.Next(34);
+            c.Shape(p => (Vector2.Distance(p, centre) - r) / 6f, new Vector4(1f, 1f, 1f, 0.10f + random.Next(10) / 100f));
         }
+        // two rows of rolling hills at the foot of the screen
+        c.Shape(p => p.Y - (h - 70f - 22f * MathF.Sin(p.X / 38f + s)), hill);
+        c.Shape(p => p.Y - (h - 34f - 16f * MathF.Sin(p.X / 27f + 2f * s + 1f)), hill with { W = hill.W + 0.12f });
+        return c;
     }
 
     // ---------------------------------------------------------------- language emblems
