@@ -217,6 +217,8 @@ public abstract class LevelOpenFixture
             return new Texture(name, image.Width, image.Height);
         }
 
+        public Texture LoadPixels(string name, int width, int height, Func<byte[]> paint) => new(name, width, height);
+
         public void Unload(Texture texture) { }
     }
 
