@@ -75,6 +75,19 @@ public sealed class ShuffleAndPricePanelTests
         Assert.Equal(save, File.ReadAllBytes(Path.Combine(game.DataFolder, "save.atgame")));
     }
 
+    [Fact]
+    public void The_hint_prices_and_the_rules_controls_wear_different_signs()
+    {
+        using var game = StartOpen(["cat"]);
+        string Sign(string control) => string.Join(" ", Control(game, control).Find("Symbol")!
+            .GetComponentsInChildren<Label>().Select(l => l.Text).DefaultIfEmpty("(drawn)"));
+
+        // side by side in the bar, two question marks would read as one control twice
+        Assert.Equal("?", Sign("HintHelp"));
+        Assert.Equal("(drawn)", Sign("Rules help"));
+        Assert.NotNull(Control(game, "Rules help").FindInSubtree("Left page"));
+    }
+
     static string[] Row(HintPanelWindow w, int r) => [w.BigText[r].Text, w.SmallText[r].Text, w.CoinsText[r].Text];
 
     [Fact]

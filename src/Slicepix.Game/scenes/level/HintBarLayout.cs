@@ -65,7 +65,7 @@ public static class HintBarLayout
         AddLabel(p.Help.Element.Find("Symbol")!, "?", 50f, LevelLook.GoldInk);
 
         p.Rules = Round(bar, "Rules help", new Vector2(343f, 12f), Small, LevelLook.HelpBlue);
-        AddLabel(p.Rules.Element.Find("Symbol")!, "?", 50f, Color.White);
+        RulesSymbol(p.Rules.Element.Find("Symbol")!, LevelLook.HelpBlue);
         p.LevelList = Round(bar, "To level list", new Vector2(448f, 12f), Small, LevelLook.Ink);
         var lines = p.LevelList.Element.Find("Symbol")!;
         for (int i = -1; i <= 1; i++)
@@ -81,6 +81,22 @@ public static class HintBarLayout
         AddLabel(mini, "A", 40f, Contrast.Deepened(TileOrange, Color.White));
         var dot = Centred(symbol, "Mini badge", new Vector2(30f, 30f), new Vector2(26f, 26f));
         AddImage(dot, Sprite.Rounded(float.PositiveInfinity, 4f, Color.White, fill: LevelLook.Ink), Color.White, takesTaps: false);
+    }
+
+    /// <summary>
+    /// How to play: an open book, its two pages tilted up from the spine, with lines of text in
+    /// <paramref name="ink"/>. Unlike the hint prices' question mark, it reads as "instructions".
+    /// </summary>
+    public static void RulesSymbol(Element symbol, Color ink)
+    {
+        foreach (int side in new[] { -1, 1 })
+        {
+            var page = Centred(symbol, side < 0 ? "Left page" : "Right page", new Vector2(25f, 36f), new Vector2(side * 14.5f, 0f));
+            page.LocalRotation = -side * 8f;
+            AddImage(page, Sprite.Rounded(5f), Color.White, takesTaps: false);
+            for (int line = 0; line < 3; line++)
+                AddImage(Centred(page, "Text line", new Vector2(15f, 3.5f), new Vector2(side * 1f, 9f - line * 8f)), Sprite.Pill(), ink, takesTaps: false);
+        }
     }
 
     /// <summary>Reveal a word: a magnifying glass.</summary>
