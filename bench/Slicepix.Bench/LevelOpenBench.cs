@@ -1,7 +1,10 @@
 using System.IO.Compression;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Board;
@@ -17,21 +20,27 @@ namespace Slicepix.Bench;
 /// <summary>
 /// Opening a level of 20 words (the most a level holds) as a player does: a tap on the current
 /// level on the list reads its pack from a zip file, decodes the 20 pictures side by side off the
-/// game thread while frames go on, and builds the board on the headless engine, with the save
-/// written to a real folder on the disk (every write flushed). Against it: decoding the same 20
-/// pictures one after the other on one thread, and one save write of the record as an open leaves
-/// it, which the open does <see cref="SaveWritesPerOpen"/> times.
+/// game thread with the desktop's own decoder (header check, decode, the halved copies; only the
+/// GPU upload at first draw is left out) while frames go on, and builds the board on the headless
+/// engine, with the save written to a real folder on the disk (every write flushed). Against it:
+/// decoding the same 20 pictures one after the other on one thread, and one save write of the
+/// record as an open leaves it, which the open does <see cref="SaveWritesPerOpen"/> times.
 /// </summary>
 /// <remarks>
 /// Warm: the process opens about twenty levels in all, as many as a player opens in a long session.
 /// <see cref="LevelOpenColdBench"/> has the first open of a fresh process, what a player waits for.
+/// Both run compiled ahead of time as the published game is and under the JIT (<see cref="PublishedAndJitConfig"/>).
 /// </remarks>
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
-[MedianColumn]
+[Config(typeof(WarmConfig))]
 [MemoryDiagnoser]
 public class LevelOpenBench : LevelOpenFixture
 {
     SaveValue opened = null!;
+
+    sealed class WarmConfig : PublishedAndJitConfig
+    {
+        public WarmConfig() : base(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(15)) { }
+    }
 
     /// <summary>Counted once at set-up: how many times the save file is replaced while a fresh level opens.</summary>
     public static int SaveWritesPerOpen { get; private set; }
@@ -65,14 +74,19 @@ public class LevelOpenBench : LevelOpenFixture
 
 /// <summary>
 /// The first level open of a fresh process, fifteen processes, one open each: the code that builds
-/// a board runs for the first time, as when a player opens a level after starting the game.
+/// a board runs for the first time, as when a player opens a level after starting the game. Its
+/// baseline is the first decode of a fresh process; the warm decode is in <see cref="LevelOpenBench"/>.
 /// </summary>
-[SimpleJob(RunStrategy.ColdStart, launchCount: 15, warmupCount: 0, iterationCount: 1)]
-[MedianColumn]
+[Config(typeof(ColdConfig))]
 public class LevelOpenColdBench : LevelOpenFixture
 {
     [GlobalSetup]
     public void Setup() => Prepare();
+
+    sealed class ColdConfig : PublishedAndJitConfig
+    {
+        public ColdConfig() : base(Job.Default.WithStrategy(RunStrategy.ColdStart).WithLaunchCount(15).WithWarmupCount(0).WithIterationCount(1)) { }
+    }
 }
 
 /// <summary>The pack, the data folder and the level list that both level-open benchmarks start from.</summary>
@@ -156,7 +170,7 @@ public abstract class LevelOpenFixture
         Translation.text_asset = null;
         var headless = new HeadlessGame(1080, 1920);
         var settings = GameSettings.Current with { PackPath = PackPath.LocalFile, PackFolder = packs, LevelCount = 5 };
-        var services = GameComposition.Services(settings, new DecodingTextures()) with { DataFolder = data };
+        var services = GameComposition.Services(settings, new SdlTextureLoader()) with { DataFolder = data };
         GameComposition.Start(headless.Runtime, services, GameScenes.Level);
         headless.Step(2);
         var button = headless.Find<ComponentsLevelButton>(b => b.index == 0)!.levelButton.GetComponentInChildren<Button>()!;
@@ -205,21 +219,6 @@ public abstract class LevelOpenFixture
             if (File.Exists(Path.Combine(dir.FullName, "Slicepix.sln")))
                 return dir.FullName;
         throw new InvalidOperationException("the repository root (Slicepix.sln) is not above the benchmark");
-    }
-
-    /// <summary>Decodes pictures with StbImageSharp as the desktop does; the GPU upload is left out.</summary>
-    sealed class DecodingTextures : ITextureLoader
-    {
-        public Texture Load(string name, ReadOnlySpan<byte> encoded)
-        {
-            PictureHeader.Check(name, encoded);
-            var image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
-            return new Texture(name, image.Width, image.Height);
-        }
-
-        public Texture LoadPixels(string name, int width, int height, Func<byte[]> paint) => new(name, width, height);
-
-        public void Unload(Texture texture) { }
     }
 
     sealed class QuietLog : IGameLog

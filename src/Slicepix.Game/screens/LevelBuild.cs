@@ -106,7 +106,12 @@ public class LevelBuild : Component
         StartAsync(leveltext);
     }
 
-    protected override void OnDestroy() => Runtime.Input.BackPressed -= OnBack;
+    protected override void OnDestroy()
+    {
+        Runtime.Input.BackPressed -= OnBack;
+        // the player left while a level's pictures were still decoding
+        AbandonTakeOut();
+    }
 
     // The back key (Escape) on the please-wait means "not now": the list, never a wait without a way out.
     void OnBack()
@@ -121,6 +126,7 @@ public class LevelBuild : Component
         stopUpdate = false;
         loaded = false;
         bundleRequest = null;
+        AbandonTakeOut();
         // Another tap on the level must ask for the pack again, not reshuffle a board that was never built.
         activeLevelIndex = -1;
         pleaseWaitPanel.SetActive(false);
@@ -223,6 +229,7 @@ public class LevelBuild : Component
     /// <summary>The local path opens and reads the pack at once; the delivery path asks for it.</summary>
     public void OpenLevelPack(int level_index, int pack_index)
     {
+        AbandonTakeOut();
         packFailed = false;
         string name = PackName(pack_index);
         if (services.PackPath == PackPath.Delivery)
@@ -286,10 +293,38 @@ public class LevelBuild : Component
     {
         if (Translation.sprite_asset is not { } old)
             return;
-        foreach (var s in old)
-            if (s?.Texture is { } texture)
-                Runtime.Backend.Textures.Unload(texture);
+        Unload(old, Runtime.Backend.Textures);
         Translation.sprite_asset = [];
+    }
+
+    static void Unload(Sprite?[] pictures, ITextureLoader textures)
+    {
+        foreach (var s in pictures)
+            if (s?.Texture is { } texture)
+                textures.Unload(texture);
+    }
+
+    /// <summary>
+    /// A take-out nobody waits for any more (the please-wait closed, the level asked for again, the
+    /// screen gone): it runs to its end in the background, and then, on the game thread, its
+    /// pictures are freed and its pack released rather than left behind.
+    /// </summary>
+    void AbandonTakeOut()
+    {
+        if (takingOut is not { } task)
+            return;
+        var pack = openPack;
+        takingOut = null;
+        openPack = null;
+        var runtime = Runtime;
+        var textures = runtime.Backend.Textures;
+        task.ContinueWith(done => runtime.Post(() =>
+        {
+            // the loader logs and skips what it cannot read, so a finished take-out has its result
+            if (done.IsCompletedSuccessfully)
+                Unload(done.Result.Pictures, textures);
+            pack?.Unload();
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>A level's pack is awaited: the frame step looks for it every frame.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Board;
+using Slicepix.Game.Content;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
@@ -503,6 +504,60 @@ public sealed class BoardRuleTests
         game.Step(3);
         Assert.Equal(0, game.Background.Pending);
         Assert.Equal(["cat", "dog"], game.Main.solvedText);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pictures_still_decoding_when_the_wait_is_closed_are_freed_whether_the_level_is_tapped_again_or_the_screen_left(bool leave)
+    {
+        using var game = TestGame.Start(GameScenes.Level, path: PackPath.LocalFile);
+        // the level's pictures go through the game's own texture loader, which marks what it frees
+        var textures = game.Runtime.Backend.Textures;
+        var decoded = new System.Collections.Concurrent.ConcurrentQueue<Texture>();
+        var pack = new TestLevelPack("level_0");
+        string[] answers = ["cat", "dog", "owl"];
+        for (int n = 1; n <= answers.Length; n++)
+        {
+            string picture = LevelPacks.ImageName(0, n);
+            pack.Text(LevelPacks.TextName(0, n), TestLevels.WordText(answers[n - 1], TestGame.Key))
+                .Image(picture, () =>
+                {
+                    var texture = textures.Load(picture, MemoryLevelPack.JpegHeader(64, 64));
+                    decoded.Enqueue(texture);
+                    return Sprite.FromTexture(texture);
+                });
+        }
+        game.Packs.Packs["level_0"] = pack;
+        game.Background.Hold = true;
+        game.Tap(game.LevelButton(0));
+        game.StepSeconds(Slicepix.Game.Scenes.Level.WaitLook.ShowAfter + 0.1);
+        game.Tap(game.Levels.pleaseWaitClose!);
+        game.Step();
+        Assert.False(game.Levels.pleaseWaitPanel.ActiveSelf);
+        if (leave)
+            game.Runtime.Scenes.Load(GameScenes.Menu);
+        else
+            game.Tap(game.LevelButton(0));
+        game.Step(2);
+
+        game.Background.Release();
+        game.Step(2);
+        if (leave)
+        {
+            Assert.Equal(answers.Length, decoded.Count);
+            Assert.All(decoded, t => Assert.True(t.IsUnloaded));
+            Assert.Equal(1, pack.Unloads);
+        }
+        else
+        {
+            // the first decode's pictures are freed, the second's are on the board
+            Assert.Equal(2 * answers.Length, decoded.Count);
+            Assert.Equal(answers.Length, decoded.Count(t => t.IsUnloaded));
+            Assert.All(Translation.sprite_asset!, s => Assert.False(s!.Texture!.IsUnloaded));
+            Assert.Equal(answers, game.Main.solvedText);
+            Assert.Equal(2, pack.Unloads);
+        }
     }
 
     [Fact]
