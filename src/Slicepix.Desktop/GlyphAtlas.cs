@@ -6,20 +6,26 @@ public interface IGlyphPage
     /// <summary>Copies an RGBA block into the page at (<paramref name="x"/>, <paramref name="y"/>).</summary>
     void Upload(int x, int y, int width, int height, ReadOnlySpan<byte> rgba);
 
-    /// <summary>The page is about to be reused from empty: draw whatever still samples the old glyphs.</summary>
-    void BeforeReset();
+    /// <summary>
+    /// The page is about to start again from empty at <paramref name="size"/> x <paramref name="size"/>
+    /// pixels (its size so far, or larger): draw whatever still samples the old glyphs, then resize.
+    /// </summary>
+    void Reset(int size);
 }
 
 /// <summary>
 /// One page of glyph images for every size, filled on demand: a glyph is rasterised the first time
-/// it is drawn at a size and packed on shelves. A full page starts again from empty, which only
-/// happens when many sizes pass by (an animated scale), and costs a few re-rasterised glyphs.
+/// it is drawn at a size and packed on shelves. The page starts small (a small window's glyphs fit
+/// a quarter of the largest page) and grows when it fills; a full page of the largest size starts
+/// again from empty, which only happens when many sizes pass by (an animated scale). Either costs
+/// a few re-rasterised glyphs.
 /// A small white block at the origin lets shapes share the page, so text and shapes go out in one
 /// batch.
 /// </summary>
 public sealed class GlyphAtlas
 {
-    public const int PageSize = 1024;
+    public const int FirstPageSize = 512;
+    public const int LargestPageSize = 1024;
     /// <summary>Largest size rasterised; bigger text scales this up (it is never that big on screen).</summary>
     public const int MaxPixelSize = 256;
     const int Pad = 1;
@@ -29,6 +35,7 @@ public sealed class GlyphAtlas
     readonly IGlyphPage page;
     readonly Dictionary<(int Size, int CodePoint), AtlasGlyph> glyphs = new();
     int shelfX, shelfY, shelfHeight;
+    byte[] uploadBuffer = [];
 
     public GlyphAtlas(FontFace font, IGlyphPage page)
     {
@@ -40,8 +47,11 @@ public sealed class GlyphAtlas
     /// <summary>Glyphs rasterised since the page was last emptied.</summary>
     public int Count => glyphs.Count;
 
-    /// <summary>Times the page ran full and started again.</summary>
+    /// <summary>Times the page ran full and started again (at the same size or larger).</summary>
     public int Resets { get; private set; }
+
+    /// <summary>Width and height of the page in pixels.</summary>
+    public int PageSize { get; private set; } = FirstPageSize;
 
     /// <summary>The centre of the white block, in page pixels, for untextured shapes.</summary>
     public static float WhiteTexel => WhiteSize * 0.5f;
@@ -67,7 +77,8 @@ public sealed class GlyphAtlas
         GlyphBitmap bmp = font.Rasterise(codePoint, size, Pad);
         if (!Place(bmp.Width, bmp.Height, out int x, out int y))
         {
-            page.BeforeReset();
+            PageSize = Math.Min(PageSize * 2, LargestPageSize);
+            page.Reset(PageSize);
             Resets++;
             Start();
             if (!Place(bmp.Width, bmp.Height, out x, out y)) return default; // larger than a page: never at our sizes
@@ -113,8 +124,11 @@ public sealed class GlyphAtlas
     {
         if (bmp.Width == 0 || bmp.Height == 0)
             return;
-        // white ink with the coverage as alpha: the vertex colour tints it
-        var rgba = new byte[bmp.Coverage.Length * 4];
+        // white ink with the coverage as alpha: the vertex colour tints it; the page copies it at once
+        int length = bmp.Coverage.Length * 4;
+        if (uploadBuffer.Length < length)
+            uploadBuffer = new byte[Math.Max(length, uploadBuffer.Length * 2)];
+        var rgba = uploadBuffer.AsSpan(0, length);
         for (int i = 0; i < bmp.Coverage.Length; i++)
         {
             int o = i * 4;

@@ -26,15 +26,15 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     readonly GeometryBatch batch = new();
     readonly Stack<PixelRect> clips = new();
     SDL_Texture* batchTexture;
+    int pageSize;
 
     public GlyphAtlas Glyphs { get; }
 
     public SdlRenderer(FontFace font)
     {
         this.font = font;
-        float white = GlyphAtlas.WhiteTexel / GlyphAtlas.PageSize;
-        batch.White = new SDL_FPoint { x = white, y = white };
         Glyphs = new GlyphAtlas(font, this);
+        SetWhite();
     }
 
     public bool Attached => renderer is not null;
@@ -57,17 +57,30 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     public void Attach(SDL_Renderer* target)
     {
         renderer = target;
-        page = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC,
-            GlyphAtlas.PageSize, GlyphAtlas.PageSize);
-        if (page is null)
-            throw new InvalidOperationException($"could not create the glyph texture: {SDL_GetError()}");
-        SDL_SetTextureBlendMode(page, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        SDL_SetTextureScaleMode(page, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        page = CreatePage(Glyphs.PageSize);
         foreach (var (rect, rgba) in pendingUploads)
             UploadToPage(rect, rgba);
         pendingUploads.Clear();
         batchTexture = page;
         batch.Clear();
+    }
+
+    SDL_Texture* CreatePage(int size)
+    {
+        var texture = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, size, size);
+        if (texture is null)
+            throw new InvalidOperationException($"could not create the glyph texture: {SDL_GetError()}");
+        pageSize = size;
+        SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        return texture;
+    }
+
+    // shapes sample the page's white block
+    void SetWhite()
+    {
+        float white = GlyphAtlas.WhiteTexel / Glyphs.PageSize;
+        batch.White = new SDL_FPoint { x = white, y = white };
     }
 
     /// <summary>Called by the frame loop before the engine submits a frame.</summary>
@@ -154,7 +167,10 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         if (texture.IsUnloaded || texture.Handle is not SdlTexture tex || quad.Width <= 0f || quad.Height <= 0f)
             return;
-        // a picture shrunk on screen is drawn from its copy nearest in size
+        // a picture shrunk on screen is drawn from its copy nearest in size; a frame drawn before the
+        // window is there paints what is painted in code, so the first real frame finds it ready
+        if (!Attached)
+            tex.Prepare();
         var native = Attached ? tex.NativeFor(renderer, quad.Width, quad.Height) : tex.Native;
         if (Attached && native is null)
             return;
@@ -207,7 +223,6 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         {
             baseline = MathF.Round(run.PivotY + baseline) - run.PivotY;
         }
-        float inv = 1f / GlyphAtlas.PageSize;
         string text = run.Text;
         for (int i = 0; i < text.Length; i++)
         {
@@ -221,6 +236,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
                     if (!turned)
                         x0 = MathF.Round(run.PivotX + x0) - run.PivotX;
                     float x1 = x0 + g.Width * k, y1 = y0 + g.Height * k;
+                    // after the Get: a glyph that did not fit may have grown the page
+                    float inv = 1f / Glyphs.PageSize;
                     var uv0 = new SDL_FPoint { x = g.X * inv, y = g.Y * inv };
                     var uv1 = new SDL_FPoint { x = (g.X + g.Width) * inv, y = (g.Y + g.Height) * inv };
                     Vector2 P(float x, float y) => pivot + new Vector2(x * cos - y * sin, x * sin + y * cos);
@@ -275,10 +292,20 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         fixed (byte* p = rgba) SDL_UpdateTexture(page, &rect, (IntPtr)p, rect.w * 4);
     }
 
-    void IGlyphPage.BeforeReset()
+    void IGlyphPage.Reset(int size)
     {
         Flush();
         pendingUploads.Clear();
+        if (page is not null && pageSize != size)
+        {
+            // the new page replaces the old one in the batch too
+            bool inUse = batchTexture == page;
+            SDL_DestroyTexture(page);
+            page = CreatePage(size);
+            if (inUse)
+                batchTexture = page;
+        }
+        SetWhite();
     }
 
     public void Dispose()

@@ -6,11 +6,11 @@ using static SDL.SDL3;
 namespace Slicepix.Desktop.Backend;
 
 /// <summary>
-/// A picture behind an engine <see cref="Engine.Texture"/>'s handle: decoded pixels that become an
-/// SDL texture the first time they are drawn, on the thread that owns the renderer. A picture
-/// drawn at less than half its size is drawn from a copy halved (and halved again) with a box
-/// filter: the renderer's linear filter alone reads only four pixels of many and turns a shrunk
-/// picture grainy.
+/// A picture behind an engine <see cref="Engine.Texture"/>'s handle: decoded (or painted) pixels
+/// that become an SDL texture the first time they are drawn, on the thread that owns the renderer.
+/// A picture drawn at less than half its size is drawn from a copy halved (and halved again) with a
+/// box filter: the renderer's linear filter alone reads only four pixels of many and turns a shrunk
+/// picture grainy. A picture painted in code is painted when it is first needed.
 /// </summary>
 public sealed unsafe class SdlTexture
 {
@@ -19,6 +19,7 @@ public sealed unsafe class SdlTexture
 
     // level 0 is the picture itself, each next level half the size of the one before
     readonly List<Level> levels = [];
+    Func<byte[]>? paint;
 
     sealed class Level(byte[] pixels, int width, int height)
     {
@@ -33,7 +34,23 @@ public sealed unsafe class SdlTexture
         Name = name;
         Width = width;
         Height = height;
-        levels.Add(new Level(rgba, width, height));
+        MakeLevels(rgba);
+    }
+
+    /// <summary>A picture whose pixels <paramref name="paint"/> makes when it is first needed.</summary>
+    public SdlTexture(string name, int width, int height, Func<byte[]> paint)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        this.paint = paint;
+    }
+
+    void MakeLevels(byte[] rgba)
+    {
+        if (rgba.Length != (int)Width * (int)Height * 4)
+            throw new ArgumentException($"{Name}: {rgba.Length} bytes are not {Width} x {Height} RGBA pixels", nameof(rgba));
+        levels.Add(new Level(rgba, (int)Width, (int)Height));
         while (levels[^1] is { } last && last.Width >= SmallestCopy * 2 && last.Height >= SmallestCopy * 2)
         {
             var (half, w, h) = Halve(last.Pixels!, last.Width, last.Height);
@@ -41,18 +58,44 @@ public sealed unsafe class SdlTexture
         }
     }
 
+    /// <summary>The picture and its copies, painted first if they are not yet.</summary>
+    List<Level> Levels
+    {
+        get
+        {
+            if (paint is { } p)
+            {
+                paint = null;
+                try
+                {
+                    MakeLevels(p());
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+                {
+                    // a picture that could not be painted is not drawn; the screen still works
+                    Slicepix.Game.Platform.GameLog.Error($"{Name} could not be painted: {e.Message}");
+                    levels.Clear();
+                }
+            }
+            return levels;
+        }
+    }
+
     public string Name { get; }
     public float Width { get; }
     public float Height { get; }
 
+    /// <summary>Paints a picture painted in code now, if it is not yet: the frame that first draws it then finds it ready.</summary>
+    public void Prepare() => _ = Levels;
+
     /// <summary>The full-size SDL texture once uploaded.</summary>
-    public SDL_Texture* Native => levels[0].Native;
+    public SDL_Texture* Native => levels.Count > 0 ? levels[0].Native : null;
 
     /// <summary>Number of sizes kept: the picture and its halved copies.</summary>
-    public int LevelCount => levels.Count;
+    public int LevelCount => Levels.Count;
 
     /// <summary>Makes the full-size SDL texture; false (and nothing more is tried) when SDL cannot.</summary>
-    public bool Upload(SDL_Renderer* renderer) => Upload(renderer, levels[0]);
+    public bool Upload(SDL_Renderer* renderer) => Levels.Count > 0 && Upload(renderer, levels[0]);
 
     /// <summary>
     /// The texture to draw at <paramref name="width"/> x <paramref name="height"/> window pixels:
@@ -61,12 +104,14 @@ public sealed unsafe class SdlTexture
     /// </summary>
     public SDL_Texture* NativeFor(SDL_Renderer* renderer, float width, float height)
     {
+        if (Levels.Count == 0)
+            return null;
         int i = LevelFor(width, height);
         // a copy that cannot be made falls back to the larger ones
         for (; i >= 0; i--)
         {
-            if (Upload(renderer, levels[i]))
-                return levels[i].Native;
+            if (Upload(renderer, Levels[i]))
+                return Levels[i].Native;
         }
         return null;
     }
@@ -74,8 +119,9 @@ public sealed unsafe class SdlTexture
     /// <summary>Which copy a draw at that size uses: 0 for the picture itself.</summary>
     public int LevelFor(float width, float height)
     {
+        var all = Levels;
         int i = 0;
-        while (i + 1 < levels.Count && levels[i + 1].Width >= width && levels[i + 1].Height >= height)
+        while (i + 1 < all.Count && all[i + 1].Width >= width && all[i + 1].Height >= height)
             i++;
         return i;
     }
@@ -164,6 +210,7 @@ public sealed unsafe class SdlTexture
 
     public void Release()
     {
+        paint = null;
         foreach (var level in levels)
         {
             if (level.Native is not null)

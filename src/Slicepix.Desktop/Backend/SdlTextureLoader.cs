@@ -4,7 +4,7 @@ using StbImageSharp;
 namespace Slicepix.Desktop.Backend;
 
 /// <summary>
-/// Decodes JPEG and PNG pictures with StbImageSharp; the SDL texture (smoothed when scaled) is made
+/// Decodes JPEG and PNG pictures with StbImageSharp, or takes pixels painted in code; the SDL texture (smoothed when scaled) is made
 /// when the picture is first drawn, so loading needs no window.
 /// </summary>
 public sealed class SdlTextureLoader : ITextureLoader
@@ -26,6 +26,9 @@ public sealed class SdlTextureLoader : ITextureLoader
         }
         return new Texture(name, image.Width, image.Height, new SdlTexture(name, image.Data, image.Width, image.Height));
     }
+
+    public Texture LoadPixels(string name, int width, int height, Func<byte[]> paint) =>
+        new(name, width, height, new SdlTexture(name, width, height, paint));
 
     // the bytes decide, not the asset's name
     static bool IsPicture(ReadOnlySpan<byte> b) =>

@@ -1,14 +1,23 @@
 namespace Slicepix.Engine;
 
 /// <summary>
-/// Turns encoded pictures (PNG or JPEG bytes) into textures the renderer can draw. <see cref="Load"/>
-/// keeps no shared state and may run on several threads at once (the game decodes a batch of
-/// pictures side by side); <see cref="Unload"/> and drawing stay on the game thread.
+/// Turns pictures (PNG or JPEG bytes, or pixels painted in code) into textures the renderer can
+/// draw. <see cref="Load"/> and <see cref="LoadPixels"/> keep no shared state and may run on several
+/// threads at once (the game decodes a batch of pictures side by side); <see cref="Unload"/> and
+/// drawing stay on the game thread.
 /// </summary>
 public interface ITextureLoader
 {
     /// <summary>Decodes <paramref name="encoded"/>; throws <see cref="InvalidDataException"/> when it is not a picture.</summary>
     Texture Load(string name, ReadOnlySpan<byte> encoded);
+
+    /// <summary>
+    /// A texture of <paramref name="width"/> x <paramref name="height"/> pixels painted in code:
+    /// <paramref name="paint"/> gives them (8-bit red, green, blue and straight alpha, rows from the
+    /// top, no padding) when they are first needed, on the thread that draws, or never for a texture
+    /// never drawn. The loader keeps the array it gets and only reads it.
+    /// </summary>
+    Texture LoadPixels(string name, int width, int height, Func<byte[]> paint);
 
     /// <summary>Frees the texture; drawing it afterwards draws nothing.</summary>
     void Unload(Texture texture);

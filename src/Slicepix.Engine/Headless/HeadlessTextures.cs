@@ -19,6 +19,13 @@ public sealed class HeadlessTextures : ITextureLoader
         return new Texture(name, w, h);
     }
 
+    /// <summary>Nothing is drawn here, so nothing is painted.</summary>
+    public Texture LoadPixels(string name, int width, int height, Func<byte[]> paint)
+    {
+        Interlocked.Increment(ref loaded);
+        return new Texture(name, width, height);
+    }
+
     public void Unload(Texture texture)
     {
         if (texture.IsUnloaded)

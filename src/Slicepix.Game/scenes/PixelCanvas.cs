@@ -5,23 +5,28 @@ using System.Numerics;
 namespace Slicepix.Game.Scenes;
 
 /// <summary>
-/// A small RGBA picture painted in code and encoded as a real PNG, so the game's own pictures
-/// (backgrounds, button pictures, icons) go through the same decoder as every other picture.
-/// Shapes are painted with a one-pixel soft edge from their signed distance.
+/// A small RGBA picture painted in code (backgrounds, button pictures, icons), handed to the
+/// texture loader as its pixels or encoded as a real PNG. Shapes are painted with a one-pixel soft
+/// edge from their signed distance. The pixels are kept in 8 bits, as they end up: the pictures
+/// are soft and few layers deep, so blending in floats and storing bytes shows no banding, and a
+/// canvas takes a quarter of the memory.
 /// </summary>
 public sealed class PixelCanvas
 {
-    readonly float[] rgba;
+    readonly byte[] rgba;
 
     public PixelCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        rgba = new float[width * height * 4];
+        rgba = new byte[width * height * 4];
     }
 
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>The pixels: straight RGBA, rows from the top. The canvas's own array, not a copy.</summary>
+    public byte[] Rgba => rgba;
 
     /// <summary>Fills the whole picture with a vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public PixelCanvas Gradient(Vector4 top, Vector4 bottom)
@@ -109,13 +114,15 @@ public sealed class PixelCanvas
         return Vector2.Distance(p, a + t * ab);
     }
 
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
     void Set(int x, int y, Vector4 c)
     {
         int o = (y * Width + x) * 4;
-        rgba[o] = c.X;
-        rgba[o + 1] = c.Y;
-        rgba[o + 2] = c.Z;
-        rgba[o + 3] = c.W;
+        rgba[o] = ToByte(c.X);
+        rgba[o + 1] = ToByte(c.Y);
+        rgba[o + 2] = ToByte(c.Z);
+        rgba[o + 3] = ToByte(c.W);
     }
 
     // "over" compositing of straight (not premultiplied) colours
@@ -123,13 +130,13 @@ public sealed class PixelCanvas
     {
         int o = (y * Width + x) * 4;
         float a = c.W * cover;
-        float da = rgba[o + 3];
+        float da = rgba[o + 3] / 255f;
         float outA = a + da * (1f - a);
         if (outA <= 0f)
             return;
         for (int k = 0; k < 3; k++)
-            rgba[o + k] = (c[k] * a + rgba[o + k] * da * (1f - a)) / outA;
-        rgba[o + 3] = outA;
+            rgba[o + k] = ToByte((c[k] * a + rgba[o + k] / 255f * da * (1f - a)) / outA);
+        rgba[o + 3] = ToByte(outA);
     }
 
     /// <summary>The picture as an 8-bit RGBA PNG.</summary>
@@ -140,8 +147,7 @@ public sealed class PixelCanvas
         {
             int row = y * (Width * 4 + 1);
             raw[row] = 0; // no filter
-            for (int i = 0; i < Width * 4; i++)
-                raw[row + 1 + i] = (byte)Math.Clamp((int)MathF.Round(rgba[y * Width * 4 + i] * 255f), 0, 255);
+            rgba.AsSpan(y * Width * 4, Width * 4).CopyTo(raw.AsSpan(row + 1));
         }
         return Png(Width, Height, raw);
     }

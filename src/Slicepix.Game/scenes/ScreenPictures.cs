@@ -8,33 +8,45 @@ namespace Slicepix.Game.Scenes;
 /// <summary>
 /// The pictures of the screens around the board, all painted here: the background pictures
 /// (soft skies with light spots and hills, one drawn per visit), the emblems of the language
-/// buttons, and the sound and snow icons of the menu. Painted once per process and loaded once
-/// per runtime, so a screen built again costs no texture.
+/// buttons, and the sound and snow icons of the menu. Painted once per process and handed to the
+/// texture loader as pixels (no PNG in between), loaded once per runtime, so a screen built again
+/// costs no texture.
 /// </summary>
 public sealed class ScreenPictures
 {
+    /// <summary>Top colour, bottom colour, hill colour of each sky.</summary>
+    static readonly (Vector4 top, Vector4 bottom, Vector4 hill)[] Skies =
+    [
+        (Rgb(120, 164, 246), Rgb(242, 182, 216), Rgb(255, 255, 255, 0.22f)), // morning
+        (Rgb(96, 188, 196), Rgb(246, 222, 150), Rgb(255, 255, 255, 0.24f)),  // sea and sand
+        (Rgb(140, 120, 226), Rgb(252, 192, 170), Rgb(255, 240, 250, 0.22f)), // lavender evening
+        (Rgb(92, 128, 214), Rgb(176, 214, 250), Rgb(255, 255, 255, 0.30f)),  // winter day
+    ];
+
+    // a sky at a sixth of the reference canvas; it is soft, so the scaling does not show
+    const int SkyWidth = 180, SkyHeight = 320;
+    const int MarkSize = 128, EmblemCount = 5, IconCount = 5;
+
     static readonly ConditionalWeakTable<EngineRuntime, ScreenPictures> loaded = new();
-    static readonly Lazy<byte[][]> phonePngs = new(PaintPhones);
-    static readonly Lazy<byte[][]> emblemPngs = new(() => PaintEmblems().Select(c => c.ToPng()).ToArray());
-    static readonly Lazy<byte[][]> iconPngs = new(() => PaintIcons().Select(c => c.ToPng()).ToArray());
+    // each picture is painted once per process, when it is first drawn (or ahead, below); a screen
+    // shows one sky of four, and the emblems only on the language list
+    static readonly Lazy<PixelCanvas>[] skies = [.. Enumerable.Range(0, Skies.Length).Select(s => new Lazy<PixelCanvas>(() => PaintPhone(s)))];
+    static readonly Lazy<PixelCanvas[]> emblems = new(() => [.. PaintEmblems()]);
+    static readonly Lazy<PixelCanvas[]> icons = new(() => [.. PaintIcons()]);
 
     /// <summary>
-    /// Starts painting on the thread pool. Painting takes about as long as opening the window, so
-    /// the desktop calls this first and the first screen finds its pictures ready or nearly so (a
-    /// screen that comes sooner waits for them, as it would have painted them itself).
+    /// Starts painting the menu's icons on the thread pool while the window opens. The sky of the
+    /// first screen is painted by the frame drawn while the window opens, the others when first shown.
     /// </summary>
-    public static void PaintAhead()
-    {
-        foreach (var pictures in new[] { phonePngs, emblemPngs, iconPngs })
-            Task.Run(() => pictures.Value);
-    }
+    public static void PaintAhead() => Task.Run(() => icons.Value);
 
     ScreenPictures(ITextureLoader textures)
     {
-        Phones = Load(textures, "phone", phonePngs.Value);
-        Emblems = Load(textures, "language emblem", emblemPngs.Value);
-        var icons = Load(textures, "icon", iconPngs.Value);
-        (SoundOn, SoundOff, SnowOn, SnowOff, Back) = (icons[0], icons[1], icons[2], icons[3], icons[4]);
+        Phones = [.. skies.Select((sky, i) => Picture(textures, $"phone {i + 1}", SkyWidth, SkyHeight, () => sky.Value))];
+        Emblems = [.. Enumerable.Range(0, EmblemCount).Select(i =>
+            Picture(textures, $"language emblem {i + 1}", MarkSize, MarkSize, () => emblems.Value[i]))];
+        var marks = Enumerable.Range(0, IconCount).Select(i => Picture(textures, $"icon {i + 1}", MarkSize, MarkSize, () => icons.Value[i])).ToArray();
+        (SoundOn, SoundOff, SnowOn, SnowOff, Back) = (marks[0], marks[1], marks[2], marks[3], marks[4]);
     }
 
     /// <summary>The background pictures.</summary>
@@ -54,57 +66,34 @@ public sealed class ScreenPictures
     /// <summary>The pictures of <paramref name="runtime"/>, loaded on first use.</summary>
     public static ScreenPictures For(EngineRuntime runtime) => loaded.GetValue(runtime, r => new ScreenPictures(r.Backend.Textures));
 
-    static Sprite[] Load(ITextureLoader textures, string name, byte[][] pngs)
-    {
-        var sprites = new Sprite[pngs.Length];
-        for (int i = 0; i < pngs.Length; i++)
-        {
-            try
-            {
-                sprites[i] = Sprite.FromTexture(textures.Load($"{name} {i + 1}", pngs[i]));
-            }
-            catch (InvalidDataException)
-            {
-                // a picture the backend cannot take: a plain white one stands in, the screen still works
-                sprites[i] = Sprite.SolidColor(Color.White);
-            }
-        }
-        return sprites;
-    }
+    // every runtime's loader gets the same painted pixels: they are only ever read
+    static Sprite Picture(ITextureLoader textures, string name, int width, int height, Func<PixelCanvas> canvas) =>
+        Sprite.FromTexture(textures.LoadPixels(name, width, height, () => canvas().Rgba));
 
     static Vector4 Rgb(int r, int g, int b, float a = 1f) => new(r / 255f, g / 255f, b / 255f, a);
 
     // ---------------------------------------------------------------- backgrounds
 
-    /// <summary>Top colour, bottom colour, hill colour of each sky.</summary>
-    static readonly (Vector4 top, Vector4 bottom, Vector4 hill)[] Skies =
-    [
-        (Rgb(120, 164, 246), Rgb(242, 182, 216), Rgb(255, 255, 255, 0.22f)), // morning
-        (Rgb(96, 188, 196), Rgb(246, 222, 150), Rgb(255, 255, 255, 0.24f)),  // sea and sand
-        (Rgb(140, 120, 226), Rgb(252, 192, 170), Rgb(255, 240, 250, 0.22f)), // lavender evening
-        (Rgb(92, 128, 214), Rgb(176, 214, 250), Rgb(255, 255, 255, 0.30f)),  // winter day
-    ];
-
-    /// <summary>The skies as PNGs.</summary>
-    static byte[][] PaintPhones() => [.. Enumerable.Range(0, Skies.Length).Select(s => PaintPhone(s).ToPng())];
-
-    /// <summary>Sky <paramref name="s"/> at a quarter of the reference canvas; it is soft, so the scaling does not show.</summary>
+    /// <summary>Sky <paramref name="s"/>, laid out on a 270 x 480 sketch and painted at <see cref="SkyWidth"/> x <see cref="SkyHeight"/>.</summary>
     static PixelCanvas PaintPhone(int s)
     {
         const int w = 270, h = 480;
+        const float k = (float)SkyWidth / w;
         var (top, bottom, hill) = Skies[s];
-        var c = new PixelCanvas(w, h).Gradient(top, bottom);
+        var c = new PixelCanvas(SkyWidth, SkyHeight).Gradient(top, bottom);
+        // a shape on the sketch, measured in the canvas's pixels
+        void Sketch(Func<Vector2, float> distance, Vector4 colour) => c.Shape(p => distance(p / k) * k, colour);
         // light spots, placed the same way every run (a fixed seed per sky)
         var random = new Random(17 + s * 31);
         for (int i = 0; i < 9; i++)
         {
             var centre = new Vector2(random.Next(w), random.Next(h * 3 / 4));
             float r = 10f + random.Next(34);
-            c.Shape(p => (Vector2.Distance(p, centre) - r) / 6f, new Vector4(1f, 1f, 1f, 0.10f + random.Next(10) / 100f));
+            Sketch(p => (Vector2.Distance(p, centre) - r) / 6f, new Vector4(1f, 1f, 1f, 0.10f + random.Next(10) / 100f));
         }
         // two rows of rolling hills at the foot of the screen
-        c.Shape(p => p.Y - (h - 70f - 22f * MathF.Sin(p.X / 38f + s)), hill);
-        c.Shape(p => p.Y - (h - 34f - 16f * MathF.Sin(p.X / 27f + 2f * s + 1f)), hill with { W = hill.W + 0.12f });
+        Sketch(p => p.Y - (h - 70f - 22f * MathF.Sin(p.X / 38f + s)), hill);
+        Sketch(p => p.Y - (h - 34f - 16f * MathF.Sin(p.X / 27f + 2f * s + 1f)), hill with { W = hill.W + 0.12f });
         return c;
     }
 
@@ -113,10 +102,10 @@ public sealed class ScreenPictures
     /// <summary>Round emblems, each a white shape on a disc in the colour its button's caption gets (the panel text table).</summary>
     static IEnumerable<PixelCanvas> PaintEmblems()
     {
-        const int n = 128;
+        const int n = MarkSize;
         var centre = new Vector2(n / 2f);
         var white = new Vector4(1f, 1f, 1f, 1f);
-        var discs = Translation.panelText.Take(5).Select(c => new Vector4(c.r, c.g, c.b, 1f)).ToArray();
+        var discs = Translation.panelText.Take(EmblemCount).Select(c => new Vector4(c.r, c.g, c.b, 1f)).ToArray();
         for (int i = 0; i < discs.Length; i++)
         {
             var c = new PixelCanvas(n, n);
@@ -161,7 +150,7 @@ public sealed class ScreenPictures
     /// <summary>Sound on, sound off, snow on, snow off, back: white marks on a clear ground, for round buttons.</summary>
     static IEnumerable<PixelCanvas> PaintIcons()
     {
-        const int n = 128;
+        const int n = MarkSize;
         var white = new Vector4(1f, 1f, 1f, 1f);
         var centre = new Vector2(n / 2f);
 

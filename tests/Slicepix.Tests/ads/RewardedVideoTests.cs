@@ -85,6 +85,36 @@ public sealed class RewardedVideoTests
         Assert.True(Offered(game));
     }
 
+    [Fact]
+    public void The_hint_bar_shows_no_hole_before_the_offer_and_makes_room_for_it_as_it_comes_and_goes()
+    {
+        var provider = new ScriptedVideoProvider();
+        using var game = Start(_ => provider);
+        OpenLevel(game);
+        // the bar's controls from left to right, with their half widths (a price tag is wider than its button)
+        (string Name, float Half)[] bar = [("HintTile", 75f), ("HintWord", 75f), ("HintShuffle", 75f), ("VideoReward", 75f), ("HintHelp", 46f), ("Rules help", 46f), ("To level list", 46f)];
+        float X(string name) => game.Runtime.Root.FindInSubtree(name, includeInactive: true)!.LocalPosition.X;
+        void Evenly()
+        {
+            float step = X("HintWord") - X("HintTile");
+            Assert.Equal(step, X("HintShuffle") - X("HintWord"), 0.5f);
+            Assert.Equal(step, X("HintHelp") - X("HintShuffle"), 0.5f);
+        }
+        Evenly();
+
+        provider.Load();
+        game.StepSeconds(VideoAdManager.ButtonDelay + 2);
+        Assert.True(Offered(game));
+        for (int i = 1; i < bar.Length; i++)
+            Assert.True(X(bar[i].Name) - bar[i].Half > X(bar[i - 1].Name) + bar[i - 1].Half, $"{bar[i - 1].Name} runs into {bar[i].Name}");
+
+        game.Tap(Button(game));
+        provider.Finish(25);
+        game.StepSeconds(1);
+        Assert.False(Offered(game));
+        Evenly();
+    }
+
     [Theory]
     [InlineData(25.0)]
     [InlineData(10.0)]

@@ -19,6 +19,9 @@ public static class HintBarLayout
     const float Big = 124f;
     const float Small = 92f;
 
+    // centres along the bar: the priced controls a step apart from the tile control, then the small ones
+    const float TileX = -418f, BigStep = 170f, VideoToSmall = 146f;
+
     public sealed class Parts
     {
         public Element Bar = null!;
@@ -40,17 +43,18 @@ public static class HintBarLayout
         var bar = p.Bar = Place(play, "Hint bar", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(1040f, 170f));
         AddImage(bar, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
 
-        (p.Tile, p.TilePrice) = Priced(bar, "HintTile", -418f, TileOrange);
+        (p.Tile, p.TilePrice) = Priced(bar, "HintTile", TileX, TileOrange);
         TileSymbol(p.Tile.Element.Find("Symbol")!);
 
-        (p.Word, p.WordPrice) = Priced(bar, "HintWord", -248f, WordCoral);
+        (p.Word, p.WordPrice) = Priced(bar, "HintWord", TileX + BigStep, WordCoral);
         WordSymbol(p.Word.Element.Find("Symbol")!);
 
-        (p.Shuffle, p.ShufflePrice) = Priced(bar, "HintShuffle", -78f, LevelLook.ShuffleGreen);
+        (p.Shuffle, p.ShufflePrice) = Priced(bar, "HintShuffle", TileX + 2 * BigStep, LevelLook.ShuffleGreen);
         ShuffleSymbol(p.Shuffle.Element.Find("Symbol")!);
 
-        // The video offer keeps its place in the bar; it comes in (scale 0 to 1) once a video is there.
-        var (video, _) = Priced(bar, "VideoReward", 92f, VideoViolet);
+        // The video offer keeps its slot in the bar and comes in (scale 0 to 1) once a video is there;
+        // until then the three controls before it share its room, so the bar shows no hole.
+        var (video, _) = Priced(bar, "VideoReward", TileX + 3 * BigStep, VideoViolet);
         video.Element.Find("Caption")!.GetComponentInChildren<Label>()!.Text = "+25";
         Triangle(video.Element.Find("Symbol")!, "Play mark", new Vector2(-20f, 0f), 52f, 30f, Color.White);
         p.Video = video.Element;
@@ -58,8 +62,17 @@ public static class HintBarLayout
         AddClips(p.Video, LevelLook.VideoButtonClips());
         p.Video.AddComponent<AdsButton>();
         p.Video.AddComponent<AdsVisib>();
+        // without the offer: the same distance from the tile control to the prices as with it, in three even steps
+        float spreadStep = (3 * BigStep + VideoToSmall) / 3f;
+        bar.AddComponent(new HintBarSpread
+        {
+            video = p.Video,
+            controls = [p.Word.Element, p.Shuffle.Element],
+            withVideo = [TileX + BigStep, TileX + 2 * BigStep],
+            withoutVideo = [TileX + spreadStep, TileX + 2 * spreadStep],
+        });
 
-        p.Help = Round(bar, "HintHelp", new Vector2(238f, 12f), Small, LevelLook.Gold);
+        p.Help = Round(bar, "HintHelp", new Vector2(TileX + 3 * BigStep + VideoToSmall, 12f), Small, LevelLook.Gold);
         var coinRing = Centred(p.Help.Element, "Coin ring", new Vector2(Small - 18f, Small - 18f));
         AddImage(coinRing, Sprite.Frame(float.PositiveInfinity, 4f), LevelLook.GoldFill, takesTaps: false);
         AddLabel(p.Help.Element.Find("Symbol")!, "?", 50f, LevelLook.GoldInk);
