@@ -233,7 +233,7 @@ public static class LevelScene
         panels.canvasRect = column;
         controller.AddComponent(new WideLayout
         {
-            column = column, widen = [header, inputSlot, boardView, words], list = [listView, listContent], listGrid = listGrid, panels = panels,
+            column = column, widen = [header, inputSlot, boardView, words], list = [listView, listContent], listGrid = listGrid, listLeft = [toMenu.Element], panels = panels,
         });
 
         createText.createWordsPanels = panels;
