@@ -18,6 +18,8 @@ public sealed class ParticleEffect : Component
     float minSize = 6f, maxSize = 18f;
     float sway = 24f;
     Color color = new(1f, 1f, 1f, 0.85f);
+    Color edgeColor = Color.Clear;
+    float edgeWidth = 2f;
     bool prewarm = true;
     int seed = 7;
 
@@ -41,6 +43,15 @@ public sealed class ParticleEffect : Component
     public float Sway { get => sway; set => sway = value; }
 
     public Color Color { get => color; set => color = value; }
+
+    /// <summary>
+    /// A soft ring drawn round each flake, so white flakes still read over a pale sky; transparent
+    /// (the default) means none. It fades with its flake.
+    /// </summary>
+    public Color EdgeColor { get => edgeColor; set => edgeColor = value; }
+
+    /// <summary>Width of <see cref="EdgeColor"/>'s ring outside the flake, in layout units; at least zero.</summary>
+    public float EdgeWidth { get => edgeWidth; set => edgeWidth = MathF.Max(0f, value); }
 
     /// <summary>Starts falling when the component wakes (on by default).</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -161,6 +172,14 @@ public sealed class ParticleEffect : Component
             if (!f.Alive)
                 continue;
             float x = f.X + MathF.Sin(t * 1.3f + f.Phase) * sway;
+            if (edgeColor.a > 0f && edgeWidth > 0f)
+            {
+                float d = f.Size + 2f * edgeWidth;
+                var ring = ctx.Quad(new Rect(x - d * 0.5f, f.Y - d * 0.5f, d, d));
+                var e = new Color(edgeColor.r, edgeColor.g, edgeColor.b, edgeColor.a * f.Alpha * ctx.Alpha);
+                // only the rim: a disc under a see-through flake would grey it
+                ctx.Renderer.DrawRectangle(ring, ring.Width * 0.5f, Color.Clear, edgeWidth * ring.Width / d, e);
+            }
             var quad = ctx.Quad(new Rect(x - f.Size * 0.5f, f.Y - f.Size * 0.5f, f.Size, f.Size));
             var c = new Color(color.r, color.g, color.b, color.a * f.Alpha * ctx.Alpha);
             ctx.Renderer.DrawRectangle(quad, quad.Width * 0.5f, c, 0f, default);

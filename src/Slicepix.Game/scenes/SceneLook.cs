@@ -6,6 +6,10 @@ namespace Slicepix.Game.Scenes;
 public static class SceneLook
 {
     public static readonly Color Ink = Color.FromBytes(70, 60, 122);
+
+    /// <summary>The plain sky a screen shows until its painted background is there.</summary>
+    public static readonly Color SkyTop = Color.FromBytes(136, 178, 252);
+    public static readonly Color SkyBottom = Color.FromBytes(240, 184, 218);
     public static readonly Color SoftInk = Color.FromBytes(116, 106, 160);
     public static readonly Color Card = Color.FromBytes(250, 250, 255, 244);
 

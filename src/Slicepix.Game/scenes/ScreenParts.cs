@@ -14,12 +14,14 @@ namespace Slicepix.Game.Scenes;
 public static class ScreenParts
 {
     public static readonly Color TitleShade = Color.FromBytes(84, 74, 150);
+    public static readonly Color SnowEdge = TitleShade with { a = 0.3f };
 
     /// <summary>The background picture of this visit over the whole screen.</summary>
     public static Image Background(Element root, string name = "Background")
     {
         var e = Filling(root, name);
-        var image = AddImage(e, Sprite.VerticalGradient(Color.FromBytes(240, 184, 218)), Color.White, takesTaps: false);
+        // the plain sky until the painted one is there, blue at the top like every painted sky
+        var image = AddImage(e, Sprite.VerticalGradient(SceneLook.SkyBottom), SceneLook.SkyTop, takesTaps: false);
         e.AddComponent(new SetRandomPhone { phone = image });
         return image;
     }
@@ -31,6 +33,8 @@ public static class ScreenParts
         var flakes = e.AddComponent(new ParticleEffect
         {
             MaxParticles = 70, EmissionRate = 7f, MinSize = 7f, MaxSize = 18f, Color = new Color(1f, 1f, 1f, 0.9f), Seed = 5, PlayOnAwake = false,
+            // a faint ring in the titles' shade: white on the pale foot of a sky would vanish without it
+            EdgeColor = SnowEdge, EdgeWidth = 2.5f,
         });
         e.AddComponent(new ParticlelSnow { particleSystemSnow = flakes });
         return flakes;

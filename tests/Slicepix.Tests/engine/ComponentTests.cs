@@ -90,6 +90,29 @@ public class ComponentTests
     }
 
     [Fact]
+    public void Snow_with_an_edge_draws_a_ring_round_each_flake_under_it()
+    {
+        var game = new HeadlessGame(540, 960);
+        var area = game.Root.Add(new Element("snow"));
+        area.Stretch();
+        var snow = area.AddComponent(new ParticleEffect { MaxParticles = 20, EdgeColor = new Color(0f, 0f, 0f, 0.3f), EdgeWidth = 3f });
+        game.Step(300);
+        game.Renderer.RecordShapes = true;
+        game.Renderer.Reset();
+        game.Step();
+
+        var shapes = game.Renderer.Shapes;
+        Assert.Equal(2 * snow.AliveCount, shapes.Count);
+        for (int i = 0; i < shapes.Count; i += 2)
+        {
+            var (ring, flake) = (shapes[i].Quad, shapes[i + 1].Quad);
+            Assert.Equal((flake.CenterX, flake.CenterY), (ring.CenterX, ring.CenterY));
+            // 3 layout units each side, at half scale in this window
+            Assert.Equal(flake.Width + 3f, ring.Width, 0.01f);
+        }
+    }
+
+    [Fact]
     public void Texture_sizes_come_from_the_picture_header()
     {
         byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 44, 0, 0, 0, 200];

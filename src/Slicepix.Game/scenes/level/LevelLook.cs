@@ -7,8 +7,8 @@ namespace Slicepix.Game.Scenes.Level;
 /// <summary>Colours, shapes and clips of the level screen: bright, soft, rounded.</summary>
 public static class LevelLook
 {
-    public static readonly Color SkyTop = Color.FromBytes(136, 178, 252);
-    public static readonly Color SkyBottom = Color.FromBytes(240, 184, 218);
+    public static readonly Color SkyTop = SceneLook.SkyTop;
+    public static readonly Color SkyBottom = SceneLook.SkyBottom;
     public static readonly Color Card = SceneLook.Card;
     public static readonly Color Ink = SceneLook.Ink;
     public static readonly Color SoftInk = SceneLook.SoftInk;
