@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SDL;
 using static SDL.SDL3;
 
@@ -154,24 +156,56 @@ public sealed unsafe class SdlTexture
     {
         int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
         var dst = new byte[w * h * 4];
+        // a pixel at a time, its four bytes in one word
+        var from = MemoryMarshal.Cast<byte, uint>(src.AsSpan(0, width * height * 4));
+        var to = MemoryMarshal.Cast<byte, uint>(dst.AsSpan());
         for (int y = 0; y < h; y++)
         {
-            int r0 = Math.Min(2 * y, height - 1) * width * 4, r1 = Math.Min(2 * y + 1, height - 1) * width * 4;
-            for (int x = 0; x < w; x++)
+            var row0 = from.Slice(Math.Min(2 * y, height - 1) * width, width);
+            var row1 = from.Slice(Math.Min(2 * y + 1, height - 1) * width, width);
+            var row = to.Slice(y * w, w);
+            for (int x = 0; x < row.Length; x++)
             {
-                int c0 = Math.Min(2 * x, width - 1) * 4, c1 = Math.Min(2 * x + 1, width - 1) * 4;
-                int a00 = src[r0 + c0 + 3], a01 = src[r0 + c1 + 3], a10 = src[r1 + c0 + 3], a11 = src[r1 + c1 + 3];
-                int a = a00 + a01 + a10 + a11;
-                int o = (y * w + x) * 4;
-                for (int k = 0; k < 3; k++)
-                {
-                    int sum = src[r0 + c0 + k] * a00 + src[r0 + c1 + k] * a01 + src[r1 + c0 + k] * a10 + src[r1 + c1 + k] * a11;
-                    dst[o + k] = (byte)(a == 0 ? 0 : (sum + a / 2) / a);
-                }
-                dst[o + 3] = (byte)((a + 2) / 4);
+                int c0 = 2 * x, c1 = Math.Min(2 * x + 1, width - 1);
+                uint p00 = row0[c0], p01 = row0[c1], p10 = row1[c0], p11 = row1[c1];
+                row[x] = (p00 & p01 & p10 & p11 & OpaqueAlpha) == OpaqueAlpha ? OpaqueAverage(p00, p01, p10, p11) : WeightedAverage(p00, p01, p10, p11);
             }
         }
         return (dst, w, h);
+    }
+
+    // the alpha byte (the fourth in memory) of a pixel read as a word
+    static readonly uint OpaqueAlpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+
+    /// <summary>
+    /// Four opaque pixels: every weight is the same, so each byte is the rounded plain mean
+    /// (s + 2) / 4, the weighted formula's result to the bit. Two bytes at a time in 16-bit lanes,
+    /// which hold the largest sum (4 x 255 + 2) with room to spare.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static uint OpaqueAverage(uint p00, uint p01, uint p10, uint p11)
+    {
+        const uint lanes = 0x00FF00FFu, half = 0x00020002u;
+        uint even = (p00 & lanes) + (p01 & lanes) + (p10 & lanes) + (p11 & lanes) + half;
+        uint odd = ((p00 >> 8) & lanes) + ((p01 >> 8) & lanes) + ((p10 >> 8) & lanes) + ((p11 >> 8) & lanes) + half;
+        return ((even >> 2) & lanes) | (((odd >> 2) & lanes) << 8);
+    }
+
+    static uint WeightedAverage(uint p00, uint p01, uint p10, uint p11)
+    {
+        Span<byte> b = stackalloc byte[16];
+        var words = MemoryMarshal.Cast<byte, uint>(b);
+        (words[0], words[1], words[2], words[3]) = (p00, p01, p10, p11);
+        int a00 = b[3], a01 = b[7], a10 = b[11], a11 = b[15];
+        int a = a00 + a01 + a10 + a11;
+        Span<byte> o = stackalloc byte[4];
+        for (int k = 0; k < 3; k++)
+        {
+            int sum = b[k] * a00 + b[4 + k] * a01 + b[8 + k] * a10 + b[12 + k] * a11;
+            o[k] = (byte)(a == 0 ? 0 : (sum + a / 2) / a);
+        }
+        o[3] = (byte)((a + 2) / 4);
+        return MemoryMarshal.Read<uint>(o);
     }
 
     public void Release()

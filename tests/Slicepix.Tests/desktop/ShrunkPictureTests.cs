@@ -35,4 +35,38 @@ public sealed class ShrunkPictureTests
         Assert.Equal((2, 1), (w, h));
         Assert.Equal(new byte[] { 150, 0, 0, 255, 0, 255, 0, 64 }, half);
     }
+
+    [Theory]
+    [InlineData(64, 64)]
+    [InlineData(7, 5)]
+    [InlineData(1, 9)]
+    [InlineData(6, 1)]
+    public void Halving_gives_the_alpha_weighted_mean_of_each_block_to_the_bit_opaque_or_not(int width, int height)
+    {
+        // blocks wholly opaque, wholly transparent and mixed
+        var random = new Random(width * 31 + height);
+        var src = new byte[width * height * 4];
+        random.NextBytes(src);
+        for (int i = 3; i < src.Length; i += 4)
+            src[i] = (i / 4 / width % 3) switch { 0 => 255, 1 => src[i], _ => random.Next(2) == 0 ? (byte)0 : (byte)255 };
+
+        var (half, w, h) = SdlTexture.Halve(src, width, height);
+
+        Assert.Equal((Math.Max(1, width / 2), Math.Max(1, height / 2)), (w, h));
+        var expected = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int[] block = [Pixel(2 * x, 2 * y), Pixel(2 * x + 1, 2 * y), Pixel(2 * x, 2 * y + 1), Pixel(2 * x + 1, 2 * y + 1)];
+                int alpha = block.Sum(p => src[p + 3]);
+                for (int k = 0; k < 3; k++)
+                    expected[(y * w + x) * 4 + k] = (byte)(alpha == 0 ? 0 : (block.Sum(p => src[p + k] * src[p + 3]) + alpha / 2) / alpha);
+                expected[(y * w + x) * 4 + 3] = (byte)((alpha + 2) / 4);
+            }
+        }
+        Assert.Equal(expected, half);
+
+        int Pixel(int x, int y) => (Math.Min(y, height - 1) * width + Math.Min(x, width - 1)) * 4;
+    }
 }
