@@ -304,6 +304,10 @@ public sealed unsafe class DesktopApp : IDisposable
         };
         registerScenes(runtime);
         runtime.Step();
+        // a screen that hands over to another at once (the language list to a returning player's
+        // menu) builds the next one at the end of the step: one more step starts it, so the frame
+        // below draws, and warms, what the player will see
+        runtime.Step();
         drawing.BeginFrame();
         runtime.Draw();
         drawing.EndFrame();

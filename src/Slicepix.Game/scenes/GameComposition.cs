@@ -49,7 +49,12 @@ public static class GameComposition
         runtime.SoundAllowed = () => Translation.sound;
         GameScenes.Register(runtime, services);
         if (scene is GameScenes.Menu or GameScenes.Level)
+        {
             StartUp.StartPastLanguageScreen(services.Save);
+            // the backgrounds the language screen would have handed on; the first one, so a start
+            // like this draws nothing from the game's random numbers
+            (LanguageBuild.mainPhone, LanguageBuild.indexPhone) = (ScreenPictures.For(runtime).Phones, 0);
+        }
         runtime.Scenes.LoadNow(scene);
     }
 }

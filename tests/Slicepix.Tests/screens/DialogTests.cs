@@ -1,3 +1,5 @@
+using Slicepix.Desktop;
+using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
@@ -11,6 +13,42 @@ namespace Slicepix.Tests.Screens;
 [Collection(GameWideStateCollection.Name)]
 public sealed class DialogTests
 {
+    static readonly FontFace font = new(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Nunito-ExtraBold.ttf"));
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    public void The_rules_fit_between_the_title_and_the_button_in_every_language_and_read_large_in_landscape(int width, int height)
+    {
+        using var game = TestGame.Start(GameScenes.Level, width: width, height: height, text: new SdlTextMeasurer(font),
+            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat"));
+        game.Tap(game.LevelButton(0));
+        game.Step();
+        game.StepSeconds(1);
+        var rules = game.Find<ReglasPanelWindow>();
+        var text = rules.ReglationText;
+        if (width > height)
+        {
+            // a landscape window shows the canvas smaller: the letters still stand 28 pixels high
+            Assert.True(text.FontSize * game.Runtime.Canvas.Scale >= 28f, $"{text.FontSize * game.Runtime.Canvas.Scale:F1} px");
+        }
+
+        (float Bottom, float Top) Span(Element e) => (e.LocalPosition.Y + e.LocalRect.Y, e.LocalPosition.Y + e.LocalRect.Y + e.LocalRect.Height);
+        var (boxBottom, boxTop) = Span(text.Element);
+        float below = Span(rules.PanelText.Element).Bottom, above = Span(rules.ReglasPanel.Find("Card/Close")!).Top;
+        for (int language = 0; language < Translation.m_helpText.Length; language++)
+        {
+            // the lines as drawn: the widest across, all of them high, centred in their box
+            text.Text = Translation.m_helpText[language];
+            float widest = text.Lines.Max(l => font.MeasureLine(l, text.FontSize));
+            float tall = text.Lines.Count * FontFace.LineHeight(text.FontSize);
+            float middle = (boxBottom + boxTop) / 2f;
+            Assert.True(widest <= text.Element.Size.X && middle + tall / 2f <= below && middle - tall / 2f >= above,
+                $"language {language}: {text.Lines.Count} lines, {widest:F0} wide, {middle - tall / 2f:F0}..{middle + tall / 2f:F0} high between {above:F0} and {below:F0}");
+        }
+    }
+
     [Theory]
     [InlineData(0, 4)]
     [InlineData(3, 5)]

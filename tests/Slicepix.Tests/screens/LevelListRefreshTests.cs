@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
@@ -9,6 +10,21 @@ namespace Slicepix.Tests.Screens;
 [Collection(GameWideStateCollection.Name)]
 public sealed class LevelListRefreshTests
 {
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    [InlineData(3000, 1000)]
+    public void The_way_back_to_the_menu_stands_over_the_lists_first_column_however_many_columns_fit(int width, int height)
+    {
+        using var game = TestGame.Start(GameScenes.Level, width: width, height: height);
+        game.Step();
+        static float Left(Element e) => Vector2.Transform(new Vector2(e.LocalRect.X, 0f), e.WorldMatrix).X;
+        var back = game.Runtime.Root.FindInSubtree("Menu")!;
+        var first = game.LevelButton(0).Element;
+        // in window pixels; a few layout units of the portrait design's own offset allowed
+        Assert.Equal(Left(first), Left(back), 8f);
+    }
+
     [Theory]
     [InlineData(0, 3)]
     [InlineData(3, 0)] // a reset

@@ -144,7 +144,7 @@ public static class LevelScene
 
         var (rules, rulesCard) = DialogCard(play, "Rules", 900f, "ReglasPanel_start", "ReglasPanel_close");
         var rulesTitle = DialogTitle(rulesCard);
-        var rulesText = AddLabel(Place(rulesCard, "Rules text", Centre, Centre, new Vector2(0f, 30f), new Vector2(820f, 600f)), "", 38f, LevelLook.SoftInk, wrap: true);
+        var rulesText = AddLabel(Place(rulesCard, "Rules text", Centre, Centre, new Vector2(0f, 30f), new Vector2(820f, 600f)), "", 54f, LevelLook.SoftInk, wrap: true);
         var (rulesOk, rulesOkText) = PillButton(rulesCard, "Close", new Vector2(0f, -350f), LevelLook.Solved);
         rulesOkText.Text = "OK";
 
@@ -233,7 +233,7 @@ public static class LevelScene
         panels.canvasRect = column;
         controller.AddComponent(new WideLayout
         {
-            column = column, widen = [header, inputSlot, boardView, words], list = [listView, listContent], listGrid = listGrid, panels = panels,
+            column = column, widen = [header, inputSlot, boardView, words], list = [listView, listContent], listGrid = listGrid, listLeft = [toMenu.Element], panels = panels,
         });
 
         createText.createWordsPanels = panels;

@@ -30,14 +30,20 @@ public sealed class WideLayout : Component
     public Element[] list = [];
     public GridLayout listGrid = null!;
 
+    /// <summary>Elements at the list's left edge (the way back to the menu): they stay over its first column as columns are added.</summary>
+    public Element[] listLeft = [];
+
     public CreateWordsPanels panels = null!;
 
     float[] portrait = [];
+    float[] portraitLeft = [];
     float applied = -1f;
 
     /// <summary>The play column's width on a canvas of <paramref name="canvasWidth"/> layout units.</summary>
     public static float ColumnWidth(float canvasWidth, float portraitWidth) =>
         Math.Clamp(canvasWidth - 2 * SideMargin, portraitWidth, MaxColumn);
+
+    static float ListWidth(int columns) => columns * (ListCell + ListGap) + ListGap;
 
     /// <summary>Columns of level buttons that fit on a canvas of <paramref name="canvasWidth"/> layout units.</summary>
     public static int ListColumns(float canvasWidth) =>
@@ -48,6 +54,7 @@ public sealed class WideLayout : Component
         portrait = new float[widen.Length];
         for (int i = 0; i < widen.Length; i++)
             portrait[i] = widen[i].SizeDelta.X;
+        portraitLeft = [.. listLeft.Select(e => e.AnchoredPosition.X)];
         Apply();
     }
 
@@ -71,9 +78,12 @@ public sealed class WideLayout : Component
         listGrid.Constraint = GridConstraint.FixedColumnCount;
         listGrid.ConstraintCount = columns;
         listGrid.Spacing = listGrid.Spacing with { X = ListGap };
-        float listWidth = columns * (ListCell + ListGap) + ListGap;
+        float listWidth = ListWidth(columns);
         foreach (var e in list)
             e.SizeDelta = e.SizeDelta with { X = listWidth };
+        float toLeft = (listWidth - ListWidth(ListColumns(basis))) / 2f;
+        for (int i = 0; i < listLeft.Length; i++)
+            listLeft[i].AnchoredPosition = listLeft[i].AnchoredPosition with { X = portraitLeft[i] - toLeft };
 
         if (before != column.SizeDelta.X)
             panels.Refit();
