@@ -13,7 +13,7 @@ public sealed unsafe class DesktopApp : IDisposable
 {
     // the bars beside a canvas that does not fill the window
     const byte LetterboxR = 52, LetterboxG = 48, LetterboxB = 92;
-    const double FrameSeconds = 1.0 / 60.0;
+    const double FrameSeconds = 1.0 / 60.0, SlowFrameSeconds = 1.0 / 30.0;
     // a position SDL reads as "centre the window"
     const int Centred = unchecked((int)0x2FFF0000);
 
@@ -130,11 +130,15 @@ public sealed unsafe class DesktopApp : IDisposable
         ulong onScreen = 0;
         bool resting = false;
         bool counting = options.Frames is not null;
+        TimeSpan? slowWait = null;
         while (!closeRequested)
         {
             dumpPressed = fullScreenPressed = false;
-            if (!DrainEvents(runtime, resting ? RestTimeout(runtime) : null))
+            var wait = resting ? RestTimeout(runtime) : slowWait;
+            slowWait = null;
+            if (!DrainEvents(runtime, wait))
                 break;
+            frameStart = Stopwatch.GetTimestamp();
             if (fullScreenPressed)
                 ToggleFullScreen();
 
@@ -198,11 +202,16 @@ public sealed unsafe class DesktopApp : IDisposable
             if (last)
                 return code;
 
-            // vsync paces a real screen; a virtual one may not block, and nobody needs more than 60
+            // vsync paces a real screen; a virtual one may not block, and nobody needs more than 60.
+            // While only falling snow moves, half as many: the wait for the next frame is then a wait
+            // for events, so a player's input is still taken at once
             double spent = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-            if (spent < FrameSeconds)
-                SDL_DelayPrecise((ulong)((FrameSeconds - spent) * 1e9));
-            frameStart = Stopwatch.GetTimestamp();
+            bool slow = !counting && runtime.MovesOnlySlowly;
+            double target = slow ? SlowFrameSeconds : FrameSeconds;
+            if (spent < target && slow)
+                slowWait = TimeSpan.FromSeconds(target - spent);
+            else if (spent < target)
+                SDL_DelayPrecise((ulong)((target - spent) * 1e9));
         }
         return 0;
     }

@@ -89,6 +89,12 @@ public abstract class Component
     /// </summary>
     protected internal virtual bool IsMoving => false;
 
+    /// <summary>
+    /// Its motion is slow and in the background (falling snow): while only such components move, a
+    /// host may draw fewer frames a second without the player seeing a difference.
+    /// </summary>
+    protected internal virtual bool MovesSlowly => false;
+
     /// <summary>A named event of a clip played by an <see cref="AnimationPlayer"/> on the same element.</summary>
     protected internal virtual void OnClipEvent(string name) { }
 

@@ -133,23 +133,35 @@ public sealed class EngineRuntime
     /// no button is held down. A host at rest draws nothing until an input or
     /// <see cref="SecondsToNextWake"/> needs a frame.
     /// </summary>
-    public bool IsAtRest
+    public bool IsAtRest => CurrentMotion() == Motion.None;
+
+    /// <summary>
+    /// Something moves, but only slow background motion (<see cref="Component.MovesSlowly"/>, such
+    /// as falling snow): a host may draw at a lower rate until the player acts or more moves.
+    /// </summary>
+    public bool MovesOnlySlowly => CurrentMotion() == Motion.Slow;
+
+    enum Motion { None, Slow, Moving }
+
+    Motion CurrentMotion()
     {
-        get
+        if (!posted.IsEmpty || pendingDestroy.Count > 0 || Scenes.PendingLoad is not null || Input.IsPressed)
+            return Motion.Moving;
+        for (int i = 0; i < pendingStart.Count; i++)
+            if (pendingStart[i].State == ComponentState.Awake && pendingStart[i].Element.ActiveInHierarchy)
+                return Motion.Moving;
+        var motion = Motion.None;
+        for (int i = 0; i < live.Count; i++)
         {
-            if (!posted.IsEmpty || pendingDestroy.Count > 0 || Scenes.PendingLoad is not null || Input.IsPressed)
-                return false;
-            for (int i = 0; i < pendingStart.Count; i++)
-                if (pendingStart[i].State == ComponentState.Awake && pendingStart[i].Element.ActiveInHierarchy)
-                    return false;
-            for (int i = 0; i < live.Count; i++)
+            var c = live[i];
+            if (c.IsStarted && c.Element.Runtime == this && c.Element.ActiveInHierarchy && c.IsMoving)
             {
-                var c = live[i];
-                if (c.IsStarted && c.Element.Runtime == this && c.Element.ActiveInHierarchy && c.IsMoving)
-                    return false;
+                if (!c.MovesSlowly)
+                    return Motion.Moving;
+                motion = Motion.Slow;
             }
-            return true;
         }
+        return motion;
     }
 
     /// <summary>What keeps the runtime from rest, for diagnostics: the moving components by type and element, and what waits.</summary>

@@ -71,6 +71,8 @@ public sealed class ParticleEffect : Component
 
     protected internal override bool IsMoving => IsPlaying || AliveCount > 0;
 
+    protected internal override bool MovesSlowly => true;
+
     /// <summary>Flakes on screen now.</summary>
     public int AliveCount
     {

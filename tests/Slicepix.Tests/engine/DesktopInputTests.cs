@@ -161,4 +161,26 @@ public class DesktopInputTests
         Assert.True(ran);
         Assert.Null(game.Runtime.SecondsToNextWake);
     }
+
+    [Fact]
+    public void Falling_snow_alone_is_slow_motion_and_a_clip_beside_it_is_not()
+    {
+        var game = new HeadlessGame();
+        var snow = game.Root.Add(new Element("snow") { SizeDelta = new(400, 400) }).AddComponent(new ParticleEffect { PlayOnAwake = false });
+        var e = game.Root.Add(new Element("thing") { SizeDelta = new(100, 100) });
+        var player = e.AddComponent<AnimationPlayer>();
+        player.AddClip(new AnimationClip("pop", 0.3f).Scale(new Keyframe(0f, 0.5f), new Keyframe(0.3f, 1f)));
+        game.Step();
+        Assert.False(game.Runtime.MovesOnlySlowly);
+
+        snow.Play();
+        game.Step();
+        Assert.False(game.Runtime.IsAtRest);
+        Assert.True(game.Runtime.MovesOnlySlowly);
+
+        player.Play("pop");
+        Assert.False(game.Runtime.MovesOnlySlowly);
+        game.StepSeconds(0.4);
+        Assert.True(game.Runtime.MovesOnlySlowly);
+    }
 }
