@@ -13,6 +13,12 @@ public static class SceneLook
     public static readonly Color SoftInk = Color.FromBytes(116, 106, 160);
     public static readonly Color Card = Color.FromBytes(250, 250, 255, 244);
 
+    /// <summary>
+    /// The body text of a dialog's card, in layout units: 27 pixels high in a landscape window of
+    /// 1080 rows, where the canvas is shown at 0.56. The rules, with room to spare, are a little larger.
+    /// </summary>
+    public const float MessageSize = 48f;
+
     /// <summary>Dialog cards are opaque: the screen behind a dialog would blur its text.</summary>
     public static readonly Color DialogCard = Color.FromBytes(250, 250, 255);
     public static readonly Color Dim = new(0.16f, 0.12f, 0.3f, 0.55f);

@@ -89,7 +89,7 @@ public static class ScreenParts
         var (dialog, card) = DialogCard(parent, "InternetPanelWindow", 660f, InternetPanelWindow.StartClip);
         AddSound(dialog, sound);
         var title = DialogTitle(card);
-        var message = AddLabel(Place(card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 280f)), "", 42f, SceneLook.SoftInk, wrap: true);
+        var message = AddLabel(Place(card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 280f)), "", SceneLook.MessageSize, SceneLook.SoftInk, wrap: true);
         var (retry, retryText) = PillButton(card, "Repeat", new Vector2(-210f, -220f), Color.FromBytes(101, 171, 83));
         var (close, closeText) = PillButton(card, "Close", new Vector2(210f, -220f), Color.FromBytes(176, 172, 196));
         var window = dialog.AddComponent(new InternetPanelWindow

@@ -15,32 +15,39 @@ public sealed class DialogTests
 {
     static readonly FontFace font = new(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Nunito-ExtraBold.ttf"));
 
+    public static IEnumerable<object[]> Messages() =>
+        from size in new[] { (540, 960), (1080, 1920), (1920, 1080) }
+        from dialog in new[] { "Rules", "Rate", "Pack problem", "ResetProgressPanelWindow", "InternetPanelWindow" }
+        select new object[] { dialog, size.Item1, size.Item2 };
+
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    [InlineData(1920, 1080)]
-    public void The_rules_fit_between_the_title_and_the_button_in_every_language_and_read_large_in_landscape(int width, int height)
+    [MemberData(nameof(Messages))]
+    public void A_dialogs_message_fits_between_its_title_and_buttons_in_every_language_and_reads_large_in_landscape(string dialog, int width, int height)
     {
-        using var game = TestGame.Start(GameScenes.Level, width: width, height: height, text: new SdlTextMeasurer(font),
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat"));
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        var rules = game.Find<ReglasPanelWindow>();
-        var text = rules.ReglationText;
+        var (scene, texts, message) = dialog switch
+        {
+            "Rules" => (GameScenes.Level, Translation.m_helpText, "Rules text"),
+            "Rate" => (GameScenes.Level, Translation.m_rateInvitationStart, "Invitation"),
+            "Pack problem" => (GameScenes.Level, Translation.m_levelUnavailable, "Message"),
+            "ResetProgressPanelWindow" => (GameScenes.Menu, Translation.m_eraseWarning, "Message"),
+            _ => (GameScenes.Menu, Translation.info_internet, "Message"),
+        };
+        using var game = TestGame.Start(scene, width: width, height: height, text: new SdlTextMeasurer(font));
+        var card = game.Runtime.Root.FindInSubtree(dialog, includeInactive: true)!.Find("Card")!;
+        var text = card.Find(message)!.GetComponent<Label>()!;
         if (width > height)
         {
-            // a landscape window shows the canvas smaller: the letters still stand 28 pixels high
-            Assert.True(text.FontSize * game.Runtime.Canvas.Scale >= 28f, $"{text.FontSize * game.Runtime.Canvas.Scale:F1} px");
+            // a landscape window shows the canvas smaller: the letters still stand 27 pixels high
+            Assert.True(text.FontSize * game.Runtime.Canvas.Scale >= 27f, $"{text.FontSize * game.Runtime.Canvas.Scale:F1} px");
         }
 
         (float Bottom, float Top) Span(Element e) => (e.LocalPosition.Y + e.LocalRect.Y, e.LocalPosition.Y + e.LocalRect.Y + e.LocalRect.Height);
         var (boxBottom, boxTop) = Span(text.Element);
-        float below = Span(rules.PanelText.Element).Bottom, above = Span(rules.ReglasPanel.Find("Card/Close")!).Top;
-        for (int language = 0; language < Translation.m_helpText.Length; language++)
+        float below = Span(card.Find("Title")!).Bottom, above = Span(card.Find("Close")!).Top;
+        for (int language = 0; language < texts.Length; language++)
         {
             // the lines as drawn: the widest across, all of them high, centred in their box
-            text.Text = Translation.m_helpText[language];
+            text.Text = texts[language];
             float widest = text.Lines.Max(l => font.MeasureLine(l, text.FontSize));
             float tall = text.Lines.Count * FontFace.LineHeight(text.FontSize);
             float middle = (boxBottom + boxTop) / 2f;

@@ -138,7 +138,7 @@ public static class LevelScene
 
         var (rate, rateCard) = DialogCard(play, "Rate", 640f, "RatePanel_start", "RatePanel_close");
         var rateTitle = DialogTitle(rateCard);
-        var rateFull = AddLabel(Place(rateCard, "Invitation", Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 220f)), "", 40f, LevelLook.SoftInk, wrap: true);
+        var rateFull = AddLabel(Place(rateCard, "Invitation", Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 220f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
         var (rateButton, rateText) = PillButton(rateCard, "Rate now", new Vector2(-210f, -200f), LevelLook.Gold);
         var (laterButton, laterText) = PillButton(rateCard, "Close", new Vector2(210f, -200f), LevelLook.Locked);
 
@@ -160,7 +160,7 @@ public static class LevelScene
 
         var (retry, retryCard) = DialogCard(play, "Pack problem", 640f);
         var retryTitle = DialogTitle(retryCard);
-        var retryMessage = AddLabel(Place(retryCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", 40f, LevelLook.SoftInk, wrap: true);
+        var retryMessage = AddLabel(Place(retryCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
         var (retryButton, retryText) = PillButton(retryCard, "Retry", new Vector2(-210f, -210f), LevelLook.Solved);
         var (retryClose, retryCloseText) = PillButton(retryCard, "Close", new Vector2(210f, -210f), LevelLook.Locked);
         waitLook.dialogs = [win, rate, rules, prices, info, retry];

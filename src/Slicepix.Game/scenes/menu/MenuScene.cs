@@ -61,7 +61,7 @@ public static class MenuScene
         // ------------------------------------------------------------ the reset dialog
         var (resetDialog, resetCard) = DialogCard(root, "ResetProgressPanelWindow", 700f, "DeleteProgressPanel_start", "DeleteProgressPanel_close");
         var resetTitle = DialogTitle(resetCard);
-        var resetMessage = AddLabel(Place(resetCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 320f)), "", 42f, SceneLook.SoftInk, wrap: true);
+        var resetMessage = AddLabel(Place(resetCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 320f)), "", SceneLook.MessageSize, SceneLook.SoftInk, wrap: true);
         var (resetOk, resetOkText) = PillButton(resetCard, "Ok", new Vector2(-210f, -240f), ResetCoral);
         var (resetClose, resetCloseText) = PillButton(resetCard, "Close", new Vector2(210f, -240f), CloseGrey);
         var resetWindow = resetDialog.AddComponent(new ResetProgressPanelWindow
