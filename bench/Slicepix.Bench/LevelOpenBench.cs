@@ -11,6 +11,7 @@ using Slicepix.Game.Board;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
+using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using StbImageSharp;
@@ -19,7 +20,7 @@ namespace Slicepix.Bench;
 
 /// <summary>
 /// Opening a level of 20 words (the most a level holds) as a player does: a tap on the current
-/// level on the list reads its pack from a zip file, decodes the 20 pictures side by side off the
+/// level on the list has the delivery read its pack from a zip file in the pack folder, decodes the 20 pictures side by side off the
 /// game thread with the desktop's own decoder (header check, decode, the halved copies; only the
 /// GPU upload at first draw is left out) while frames go on, and builds the board on the headless
 /// engine, with the save written to a real folder on the disk (every write flushed). Against it:
@@ -146,16 +147,25 @@ public abstract class LevelOpenFixture
         return pixels;
     }
 
-    /// <summary>Steps frames, as the game goes on drawing while the pictures decode, until the level has started.</summary>
+    /// <summary>
+    /// Steps frames at the game's 60 a second, as the desktop goes on drawing while the pictures
+    /// decode (the thread resting between frames), until the level has started: the board is there
+    /// at the frame that builds it, as on the screen.
+    /// </summary>
     protected static void StepUntilStarted(HeadlessGame game)
     {
         var main = game.Find<MainGame>()!;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (main.activeLevelIndex != 0)
+        for (int frame = 1; main.activeLevelIndex != 0; frame++)
         {
             if (clock.Elapsed > TimeSpan.FromSeconds(30))
                 throw new InvalidOperationException("the level did not start");
             game.Runtime.Step(game.FrameTime);
+            if (main.activeLevelIndex == 0)
+                break;
+            var due = TimeSpan.FromSeconds(frame * (double)game.FrameTime) - clock.Elapsed;
+            if (due > TimeSpan.Zero)
+                Thread.Sleep(due);
         }
     }
 
@@ -169,10 +179,21 @@ public abstract class LevelOpenFixture
         Translation.sprite_asset = null;
         Translation.text_asset = null;
         var headless = new HeadlessGame(1080, 1920);
-        var settings = GameSettings.Current with { PackPath = PackPath.LocalFile, PackFolder = packs, LevelCount = 5 };
+        // the game's own pack path: the delivery from the pack folder
+        var settings = GameSettings.Current with { PackPath = PackPath.Delivery, PackFolder = packs, LevelCount = 5 };
         var services = GameComposition.Services(settings, new SdlTextureLoader()) with { DataFolder = data };
         GameComposition.Start(headless.Runtime, services, GameScenes.Level);
         headless.Step(2);
+        // the list as a player taps it: its own pictures in, decoded side by side on the thread pool
+        var list = headless.Find<LevelBuild>()!;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (list.sprite is [var only] && only == LevelIcons.Placeholder)
+        {
+            if (waited.Elapsed > TimeSpan.FromSeconds(30))
+                throw new InvalidOperationException("the level list's pictures did not come");
+            Thread.Sleep(1);
+            headless.Step();
+        }
         var button = headless.Find<ComponentsLevelButton>(b => b.index == 0)!.levelButton.GetComponentInChildren<Button>()!;
         return (headless, button);
     }

@@ -7,8 +7,8 @@ namespace Slicepix.Game.Platform;
 /// Our delivery service: opens the packs installed in a folder beside the game. Each request reads
 /// and opens its pack file on a background task and ends as <see cref="PackStatus.Loaded"/>, or as
 /// <see cref="PackStatus.Failed"/> with the reason (missing file, broken archive): it never stays
-/// pending once the task has run. Pictures are decoded later, on the game thread, when the level
-/// screen takes them out of the pack.
+/// pending once the task has run, and says when it ends (<see cref="IPackRequest.Ended"/>).
+/// Pictures are decoded later, off the game thread, when the level screen takes them out of the pack.
 /// </summary>
 public sealed class FolderPackDelivery : IPackDelivery
 {
@@ -61,6 +61,7 @@ public sealed class FolderPackDelivery : IPackDelivery
         ILevelPack? pack;
         string? error;
         volatile PackStatus status = PackStatus.Pending;
+        readonly TaskCompletionSource ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public string PackName { get; } = packName;
 
@@ -71,16 +72,20 @@ public sealed class FolderPackDelivery : IPackDelivery
 
         public string? Error => status == PackStatus.Failed ? error : null;
 
+        public Task Ended => ended.Task;
+
         public void Succeed(ILevelPack opened)
         {
             pack = opened;
             status = PackStatus.Loaded;
+            ended.TrySetResult();
         }
 
         public void Fail(string reason)
         {
             error = reason;
             status = PackStatus.Failed;
+            ended.TrySetResult();
         }
     }
 }

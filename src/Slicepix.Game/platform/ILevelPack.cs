@@ -53,6 +53,12 @@ public interface IPackRequest
 
     /// <summary>Why the request failed, for the log; null unless <see cref="Status"/> is <see cref="PackStatus.Failed"/>.</summary>
     string? Error { get; }
+
+    /// <summary>
+    /// Done once <see cref="Status"/> is no longer pending, so that work on the pack can follow at
+    /// once in the background instead of at the next frame step; null for a request that is only read.
+    /// </summary>
+    Task? Ended => null;
 }
 
 /// <summary>

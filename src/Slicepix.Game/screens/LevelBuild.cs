@@ -71,6 +71,9 @@ public class LevelBuild : Component
     /// <summary>The level's pictures and texts coming out of <see cref="openPack"/> off the game thread; null when none are.</summary>
     Task<(TextAsset[] Texts, Sprite?[] Pictures)>? takingOut;
 
+    /// <summary>Stops a take-out that waits for its delivery from starting once it is given up.</summary>
+    CancellationTokenSource? takingOutGivenUp;
+
     /// <summary>Game time of the last delivery request, for its time-out.</summary>
     double requestedAt;
 
@@ -125,8 +128,8 @@ public class LevelBuild : Component
     {
         stopUpdate = false;
         loaded = false;
-        bundleRequest = null;
         AbandonTakeOut();
+        bundleRequest = null;
         // Another tap on the level must ask for the pack again, not reshuffle a board that was never built.
         activeLevelIndex = -1;
         pleaseWaitPanel.SetActive(false);
@@ -238,6 +241,8 @@ public class LevelBuild : Component
             requestedAt = Time.Now;
             if (bundleRequest is null)
                 packFailed = true;
+            else if (bundleRequest.Ended is { } ended)
+                TakeOutOnDelivery(bundleRequest, ended, level_index);
             return;
         }
         openPack = services.PackSource?.Open(Path.Combine(services.PackFolder, name));
@@ -256,8 +261,27 @@ public class LevelBuild : Component
     {
         if (openPack is not null)
             ReleasePictures();
+        // under way already when the delivery said it had the pack
+        if (takingOut is not null)
+            return;
         var pack = openPack;
         takingOut = services.Background.Run(() => load.LoadLevel(pack, level_index));
+    }
+
+    /// <summary>
+    /// The take-out of a delivery that says when it ends: it starts in the background the moment
+    /// the pack is open, not at the frame step after. A failed delivery takes out nothing; the
+    /// frame step reports it from the request as before.
+    /// </summary>
+    void TakeOutOnDelivery(IPackRequest request, Task ended, int level_index)
+    {
+        var givenUp = takingOutGivenUp = new CancellationTokenSource();
+        var background = services.Background;
+        var loader = load;
+        takingOut = ended.ContinueWith(_ => request.Pack is { } pack && !givenUp.IsCancellationRequested
+                ? background.Run(() => loader.LoadLevel(pack, level_index))
+                : Task.FromResult<(TextAsset[], Sprite?[])>(([], [])),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
     }
 
     /// <summary>
@@ -273,6 +297,7 @@ public class LevelBuild : Component
         // the loader logs and skips whatever it cannot read, so the task ends with a result
         (Translation.text_asset, Translation.sprite_asset) = takingOut.GetAwaiter().GetResult();
         takingOut = null;
+        takingOutGivenUp = null;
         openPack?.Unload();
         // A pack without a single playable word of this level (none of its texts, texts made with
         // another key, or plain ones) cannot be played; say so rather than show an empty board.
@@ -311,9 +336,13 @@ public class LevelBuild : Component
     /// </summary>
     void AbandonTakeOut()
     {
+        takingOutGivenUp?.Cancel();
+        takingOutGivenUp = null;
         if (takingOut is not { } task)
             return;
+        // a delivered pack the frame step has not picked up yet is the request's
         var pack = openPack;
+        var request = bundleRequest;
         takingOut = null;
         openPack = null;
         var runtime = Runtime;
@@ -323,7 +352,7 @@ public class LevelBuild : Component
             // the loader logs and skips what it cannot read, so a finished take-out has its result
             if (done.IsCompletedSuccessfully)
                 Unload(done.Result.Pictures, textures);
-            pack?.Unload();
+            (pack ?? request?.Pack)?.Unload();
         }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
@@ -345,7 +374,7 @@ public class LevelBuild : Component
             pleaseWaitPanel.SetActive(true);
             if (bundleRequest.Status == PackStatus.Loaded && !loaded && level_on)
             {
-                if (takingOut is null)
+                if (openPack is null)
                 {
                     openPack = bundleRequest.Pack;
                     TakeOut(Translation.LevelIndex);
@@ -392,6 +421,7 @@ public class LevelBuild : Component
     {
         stopUpdate = false;
         loaded = false;
+        AbandonTakeOut();
         // Another tap on the level must ask for the pack again, not reshuffle a board that was never built.
         activeLevelIndex = -1;
         GameLog.Error($"Level {Translation.LevelIndex + 1} cannot be opened: {reason}");

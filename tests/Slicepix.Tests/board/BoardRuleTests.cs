@@ -506,12 +506,36 @@ public sealed class BoardRuleTests
         Assert.Equal(["cat", "dog"], game.Main.solvedText);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Pictures_still_decoding_when_the_wait_is_closed_are_freed_whether_the_level_is_tapped_again_or_the_screen_left(bool leave)
+    [Fact]
+    public void A_delivery_that_says_when_it_ends_has_the_pictures_decoding_before_the_next_frame()
     {
-        using var game = TestGame.Start(GameScenes.Level, path: PackPath.LocalFile);
+        var pack = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog");
+        using var game = TestGame.Start(GameScenes.Level, packs: p => p.Packs["level_0"] = pack);
+        game.Delivery.Hold = true;
+        game.Delivery.SaysWhenDone = true;
+        game.Background.Hold = true;
+        game.Tap(game.LevelButton(0));
+        game.Step(2);
+        Assert.Equal(0, game.Background.Pending);
+
+        game.Delivery.Settle(game.Delivery.Requests.Single());
+        Assert.Equal(1, game.Background.Pending);
+        game.Background.Release();
+        game.Step();
+        Assert.Equal(["cat", "dog"], game.Main.solvedText);
+        Assert.Equal(2, Translation.sprite_asset!.Length);
+        Assert.Equal(1, pack.Unloads);
+    }
+
+    [Theory]
+    [InlineData(false, PackPath.LocalFile)]
+    [InlineData(true, PackPath.LocalFile)]
+    [InlineData(false, PackPath.Delivery)]
+    [InlineData(true, PackPath.Delivery)]
+    public void Pictures_still_decoding_when_the_wait_is_closed_are_freed_whether_the_level_is_tapped_again_or_the_screen_left(bool leave, PackPath path)
+    {
+        using var game = TestGame.Start(GameScenes.Level, path: path);
+        game.Delivery.SaysWhenDone = true;
         // the level's pictures go through the game's own texture loader, which marks what it frees
         var textures = game.Runtime.Backend.Textures;
         var decoded = new System.Collections.Concurrent.ConcurrentQueue<Texture>();

@@ -63,11 +63,14 @@ public sealed class TestPackDelivery(TestPackSource packs) : IPackDelivery
     /// <summary>When true, requests stay pending until <see cref="Settle"/>.</summary>
     public bool Hold { get; set; }
 
+    /// <summary>When true, requests say when they end (<see cref="IPackRequest.Ended"/>), as the game's own delivery does.</summary>
+    public bool SaysWhenDone { get; set; }
+
     public List<PendingRequest> Requests { get; } = [];
 
     public IPackRequest Request(string packName)
     {
-        var r = new PendingRequest(packName);
+        var r = new PendingRequest(packName, SaysWhenDone);
         Requests.Add(r);
         if (!Hold)
             Settle(r);
@@ -87,14 +90,21 @@ public sealed class TestPackDelivery(TestPackSource packs) : IPackDelivery
             r.Error = $"no pack named {r.PackName}";
             r.Status = PackStatus.Failed;
         }
+        r.End();
     }
 
-    public sealed class PendingRequest(string name) : IPackRequest
+    public sealed class PendingRequest(string name, bool saysWhenDone = false) : IPackRequest
     {
+        // what follows the end runs at once, on the thread that settles
+        readonly TaskCompletionSource? ended = saysWhenDone ? new() : null;
+
         public string PackName { get; } = name;
         public PackStatus Status { get; set; } = PackStatus.Pending;
         public ILevelPack? Pack { get; set; }
         public string? Error { get; set; }
+        public Task? Ended => ended?.Task;
+
+        internal void End() => ended?.TrySetResult();
     }
 }
 
