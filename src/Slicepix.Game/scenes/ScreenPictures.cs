@@ -92,8 +92,9 @@ public sealed class ScreenPictures
             Sketch(p => (Vector2.Distance(p, centre) - r) / 6f, new Vector4(1f, 1f, 1f, 0.10f + random.Next(10) / 100f));
         }
         // two rows of rolling hills at the foot of the screen
-        Sketch(p => p.Y - (h - 70f - 22f * MathF.Sin(p.X / 38f + s)), hill);
-        Sketch(p => p.Y - (h - 34f - 16f * MathF.Sin(p.X / 27f + 2f * s + 1f)), hill with { W = hill.W + 0.12f });
+        // (inside, below the line, is negative)
+        Sketch(p => h - 70f - 22f * MathF.Sin(p.X / 38f + s) - p.Y, hill);
+        Sketch(p => h - 34f - 16f * MathF.Sin(p.X / 27f + 2f * s + 1f) - p.Y, hill with { W = hill.W + 0.12f });
         return c;
     }
 
