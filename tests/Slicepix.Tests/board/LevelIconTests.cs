@@ -1,3 +1,4 @@
+using Slicepix.Engine.Headless;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Screens;
@@ -5,7 +6,10 @@ using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Board;
 
-/// <summary>The level list's pictures come in the background, after its first frame, onto the buttons already built.</summary>
+/// <summary>
+/// The level list's pictures come in the background, after its first frame, onto the buttons
+/// already built; a later visit of the list shows them at once, decoded no more.
+/// </summary>
 [Collection(GameWideStateCollection.Name)]
 public sealed class LevelIconTests
 {
@@ -25,5 +29,18 @@ public sealed class LevelIconTests
 
         Assert.Equal(30, game.Levels.sprite.Length);
         Assert.All(buttons, b => Assert.Equal($"level icon {b.index}", b.fImage.Sprite!.Name));
+
+        // to the menu and back: the same pictures, no placeholder, nothing decoded again
+        var textures = (HeadlessTextures)game.Runtime.Backend.Textures;
+        int decoded = textures.Loaded;
+        game.Runtime.Scenes.Load(SceneIndex.Menu);
+        game.Step(2);
+        game.Runtime.Scenes.Load(SceneIndex.Level);
+        game.Step(2);
+        var again = game.Levels.levels.Select(e => e.GetComponent<ComponentsLevelButton>()!).ToList();
+        Assert.Equal(30, again.Count);
+        Assert.All(again, b => Assert.Equal($"level icon {b.index}", b.fImage.Sprite!.Name));
+        Assert.Equal(decoded, textures.Loaded);
+        Assert.Equal(0, textures.Unloaded);
     }
 }

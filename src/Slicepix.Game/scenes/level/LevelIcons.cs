@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
@@ -21,34 +22,40 @@ public static partial class LevelIcons
     /// <summary>What the list shows in a level's picture disc until the pictures are decoded.</summary>
     public static readonly Sprite Placeholder = Sprite.SolidColor(Color.Clear);
 
+    // decoded once per runtime: the list is built again on every visit, its pictures are not
+    static readonly ConditionalWeakTable<EngineRuntime, Task<Sprite[]>> decoding = new();
+
     /// <summary>
-    /// Gives the list <see cref="Placeholder"/> now and its pictures once they are decoded in the
-    /// background: the decoder's first run is the longest step of start-up, and the list's first
-    /// frame need not wait for it. The pictures are put in on the game thread, on the buttons the
-    /// list has built by then, as the list would have put them in.
+    /// Gives the list its pictures: at once when an earlier visit decoded them, otherwise
+    /// <see cref="Placeholder"/> now and the pictures once they are decoded in the background (the
+    /// decoder's first run is the longest step of start-up, and the list's first frame need not wait
+    /// for it). The pictures are put in on the game thread, on the buttons the list has built by
+    /// then, as the list would have put them in. They stay loaded for the runtime's life.
     /// </summary>
     public static void LoadInBackground(EngineRuntime runtime, LevelBuild levelBuild)
     {
-        levelBuild.sprite = [Placeholder];
         var textures = runtime.Backend.Textures;
-        Task.Run(() => Load(textures)).ContinueWith(done =>
+        var pictures = decoding.GetValue(runtime, _ => Task.Run(() => Load(textures)));
+        if (pictures.IsCompletedSuccessfully && pictures.Result.Length > 0)
+        {
+            levelBuild.sprite = pictures.Result;
+            return;
+        }
+        levelBuild.sprite = [Placeholder];
+        pictures.ContinueWith(done =>
         {
             if (done.IsCompletedSuccessfully && done.Result.Length > 0)
-                runtime.Post(() => Show(levelBuild, done.Result, textures));
+                runtime.Post(() => Show(levelBuild, done.Result));
             else if (done.Exception is { } e)
                 runtime.Post(() => GameLog.Error($"level icons could not be loaded: {e.InnerException?.Message}"));
         }, TaskScheduler.Default);
     }
 
-    static void Show(LevelBuild levelBuild, Sprite[] icons, ITextureLoader textures)
+    static void Show(LevelBuild levelBuild, Sprite[] icons)
     {
+        // a screen that went before its pictures came leaves them for the next visit
         if (levelBuild.IsDestroyed)
-        {
-            // the screen went before its pictures came
-            foreach (var texture in icons.Select(i => i.Texture).OfType<Texture>().Distinct())
-                textures.Unload(texture);
             return;
-        }
         levelBuild.sprite = icons;
         foreach (var level in levelBuild.levels)
             if (level.GetComponent<ComponentsLevelButton>() is { } button)
