@@ -1,6 +1,7 @@
 using Slicepix.Desktop;
 using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
+using Slicepix.Game.Board;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
@@ -17,7 +18,7 @@ public sealed class DialogTests
 
     public static IEnumerable<object[]> Messages() =>
         from size in new[] { (540, 960), (1080, 1920), (1920, 1080) }
-        from dialog in new[] { "Rules", "Rate", "Pack problem", "ResetProgressPanelWindow", "InternetPanelWindow" }
+        from dialog in new[] { "Rules", "Rate", "Pack problem", "ResetProgressPanelWindow", "InternetPanelWindow", "Info" }
         select new object[] { dialog, size.Item1, size.Item2 };
 
     [Theory]
@@ -30,7 +31,11 @@ public sealed class DialogTests
             "Rate" => (GameScenes.Level, Translation.m_rateInvitationStart, "Invitation"),
             "Pack problem" => (GameScenes.Level, Translation.m_levelUnavailable, "Message"),
             "ResetProgressPanelWindow" => (GameScenes.Menu, Translation.m_eraseWarning, "Message"),
-            _ => (GameScenes.Menu, Translation.info_internet, "Message"),
+            "InternetPanelWindow" => (GameScenes.Menu, Translation.info_internet, "Message"),
+            // the info dialog's two paragraphs, for a spaced, a hyphenated and a mixed answer
+            _ => (GameScenes.Level, Enumerable.Range(0, Translation.probel.Length)
+                .SelectMany(l => new[] { CreateImage.InfoText("ice cream", l), CreateImage.InfoText("x-ray", l), CreateImage.InfoText("jack-in-the box", l) })
+                .ToArray(), "Info text"),
         };
         using var game = TestGame.Start(scene, width: width, height: height, text: new SdlTextMeasurer(font));
         var card = game.Runtime.Root.FindInSubtree(dialog, includeInactive: true)!.Find("Card")!;
@@ -43,7 +48,9 @@ public sealed class DialogTests
 
         (float Bottom, float Top) Span(Element e) => (e.LocalPosition.Y + e.LocalRect.Y, e.LocalPosition.Y + e.LocalRect.Y + e.LocalRect.Height);
         var (boxBottom, boxTop) = Span(text.Element);
-        float below = Span(card.Find("Title")!).Bottom, above = Span(card.Find("Close")!).Top;
+        // a dialog without a title keeps its text clear of the card's rounded top
+        float below = card.Find("Title") is { } title ? Span(title).Bottom : card.LocalRect.Y + card.LocalRect.Height - 40f;
+        float above = Span(card.Find("Close")!).Top;
         for (int language = 0; language < texts.Length; language++)
         {
             // the lines as drawn: the widest across, all of them high, centred in their box
@@ -52,7 +59,7 @@ public sealed class DialogTests
             float tall = text.Lines.Count * FontFace.LineHeight(text.FontSize);
             float middle = (boxBottom + boxTop) / 2f;
             Assert.True(widest <= text.Element.Size.X && middle + tall / 2f <= below && middle - tall / 2f >= above,
-                $"language {language}: {text.Lines.Count} lines, {widest:F0} wide, {middle - tall / 2f:F0}..{middle + tall / 2f:F0} high between {above:F0} and {below:F0}");
+                $"text {language}: {text.Lines.Count} lines, {widest:F0} wide, {middle - tall / 2f:F0}..{middle + tall / 2f:F0} high between {above:F0} and {below:F0}");
         }
     }
 

@@ -154,7 +154,7 @@ public static class LevelScene
         pricesCloseText.Text = "OK";
 
         var (info, infoCard) = DialogCard(play, "Info", 620f, "InfoPanel_start", "InfoPanel_close");
-        var infoText = AddLabel(Place(infoCard, "Info text", Centre, Centre, new Vector2(0f, 50f), new Vector2(820f, 420f)), "", 42f, LevelLook.Ink, wrap: true);
+        var infoText = AddLabel(Place(infoCard, "Info text", Centre, Centre, new Vector2(0f, 50f), new Vector2(820f, 420f)), "", SceneLook.MessageSize, LevelLook.Ink, wrap: true);
         var (infoOk, infoOkText) = PillButton(infoCard, "Close", new Vector2(0f, -220f), LevelLook.Solved);
         infoOkText.Text = "OK";
 
