@@ -48,10 +48,10 @@ public static class LevelScene
 
         var header = Place(play, "Header", Top, Top, new Vector2(0f, -40f), new Vector2(1040f, 150f));
         AddImage(header, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
-        var levelText = AddLabel(Place(header, "Level caption", UpperLeft, UpperLeft, new Vector2(50f, -16f), new Vector2(600f, 76f)),
+        var levelText = AddLabel(Place(header, "Level caption", UpperLeft, UpperLeft, new Vector2(50f, -12f), new Vector2(600f, 72f)),
             "", 64f, LevelLook.Ink, Alignment.MiddleLeft);
-        var progressText = AddLabel(Place(header, "Progress", UpperLeft, UpperLeft, new Vector2(52f, -92f), new Vector2(600f, 44f)),
-            "", 34f, LevelLook.SoftInk, Alignment.MiddleLeft);
+        var progressText = AddLabel(Place(header, "Progress", UpperLeft, UpperLeft, new Vector2(52f, -84f), new Vector2(600f, 56f)),
+            "", 48f, LevelLook.SoftInk, Alignment.MiddleLeft);
         var coins = Place(header, "Coins", Right, Right, new Vector2(-34f, 0f), new Vector2(320f, 96f));
         var coinsPill = AddImage(coins, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
         var coinsCue = coins.AddComponent(new RefusedCue { image = coinsPill });
