@@ -484,7 +484,7 @@ public sealed class EngineRuntime
             WalkRoot(full: false, draw: true);
         ctx.Renderer.PopClip();
         if (Input.Tooltip is { } tip)
-            Tooltips.Draw(ctx, tip, Input.Position);
+            Tooltips.Draw(ctx, tip, Input.Position, Input.Hovered?.Element);
     }
 
     /// <summary>Draws from the cache of the last world pass.</summary>

@@ -122,14 +122,50 @@ public class DesktopInputTests
         Assert.True(button.IsHovered);
         Assert.Null(input.Tooltip);
         Assert.Equal(PointerInput.TooltipDelay, game.Runtime.SecondsToNextWake!.Value, 3);
+        // pointed at off its centre: the tooltip is centred under the icon all the same
+        input.PointerMoveTo(new Vector2(70, 60));
         game.StepSeconds(PointerInput.TooltipDelay);
         Assert.Equal("Shuffle the tiles", input.Tooltip);
+        var (tip, icon) = TooltipAndControl(game, e);
+        Assert.Equal(icon.CenterX, tip.CenterX, 1);
+        Assert.InRange(tip.Top - (icon.Top + icon.Height), 0f, 10f);
 
         input.PointerMoveTo(new Vector2(400, 0));
         Assert.Null(input.Hovered);
         Assert.False(button.IsHovered);
         input.PointerLeft();
         Assert.Null(input.Tooltip);
+    }
+
+    [Fact]
+    public void A_tooltip_by_the_windows_corner_sits_inside_the_window_over_its_control()
+    {
+        // a small control in the bottom right corner, its tooltip far wider than itself
+        var game = new HeadlessGame();
+        var e = game.Root.Add(new Element("rules") { SizeDelta = new(100, 100), AnchoredPosition = new(480, -900) });
+        e.AddComponent<Image>();
+        e.AddComponent(new Button { Tooltip = "How to play, step by step" });
+        game.Step();
+        game.Runtime.Input.PointerMoveTo(new Vector2(500, -920));
+        game.StepSeconds(PointerInput.TooltipDelay);
+
+        var (tip, control) = TooltipAndControl(game, e);
+        var canvas = game.Runtime.Canvas;
+        Assert.True(tip.Left >= 0 && tip.Left + tip.Width <= canvas.WindowWidth, $"{tip} across a {canvas.WindowWidth} px window");
+        // above the control, not on it, and still reaching over it
+        Assert.InRange(control.Top - (tip.Top + tip.Height), 0f, 10f);
+        Assert.True(tip.Left + tip.Width >= control.CenterX, $"{tip} leaves the control at {control.CenterX}");
+    }
+
+    /// <summary>The tooltip's box as drawn last frame (the last rectangle, over everything) and the control's box.</summary>
+    static (ScreenQuad Tip, ScreenQuad Control) TooltipAndControl(HeadlessGame game, Element control)
+    {
+        game.Renderer.RecordShapes = true;
+        game.Renderer.Reset();
+        game.Step();
+        game.Renderer.RecordShapes = false;
+        var tip = game.Renderer.Shapes[^1].Quad;
+        return (tip, game.Runtime.Canvas.ToQuad(control.LocalRect, control.WorldMatrix));
     }
 
     [Fact]
