@@ -29,12 +29,21 @@ public sealed unsafe class SdlTexture
         public bool Failed;
     }
 
-    public SdlTexture(string name, byte[] rgba, int width, int height)
+    /// <summary>
+    /// The picture <paramref name="rgba"/>; with <paramref name="largestSide"/> above 0 (a picture
+    /// never drawn larger) only the copies from the smallest one still that large down are kept.
+    /// </summary>
+    public SdlTexture(string name, byte[] rgba, int width, int height, int largestSide = 0)
     {
         Name = name;
         Width = width;
         Height = height;
         MakeLevels(rgba);
+        if (largestSide > 0)
+        {
+            while (levels.Count > 1 && levels[1].Width >= largestSide && levels[1].Height >= largestSide)
+                levels.RemoveAt(0);
+        }
     }
 
     /// <summary>A picture whose pixels <paramref name="paint"/> makes when it is first needed.</summary>
@@ -91,7 +100,7 @@ public sealed unsafe class SdlTexture
     /// <summary>The full-size SDL texture once uploaded.</summary>
     public SDL_Texture* Native => levels.Count > 0 ? levels[0].Native : null;
 
-    /// <summary>Number of sizes kept: the picture and its halved copies.</summary>
+    /// <summary>Number of sizes kept: the picture (unless only smaller copies are kept) and its halved copies.</summary>
     public int LevelCount => Levels.Count;
 
     /// <summary>Makes the full-size SDL texture; false (and nothing more is tried) when SDL cannot.</summary>

@@ -9,7 +9,7 @@ namespace Slicepix.Desktop.Backend;
 /// </summary>
 public sealed class SdlTextureLoader : ITextureLoader
 {
-    public Texture Load(string name, ReadOnlySpan<byte> encoded)
+    public Texture Load(string name, ReadOnlySpan<byte> encoded, int largestSide = 0)
     {
         if (!IsPicture(encoded))
             throw new InvalidDataException($"{name} is neither a PNG nor a JPEG picture");
@@ -24,7 +24,7 @@ public sealed class SdlTextureLoader : ITextureLoader
         {
             throw new InvalidDataException($"{name} could not be decoded: {e.Message}", e);
         }
-        return new Texture(name, image.Width, image.Height, new SdlTexture(name, image.Data, image.Width, image.Height));
+        return new Texture(name, image.Width, image.Height, new SdlTexture(name, image.Data, image.Width, image.Height, largestSide));
     }
 
     public Texture LoadPixels(string name, int width, int height, Func<byte[]> paint) =>

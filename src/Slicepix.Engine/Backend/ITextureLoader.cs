@@ -8,8 +8,13 @@ namespace Slicepix.Engine;
 /// </summary>
 public interface ITextureLoader
 {
-    /// <summary>Decodes <paramref name="encoded"/>; throws <see cref="InvalidDataException"/> when it is not a picture.</summary>
-    Texture Load(string name, ReadOnlySpan<byte> encoded);
+    /// <summary>
+    /// Decodes <paramref name="encoded"/>; throws <see cref="InvalidDataException"/> when it is not a
+    /// picture. A <paramref name="largestSide"/> above 0 says the picture is never drawn larger than
+    /// that many pixels a side (a thumbnail), so the loader may keep only a copy that size or a little
+    /// larger; the texture still reports the picture's own size.
+    /// </summary>
+    Texture Load(string name, ReadOnlySpan<byte> encoded, int largestSide = 0);
 
     /// <summary>
     /// A texture of <paramref name="width"/> x <paramref name="height"/> pixels painted in code:

@@ -11,7 +11,7 @@ public sealed class HeadlessTextures : ITextureLoader
     public int Loaded => Volatile.Read(ref loaded);
     public int Unloaded { get; private set; }
 
-    public Texture Load(string name, ReadOnlySpan<byte> encoded)
+    public Texture Load(string name, ReadOnlySpan<byte> encoded, int largestSide = 0)
     {
         var (w, h) = PictureHeader.Check(name, encoded);
         // pictures are decoded side by side

@@ -24,6 +24,17 @@ public sealed class ShrunkPictureTests
     }
 
     [Fact]
+    public void A_thumbnail_keeps_only_its_copies_from_the_largest_size_it_is_drawn_at_down()
+    {
+        var thumbnail = new SdlTexture("thumbnail", new byte[512 * 512 * 4], 512, 512, largestSide: 200);
+        // 256, 128, 64 and 32 are kept; the picture keeps its own size for the texture coordinates
+        Assert.Equal(4, thumbnail.LevelCount);
+        Assert.Equal(512f, thumbnail.Width);
+        Assert.Equal(0, thumbnail.LevelFor(700f, 700f));
+        Assert.Equal(1, thumbnail.LevelFor(100f, 100f));
+    }
+
+    [Fact]
     public void Halving_averages_each_block_and_a_transparent_pixel_lends_no_colour()
     {
         byte[] src =

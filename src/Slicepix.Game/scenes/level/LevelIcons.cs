@@ -16,6 +16,12 @@ public static partial class LevelIcons
 {
     const string Prefix = "Slicepix.LevelIcon.";
 
+    /// <summary>
+    /// The most pixels a side a list picture is drawn at: 112 units, 224 pixels in a window twice
+    /// the reference width; the full 512 pixel picture is not kept.
+    /// </summary>
+    public const int ThumbnailSide = 256;
+
     [GeneratedRegex(@"Level_(\d+)")]
     private static partial Regex LevelFolder();
 
@@ -87,7 +93,7 @@ public static partial class LevelIcons
                 return;
             try
             {
-                decoded[i] = textures.Load($"level icon {levels[i]}", bytes);
+                decoded[i] = textures.Load($"level icon {levels[i]}", bytes, ThumbnailSide);
             }
             catch (InvalidDataException e)
             {
