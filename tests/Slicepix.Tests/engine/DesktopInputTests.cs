@@ -172,9 +172,7 @@ public class DesktopInputTests
     public void The_runtime_is_at_rest_only_while_nothing_moves_and_says_when_a_timed_task_falls_due()
     {
         var game = new HeadlessGame();
-        var e = game.Root.Add(new Element("thing") { SizeDelta = new(100, 100) });
-        var player = e.AddComponent<AnimationPlayer>();
-        player.AddClip(new AnimationClip("pop", 0.3f).Scale(new Keyframe(0f, 0.5f), new Keyframe(0.3f, 1f)));
+        var player = PopClip(game);
         game.Step();
         Assert.True(game.Runtime.IsAtRest);
         Assert.Null(game.Runtime.SecondsToNextWake);
@@ -203,9 +201,7 @@ public class DesktopInputTests
     {
         var game = new HeadlessGame();
         var snow = game.Root.Add(new Element("snow") { SizeDelta = new(400, 400) }).AddComponent(new ParticleEffect { PlayOnAwake = false });
-        var e = game.Root.Add(new Element("thing") { SizeDelta = new(100, 100) });
-        var player = e.AddComponent<AnimationPlayer>();
-        player.AddClip(new AnimationClip("pop", 0.3f).Scale(new Keyframe(0f, 0.5f), new Keyframe(0.3f, 1f)));
+        var player = PopClip(game);
         game.Step();
         Assert.False(game.Runtime.MovesOnlySlowly);
 
@@ -218,5 +214,14 @@ public class DesktopInputTests
         Assert.False(game.Runtime.MovesOnlySlowly);
         game.StepSeconds(0.4);
         Assert.True(game.Runtime.MovesOnlySlowly);
+    }
+
+    /// <summary>An element with a 0.3 s clip, "pop", ready to play.</summary>
+    static AnimationPlayer PopClip(HeadlessGame game)
+    {
+        var e = game.Root.Add(new Element("thing") { SizeDelta = new(100, 100) });
+        var player = e.AddComponent<AnimationPlayer>();
+        player.AddClip(new AnimationClip("pop", 0.3f).Scale(new Keyframe(0f, 0.5f), new Keyframe(0.3f, 1f)));
+        return player;
     }
 }
