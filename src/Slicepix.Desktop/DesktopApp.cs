@@ -126,7 +126,6 @@ public sealed unsafe class DesktopApp : IDisposable
     int Loop(EngineRuntime runtime)
     {
         int frame = 0, presented = 0;
-        long frameStart = Stopwatch.GetTimestamp();
         ulong onScreen = 0;
         bool resting = false;
         bool counting = options.Frames is not null;
@@ -138,7 +137,7 @@ public sealed unsafe class DesktopApp : IDisposable
             slowWait = null;
             if (!DrainEvents(runtime, wait))
                 break;
-            frameStart = Stopwatch.GetTimestamp();
+            long frameStart = Stopwatch.GetTimestamp();
             if (fullScreenPressed)
                 ToggleFullScreen();
 
@@ -208,9 +207,11 @@ public sealed unsafe class DesktopApp : IDisposable
             double spent = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
             bool slow = !counting && runtime.MovesOnlySlowly;
             double target = slow ? SlowFrameSeconds : FrameSeconds;
-            if (spent < target && slow)
+            if (spent >= target)
+                continue;
+            if (slow)
                 slowWait = TimeSpan.FromSeconds(target - spent);
-            else if (spent < target)
+            else
                 SDL_DelayPrecise((ulong)((target - spent) * 1e9));
         }
         return 0;

@@ -40,7 +40,7 @@ public static class Program
             return platform.ExitCode; // 2 bad option, 1 data folder unusable or in use
         }
 
-        // the screens' pictures are painted while SDL opens the window, not after it
+        // the menu's icons are painted while SDL opens the window, not after it
         if (!options.Demo)
             ScreenPictures.PaintAhead();
 

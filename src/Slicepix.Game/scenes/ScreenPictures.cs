@@ -42,10 +42,9 @@ public sealed class ScreenPictures
 
     ScreenPictures(ITextureLoader textures)
     {
-        Phones = [.. skies.Select((sky, i) => Picture(textures, $"phone {i + 1}", SkyWidth, SkyHeight, () => sky.Value))];
-        Emblems = [.. Enumerable.Range(0, EmblemCount).Select(i =>
-            Picture(textures, $"language emblem {i + 1}", MarkSize, MarkSize, () => emblems.Value[i]))];
-        var marks = Enumerable.Range(0, IconCount).Select(i => Picture(textures, $"icon {i + 1}", MarkSize, MarkSize, () => icons.Value[i])).ToArray();
+        Phones = Pictures(textures, "phone", skies.Length, SkyWidth, SkyHeight, i => skies[i].Value);
+        Emblems = Pictures(textures, "language emblem", EmblemCount, MarkSize, MarkSize, i => emblems.Value[i]);
+        var marks = Pictures(textures, "icon", IconCount, MarkSize, MarkSize, i => icons.Value[i]);
         (SoundOn, SoundOff, SnowOn, SnowOff, Back) = (marks[0], marks[1], marks[2], marks[3], marks[4]);
     }
 
@@ -67,8 +66,8 @@ public sealed class ScreenPictures
     public static ScreenPictures For(EngineRuntime runtime) => loaded.GetValue(runtime, r => new ScreenPictures(r.Backend.Textures));
 
     // every runtime's loader gets the same painted pixels: they are only ever read
-    static Sprite Picture(ITextureLoader textures, string name, int width, int height, Func<PixelCanvas> canvas) =>
-        Sprite.FromTexture(textures.LoadPixels(name, width, height, () => canvas().Rgba));
+    static Sprite[] Pictures(ITextureLoader textures, string name, int count, int width, int height, Func<int, PixelCanvas> canvas) =>
+        [.. Enumerable.Range(0, count).Select(i => Sprite.FromTexture(textures.LoadPixels($"{name} {i + 1}", width, height, () => canvas(i).Rgba)))];
 
     static Vector4 Rgb(int r, int g, int b, float a = 1f) => new(r / 255f, g / 255f, b / 255f, a);
 
