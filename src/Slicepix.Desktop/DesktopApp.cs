@@ -112,6 +112,7 @@ public sealed unsafe class DesktopApp : IDisposable
         }
         finally
         {
+            runtime.Close();
             if (options.Frames is null)
                 SavePlacement();
         }
