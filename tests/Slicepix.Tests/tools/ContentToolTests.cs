@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Slicepix.Engine.Headless;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Tools;
