@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Slicepix.Game.Ads;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 
