@@ -24,7 +24,7 @@ public class PlaySceneSettings : Component
     public Button BtSound = null!;
     public AnimationPlayer BtSoundAnim = null!;
 
-    /// <summary>Completed levels at which the reset button shows.</summary>
+    /// <summary>Completed levels from which on the reset button shows.</summary>
     public int indexLevel;
 
     public IUrlOpener urlOpener = NoPlatformServices.UrlOpener;
@@ -44,7 +44,8 @@ public class PlaySceneSettings : Component
         please_wait.Text = Translation.please_wait[lang];
 
         saves.LoadSave();
-        if (saves.progress_ended_levels[lang] == indexLevel)
+        // from the threshold on: a player past it has as much to lose as one standing on it
+        if (saves.progress_ended_levels[lang] >= indexLevel)
             ResetButton.SetActive(true);
         Translation.panelAnimStart = true;
         BtSound.AddListener(() => BtSoundAnim.Play(SoundClickClip));

@@ -24,13 +24,17 @@ public sealed class MenuTests
         game.Find<Button>(b => b.Element.Name == name && (inside is null || b.Element.IsDescendantOf(inside)));
 
     [Theory]
-    [InlineData(-1, false)]
-    [InlineData(0, true)]
-    [InlineData(1, false)] // past the threshold the button keeps its hidden look
-    public void The_reset_button_shows_when_the_completed_levels_reach_the_threshold_exactly(int beyond, bool shown)
+    [InlineData(3, 0, false)]
+    [InlineData(3, 2, false)]
+    [InlineData(3, 3, true)]
+    [InlineData(3, 4, true)] // past the threshold the button stays
+    [InlineData(3, 10, true)]
+    [InlineData(0, 0, true)]
+    public void The_reset_button_shows_from_the_threshold_of_completed_levels_on(int threshold, int completed, bool shown)
     {
+        using var settings = GameSettings.Use(GameSettings.BuiltIn with { ResetButtonThreshold = threshold });
         var save = new SaveValue { lanindex = 3 };
-        save.progress_ended_levels[3] = Threshold + beyond;
+        save.progress_ended_levels[3] = completed;
         using var game = Menu(save);
         Assert.Equal(shown, game.Find<PlaySceneSettings>().ResetButton.ActiveSelf);
     }
