@@ -54,10 +54,12 @@ public class PlaySceneSettings : Component
 
     protected override void OnDestroy() => Runtime.Input.BackPressed -= OnBack;
 
-    // The back key (Escape) closes the dialog on top, as its Close button does.
+    // The back key (Escape) leaves the wait for a check, or closes the dialog on top, as their Close controls do.
     void OnBack()
     {
-        if (internet is { IsOpen: true })
+        if (internet is { checking: true } && pleaseWaitPanel.ActiveInHierarchy)
+            internet.GiveUpCheck();
+        else if (internet is { IsOpen: true })
             internet.CloseWithAnim();
         else if (ResetProgressPanel.GetComponent<DialogWindow>() is { IsOpen: true } reset)
             reset.CloseWithAnim();

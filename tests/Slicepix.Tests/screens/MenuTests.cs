@@ -145,4 +145,35 @@ public sealed class MenuTests
         Assert.NotSame(before, game.Find<PlaySceneSettings>());
         Assert.Equal(4, Translation.languageindex);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_wait_for_a_check_is_left_by_its_close_control_or_Escape_and_its_late_answer_opens_nothing(bool escape)
+    {
+        var opener = new RecordingUrlOpener();
+        using var probe = new HeldConnectivity(connected: true);
+        using var game = Menu(new SaveValue { lanindex = 0 }, s => s with { UrlOpener = opener, Connectivity = probe });
+        var menu = game.Find<PlaySceneSettings>();
+        var internet = game.Runtime.Find<InternetPanelWindow>(includeInactive: true)!;
+        game.Tap(Control(game, "Our games"));
+        game.StepSeconds(0.5);
+        Assert.True(menu.pleaseWaitPanel.ActiveSelf);
+
+        if (escape)
+            game.Runtime.Keys.KeyDown(Key.Escape);
+        else
+            game.Tap(Control(game, "Close", menu.pleaseWaitPanel));
+        game.Step();
+        Assert.False(menu.pleaseWaitPanel.ActiveSelf);
+        Assert.False(internet.checking);
+
+        probe.Answer();
+        game.StepUntil(() => probe.Answered == 1, "the held answer");
+        game.StepSeconds(0.5);
+        Assert.Empty(opener.Opened);
+        Assert.False(internet.IsOpen);
+        Assert.Equal(GameScenes.Menu, game.Scene);
+        Assert.False(menu.pleaseWaitPanel.ActiveSelf);
+    }
 }

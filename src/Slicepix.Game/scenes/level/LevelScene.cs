@@ -121,15 +121,14 @@ public static class LevelScene
         AddImage(bigPicture, null, Color.White, takesTaps: false);
         enlarged.SetActive(false);
 
-        var (pleaseWait, pleaseWaitText) = ScreenParts.PleaseWait(play);
+        // a wait the player can always leave: back to the list, like Escape
+        var (pleaseWait, pleaseWaitText, pleaseWaitClose) = ScreenParts.PleaseWait(play);
         pleaseWaitText.Text = Translation.Text(Translation.please_wait);
         var waitLook = play.AddComponent(new WaitLook
         {
             overlay = pleaseWait, dim = pleaseWait.GetComponent<Image>()!, card = pleaseWait.Find("Card")!,
             spinner = WaitLook.Spinner(pleaseWait.Find("Card")!, new Vector2(-310f, 0f), 70f, LevelLook.Ink),
         });
-        // a wait the player can always leave: back to the list, like Escape
-        var pleaseWaitClose = RoundButton(pleaseWait.Find("Card")!, "Close", new Vector2(318f, 38f), LevelLook.Locked, "×", size: 96f);
 
         // ------------------------------------------------------------ dialogs of the play panel
         var (win, winCard) = DialogCard(play, "Level completed", 560f, "WinPanelStart", "ReglasPanel_close");
@@ -317,6 +316,7 @@ public static class LevelScene
         });
         rateButton.AddListener(rating.RateAndClose);
         rating.internet = ScreenParts.ConnectivityDialog(play, services, pleaseWait, tap);
+        pleaseWaitClose.AddListener(rating.internet.GiveUpCheck);
         var openScene = levelPanel.AddComponent<OpenScene>();
         toMenu.AddListener(() => openScene._OpenScene(SceneIndex.Menu));
         laterButton.AddListener(rating.CloseWithAnim);
