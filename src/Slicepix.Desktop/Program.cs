@@ -1,4 +1,5 @@
 using Slicepix.Game.Ads;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 

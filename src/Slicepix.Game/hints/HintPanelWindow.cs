@@ -2,6 +2,7 @@ using System.Globalization;
 using Slicepix.Engine;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Hints;
 

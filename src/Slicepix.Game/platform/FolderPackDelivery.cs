@@ -1,5 +1,4 @@
 using Slicepix.Engine;
-using Slicepix.Game.Content;
 
 namespace Slicepix.Game.Platform;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Platform;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
-using static Slicepix.Game.Scenes.SceneBuilder;
+using Slicepix.Game.Ui;
+using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Scenes;
 

@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Screens;
 

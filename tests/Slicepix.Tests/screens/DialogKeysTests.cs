@@ -1,5 +1,5 @@
 using Slicepix.Engine;
-using Slicepix.Game.Platform;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Slicepix.Engine.Headless;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Tools;
@@ -12,8 +13,8 @@ public sealed class ContentToolTests : IDisposable
     const string Ant = "e:ant\nf:fourmi\nr:муравей\ns:hormiga\np:formiga\ng:Ameise\ni:formica";
     const string Fox = "en: fox\nfr: renard\nru: лиса\nsp: zorro\npr: raposa\nge: Fuchs\nit: volpe";
 
-    static readonly string repository = FindRepository();
-    static readonly string font = Path.Combine(repository, "content", "fonts", "Nunito-ExtraBold.ttf");
+    internal static readonly string Repository = FindRepository();
+    static readonly string font = Path.Combine(Repository, "content", "fonts", "Nunito-ExtraBold.ttf");
     static readonly byte[] jpeg = SmallJpeg();
 
     readonly string folder = Directory.CreateTempSubdirectory("slicepix-content").FullName;
@@ -171,7 +172,7 @@ public sealed class ContentToolTests : IDisposable
     [Fact]
     public void The_shipped_content_passes_the_check_and_the_level_list_offers_exactly_its_levels()
     {
-        var (levels, problems) = ContentChecker.Check(Path.Combine(repository, "content"), font);
+        var (levels, problems) = ContentChecker.Check(Path.Combine(Repository, "content"), font);
         Assert.Empty(problems);
         Assert.True(levels >= 30);
         Assert.Equal(levels, GameSettings.BuiltIn.LevelCount);

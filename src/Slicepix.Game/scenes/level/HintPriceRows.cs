@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Hints;
-using static Slicepix.Game.Scenes.SceneBuilder;
+using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Scenes.Level;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Scenes.Level;
 

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Platform;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Scenes.Level;
+using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
-using static Slicepix.Game.Scenes.SceneBuilder;
+using Slicepix.Game.Ui;
+using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Scenes.Menu;
 

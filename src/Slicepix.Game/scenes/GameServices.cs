@@ -1,7 +1,9 @@
 using Slicepix.Engine;
+using Slicepix.Game.Composition;
+using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Platform;
+namespace Slicepix.Game.Scenes;
 
 /// <summary>
 /// What the game's scenes reach the outside through. The desktop fills it with the real services

@@ -1,10 +1,10 @@
 using Slicepix.Engine;
-using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Scenes;
+namespace Slicepix.Game.Composition;
 
 /// <summary>
 /// Puts the game together on a runtime: the services made from the settings, every scene

@@ -2,8 +2,9 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using Slicepix.Game.Platform;
 
-namespace Slicepix.Game.Platform;
+namespace Slicepix.Game.Composition;
 
 /// <summary>
 /// Values that are configuration, not logic: keys, addresses and a few numbers. They come from

@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes;
+namespace Slicepix.Game.Ui;
 
 /// <summary>The colours and clips every screen shares: ink, cards, the dim behind a dialog, gold, and the dialogs' clips.</summary>
 public static class SceneLook

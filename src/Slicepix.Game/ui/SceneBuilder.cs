@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes;
+namespace Slicepix.Game.Ui;
 
 /// <summary>
 /// The few moves a scene file makes to build its tree, in one place: add a child, place it by

@@ -1,4 +1,6 @@
-namespace Slicepix.Game.Platform;
+using Slicepix.Game.Platform;
+
+namespace Slicepix.Game.Composition;
 
 /// <summary>
 /// Start-up of the platform services that every executable shares: settings, data folder and
