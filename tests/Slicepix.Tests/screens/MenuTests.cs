@@ -39,6 +39,16 @@ public sealed class MenuTests
         Assert.Equal(shown, game.Find<PlaySceneSettings>().ResetButton.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("1.4.2", "v1.4.2")]
+    public void The_menu_shows_the_games_version_in_small_print_when_it_has_one(string version, string? shown)
+    {
+        using var game = Menu(new SaveValue { lanindex = 0 }, s => s with { Version = version });
+        var label = game.FindAll<Label>().SingleOrDefault(l => l.Element.Name == "Version");
+        Assert.Equal(shown, label?.Text);
+    }
+
     [Fact]
     public void Reset_clears_the_current_languages_progress_and_nothing_else()
     {

@@ -111,6 +111,9 @@ public static class MenuScene
         sound.AddListener(soundButton.ButtonSounsActive);
         snow.AddListener(snowButton.CheckSnow);
         ScreenParts.SaveProblemNotice(root, services.Save);
+        // the version in small print, for a player's report of a fault
+        if (services.Version.Length > 0)
+            AddLabel(Place(root, "Version", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(700f, 64f)), "v" + services.Version, 36f, SceneLook.Ink);
 
         // Escape closes a dialog as its close button would, Enter presses its main one; Enter on the
         // reset dialog only closes it: wiping progress takes a click
