@@ -247,6 +247,7 @@ public class LevelBuild : Component
                 TakeOutOnDelivery(bundleRequest, ended, level_index);
             return;
         }
+        requestedAt = Time.Now;
         openPack = services.PackSource?.Open(Path.Combine(services.PackFolder, name));
         if (openPack is null)
             GameLog.Error($"Level pack {name} cannot be opened from {services.PackFolder}");
@@ -267,7 +268,8 @@ public class LevelBuild : Component
         if (takingOut is not null)
             return;
         var pack = openPack;
-        takingOut = services.Background.Run(() => load.LoadLevel(pack, level_index));
+        var givenUp = (takingOutGivenUp ??= new CancellationTokenSource()).Token;
+        takingOut = services.Background.Run(() => load.LoadLevel(pack, level_index, givenUp));
     }
 
     /// <summary>
@@ -281,7 +283,7 @@ public class LevelBuild : Component
         var background = services.Background;
         var loader = load;
         takingOut = ended.ContinueWith(_ => request.Pack is { } pack && !givenUp.IsCancellationRequested
-                ? background.Run(() => loader.LoadLevel(pack, level_index))
+                ? background.Run(() => loader.LoadLevel(pack, level_index, givenUp.Token))
                 : Task.FromResult<(TextAsset[], Sprite?[])>(([], [])),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
     }
@@ -382,7 +384,10 @@ public class LevelBuild : Component
                     TakeOut(Translation.LevelIndex);
                 }
                 if (!TakenOut())
+                {
+                    GiveUpLateDecodes(bundleRequest.PackName);
                     return;
+                }
                 loaded = true;
                 stopUpdate = false;
                 if (packFailed)
@@ -404,7 +409,10 @@ public class LevelBuild : Component
 
         pleaseWaitPanel.SetActive(true);
         if (!TakenOut())
+        {
+            GiveUpLateDecodes(PackName(Translation.LevelIndex / 5));
             return;
+        }
         if (packFailed)
         {
             Fail($"{PackName(Translation.LevelIndex / 5)} could not be read for level {Translation.LevelIndex + 1}");
@@ -416,6 +424,17 @@ public class LevelBuild : Component
             loaded = true;
             mainGame.StartLevel();
         }
+    }
+
+    /// <summary>
+    /// The time-out covers the pictures' decodes too: a picture that takes for ever (a JPEG of
+    /// countless scans) gives the opening up like a pack that never comes, and the decodes not yet
+    /// begun are called off.
+    /// </summary>
+    void GiveUpLateDecodes(string packName)
+    {
+        if (Time.Now - requestedAt > DeliveryTimeoutSeconds)
+            Fail($"{packName}: the level's pictures were not ready in {DeliveryTimeoutSeconds} s");
     }
 
     /// <summary>The level could not be opened: tell the player, offer a retry, forget the half-opened level.</summary>
