@@ -181,8 +181,8 @@ public abstract class LevelOpenFixture
         Translation.text_asset = null;
         var headless = new HeadlessGame(1080, 1920);
         // the game's own pack path: the delivery from the pack folder
-        var settings = GameSettings.Current with { PackPath = PackPath.Delivery, PackFolder = packs, LevelCount = 5 };
-        var services = GameComposition.Services(settings, new SdlTextureLoader()) with { DataFolder = data };
+        var settings = GameSettings.BuiltIn with { PackPath = PackPath.Delivery, PackFolder = packs, LevelCount = 5 };
+        var services = GameComposition.Services(settings, new SdlTextureLoader());
         GameComposition.Start(headless.Runtime, services, GameScenes.Level);
         headless.Step(2);
         // the list as a player taps it: its own pictures in, decoded side by side on the thread pool
@@ -220,7 +220,7 @@ public abstract class LevelOpenFixture
             }
         }
 
-        ushort key = GameSettings.Current.ScramblingKey;
+        ushort key = GameSettings.BuiltIn.ScramblingKey;
         using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))
         {
             for (int i = 0; i < words.Count; i++)

@@ -1,5 +1,4 @@
 using Slicepix.Engine;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
@@ -31,11 +30,6 @@ public class LoadText : Component
     public bool sizedSaveLists;
 
     readonly ushort key;
-
-    public LoadText()
-        : this(GameSettings.Current.ScramblingKey)
-    {
-    }
 
     public LoadText(ushort scramblingKey) => key = scramblingKey;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Slicepix.Game.Composition;
 
 namespace Slicepix.Game.State;
 
@@ -13,6 +12,9 @@ namespace Slicepix.Game.State;
 public class SaveValue
 {
     public const int LanguageCount = 7;
+
+    /// <summary>Number of levels: completed levels read from the file are kept from 0 to it.</summary>
+    public int LevelCount { get; init; } = int.MaxValue;
 
     public int coins = 200;
 
@@ -77,7 +79,7 @@ public class SaveValue
         syncedGeneration = store.Generation;
         if (data is null)
             return;
-        SaveRanges.Clamp(data, GameSettings.Current.LevelCount);
+        SaveRanges.Clamp(data, LevelCount);
         coins = data.coins;
         lanindex = data.lanindex;
         rate = data.rate;

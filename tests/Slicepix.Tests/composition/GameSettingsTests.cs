@@ -111,20 +111,4 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal(expected, error);
         Assert.DoesNotContain('\n', error!);
     }
-
-    [Fact]
-    public async Task A_flow_can_use_settings_of_its_own()
-    {
-        var mine = GameSettings.BuiltIn with { LevelCount = 3 };
-        using (GameSettings.Use(mine))
-        {
-            Assert.Same(mine, GameSettings.Current);
-            // Other flows (tests running in parallel) keep the process's settings.
-            Task<GameSettings> other;
-            using (ExecutionContext.SuppressFlow())
-                other = Task.Run(() => GameSettings.Current);
-            Assert.NotSame(mine, await other);
-        }
-        Assert.NotSame(mine, GameSettings.Current);
-    }
 }

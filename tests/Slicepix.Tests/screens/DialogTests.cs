@@ -108,7 +108,7 @@ public sealed class DialogTests
 
         Assert.False(rating.IsOpen);
         Assert.Equal(connected, game.Save().rate);
-        Assert.Equal(connected ? [GameSettings.Current.AppStorePageAddress] : [], opener.Opened);
+        Assert.Equal(connected ? [GameSettings.BuiltIn.AppStorePageAddress] : [], opener.Opened);
         Assert.Equal(!connected, internet.IsOpen);
     }
 

@@ -11,7 +11,7 @@ namespace Slicepix.Tests.Screens;
 [Collection(GameWideStateCollection.Name)]
 public sealed class MenuTests
 {
-    static int Threshold => GameSettings.Current.ResetButtonThreshold;
+    static int Threshold => GameSettings.BuiltIn.ResetButtonThreshold;
 
     static TestGame Menu(SaveValue save, Func<GameServices, GameServices>? services = null)
     {
@@ -109,7 +109,7 @@ public sealed class MenuTests
         game.Step();
 
         Assert.False(game.Find<PlaySceneSettings>().pleaseWaitPanel.ActiveSelf);
-        Assert.Equal(connected ? [GameSettings.Current.OtherGamesPage] : [], opener.Opened);
+        Assert.Equal(connected ? [GameSettings.BuiltIn.OtherGamesPage] : [], opener.Opened);
         Assert.Equal(!connected, internet.IsOpen);
         Assert.Equal(1, probe.Checks);
         if (connected)
@@ -122,7 +122,7 @@ public sealed class MenuTests
         game.Tap(Control(game, "Repeat", internet.InternetPanel));
         game.StepUntil(() => !internet.checking, "the second check");
         game.Step();
-        Assert.Equal([GameSettings.Current.OtherGamesPage], opener.Opened);
+        Assert.Equal([GameSettings.BuiltIn.OtherGamesPage], opener.Opened);
         Assert.False(internet.IsOpen);
         Assert.Equal(GameScenes.Menu, game.Scene);
     }

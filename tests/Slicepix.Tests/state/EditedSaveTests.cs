@@ -38,7 +38,7 @@ public sealed class EditedSaveTests
     {
         { -5, 0 },
         { int.MinValue, 0 },
-        { 1_000_000, GameSettings.Current.LevelCount },
+        { 1_000_000, GameSettings.BuiltIn.LevelCount },
     };
 
     [Theory]

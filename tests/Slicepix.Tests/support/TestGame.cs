@@ -2,6 +2,7 @@ using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Board;
 using Slicepix.Game.Composition;
+using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
@@ -47,7 +48,7 @@ public sealed class TestGame : IDisposable
     public EngineRuntime Runtime => Headless.Runtime;
 
     /// <summary>The scrambling key the packs are built with.</summary>
-    public static ushort Key => GameSettings.Current.ScramblingKey;
+    public static ushort Key => GameSettings.BuiltIn.ScramblingKey;
 
     /// <summary>
     /// Starts <paramref name="scene"/> after <paramref name="prepare"/> has filled the packs and the
@@ -56,7 +57,7 @@ public sealed class TestGame : IDisposable
     /// </summary>
     public static TestGame Start(int scene, IRandomSource? random = null, Action<TestPackSource>? packs = null,
         PackPath path = PackPath.Delivery, int levelCount = 10, Action<string>? prepare = null, int width = 1080, int height = 1920,
-        Func<EngineRuntime, IRewardedVideoProvider>? video = null, Func<GameServices, GameServices>? services = null,
+        Func<EngineRuntime, LevelIcons, IRewardedVideoProvider>? video = null, Func<GameServices, GameServices>? services = null,
         ITextMeasurer? text = null)
     {
         ResetGameWideState();
@@ -67,17 +68,20 @@ public sealed class TestGame : IDisposable
         var delivery = new TestPackDelivery(source);
         prepare?.Invoke(data.Path);
         var headless = new HeadlessGame(width, height, text: text);
-        var chosen = new GameServices
+        // the real game's services with the devices swapped for the test's own: no network, no browser
+        var background = new TestBackgroundWork();
+        var icons = new LevelIcons(headless.Runtime.Backend.Textures, background);
+        var chosen = GameComposition.Services(GameSettings.BuiltIn, headless.Runtime.Backend.Textures) with
         {
             PackPath = path,
             PackSource = source,
             PackFolder = Path.Combine(data.Path, "AssetBundles"),
             PackDelivery = delivery,
             LevelCount = levelCount,
-            DataFolder = data.Path,
-            Log = data.Log,
-            RewardedVideo = video?.Invoke(headless.Runtime) ?? NoPlatformServices.RewardedVideo,
-            Background = new TestBackgroundWork(),
+            Connectivity = NoPlatformServices.Connectivity,
+            RewardedVideo = video?.Invoke(headless.Runtime, icons) ?? NoPlatformServices.RewardedVideo,
+            Background = background,
+            LevelIcons = icons,
         };
         if (services is not null)
             chosen = services(chosen);
@@ -173,7 +177,7 @@ public sealed class TestGame : IDisposable
     /// <summary>Reads the save file as the game does.</summary>
     public SaveValue Save()
     {
-        var s = new SaveValue();
+        var s = new SaveValue { LevelCount = Services.Save.LevelCount };
         s.LoadSave();
         return s;
     }

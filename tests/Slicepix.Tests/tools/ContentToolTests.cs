@@ -3,6 +3,7 @@ using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
+using Slicepix.Tests.Support;
 using Slicepix.Tools;
 
 namespace Slicepix.Tests.Tools;
@@ -13,23 +14,13 @@ public sealed class ContentToolTests : IDisposable
     const string Ant = "e:ant\nf:fourmi\nr:муравей\ns:hormiga\np:formiga\ng:Ameise\ni:formica";
     const string Fox = "en: fox\nfr: renard\nru: лиса\nsp: zorro\npr: raposa\nge: Fuchs\nit: volpe";
 
-    static readonly string repository = FindRepository();
+    static readonly string repository = Repository.Root;
     static readonly string font = Path.Combine(repository, "content", "fonts", "Nunito-ExtraBold.ttf");
     static readonly byte[] jpeg = SmallJpeg();
 
     readonly string folder = Directory.CreateTempSubdirectory("slicepix-content").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    static string FindRepository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Slicepix.sln")))
-                return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("the repository above the test assembly was not found");
-    }
 
     static byte[] SmallJpeg()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Board;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Scenes;
@@ -194,7 +193,7 @@ public static class LevelScene
             hintOutline = slots.outlines,
             standartImagePanel = BoardTemplates.NeutralTile,
         });
-        var loadText = controller.AddComponent<LoadText>();
+        var loadText = controller.AddComponent(new LoadText(services.ScramblingKey));
         var loadImage = controller.AddComponent<LoadImage>();
         var panels = controller.AddComponent<CreateWordsPanels>();
         var createText = controller.AddComponent<CreateText>();
@@ -215,7 +214,7 @@ public static class LevelScene
         var levelBuild = controller.AddComponent<LevelBuild>();
         var video = controller.AddComponent(new VideoAdManager
         {
-            adsButton = hintBar.Video, adAppKey = GameSettings.Current.RewardedVideoAppKey, provider = services.RewardedVideo,
+            adsButton = hintBar.Video, adAppKey = services.RewardedVideoAppKey, provider = services.RewardedVideo,
             saves = services.Save,
         });
         hintBar.Video.GetComponent<Button>()!.AddListener(video.ShowRewardAd);
@@ -279,7 +278,8 @@ public static class LevelScene
         mainGame.please_wait = pleaseWaitText;
         mainGame.progressText = progressText;
 
-        levelBuild.services = services;
+        levelBuild.opening = new LevelPackOpening(services.PackPath, services.PackDelivery, services.PackSource, services.PackFolder,
+            services.Background, runtime.Time, levelBuild.load, runtime.Backend.Textures, runtime.Post);
         levelBuild.levelcount = services.LevelCount;
         levelBuild.nextPlay = nextButton;
         levelBuild.phoneSprite = phone;
@@ -292,7 +292,7 @@ public static class LevelScene
         levelBuild.pleaseWaitPanel = pleaseWait;
         levelBuild.pleaseWaitClose = pleaseWaitClose;
         levelBuild.clickSound = AddSound(controller, tap);
-        LevelIcons.LoadInBackground(runtime, levelBuild);
+        levelBuild.sprite = services.LevelIcons.LoadInBackground(runtime.Post, levelBuild.ShowIcons) ?? [LevelIcons.Placeholder];
 
         hintBar.Tile.AddListener(hints.SmallHint);
         hintBar.Word.AddListener(hints.BgHint);
@@ -315,7 +315,7 @@ public static class LevelScene
         var rating = rate.AddComponent(new RatePanelWindow
         {
             RatePanel = rate, panelText = rateTitle, rateText = rateText, laterText = laterText, fullText = rateFull,
-            saves = services.Save, urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress,
+            saves = services.Save, urlOpener = services.UrlOpener, storePage = services.AppStorePageAddress,
         });
         rateButton.AddListener(rating.RateAndClose);
         rating.internet = ScreenParts.ConnectivityDialog(play, services, pleaseWait, tap);
