@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
@@ -14,6 +15,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Slicepix {AppVersion.Current}");
             return 0;
         }
         if (options.Error is not null)
@@ -33,7 +39,7 @@ public static class Program
         }
 
         // settings, data folder (checked and claimed for this process) and log, before anything may touch a file
-        using var platform = PlatformSetup.Start(args);
+        using var platform = PlatformSetup.Start(args, firstLine: $"Slicepix {AppVersion.Current} ({RuntimeInformation.RuntimeIdentifier})");
         if (!platform.Succeeded)
         {
             Console.Error.WriteLine(platform.ExitCode == PlatformSetup.BadOptionExitCode
@@ -53,6 +59,7 @@ public static class Program
                 services with
                 {
                     UrlOpener = new SdlUrlOpener(),
+                    Version = AppVersion.Current,
                     RewardedVideo = new ReelVideoProvider(runtime, services.LevelIcons, platform.Settings.RewardedVideoReelSeconds),
                 },
                 options.Demo ? GameScenes.Demo : options.StartScreen switch

@@ -42,6 +42,9 @@ public sealed record GameServices
     /// </summary>
     public required SaveValue Save { get; init; }
 
+    /// <summary>The game's version, shown in small print on the menu; empty shows none.</summary>
+    public string Version { get; init; } = "";
+
     /// <summary>Number of levels on the level list.</summary>
     public required int LevelCount { get; init; }
 
