@@ -12,7 +12,6 @@ using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using StbImageSharp;
@@ -175,10 +174,7 @@ public abstract class LevelOpenFixture
     {
         foreach (var f in Directory.GetFiles(data))
             File.Delete(f);
-        Translation.languageindex = 0;
-        Translation.LevelIndex = 0;
-        Translation.sprite_asset = null;
-        Translation.text_asset = null;
+        GameWideState.Reset();
         var headless = new HeadlessGame(1080, 1920);
         // the game's own pack path: the delivery from the pack folder
         var settings = GameSettings.BuiltIn with { PackPath = PackPath.Delivery, PackFolder = packs, LevelCount = 5 };

@@ -18,7 +18,7 @@ public class LoadText : Component
     /// </summary>
     public const int MaxAnswerLength = 28;
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
 
     /// <summary>The open level's answers for the current language; shared, not copied, by its readers.</summary>
     public List<string> tx = [];

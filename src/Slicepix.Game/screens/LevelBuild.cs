@@ -20,7 +20,7 @@ public class LevelBuild : Component
     /// <summary>The slider value of a completed level.</summary>
     public const float CompletedSlider = 20f;
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
     public SpriteManager spriteManager = null!;
     public MainGame mainGame = null!;
 
@@ -217,7 +217,7 @@ public class LevelBuild : Component
         mainGame.progressText.Text = Translation.m_solved[lang] + " ?? " + Translation.m_of[lang] + " ??";
         mainGame.levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", CreateText.Upper(Translation.m_level[lang]), i + 1);
         saves.LoadSave();
-        mainGame.coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
+        CoinCounter.Show(mainGame.coinsText, saves.coins);
         activeLevelIndex = i;
         OpenLevelPack(i, p);
         stopUpdate = true;

@@ -7,7 +7,6 @@ using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
-using Slicepix.Game.Ui;
 
 namespace Slicepix.Tests.Support;
 
@@ -60,7 +59,7 @@ public sealed class TestGame : IDisposable
         Func<EngineRuntime, LevelIcons, IRewardedVideoProvider>? video = null, Func<GameServices, GameServices>? services = null,
         ITextMeasurer? text = null)
     {
-        ResetGameWideState();
+        GameWideState.Reset();
         var data = new TempDataDirectory();
         var randomScope = GameRandom.Use(random ?? new ScriptedRandom());
         var source = new TestPackSource();
@@ -88,29 +87,6 @@ public sealed class TestGame : IDisposable
         GameComposition.Start(headless.Runtime, chosen, scene);
         headless.Step();
         return new TestGame(headless, data, randomScope, source, delivery, chosen);
-    }
-
-    /// <summary>Puts every static of the game back to its value at process start.</summary>
-    public static void ResetGameWideState()
-    {
-        Translation.languageindex = 0;
-        Translation.LevelIndex = 0;
-        Translation.colorIndex = 0;
-        Translation.imageindex = -1;
-        Translation.snow = false;
-        Translation.sound = false;
-        Translation.panelAnimStart = true;
-        Translation.adInitializer = false;
-        Translation.adInitializerCounter = 0;
-        Slicepix.Game.Ads.VideoAdManager.invalidKeyLogged = false;
-        Translation.coinsText = null;
-        Translation.activeSprite = null;
-        Translation.sprite_asset = null;
-        Translation.text_asset = null;
-        MoveChildScrollView.stopScrolling = true;
-        LanguageBuild.mainPhone = [];
-        LanguageBuild.indexPhone = 0;
-        SoundMain.soundStatus = false;
     }
 
     public void Step(int frames = 1) => Headless.Step(frames);
@@ -218,6 +194,6 @@ public sealed class TestGame : IDisposable
     {
         randomScope.Dispose();
         data.Dispose();
-        ResetGameWideState();
+        GameWideState.Reset();
     }
 }
