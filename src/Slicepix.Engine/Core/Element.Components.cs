@@ -15,6 +15,7 @@ public sealed partial class Element
         if (component.TakesPartInLayout)
             AddLayoutCount(1);
         component.OnAttached();
+        Runtime?.InvalidateDraw();
         if (Runtime is not null && activeInHierarchy)
             Runtime.Wake(component);
         return component;

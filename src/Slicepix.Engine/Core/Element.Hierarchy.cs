@@ -53,8 +53,12 @@ public sealed partial class Element
         if (parent is null)
             return;
         var list = parent.children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        int from = list.IndexOf(this);
+        list.RemoveAt(from);
+        int to = Math.Clamp(index, 0, list.Count);
+        list.Insert(to, this);
+        if (to != from)
+            Runtime?.InvalidateDraw();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
