@@ -92,9 +92,11 @@ public static partial class AtomicFile
     }
 
     /// <summary>
-    /// Removes the temporary files that writes of <paramref name="path"/> left behind when the
-    /// process died between making and renaming them. Only names this class makes are touched.
-    /// Returns how many were removed.
+    /// Removes the temporary files that writes of <paramref name="path"/> left behind when their
+    /// process died between making and renaming them. Only names this class makes are touched, and
+    /// only those of a process that is gone (the name carries the writer's process id), so a write
+    /// under way in this process or another (the save tool) is left to finish. Returns how many
+    /// were removed.
     /// </summary>
     public static int RemoveLeftovers(string path)
     {
@@ -106,7 +108,7 @@ public static partial class AtomicFile
         {
             foreach (string candidate in Directory.EnumerateFiles(folder, name + ".*.tmp"))
             {
-                if (!IsTemporaryOf(name, Path.GetFileName(candidate)))
+                if (!IsTemporaryOf(name, Path.GetFileName(candidate)) || WriterRuns(Path.GetFileName(candidate)[name.Length..]))
                     continue;
                 if (FileKinds.Of(candidate, followLinks: false) is not (FileKind.Regular or FileKind.SymbolicLink))
                     continue;
@@ -122,14 +124,35 @@ public static partial class AtomicFile
 
     /// <summary>True when <paramref name="candidate"/> is a temporary name a write of <paramref name="fileName"/> makes.</summary>
     public static bool IsTemporaryOf(string fileName, string candidate) =>
-        candidate.Length == fileName.Length + 1 + 32 + 4
-        && candidate.StartsWith(fileName + ".", StringComparison.Ordinal)
+        candidate.StartsWith(fileName + ".", StringComparison.Ordinal)
         && TemporaryTail().IsMatch(candidate.AsSpan(fileName.Length));
 
-    static string TemporaryName(string full) => $"{full}.{Guid.NewGuid():N}.tmp";
+    // "<name>.<writer's process id>-<random>.tmp"; names without the id are from older versions
+    static string TemporaryName(string full) => $"{full}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
 
-    [GeneratedRegex(@"^\.[0-9a-f]{32}\.tmp$")]
+    [GeneratedRegex(@"^\.(?:([0-9]{1,10})-)?[0-9a-f]{32}\.tmp$")]
     private static partial Regex TemporaryTail();
+
+    /// <summary>Whether the process that made a temporary file (by the tail of its name) still runs.</summary>
+    static bool WriterRuns(string tail)
+    {
+        var id = TemporaryTail().Match(tail).Groups[1];
+        if (!id.Success || !int.TryParse(id.ValueSpan, out int pid))
+            return false;
+        if (pid == Environment.ProcessId)
+            return true;
+        if (OperatingSystem.IsLinux())
+            return Directory.Exists($"/proc/{pid}");
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     static bool TryDelete(string path)
     {
