@@ -11,9 +11,11 @@ static class ContentCommands
 
     public static Command Create(TextWriter output, TextWriter error)
     {
-        var content = new Command("content", "Level sources: render their pictures, check them.");
+        var content = new Command("content", "Level sources: render their pictures, check them; publish packs on the web.");
         content.Add(RenderCommand.Create(output, error));
         content.Add(CreateCheck(output, error));
+        content.Add(PublishCommands.CreatePublish(output, error));
+        content.Add(PublishCommands.CreateKeygen(output, error));
         return content;
     }
 

@@ -57,6 +57,9 @@ public sealed record GameServices
     /// </summary>
     public SaveValue Save { get; init; } = new();
 
+    /// <summary>The game's version, shown in small print on the menu; empty shows none.</summary>
+    public string Version { get; init; } = "";
+
     /// <summary>Number of levels on the level list.</summary>
     public int LevelCount { get; init; } = GameSettings.Current.LevelCount;
 

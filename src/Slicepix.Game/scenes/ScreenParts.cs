@@ -50,15 +50,19 @@ public static class ScreenParts
         return main;
     }
 
-    /// <summary>A dimmed screen with a card saying please wait, hidden.</summary>
-    public static (Element overlay, Label text) PleaseWait(Element parent)
+    /// <summary>
+    /// A dimmed screen with a card saying please wait, hidden. Its close control (a cross at the
+    /// card's corner) is a wait the player can always leave; what it gives up is the screen's to wire.
+    /// </summary>
+    public static (Element overlay, Label text, Button close) PleaseWait(Element parent)
     {
         var overlay = Filling(parent, "Please wait");
         AddImage(overlay, Sprite.Solid, SceneLook.Dim);
         var card = Card(overlay, "Card", Centre, Vector2.Zero, new Vector2(760f, 200f), SceneLook.DialogCard, 50f);
         var text = AddLabel(card, "", 52f, SceneLook.Ink);
+        var close = RoundButton(card, "Close", new Vector2(318f, 38f), SceneLook.CloseGrey, "×", size: 96f);
         overlay.SetActive(false);
-        return (overlay, text);
+        return (overlay, text, close);
     }
 
     /// <summary>The notice that progress cannot be saved: a card at the top of the screen, over everything, hidden until a write fails.</summary>

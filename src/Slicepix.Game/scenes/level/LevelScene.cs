@@ -197,15 +197,14 @@ public static class LevelScene
 
     static PleaseWaitParts BuildPleaseWait(Element play)
     {
-        var (pleaseWait, pleaseWaitText) = ScreenParts.PleaseWait(play);
+        // a wait the player can always leave: back to the list, like Escape
+        var (pleaseWait, pleaseWaitText, close) = ScreenParts.PleaseWait(play);
         pleaseWaitText.Text = Translation.Text(Translation.please_wait);
         var waitLook = play.AddComponent(new WaitLook
         {
             overlay = pleaseWait, dim = pleaseWait.GetComponent<Image>()!, card = pleaseWait.Find("Card")!,
             spinner = WaitLook.Spinner(pleaseWait.Find("Card")!, new Vector2(-310f, 0f), 70f, LevelLook.Ink),
         });
-        // a wait the player can always leave: back to the list, like Escape
-        var close = RoundButton(pleaseWait.Find("Card")!, "Close", new Vector2(318f, 38f), LevelLook.Locked, "×", size: 96f);
         return new PleaseWaitParts(pleaseWait, pleaseWaitText, waitLook, close);
     }
 
@@ -443,6 +442,7 @@ public static class LevelScene
         });
         rate.Rate.AddListener(rating.RateAndClose);
         rating.internet = ScreenParts.ConnectivityDialog(play, services, wait.Overlay, tap);
+        wait.Close.AddListener(rating.internet.GiveUpCheck);
         var openScene = list.Panel.AddComponent<OpenScene>();
         list.ToMenu.AddListener(() => openScene._OpenScene(SceneIndex.Menu));
         rate.Later.AddListener(rating.CloseWithAnim);

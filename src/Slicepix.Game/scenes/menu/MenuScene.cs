@@ -58,7 +58,7 @@ public static class MenuScene
         var snowIcon = AddImage(Centred(snow.Element, "Icon", new Vector2(110f, 110f)), pictures.SnowOn, Color.White, takesTaps: false);
         var snowClips = AddClips(snow.Element, Bump(ShowSnowLogic.ClickClip));
 
-        var (pleaseWait, pleaseWaitText) = ScreenParts.PleaseWait(root);
+        var (pleaseWait, pleaseWaitText, pleaseWaitClose) = ScreenParts.PleaseWait(root);
 
         // ------------------------------------------------------------ the reset dialog
         var (resetDialog, resetCard) = DialogCard(root, "ResetProgressPanelWindow", 700f, "DeleteProgressPanel_start", "DeleteProgressPanel_close");
@@ -75,6 +75,8 @@ public static class MenuScene
         resetClose.AddListener(resetWindow.CloseWithAnim);
 
         var internet = ScreenParts.ConnectivityDialog(root, services, pleaseWait, sounds.Tap);
+        // the wait for a check can always be left: the store page it was for is not opened
+        pleaseWaitClose.AddListener(internet.GiveUpCheck);
 
         // ------------------------------------------------------------ components
         var click = ScreenParts.ClickSound(root, sounds.Tap, saves);
@@ -109,6 +111,9 @@ public static class MenuScene
         sound.AddListener(soundButton.ButtonSounsActive);
         snow.AddListener(snowButton.CheckSnow);
         ScreenParts.SaveProblemNotice(root, services.Save);
+        // the version in small print, for a player's report of a fault
+        if (services.Version.Length > 0)
+            AddLabel(Place(root, "Version", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(700f, 64f)), "v" + services.Version, 36f, SceneLook.Ink);
 
         // Escape closes a dialog as its close button would, Enter presses its main one; Enter on the
         // reset dialog only closes it: wiping progress takes a click
