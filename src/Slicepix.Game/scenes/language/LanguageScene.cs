@@ -30,7 +30,8 @@ public static class LanguageScene
         ScreenParts.SkyTitle(root, "Title", new Vector2(0f, -150f), new Vector2(1040f, 180f), "SLICEPIX", 120f);
 
         var list = Place(root, "Languages", Centre, Centre, new Vector2(0f, -90f), new Vector2(1000f, 1200f));
-        AddGrid(list, new Vector2(1000f, 130f), Alignment.MiddleCenter, oneColumn: true, spacing: new Vector2(0f, 30f));
+        var grid = AddGrid(list, new Vector2(1000f, 130f), Alignment.MiddleCenter, oneColumn: true, spacing: new Vector2(0f, 30f));
+        list.AddComponent(new LanguageColumns { grid = grid });
 
         var build = root.AddComponent(new LanguageBuild
         {

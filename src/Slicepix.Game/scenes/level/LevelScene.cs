@@ -164,7 +164,10 @@ public static class LevelScene
 
     static BoardArea BuildBoard(Element play)
     {
-        var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -88f), new Vector2(1080f, 1364f));
+        // from under the input row to over the hint bar: a short landscape canvas gets a shorter list
+        var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -88f), new Vector2(1080f, -556f));
+        boardView.AnchorMin = new Vector2(0.5f, 0f);
+        boardView.AnchorMax = new Vector2(0.5f, 1f);
         var words = Place(boardView, "Words", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
         var gridWords = AddGrid(words, new Vector2(1040f, 200f), Alignment.UpperCenter, oneColumn: true,
             spacing: new Vector2(0f, 22f), padTop: 12f, padBottom: 40f, fitHeight: true);
@@ -284,7 +287,10 @@ public static class LevelScene
         // back to the menu, at the left of the title
         var toMenu = RoundButton(titleCard, "Menu", new Vector2(-450f, 0f), LevelLook.HelpBlue, "", size: 110f);
         AddImage(Centred(toMenu.Element, "Icon", new Vector2(72f, 72f)), ScreenPictures.For(runtime).Back, Color.White, takesTaps: false);
-        var listView = Place(levelPanel, "Levels", Bottom, Bottom, new Vector2(0f, 0f), new Vector2(1080f, 1700f));
+        // under the title down to the bottom, however tall the canvas
+        var listView = Place(levelPanel, "Levels", Bottom, Bottom, new Vector2(0f, 0f), new Vector2(1080f, -220f));
+        listView.AnchorMin = new Vector2(0.5f, 0f);
+        listView.AnchorMax = new Vector2(0.5f, 1f);
         var listContent = Place(listView, "Level list", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
         var listGrid = AddGrid(listContent, new Vector2(1000f, 210f), Alignment.UpperCenter, oneColumn: true,
             spacing: new Vector2(0f, 24f), padTop: 16f, padBottom: 60f, fitHeight: true);
