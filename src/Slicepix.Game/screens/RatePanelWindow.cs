@@ -20,11 +20,11 @@ public class RatePanelWindow : DialogWindow
     /// <summary>Checks the connection before the store page opens.</summary>
     public InternetPanelWindow? internet;
 
-    protected override Element Dialog => RatePanel;
+    public override Element Dialog { get => RatePanel; set => RatePanel = value; }
 
-    protected override string OpenClip => "RatePanel_start";
+    public override string OpenClip => "RatePanel_start";
 
-    protected override string CloseClip => "RatePanel_close";
+    public override string CloseClip => "RatePanel_close";
 
     protected override void FillLabels()
     {
