@@ -18,7 +18,7 @@ namespace Slicepix.Engine;
 /// <para>
 /// With <see cref="EdgeFade"/> the viewport's left and right edges fade into <see cref="EdgeFadeColor"/>
 /// over the content, on each side where the content goes on past the edge, so a tile cut by the edge
-/// reads as "more this way".
+/// reads as "more this way". The fade is as tall as the content, no taller.
 /// </para>
 /// <para>
 /// The drag methods are virtual so that a scroll view nested in another can pass the events on
@@ -336,11 +336,15 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
         var colour = EdgeFadeColor;
         colour = new Color(colour.r, colour.g, colour.b, colour.a * view.worldAlpha);
         var clear = new Color(colour.r, colour.g, colour.b, 0f);
-        // Only where the content goes on past the edge: a row scrolled to its start fades on the right alone.
+        // Only as tall as the content, so a frame drawn round the viewport (a panel's border) keeps its colour
+        float y0 = MathF.Max(rect.Y, cMin.Y), y1 = MathF.Min(rect.Y + rect.Height, cMax.Y);
+        if (y1 <= y0)
+            return;
+        // and only where the content goes on past the edge: a row scrolled to its start fades on the right alone.
         if (cMin.X < vMin.X - 0.5f)
-            FadeStrip(ctx, view, new Rect(rect.X, rect.Y, w, rect.Height), colour, clear);
+            FadeStrip(ctx, view, new Rect(rect.X, y0, w, y1 - y0), colour, clear);
         if (cMax.X > vMax.X + 0.5f)
-            FadeStrip(ctx, view, new Rect(rect.X + rect.Width - w, rect.Y, w, rect.Height), clear, colour);
+            FadeStrip(ctx, view, new Rect(rect.X + rect.Width - w, y0, w, y1 - y0), clear, colour);
     }
 
     /// <summary>A strip of the viewport (local units) shaded from <paramref name="left"/> on its local left to <paramref name="right"/> on its local right.</summary>

@@ -107,7 +107,7 @@ public static class LevelScene
     }
 
     /// <summary>The input row: the word being built, its empty slot, the pending letter and the chosen word's picture beside it.</summary>
-    sealed record InputRow(Element Slot, InputLook Look, Label Text, Image Cell, Element TextRect, GridLayout Grid, AnimationPlayer SlotShake, AnimationPlayer RowShake);
+    sealed record InputRow(Element Slot, InputLook Look, Label Text, Image Cell, Element TextRect, GridLayout Grid, AnimationPlayer Shake);
 
     static InputRow BuildInputRow(Element play)
     {
@@ -132,8 +132,8 @@ public static class LevelScene
             input = inputText, placeholder = emptySlot, cell = inputImage, backdrop = backdropImage,
             grid = inputGrid, pillMargin = backdrop.SizeDelta.X, emptyWidth = emptySlot.SizeDelta.X,
         });
+        // one shake for the whole slot, so the pill never slides over the picture or the letter beside it
         var inputShake = AddClips(inputSlot, LevelLook.InputShake());
-        var inputPlayer = AddClips(inputRow, LevelLook.InputShake());
         // beside the input: the letter typed that waits for its partner, and the picture of the word typing goes to
         var pending = inputLook.pendingBox = Centred(inputSlot, "Pending letter", new Vector2(100f, 104f));
         AddImage(pending, Sprite.Rounded(26f, 4f, LevelLook.TileEdge, fill: LevelLook.TileFace), Color.White, takesTaps: false);
@@ -143,7 +143,13 @@ public static class LevelScene
         AddImage(chosenPicture, Sprite.Rounded(float.PositiveInfinity, 3f, LevelLook.DiscEdge, fill: Color.White), Color.White, takesTaps: false);
         inputLook.picture = AddImage(Centred(chosenPicture, "Picture", new Vector2(80f, 80f)), null, Color.White, takesTaps: false);
         chosenPicture.SetActive(false);
-        return new InputRow(inputSlot, inputLook, inputText, inputImage, inputRect, inputGrid, inputShake, inputPlayer);
+        // a wrong word: a cross beside the row, which turns white with a red edge (no slot has those colours)
+        var wrongMark = inputLook.wrongMark = Centred(inputSlot, "Wrong mark", new Vector2(84f, 84f));
+        AddImage(wrongMark, Sprite.Pill(), LevelLook.Wrong, takesTaps: false);
+        foreach (float turn in new[] { 45f, -45f })
+            AddImage(Centred(wrongMark, "Stroke", new Vector2(48f, 11f)), Sprite.Pill(), Color.White, takesTaps: false).Element.LocalRotation = turn;
+        wrongMark.SetActive(false);
+        return new InputRow(inputSlot, inputLook, inputText, inputImage, inputRect, inputGrid, inputShake);
     }
 
     /// <summary>The scrolling list of answer panels.</summary>
@@ -331,7 +337,7 @@ public static class LevelScene
         });
         var move = controller.AddComponent(new MoveChildScrollView { _scrollViewComponent = board });
         var mainGame = controller.AddComponent<MainGame>();
-        input.Look.cue = controller.AddComponent(new AnswerCue { inputRow = input.RowShake, wrong = AddSound(controller, sounds.Wrong) });
+        input.Look.cue = controller.AddComponent(new AnswerCue { inputRow = input.Shake, wrong = AddSound(controller, sounds.Wrong) });
         controller.AddComponent(new CoinCounter
         {
             coinsText = header.CoinCount, coinsBox = header.Coins, flightTemplate = BoardTemplates.CoinFlight(), flightLayer = coinFlights,
@@ -343,8 +349,9 @@ public static class LevelScene
             saves = services.Save,
         });
         hintBar.Video.GetComponent<Button>()!.AddListener(video.ShowRewardAd);
+        hintBar.VideoSlot.manager = video;
         loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
-        var typing = controller.AddComponent(new TileTyping { createText = createText, createWordsPanels = panels, board = board, inputShake = input.SlotShake });
+        var typing = controller.AddComponent(new TileTyping { createText = createText, createWordsPanels = panels, board = board, inputShake = input.Shake });
         input.Look.typing = typing;
 
         panels.createText = createText;
