@@ -20,6 +20,9 @@ public static class BoardTemplates
     public const float TileSpacing = 12f;
     public const float PictureSize = 176f;
 
+    /// <summary>The round chevrons at a tile row's ends.</summary>
+    public const float ChevronSize = 72f;
+
     /// <summary>The neutral fill of an unselected tile.</summary>
     public static readonly Sprite NeutralTile = Sprite.Rounded(28f, 2f, LevelLook.TileEdge, name: "tile", fill: LevelLook.TileFace);
 
@@ -122,7 +125,7 @@ public static class BoardTemplates
     /// An answer panel: its root is the list's cell (centre pivot) and the picture area; the tile
     /// area is a sideways-only scroll view holding the tile row and the answer holder.
     /// </summary>
-    public static Element Panel(ScrollView list)
+    public static Element Panel(ScrollView list, Sound? tap = null)
     {
         var panel = Template("Word panel", new Vector2(1040f, 200f));
         // the card's corner matches the slot fill's, which the board swaps onto the tint
@@ -147,6 +150,22 @@ public static class BoardTemplates
         rowView.parentScrollView = list;
         rowView.Viewport = viewport;
         rowView.EdgeFade = 56f;
+
+        // a chevron at each end of the row while tiles lie out of view there
+        var chevrons = new Element[2];
+        foreach (bool start in new[] { true, false })
+        {
+            float x = start ? -500f + 212f + ChevronSize / 2f + 2f : 500f - ChevronSize / 2f - 2f;
+            var chevron = Centred(area, start ? "Row start" : "Row end", new Vector2(ChevronSize, ChevronSize), new Vector2(x, 0f));
+            // dark on the faded edge, so the row's overflow shows at a glance
+            AddImage(chevron, Sprite.Pill(), LevelLook.TileInk with { a = 0.82f });
+            chevron.AddComponent<Button>();
+            AddSound(chevron, tap);
+            DrawnSigns.Chevron(chevron, "Sign", 34f, 9f, Color.White, left: start);
+            chevron.SetActive(false);
+            chevrons[start ? 0 : 1] = chevron;
+        }
+        panel.AddComponent(new RowChevrons { row = rowView, before = chevrons[0], after = chevrons[1] });
 
         var holder = Centred(area, "Answer holder", new Vector2(760f, 140f), new Vector2(100f, 0f));
         var answerGrid = AddGrid(Filling(holder, "Answer grid"), new Vector2(760f, 140f), Alignment.MiddleLeft, oneColumn: false);

@@ -358,7 +358,7 @@ public static class LevelScene
         panels.spriteManager = spriteManager;
         panels.gridWords = area.Grid;
         panels.trWords = area.Words;
-        panels.prefWords = BoardTemplates.Panel(board);
+        panels.prefWords = BoardTemplates.Panel(board, tap);
         panels.prefWords.GetComponent<PanelLook>()!.typing = typing;
         // the panels take their width from the play column, which a landscape window widens
         var column = Place(play, "Column", Top, Top, Vector2.Zero, new Vector2(1080f, 10f));
