@@ -21,7 +21,7 @@ public static class BoardTemplates
     public const float PictureSize = 176f;
 
     /// <summary>The round chevrons at a tile row's ends.</summary>
-    public const float ChevronSize = 72f;
+    public const float ChevronSize = 56f;
 
     /// <summary>The neutral fill of an unselected tile.</summary>
     public static readonly Sprite NeutralTile = Sprite.Rounded(28f, 2f, LevelLook.TileEdge, name: "tile", fill: LevelLook.TileFace);
@@ -155,13 +155,14 @@ public static class BoardTemplates
         var chevrons = new Element[2];
         foreach (bool start in new[] { true, false })
         {
-            float x = start ? -500f + 212f + ChevronSize / 2f + 2f : 500f - ChevronSize / 2f - 2f;
+            // inside the fade at the row's edge, reaching a little past it: a whole tile's middle is never under it
+            float x = start ? -500f + 212f + ChevronSize / 2f - 8f : 500f - ChevronSize / 2f + 8f;
             var chevron = Centred(area, start ? "Row start" : "Row end", new Vector2(ChevronSize, ChevronSize), new Vector2(x, 0f));
             // dark on the faded edge, so the row's overflow shows at a glance
             AddImage(chevron, Sprite.Pill(), LevelLook.TileInk with { a = 0.82f });
             chevron.AddComponent<Button>();
             AddSound(chevron, tap);
-            DrawnSigns.Chevron(chevron, "Sign", 34f, 9f, Color.White, left: start);
+            DrawnSigns.Chevron(chevron, "Sign", 28f, 8f, Color.White, left: start);
             chevron.SetActive(false);
             chevrons[start ? 0 : 1] = chevron;
         }
