@@ -54,7 +54,8 @@ public static class LanguageScene
         var pill = Filling(e, "Pill");
         var grid = AddGrid(pill, new Vector2(400f, 110f), Alignment.MiddleCenter, oneColumn: false);
         var face = Child(pill, "Face");
-        AddImage(face, Sprite.Rounded(float.PositiveInfinity, 4f, Color.FromBytes(232, 228, 244), fill: Color.White), Color.White);
+        // a white face lightens under the pointer towards a soft lilac, as the coloured buttons lighten towards white
+        AddImage(face, Sprite.Rounded(float.PositiveInfinity, 4f, Color.FromBytes(232, 228, 244), fill: Color.White), Color.White).HoverTowards = LevelLook.HoverTint;
         var button = face.AddComponent<Button>();
         var picture = Place(face, "Picture", Left, Right, new Vector2(-14f, 0f), new Vector2(104f, 104f));
         var pictureImage = AddImage(picture, null, Color.White, takesTaps: false);

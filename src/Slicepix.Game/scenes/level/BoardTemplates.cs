@@ -44,6 +44,8 @@ public static class BoardTemplates
     {
         var tile = Template("Tile", new Vector2(TileSize, TileSize));
         var fill = AddImage(tile, NeutralTile, Color.White);
+        // a white face lightens under the pointer towards a soft lilac, as the coloured buttons lighten towards white
+        fill.HoverTowards = LevelLook.HoverTint;
         var button = tile.AddComponent(new Button { TargetImage = fill });
         var player = AddClips(tile, LevelLook.TileClips());
         var sound = AddSound(tile, tap);
@@ -223,6 +225,7 @@ public static class BoardTemplates
         var lockImage = AddImage(lockMark, Sprite.Pill(), LevelLook.Locked, takesTaps: false);
         AddImage(Centred(lockMark, "Shackle", new Vector2(46f, 52f), new Vector2(0f, 16f)), Sprite.Frame(float.PositiveInfinity, 8f), Color.White, takesTaps: false);
         AddImage(Centred(lockMark, "Body", new Vector2(62f, 44f), new Vector2(0f, -12f)), Sprite.Rounded(10f), Color.White, takesTaps: false);
+        var lockClips = AddClips(lockMark, LevelLook.LockWiggle());
         lockMark.SetActive(false);
         var solvedMark = Place(e, "Completed", Right, Right, new Vector2(-40f, 0f), new Vector2(124f, 124f));
         var solvedImage = AddImage(solvedMark, Sprite.Pill(), Color.White, takesTaps: false);
@@ -236,6 +239,7 @@ public static class BoardTemplates
             next_ = nextImage, lock_ = lockImage, solved_ = solvedImage,
         });
         e.AddComponent(new LevelButtonLook { button = parts, mainGame = mainGame });
+        e.AddComponent(new LockWiggle { lockMark = lockMark, clips = lockClips });
         return e;
     }
 

@@ -43,6 +43,9 @@ public sealed class InputLook : Component
 
     readonly Dictionary<Color, Sprite> pills = [];
 
+    // after the board's controller, so a word judged wrong in this frame step shows so in this frame
+    public InputLook() => UpdateOrder = 1;
+
     protected override void Update()
     {
         bool empty = string.IsNullOrEmpty(input.Text);

@@ -62,6 +62,9 @@ public static class MenuScene
         var snow = RoundButton(column, "Snow", new Vector2(130f, -700f - ColumnCentre), LanguageBlue, "", size: 170f);
         var snowIcon = AddImage(Centred(snow.Element, "Icon", new Vector2(110f, 110f)), pictures.SnowOn, Color.White, takesTaps: false);
         var snowClips = AddClips(snow.Element, Bump(ShowSnowLogic.ClickClip));
+        // the round switches show only an icon: a tooltip says what each does, as the hint bar's do
+        sound.Tooltip = Translation.tipSound[lang];
+        snow.Tooltip = Translation.tipSnow[lang];
 
         var (pleaseWait, pleaseWaitText, pleaseWaitClose) = ScreenParts.PleaseWait(root);
 
