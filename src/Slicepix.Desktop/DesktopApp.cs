@@ -190,7 +190,7 @@ public sealed unsafe class DesktopApp : IDisposable
                     SaveScreenshot(picture);
                 WriteDump(runtime);
             }
-            SDL_RenderPresent(renderer);
+            drawing.Present();
             presented++;
             if (frame == 1)
             {

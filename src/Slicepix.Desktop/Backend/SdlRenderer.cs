@@ -27,6 +27,9 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     readonly Stack<PixelRect> clips = new();
     SDL_Texture* batchTexture;
     int pageSize;
+    // what the frame on its way to the window took, for the frame benchmark
+    readonly FrameTimes? frameTimes = FrameTimes.FromEnvironment();
+    int geometryCalls, triangles;
 
     public GlyphAtlas Glyphs { get; }
 
@@ -89,7 +92,10 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         clips.Clear();
         fingerprint.Reset();
         if (Live)
+        {
             SDL_SetRenderClipRect(renderer, null);
+            geometryCalls = triangles = 0;
+        }
     }
 
     /// <summary>Called after the engine's submission; a clip left open would hide the next frame.</summary>
@@ -127,6 +133,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         fixed (SDL_Vertex* v = batch.Vertices)
         fixed (int* i = batch.Indices)
             SDL_RenderGeometry(renderer, batchTexture, v, batch.VertexCount, i, batch.IndexCount);
+        geometryCalls++;
+        triangles += batch.IndexCount / 3;
         batch.Clear();
     }
 
@@ -139,6 +147,13 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         float r = Math.Clamp(cornerRadius, 0f, half);
         float bw = Math.Clamp(borderWidth, 0f, half);
         bool hasBorder = bw > 0f && border.a > 0f;
+        if (quad.Width <= GlyphAtlas.MaxStampDiameter && MathF.Abs(quad.Width - quad.Height) < 0.01f && r >= half - 0.01f
+            && (fill.a <= 0f || !hasBorder))
+        {
+            // a small disc or ring: one quad from a stamp on the glyph page
+            Stamp(quad, hasBorder ? bw : 0f, hasBorder ? border : fill);
+            return;
+        }
 
         if (fill.a > 0f)
         {
@@ -153,6 +168,22 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         }
         if (hasBorder)
             batch.Ring(quad, r, bw, GeometryBatch.ToFColor(border));
+    }
+
+    void Stamp(in ScreenQuad quad, float border, Color color)
+    {
+        if (color.a <= 0f)
+            return;
+        AtlasGlyph g = Glyphs.Stamp(quad.Width, border);
+        if (g.Width == 0)
+            return;
+        // after the Stamp: a stamp that did not fit may have grown the page
+        float inv = 1f / Glyphs.PageSize;
+        var uv0 = new SDL_FPoint { x = g.X * inv, y = g.Y * inv };
+        var uv1 = new SDL_FPoint { x = (g.X + g.Width) * inv, y = (g.Y + g.Height) * inv };
+        float h = g.Width * 0.5f;
+        var c = new Vector2(quad.CenterX, quad.CenterY);
+        batch.Quad(c + new Vector2(-h, -h), c + new Vector2(h, -h), c + new Vector2(h, h), c + new Vector2(-h, h), uv0, uv1, GeometryBatch.ToFColor(color));
     }
 
     public void DrawGradient(in ScreenQuad quad, Color top, Color bottom)
@@ -174,6 +205,13 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         var native = Attached ? tex.NativeFor(renderer, quad.Width, quad.Height) : tex.Native;
         if (Attached && native is null)
             return;
+        // an opaque picture in an opaque colour is copied, not blended
+        bool blend = !tex.Opaque || tint.a < 0.999f;
+        if (Attached && tex.NeedsBlendChange(native, blend))
+        {
+            Flush();
+            tex.SetBlending(native, blend);
+        }
         Use(native);
         var uv0 = new SDL_FPoint { x = source.X / tex.Width, y = source.Y / tex.Height };
         var uv1 = new SDL_FPoint { x = (source.X + source.Width) / tex.Width, y = (source.Y + source.Height) / tex.Height };
@@ -248,6 +286,13 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         }
     }
 
+    /// <summary>Shows the frame drawn since <see cref="BeginFrame"/> in the window.</summary>
+    public void Present()
+    {
+        SDL_RenderPresent(renderer);
+        frameTimes?.Presented(geometryCalls, triangles);
+    }
+
     public void PushClip(in PixelRect rect)
     {
         Flush();
@@ -310,6 +355,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
 
     public void Dispose()
     {
+        frameTimes?.Dispose();
         if (page is not null)
             SDL_DestroyTexture(page);
         page = null;

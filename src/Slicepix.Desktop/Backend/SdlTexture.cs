@@ -27,6 +27,8 @@ public sealed unsafe class SdlTexture
         public readonly int Width = width, Height = height;
         public SDL_Texture* Native;
         public bool Failed;
+        // as the SDL texture was last set up to draw
+        public bool Blends = true;
     }
 
     /// <summary>
@@ -55,10 +57,30 @@ public sealed unsafe class SdlTexture
         this.paint = paint;
     }
 
+    /// <summary>The engine's texture this is the handle of: told when the pixels turn out to be all opaque.</summary>
+    public Engine.Texture? Owner
+    {
+        get => owner;
+        set
+        {
+            owner = value;
+            if (value is not null)
+                value.IsOpaque = Opaque;
+        }
+    }
+
+    Engine.Texture? owner;
+
+    /// <summary>No pixel is see-through: drawn in an opaque colour it needs no blending, which a software renderer pays for per pixel.</summary>
+    public bool Opaque { get; private set; }
+
     void MakeLevels(byte[] rgba)
     {
         if (rgba.Length != (int)Width * (int)Height * 4)
             throw new ArgumentException($"{Name}: {rgba.Length} bytes are not {Width} x {Height} RGBA pixels", nameof(rgba));
+        Opaque = AllOpaque(rgba);
+        if (owner is not null)
+            owner.IsOpaque = Opaque;
         levels.Add(new Level(rgba, (int)Width, (int)Height));
         while (levels[^1] is { } last && last.Width >= SmallestCopy * 2 && last.Height >= SmallestCopy * 2)
         {
@@ -125,6 +147,41 @@ public sealed unsafe class SdlTexture
         return null;
     }
 
+    /// <summary>
+    /// Sets <paramref name="native"/> (one of this picture's textures) to blend or to copy; true when
+    /// that changes how it draws, so what was batched with it must be drawn first.
+    /// </summary>
+    public bool NeedsBlendChange(SDL_Texture* native, bool blend)
+    {
+        foreach (var level in levels)
+        {
+            if (level.Native != native)
+                continue;
+            return level.Blends != blend;
+        }
+        return false;
+    }
+
+    public void SetBlending(SDL_Texture* native, bool blend)
+    {
+        foreach (var level in levels)
+        {
+            if (level.Native != native || level.Blends == blend)
+                continue;
+            SDL_SetTextureBlendMode(native, blend ? SDL_BlendMode.SDL_BLENDMODE_BLEND : SDL_BlendMode.SDL_BLENDMODE_NONE);
+            level.Blends = blend;
+        }
+    }
+
+    static bool AllOpaque(byte[] rgba)
+    {
+        var words = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        uint all = OpaqueAlpha;
+        foreach (uint w in words)
+            all &= w;
+        return (all & OpaqueAlpha) == OpaqueAlpha;
+    }
+
     /// <summary>Which copy a draw at that size uses: 0 for the picture itself.</summary>
     public int LevelFor(float width, float height)
     {
@@ -150,6 +207,7 @@ public sealed unsafe class SdlTexture
         }
         fixed (byte* p = level.Pixels) SDL_UpdateTexture(tex, null, (IntPtr)p, level.Width * 4);
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        level.Blends = true;
         SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         level.Native = tex;
         // the pixels of the picture itself are kept until every copy is made (they are, at construction)
