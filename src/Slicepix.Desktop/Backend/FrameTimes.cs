@@ -6,7 +6,8 @@ namespace Slicepix.Desktop.Backend;
 /// <summary>
 /// A line per presented frame, for the frame benchmark: when the frame went out (the monotonic
 /// clock in nanoseconds, the clock <see cref="Stopwatch"/> reads, so another process can line the
-/// frames up with what it did), the geometry calls it took and the triangles it drew. Written only
+/// frames up with what it did), the geometry calls it took, the triangles it drew, the shapes,
+/// pictures and glyphs it was asked for, and how many of those were stamps. Written only
 /// when <c>SLICEPIX_FRAME_TIMES</c> names a file.
 /// </summary>
 public sealed class FrameTimes : IDisposable
@@ -34,8 +35,8 @@ public sealed class FrameTimes : IDisposable
     /// <summary>Monotonic nanoseconds now.</summary>
     public static long Now() => (long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency));
 
-    public void Presented(int geometryCalls, int triangles) =>
-        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Now()} {geometryCalls} {triangles}"));
+    public void Presented(int geometryCalls, int triangles, int shapes, int stamps) =>
+        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Now()} {geometryCalls} {triangles} {shapes} {stamps}"));
 
     public void Dispose() => writer.Dispose();
 }

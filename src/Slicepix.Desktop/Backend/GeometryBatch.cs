@@ -7,8 +7,8 @@ namespace Slicepix.Desktop.Backend;
 /// <summary>
 /// Triangles waiting to go to SDL in one geometry call. Shapes get soft edges on every machine,
 /// multisampling or not: each edge carries a one-pixel fringe whose outer vertices are transparent,
-/// so the rasteriser's colour interpolation does the anti-aliasing. Untextured shapes sample the
-/// white block of the glyph page, so text and shapes share a batch.
+/// so the rasteriser's colour interpolation does the anti-aliasing. Shapes are drawn in plain
+/// colour (their texture coordinates point at the glyph page's white block, and are unused).
 /// </summary>
 public sealed class GeometryBatch
 {
@@ -127,14 +127,14 @@ public sealed class GeometryBatch
     }
 
     /// <summary>A filled rounded rectangle of the given size, centred on the quad and turned with it.</summary>
-    public void FillRounded(in ScreenQuad quad, float width, float height, float radius, SDL_FColor color) =>
-        Fill(quad, width, height, radius, color, color);
+    public void FillRounded(in ScreenQuad quad, float width, float height, float radius, SDL_FColor color, FillPart part = FillPart.All) =>
+        Fill(quad, width, height, radius, color, color, part);
 
     /// <summary>The quad filled with a vertical gradient.</summary>
-    public void FillGradient(in ScreenQuad quad, SDL_FColor top, SDL_FColor bottom) =>
-        Fill(quad, quad.Width, quad.Height, 0f, top, bottom);
+    public void FillGradient(in ScreenQuad quad, SDL_FColor top, SDL_FColor bottom, FillPart part = FillPart.All) =>
+        Fill(quad, quad.Width, quad.Height, 0f, top, bottom, part);
 
-    void Fill(in ScreenQuad quad, float width, float height, float radius, SDL_FColor top, SDL_FColor bottom)
+    void Fill(in ScreenQuad quad, float width, float height, float radius, SDL_FColor top, SDL_FColor bottom, FillPart part)
     {
         if (width <= 0f || height <= 0f)
             return;
@@ -151,14 +151,19 @@ public sealed class GeometryBatch
             Vertex(points[i] - normals[i] * HalfFringe, c, White);
             Vertex(points[i] + normals[i] * HalfFringe, Clear(c), White);
         }
-        if (segments == 1)
+        if (part != FillPart.Edge)
         {
-            // square corners: the inside is one quad
-            for (int i = 2; i < n; i++)
-                Triangle(first, first + 2 * (i - 1), first + 2 * i);
+            if (segments == 1)
+            {
+                // square corners: the inside is one quad
+                for (int i = 2; i < n; i++)
+                    Triangle(first, first + 2 * (i - 1), first + 2 * i);
+            }
+            else
+                FillInside(first, segments, gradient, top, bottom);
         }
-        else
-            FillInside(first, segments, gradient, top, bottom);
+        if (part == FillPart.Inside)
+            return;
         for (int i = 0, j = n - 1; i < n; j = i++)
         {
             int ii = first + 2 * i, jj = first + 2 * j;
@@ -263,4 +268,12 @@ public sealed class GeometryBatch
         b = a.b + (b.b - a.b) * t,
         a = a.a + (b.a - a.a) * t,
     };
+}
+
+/// <summary>Which triangles of a fill to make: all, or the solid inside and the soft edge apart (an opaque inside can be copied without blending).</summary>
+public enum FillPart
+{
+    All,
+    Inside,
+    Edge,
 }

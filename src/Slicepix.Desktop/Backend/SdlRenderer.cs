@@ -10,8 +10,11 @@ namespace Slicepix.Desktop.Backend;
 /// <summary>
 /// Draws the engine's calls straight into the window at its own resolution through SDL's renderer,
 /// so nothing is upscaled from a small render target. Everything goes out as geometry batches: one
-/// call per run of shapes and text, broken only by pictures and clips. Rounded shapes are our own
-/// triangles with soft edges (see <see cref="GeometryBatch"/>); clips turn tiles and panels.
+/// call per run of shapes, of text (and small discs, stamped from the glyph page) or of a picture,
+/// broken by clips. Rounded shapes are our own triangles with soft edges (see
+/// <see cref="GeometryBatch"/>); clips turn tiles and panels. Mesa's software renderer pays per
+/// pixel for every layer, so what is opaque is copied rather than blended: large opaque insides
+/// and opaque pictures, and shapes are drawn in plain colour rather than from a white texel.
 /// It can run before it has a window (<see cref="Attach"/>): the game is built and a frame drawn
 /// into nothing while SDL opens the window, so the code is compiled and the glyphs are ready when
 /// the first real frame is drawn. Pictures and glyphs wait in memory until then.
@@ -26,10 +29,11 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     readonly GeometryBatch batch = new();
     readonly Stack<PixelRect> clips = new();
     SDL_Texture* batchTexture;
+    bool batchCopies, drawCopies;
     int pageSize;
     // what the frame on its way to the window took, for the frame benchmark
     readonly FrameTimes? frameTimes = FrameTimes.FromEnvironment();
-    int geometryCalls, triangles;
+    int geometryCalls, triangles, shapes, stamps;
 
     public GlyphAtlas Glyphs { get; }
 
@@ -60,11 +64,14 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     public void Attach(SDL_Renderer* target)
     {
         renderer = target;
+        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        drawCopies = false;
         page = CreatePage(Glyphs.PageSize);
         foreach (var (rect, rgba) in pendingUploads)
             UploadToPage(rect, rgba);
         pendingUploads.Clear();
-        batchTexture = page;
+        batchTexture = null;
+        batchCopies = false;
         batch.Clear();
     }
 
@@ -94,7 +101,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         if (Live)
         {
             SDL_SetRenderClipRect(renderer, null);
-            geometryCalls = triangles = 0;
+            geometryCalls = triangles = shapes = stamps = 0;
         }
     }
 
@@ -107,12 +114,18 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
             SDL_SetRenderClipRect(renderer, null);
     }
 
-    void Use(SDL_Texture* texture)
+    /// <summary>
+    /// The batch that the next triangles join: drawn from <paramref name="texture"/> (null: plain
+    /// colour, which costs a software renderer less per pixel than sampling a white texel), and with
+    /// <paramref name="copies"/> written over what is there without blending (opaque insides).
+    /// </summary>
+    void Use(SDL_Texture* texture, bool copies = false)
     {
-        if (texture != batchTexture)
+        if (texture != batchTexture || copies != batchCopies)
         {
             Flush();
             batchTexture = texture;
+            batchCopies = copies;
         }
         if (batch.VertexCount > 60_000)
             Flush();
@@ -125,10 +138,17 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         fingerprint.Append(MemoryMarshal.AsBytes(batch.Vertices));
         fingerprint.Append(MemoryMarshal.AsBytes(batch.Indices));
         fingerprint.Append((long)batchTexture);
+        fingerprint.Append(batchCopies ? 1L : 0L);
         if (!Live)
         {
             batch.Clear();
             return;
+        }
+        // plain colour blends as the renderer's draw mode says
+        if (batchTexture is null && batchCopies != drawCopies)
+        {
+            SDL_SetRenderDrawBlendMode(renderer, batchCopies ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            drawCopies = batchCopies;
         }
         fixed (SDL_Vertex* v = batch.Vertices)
         fixed (int* i = batch.Indices)
@@ -142,7 +162,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         if (quad.Width <= 0f || quad.Height <= 0f)
             return;
-        Use(page);
+        shapes++;
         float half = MathF.Min(quad.Width, quad.Height) * 0.5f;
         float r = Math.Clamp(cornerRadius, 0f, half);
         float bw = Math.Clamp(borderWidth, 0f, half);
@@ -159,24 +179,50 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         {
             var f = GeometryBatch.ToFColor(fill);
             if (!hasBorder)
-                batch.FillRounded(quad, quad.Width, quad.Height, r, f);
+                Fill(quad, quad.Width, quad.Height, r, f);
             else if (border.a >= 0.999f)
                 // an opaque border hides the fill's soft edge, so the fill reaches under its middle
-                batch.FillRounded(quad, quad.Width - bw, quad.Height - bw, MathF.Max(0f, r - bw * 0.5f), f);
+                Fill(quad, quad.Width - bw, quad.Height - bw, MathF.Max(0f, r - bw * 0.5f), f);
             else
-                batch.FillRounded(quad, quad.Width - 2 * bw, quad.Height - 2 * bw, MathF.Max(0f, r - bw), f);
+                Fill(quad, quad.Width - 2 * bw, quad.Height - 2 * bw, MathF.Max(0f, r - bw), f);
         }
         if (hasBorder)
+        {
+            Use(null);
             batch.Ring(quad, r, bw, GeometryBatch.ToFColor(border));
+        }
+    }
+
+    /// <summary>A large opaque inside is copied, not blended; only its soft edge blends.</summary>
+    static bool CopiesInside(float width, float height, SDL_FColor top, SDL_FColor bottom) =>
+        top.a >= 0.999f && bottom.a >= 0.999f && width * height >= CopiedArea;
+
+    // below this many pixels a shape is not worth a batch of its own
+    const float CopiedArea = 2048f;
+
+    void Fill(in ScreenQuad quad, float width, float height, float radius, SDL_FColor color)
+    {
+        if (CopiesInside(width, height, color, color))
+        {
+            Use(null, copies: true);
+            batch.FillRounded(quad, width, height, radius, color, FillPart.Inside);
+            Use(null);
+            batch.FillRounded(quad, width, height, radius, color, FillPart.Edge);
+            return;
+        }
+        Use(null);
+        batch.FillRounded(quad, width, height, radius, color);
     }
 
     void Stamp(in ScreenQuad quad, float border, Color color)
     {
         if (color.a <= 0f)
             return;
+        Use(page);
         AtlasGlyph g = Glyphs.Stamp(quad.Width, border);
         if (g.Width == 0)
             return;
+        stamps++;
         // after the Stamp: a stamp that did not fit may have grown the page
         float inv = 1f / Glyphs.PageSize;
         var uv0 = new SDL_FPoint { x = g.X * inv, y = g.Y * inv };
@@ -190,8 +236,18 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         if (quad.Width <= 0f || quad.Height <= 0f)
             return;
-        Use(page);
-        batch.FillGradient(quad, GeometryBatch.ToFColor(top), GeometryBatch.ToFColor(bottom));
+        shapes++;
+        SDL_FColor t = GeometryBatch.ToFColor(top), b = GeometryBatch.ToFColor(bottom);
+        if (CopiesInside(quad.Width, quad.Height, t, b))
+        {
+            Use(null, copies: true);
+            batch.FillGradient(quad, t, b, FillPart.Inside);
+            Use(null);
+            batch.FillGradient(quad, t, b, FillPart.Edge);
+            return;
+        }
+        Use(null);
+        batch.FillGradient(quad, t, b);
     }
 
     public void DrawTexture(in ScreenQuad quad, Texture texture, in TextureRegion source, Color tint)
@@ -213,6 +269,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
             tex.SetBlending(native, blend);
         }
         Use(native);
+        shapes++;
         var uv0 = new SDL_FPoint { x = source.X / tex.Width, y = source.Y / tex.Height };
         var uv1 = new SDL_FPoint { x = (source.X + source.Width) / tex.Width, y = (source.Y + source.Height) / tex.Height };
         batch.TexturedQuad(quad, uv0, uv1, GeometryBatch.ToFColor(tint));
@@ -278,6 +335,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
                     float inv = 1f / Glyphs.PageSize;
                     var uv0 = new SDL_FPoint { x = g.X * inv, y = g.Y * inv };
                     var uv1 = new SDL_FPoint { x = (g.X + g.Width) * inv, y = (g.Y + g.Height) * inv };
+                    shapes++;
                     Vector2 P(float x, float y) => pivot + new Vector2(x * cos - y * sin, x * sin + y * cos);
                     batch.Quad(P(x0, y0), P(x1, y0), P(x1, y1), P(x0, y1), uv0, uv1, color);
                 }
@@ -290,7 +348,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     public void Present()
     {
         SDL_RenderPresent(renderer);
-        frameTimes?.Presented(geometryCalls, triangles);
+        frameTimes?.Presented(geometryCalls, triangles, shapes, stamps);
     }
 
     public void PushClip(in PixelRect rect)
