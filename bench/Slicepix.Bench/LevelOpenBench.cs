@@ -8,6 +8,7 @@ using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Board;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;

@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Slicepix.Game.Ads;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 
@@ -12,6 +14,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Slicepix {AppVersion.Current}");
             return 0;
         }
         if (options.Error is not null)
@@ -31,7 +38,7 @@ public static class Program
         }
 
         // settings, data folder (checked and claimed for this process) and log, before anything may touch a file
-        using var platform = PlatformSetup.Start(args);
+        using var platform = PlatformSetup.Start(args, firstLine: $"Slicepix {AppVersion.Current} ({RuntimeInformation.RuntimeIdentifier})");
         if (!platform.Succeeded)
         {
             Console.Error.WriteLine(platform.ExitCode == PlatformSetup.BadOptionExitCode
@@ -49,6 +56,7 @@ public static class Program
                 GameComposition.Services(GameSettings.Current, runtime.Backend.Textures) with
                 {
                     UrlOpener = new SdlUrlOpener(),
+                    Version = AppVersion.Current,
                     RewardedVideo = new ReelVideoProvider(runtime, GameSettings.Current.RewardedVideoReelSeconds),
                 },
                 options.Demo ? GameScenes.Demo : options.StartScreen switch

@@ -1,6 +1,5 @@
 using System.CommandLine;
 using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
 
 namespace Slicepix.Tools;
 

@@ -1,8 +1,9 @@
 using Slicepix.Game.Platform;
 using System.CommandLine;
 using System.Globalization;
+using System.ComponentModel;
+using System.Diagnostics;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Slicepix.Tools;
 
@@ -11,7 +12,7 @@ namespace Slicepix.Tools;
 /// the level pictures <c>Assets/Resources/Level_{L}/image/{n}.jpg</c>, all at one size on the
 /// picture frame's background.
 /// </summary>
-static class RenderCommand
+public static class RenderCommand
 {
     public const int DefaultSize = 512;
     public const int DefaultQuality = 80;
@@ -83,33 +84,93 @@ static class RenderCommand
         return command;
     }
 
-    /// <summary>The icon centred on the background, scaled to fit, encoded as JPEG.</summary>
     const long MaxIconBytes = 4L << 20;
 
+    /// <summary>
+    /// librsvg's command-line renderer. The icons' soft shading is a blur clipped to the shape; librsvg
+    /// keeps it inside the outline as the icons' authors drew it, where Skia's SVG renderer let it
+    /// spread over the edge and the outlines came out soft.
+    /// </summary>
+    public const string Rasteriser = "rsvg-convert";
+
+    static readonly TimeSpan rasteriseTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>The icon centred on the background, scaled to fit, encoded as JPEG.</summary>
+    /// <exception cref="InvalidDataException">The icon is not a picture librsvg can draw.</exception>
+    /// <exception cref="IOException">The icon cannot be read, or librsvg cannot be started.</exception>
     public static byte[] Render(string svgPath, int size, int quality)
     {
         if (!File.Exists(svgPath))
             throw new FileNotFoundException($"icon {svgPath} not found");
-        using var svg = new SKSvg();
         // an icon is a few kilobytes of XML; only a regular file of icon size is read
-        using var source = new MemoryStream(FileKinds.ReadAllBytes(svgPath, MaxIconBytes), writable: false);
-        var picture = svg.Load(source) ?? throw new InvalidDataException($"{svgPath} is not an SVG picture");
-        var bounds = picture.CullRect;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
+        byte[] svg = FileKinds.ReadAllBytes(svgPath, MaxIconBytes);
+        int box = (int)MathF.Round(size * IconShare);
+        using var icon = SKBitmap.Decode(Rasterise(svg, box, svgPath))
+            ?? throw new InvalidDataException($"{svgPath}: {Rasteriser} gave no picture");
+        if (icon.Width <= 0 || icon.Height <= 0)
             throw new InvalidDataException($"{svgPath} has an empty picture");
         using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(background);
-            float scale = size * IconShare / Math.Max(bounds.Width, bounds.Height);
-            canvas.Translate(size / 2f, size / 2f);
-            canvas.Scale(scale);
-            canvas.Translate(-bounds.MidX, -bounds.MidY);
-            canvas.DrawPicture(picture);
+            // whole-pixel offsets: the icon's pixels land on the picture's as librsvg drew them
+            using var drawn = SKImage.FromBitmap(icon);
+            canvas.DrawImage(drawn, (size - icon.Width) / 2, (size - icon.Height) / 2, SKSamplingOptions.Default, null);
         }
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Jpeg, quality);
         return data.ToArray();
+    }
+
+    /// <summary>
+    /// The icon drawn by librsvg as a PNG that fits a <paramref name="box"/>-pixel square (aspect kept,
+    /// transparent around the shape). The SVG goes in on standard input, so no file name ever reaches
+    /// the command line.
+    /// </summary>
+    static byte[] Rasterise(byte[] svg, int box, string svgPath)
+    {
+        var start = new ProcessStartInfo(Rasteriser)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string argument in new[] { "--keep-aspect-ratio", "--width", Number(box), "--height", Number(box), "--format", "png" })
+            start.ArgumentList.Add(argument);
+        Process process;
+        try
+        {
+            process = Process.Start(start) ?? throw new IOException($"{Rasteriser} did not start");
+        }
+        catch (Win32Exception e)
+        {
+            throw new IOException($"{Rasteriser} cannot be started ({e.Message}); it comes with Debian's librsvg2-bin", e);
+        }
+        using (process)
+        {
+            var output = new MemoryStream();
+            var copy = process.StandardOutput.BaseStream.CopyToAsync(output);
+            var messages = process.StandardError.ReadToEndAsync();
+            try
+            {
+                process.StandardInput.BaseStream.Write(svg);
+                process.StandardInput.Close();
+            }
+            catch (IOException)
+            {
+                // it stopped reading early: its exit code and messages say why
+            }
+            if (!process.WaitForExit(rasteriseTimeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new InvalidDataException($"{svgPath}: {Rasteriser} took longer than {rasteriseTimeout.TotalSeconds:0} s");
+            }
+            copy.Wait();
+            if (process.ExitCode != 0)
+                throw new InvalidDataException($"{svgPath}: {Rasteriser} failed: {messages.Result.Trim().ReplaceLineEndings(" ")}");
+            return output.ToArray();
+        }
     }
 
     static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

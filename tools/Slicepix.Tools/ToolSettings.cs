@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 
 namespace Slicepix.Tools;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.State;
-using static Slicepix.Game.Scenes.SceneBuilder;
+using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Ads;
 

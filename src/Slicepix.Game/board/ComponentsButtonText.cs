@@ -1,5 +1,4 @@
 using Slicepix.Engine;
-using Slicepix.Game.State;
 
 namespace Slicepix.Game.Board;
 

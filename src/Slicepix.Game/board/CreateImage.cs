@@ -4,8 +4,8 @@ using Slicepix.Engine;
 using Slicepix.Game.Content;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Board;
 

@@ -2,8 +2,8 @@ using System.Globalization;
 using Slicepix.Engine;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Board;
 

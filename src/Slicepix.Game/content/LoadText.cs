@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 

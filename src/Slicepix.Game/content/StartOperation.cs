@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 
 namespace Slicepix.Game.Content;

@@ -1,5 +1,4 @@
 using Slicepix.Engine;
-using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes.Demo;
 using Slicepix.Game.Scenes.Language;
 using Slicepix.Game.Scenes.Level;

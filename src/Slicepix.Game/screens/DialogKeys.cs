@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Screens;
 
@@ -9,11 +10,8 @@ namespace Slicepix.Game.Screens;
 /// </summary>
 public class DialogKeys : Component, IKeyHandler
 {
-    /// <summary>One dialog: its element, the control that closes it and its main button.</summary>
-    public sealed record Dialog(Element Element, Button? Close, Button? Main);
-
-    /// <summary>The dialogs of the screen, lowest first: a later one shown over an earlier one is on top.</summary>
-    public List<Dialog> dialogs = [];
+    /// <summary>The dialogs of the screen.</summary>
+    public SceneDialogs dialogs = new();
 
     public virtual bool OnKey(Key key, bool shift) => TopDialog() is { } top && key switch
     {
@@ -25,13 +23,7 @@ public class DialogKeys : Component, IKeyHandler
     public virtual bool OnText(string text) => false;
 
     /// <summary>The open dialog on top, or null.</summary>
-    protected Dialog? TopDialog()
-    {
-        for (int i = dialogs.Count - 1; i >= 0; i--)
-            if (dialogs[i].Element.ActiveInHierarchy && !dialogs[i].Element.IsDestroyRequested)
-                return dialogs[i];
-        return null;
-    }
+    protected DialogParts? TopDialog() => dialogs.Top;
 
     /// <summary>Presses a control as a click would.</summary>
     protected static bool Press(Button? button)

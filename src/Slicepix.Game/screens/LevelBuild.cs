@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Screens;

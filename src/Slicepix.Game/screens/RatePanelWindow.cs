@@ -1,6 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Screens;
 
@@ -19,11 +20,11 @@ public class RatePanelWindow : DialogWindow
     /// <summary>Checks the connection before the store page opens.</summary>
     public InternetPanelWindow? internet;
 
-    protected override Element Dialog => RatePanel;
+    public override Element Dialog { get => RatePanel; set => RatePanel = value; }
 
-    protected override string OpenClip => "RatePanel_start";
+    public override string OpenClip => "RatePanel_start";
 
-    protected override string CloseClip => "RatePanel_close";
+    public override string CloseClip => "RatePanel_close";
 
     protected override void FillLabels()
     {

@@ -1,4 +1,4 @@
-using Slicepix.Game.Content;
+using Slicepix.Game.Platform;
 
 namespace Slicepix.Game.State;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Slicepix.Game.Platform;
+using Slicepix.Game.Composition;
 
 namespace Slicepix.Game.State;
 

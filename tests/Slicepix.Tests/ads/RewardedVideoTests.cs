@@ -1,10 +1,12 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Ads;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Ads;

@@ -2,12 +2,12 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Board;
-using Slicepix.Game.Content;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Board;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Slicepix.Desktop;
 using Slicepix.Desktop.Backend;
+using Slicepix.Desktop;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
 using Slicepix.Game.Scenes;

@@ -1,6 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.Board;
 using Slicepix.Game.Content;
+using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;

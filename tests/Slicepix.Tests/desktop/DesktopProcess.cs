@@ -21,6 +21,9 @@ public sealed class DesktopProcess : IDisposable
         this.display = display;
     }
 
+    /// <summary>The game's executable name on this system: <c>slicepix</c> on Linux, <c>Slicepix</c> elsewhere.</summary>
+    public static string GameName => OperatingSystem.IsLinux() ? "slicepix" : "Slicepix";
+
     public static string DesktopDll
     {
         get
@@ -34,11 +37,11 @@ public sealed class DesktopProcess : IDisposable
             string tfm = here.Name, config = here.Parent!.Name;
             for (var dir = here; dir is not null; dir = dir.Parent)
             {
-                string candidate = Path.Combine(dir.FullName, "src", "Slicepix.Desktop", "bin", config, tfm, "Slicepix.Desktop.dll");
+                string candidate = Path.Combine(dir.FullName, "src", "Slicepix.Desktop", "bin", config, tfm, GameName + ".dll");
                 if (File.Exists(candidate))
                     return candidate;
             }
-            throw new FileNotFoundException("the Slicepix.Desktop build output was not found; build the solution first");
+            throw new FileNotFoundException("the game's build output (src/Slicepix.Desktop) was not found; build the solution first");
         }
     }
 

@@ -203,9 +203,41 @@ public sealed class DesktopWindowTests : IDisposable
         using var game = DesktopProcess.Start(display, "--data-dir", Path.Combine(temp, "data"));
         int code = game.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.Equal(1, code);
+        // the log's first line names the game and its version; then the one line that says why
         var lines = game.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var line = Assert.Single(lines);
-        Assert.Contains("could not open a window", line);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains($"Slicepix {ProjectVersion}", lines[0]);
+        Assert.Contains("could not open a window", lines[1]);
+    }
+
+    /// <summary>The one version number, as the game's project file sets it.</summary>
+    static string ProjectVersion
+    {
+        get
+        {
+            string project = Path.Combine(LevelWindowTests.RepositoryRoot(), "src", "Slicepix.Desktop", "Slicepix.Desktop.csproj");
+            var version = System.Xml.Linq.XDocument.Load(project).Descendants("Version").Single().Value;
+            Assert.Matches(@"^\d+\.\d+\.\d+$", version);
+            return version;
+        }
+    }
+
+    [Fact]
+    public void The_project_files_version_is_the_one_the_game_prints_and_logs()
+    {
+        using (var game = DesktopProcess.Start(null, "--version"))
+        {
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Equal($"Slicepix {ProjectVersion}", game.Log.Trim());
+        }
+        // the log file's first line of a run, before anything else is said
+        string data = Path.Combine(temp, "data");
+        Directory.CreateDirectory(data);
+        string display = Enumerable.Range(4800, 100).Select(n => $":{n}").First(d => !File.Exists($"/tmp/.X11-unix/X{d[1..]}"));
+        using (var game = DesktopProcess.Start(display, "--data-dir", data))
+            Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        string first = File.ReadLines(Path.Combine(data, "slicepix.log")).First();
+        Assert.EndsWith($"[info] Slicepix {ProjectVersion} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})", first);
     }
 
     static UiNode Panel(UiDump d) => d.All().Single(n => n.Name == "Panel 1");

@@ -1,4 +1,5 @@
 using System.Runtime.Versioning;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Tests.Support;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Tests.Support;
 

@@ -1,8 +1,7 @@
-using Slicepix.Desktop;
 using Slicepix.Desktop.Backend;
+using Slicepix.Desktop;
 using Slicepix.Engine;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 

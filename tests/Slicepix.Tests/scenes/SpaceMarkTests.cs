@@ -1,6 +1,4 @@
-using Slicepix.Game.Board;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Scenes;

@@ -1,7 +1,8 @@
-using Slicepix.Desktop;
 using Slicepix.Desktop.Backend;
+using Slicepix.Desktop;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;

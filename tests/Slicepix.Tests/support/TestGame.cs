@@ -1,10 +1,12 @@
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Board;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Tests.Support;
 

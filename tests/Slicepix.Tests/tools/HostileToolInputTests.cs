@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
 using System.Text;
-using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
 using Slicepix.Tests.Support;
 using Slicepix.Tools;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Slicepix.Engine;
-using static Slicepix.Game.Scenes.SceneBuilder;
+using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Scenes.Demo;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes.Level;
+using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
-using static Slicepix.Game.Scenes.SceneBuilder;
+using Slicepix.Game.Ui;
+using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Scenes.Language;
 

@@ -3,7 +3,8 @@ using Slicepix.Engine;
 using Slicepix.Game.Board;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
-using static Slicepix.Game.Scenes.SceneBuilder;
+using Slicepix.Game.Ui;
+using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Scenes.Level;
 

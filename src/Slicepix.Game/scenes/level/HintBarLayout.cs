@@ -1,7 +1,8 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Ads;
-using static Slicepix.Game.Scenes.SceneBuilder;
+using Slicepix.Game.Ui;
+using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Scenes.Level;
 

@@ -1,6 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.Board;
 using Slicepix.Game.Screens;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Scenes.Level;
 

@@ -2,12 +2,14 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Board;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Hints;
-using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
-using static Slicepix.Game.Scenes.SceneBuilder;
+using Slicepix.Game.Ui;
+using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Scenes.Level;
 
@@ -43,9 +45,50 @@ public static class LevelScene
         var sky = Filling(root, "Background");
         AddImage(sky, Sprite.VerticalGradient(LevelLook.SkyBottom), LevelLook.SkyTop, takesTaps: false);
 
-        // ------------------------------------------------------------ play panel
         var play = parts.PlayPanel = Filling(root, "Play panel");
+        var header = BuildHeader(play);
+        var input = BuildInputRow(play);
+        var area = BuildBoard(play);
+        parts.Board = area.Board;
+        var hintBar = HintBarLayout.Build(play);
 
+        // The controller sits after the board in the tree, so its frame step follows the list's.
+        var controller = parts.Controller = Child(play, "Board controller");
+        controller.SetAnchor(Centre);
+        // earned coins fly above the board and the header, under the dialogs
+        var coinFlights = Filling(play, "Coin flights");
+
+        var enlarged = BuildEnlargedView(play, tap);
+        var wait = BuildPleaseWait(play);
+        var dialogs = BuildDialogs(play, services, wait.Overlay);
+        wait.Look.dialogs = dialogs.List;
+
+        var list = BuildLevelList(runtime, root);
+        parts.LevelPanel = list.Panel;
+        parts.LevelList = list.List;
+
+        var board = WireBoard(runtime, services, sounds, play, header, input, area, hintBar, controller, coinFlights, enlarged, wait, dialogs, list);
+        WireDialogs(services, tap, play, hintBar, board, enlarged, wait, dialogs, list);
+        WireTooltips(hintBar);
+        controller.AddComponent(new LevelKeys
+        {
+            typing = board.Typing, enlarged = enlarged.Overlay, enlargedClose = enlarged.FrameButton, levelPanel = list.Panel,
+            backToList = hintBar.LevelList, toMenu = list.ToMenu, pleaseWait = wait.Overlay,
+            dialogs = dialogs.List,
+        });
+        board.Build.retryPanel = dialogs.Retry;
+
+        ScreenParts.SaveProblemNotice(root, services.Save);
+        return parts;
+    }
+
+    // ---------------------------------------------------------------- regions of the play panel
+
+    /// <summary>The header card: level caption, progress and the coin counter.</summary>
+    sealed record Header(Element Box, Label Level, Label Progress, Element Coins, Label CoinCount, RefusedCue CoinsCue);
+
+    static Header BuildHeader(Element play)
+    {
         var header = Place(play, "Header", Top, Top, new Vector2(0f, -40f), new Vector2(1040f, 150f));
         AddImage(header, Sprite.Rounded(50f), LevelLook.Card, takesTaps: false);
         var levelText = AddLabel(Place(header, "Level caption", UpperLeft, UpperLeft, new Vector2(50f, -12f), new Vector2(600f, 72f)),
@@ -60,7 +103,14 @@ public static class LevelScene
         AddImage(Centred(coin, "Coin face", new Vector2(40f, 40f)), Sprite.Frame(float.PositiveInfinity, 4f), LevelLook.GoldFill, takesTaps: false);
         var coinsText = AddLabel(Place(coins, "Coin count", Right, Right, new Vector2(-30f, 0f), new Vector2(200f, 80f)),
             "", 54f, LevelLook.GoldInk, Alignment.MiddleRight);
+        return new Header(header, levelText, progressText, coins, coinsText, coinsCue);
+    }
 
+    /// <summary>The input row: the word being built, its empty slot, the pending letter and the chosen word's picture beside it.</summary>
+    sealed record InputRow(Element Slot, InputLook Look, Label Text, Image Cell, Element TextRect, GridLayout Grid, AnimationPlayer SlotShake, AnimationPlayer RowShake);
+
+    static InputRow BuildInputRow(Element play)
+    {
         // the empty slot the input row shows until a tile is tapped
         var inputSlot = Place(play, "Input placeholder", Top, Top, new Vector2(0f, -222f), new Vector2(1040f, 124f));
         var emptySlot = Centred(inputSlot, "Empty input", new Vector2(520f, 104f));
@@ -93,80 +143,138 @@ public static class LevelScene
         AddImage(chosenPicture, Sprite.Rounded(float.PositiveInfinity, 3f, LevelLook.DiscEdge, fill: Color.White), Color.White, takesTaps: false);
         inputLook.picture = AddImage(Centred(chosenPicture, "Picture", new Vector2(80f, 80f)), null, Color.White, takesTaps: false);
         chosenPicture.SetActive(false);
+        return new InputRow(inputSlot, inputLook, inputText, inputImage, inputRect, inputGrid, inputShake, inputPlayer);
+    }
 
+    /// <summary>The scrolling list of answer panels.</summary>
+    sealed record BoardArea(Element View, Element Words, GridLayout Grid, ScrollView Board);
+
+    static BoardArea BuildBoard(Element play)
+    {
         var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -88f), new Vector2(1080f, 1364f));
         var words = Place(boardView, "Words", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
         var gridWords = AddGrid(words, new Vector2(1040f, 200f), Alignment.UpperCenter, oneColumn: true,
             spacing: new Vector2(0f, 22f), padTop: 12f, padBottom: 40f, fitHeight: true);
-        var board = parts.Board = AddScroll<ScrollViewContentPosition>(boardView, words, horizontal: false, vertical: true);
+        var board = AddScroll<ScrollViewContentPosition>(boardView, words, horizontal: false, vertical: true);
+        return new BoardArea(boardView, words, gridWords, board);
+    }
 
-        var hintBar = HintBarLayout.Build(play);
+    /// <summary>The enlarged picture over the dimmed board, and the small resting place it grows from.</summary>
+    sealed record EnlargedView(Element Overlay, Element Frame, Image FrameImage, Button FrameButton, Image RestImage, Element Picture);
 
-        // The controller sits after the board in the tree, so its frame step follows the list's.
-        var controller = parts.Controller = Child(play, "Board controller");
-        controller.SetAnchor(Centre);
-        // earned coins fly above the board and the header, under the dialogs
-        var coinFlights = Filling(play, "Coin flights");
-
+    static EnlargedView BuildEnlargedView(Element play, Sound? tap)
+    {
         var enlarged = Filling(play, "Enlarged view");
         AddImage(enlarged, Sprite.Solid, LevelLook.Dim);
-        var enlargedPlayer = AddClips(enlarged, LevelLook.EnlargedViewClips());
+        AddClips(enlarged, LevelLook.EnlargedViewClips());
         var rest = Centred(enlarged, "Resting place", new Vector2(10f, 10f), new Vector2(0f, 80f));
         var restImage = AddImage(rest, null, Color.Clear, takesTaps: false);
         var frame = Centred(enlarged, "Enlarged", new Vector2(760f, 760f));
         var frameImage = AddImage(frame, Sprite.Rounded(64f), Color.White);
-        frame.AddComponent<Button>();
+        var frameButton = frame.AddComponent<Button>();
         AddSound(frame, tap);
         var bigPicture = Centred(frame, "Enlarged picture", new Vector2(680f, 680f));
         AddImage(bigPicture, null, Color.White, takesTaps: false);
         enlarged.SetActive(false);
+        return new EnlargedView(enlarged, frame, frameImage, frameButton, restImage, bigPicture);
+    }
 
-        var (pleaseWait, pleaseWaitText) = ScreenParts.PleaseWait(play);
+    /// <summary>The please-wait overlay of a level's opening, with its spinner and its way out.</summary>
+    sealed record PleaseWaitParts(Element Overlay, Label Text, WaitLook Look, Button Close);
+
+    static PleaseWaitParts BuildPleaseWait(Element play)
+    {
+        // a wait the player can always leave: back to the list, like Escape
+        var (pleaseWait, pleaseWaitText, close) = ScreenParts.PleaseWait(play);
         pleaseWaitText.Text = Translation.Text(Translation.please_wait);
         var waitLook = play.AddComponent(new WaitLook
         {
             overlay = pleaseWait, dim = pleaseWait.GetComponent<Image>()!, card = pleaseWait.Find("Card")!,
             spinner = WaitLook.Spinner(pleaseWait.Find("Card")!, new Vector2(-310f, 0f), 70f, LevelLook.Ink),
         });
-        // a wait the player can always leave: back to the list, like Escape
-        var pleaseWaitClose = RoundButton(pleaseWait.Find("Card")!, "Close", new Vector2(318f, 38f), LevelLook.Locked, "×", size: 96f);
+        return new PleaseWaitParts(pleaseWait, pleaseWaitText, waitLook, close);
+    }
 
-        // ------------------------------------------------------------ dialogs of the play panel
-        var (win, winCard) = DialogCard(play, "Level completed", 560f, "WinPanelStart", "ReglasPanel_close");
-        var bravo = AddLabel(Place(winCard, "Bravo", Top, Top, new Vector2(0f, -70f), new Vector2(800f, 120f)), "", 86f, LevelLook.Ink);
-        var (nextButton, nextText) = PillButton(winCard, "Next", new Vector2(0f, -150f), LevelLook.Solved);
+    // ---------------------------------------------------------------- dialogs of the play panel
 
-        var (rate, rateCard) = DialogCard(play, "Rate", 640f, "RatePanel_start", "RatePanel_close");
-        var rateTitle = DialogTitle(rateCard);
-        var rateFull = AddLabel(Place(rateCard, "Invitation", Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 220f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
-        var (rateButton, rateText) = PillButton(rateCard, "Rate now", new Vector2(-210f, -200f), LevelLook.Gold);
-        var (laterButton, laterText) = PillButton(rateCard, "Close", new Vector2(210f, -200f), LevelLook.Locked);
+    sealed record WinDialog(LevelComletedPanelWindow Window, Button Next);
+    sealed record RateDialog(RatePanelWindow Window, Button Rate, Button Later);
+    sealed record RulesDialog(ReglasPanelWindow Window, Button Ok);
+    sealed record PricesDialog(HintPanelWindow Window, Button Close);
+    sealed record InfoDialog(InfoPanelWindow Window, Element Card, Label Text, Button Ok);
 
-        var (rules, rulesCard) = DialogCard(play, "Rules", 900f, "ReglasPanel_start", "ReglasPanel_close");
-        var rulesTitle = DialogTitle(rulesCard);
-        var rulesText = AddLabel(Place(rulesCard, "Rules text", Centre, Centre, new Vector2(0f, 30f), new Vector2(820f, 600f)), "", 54f, LevelLook.SoftInk, wrap: true);
-        var (rulesOk, rulesOkText) = PillButton(rulesCard, "Close", new Vector2(0f, -350f), LevelLook.Solved);
+    /// <summary>The play panel's dialogs, each with the controls the wiring binds; <see cref="List"/> holds them all, the top one last.</summary>
+    sealed record Dialogs(SceneDialogs List, WinDialog Win, RateDialog Rate, RulesDialog Rules, PricesDialog Prices, InfoDialog Info, PackRetryPanel Retry);
+
+    static Dialogs BuildDialogs(Element play, GameServices services, Element pleaseWait)
+    {
+        var list = new SceneDialogs();
+        var completed = new LevelComletedPanelWindow { PleaseWaitPanel = pleaseWait, PlayPanelCanvas = play };
+        var win = DialogCard(list, play, "Level completed", 560f, completed);
+        completed.bravoText = AddLabel(Place(win.Card, "Bravo", Top, Top, new Vector2(0f, -70f), new Vector2(800f, 120f)), "", 86f, LevelLook.Ink);
+        var (nextButton, nextText) = PillButton(win.Card, "Next", new Vector2(0f, -150f), LevelLook.Solved);
+        completed.nextText = nextText;
+        win.Close = win.Main = nextButton;
+
+        var rating = new RatePanelWindow { saves = services.Save, urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress };
+        var rate = DialogCard(list, play, "Rate", 640f, rating);
+        rating.panelText = DialogTitle(rate.Card);
+        rating.fullText = AddLabel(Place(rate.Card, "Invitation", Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 220f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
+        var (rateButton, rateText) = PillButton(rate.Card, "Rate now", new Vector2(-210f, -200f), LevelLook.Gold);
+        var (laterButton, laterText) = PillButton(rate.Card, "Close", new Vector2(210f, -200f), LevelLook.Locked);
+        rating.rateText = rateText;
+        rating.laterText = laterText;
+        rate.Close = laterButton;
+        rate.Main = rateButton;
+
+        var rulesWindow = new ReglasPanelWindow();
+        var rules = DialogCard(list, play, "Rules", 900f, rulesWindow);
+        rulesWindow.PanelText = DialogTitle(rules.Card);
+        rulesWindow.ReglationText = AddLabel(Place(rules.Card, "Rules text", Centre, Centre, new Vector2(0f, 30f), new Vector2(820f, 600f)), "", 54f, LevelLook.SoftInk, wrap: true);
+        var (rulesOk, rulesOkText) = PillButton(rules.Card, "Close", new Vector2(0f, -350f), LevelLook.Solved);
         rulesOkText.Text = "OK";
+        rules.Close = rules.Main = rulesOk;
 
-        var (prices, pricesCard) = DialogCard(play, "HintPanelWindow", 820f, HintPanelWindow.StartClip, HintPanelWindow.CloseClipName);
-        var pricesWindow = HintPriceRows.Build(prices, pricesCard);
-        var (pricesClose, pricesCloseText) = PillButton(pricesCard, "Close", new Vector2(0f, -322f), LevelLook.Solved);
+        var pricesWindow = new HintPanelWindow();
+        var prices = DialogCard(list, play, "HintPanelWindow", 820f, pricesWindow);
+        HintPriceRows.Build(pricesWindow, prices.Card);
+        var (pricesClose, pricesCloseText) = PillButton(prices.Card, "Close", new Vector2(0f, -322f), LevelLook.Solved);
         pricesCloseText.Text = "OK";
+        prices.Close = prices.Main = pricesClose;
 
-        var (info, infoCard) = DialogCard(play, "Info", 620f, "InfoPanel_start", "InfoPanel_close");
-        var infoText = AddLabel(Place(infoCard, "Info text", Centre, Centre, new Vector2(0f, 50f), new Vector2(820f, 420f)), "", SceneLook.MessageSize, LevelLook.Ink, wrap: true);
-        var (infoOk, infoOkText) = PillButton(infoCard, "Close", new Vector2(0f, -220f), LevelLook.Solved);
+        var infoWindow = new InfoPanelWindow();
+        var info = DialogCard(list, play, "Info", 620f, infoWindow);
+        var infoText = AddLabel(Place(info.Card, "Info text", Centre, Centre, new Vector2(0f, 50f), new Vector2(820f, 420f)), "", SceneLook.MessageSize, LevelLook.Ink, wrap: true);
+        var (infoOk, infoOkText) = PillButton(info.Card, "Close", new Vector2(0f, -220f), LevelLook.Solved);
         infoOkText.Text = "OK";
+        info.Close = info.Main = infoOk;
 
-        var (retry, retryCard) = DialogCard(play, "Pack problem", 640f);
-        var retryTitle = DialogTitle(retryCard);
-        var retryMessage = AddLabel(Place(retryCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
-        var (retryButton, retryText) = PillButton(retryCard, "Retry", new Vector2(-210f, -210f), LevelLook.Solved);
-        var (retryClose, retryCloseText) = PillButton(retryCard, "Close", new Vector2(210f, -210f), LevelLook.Locked);
-        waitLook.dialogs = [win, rate, rules, prices, info, retry];
+        var retryPanel = new PackRetryPanel();
+        var retry = DialogCard(list, play, "Pack problem", 640f, retryPanel);
+        retryPanel.titleText = DialogTitle(retry.Card);
+        retryPanel.messageText = AddLabel(Place(retry.Card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
+        (retryPanel.retryButton, retryPanel.retryText) = PillButton(retry.Card, "Retry", new Vector2(-210f, -210f), LevelLook.Solved);
+        (retryPanel.closeButton, retryPanel.closeText) = PillButton(retry.Card, "Close", new Vector2(210f, -210f), LevelLook.Locked);
+        retry.Close = retryPanel.closeButton;
+        retry.Main = retryPanel.retryButton;
 
-        // ------------------------------------------------------------ level panel
-        var levelPanel = parts.LevelPanel = Filling(root, "Level panel");
+        return new Dialogs(list,
+            new WinDialog(completed, nextButton),
+            new RateDialog(rating, rateButton, laterButton),
+            new RulesDialog(rulesWindow, rulesOk),
+            new PricesDialog(pricesWindow, pricesClose),
+            new InfoDialog(infoWindow, info.Card, infoText, infoOk),
+            retryPanel);
+    }
+
+    // ---------------------------------------------------------------- level panel
+
+    /// <summary>The level list on its own sky, with its title and the way back to the menu.</summary>
+    sealed record LevelList(Element Panel, Image Phone, Label Title, Button ToMenu, Element View, Element Content, GridLayout Grid, ScrollView List);
+
+    static LevelList BuildLevelList(EngineRuntime runtime, Element root)
+    {
+        var levelPanel = Filling(root, "Level panel");
         var phone = AddImage(levelPanel, Sprite.VerticalGradient(LevelLook.SkyBottom), LevelLook.SkyTop);
         ScreenParts.Snow(levelPanel);
         // the title stands on the sky in large white letters with a soft dark edge, above a short bar
@@ -182,9 +290,21 @@ public static class LevelScene
         var listContent = Place(listView, "Level list", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
         var listGrid = AddGrid(listContent, new Vector2(1000f, 210f), Alignment.UpperCenter, oneColumn: true,
             spacing: new Vector2(0f, 24f), padTop: 16f, padBottom: 60f, fitHeight: true);
-        parts.LevelList = AddScroll<ScrollViewEx>(listView, listContent, horizontal: false, vertical: true);
+        var list = AddScroll<ScrollViewEx>(listView, listContent, horizontal: false, vertical: true);
+        return new LevelList(levelPanel, phone, chooseText, toMenu, listView, listContent, listGrid, list);
+    }
 
-        // ------------------------------------------------------------ components of the controller
+    // ---------------------------------------------------------------- wiring
+
+    /// <summary>The board's components, for the wiring of the dialogs and the keys.</summary>
+    sealed record BoardComponents(CreateText Text, CreateImage Image, CreateWordsPanels Panels, TileTyping Typing, LevelBuild Build);
+
+    static BoardComponents WireBoard(EngineRuntime runtime, GameServices services, LevelSounds sounds, Element play, Header header, InputRow input,
+        BoardArea area, HintBarLayout.Parts hintBar, Element controller, Element coinFlights, EnlargedView enlarged, PleaseWaitParts wait,
+        Dialogs dialogs, LevelList list)
+    {
+        var tap = sounds.Tap;
+        var board = area.Board;
         var slots = BoardTemplates.SlotSprites();
         var spriteManager = controller.AddComponent(new SpriteManager
         {
@@ -201,14 +321,14 @@ public static class LevelScene
         var hints = controller.AddComponent(new HintLogic
         {
             trHint = hintBar.Bar, tilePriceText = hintBar.TilePrice, wordPriceText = hintBar.WordPrice,
-            shufflePriceText = hintBar.ShufflePrice, coinsCue = coinsCue,
+            shufflePriceText = hintBar.ShufflePrice, coinsCue = header.CoinsCue,
         });
         var move = controller.AddComponent(new MoveChildScrollView { _scrollViewComponent = board });
         var mainGame = controller.AddComponent<MainGame>();
-        inputLook.cue = controller.AddComponent(new AnswerCue { inputRow = inputPlayer, wrong = AddSound(controller, sounds.Wrong) });
+        input.Look.cue = controller.AddComponent(new AnswerCue { inputRow = input.RowShake, wrong = AddSound(controller, sounds.Wrong) });
         controller.AddComponent(new CoinCounter
         {
-            coinsText = coinsText, coinsBox = coins, flightTemplate = BoardTemplates.CoinFlight(), flightLayer = coinFlights,
+            coinsText = header.CoinCount, coinsBox = header.Coins, flightTemplate = BoardTemplates.CoinFlight(), flightLayer = coinFlights,
         });
         var levelBuild = controller.AddComponent<LevelBuild>();
         var video = controller.AddComponent(new VideoAdManager
@@ -218,14 +338,14 @@ public static class LevelScene
         });
         hintBar.Video.GetComponent<Button>()!.AddListener(video.ShowRewardAd);
         loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
-        var typing = controller.AddComponent(new TileTyping { createText = createText, createWordsPanels = panels, board = board, inputShake = inputShake });
-        inputLook.typing = typing;
+        var typing = controller.AddComponent(new TileTyping { createText = createText, createWordsPanels = panels, board = board, inputShake = input.SlotShake });
+        input.Look.typing = typing;
 
         panels.createText = createText;
         panels.createImage = createImage;
         panels.spriteManager = spriteManager;
-        panels.gridWords = gridWords;
-        panels.trWords = words;
+        panels.gridWords = area.Grid;
+        panels.trWords = area.Words;
         panels.prefWords = BoardTemplates.Panel(board);
         panels.prefWords.GetComponent<PanelLook>()!.typing = typing;
         // the panels take their width from the play column, which a landscape window widens
@@ -233,7 +353,8 @@ public static class LevelScene
         panels.canvasRect = column;
         controller.AddComponent(new WideLayout
         {
-            column = column, widen = [header, inputSlot, boardView, words], list = [listView, listContent], listGrid = listGrid, listLeft = [toMenu.Element], panels = panels,
+            column = column, widen = [header.Box, input.Slot, area.View, area.Words], list = [list.View, list.Content], listGrid = list.Grid,
+            listLeft = [list.ToMenu.Element], panels = panels,
         });
 
         createText.createWordsPanels = panels;
@@ -241,17 +362,16 @@ public static class LevelScene
         createText.loadtext = loadText;
         createText.mainGame = mainGame;
         createText.prefGO = BoardTemplates.Tile(tap);
-        createText.pleaseWaitPanel = pleaseWait;
-        createText.InputText = inputText;
-        createText.inputTextPanelImage = inputImage;
-        createText.inputTextRect = inputRect;
-        createText.inputTextGrid = inputGrid;
+        createText.pleaseWaitPanel = wait.Overlay;
+        createText.InputText = input.Text;
+        createText.inputTextPanelImage = input.Cell;
+        createText.inputTextRect = input.TextRect;
+        createText.inputTextGrid = input.Grid;
 
-        bigImage.bigImage = bigPicture;
-        bigImage.bigClick = frame;
-        bigImage.overlay = enlarged;
-        enlarged.AddComponent(new ClipEventBinding { eventName = "Close", action = bigImage.Close });
-        _ = enlargedPlayer;
+        bigImage.bigImage = enlarged.Picture;
+        bigImage.bigClick = enlarged.Frame;
+        bigImage.overlay = enlarged.Overlay;
+        enlarged.Overlay.AddComponent(new ClipEventBinding { eventName = "Close", action = bigImage.Close });
 
         createImage.bigImage = bigImage;
         createImage.hintLogic = hints;
@@ -260,82 +380,89 @@ public static class LevelScene
         createImage.moveChild = move;
         createImage.createWordsPanels = panels;
         createImage.prefGO = BoardTemplates.Picture(tap);
-        createImage.InfoPanel = info;
-        createImage.BigImagePanel = enlarged;
-        createImage.InfoPanelText = infoText;
-        createImage.bigimage = frameImage;
-        createImage.bigImageposition = restImage;
-        createImage.prefTR = words;
+        createImage.InfoPanel = dialogs.Info.Window.InfoPanel;
+        createImage.BigImagePanel = enlarged.Overlay;
+        createImage.InfoPanelText = dialogs.Info.Text;
+        createImage.bigimage = enlarged.FrameImage;
+        createImage.bigImageposition = enlarged.RestImage;
+        createImage.prefTR = area.Words;
 
-        mainGame.WinPanel = win;
-        mainGame.RatePanel = rate;
-        mainGame.ReglasPanel = rules;
+        mainGame.WinPanel = dialogs.Win.Window.LevelComletedPanel;
+        mainGame.RatePanel = dialogs.Rate.Window.RatePanel;
+        mainGame.ReglasPanel = dialogs.Rules.Window.ReglasPanel;
         mainGame.win = AddSound(controller, sounds.Win);
         mainGame.onewin = AddSound(controller, sounds.Solve);
-        mainGame.levelText = levelText;
-        mainGame.coinsText = coinsText;
-        mainGame.please_wait = pleaseWaitText;
-        mainGame.progressText = progressText;
+        mainGame.levelText = header.Level;
+        mainGame.coinsText = header.CoinCount;
+        mainGame.please_wait = wait.Text;
+        mainGame.progressText = header.Progress;
 
         levelBuild.services = services;
         levelBuild.levelcount = services.LevelCount;
-        levelBuild.nextPlay = nextButton;
-        levelBuild.phoneSprite = phone;
-        levelBuild.LevelPanelCanvas = levelPanel;
+        levelBuild.nextPlay = dialogs.Win.Next;
+        levelBuild.phoneSprite = list.Phone;
+        levelBuild.LevelPanelCanvas = list.Panel;
         levelBuild.prefGO = BoardTemplates.LevelButton(mainGame);
         levelBuild.prefGOnewText = BoardTemplates.ClosingItem();
-        levelBuild.prefTR = listContent;
-        levelBuild.please_wait = pleaseWaitText;
-        levelBuild.chooseText = chooseText;
-        levelBuild.pleaseWaitPanel = pleaseWait;
-        levelBuild.pleaseWaitClose = pleaseWaitClose;
+        levelBuild.prefTR = list.Content;
+        levelBuild.please_wait = wait.Text;
+        levelBuild.chooseText = list.Title;
+        levelBuild.pleaseWaitPanel = wait.Overlay;
+        levelBuild.pleaseWaitClose = wait.Close;
         levelBuild.clickSound = AddSound(controller, tap);
         LevelIcons.LoadInBackground(runtime, levelBuild);
 
         hintBar.Tile.AddListener(hints.SmallHint);
         hintBar.Word.AddListener(hints.BgHint);
         hintBar.Shuffle.AddListener(() => hints.Shuffle());
-        hintBar.Help.AddListener(pricesWindow.Open);
-        pricesClose.AddListener(pricesWindow.CloseWithAnim);
+        hintBar.Help.AddListener(dialogs.Prices.Window.Open);
+        dialogs.Prices.Close.AddListener(dialogs.Prices.Window.CloseWithAnim);
         hintBar.LevelList.AddListener(levelBuild.BackToList);
+        return new BoardComponents(createText, createImage, panels, typing, levelBuild);
+    }
 
-        var completed = win.AddComponent(new LevelComletedPanelWindow
-        {
-            createText = createText, createImage = createImage, createWords = panels,
-            LevelComletedPanel = win, PleaseWaitPanel = pleaseWait, PlayPanelCanvas = play, LevelPanelCanvas = levelPanel,
-            bravoText = bravo, nextText = nextText,
-        });
+    static void WireDialogs(GameServices services, Sound? tap, Element play, HintBarLayout.Parts hintBar, BoardComponents board,
+        EnlargedView enlarged, PleaseWaitParts wait, Dialogs dialogs, LevelList list)
+    {
+        var win = dialogs.Win;
+        var completed = win.Window;
+        completed.createText = board.Text;
+        completed.createImage = board.Image;
+        completed.createWords = board.Panels;
+        completed.LevelPanelCanvas = list.Panel;
         // NEXT is also the list's nextPlay button: the list covers the play panel the moment it is
         // pressed, so the closing clip would play unseen while the list already takes taps, and a
         // level opened in that time would lose its board to the late Close. The dialog closes at once.
-        nextButton.AddListener(completed.Close);
+        win.Next.AddListener(completed.Close);
 
-        var rating = rate.AddComponent(new RatePanelWindow
-        {
-            RatePanel = rate, panelText = rateTitle, rateText = rateText, laterText = laterText, fullText = rateFull,
-            saves = services.Save, urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress,
-        });
-        rateButton.AddListener(rating.RateAndClose);
-        rating.internet = ScreenParts.ConnectivityDialog(play, services, pleaseWait, tap);
-        var openScene = levelPanel.AddComponent<OpenScene>();
-        toMenu.AddListener(() => openScene._OpenScene(SceneIndex.Menu));
-        laterButton.AddListener(rating.CloseWithAnim);
+        var rate = dialogs.Rate;
+        var rating = rate.Window;
+        rate.Rate.AddListener(rating.RateAndClose);
+        rating.internet = ScreenParts.ConnectivityDialog(dialogs.List, play, services, wait.Overlay, tap);
+        wait.Close.AddListener(rating.internet.GiveUpCheck);
+        var openScene = list.Panel.AddComponent<OpenScene>();
+        list.ToMenu.AddListener(() => openScene._OpenScene(SceneIndex.Menu));
+        rate.Later.AddListener(rating.CloseWithAnim);
 
-        var rulesWindow = rules.AddComponent(new ReglasPanelWindow { ReglasPanel = rules, PanelText = rulesTitle, ReglationText = rulesText });
-        rulesOk.AddListener(rulesWindow.CloseWithAnim);
+        var rules = dialogs.Rules;
+        var rulesWindow = rules.Window;
+        rules.Ok.AddListener(rulesWindow.CloseWithAnim);
         hintBar.Rules.AddListener(rulesWindow.Open);
 
-        var infoWindow = info.AddComponent(new InfoPanelWindow { InfoPanel = info });
-        infoOk.AddListener(infoWindow.CloseWithAnim);
+        var info = dialogs.Info;
+        var infoWindow = info.Window;
+        info.Ok.AddListener(infoWindow.CloseWithAnim);
 
         // a click on the dimmed screen around the enlarged picture sends it back, as a click on it does
-        var enlargedButton = frame.GetComponent<Button>()!;
-        enlarged.AddComponent(new Button { ShowsHover = false }).AddListener(enlargedButton.Tap);
+        enlarged.Overlay.AddComponent(new Button { ShowsHover = false }).AddListener(enlarged.FrameButton.Tap);
         // and one around the info card closes it; the card itself keeps its clicks
-        info.AddComponent(new Button { ShowsHover = false }).AddListener(infoWindow.CloseWithAnim);
-        infoCard.GetComponent<Image>()!.RaycastTarget = true;
-        infoCard.AddComponent(new Button { ShowsHover = false });
+        infoWindow.InfoPanel.AddComponent(new Button { ShowsHover = false }).AddListener(infoWindow.CloseWithAnim);
+        info.Card.GetComponent<Image>()!.RaycastTarget = true;
+        info.Card.AddComponent(new Button { ShowsHover = false });
+    }
 
+    static void WireTooltips(HintBarLayout.Parts hintBar)
+    {
         hintBar.Tile.Tooltip = Translation.Text(Translation.tipTile);
         hintBar.Word.Tooltip = Translation.Text(Translation.tipWord);
         hintBar.Shuffle.Tooltip = Translation.Text(Translation.tipShuffle);
@@ -344,28 +471,5 @@ public static class LevelScene
         hintBar.Help.Tooltip = Translation.Text(Translation.tipPrices);
         hintBar.Rules.Tooltip = Translation.Text(Translation.tipRules);
         hintBar.LevelList.Tooltip = Translation.Text(Translation.tipLevelList);
-
-        controller.AddComponent(new LevelKeys
-        {
-            typing = typing, enlarged = enlarged, enlargedClose = enlargedButton, levelPanel = levelPanel, backToList = hintBar.LevelList, toMenu = toMenu, pleaseWait = pleaseWait,
-            dialogs =
-            [
-                new(win, nextButton, nextButton),
-                new(rate, laterButton, rateButton),
-                new(rules, rulesOk, rulesOk),
-                new(prices, pricesClose, pricesClose),
-                new(info, infoOk, infoOk),
-                new(retry, retryClose, retryButton),
-            ],
-        });
-
-        levelBuild.retryPanel = retry.AddComponent(new PackRetryPanel
-        {
-            panel = retry, titleText = retryTitle, messageText = retryMessage, retryText = retryText, closeText = retryCloseText,
-            retryButton = retryButton, closeButton = retryClose,
-        });
-
-        ScreenParts.SaveProblemNotice(root, services.Save);
-        return parts;
     }
 }

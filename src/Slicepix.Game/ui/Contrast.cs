@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes;
+namespace Slicepix.Game.Ui;
 
 /// <summary>
 /// Text must read against what is behind it: the contrast ratio of two colours as the web's

@@ -1,7 +1,8 @@
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Tests.Support;
 
-namespace Slicepix.Tests.Platform;
+namespace Slicepix.Tests.Composition;
 
 public sealed class GameSettingsTests : IDisposable
 {
@@ -101,6 +102,9 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("--level-count needs a value", "--level-count")]
     [InlineData("--data-dir needs a value", "--data-dir", "--frames", "3")]
     [InlineData("--settings needs a file", "--settings")]
+    [InlineData("--pack-base-url: expected an http or https address or null", "--pack-base-url", "file:///etc/")]
+    [InlineData("--pack-base-url: expected an http or https address or null", "--pack-base-url", "ftp://127.0.0.1/packs/")]
+    [InlineData("--pack-public-key: expected an ECDSA P-256 public key in base64 or null", "--pack-public-key", "bm90IGEga2V5")]
     [InlineData("--settings: file /nowhere/settings.json not found", "--settings", "/nowhere/settings.json")]
     public void A_bad_setting_option_is_refused_with_one_line(string expected, params string[] args)
     {

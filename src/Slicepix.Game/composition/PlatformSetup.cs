@@ -1,4 +1,6 @@
-namespace Slicepix.Game.Platform;
+using Slicepix.Game.Platform;
+
+namespace Slicepix.Game.Composition;
 
 /// <summary>
 /// Start-up of the platform services that every executable shares: settings, data folder and
@@ -31,11 +33,12 @@ public static class PlatformSetup
     /// The outcome, to be disposed when the game ends (it holds the data folder). On failure
     /// nothing process-wide has changed and <see cref="PlatformStart.Error"/> says why in one line.
     /// </returns>
-    public static PlatformStart Start(IReadOnlyList<string> args, bool logToFile = true) =>
-        Start(args, Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), logToFile);
+    /// <param name="firstLine">The log's first line of this run (the game's name and version), or null.</param>
+    public static PlatformStart Start(IReadOnlyList<string> args, bool logToFile = true, string? firstLine = null) =>
+        Start(args, Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), logToFile, firstLine);
 
-    /// <summary>As <see cref="Start(IReadOnlyList{string}, bool)"/> with another default settings file.</summary>
-    public static PlatformStart Start(IReadOnlyList<string> args, string defaultSettingsFile, bool logToFile = true)
+    /// <summary>As <see cref="Start(IReadOnlyList{string}, bool, string?)"/> with another default settings file.</summary>
+    public static PlatformStart Start(IReadOnlyList<string> args, string defaultSettingsFile, bool logToFile = true, string? firstLine = null)
     {
         var early = new BufferedLog();
         if (!GameSettings.TryFromCommandLine(args, defaultSettingsFile, early, out var settings, out string? error))
@@ -69,6 +72,8 @@ public static class PlatformSetup
             log = new StandardLog(Console.Error, logFilePath: null);
         }
         GameLog.Install(log);
+        if (firstLine is not null)
+            log.Info(firstLine);
         early.ReplayTo(log);
         GameSettings.Configure(settings);
         return Running = new PlatformStart(settings, claim);

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using Slicepix.Game.Platform;
 
-namespace Slicepix.Game.Platform;
+namespace Slicepix.Game.Composition;
 
 /// <summary>
 /// What <see cref="PlatformSetup.Start(IReadOnlyList{string}, bool)"/> made of the command line:

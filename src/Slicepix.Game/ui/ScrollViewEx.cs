@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Ui;
 
 /// <summary>
 /// A scroll view inside another: a drag that starts along an axis it cannot scroll goes, for the

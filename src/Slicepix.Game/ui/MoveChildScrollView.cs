@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Ui;
 
 /// <summary>
 /// Brings one child of a scrolling list into view at a fixed speed and holds the list there until

@@ -1,7 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Ui;
 
 /// <summary>A scroll view that can write where its last drag began to the log.</summary>
 public class ScrollViewContentPosition : ScrollView

@@ -2,8 +2,9 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using Slicepix.Game.Platform;
 
-namespace Slicepix.Game.Platform;
+namespace Slicepix.Game.Composition;
 
 /// <summary>
 /// Values that are configuration, not logic: keys, addresses and a few numbers. They come from
@@ -48,6 +49,15 @@ public sealed record GameSettings
 
     /// <summary>How the level screen gets a pack: the delivery service, or the local file read at once (development).</summary>
     public PackPath PackPath { get; init; } = PackPath.Delivery;
+
+    /// <summary>
+    /// Web address the packs not shipped with the game are fetched from (<c>level_{p}</c> and the
+    /// signed <c>packs.json</c> under it); null: packs come from the pack folder only.
+    /// </summary>
+    public string? PackBaseUrl { get; init; }
+
+    /// <summary>The public key <c>packs.json</c> is signed with: base64 of an ECDSA P-256 SubjectPublicKeyInfo.</summary>
+    public string? PackPublicKey { get; init; }
 
     /// <summary>Folder of the save file and the log; null for the default (see <see cref="Platform.DataDirectory"/>).</summary>
     public string? DataDirectory { get; init; }
@@ -253,6 +263,8 @@ public sealed record GameSettings
         Text("packFolder", "--pack-folder", v => v.Length > 0, "a folder", (s, v) => s with { PackFolder = v }),
         Text("packPath", "--pack-path", v => v is "delivery" or "localFile", "delivery or localFile",
             (s, v) => s with { PackPath = v == "localFile" ? PackPath.LocalFile : PackPath.Delivery }),
+        Optional("packBaseUrl", "--pack-base-url", IsAddress, "an http or https address", (s, v) => s with { PackBaseUrl = v }),
+        Optional("packPublicKey", "--pack-public-key", IsPublicKey, "an ECDSA P-256 public key in base64", (s, v) => s with { PackPublicKey = v }),
         new("dataDirectory", "--data-dir",
             (s, e) => e.ValueKind switch
             {
@@ -281,6 +293,33 @@ public sealed record GameSettings
         return new(json, option,
             (s, e) => apply(s, Check(e.ValueKind == JsonValueKind.String ? e.GetString() : null)),
             (s, t) => apply(s, Check(t)));
+    }
+
+    /// <summary>A text setting that may also be null (off); an empty text on the command line turns it off too.</summary>
+    static Setting Optional(string json, string option, Func<string, bool> valid, string expected, Func<GameSettings, string?, GameSettings> apply)
+    {
+        string? Check(string? v) => v is null || v.Length == 0 ? null : valid(v) ? v : throw new FormatException($"expected {expected} or null");
+        return new(json, option,
+            (s, e) => apply(s, e.ValueKind switch
+            {
+                JsonValueKind.Null => null,
+                JsonValueKind.String => Check(e.GetString()),
+                _ => throw new FormatException($"expected {expected} or null"),
+            }),
+            (s, t) => apply(s, Check(t)));
+    }
+
+    static bool IsPublicKey(string v)
+    {
+        try
+        {
+            using var key = PackManifest.ImportPublicKey(v);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
     }
 
     static bool IsAppKey(string v) => v.Length == 48 && v.All(Uri.IsHexDigit);

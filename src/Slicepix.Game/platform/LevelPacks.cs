@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Slicepix.Game.Content;
+namespace Slicepix.Game.Platform;
 
 /// <summary>
 /// Names shared by the pack builder and the pack reader: five levels per pack, pack "level_{p}",

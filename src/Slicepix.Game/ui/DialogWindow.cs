@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Ui;
 
 /// <summary>
 /// The one shape of every dialog: <see cref="Open"/> fills its labels from the text table in the
@@ -12,14 +12,14 @@ public abstract class DialogWindow : Component
 {
     public const string CloseEvent = "Close";
 
-    /// <summary>The dialog's own element (the one shown and hidden).</summary>
-    protected abstract Element Dialog { get; }
+    /// <summary>The dialog's own element (the one shown and hidden); the dialog's card sets it.</summary>
+    public abstract Element Dialog { get; set; }
 
-    /// <summary>The opening clip's name; empty for none.</summary>
-    protected virtual string OpenClip => "";
+    /// <summary>The opening clip's name; empty for none. The dialog's card builds the clip under this name.</summary>
+    public virtual string OpenClip => "";
 
     /// <summary>The closing clip's name; empty for none.</summary>
-    protected virtual string CloseClip => "";
+    public virtual string CloseClip => "";
 
     /// <summary>Whether the dialog is shown.</summary>
     public bool IsOpen => Dialog.ActiveSelf;

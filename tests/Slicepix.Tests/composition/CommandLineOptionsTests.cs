@@ -1,6 +1,6 @@
-using Slicepix.Game.Platform;
+using Slicepix.Game.Composition;
 
-namespace Slicepix.Tests.Platform;
+namespace Slicepix.Tests.Composition;
 
 public sealed class CommandLineOptionsTests
 {

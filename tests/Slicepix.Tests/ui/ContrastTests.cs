@@ -1,14 +1,14 @@
 using System.Numerics;
-using Slicepix.Engine;
 using Slicepix.Engine.Headless;
-using Slicepix.Game.Board;
+using Slicepix.Engine;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
 
-namespace Slicepix.Tests.Scenes;
+namespace Slicepix.Tests.Ui;
 
 /// <summary>
 /// Every text the level screen shows reads against what is drawn behind it: the colours are

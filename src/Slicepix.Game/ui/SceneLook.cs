@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes;
+namespace Slicepix.Game.Ui;
 
 /// <summary>The colours and clips every screen shares: ink, cards, the dim behind a dialog, gold, and the dialogs' clips.</summary>
 public static class SceneLook
@@ -22,6 +22,9 @@ public static class SceneLook
     /// <summary>Dialog cards are opaque: the screen behind a dialog would blur its text.</summary>
     public static readonly Color DialogCard = Color.FromBytes(250, 250, 255);
     public static readonly Color Dim = new(0.16f, 0.12f, 0.3f, 0.55f);
+
+    /// <summary>The grey of a close control, deepened until its white cross reads on it.</summary>
+    public static readonly Color CloseGrey = Contrast.Deepened(Color.FromBytes(176, 172, 196), Color.White);
     public static readonly Color Gold = Color.FromBytes(232, 190, 80);
     public static readonly Color GoldFill = Color.FromBytes(255, 243, 208);
     // deep enough to read on the pale gold and on the gold itself

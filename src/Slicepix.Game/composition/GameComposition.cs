@@ -1,10 +1,11 @@
+using System.Security.Cryptography;
 using Slicepix.Engine;
-using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
+using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Scenes;
+namespace Slicepix.Game.Composition;
 
 /// <summary>
 /// Puts the game together on a runtime: the services made from the settings, every scene
@@ -27,11 +28,29 @@ public static class GameComposition
             PackPath = settings.PackPath,
             PackSource = new ZipPackSource(textures),
             PackFolder = packFolder,
-            PackDelivery = new FolderPackDelivery(packFolder, textures),
+            PackDelivery = PackDelivery(settings, new FolderPackDelivery(packFolder, textures), textures),
             LevelCount = settings.LevelCount,
             Connectivity = new HttpConnectivityProbe(settings.ConnectivityCheckUrl),
             ConnectivityTimeoutMilliseconds = settings.ConnectivityTimeoutMilliseconds,
         };
+    }
+
+    /// <summary>
+    /// The shipped packs, and with a <c>packBaseUrl</c> setting the packs of that address behind
+    /// them, cached beside the save and checked with the <c>packPublicKey</c> setting.
+    /// </summary>
+    static IPackDelivery PackDelivery(GameSettings settings, FolderPackDelivery shipped, ITextureLoader textures)
+    {
+        if (settings.PackBaseUrl is not { } address)
+            return shipped;
+        ECDsa? key = null;
+        if (settings.PackPublicKey is { } text)
+            key = PackManifest.ImportPublicKey(text);
+        else
+            GameLog.Error("packBaseUrl is set without packPublicKey: no pack of the web address will be opened");
+        var timeout = TimeSpan.FromMilliseconds(settings.ConnectivityTimeoutMilliseconds);
+        return new WebPackDelivery(new Uri(address), key, Path.Combine(DataDirectory.Current, WebPackDelivery.CacheFolderName),
+            shipped, textures, manifestTimeout: timeout, packTimeout: WebPackDelivery.DefaultPackTimeout);
     }
 
     /// <summary>

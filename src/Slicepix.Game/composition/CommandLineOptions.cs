@@ -1,4 +1,5 @@
-namespace Slicepix.Game.Platform;
+
+namespace Slicepix.Game.Composition;
 
 /// <summary>One item of a command line: an option with its value, or a plain argument.</summary>
 /// <param name="Name">The option's name with its dashes (<c>--level-count</c>); null for a plain argument.</param>

@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Ui;
 
 /// <summary>
 /// A scroll view inside another that passes cross-axis drags to <see cref="parentScrollView"/>;

@@ -1,7 +1,9 @@
 using Slicepix.Engine;
+using Slicepix.Game.Composition;
+using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Platform;
+namespace Slicepix.Game.Scenes;
 
 /// <summary>
 /// What the game's scenes reach the outside through. The desktop fills it with the real services
@@ -54,6 +56,9 @@ public sealed record GameServices
     /// <c>saves</c> fields, so a change is made once and written once.
     /// </summary>
     public SaveValue Save { get; init; } = new();
+
+    /// <summary>The game's version, shown in small print on the menu; empty shows none.</summary>
+    public string Version { get; init; } = "";
 
     /// <summary>Number of levels on the level list.</summary>
     public int LevelCount { get; init; } = GameSettings.Current.LevelCount;

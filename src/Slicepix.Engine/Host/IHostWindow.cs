@@ -1,0 +1,42 @@
+namespace Slicepix.Engine;
+
+/// <summary>What the events of one pump asked of the frame loop.</summary>
+[Flags]
+public enum HostEvents
+{
+    None = 0,
+    /// <summary>The window was uncovered, resized or asked for a dump: present a frame even when nothing changed.</summary>
+    Redraw = 1,
+    /// <summary>The player closed the window (or the process was asked to end).</summary>
+    Quit = 2,
+}
+
+/// <summary>
+/// The window a <see cref="FrameLoop"/> draws into: the desktop's SDL window, or the headless
+/// stand-in tests drive. It owns its devices (events, the back buffer, the wait between frames);
+/// the loop owns when to step, draw, present and rest.
+/// </summary>
+public interface IHostWindow
+{
+    /// <summary>
+    /// Hands every event since the last frame to the runtime, in order. With <paramref name="wait"/>
+    /// it first waits that long for an event (<see cref="Timeout.InfiniteTimeSpan"/>: until one comes).
+    /// </summary>
+    HostEvents PumpEvents(TimeSpan? wait);
+
+    /// <summary>Called after each frame step, drawn or not: the pointer's shape follows what it hovers.</summary>
+    void Stepped();
+
+    /// <summary>Clears the back buffer for a frame the loop is about to draw.</summary>
+    void BeginFrame();
+
+    /// <summary>
+    /// Shows the frame drawn since <see cref="BeginFrame"/>; <paramref name="last"/> on the last
+    /// frame of a counted run (where a screenshot is taken). False when what the run was asked to
+    /// write (a screenshot) could not be written.
+    /// </summary>
+    bool Present(bool last);
+
+    /// <summary>Waits <paramref name="seconds"/> without taking events (pacing between moving frames).</summary>
+    void Delay(double seconds);
+}
