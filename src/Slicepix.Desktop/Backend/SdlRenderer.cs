@@ -34,6 +34,16 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     // what the frame on its way to the window took, for the frame benchmark
     readonly FrameTimes? frameTimes = FrameTimes.FromEnvironment();
     int geometryCalls, triangles, shapes, stamps;
+    // the clip of the batch being filled, and the one SDL has
+    SDL_Rect clipRect;
+    bool clipOn, issuedClipOn, issuedKnown;
+    SDL_Rect issuedClip;
+    // the still parts of the frame around what moves by itself (see StillLayer)
+    readonly List<StillLayer> parts = [];
+    readonly FlatPicture flat = new();
+    StillLayer? recording;
+    int partCount, movingDepth;
+    bool frameMoves, lastFrameMoved;
 
     public GlyphAtlas Glyphs { get; }
 
@@ -98,10 +108,19 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         clips.Clear();
         fingerprint.Reset();
+        clipOn = false;
+        movingDepth = 0;
         if (Live)
         {
-            SDL_SetRenderClipRect(renderer, null);
+            issuedKnown = false;
+            ApplyClip(false, default);
             geometryCalls = triangles = shapes = stamps = 0;
+            frameMoves = false;
+            partCount = 0;
+            // a frame after one in which something moved by itself is recorded part by part, and
+            // drawn at its end; any other goes out as it comes
+            if (lastFrameMoved)
+                StartPart();
         }
     }
 
@@ -110,8 +129,155 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         Flush();
         clips.Clear();
-        if (Live)
-            SDL_SetRenderClipRect(renderer, null);
+        clipOn = false;
+        if (!Live)
+            return;
+        recording = null;
+        DrawParts();
+        lastFrameMoved = frameMoves;
+        if (!frameMoves)
+            ReleasePictures();
+        ApplyClip(false, default);
+    }
+
+    /// <inheritdoc/>
+    public void BeginMoving()
+    {
+        if (movingDepth++ > 0)
+            return;
+        Flush();
+        if (!Live)
+            return;
+        frameMoves = true;
+        if (recording is not null)
+            StartPart();
+    }
+
+    /// <inheritdoc/>
+    public void EndMoving()
+    {
+        if (movingDepth == 0 || --movingDepth > 0)
+            return;
+        Flush();
+        if (Live && recording is not null)
+            StartPart();
+    }
+
+    // parts alternate: still, moving, still, ...
+    void StartPart()
+    {
+        while (parts.Count <= partCount)
+            parts.Add(new StillLayer { Opaque = parts.Count == 0 });
+        recording = parts[partCount++];
+        recording.Begin();
+    }
+
+    /// <summary>
+    /// Draws the recorded parts. A list under falling snow is drawn as one opaque picture of the
+    /// still frame (sky and list together), the flakes, and the list's own picture again only
+    /// over the flakes, so that they stay behind the panels: not much more than one window-sized
+    /// copy and the flakes. Otherwise a still part that stands still draws from its picture, and
+    /// the rest batch by batch.
+    /// </summary>
+    void DrawParts()
+    {
+        if (partCount == 3 && frameMoves && DrawFlat(parts[0], parts[1], parts[2]))
+            return;
+        for (int i = 0; i < partCount; i++)
+        {
+            var part = parts[i];
+            bool moving = i % 2 == 1;
+            if (!moving && part.End(renderer, frameMoves, Replay))
+            {
+                ApplyClip(false, default);
+                SDL_RenderTexture(renderer, part.Picture, null, null);
+                geometryCalls++;
+                triangles += 2;
+            }
+            else
+                Replay(part);
+        }
+        partCount = 0;
+    }
+
+    bool DrawFlat(StillLayer under, StillLayer moving, StillLayer over)
+    {
+        partCount = 0;
+        bool underSteady = !under.End(renderer, false, Replay) && under.Steady;
+        if (!over.End(renderer, true, Replay) || over.Picture is null)
+        {
+            Replay(under);
+            Replay(moving);
+            Replay(over);
+            return true;
+        }
+        if (!flat.Holds(renderer, under.Hash, over.Hash))
+        {
+            if (!underSteady || !flat.Make(renderer, under.Hash, over.Hash, () =>
+            {
+                Replay(under);
+                SDL_RenderTexture(renderer, over.Picture, null, null);
+            }))
+            {
+                Replay(under);
+                Replay(moving);
+                SDL_RenderTexture(renderer, over.Picture, null, null);
+                return true;
+            }
+        }
+        ApplyClip(false, default);
+        SDL_RenderTexture(renderer, flat.Picture, null, null);
+        Replay(moving);
+        ApplyClip(false, default);
+        flat.Patch(renderer, over.Picture, moving);
+        geometryCalls += 2;
+        triangles += 2;
+        return true;
+    }
+
+    void ReleasePictures()
+    {
+        foreach (var part in parts)
+            part.Release();
+        flat.Release();
+    }
+
+    void Replay(StillLayer layer)
+    {
+        issuedKnown = false;
+        fixed (SDL_Vertex* v = layer.Vertices)
+        fixed (int* i = layer.Indices)
+        {
+            foreach (var b in layer.Batches)
+                Issue((SDL_Texture*)b.Texture, b.Copies, b.Clipped, b.Clip, v + b.FirstVertex, b.VertexCount, i + b.FirstIndex, b.IndexCount);
+        }
+        issuedKnown = false;
+    }
+
+    void ApplyClip(bool on, in SDL_Rect rect)
+    {
+        if (issuedKnown && on == issuedClipOn && (!on || rect.Equals(issuedClip)))
+            return;
+        var r = rect;
+        SDL_SetRenderClipRect(renderer, on ? &r : null);
+        (issuedKnown, issuedClipOn, issuedClip) = (true, on, rect);
+    }
+
+    void Issue(SDL_Texture* texture, bool copies, bool clipped, in SDL_Rect clip, SDL_Vertex* v, int vertexCount, int* i, int indexCount)
+    {
+        ApplyClip(clipped, clip);
+        var mode = copies ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND;
+        if (texture is not null)
+            SDL_SetTextureBlendMode(texture, mode);
+        else if (copies != drawCopies)
+        {
+            // plain colour blends as the renderer's draw mode says
+            SDL_SetRenderDrawBlendMode(renderer, mode);
+            drawCopies = copies;
+        }
+        SDL_RenderGeometry(renderer, texture, v, vertexCount, i, indexCount);
+        geometryCalls++;
+        triangles += indexCount / 3;
     }
 
     /// <summary>
@@ -144,17 +310,14 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
             batch.Clear();
             return;
         }
-        // plain colour blends as the renderer's draw mode says
-        if (batchTexture is null && batchCopies != drawCopies)
+        if (recording is { } layer)
+            layer.Add(batchTexture, batchCopies, clipOn ? clipRect : null, batch.Vertices, batch.Indices);
+        else
         {
-            SDL_SetRenderDrawBlendMode(renderer, batchCopies ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
-            drawCopies = batchCopies;
+            fixed (SDL_Vertex* v = batch.Vertices)
+            fixed (int* i = batch.Indices)
+                Issue(batchTexture, batchCopies, clipOn, clipRect, v, batch.VertexCount, i, batch.IndexCount);
         }
-        fixed (SDL_Vertex* v = batch.Vertices)
-        fixed (int* i = batch.Indices)
-            SDL_RenderGeometry(renderer, batchTexture, v, batch.VertexCount, i, batch.IndexCount);
-        geometryCalls++;
-        triangles += batch.IndexCount / 3;
         batch.Clear();
     }
 
@@ -262,13 +425,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         if (Attached && native is null)
             return;
         // an opaque picture in an opaque colour is copied, not blended
-        bool blend = !tex.Opaque || tint.a < 0.999f;
-        if (Attached && tex.NeedsBlendChange(native, blend))
-        {
-            Flush();
-            tex.SetBlending(native, blend);
-        }
-        Use(native);
+        Use(native, copies: tex.Opaque && tint.a >= 0.999f);
         shapes++;
         var uv0 = new SDL_FPoint { x = source.X / tex.Width, y = source.Y / tex.Height };
         var uv1 = new SDL_FPoint { x = (source.X + source.Width) / tex.Width, y = (source.Y + source.Height) / tex.Height };
@@ -366,8 +523,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         clips.Pop();
         if (clips.Count > 0)
             Scissor(clips.Peek());
-        else if (Live)
-            SDL_SetRenderClipRect(renderer, null);
+        else
+            clipOn = false;
     }
 
     void Scissor(in PixelRect r)
@@ -376,9 +533,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
         var rect = new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
         fingerprint.Append(rect);
-        if (!Live)
-            return;
-        SDL_SetRenderClipRect(renderer, &rect);
+        // set on SDL with the next batch drawn under it
+        (clipRect, clipOn) = (rect, true);
     }
 
     void IGlyphPage.Upload(int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
@@ -399,6 +555,20 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         Flush();
         pendingUploads.Clear();
+        if (recording is not null)
+        {
+            // the recorded batches still draw from the old page: draw them now, and keep no picture of a frame cut in two
+            recording = null;
+            for (int i = 0; i < partCount; i++)
+            {
+                Replay(parts[i]);
+                parts[i].Forget();
+            }
+            partCount = 0;
+            StartPart();
+            if (movingDepth > 0)
+                StartPart();
+        }
         if (page is not null && pageSize != size)
         {
             // the new page replaces the old one in the batch too
@@ -414,6 +584,10 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     public void Dispose()
     {
         frameTimes?.Dispose();
+        foreach (var part in parts)
+            part.Dispose();
+        parts.Clear();
+        flat.Release();
         if (page is not null)
             SDL_DestroyTexture(page);
         page = null;

@@ -27,8 +27,6 @@ public sealed unsafe class SdlTexture
         public readonly int Width = width, Height = height;
         public SDL_Texture* Native;
         public bool Failed;
-        // as the SDL texture was last set up to draw
-        public bool Blends = true;
     }
 
     /// <summary>
@@ -147,32 +145,6 @@ public sealed unsafe class SdlTexture
         return null;
     }
 
-    /// <summary>
-    /// Sets <paramref name="native"/> (one of this picture's textures) to blend or to copy; true when
-    /// that changes how it draws, so what was batched with it must be drawn first.
-    /// </summary>
-    public bool NeedsBlendChange(SDL_Texture* native, bool blend)
-    {
-        foreach (var level in levels)
-        {
-            if (level.Native != native)
-                continue;
-            return level.Blends != blend;
-        }
-        return false;
-    }
-
-    public void SetBlending(SDL_Texture* native, bool blend)
-    {
-        foreach (var level in levels)
-        {
-            if (level.Native != native || level.Blends == blend)
-                continue;
-            SDL_SetTextureBlendMode(native, blend ? SDL_BlendMode.SDL_BLENDMODE_BLEND : SDL_BlendMode.SDL_BLENDMODE_NONE);
-            level.Blends = blend;
-        }
-    }
-
     static bool AllOpaque(byte[] rgba)
     {
         var words = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
@@ -207,7 +179,6 @@ public sealed unsafe class SdlTexture
         }
         fixed (byte* p = level.Pixels) SDL_UpdateTexture(tex, null, (IntPtr)p, level.Width * 4);
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        level.Blends = true;
         SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         level.Native = tex;
         // the pixels of the picture itself are kept until every copy is made (they are, at construction)
