@@ -47,7 +47,7 @@ public static class PackBuilder
         foreach (var pack in levels.GroupBy(l => LevelPacks.PackIndex(l.Key)))
         {
             string path = Path.Combine(outDirectory, LevelPacks.PackName(pack.Key));
-            WriteAtomically(path, stream => WritePack(stream, pack, key));
+            AtomicFile.Write(path, stream => WritePack(stream, pack, key));
             written.Add(path);
         }
         return written;
@@ -97,25 +97,5 @@ public static class PackBuilder
         entry.LastWriteTime = entryTime;
         using var stream = entry.Open();
         stream.Write(data);
-    }
-
-    /// <summary>Writes a file next to <paramref name="path"/>, flushes it to disk and renames it over <paramref name="path"/>.</summary>
-    public static void WriteAtomically(string path, Action<Stream> write)
-    {
-        string temporary = path + ".tmp-" + Guid.NewGuid().ToString("N");
-        try
-        {
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-            {
-                write(file);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temporary))
-                File.Delete(temporary);
-        }
     }
 }

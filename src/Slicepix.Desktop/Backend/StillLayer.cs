@@ -19,7 +19,7 @@ sealed unsafe class StillLayer : IDisposable
     int[] indices = new int[8192];
     int vertexCount, indexCount;
     readonly List<Batch> batches = [];
-    FrameHash hash;
+    PartHash hash;
     ulong lastHash;
     bool hasLast;
 
@@ -146,4 +146,29 @@ sealed unsafe class StillLayer : IDisposable
     }
 
     public void Dispose() => Release();
+}
+
+/// <summary>A fast running hash of the bytes of a recorded part (not for security: two parts only need to differ).</summary>
+internal struct PartHash
+{
+    const ulong Seed = 0x9E3779B97F4A7C15UL, Prime = 0xFF51AFD7ED558CCDUL;
+    ulong h;
+
+    public readonly ulong Value => h;
+
+    public void Reset() => h = Seed;
+
+    public void Append(ReadOnlySpan<byte> bytes)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(bytes);
+        ulong x = h;
+        for (int i = 0; i < words.Length; i++)
+            x = (x ^ words[i]) * Prime + (x >> 29);
+        for (int i = words.Length * 8; i < bytes.Length; i++)
+            x = (x ^ bytes[i]) * Prime + (x >> 29);
+        h = x ^ (ulong)bytes.Length;
+    }
+
+    public void Append<T>(T value) where T : unmanaged =>
+        Append(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<T>(ref value)));
 }

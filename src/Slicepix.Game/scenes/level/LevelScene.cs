@@ -224,8 +224,8 @@ public static class LevelScene
         var (laterButton, laterText) = PillButton(rate.Card, "Close", new Vector2(210f, -200f), LevelLook.Locked);
         rating.rateText = rateText;
         rating.laterText = laterText;
-        rate.Close = laterButton;
-        rate.Main = rateButton;
+        // no key sends the player to a web page: Enter closes the rating as Escape does
+        rate.Close = rate.Main = laterButton;
 
         var rulesWindow = new ReglasPanelWindow();
         var rules = DialogCard(list, play, "Rules", 900f, rulesWindow);
