@@ -72,6 +72,7 @@ public sealed class DesktopApp : IDisposable
         }
         finally
         {
+            runtime.Close();
             if (options.Frames is null)
                 window.SavePlacement();
         }

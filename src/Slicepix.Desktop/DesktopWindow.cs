@@ -345,10 +345,8 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            // write beside, then move, so a reader never sees half a file
-            string temp = TempBeside(full);
-            UiDump.WriteFile(Runtime, temp);
-            ReplaceWith(temp, full);
+            // a reader never sees half a file, and a failed write leaves nothing behind
+            AtomicFile.Write(full, stream => UiDump.Write(Runtime, stream), regularOnly: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -356,36 +354,22 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         }
     }
 
-    // A name of our own for each temporary file, so no link or pipe left at a known name is written through.
-    static string TempBeside(string full) => $"{full}.{Guid.NewGuid():N}.tmp";
-
-    /// <summary>Moves a finished temporary file over <paramref name="full"/>, but only over a regular file or nothing.</summary>
-    static void ReplaceWith(string temp, string full)
-    {
-        var kind = FileKinds.Of(full, followLinks: false);
-        if (kind is not (FileKind.Missing or FileKind.Regular))
-        {
-            File.Delete(temp);
-            throw new IOException($"it is {FileKinds.Describe(kind)} now, not a regular file");
-        }
-        File.Move(temp, full, overwrite: true);
-    }
-
     /// <summary>Writes the frame drawn so far (before it is presented) as a PNG; false, said on one line, when it cannot.</summary>
     bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
-        string temp = TempBeside(full);
         SDL_Surface* surface = SDL_RenderReadPixels(renderer, null);
         try
         {
-            if (surface is null || !SDL_SavePNG(surface, temp))
+            // Encoded in memory first, so that every failure to put it on the disk (a full disk
+            // among them) is a write error of ours: the picture is whole or not there at all.
+            byte[]? png = surface is null ? null : EncodePng(surface);
+            if (png is null)
             {
                 Console.Error.WriteLine($"Slicepix: could not write the screenshot to {full}: {SDL_GetError()}");
                 return false;
             }
-            // a reader never sees half a picture
-            ReplaceWith(temp, full);
+            AtomicFile.Write(full, png, regularOnly: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -397,6 +381,28 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         {
             if (surface is not null)
                 SDL_DestroySurface(surface);
+        }
+    }
+
+    /// <summary>The surface as PNG bytes; null when SDL cannot encode it.</summary>
+    static byte[]? EncodePng(SDL_Surface* surface)
+    {
+        var io = SDL_IOFromDynamicMem();
+        if (io is null)
+            return null;
+        try
+        {
+            if (!SDL_SavePNG_IO(surface, io, false))
+                return null;
+            long size = SDL_GetIOSize(io);
+            var memory = SDL_GetPointerProperty(SDL_GetIOProperties(io), SDL_PROP_IOSTREAM_DYNAMIC_MEMORY_POINTER, IntPtr.Zero);
+            if (size <= 0 || memory == IntPtr.Zero)
+                return null;
+            return new ReadOnlySpan<byte>((void*)memory, checked((int)size)).ToArray();
+        }
+        finally
+        {
+            SDL_CloseIO(io);
         }
     }
 

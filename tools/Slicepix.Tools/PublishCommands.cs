@@ -80,8 +80,8 @@ static class PublishCommands
                     return 1;
                 }
                 byte[] json = new PackManifest(number, packs).ToJson();
-                SaveFileStore.WriteAtomically(Path.Combine(dir, PackManifest.SignatureFileName), System.Text.Encoding.ASCII.GetBytes(PackManifest.Sign(json, key)));
-                SaveFileStore.WriteAtomically(Path.Combine(dir, PackManifest.FileName), json);
+                AtomicFile.Write(Path.Combine(dir, PackManifest.SignatureFileName), System.Text.Encoding.ASCII.GetBytes(PackManifest.Sign(json, key)));
+                AtomicFile.Write(Path.Combine(dir, PackManifest.FileName), json);
                 output.WriteLine($"{PackManifest.FileName} version {number}: {packs.Count} pack{(packs.Count == 1 ? "" : "s")}, signed");
                 return 0;
             }

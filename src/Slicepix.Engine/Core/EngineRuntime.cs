@@ -88,6 +88,20 @@ public sealed class EngineRuntime
     /// </summary>
     public Action? Wakeup { get; set; }
 
+    /// <summary>
+    /// Called once when the host ends the game normally (<see cref="Close"/>): the last chance for
+    /// the game to put what it holds in memory on the disk.
+    /// </summary>
+    public event Action? Closing;
+
+    /// <summary>Tells the game it is ending: runs <see cref="Closing"/> once; later calls do nothing.</summary>
+    public void Close()
+    {
+        var closing = Closing;
+        Closing = null;
+        closing?.Invoke();
+    }
+
     /// <summary>Longest wait after a rest that one step takes whole, so timed tasks fall due on time.</summary>
     public const double MaxRestStep = 3600;
 

@@ -127,6 +127,16 @@ public class MainGame : Component
             picture.markWords = true;
             picture.imMarkWordObj.SetActive(true);
         }
+
+        // An edited (or restored) save may hold every word of the level solved but the level not
+        // completed; with nothing left to solve it would never complete, so it completes now.
+        if (solvedText.Count > 0 && progressCounter >= solvedText.Count)
+        {
+            bool rated = saves.rate;
+            saves.CompleteLevel(lang);
+            saves.ValueSave();
+            ShowCompleted(rated);
+        }
     }
 
     /// <summary>The progress line: "solved 3 of 12".</summary>
@@ -207,6 +217,12 @@ public class MainGame : Component
             return;
         }
 
+        ShowCompleted(rated);
+    }
+
+    /// <summary>The level-completed flow: its sound, the congratulation and, until the player has rated the game, the rating dialog.</summary>
+    void ShowCompleted(bool rated)
+    {
         win.Play();
         DialogWindow.OpenDialog(WinPanel);
         if (!rated)

@@ -67,6 +67,9 @@ public static class GameComposition
         // the one sound switch every sound source asks
         runtime.SoundAllowed = () => Translation.sound;
         GameScenes.Register(runtime, services);
+        // progress played while the save could not be written is written at a normal close
+        var save = services.Save;
+        runtime.Closing += () => save.WriteIfUnsaved();
         if (scene is GameScenes.Menu or GameScenes.Level)
         {
             StartUp.StartPastLanguageScreen(services.Save);

@@ -253,7 +253,8 @@ public sealed record GameSettings
             (s, v) => s with { RewardedVideoAppKey = v }),
         Number("rewardedVideoReelSeconds", "--rewarded-video-reel-seconds", 1, 600, (s, v) => s with { RewardedVideoReelSeconds = v }),
         Text("appStoreId", "--app-store-id", v => v.Length > 0, "a non-empty identifier", (s, v) => s with { AppStoreId = v }),
-        Text("appStorePage", "--app-store-page", IsAddress, "an http or https address", (s, v) => s with { AppStorePage = v }),
+        Text("appStorePage", "--app-store-page", IsStorePage, "an http or https address, with {0} where the store id goes and no other braces",
+            (s, v) => s with { AppStorePage = v }),
         Text("otherGamesPage", "--other-games-page", IsAddress, "an http or https address", (s, v) => s with { OtherGamesPage = v }),
         Text("connectivityCheckUrl", "--connectivity-check-url", IsAddress, "an http or https address",
             (s, v) => s with { ConnectivityCheckUrl = v }),
@@ -326,6 +327,20 @@ public sealed record GameSettings
 
     static bool IsAddress(string v) =>
         Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    // The page is a format string filled in with the store id when the level screen is built: one
+    // that does not format ("{1}", a lone "{") is refused when it is read, not when it is used.
+    static bool IsStorePage(string v)
+    {
+        try
+        {
+            return IsAddress(v) && IsAddress(string.Format(CultureInfo.InvariantCulture, v, "id"));
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
 
     sealed class ThrowingLog : IGameLog
     {

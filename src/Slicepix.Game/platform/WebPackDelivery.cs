@@ -181,8 +181,8 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
                     File.Delete(file);
             }
             // the signature first: a list is only ever read back beside a signature that may hold for it
-            SaveFileStore.WriteAtomically(Path.Combine(cacheFolder, PackManifest.SignatureFileName), signature);
-            SaveFileStore.WriteAtomically(Path.Combine(cacheFolder, PackManifest.FileName), json);
+            AtomicFile.Write(Path.Combine(cacheFolder, PackManifest.SignatureFileName), signature);
+            AtomicFile.Write(Path.Combine(cacheFolder, PackManifest.FileName), json);
             GameLog.Info($"Packs of {baseAddress}: list version {fresh.Version} with {fresh.Packs.Count} packs");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -251,7 +251,7 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
             try
             {
                 // the name was checked as a pack name, so the file stays inside the cache folder
-                SaveFileStore.WriteAtomically(Path.Combine(cacheFolder, name), bytes);
+                AtomicFile.Write(Path.Combine(cacheFolder, name), bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -88,23 +88,26 @@ public static class ScreenParts
     /// The connectivity dialog: a title, a message, REPEAT (check again) and Close. It checks
     /// through the services' probe with their time-out while <paramref name="pleaseWait"/> shows.
     /// </summary>
-    public static InternetPanelWindow ConnectivityDialog(Element parent, GameServices services, Element pleaseWait, Sound? sound)
+    public static InternetPanelWindow ConnectivityDialog(SceneDialogs dialogs, Element parent, GameServices services, Element pleaseWait, Sound? sound)
     {
-        var (dialog, card) = DialogCard(parent, "InternetPanelWindow", 660f, InternetPanelWindow.StartClip);
-        AddSound(dialog, sound);
-        var title = DialogTitle(card);
-        var message = AddLabel(Place(card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 280f)), "", SceneLook.MessageSize, SceneLook.SoftInk, wrap: true);
-        var (retry, retryText) = PillButton(card, "Repeat", new Vector2(-210f, -220f), Color.FromBytes(101, 171, 83));
-        var (close, closeText) = PillButton(card, "Close", new Vector2(210f, -220f), Color.FromBytes(176, 172, 196));
-        var window = dialog.AddComponent(new InternetPanelWindow
+        var window = new InternetPanelWindow
         {
-            saves = services.Save, InternetPanel = dialog, InfoText = title, fullText = message, butText = retryText,
-            closeText = closeText, connectivity = services.Connectivity, timeoutMilliseconds = services.ConnectivityTimeoutMilliseconds,
+            saves = services.Save, connectivity = services.Connectivity, timeoutMilliseconds = services.ConnectivityTimeoutMilliseconds,
             pleaseWaitPanel = pleaseWait,
-        });
+        };
+        var parts = DialogCard(dialogs, parent, "InternetPanelWindow", 660f, window);
+        AddSound(parts.Dialog, sound);
+        window.InfoText = DialogTitle(parts.Card);
+        window.fullText = AddLabel(Place(parts.Card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 280f)), "", SceneLook.MessageSize, SceneLook.SoftInk, wrap: true);
+        var (retry, retryText) = PillButton(parts.Card, "Repeat", new Vector2(-210f, -220f), Color.FromBytes(101, 171, 83));
+        var (close, closeText) = PillButton(parts.Card, "Close", new Vector2(210f, -220f), Color.FromBytes(176, 172, 196));
+        window.butText = retryText;
+        window.closeText = closeText;
         retry.AddListener(window.SoundPlay);
         retry.AddListener(window.CheckInt);
         close.AddListener(window.CloseWithAnim);
+        parts.Close = close;
+        parts.Main = retry;
         return window;
     }
 }

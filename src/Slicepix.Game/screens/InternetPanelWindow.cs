@@ -43,9 +43,9 @@ public class InternetPanelWindow : DialogWindow
     /// <summary>Counts the checks started, so the answer of one given up is known when it comes.</summary>
     int checks;
 
-    protected override Element Dialog => InternetPanel;
+    public override Element Dialog { get => InternetPanel; set => InternetPanel = value; }
 
-    protected override string OpenClip => StartClip;
+    public override string OpenClip => StartClip;
 
     protected override void FillLabels()
     {

@@ -115,6 +115,23 @@ public sealed class GameSettingsTests : IDisposable
         Assert.DoesNotContain('\n', error!);
     }
 
+    [Theory]
+    [InlineData("https://store.example/app/{1}")]
+    [InlineData("https://store.example/app/{")]
+    [InlineData("https://store.example/app/}")]
+    [InlineData("https://store.example/app/{0:")]
+    public void A_store_page_that_does_not_format_is_refused_as_an_option_and_kept_built_in_from_a_file(string page)
+    {
+        const string expected = "--app-store-page: expected an http or https address, with {0} where the store id goes and no other braces";
+        Assert.False(GameSettings.TryFromCommandLine(["--app-store-page", page], File("{}"), log, out _, out string? error));
+        Assert.Equal(expected, error);
+
+        var settings = GameSettings.Load(File($$"""{ "appStorePage": "{{page}}" }"""), log);
+        Assert.Equal(GameSettings.BuiltIn.AppStorePage, settings.AppStorePage);
+        Assert.Contains("setting \"appStorePage\"", Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.StartsWith("https://", settings.AppStorePageAddress, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task A_flow_can_use_settings_of_its_own()
     {

@@ -65,6 +65,31 @@ public sealed class WordListTests : IDisposable
     public void Each_text_gives_the_current_languages_answer(int lang, string plain, string[] expected) =>
         Assert.Equal(expected, Load(lang, plain));
 
+    public static TheoryData<string, string> BrokenShapes => new()
+    {
+        // 12,000 answer lines fit under the text cap and once made 12,000 panels
+        { string.Join("\n", Enumerable.Repeat("e:x", 12_000)), "more than 7 lines, one per language" },
+        { Apple + "\ne:pear", "more than 7 lines, one per language" },
+        { Apple.Replace("g:Apfel", "g:" + new string('A', 60)), "a line of 62 characters, longer than an answer can be" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenShapes))]
+    public void A_text_with_more_lines_than_languages_or_a_line_longer_than_an_answer_is_broken_logged_and_skipped(string plain, string reason)
+    {
+        var problems = new List<string>();
+        var texts = new[] { new TextAsset("1", StartOperation.Preobras(Apple, key)), new TextAsset("2", StartOperation.Preobras(plain, key)) };
+
+        var words = LoadText.Words(texts, "e:", "en:", key, problems);
+
+        Assert.Equal([("apple", 0)], words);
+        Assert.Equal($"2: {reason} (e:); skipped", Assert.Single(problems));
+    }
+
+    [Fact]
+    public void Blank_lines_around_a_text_do_not_count_as_lines() =>
+        Assert.Equal(["apple"], Load(0, "\n\n" + Apple.Replace("\n", "\n\n") + "\n\n\n"));
+
     [Fact]
     public void A_first_load_sizes_the_save_lists_and_a_reload_keeps_them()
     {

@@ -59,7 +59,18 @@ public sealed class DesktopProcess : IDisposable
     public static DesktopProcess Start(string? display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
 
     /// <summary>Starts the game with extra environment variables.</summary>
-    public static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Start(display, environment, args, fileSizeLimitKiB: 0);
+
+    /// <summary>
+    /// Starts the game with a limit on the size of any file it writes (the shell's <c>ulimit -f</c>),
+    /// as a nearly full disk or a quota would stop its writes part-way.
+    /// </summary>
+    public static DesktopProcess StartWithFileSizeLimit(string? display, int kibibytes, params string[] args) =>
+        // the runtime's double-mapped code pages are a file of their own, which the limit would stop
+        Start(display, new Dictionary<string, string> { ["DOTNET_EnableWriteXorExecute"] = "0" }, args, kibibytes);
+
+    static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string> environment, string[] args, int fileSizeLimitKiB)
     {
         var published = PublishedGame;
         var psi = new ProcessStartInfo(published ?? DotnetHost)
@@ -69,6 +80,14 @@ public sealed class DesktopProcess : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (fileSizeLimitKiB > 0)
+        {
+            psi.FileName = "bash";
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add($"ulimit -f {fileSizeLimitKiB} && exec \"$@\"");
+            psi.ArgumentList.Add("bash");
+            psi.ArgumentList.Add(published ?? DotnetHost);
+        }
         if (published is null)
             psi.ArgumentList.Add(DesktopDll);
         foreach (var a in args)

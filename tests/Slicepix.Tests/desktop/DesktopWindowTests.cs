@@ -41,6 +41,25 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_and_dump_that_cannot_be_written_whole_leave_nothing_and_the_exit_says_so()
+    {
+        if (!x.Ready(output))
+            return;
+        string shots = Path.Combine(temp, "shots");
+        Directory.CreateDirectory(shots);
+        string shot = Path.Combine(shots, "shot.png"), dump = Path.Combine(shots, "dump.json");
+        // a file-size limit stops the picture part-way, as a nearly full disk does
+        using var game = DesktopProcess.StartWithFileSizeLimit(x.Display, 24, "--demo", "--window", "600x900", "--screenshot", shot,
+            "--frames", "10", "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
+        int code = game.WaitForExit(TimeSpan.FromSeconds(120));
+
+        Assert.True(code == 1, $"exit code {code}\n{game.Log}");
+        Assert.Contains($"could not write the screenshot to {shot}", game.Log, StringComparison.Ordinal);
+        Assert.Contains($"could not write the UI dump to {dump}", game.Log, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(shots));
+    }
+
+    [Fact]
     public void A_click_on_a_tile_at_its_dumped_centre_selects_it()
     {
         if (!x.Ready(output))

@@ -60,21 +60,22 @@ public static class MenuScene
 
         var (pleaseWait, pleaseWaitText, pleaseWaitClose) = ScreenParts.PleaseWait(root);
 
-        // ------------------------------------------------------------ the reset dialog
-        var (resetDialog, resetCard) = DialogCard(root, "ResetProgressPanelWindow", 700f, "DeleteProgressPanel_start", "DeleteProgressPanel_close");
-        var resetTitle = DialogTitle(resetCard);
-        var resetMessage = AddLabel(Place(resetCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 320f)), "", SceneLook.MessageSize, SceneLook.SoftInk, wrap: true);
-        var (resetOk, resetOkText) = PillButton(resetCard, "Ok", new Vector2(-210f, -240f), ResetCoral);
-        var (resetClose, resetCloseText) = PillButton(resetCard, "Close", new Vector2(210f, -240f), CloseGrey);
-        var resetWindow = resetDialog.AddComponent(new ResetProgressPanelWindow
-        {
-            saves = saves, ResetProgressPanel = resetDialog, ResetButton = reset.Element,
-            okText = resetOkText, topText = resetTitle, messageText = resetMessage, closeText = resetCloseText,
-        });
+        // ------------------------------------------------------------ the dialogs, the top one last
+        var dialogs = new SceneDialogs();
+        var resetWindow = new ResetProgressPanelWindow { saves = saves, ResetButton = reset.Element };
+        var resetDialog = DialogCard(dialogs, root, "ResetProgressPanelWindow", 700f, resetWindow);
+        resetWindow.topText = DialogTitle(resetDialog.Card);
+        resetWindow.messageText = AddLabel(Place(resetDialog.Card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 320f)), "", SceneLook.MessageSize, SceneLook.SoftInk, wrap: true);
+        var (resetOk, resetOkText) = PillButton(resetDialog.Card, "Ok", new Vector2(-210f, -240f), ResetCoral);
+        var (resetClose, resetCloseText) = PillButton(resetDialog.Card, "Close", new Vector2(210f, -240f), CloseGrey);
+        resetWindow.okText = resetOkText;
+        resetWindow.closeText = resetCloseText;
         resetOk.AddListener(resetWindow.ClearAndClose);
         resetClose.AddListener(resetWindow.CloseWithAnim);
+        // Enter on the reset dialog only closes it: wiping progress takes a click
+        resetDialog.Close = resetDialog.Main = resetClose;
 
-        var internet = ScreenParts.ConnectivityDialog(root, services, pleaseWait, sounds.Tap);
+        var internet = ScreenParts.ConnectivityDialog(dialogs, root, services, pleaseWait, sounds.Tap);
         // the wait for a check can always be left: the store page it was for is not opened
         pleaseWaitClose.AddListener(internet.GiveUpCheck);
 
@@ -82,7 +83,7 @@ public static class MenuScene
         var click = ScreenParts.ClickSound(root, sounds.Tap, saves);
         var settings = root.AddComponent(new PlaySceneSettings
         {
-            saves = saves, ResetProgressPanel = resetDialog, pleaseWaitPanel = pleaseWait, ResetButton = reset.Element,
+            saves = saves, ResetProgressPanel = resetDialog.Dialog, pleaseWaitPanel = pleaseWait, ResetButton = reset.Element,
             playText = playText, resetText = resetText, ourGameText = gamesText, please_wait = pleaseWaitText,
             BtSound = sound, BtSoundAnim = soundClips, indexLevel = GameSettings.Current.ResetButtonThreshold,
             urlOpener = services.UrlOpener, otherGamesPage = GameSettings.Current.OtherGamesPage, internet = internet,
@@ -115,13 +116,8 @@ public static class MenuScene
         if (services.Version.Length > 0)
             AddLabel(Place(root, "Version", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(700f, 64f)), "v" + services.Version, 36f, SceneLook.Ink);
 
-        // Escape closes a dialog as its close button would, Enter presses its main one; Enter on the
-        // reset dialog only closes it: wiping progress takes a click
-        Button? InternetButton(string name) => internet.InternetPanel.FindInSubtree(name, includeInactive: true)?.GetComponent<Button>();
-        root.AddComponent(new DialogKeys
-        {
-            dialogs = [new(resetDialog, resetClose, resetClose), new(internet.InternetPanel, InternetButton("Close"), InternetButton("Repeat"))],
-        });
+        // Escape closes a dialog as its close button would, Enter presses its main one
+        root.AddComponent(new DialogKeys { dialogs = dialogs });
         return settings;
     }
 
