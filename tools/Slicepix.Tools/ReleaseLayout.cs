@@ -2,6 +2,7 @@ using System.Formats.Tar;
 using System.IO.Compression;
 using System.Security;
 using System.Text;
+using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Ui;
 
@@ -252,25 +253,23 @@ public static class ReleaseLayout
     static void WriteTarGz(string path, IEnumerable<Entry> entries)
     {
         var files = entries.ToList();
-        string temp = path + ".tmp";
-        using (var stream = File.Create(temp))
-        using (var gzip = new GZipStream(stream, CompressionLevel.Optimal))
-        using (var tar = new TarWriter(gzip, TarEntryFormat.Pax))
+        AtomicFile.Write(path, stream =>
         {
+            using var gzip = new GZipStream(stream, CompressionLevel.Optimal, leaveOpen: true);
+            using var tar = new TarWriter(gzip, TarEntryFormat.Pax);
             foreach (string folder in Folders(files))
                 tar.WriteEntry(new PaxTarEntry(TarEntryType.Directory, folder) { Mode = Executable });
             foreach (var f in files)
                 tar.WriteEntry(new PaxTarEntry(TarEntryType.RegularFile, f.Path) { Mode = f.Mode, DataStream = new MemoryStream(f.Data) });
-        }
-        File.Move(temp, path, overwrite: true);
+        });
     }
 
     static void WriteZip(string path, IEnumerable<Entry> entries)
     {
         var files = entries.ToList();
-        string temp = path + ".tmp";
-        using (var zip = new ZipArchive(File.Create(temp), ZipArchiveMode.Create))
+        AtomicFile.Write(path, stream =>
         {
+            using var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
             // the Unix mode in the high half of the external attributes: macOS keeps the game executable
             const int regular = 0x8000, folderType = 0x4000;
             foreach (string folder in Folders(files))
@@ -282,8 +281,7 @@ public static class ReleaseLayout
                 using var data = entry.Open();
                 data.Write(f.Data);
             }
-        }
-        File.Move(temp, path, overwrite: true);
+        });
     }
 
     /// <summary>Writes the entries as files under <paramref name="root"/> (made afresh), with their modes and links.</summary>
