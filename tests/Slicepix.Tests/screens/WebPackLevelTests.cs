@@ -21,6 +21,7 @@ public sealed class WebPackLevelTests : IDisposable
     readonly ECDsa signer = ECDsa.Create(ECCurve.NamedCurves.nistP256);
     readonly HeadlessTextures textures = new();
     readonly string shipped = Directory.CreateTempSubdirectory("slicepix-no-packs").FullName;
+    readonly string cache = Directory.CreateTempSubdirectory("slicepix-pack-cache").FullName;
     WebPackDelivery? delivery;
 
     public void Dispose()
@@ -29,13 +30,14 @@ public sealed class WebPackLevelTests : IDisposable
         server.Dispose();
         signer.Dispose();
         Directory.Delete(shipped, recursive: true);
+        Directory.Delete(cache, recursive: true);
     }
 
     /// <summary>The game's own first pack, as the build makes it.</summary>
     static byte[] Level0 => File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(DesktopProcess.DesktopDll)!, "AssetBundles", "level_0"));
 
     static int WordsOfLevel1 =>
-        Directory.GetFiles(Path.Combine(LevelWindowTests.RepositoryRoot(), "content", "Assets", "Resources", "Level_0", "text"), "*.txt").Length;
+        Directory.GetFiles(Path.Combine(Repository.Root, "content", "Assets", "Resources", "Level_0", "text"), "*.txt").Length;
 
     TestGame Start(byte[] served)
     {
@@ -44,7 +46,7 @@ public sealed class WebPackLevelTests : IDisposable
         var key = PackManifest.ImportPublicKey(Convert.ToBase64String(signer.ExportSubjectPublicKeyInfo()));
         return TestGame.Start(GameScenes.Level, services: s => s with
         {
-            PackDelivery = delivery = new WebPackDelivery(server.BaseAddress, key, Path.Combine(s.DataFolder, WebPackDelivery.CacheFolderName),
+            PackDelivery = delivery = new WebPackDelivery(server.BaseAddress, key, cache,
                 new FolderPackDelivery(shipped, textures), textures, manifestTimeout: TimeSpan.FromSeconds(10), packTimeout: TimeSpan.FromSeconds(10)),
         });
     }
@@ -73,7 +75,7 @@ public sealed class WebPackLevelTests : IDisposable
         Assert.Equal(WordsOfLevel1, game.Main.solvedText.Count);
         Assert.Equal([0], game.Save().indexSolvedWords[0]);
         Assert.Equal(1, server.Asked("level_0"));
-        Assert.True(File.Exists(Path.Combine(game.DataFolder, WebPackDelivery.CacheFolderName, "level_0")));
+        Assert.True(File.Exists(Path.Combine(cache, "level_0")));
     }
 
     [Fact]

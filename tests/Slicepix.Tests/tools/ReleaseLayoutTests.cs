@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Formats.Tar;
 using System.IO.Compression;
 using System.Xml.Linq;
-using Slicepix.Tests.Desktop;
+using Slicepix.Tests.Support;
 using Slicepix.Tools;
 
 namespace Slicepix.Tests.Tools;
@@ -55,7 +55,7 @@ public sealed class ReleaseLayoutTests : IDisposable
     static string? RealReleases => Environment.GetEnvironmentVariable("SLICEPIX_RELEASE_DIR") is { Length: > 0 } dir ? dir : null;
 
     static string ProjectVersion =>
-        XDocument.Load(Path.Combine(LevelWindowTests.RepositoryRoot(), "src", "Slicepix.Desktop", "Slicepix.Desktop.csproj")).Descendants("Version").Single().Value;
+        XDocument.Load(Path.Combine(Repository.Root, "src", "Slicepix.Desktop", "Slicepix.Desktop.csproj")).Descendants("Version").Single().Value;
 
     /// <summary>Width and height from a PNG's header (signature, then the IHDR chunk).</summary>
     static (int Width, int Height) PngSize(byte[] png)
