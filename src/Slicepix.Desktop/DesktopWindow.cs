@@ -30,7 +30,6 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
     EngineRuntime? runtime;
     SdlRenderer? drawing;
     SdlInput? input;
-    ulong onScreen;
     bool dumpAsked;
 
     DesktopWindow(DesktopOptions options) => this.options = options;
@@ -96,11 +95,19 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
 
     // ---------------------------------------------------------------- the frame loop's host
 
-    public HostEvents PumpEvents(TimeSpan? wait)
+    public void WaitForEvent(TimeSpan timeout)
+    {
+        // -1: no time-out; a background load hands its result over with a wake event. No event is
+        // taken here: the pump hands them all on in order
+        int ms = timeout == Timeout.InfiniteTimeSpan ? -1 : (int)Math.Ceiling(timeout.TotalMilliseconds);
+        SDL_WaitEventTimeout(null, ms);
+    }
+
+    public HostEvents PumpEvents()
     {
         var result = HostEvents.None;
         input!.DumpPressed = input.FullScreenPressed = false;
-        if (!Drain(wait, ref result))
+        if (!Drain(ref result))
             result |= HostEvents.Quit;
         if (closeRequested)
             result |= HostEvents.Quit;
@@ -131,7 +138,6 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
     public bool Present(bool last)
     {
         drawing!.EndFrame();
-        onScreen = drawing.Fingerprint;
         bool written = true;
         if (last && options.ScreenshotPath is { } shot)
         {
@@ -156,18 +162,6 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
 
     public void Delay(double seconds) => SDL_DelayPrecise((ulong)(seconds * 1e9));
 
-    /// <summary>Works the next frame out without drawing it: true when it would differ from the one on screen.</summary>
-    public bool FrameChanged()
-    {
-        var d = drawing!;
-        d.DryRun = true;
-        d.BeginFrame();
-        Runtime.Draw();
-        d.EndFrame();
-        d.DryRun = false;
-        return d.Fingerprint != onScreen;
-    }
-
     /// <summary>Ends the loop at its next pass (a polite kill, Ctrl+C); safe from any thread.</summary>
     public void RequestClose()
     {
@@ -185,23 +179,13 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
 
     /// <summary>
     /// Hands every event since the last frame on in order, so a press and release that both fall
-    /// inside one frame (a quick click, a touchpad tap) is still a tap. With <paramref name="wait"/>
-    /// it first waits that long for an event (a resting loop). False on quit.
+    /// inside one frame (a quick click, a touchpad tap) is still a tap. False on quit.
     /// </summary>
-    bool Drain(TimeSpan? wait, ref HostEvents result)
+    bool Drain(ref HostEvents result)
     {
         var (w, h) = PixelSize();
         Runtime.SetWindowSize(w, h);
         SDL_Event e;
-        if (wait is { } timeout)
-        {
-            // -1: no time-out; a background load hands its result over with a wake event
-            int ms = timeout == Timeout.InfiniteTimeSpan ? -1 : (int)Math.Ceiling(timeout.TotalMilliseconds);
-            if (!SDL_WaitEventTimeout(&e, ms))
-                return true;
-            if (!Handle(e, ref result))
-                return false;
-        }
         while (SDL_PollEvent(&e))
             if (!Handle(e, ref result))
                 return false;

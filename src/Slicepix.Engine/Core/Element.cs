@@ -210,8 +210,12 @@ public sealed class Element
         if (parent is null)
             return;
         var list = parent.children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        int from = list.IndexOf(this);
+        list.RemoveAt(from);
+        int to = Math.Clamp(index, 0, list.Count);
+        list.Insert(to, this);
+        if (to != from)
+            Runtime?.InvalidateDraw();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -271,6 +275,7 @@ public sealed class Element
         if (component.TakesPartInLayout)
             AddLayoutCount(1);
         component.OnAttached();
+        Runtime?.InvalidateDraw();
         if (Runtime is not null && activeInHierarchy)
             Runtime.Wake(component);
         return component;
