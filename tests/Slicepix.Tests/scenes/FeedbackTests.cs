@@ -78,6 +78,34 @@ public sealed class FeedbackTests
         Assert.True(revealed.buttonAnimation.IsPlayingClip(HintLogic.RevealPulseClip));
     }
 
+    [Fact]
+    public void The_level_completed_card_counts_the_coins_the_level_paid_and_bursts_in_the_boards_colours_then_settles()
+    {
+        using var game = TestGame.Start(GameScenes.Level,
+            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog"));
+        game.OpenLevel();
+        game.StepSeconds(0.5);
+        game.Spell(0);
+        game.StepSeconds(0.5);
+        game.Spell(1);
+        game.Step();
+        var party = game.Runtime.Find<WinCelebration>(includeInactive: true)!;
+        Assert.True(party.Element.ActiveInHierarchy, "the level-completed card did not open");
+        game.StepSeconds(0.1);
+        Assert.True(party.Celebrating);
+        // two words at level 1's three coins each
+        Assert.Equal(2 * Translation.m_points[0], party.Earned);
+        Assert.True(party.pieces.All(p => p.ActiveInHierarchy));
+        Assert.Contains(party.pieces, p => p.GetComponent<Image>()!.Color == LevelLook.Fill(1));
+        Assert.NotEqual("+" + party.Earned, party.coinsText.Text);
+
+        game.StepSeconds(WinCelebration.Seconds);
+        Assert.False(party.Celebrating);
+        Assert.Equal("+" + party.Earned, party.coinsText.Text);
+        Assert.True(party.pieces.All(p => !p.ActiveInHierarchy));
+        Assert.True(party.Element.ActiveInHierarchy, "the card went with the celebration");
+    }
+
     [Theory]
     [InlineData(0, "Sound on or off", "Snow on or off")]
     [InlineData(2, "Звук: вкл. или выкл.", "Снег: вкл. или выкл.")]

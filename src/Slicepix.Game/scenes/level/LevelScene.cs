@@ -207,7 +207,7 @@ public static class LevelScene
 
     // ---------------------------------------------------------------- dialogs of the play panel
 
-    sealed record WinDialog(LevelComletedPanelWindow Window, Button Next);
+    sealed record WinDialog(LevelComletedPanelWindow Window, Button Next, Element[] Burst, Label Earned);
     sealed record RateDialog(RatePanelWindow Window, Button Rate, Button Later);
     sealed record RulesDialog(ReglasPanelWindow Window, Button Ok);
     sealed record PricesDialog(HintPanelWindow Window, Button Close);
@@ -221,7 +221,23 @@ public static class LevelScene
         var list = new SceneDialogs();
         var completed = new LevelComletedPanelWindow { PleaseWaitPanel = pleaseWait, PlayPanelCanvas = play };
         var win = DialogCard(list, play, "Level completed", 560f, completed);
+        // the celebration's burst flies out from behind the congratulation
+        var burst = Centred(win.Card, "Burst", Vector2.Zero, new Vector2(0f, 130f));
+        var pieces = new Element[28];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            pieces[i] = Centred(burst, "Piece", i % 3 == 0 ? new Vector2(20f, 20f) : new Vector2(30f, 16f));
+            AddImage(pieces[i], i % 3 == 0 ? Sprite.Pill() : Sprite.Rounded(5f), Color.White, takesTaps: false);
+            pieces[i].SetActive(false);
+        }
         completed.bravoText = AddLabel(Place(win.Card, "Bravo", Top, Top, new Vector2(0f, -70f), new Vector2(800f, 120f)), "", 86f, LevelLook.Ink);
+        // the coins the level paid, counting up beside a coin
+        var earned = Centred(win.Card, "Earned", new Vector2(300f, 90f), new Vector2(0f, 10f));
+        var coin = Place(earned, "Coin", Left, Left, new Vector2(40f, 0f), new Vector2(72f, 72f));
+        AddImage(coin, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.GoldInk), LevelLook.Gold, takesTaps: false);
+        AddImage(Centred(coin, "Coin face", new Vector2(40f, 40f)), Sprite.Frame(float.PositiveInfinity, 4f), LevelLook.GoldFill, takesTaps: false);
+        var earnedText = AddLabel(Place(earned, "Coins earned", Right, Right, new Vector2(-20f, 0f), new Vector2(170f, 80f)),
+            "", 60f, LevelLook.GoldInk, Alignment.MiddleLeft);
         var (nextButton, nextText) = PillButton(win.Card, "Next", new Vector2(0f, -150f), LevelLook.Solved);
         completed.nextText = nextText;
         win.Close = win.Main = nextButton;
@@ -269,7 +285,7 @@ public static class LevelScene
         retry.Main = retryPanel.retryButton;
 
         return new Dialogs(list,
-            new WinDialog(completed, nextButton),
+            new WinDialog(completed, nextButton, pieces, earnedText),
             new RateDialog(rating, rateButton, laterButton),
             new RulesDialog(rulesWindow, rulesOk),
             new PricesDialog(pricesWindow, pricesClose),
@@ -449,6 +465,10 @@ public static class LevelScene
         // pressed, so the closing clip would play unseen while the list already takes taps, and a
         // level opened in that time would lose its board to the late Close. The dialog closes at once.
         win.Next.AddListener(completed.Close);
+        completed.Dialog.AddComponent(new WinCelebration
+        {
+            pieces = win.Burst, coinsText = win.Earned, mainGame = board.Text.mainGame, dialogClips = completed.Dialog.GetComponent<AnimationPlayer>()!,
+        });
 
         var rate = dialogs.Rate;
         var rating = rate.Window;
