@@ -153,13 +153,22 @@ public static class BoardTemplates
         rowView.Viewport = viewport;
         rowView.EdgeFade = 56f;
 
-        // a chevron at each end of the row while tiles lie out of view there
+        var holder = Centred(area, "Answer holder", new Vector2(760f, 140f), new Vector2(100f, 0f));
+        var answerGrid = AddGrid(Filling(holder, "Answer grid"), new Vector2(760f, 140f), Alignment.MiddleLeft, oneColumn: false);
+        var cell = Child(answerGrid.Element, "Answer cell");
+        var label = Centred(cell, "Answer", new Vector2(760f, 140f), new Vector2(20f, 0f));
+        var answer = AddLabel(label, "", 84f, LevelLook.Ink);
+        holder.SetActive(false);
+
+        // a chevron at each end of the row while tiles lie out of view there: over the tile area, not in
+        // it, so the row's edge fade does not wash them out; they turn with a mirrored row
+        var ends = Centred(panel, "Row ends", new Vector2(1000f, 200f));
         var chevrons = new Element[2];
         foreach (bool start in new[] { true, false })
         {
             // inside the fade at the row's edge, reaching a little past it: a whole tile's middle is never under it
             float x = start ? -500f + 212f + ChevronSize / 2f - 8f : 500f - ChevronSize / 2f + 8f;
-            var chevron = Centred(area, start ? "Row start" : "Row end", new Vector2(ChevronSize, ChevronSize), new Vector2(x, 0f));
+            var chevron = Centred(ends, start ? "Row start" : "Row end", new Vector2(ChevronSize, ChevronSize), new Vector2(x, 0f));
             // dark on the faded edge, so the row's overflow shows at a glance
             AddImage(chevron, Sprite.Pill(), LevelLook.TileInk with { a = 0.82f });
             chevron.AddComponent<Button>();
@@ -168,14 +177,7 @@ public static class BoardTemplates
             chevron.SetActive(false);
             chevrons[start ? 0 : 1] = chevron;
         }
-        panel.AddComponent(new RowChevrons { row = rowView, before = chevrons[0], after = chevrons[1] });
-
-        var holder = Centred(area, "Answer holder", new Vector2(760f, 140f), new Vector2(100f, 0f));
-        var answerGrid = AddGrid(Filling(holder, "Answer grid"), new Vector2(760f, 140f), Alignment.MiddleLeft, oneColumn: false);
-        var cell = Child(answerGrid.Element, "Answer cell");
-        var label = Centred(cell, "Answer", new Vector2(760f, 140f), new Vector2(20f, 0f));
-        var answer = AddLabel(label, "", 84f, LevelLook.Ink);
-        holder.SetActive(false);
+        panel.AddComponent(new RowChevrons { row = rowView, area = area, ends = ends, before = chevrons[0], after = chevrons[1] });
 
         var look = panel.AddComponent(new PanelLook { tint = background, border = border, row = rowView });
         look.panel = panel.AddComponent(new ComponentWordPanel

@@ -11,6 +11,9 @@ public sealed class RowChevrons : Component
 {
     public ScrollView row = null!;
 
+    /// <summary>The tile area and the holder of the chevrons over it, which turns with it (a mirrored row).</summary>
+    public Element area = null!, ends = null!;
+
     /// <summary>The chevrons at the row's local left (start) and right (end).</summary>
     public Element before = null!, after = null!;
 
@@ -25,6 +28,8 @@ public sealed class RowChevrons : Component
 
     protected override void Update()
     {
+        if (ends.LocalRotation != area.LocalRotation)
+            ends.LocalRotation = area.LocalRotation;
         Show(before, row.HasMoreBefore);
         Show(after, row.HasMoreAfter);
     }
