@@ -132,22 +132,14 @@ public sealed class TestGame : IDisposable
     public int Scene => Runtime.Scenes.Current;
 
     /// <summary>
-    /// For what arrives from another thread (a network answer): steps frames until
-    /// <paramref name="done"/> holds, at most for <paramref name="seconds"/> of real time, and
-    /// returns the number of frames stepped meanwhile.
+    /// Steps frames until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game
+    /// time; background work is done in the frame that asks for it, so nothing waits on a real clock.
     /// </summary>
-    public int StepUntil(Func<bool> done, string what, double seconds = 20)
+    public void StepUntil(Func<bool> done, string what, double seconds = 20)
     {
-        var deadline = System.Diagnostics.Stopwatch.StartNew();
-        int frames = 0;
-        while (!done() && deadline.Elapsed.TotalSeconds < seconds)
-        {
+        for (double left = seconds; !done() && left > 0; left -= Headless.FrameTime)
             Step();
-            frames++;
-            Thread.Sleep(1);
-        }
-        Assert.True(done(), $"{what} did not happen within {seconds} s");
-        return frames;
+        Assert.True(done(), $"{what} did not happen within {seconds} s of game time");
     }
 
     /// <summary>Reads the save file as the game does.</summary>
