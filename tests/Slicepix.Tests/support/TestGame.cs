@@ -132,14 +132,23 @@ public sealed class TestGame : IDisposable
     public int Scene => Runtime.Scenes.Current;
 
     /// <summary>
-    /// Steps frames until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game
-    /// time; background work is done in the frame that asks for it, so nothing waits on a real clock.
+    /// For what arrives from a real peer on another thread (a web server's answer): steps frames
+    /// until <paramref name="done"/> holds, at most for <paramref name="seconds"/> of real time, and
+    /// returns the number of frames stepped meanwhile. The game's own background work needs no
+    /// waiting: the test background does it in the frame that asks for it.
     /// </summary>
-    public void StepUntil(Func<bool> done, string what, double seconds = 20)
+    public int StepUntil(Func<bool> done, string what, double seconds = 20)
     {
-        for (double left = seconds; !done() && left > 0; left -= Headless.FrameTime)
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0;
+        while (!done() && deadline.Elapsed.TotalSeconds < seconds)
+        {
             Step();
-        Assert.True(done(), $"{what} did not happen within {seconds} s of game time");
+            frames++;
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), $"{what} did not happen within {seconds} s");
+        return frames;
     }
 
     /// <summary>Reads the save file as the game does.</summary>
