@@ -2,6 +2,7 @@ using SDL;
 using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
+using Slicepix.Game.Ui;
 using static SDL.SDL3;
 
 namespace Slicepix.Desktop;
@@ -151,7 +152,7 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
                 SaveScreenshot(picture);
             WriteDump();
         }
-        SDL_RenderPresent(renderer);
+        drawing.Present();
         if (FirstPresented is { } first)
         {
             FirstPresented = null;

@@ -110,6 +110,9 @@ public static partial class AtomicFile
             {
                 if (!IsTemporaryOf(name, Path.GetFileName(candidate)) || WriterRuns(Path.GetFileName(candidate)[name.Length..]))
                     continue;
+                // a name without a process id (an older version's) is spared while someone holds it open
+                if (FileKinds.Of(candidate, followLinks: false) == FileKind.Regular && BeingWritten(candidate))
+                    continue;
                 if (FileKinds.Of(candidate, followLinks: false) is not (FileKind.Regular or FileKind.SymbolicLink))
                     continue;
                 if (TryDelete(candidate))
@@ -149,6 +152,27 @@ public static partial class AtomicFile
             return !process.HasExited;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// True while another process holds the file open for writing: a write keeps its temporary file
+    /// open without sharing until it is flushed, and only a dead writer's file is a leftover.
+    /// </summary>
+    static bool BeingWritten(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+            return false;
+        }
+        catch (IOException e) when (e is not FileNotFoundException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
         {
             return false;
         }
