@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Composition;
+using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 
@@ -52,19 +53,22 @@ public static class Program
             ScreenPictures.PaintAhead();
 
         using var app = new DesktopApp(options, runtime =>
+        {
+            var services = GameComposition.Services(platform.Settings, runtime.Backend.Textures);
             GameComposition.Start(runtime,
-                GameComposition.Services(GameSettings.Current, runtime.Backend.Textures) with
+                services with
                 {
                     UrlOpener = new SdlUrlOpener(),
                     Version = AppVersion.Current,
-                    RewardedVideo = new ReelVideoProvider(runtime, GameSettings.Current.RewardedVideoReelSeconds),
+                    RewardedVideo = new ReelVideoProvider(runtime, services.LevelIcons, platform.Settings.RewardedVideoReelSeconds),
                 },
                 options.Demo ? GameScenes.Demo : options.StartScreen switch
                 {
                     "menu" => GameScenes.Menu,
                     "level" => GameScenes.Level,
                     _ => null,
-                }));
+                });
+        });
         return app.Run();
     }
 

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Security.Cryptography;
-using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 

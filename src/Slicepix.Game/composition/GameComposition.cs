@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Slicepix.Engine;
+using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
@@ -29,9 +30,16 @@ public static class GameComposition
             PackSource = new ZipPackSource(textures),
             PackFolder = packFolder,
             PackDelivery = PackDelivery(settings, new FolderPackDelivery(packFolder, textures), textures),
-            LevelCount = settings.LevelCount,
             Connectivity = new HttpConnectivityProbe(settings.ConnectivityCheckUrl),
+            LevelIcons = new LevelIcons(textures, ThreadPoolWork.Instance),
+            Save = new SaveValue { LevelCount = settings.LevelCount },
+            LevelCount = settings.LevelCount,
             ConnectivityTimeoutMilliseconds = settings.ConnectivityTimeoutMilliseconds,
+            ScramblingKey = settings.ScramblingKey,
+            RewardedVideoAppKey = settings.RewardedVideoAppKey,
+            AppStorePageAddress = settings.AppStorePageAddress,
+            OtherGamesPage = settings.OtherGamesPage,
+            ResetButtonThreshold = settings.ResetButtonThreshold,
         };
     }
 

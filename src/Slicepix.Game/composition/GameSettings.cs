@@ -69,23 +69,12 @@ public sealed record GameSettings
     public const string FileOption = "--settings";
 
     static readonly Lazy<GameSettings> builtIn = new(ReadBuiltIn);
-    static readonly FlowOverride<GameSettings> scoped = new();
-    static GameSettings? configured;
-
-    /// <summary>The settings built into the game: the shipped <c>settings.json</c>.</summary>
-    public static GameSettings BuiltIn => builtIn.Value;
 
     /// <summary>
-    /// The settings of the calling flow: a test's own (see <see cref="Use"/>), else those given to
-    /// <see cref="Configure"/>, else the built-in ones.
+    /// The settings built into the game: the shipped <c>settings.json</c>. The settings in force
+    /// are those <c>PlatformSetup.Start</c> returns, handed on through <c>GameServices</c>.
     /// </summary>
-    public static GameSettings Current => scoped.Value ?? Volatile.Read(ref configured) ?? BuiltIn;
-
-    /// <summary>Makes <paramref name="settings"/> the settings of this process (once, at start-up).</summary>
-    public static void Configure(GameSettings settings) => Volatile.Write(ref configured, settings);
-
-    /// <summary>Gives the current flow <paramref name="settings"/> until the returned scope is disposed (async-local).</summary>
-    public static IDisposable Use(GameSettings settings) => scoped.Use(settings);
+    public static GameSettings BuiltIn => builtIn.Value;
 
     /// <summary>True for the options the settings read: one per setting and <see cref="FileOption"/>; all take a value.</summary>
     public static bool IsOption(string name) => name == FileOption || Array.Exists(Table, s => s.Option == name);

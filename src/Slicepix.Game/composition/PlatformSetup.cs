@@ -25,8 +25,8 @@ public static class PlatformSetup
     /// <summary>
     /// Reads <c>settings.json</c> beside the executable (or the file given with <c>--settings</c>),
     /// applies the options in <paramref name="args"/>, claims the data folder (see
-    /// <see cref="DataFolderLock"/>), fixes it, installs the standard log and makes the settings
-    /// current. With <paramref name="logToFile"/> false the data folder is left alone and the log
+    /// <see cref="DataFolderLock"/>), fixes it and installs the standard log. The settings come back
+    /// in <see cref="PlatformStart.Settings"/>, for the host to hand on. With <paramref name="logToFile"/> false the data folder is left alone and the log
     /// goes to standard error only (the tools, which must not touch a player's data folder).
     /// </summary>
     /// <returns>
@@ -75,7 +75,6 @@ public static class PlatformSetup
         if (firstLine is not null)
             log.Info(firstLine);
         early.ReplayTo(log);
-        GameSettings.Configure(settings);
         return Running = new PlatformStart(settings, claim);
     }
 

@@ -1,5 +1,4 @@
 using Slicepix.Engine;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
@@ -19,7 +18,7 @@ public class LoadText : Component
     /// </summary>
     public const int MaxAnswerLength = 28;
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
 
     /// <summary>The open level's answers for the current language; shared, not copied, by its readers.</summary>
     public List<string> tx = [];
@@ -31,11 +30,6 @@ public class LoadText : Component
     public bool sizedSaveLists;
 
     readonly ushort key;
-
-    public LoadText()
-        : this(GameSettings.Current.ScramblingKey)
-    {
-    }
 
     public LoadText(ushort scramblingKey) => key = scramblingKey;
 

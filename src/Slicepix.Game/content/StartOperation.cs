@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 
 namespace Slicepix.Game.Content;
@@ -13,7 +12,7 @@ namespace Slicepix.Game.Content;
 public sealed class StartOperation
 {
     public const int LevelDirectoryCount = 60;
-    public const int TextsPerLevel = 20;
+    public const int TextsPerLevel = LevelPacks.MaxWords;
 
     /// <summary>The key the preparation tool scrambles with; the loader must use the same one.</summary>
     public ushort secretKey;
@@ -21,11 +20,7 @@ public sealed class StartOperation
     readonly string assetsDirectory;
 
     /// <param name="assetsDirectory">The folder that holds <c>Resources/Level_{n}/text/{m}.txt</c>.</param>
-    public StartOperation(string assetsDirectory)
-        : this(assetsDirectory, GameSettings.Current.ScramblingKey)
-    {
-    }
-
+    /// <param name="secretKey">The settings' scrambling key.</param>
     public StartOperation(string assetsDirectory, ushort secretKey)
     {
         this.assetsDirectory = assetsDirectory;

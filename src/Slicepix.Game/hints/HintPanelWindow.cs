@@ -1,6 +1,5 @@
 using System.Globalization;
 using Slicepix.Engine;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
@@ -16,6 +17,10 @@ public static partial class AtomicFile
     // once and leaves its temporary file behind. Taking the signal turns it into the write error
     // it also is (EFBIG), which the failure paths below clean up after.
     static readonly PosixSignalRegistration? fileSizeSignal;
+
+    // Temporary files this process is writing or about to rename: never leftovers, whichever
+    // writer of the same file looks for leftovers meanwhile.
+    static readonly ConcurrentDictionary<string, byte> inFlight = new(StringComparer.Ordinal);
 
     static AtomicFile()
     {
@@ -57,6 +62,7 @@ public static partial class AtomicFile
     {
         string full = Path.GetFullPath(path);
         string temporary = TemporaryName(full);
+        inFlight[temporary] = 0;
         try
         {
             using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -69,12 +75,12 @@ public static partial class AtomicFile
         catch (ArgumentOutOfRangeException e)
         {
             // how the runtime reports EFBIG: the file-size limit, a write error like a full disk
-            TryDelete(temporary);
+            Abandon(temporary);
             throw new IOException("the file would be larger than this process may write (a file-size limit)", e);
         }
         catch
         {
-            TryDelete(temporary);
+            Abandon(temporary);
             throw;
         }
     }
@@ -110,6 +116,8 @@ public static partial class AtomicFile
                     continue;
                 if (FileKinds.Of(candidate, followLinks: false) is not (FileKind.Regular or FileKind.SymbolicLink))
                     continue;
+                if (inFlight.ContainsKey(candidate) || BeingWritten(candidate))
+                    continue;
                 if (TryDelete(candidate))
                     removed++;
             }
@@ -130,6 +138,33 @@ public static partial class AtomicFile
 
     [GeneratedRegex(@"^\.[0-9a-f]{32}\.tmp$")]
     private static partial Regex TemporaryTail();
+
+    /// <summary>
+    /// True while another process holds the file open for writing: a write keeps its temporary file
+    /// open without sharing until it is flushed, and only a dead writer's file is a leftover.
+    /// </summary>
+    static bool BeingWritten(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+            return false;
+        }
+        catch (IOException e) when (e is not FileNotFoundException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    static void Abandon(string temporary)
+    {
+        TryDelete(temporary);
+        inFlight.TryRemove(temporary, out _);
+    }
 
     static bool TryDelete(string path)
     {
@@ -173,6 +208,7 @@ public static partial class AtomicFile
                     throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file");
                 File.Move(Temporary, Target, overwrite: true);
                 done = true;
+                inFlight.TryRemove(Temporary, out _);
             }
             finally
             {
@@ -183,7 +219,7 @@ public static partial class AtomicFile
         public void Dispose()
         {
             if (!done)
-                TryDelete(Temporary);
+                Abandon(Temporary);
             done = true;
         }
     }

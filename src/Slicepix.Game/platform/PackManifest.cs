@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Slicepix.Game.Content;
 
 namespace Slicepix.Game.Platform;
 

@@ -1,7 +1,5 @@
 using System.Security.Cryptography;
 using Slicepix.Engine;
-using Slicepix.Game.Content;
-using Slicepix.Game.State;
 
 namespace Slicepix.Game.Platform;
 

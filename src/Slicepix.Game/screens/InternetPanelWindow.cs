@@ -16,7 +16,7 @@ public class InternetPanelWindow : DialogWindow
 {
     public const string StartClip = "InternetPanel_start";
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
 
     /// <summary>The dialog itself; it carries a sound source.</summary>
     public Element InternetPanel = null!;

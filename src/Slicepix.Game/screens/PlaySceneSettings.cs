@@ -14,7 +14,7 @@ public class PlaySceneSettings : Component
 {
     public const string SoundClickClip = "BtSound_click";
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
     public Element ResetProgressPanel = null!;
     public Element pleaseWaitPanel = null!;
     public Element ResetButton = null!;

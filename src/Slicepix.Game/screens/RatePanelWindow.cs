@@ -8,7 +8,7 @@ namespace Slicepix.Game.Screens;
 /// <summary>The rating dialog: opens this game's store page and remembers that the player did.</summary>
 public class RatePanelWindow : DialogWindow
 {
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
     public Element RatePanel = null!;
     public Label panelText = null!;
     public Label rateText = null!;

@@ -7,7 +7,7 @@ namespace Slicepix.Game.Screens;
 /// <summary>The reset dialog: clears the current language's progress, and only that.</summary>
 public class ResetProgressPanelWindow : DialogWindow
 {
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
     public Element ResetProgressPanel = null!;
 
     /// <summary>The menu's reset button.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Slicepix.Game.Composition;
 
 namespace Slicepix.Game.State;
 
@@ -13,6 +12,9 @@ namespace Slicepix.Game.State;
 public class SaveValue
 {
     public const int LanguageCount = 7;
+
+    /// <summary>Number of levels: completed levels read from the file are kept from 0 to it.</summary>
+    public int LevelCount { get; init; } = int.MaxValue;
 
     public int coins = 200;
 
@@ -78,7 +80,7 @@ public class SaveValue
         if (data is null)
             return;
         levelsRead = (int[])data.progress_ended_levels.Clone();
-        SaveRanges.Clamp(data, GameSettings.Current.LevelCount);
+        SaveRanges.Clamp(data, LevelCount);
         coins = data.coins;
         lanindex = data.lanindex;
         rate = data.rate;
@@ -119,7 +121,7 @@ public class SaveValue
         int[]? kept = null;
         for (int lang = 0; lang < LanguageCount; lang++)
         {
-            if (levelsRead[lang] <= progress_ended_levels[lang] || progress_ended_levels[lang] < GameSettings.Current.LevelCount)
+            if (levelsRead[lang] <= progress_ended_levels[lang] || progress_ended_levels[lang] < LevelCount)
                 continue;
             kept ??= (int[])progress_ended_levels.Clone();
             kept[lang] = levelsRead[lang];

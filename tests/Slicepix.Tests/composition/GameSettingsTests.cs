@@ -131,20 +131,4 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Contains("setting \"appStorePage\"", Assert.Single(log.Errors), StringComparison.Ordinal);
         Assert.StartsWith("https://", settings.AppStorePageAddress, StringComparison.Ordinal);
     }
-
-    [Fact]
-    public async Task A_flow_can_use_settings_of_its_own()
-    {
-        var mine = GameSettings.BuiltIn with { LevelCount = 3 };
-        using (GameSettings.Use(mine))
-        {
-            Assert.Same(mine, GameSettings.Current);
-            // Other flows (tests running in parallel) keep the process's settings.
-            Task<GameSettings> other;
-            using (ExecutionContext.SuppressFlow())
-                other = Task.Run(() => GameSettings.Current);
-            Assert.NotSame(mine, await other);
-        }
-        Assert.NotSame(mine, GameSettings.Current);
-    }
 }

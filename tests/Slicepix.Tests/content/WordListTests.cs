@@ -13,7 +13,7 @@ namespace Slicepix.Tests.Content;
 [Collection(GameWideStateCollection.Name)]
 public sealed class WordListTests : IDisposable
 {
-    static readonly ushort key = GameSettings.Current.ScramblingKey;
+    static readonly ushort key = GameSettings.BuiltIn.ScramblingKey;
     const string Apple = "e:apple\nf:pomme\nr:яблоко\ns:manzana\np:maçã\ng:Apfel\ni:mela";
 
     readonly TempDataDirectory data = new();
@@ -35,7 +35,7 @@ public sealed class WordListTests : IDisposable
         Translation.text_asset = plainTexts
             .Select((t, i) => new TextAsset((i + 1).ToString(), StartOperation.Preobras(t, key)))
             .ToArray();
-        var loader = new LoadText { saves = saves };
+        var loader = new LoadText(key) { saves = saves };
         loader.LoadTextResources(Translation.langKey[lang]);
         Assert.Same(loader.tx, loader.Tx);
         return loader.Tx;
@@ -160,7 +160,7 @@ public sealed class WordListTests : IDisposable
             File.WriteAllText(path, text);
         }
 
-        new StartOperation(assets).StartCoding();
+        new StartOperation(assets, key).StartCoding();
 
         // Trimmed at both ends, but the final line break stays, so a second run restores the file's last line.
         Assert.Equal(StartOperation.Preobras("e:apple\nr:яблоко\n", key), File.ReadAllText(Text(0, 1)));
@@ -169,7 +169,7 @@ public sealed class WordListTests : IDisposable
         Assert.Equal(files[Text(60, 1)], File.ReadAllText(Text(60, 1)));
         Assert.Equal(Enumerable.Repeat("done", 60), data.Log.Infos);
 
-        new StartOperation(assets).StartCoding();
+        new StartOperation(assets, key).StartCoding();
         Assert.Equal("e:apple\nr:яблоко\n", File.ReadAllText(Text(0, 1)));
     }
 }

@@ -1,6 +1,7 @@
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes.Demo;
 using Xunit.Abstractions;
+using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Desktop;
 
@@ -224,7 +225,7 @@ public sealed class DesktopWindowTests : IDisposable
     {
         get
         {
-            string project = Path.Combine(WindowGameFolder.RepositoryRoot(), "src", "Slicepix.Desktop", "Slicepix.Desktop.csproj");
+            string project = Path.Combine(Repository.Root, "src", "Slicepix.Desktop", "Slicepix.Desktop.csproj");
             var version = System.Xml.Linq.XDocument.Load(project).Descendants("Version").Single().Value;
             Assert.Matches(@"^\d+\.\d+\.\d+$", version);
             return version;

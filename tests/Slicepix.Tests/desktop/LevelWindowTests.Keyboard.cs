@@ -1,5 +1,6 @@
 using System.Text.Json;
 using static Slicepix.Tests.Desktop.WindowGameFolder;
+using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Slicepix.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Slicepix.Tests.Desktop;
@@ -76,21 +77,13 @@ public sealed class WindowGameFolder : IDisposable
 
     // ---------------------------------------------------------------- content and tools
 
-    public static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Slicepix.sln")))
-                return dir.FullName;
-        throw new InvalidOperationException("the repository root (Slicepix.sln) is not above the test folder");
-    }
-
     /// <summary>The English answers of a level, from its plain sources.</summary>
     public static List<string> EnglishAnswers(int level) => Answers(level, "e:");
 
     /// <summary>The answers of a level in one language (its line prefix), from the plain sources.</summary>
     public static List<string> Answers(int level, string prefix)
     {
-        string folder = Path.Combine(RepositoryRoot(), "content", "Assets", "Resources", $"Level_{level}", "text");
+        string folder = Path.Combine(Repository.Root, "content", "Assets", "Resources", $"Level_{level}", "text");
         return Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal)
             .Select(f => File.ReadAllLines(f).Single(l => l.StartsWith(prefix, StringComparison.Ordinal))[prefix.Length..].Trim())
             .ToList();
@@ -98,7 +91,7 @@ public sealed class WindowGameFolder : IDisposable
 
     public static void BuildPacks(string folder)
     {
-        var (code, _, error) = Tool("pack", "build", Path.Combine(RepositoryRoot(), "content"), folder);
+        var (code, _, error) = Tool("pack", "build", Path.Combine(Repository.Root, "content"), folder);
         Assert.True(code == 0, $"pack build failed: {error}");
     }
 

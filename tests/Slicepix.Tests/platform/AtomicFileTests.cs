@@ -93,6 +93,28 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(others.Order(StringComparer.Ordinal), data.Files().Order(StringComparer.Ordinal));
     }
 
+    /// <summary>
+    /// Only a dead writer's temporary file is a leftover: a write still under way in this process
+    /// (another store of the same save) or held open by another process is left to finish.
+    /// </summary>
+    [Fact]
+    public void Clearing_leftovers_never_takes_a_write_that_is_still_under_way()
+    {
+        using var data = new TempDataDirectory();
+        using var staged = AtomicFile.Stage(data.SaveFile, s => s.Write(SaveFileWriter.Write(new SavesValuesData { coins = 7 })));
+        string elsewhere = $"{data.SaveFile}.{Guid.NewGuid():N}.tmp";
+        using (var other = new FileStream(elsewhere, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            Assert.True(new SaveFileStore(data.SaveFile).Save(new SavesValuesData { coins = 3 }));
+            Assert.True(File.Exists(elsewhere));
+        }
+
+        staged.Commit();
+        // the next start finds the other process's file closed: a leftover now
+        Assert.Equal(7, new SaveFileStore(data.SaveFile).Load()!.coins);
+        Assert.Equal([SavesXMLLogic.FileName], data.Files());
+    }
+
     [Fact]
     public void A_save_write_stopped_by_a_file_size_limit_fails_in_one_line_and_leaves_no_temporary_file()
     {

@@ -17,7 +17,7 @@ public sealed class DialogKeysTests
     [InlineData(Key.Enter)]
     public void A_key_closes_the_reset_dialog_and_leaves_the_progress_alone(Key key)
     {
-        int threshold = GameSettings.Current.ResetButtonThreshold;
+        int threshold = GameSettings.BuiltIn.ResetButtonThreshold;
         var save = new SaveValue { lanindex = 0, progress_ended_levels = [threshold, 0, 0, 0, 0, 0, 0] };
         using var game = TestGame.Start(GameScenes.Menu, prepare: _ => save.ValueSave());
         game.Step(2);

@@ -109,7 +109,7 @@ public sealed class DialogTests
         Assert.False(rating.IsOpen);
         // offline too: a player without a connection is not asked again after every level
         Assert.True(game.Save().rate);
-        Assert.Equal(connected ? [GameSettings.Current.AppStorePageAddress] : [], opener.Opened);
+        Assert.Equal(connected ? [GameSettings.BuiltIn.AppStorePageAddress] : [], opener.Opened);
         Assert.Equal(!connected, internet.IsOpen);
     }
 

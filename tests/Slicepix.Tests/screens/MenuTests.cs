@@ -11,7 +11,7 @@ namespace Slicepix.Tests.Screens;
 [Collection(GameWideStateCollection.Name)]
 public sealed class MenuTests
 {
-    static int Threshold => GameSettings.Current.ResetButtonThreshold;
+    static int Threshold => GameSettings.BuiltIn.ResetButtonThreshold;
 
     static TestGame Menu(SaveValue save, Func<GameServices, GameServices>? services = null)
     {
@@ -32,10 +32,9 @@ public sealed class MenuTests
     [InlineData(0, 0, true)]
     public void The_reset_button_shows_from_the_threshold_of_completed_levels_on(int threshold, int completed, bool shown)
     {
-        using var settings = GameSettings.Use(GameSettings.BuiltIn with { ResetButtonThreshold = threshold });
         var save = new SaveValue { lanindex = 3 };
         save.progress_ended_levels[3] = completed;
-        using var game = Menu(save);
+        using var game = Menu(save, s => s with { ResetButtonThreshold = threshold });
         Assert.Equal(shown, game.Find<PlaySceneSettings>().ResetButton.ActiveSelf);
     }
 
@@ -123,7 +122,7 @@ public sealed class MenuTests
         game.Step();
 
         Assert.False(game.Find<PlaySceneSettings>().pleaseWaitPanel.ActiveSelf);
-        Assert.Equal(connected ? [GameSettings.Current.OtherGamesPage] : [], opener.Opened);
+        Assert.Equal(connected ? [GameSettings.BuiltIn.OtherGamesPage] : [], opener.Opened);
         Assert.Equal(!connected, internet.IsOpen);
         Assert.Equal(1, probe.Checks);
         if (connected)
@@ -136,7 +135,7 @@ public sealed class MenuTests
         game.Tap(Control(game, "Repeat", internet.InternetPanel));
         game.StepUntil(() => !internet.checking, "the second check");
         game.Step();
-        Assert.Equal([GameSettings.Current.OtherGamesPage], opener.Opened);
+        Assert.Equal([GameSettings.BuiltIn.OtherGamesPage], opener.Opened);
         Assert.False(internet.IsOpen);
         Assert.Equal(GameScenes.Menu, game.Scene);
     }

@@ -38,7 +38,7 @@ public sealed class EditedSaveTests
     {
         { -5, 0 },
         { int.MinValue, 0 },
-        { 1_000_000, GameSettings.Current.LevelCount },
+        { 1_000_000, GameSettings.BuiltIn.LevelCount },
     };
 
     [Theory]
@@ -113,9 +113,8 @@ public sealed class EditedSaveTests
         stored.progress_ended_levels[0] = 25;
         stored.progress_ended_levels[1] = 25;
         File.WriteAllBytes(data.SaveFile, SaveFileWriter.Write(new SavesValuesData(stored)));
-        using var settings = GameSettings.Use(GameSettings.BuiltIn with { LevelCount = 10 });
 
-        var record = new SaveValue();
+        var record = new SaveValue { LevelCount = 10 };
         record.LoadSave();
         Assert.Equal(10, record.progress_ended_levels[0]);
         record.PlusCoins(5);

@@ -3,6 +3,7 @@ using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
+using Slicepix.Tests.Support;
 using Slicepix.Tools;
 
 namespace Slicepix.Tests.Tools;
@@ -13,23 +14,12 @@ public sealed class ContentToolTests : IDisposable
     const string Ant = "e:ant\nf:fourmi\nr:муравей\ns:hormiga\np:formiga\ng:Ameise\ni:formica";
     const string Fox = "en: fox\nfr: renard\nru: лиса\nsp: zorro\npr: raposa\nge: Fuchs\nit: volpe";
 
-    internal static readonly string Repository = FindRepository();
-    static readonly string font = Path.Combine(Repository, "content", "fonts", "Nunito-ExtraBold.ttf");
+    static readonly string font = Path.Combine(Repository.Root, "content", "fonts", "Nunito-ExtraBold.ttf");
     static readonly byte[] jpeg = SmallJpeg();
 
     readonly string folder = Directory.CreateTempSubdirectory("slicepix-content").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    static string FindRepository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Slicepix.sln")))
-                return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("the repository above the test assembly was not found");
-    }
 
     static byte[] SmallJpeg()
     {
@@ -240,7 +230,7 @@ public sealed class ContentToolTests : IDisposable
     [Fact]
     public void The_shipped_content_passes_the_check_and_the_level_list_offers_exactly_its_levels()
     {
-        var (levels, problems) = ContentChecker.Check(Path.Combine(Repository, "content"), font);
+        var (levels, problems) = ContentChecker.Check(Path.Combine(Repository.Root, "content"), font);
         Assert.Empty(problems);
         Assert.True(levels >= 30);
         Assert.Equal(levels, GameSettings.BuiltIn.LevelCount);

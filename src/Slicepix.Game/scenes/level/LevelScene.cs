@@ -2,7 +2,6 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Board;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Scenes;
@@ -216,7 +215,7 @@ public static class LevelScene
         completed.nextText = nextText;
         win.Close = win.Main = nextButton;
 
-        var rating = new RatePanelWindow { saves = services.Save, urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress };
+        var rating = new RatePanelWindow { saves = services.Save, urlOpener = services.UrlOpener, storePage = services.AppStorePageAddress };
         var rate = DialogCard(list, play, "Rate", 640f, rating);
         rating.panelText = DialogTitle(rate.Card);
         rating.fullText = AddLabel(Place(rate.Card, "Invitation", Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 220f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
@@ -312,7 +311,7 @@ public static class LevelScene
             hintOutline = slots.outlines,
             standartImagePanel = BoardTemplates.NeutralTile,
         });
-        var loadText = controller.AddComponent<LoadText>();
+        var loadText = controller.AddComponent(new LoadText(services.ScramblingKey));
         var loadImage = controller.AddComponent<LoadImage>();
         var panels = controller.AddComponent<CreateWordsPanels>();
         var createText = controller.AddComponent<CreateText>();
@@ -333,7 +332,7 @@ public static class LevelScene
         var levelBuild = controller.AddComponent<LevelBuild>();
         var video = controller.AddComponent(new VideoAdManager
         {
-            adsButton = hintBar.Video, adAppKey = GameSettings.Current.RewardedVideoAppKey, provider = services.RewardedVideo,
+            adsButton = hintBar.Video, adAppKey = services.RewardedVideoAppKey, provider = services.RewardedVideo,
             saves = services.Save,
         });
         hintBar.Video.GetComponent<Button>()!.AddListener(video.ShowRewardAd);
@@ -397,7 +396,8 @@ public static class LevelScene
         mainGame.please_wait = wait.Text;
         mainGame.progressText = header.Progress;
 
-        levelBuild.services = services;
+        levelBuild.opening = new LevelPackOpening(services.PackPath, services.PackDelivery, services.PackSource, services.PackFolder,
+            services.Background, runtime.Time, levelBuild.load, runtime.Backend.Textures, runtime.Post);
         levelBuild.levelcount = services.LevelCount;
         levelBuild.nextPlay = dialogs.Win.Next;
         levelBuild.phoneSprite = list.Phone;
@@ -410,7 +410,7 @@ public static class LevelScene
         levelBuild.pleaseWaitPanel = wait.Overlay;
         levelBuild.pleaseWaitClose = wait.Close;
         levelBuild.clickSound = AddSound(controller, tap);
-        LevelIcons.LoadInBackground(runtime, levelBuild);
+        levelBuild.sprite = services.LevelIcons.LoadInBackground(runtime.Post, levelBuild.ShowIcons) ?? [LevelIcons.Placeholder];
 
         hintBar.Tile.AddListener(hints.SmallHint);
         hintBar.Word.AddListener(hints.BgHint);

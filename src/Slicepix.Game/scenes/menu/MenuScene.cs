@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
@@ -85,8 +84,8 @@ public static class MenuScene
         {
             saves = saves, ResetProgressPanel = resetDialog.Dialog, pleaseWaitPanel = pleaseWait, ResetButton = reset.Element,
             playText = playText, resetText = resetText, ourGameText = gamesText, please_wait = pleaseWaitText,
-            BtSound = sound, BtSoundAnim = soundClips, indexLevel = GameSettings.Current.ResetButtonThreshold,
-            urlOpener = services.UrlOpener, otherGamesPage = GameSettings.Current.OtherGamesPage, internet = internet,
+            BtSound = sound, BtSoundAnim = soundClips, indexLevel = services.ResetButtonThreshold,
+            urlOpener = services.UrlOpener, otherGamesPage = services.OtherGamesPage, internet = internet,
         });
         var openScene = root.AddComponent<OpenScene>();
         var openLanguage = root.AddComponent(new OpenLanguageScene { saves = saves });
