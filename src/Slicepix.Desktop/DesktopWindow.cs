@@ -2,6 +2,7 @@ using SDL;
 using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
+using Slicepix.Game.Ui;
 using static SDL.SDL3;
 
 namespace Slicepix.Desktop;

@@ -110,4 +110,16 @@ public static class ScreenParts
         parts.Main = retry;
         return window;
     }
+
+    /// <summary>The keyboard's focus ring, hidden; made last, so it is drawn over everything on the screen.</summary>
+    public static FocusRing FocusRing(Element root)
+    {
+        var e = Centred(root, "Focus ring", Vector2.Zero);
+        var inner = AddImage(e, null, SceneLook.Ink, takesTaps: false);
+        var halo = Filling(e, "Halo");
+        halo.SizeDelta = new Vector2(14f, 14f);
+        var outer = AddImage(halo, null, Color.White, takesTaps: false);
+        e.SetActive(false);
+        return e.AddComponent(new FocusRing { inner = inner, outer = outer });
+    }
 }

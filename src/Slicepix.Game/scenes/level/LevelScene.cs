@@ -69,15 +69,17 @@ public static class LevelScene
         var board = WireBoard(runtime, services, sounds, play, header, input, area, hintBar, controller, coinFlights, enlarged, wait, dialogs, list);
         WireDialogs(services, tap, play, hintBar, board, enlarged, wait, dialogs, list);
         WireTooltips(hintBar);
-        controller.AddComponent(new LevelKeys
+        var keys = controller.AddComponent(new LevelKeys
         {
             typing = board.Typing, enlarged = enlarged.Overlay, enlargedClose = enlarged.FrameButton, levelPanel = list.Panel,
-            backToList = hintBar.LevelList, toMenu = list.ToMenu, pleaseWait = wait.Overlay,
+            levelList = list.Content, backToList = hintBar.LevelList, toMenu = list.ToMenu, pleaseWait = wait.Overlay,
             dialogs = dialogs.List,
         });
+        keys.screenControls = keys.ListControls;
         board.Build.retryPanel = dialogs.Retry;
 
         ScreenParts.SaveProblemNotice(root, services.Save);
+        keys.ring = ScreenParts.FocusRing(root);
         return parts;
     }
 

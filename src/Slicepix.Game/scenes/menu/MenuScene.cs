@@ -115,8 +115,12 @@ public static class MenuScene
         if (services.Version.Length > 0)
             AddLabel(Place(root, "Version", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(700f, 64f)), "v" + services.Version, 36f, SceneLook.Ink);
 
-        // Escape closes a dialog as its close button would, Enter presses its main one
-        root.AddComponent(new DialogKeys { dialogs = dialogs });
+        // Escape closes a dialog as its close button would, Enter presses its main one; the focus
+        // walks the menu from PLAY down to the round buttons
+        root.AddComponent(new DialogKeys
+        {
+            dialogs = dialogs, screenControls = () => [play, language, games, reset, sound, snow], ring = ScreenParts.FocusRing(root),
+        });
         return settings;
     }
 
