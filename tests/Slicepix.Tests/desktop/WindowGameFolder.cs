@@ -38,9 +38,15 @@ public sealed class WindowGameFolder : IDisposable
         Assert.True(code == 0, error);
     }
 
-    /// <summary>The options every start over these folders takes, then <paramref name="more"/>.</summary>
-    public string[] Arguments(params string[] more) =>
-        ["--ui-dump", DumpPath, "--data-dir", DataFolder, "--pack-folder", PackFolder, "--connectivity-check-url", OfflineCheckUrl, .. more];
+    /// <summary>
+    /// The options every start over these folders takes, then <paramref name="more"/>; the check
+    /// goes to <see cref="OfflineCheckUrl"/> unless <paramref name="more"/> names a local endpoint of the test's own.
+    /// </summary>
+    public string[] Arguments(params string[] more)
+    {
+        string[] check = more.Contains("--connectivity-check-url") ? [] : ["--connectivity-check-url", OfflineCheckUrl];
+        return ["--ui-dump", DumpPath, "--data-dir", DataFolder, "--pack-folder", PackFolder, .. check, .. more];
+    }
 
     /// <summary>
     /// Starts the game on the level screen at 540 x 960 (unless <paramref name="more"/> gives a
