@@ -37,6 +37,26 @@ public sealed class Image : Component
 
     internal override bool IsHitTarget => RaycastTarget;
 
+    /// <summary>
+    /// Every pixel of the rectangle is drawn fully opaque (a solid or gradient sprite, or a picture
+    /// with no transparent pixel, in opaque colours), so what lies under it cannot be seen.
+    /// </summary>
+    internal bool IsOpaque
+    {
+        get
+        {
+            if (sprite is not { } s || IsDestroyed || !WantsDraw || s.Color.a * color.a < 0.999f)
+                return false;
+            return s.Kind switch
+            {
+                SpriteKind.Solid => true,
+                SpriteKind.Gradient => s.GradientBottom.a * color.a >= 0.999f,
+                SpriteKind.Texture => s.Texture is { IsUnloaded: false, IsOpaque: true } && !PreserveAspect,
+                _ => false,
+            };
+        }
+    }
+
     internal override void Draw(DrawContext ctx)
     {
         var s = sprite;
