@@ -93,7 +93,7 @@ public static class ScreenParts
         var window = new InternetPanelWindow
         {
             saves = services.Save, connectivity = services.Connectivity, timeoutMilliseconds = services.ConnectivityTimeoutMilliseconds,
-            pleaseWaitPanel = pleaseWait,
+            background = services.Background, pleaseWaitPanel = pleaseWait,
         };
         var parts = DialogCard(dialogs, parent, "InternetPanelWindow", 660f, window);
         AddSound(parts.Dialog, sound);
