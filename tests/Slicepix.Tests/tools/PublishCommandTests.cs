@@ -19,13 +19,7 @@ public sealed class PublishCommandTests : IDisposable
 
     string PathOf(string name) => Path.Combine(folder, name);
 
-    static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = Program.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    static (int Code, string Output, string Error) Run(params string[] args) => ToolTests.Run(args);
 
     /// <summary>A site folder with two packs and something that is not one.</summary>
     string Site()
