@@ -68,12 +68,12 @@ public sealed class EngineRuntime
         drawContext = new DrawContext(backend.Renderer, backend.Text, Canvas);
 
         Root = new Element("Canvas");
+        world = new WorldPass(Root, Canvas);
         Root.Stretch();
         Root.MarkRoot(this);
         PersistentRoot = new Element("Kept across scenes");
         PersistentRoot.Stretch();
         PersistentRoot.SetParent(Root);
-        world = new WorldPass(Root, Canvas);
     }
 
     public EngineBackend Backend { get; }
