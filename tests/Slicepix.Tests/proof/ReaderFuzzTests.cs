@@ -22,6 +22,10 @@ public sealed class ReaderFuzzTests
 {
     static Gen<T> Pick<T>(T[] items) => Gen.Int[0, items.Length - 1].Select(i => items[i]);
 
+    // one thread: the machine runs other tests, and the memory bound is per case (several threads
+    // at once have been seen to take the test host past 7 GB on this machine, an open question)
+    const int Threads = 1;
+
     static long Iterations(long normal) =>
         long.TryParse(Environment.GetEnvironmentVariable("SLICEPIX_FUZZ_ITERATIONS"), out long n) && n > 0 ? n : normal;
 
@@ -75,7 +79,7 @@ public sealed class ReaderFuzzTests
     public void The_save_reader_answers_a_save_or_its_one_line_refusal_for_any_bytes()
     {
         byte[] busy = BusySave(), fresh = SaveFileWriter.Write(new SavesValuesData());
-        Inputs(busy, fresh).Sample(bytes => Bounded("a save", 64 << 20, () => ReadSave(bytes)), iter: Iterations(20_000), print: Convert.ToHexString);
+        Inputs(busy, fresh).Sample(bytes => Bounded("a save", 64 << 20, () => ReadSave(bytes)), iter: Iterations(20_000), threads: Threads, print: Convert.ToHexString);
     }
 
     static void ReadSave(byte[] bytes)
@@ -116,7 +120,7 @@ public sealed class ReaderFuzzTests
     {
         var textures = new HeadlessTextures();
         using var log = GameLog.Use(new CapturingLog());
-        Inputs(SmallPack()).Sample(bytes => Bounded("a pack", 128 << 20, () => ReadPack(bytes, textures)), iter: Iterations(10_000), print: Convert.ToHexString);
+        Inputs(SmallPack()).Sample(bytes => Bounded("a pack", 128 << 20, () => ReadPack(bytes, textures)), iter: Iterations(10_000), threads: Threads, print: Convert.ToHexString);
     }
 
     static void ReadPack(byte[] bytes, ITextureLoader textures)
@@ -226,7 +230,7 @@ public sealed class ReaderFuzzTests
             // one line per language at most, each giving at most two answers
             Assert.True(words.Count <= assets.Length * 2 * SaveValue.LanguageCount, $"{words.Count} answers from {assets.Length} texts");
             Assert.All(problems, p => Assert.DoesNotContain('\n', p));
-        }), iter: Iterations(20_000));
+        }), iter: Iterations(20_000), threads: Threads);
     }
 
     // ---------------------------------------------------------------- a settings file
@@ -265,7 +269,7 @@ public sealed class ReaderFuzzTests
                 Assert.StartsWith("http", settings.AppStorePageAddress, StringComparison.Ordinal);
                 Assert.InRange(settings.LevelCount, 1, 10_000);
                 Assert.All(log.Errors, e => Assert.False(e.Contains('\n'), $"{json} gave: {e}"));
-            }), iter: Iterations(10_000));
+            }), iter: Iterations(10_000), threads: Threads);
         }
         finally
         {
@@ -305,6 +309,6 @@ public sealed class ReaderFuzzTests
                 Assert.DoesNotContain('\n', error!);
             else
                 Assert.StartsWith("http", settings.AppStorePageAddress, StringComparison.Ordinal);
-        }, iter: Iterations(20_000));
+        }, iter: Iterations(20_000), threads: Threads);
     }
 }
