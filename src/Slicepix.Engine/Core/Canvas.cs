@@ -7,7 +7,10 @@ namespace Slicepix.Engine;
 /// window: scaled uniformly to fit and centred, with bars on the long side (letterbox). With
 /// <see cref="FollowsWindowWidth"/> a window wider than the reference widens the canvas instead
 /// (the height stays the reference's), so a landscape window is filled and layouts that read the
-/// canvas width get the room; a taller window is fitted as before.
+/// canvas width get the room; a taller window is fitted as before. With <see cref="LandscapeWidth"/>
+/// a clearly landscape window also scales the canvas up from its width, so a short laptop window
+/// does not shrink everything to its height: the canvas is then never shorter than
+/// <see cref="ShortestHeight"/>, which sets how far it grows.
 /// </summary>
 public sealed class Canvas
 {
@@ -20,7 +23,7 @@ public sealed class Canvas
     {
         BaseSize = referenceSize;
         ReferenceSize = referenceSize;
-        Resize(windowWidth, windowHeight);
+        Fit(Math.Max(1, windowWidth), Math.Max(1, windowHeight));
     }
 
     /// <summary>The reference size the layouts are made for; the canvas is never smaller.</summary>
@@ -38,11 +41,43 @@ public sealed class Canvas
             if (followsWidth == value)
                 return;
             followsWidth = value;
-            Resize(WindowWidth, WindowHeight);
+            Fit(WindowWidth, WindowHeight);
         }
     }
 
     bool followsWidth;
+
+    /// <summary>
+    /// Layout units a landscape window shows across at least (0: off). A window wider than that
+    /// many units at the height's scale is scaled from its width instead, down to
+    /// <see cref="ShortestHeight"/> units of height; only with <see cref="FollowsWindowWidth"/>.
+    /// </summary>
+    public float LandscapeWidth
+    {
+        get => landscapeWidth;
+        set
+        {
+            if (landscapeWidth == value)
+                return;
+            landscapeWidth = value;
+            Fit(WindowWidth, WindowHeight);
+        }
+    }
+
+    /// <summary>The fewest layout units of height a landscape window scaled from its width keeps (the base height when unset).</summary>
+    public float ShortestHeight
+    {
+        get => shortestHeight;
+        set
+        {
+            if (shortestHeight == value)
+                return;
+            shortestHeight = value;
+            Fit(WindowWidth, WindowHeight);
+        }
+    }
+
+    float landscapeWidth, shortestHeight;
     public int WindowWidth { get; private set; }
     public int WindowHeight { get; private set; }
 
@@ -67,13 +102,34 @@ public sealed class Canvas
     /// <summary>Where the canvas lies on the window.</summary>
     public PixelRect Viewport { get; private set; }
 
+    /// <summary>
+    /// The window is <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels now. The
+    /// same size again changes nothing (a host tells it every frame), so what was laid out, cached
+    /// and drawn for it still holds.
+    /// </summary>
     public void Resize(int windowWidth, int windowHeight)
     {
+        int width = Math.Max(1, windowWidth), height = Math.Max(1, windowHeight);
+        if (width == WindowWidth && height == WindowHeight)
+            return;
+        Fit(width, height);
+    }
+
+    /// <summary>Fits the canvas to a window of that size: scale, reference size and viewport anew, and a new <see cref="Version"/>.</summary>
+    void Fit(int width, int height)
+    {
         Version++;
-        WindowWidth = Math.Max(1, windowWidth);
-        WindowHeight = Math.Max(1, windowHeight);
+        WindowWidth = width;
+        WindowHeight = height;
         float wide = BaseSize.Y * WindowWidth / WindowHeight;
         ReferenceSize = followsWidth && wide > BaseSize.X ? new Vector2(wide, BaseSize.Y) : BaseSize;
+        if (followsWidth && landscapeWidth > 0f && wide > landscapeWidth)
+        {
+            // scaled from the width, but no further than the shortest height allows
+            float shortest = shortestHeight > 0f ? MathF.Min(shortestHeight, BaseSize.Y) : BaseSize.Y;
+            float scale = MathF.Min(WindowWidth / landscapeWidth, WindowHeight / shortest);
+            ReferenceSize = new Vector2(WindowWidth / scale, WindowHeight / scale);
+        }
         Scale = MathF.Min(WindowWidth / ReferenceSize.X, WindowHeight / ReferenceSize.Y);
         float w = ReferenceSize.X * Scale, h = ReferenceSize.Y * Scale;
         Viewport = new PixelRect((WindowWidth - w) * 0.5f, (WindowHeight - h) * 0.5f, w, h);

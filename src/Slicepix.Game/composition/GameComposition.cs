@@ -24,14 +24,16 @@ public static class GameComposition
     public static GameServices Services(GameSettings settings, ITextureLoader textures)
     {
         string packFolder = FolderPackDelivery.Resolve(settings.PackFolder);
+        var background = ThreadPoolWork.Instance;
         return new GameServices
         {
             PackPath = settings.PackPath,
             PackSource = new ZipPackSource(textures),
             PackFolder = packFolder,
-            PackDelivery = PackDelivery(settings, new FolderPackDelivery(packFolder, textures), textures),
+            PackDelivery = PackDelivery(settings, new FolderPackDelivery(packFolder, textures, background), textures, background),
             Connectivity = new HttpConnectivityProbe(settings.ConnectivityCheckUrl),
-            LevelIcons = new LevelIcons(textures, ThreadPoolWork.Instance),
+            Background = background,
+            LevelIcons = new LevelIcons(textures, background),
             Save = new SaveValue { LevelCount = settings.LevelCount },
             LevelCount = settings.LevelCount,
             ConnectivityTimeoutMilliseconds = settings.ConnectivityTimeoutMilliseconds,
@@ -47,7 +49,7 @@ public static class GameComposition
     /// The shipped packs, and with a <c>packBaseUrl</c> setting the packs of that address behind
     /// them, cached beside the save and checked with the <c>packPublicKey</c> setting.
     /// </summary>
-    static IPackDelivery PackDelivery(GameSettings settings, FolderPackDelivery shipped, ITextureLoader textures)
+    static IPackDelivery PackDelivery(GameSettings settings, FolderPackDelivery shipped, ITextureLoader textures, IBackgroundWork background)
     {
         if (settings.PackBaseUrl is not { } address)
             return shipped;
@@ -58,7 +60,7 @@ public static class GameComposition
             GameLog.Error("packBaseUrl is set without packPublicKey: no pack of the web address will be opened");
         var timeout = TimeSpan.FromMilliseconds(settings.ConnectivityTimeoutMilliseconds);
         return new WebPackDelivery(new Uri(address), key, Path.Combine(DataDirectory.Current, WebPackDelivery.CacheFolderName),
-            shipped, textures, manifestTimeout: timeout, packTimeout: WebPackDelivery.DefaultPackTimeout);
+            shipped, textures, background, manifestTimeout: timeout, packTimeout: WebPackDelivery.DefaultPackTimeout);
     }
 
     /// <summary>
