@@ -126,6 +126,37 @@ sealed class Player(string display, string[] args)
     }
 }
 
+/// <summary>A program of the benchmarks' own on their X display: started with its output swallowed, stopped politely.</summary>
+static class WindowProgram
+{
+    /// <summary>Starts <paramref name="file"/> with <paramref name="args"/> on <paramref name="display"/> (Mesa's software renderer), with <paramref name="environment"/> added.</summary>
+    public static Process Start(string display, string file, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+            psi.Environment[key] = value;
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>Asks the program to end (SIGTERM, as a desktop's close would), and ends it if it will not.</summary>
+    public static void Stop(Process p)
+    {
+        using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+            term?.WaitForExit(5000);
+        if (!p.WaitForExit(15000))
+            p.Kill(entireProcessTree: true);
+    }
+}
+
 /// <summary>CPU time of a process's threads from the scheduler's own counts.</summary>
 static class ThreadCpu
 {

@@ -100,19 +100,8 @@ public static class Program
     /// <summary>Starts the program, lets it settle (and <paramref name="prepare"/> it), then returns its CPU share over <paramref name="seconds"/>.</summary>
     static double Measure(string display, double seconds, string dll, string[] args, Action<Player>? prepare, string? frameTimes = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        if (frameTimes is not null)
-            psi.Environment["SLICEPIX_FRAME_TIMES"] = frameTimes;
-        using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
+        using var p = WindowProgram.Start(display, "dotnet", [dll, .. args],
+            frameTimes is null ? null : new Dictionary<string, string> { ["SLICEPIX_FRAME_TIMES"] = frameTimes });
         try
         {
             var player = new Player(display, args);
@@ -138,10 +127,7 @@ public static class Program
         }
         finally
         {
-            using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
-                term?.WaitForExit(5000);
-            if (!p.WaitForExit(15000))
-                p.Kill(entireProcessTree: true);
+            WindowProgram.Stop(p);
         }
     }
 

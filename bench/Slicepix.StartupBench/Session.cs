@@ -81,16 +81,7 @@ static class Session
     /// <summary>Starts the program, lets <paramref name="play"/> drive it, and returns its peak resident memory in KiB.</summary>
     static long Drive(string display, string exe, string[] args, string window, Action<Player> play)
     {
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
+        using var p = WindowProgram.Start(display, exe, args);
         try
         {
             var player = new Player(display, args) { Pid = p.Id };
@@ -101,10 +92,7 @@ static class Session
         }
         finally
         {
-            using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
-                term?.WaitForExit(5000);
-            if (!p.WaitForExit(15000))
-                p.Kill(entireProcessTree: true);
+            WindowProgram.Stop(p);
         }
     }
 
