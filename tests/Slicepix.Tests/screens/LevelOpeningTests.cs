@@ -79,6 +79,42 @@ public sealed class LevelOpeningTests
         Assert.Equal(["cat", "dog"], game.Main.solvedText);
     }
 
+    [Theory]
+    [InlineData(PackPath.Delivery, false)]
+    [InlineData(PackPath.Delivery, true)]
+    [InlineData(PackPath.LocalFile, false)]
+    public void Decodes_that_outlast_the_time_out_give_the_opening_up_and_those_not_begun_never_run(PackPath path, bool saysWhenDone)
+    {
+        using var game = TestGame.Start(GameScenes.Level, path: path);
+        game.Delivery.SaysWhenDone = saysWhenDone;
+        int decodes = 0;
+        var pack = new TestLevelPack("level_0");
+        string[] answers = ["cat", "dog", "owl"];
+        for (int n = 1; n <= answers.Length; n++)
+        {
+            string picture = LevelPacks.ImageName(0, n);
+            pack.Text(LevelPacks.TextName(0, n), TestLevels.WordText(answers[n - 1], TestGame.Key))
+                .Image(picture, () =>
+                {
+                    Interlocked.Increment(ref decodes);
+                    return Sprite.FromTexture(game.Runtime.Backend.Textures.Load(picture, MemoryLevelPack.JpegHeader(64, 64)));
+                });
+        }
+        game.Packs.Packs["level_0"] = pack;
+        // the decodes hang (a JPEG of countless scans) until the test lets them go
+        game.Background.Hold = true;
+        game.Tap(game.LevelButton(0));
+
+        game.StepSeconds(LevelBuild.DeliveryTimeoutSeconds + 1);
+
+        Assert.True(game.Find<PackRetryPanel>().panel.ActiveInHierarchy);
+        Assert.False(game.Levels.pleaseWaitPanel.ActiveSelf);
+        game.Background.Release();
+        game.Step(2);
+        Assert.Equal(0, decodes);
+        Assert.Empty(game.Main.solvedText);
+    }
+
     [Fact]
     public void A_delivery_that_says_when_it_ends_has_the_pictures_decoding_before_the_next_frame()
     {
@@ -105,7 +141,7 @@ public sealed class LevelOpeningTests
     [InlineData(true, PackPath.LocalFile)]
     [InlineData(false, PackPath.Delivery)]
     [InlineData(true, PackPath.Delivery)]
-    public void Pictures_still_decoding_when_the_wait_is_closed_are_freed_whether_the_level_is_tapped_again_or_the_screen_left(bool leave, PackPath path)
+    public void Pictures_of_a_closed_wait_are_never_decoded_whether_the_level_is_tapped_again_or_the_screen_left(bool leave, PackPath path)
     {
         using var game = TestGame.Start(GameScenes.Level, path: path);
         game.Delivery.SaysWhenDone = true;
@@ -140,17 +176,17 @@ public sealed class LevelOpeningTests
 
         game.Background.Release();
         game.Step(2);
+        // the given-up opening's decodes are called off before they begin; its pack is let go
         if (leave)
         {
-            Assert.Equal(answers.Length, decoded.Count);
-            Assert.All(decoded, t => Assert.True(t.IsUnloaded));
+            Assert.Empty(decoded);
             Assert.Equal(1, pack.Unloads);
         }
         else
         {
-            // the first decode's pictures are freed, the second's are on the board
-            Assert.Equal(2 * answers.Length, decoded.Count);
-            Assert.Equal(answers.Length, decoded.Count(t => t.IsUnloaded));
+            // only the second opening decodes, and its pictures are on the board
+            Assert.Equal(answers.Length, decoded.Count);
+            Assert.All(decoded, t => Assert.False(t.IsUnloaded));
             Assert.All(Translation.sprite_asset!, s => Assert.False(s!.Texture!.IsUnloaded));
             Assert.Equal(answers, game.Main.solvedText);
             Assert.Equal(2, pack.Unloads);
