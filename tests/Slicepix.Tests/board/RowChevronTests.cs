@@ -10,14 +10,20 @@ namespace Slicepix.Tests.Board;
 [Collection(GameWideStateCollection.Name)]
 public sealed class RowChevronTests
 {
-    [Fact]
-    public void A_row_with_tiles_out_of_view_shows_a_chevron_at_that_end_and_a_click_on_it_brings_them_into_view()
+    /// <summary>A portrait window on a level whose first word has ten letters: five slices and their decoys make a row longer than a panel shows.</summary>
+    static TestGame StartPortrait()
     {
-        // ten letters: five slices and their decoys make a row longer than a portrait panel shows
-        using var game = TestGame.Start(GameScenes.Level, width: 540, height: 960,
+        var game = TestGame.Start(GameScenes.Level, width: 540, height: 960,
             packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "strawberry", "cat"));
         game.OpenLevel();
         game.StepSeconds(1);
+        return game;
+    }
+
+    [Fact]
+    public void A_row_with_tiles_out_of_view_shows_a_chevron_at_that_end_and_a_click_on_it_brings_them_into_view()
+    {
+        using var game = StartPortrait();
         var panel = game.Panels.component[0];
         var chevrons = panel.Element.GetComponent<RowChevrons>()!;
         var row = chevrons.row;
@@ -45,10 +51,7 @@ public sealed class RowChevronTests
     [Fact]
     public void A_drag_begun_on_a_chevron_moves_the_row_under_it()
     {
-        using var game = TestGame.Start(GameScenes.Level, width: 540, height: 960,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "strawberry", "cat"));
-        game.OpenLevel();
-        game.StepSeconds(1);
+        using var game = StartPortrait();
         var chevrons = game.Panels.component[0].Element.GetComponent<RowChevrons>()!;
         game.Step();
         Assert.True(chevrons.after.ActiveSelf);
