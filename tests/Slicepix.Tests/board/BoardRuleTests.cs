@@ -17,21 +17,7 @@ namespace Slicepix.Tests.Board;
 public sealed class BoardRuleTests
 {
     static TestGame Start(string[] answers, PackPath path = PackPath.Delivery, IRandomSource? random = null, Action<string>? prepare = null) =>
-        TestGame.Start(GameScenes.Level, random,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answers).AddLevel(1, TestGame.Key, answers),
-            path: path, prepare: prepare);
-
-    static void Open(TestGame game, int level = 0)
-    {
-        game.Tap(game.LevelButton(level));
-        game.Step();
-        game.StepSeconds(1);
-        if (game.Headless.Find<ReglasPanelWindow>() is { } rules)
-        {
-            rules.Close();
-            game.Step();
-        }
-    }
+        TestGame.StartLevelScreen(answers, random: random, path: path, levels: 2, prepare: prepare);
 
     static void Check(TestGame game, string input, int activeWord)
     {
@@ -45,7 +31,7 @@ public sealed class BoardRuleTests
     public void A_match_is_refused_unless_the_last_selected_tile_belongs_to_the_first_matching_word()
     {
         using var game = Start(["cat", "dog", "cat"]);
-        Open(game);
+        game.OpenLevel();
         Check(game, "CAT", activeWord: 1);
         Assert.Contains(MainGame.NotActiveLog, game.Log.Infos);
         Check(game, "CAT", activeWord: 2); // word 0 matches first and is not the active one
@@ -67,7 +53,7 @@ public sealed class BoardRuleTests
     public void Blank_input_is_not_checked_and_the_check_stays_pending()
     {
         using var game = Start(["cat", "dog"]);
-        Open(game);
+        game.OpenLevel();
         Check(game, "   ", activeWord: 0);
         Assert.True(game.Text.stopChecking);
     }
@@ -87,7 +73,7 @@ public sealed class BoardRuleTests
     {
         // Draws that are not all the lower bound, so a second draw would differ.
         using var game = Start(["apple", "strawberries"], random: ScriptedRandom.Folded(3, 1, 4, 1, 5, 0, 2, 6, 11, 17, 23));
-        Open(game);
+        game.OpenLevel();
         var first = game.Save().addslices[0].ToArray();
         Assert.Equal(2, first.Length);
         Assert.Equal(6, first[0].Count(c => c == '='));  // 5 letters: 6 decoys
@@ -102,7 +88,7 @@ public sealed class BoardRuleTests
 
         game.Runtime.Scenes.Load(GameScenes.Level);
         game.Step(2);
-        Open(game);
+        game.OpenLevel();
         Assert.Equal(first, game.Save().addslices[0]);
         Assert.Equal(first[0], string.Concat(game.Text.partWords[0].Skip(3).Select(d => d + "=")));
     }
@@ -119,7 +105,7 @@ public sealed class BoardRuleTests
             s.addslices[0].AddRange([stored!, "OW="]);
             s.ValueSave();
         });
-        Open(game);
+        game.OpenLevel();
         Assert.Equal(["ca", "t", .. decoys], game.Text.partWords[0]);
         Assert.Equal(["do", "g", "OW"], game.Text.partWords[1]);
         Assert.Equal(2 + decoys.Length, game.Tiles(0).Count);
@@ -135,7 +121,7 @@ public sealed class BoardRuleTests
         var table = Translation.Slices(language);
         int[] picks = [table.Length - 2, 0, 3, table.Length - 2, 1, 2];
         random.Queue(picks);
-        Open(game);
+        game.OpenLevel();
 
         // six decoys for a word of up to six letters, each one draw below the table's last entry
         Assert.All(random.Draws.Take(6), d => Assert.Equal((0, table.Length - 1), d));
@@ -167,7 +153,7 @@ public sealed class BoardRuleTests
     public void A_full_shuffle_keeps_the_input_and_its_selected_tiles()
     {
         using var game = Start(["apple", "dog"], random: ScriptedRandom.Folded(3, 1, 4, 1, 5, 9, 2, 6));
-        Open(game);
+        game.OpenLevel();
         ComponentsButtonText Slice(string text) => game.Tiles(0).First(t => t.text.Text == text && t.hintIndex != 2022);
         game.ScrollToAndTap(Slice("AP"));
         game.ScrollToAndTap(Slice("PL"));
@@ -185,7 +171,7 @@ public sealed class BoardRuleTests
     public void Taps_build_the_input_of_one_word_and_a_tap_on_another_word_starts_over()
     {
         using var game = Start(["apple", "dog"]);
-        Open(game);
+        game.OpenLevel();
         ComponentsButtonText Slice(int word, string text) => game.Tiles(word).First(t => t.text.Text == text && t.hintIndex != 2022);
 
         game.ScrollToAndTap(Slice(0, "PL"));
@@ -218,7 +204,7 @@ public sealed class BoardRuleTests
     public void Panels_have_the_sizes_and_places_of_a_1080_wide_screen_after_a_frame_step()
     {
         using var game = Start(["cat", "dog", "owl"]);
-        Open(game);
+        game.OpenLevel();
         game.Step();
         var panels = game.Panels;
         Assert.Equal(new Vector2(1040f, 200f), panels.gridWords.CellSize);
@@ -268,7 +254,7 @@ public sealed class BoardRuleTests
     public void A_restarted_level_shows_its_solved_words_and_loses_their_tiles()
     {
         using var game = Start(["cat", "dog", "owl"]);
-        Open(game);
+        game.OpenLevel();
         game.Spell(1);
         game.StepSeconds(0.5);
         Assert.Equal("DOG", game.Panels.component[1].wordText.Text);
@@ -277,7 +263,7 @@ public sealed class BoardRuleTests
         game.Step(2);
         Assert.Equal(0, game.LevelButton(0).index);
         Assert.Equal(1f, game.LevelButton(0).slider.Value);
-        Open(game);
+        game.OpenLevel();
         game.StepSeconds(0.5);
         Assert.Equal("solved 1 of 3", game.Main.progressText.Text);
         Assert.Equal("DOG", game.Panels.component[1].wordText.Text);
@@ -301,7 +287,7 @@ public sealed class BoardRuleTests
             s.indexSolvedWords[0].Add(4);
             s.ValueSave();
         });
-        Open(game);
+        game.OpenLevel();
 
         string[] Revealed(int word) => game.Tiles(word).Where(t => t.hintTextObject.ActiveSelf).OrderBy(t => t.hintIndex).Select(t => t.text.Text).ToArray();
         Assert.Empty(Revealed(0));
@@ -338,7 +324,7 @@ public sealed class BoardRuleTests
     public void Only_answers_with_a_space_or_hyphen_get_an_info_button_and_every_picture_shows_the_length()
     {
         using var game = Start(["ice cream", "dog"]);
-        Open(game);
+        game.OpenLevel();
         var ice = game.Pictures.IMClone.First(p => p.wordIndex == 0);
         var dog = game.Pictures.IMClone.First(p => p.wordIndex == 1);
         Assert.True(ice.dopInfoObj.ActiveSelf);
@@ -350,7 +336,7 @@ public sealed class BoardRuleTests
     public void Tapping_a_picture_opens_the_enlarged_view_which_closes_and_restores_the_picture()
     {
         using var game = Start(["cat", "dog"]);
-        Open(game);
+        game.OpenLevel();
         var picture = game.Pictures.IMClone.First(p => p.wordIndex == 1);
         game.ScrollToAndTap(picture);
         Assert.True(game.Pictures.BigImagePanel.ActiveSelf);
@@ -483,6 +469,42 @@ public sealed class BoardRuleTests
         Assert.Equal(["cat", "dog"], game.Main.solvedText);
     }
 
+    [Theory]
+    [InlineData(PackPath.Delivery, false)]
+    [InlineData(PackPath.Delivery, true)]
+    [InlineData(PackPath.LocalFile, false)]
+    public void Decodes_that_outlast_the_time_out_give_the_opening_up_and_those_not_begun_never_run(PackPath path, bool saysWhenDone)
+    {
+        using var game = TestGame.Start(GameScenes.Level, path: path);
+        game.Delivery.SaysWhenDone = saysWhenDone;
+        int decodes = 0;
+        var pack = new TestLevelPack("level_0");
+        string[] answers = ["cat", "dog", "owl"];
+        for (int n = 1; n <= answers.Length; n++)
+        {
+            string picture = LevelPacks.ImageName(0, n);
+            pack.Text(LevelPacks.TextName(0, n), TestLevels.WordText(answers[n - 1], TestGame.Key))
+                .Image(picture, () =>
+                {
+                    Interlocked.Increment(ref decodes);
+                    return Sprite.FromTexture(game.Runtime.Backend.Textures.Load(picture, MemoryLevelPack.JpegHeader(64, 64)));
+                });
+        }
+        game.Packs.Packs["level_0"] = pack;
+        // the decodes hang (a JPEG of countless scans) until the test lets them go
+        game.Background.Hold = true;
+        game.Tap(game.LevelButton(0));
+
+        game.StepSeconds(LevelBuild.DeliveryTimeoutSeconds + 1);
+
+        Assert.True(game.Find<PackRetryPanel>().panel.ActiveInHierarchy);
+        Assert.False(game.Levels.pleaseWaitPanel.ActiveSelf);
+        game.Background.Release();
+        game.Step(2);
+        Assert.Equal(0, decodes);
+        Assert.Empty(game.Main.solvedText);
+    }
+
     [Fact]
     public void A_delivery_that_says_when_it_ends_has_the_pictures_decoding_before_the_next_frame()
     {
@@ -509,7 +531,7 @@ public sealed class BoardRuleTests
     [InlineData(true, PackPath.LocalFile)]
     [InlineData(false, PackPath.Delivery)]
     [InlineData(true, PackPath.Delivery)]
-    public void Pictures_still_decoding_when_the_wait_is_closed_are_freed_whether_the_level_is_tapped_again_or_the_screen_left(bool leave, PackPath path)
+    public void Pictures_of_a_closed_wait_are_never_decoded_whether_the_level_is_tapped_again_or_the_screen_left(bool leave, PackPath path)
     {
         using var game = TestGame.Start(GameScenes.Level, path: path);
         game.Delivery.SaysWhenDone = true;
@@ -544,17 +566,17 @@ public sealed class BoardRuleTests
 
         game.Background.Release();
         game.Step(2);
+        // the given-up opening's decodes are called off before they begin; its pack is let go
         if (leave)
         {
-            Assert.Equal(answers.Length, decoded.Count);
-            Assert.All(decoded, t => Assert.True(t.IsUnloaded));
+            Assert.Empty(decoded);
             Assert.Equal(1, pack.Unloads);
         }
         else
         {
-            // the first decode's pictures are freed, the second's are on the board
-            Assert.Equal(2 * answers.Length, decoded.Count);
-            Assert.Equal(answers.Length, decoded.Count(t => t.IsUnloaded));
+            // only the second opening decodes, and its pictures are on the board
+            Assert.Equal(answers.Length, decoded.Count);
+            Assert.All(decoded, t => Assert.False(t.IsUnloaded));
             Assert.All(Translation.sprite_asset!, s => Assert.False(s!.Texture!.IsUnloaded));
             Assert.Equal(answers, game.Main.solvedText);
             Assert.Equal(2, pack.Unloads);
@@ -565,7 +587,7 @@ public sealed class BoardRuleTests
     public void Opening_the_next_level_releases_the_previous_levels_pictures()
     {
         using var game = Start(["cat"]);
-        Open(game);
+        game.OpenLevel();
         var first = Translation.sprite_asset!.Select(s => s!.Texture!).ToArray();
         game.Spell(0);
         game.StepSeconds(0.5);
@@ -573,7 +595,7 @@ public sealed class BoardRuleTests
         var completed = game.Find<LevelComletedPanelWindow>();
         game.Tap(completed.LevelComletedPanel.Find("Card/Next")!);
         game.StepSeconds(0.5);
-        Open(game, 1);
+        game.OpenLevel(1);
         Assert.All(first, t => Assert.True(t.IsUnloaded));
         Assert.All(Translation.sprite_asset!, s => Assert.False(s!.Texture!.IsUnloaded));
         Assert.Equal("LEVEL 2", game.Main.levelText.Text);
@@ -586,7 +608,7 @@ public sealed class BoardRuleTests
         // level at once; the completed level's board must be gone by then, not cleared afterwards.
         using var game = TestGame.Start(GameScenes.Level,
             packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat").AddLevel(1, TestGame.Key, "dog", "owl"));
-        Open(game);
+        game.OpenLevel();
         game.Spell(0);
         game.StepSeconds(0.5);
         game.Find<RatePanelWindow>().Close();
@@ -610,7 +632,7 @@ public sealed class BoardRuleTests
     public void A_shown_answer_is_trimmed_upper_cased_and_sized_to_its_label(bool start, string? clip)
     {
         using var game = Start(["cat", "dog"]);
-        Open(game);
+        game.OpenLevel();
         game.StepSeconds(1);
         var panel = game.Panels.component[1];
         panel.wordAnimation.Stop();
@@ -634,7 +656,7 @@ public sealed class BoardRuleTests
         colours.centerImagePanel = fills;
         colours.hintOutline = outlines;
         colours.indexes = [3, 1, 4, 0, 2];
-        Open(game);
+        game.OpenLevel();
 
         var shown = game.Panels.PanelsInDisplayOrder();
         Assert.Equal(7, shown.Count);
@@ -662,7 +684,7 @@ public sealed class BoardRuleTests
     public void The_enlarged_view_flies_out_at_fifteen_world_units_a_second()
     {
         using var game = Start(["cat", "dog"]);
-        Open(game);
+        game.OpenLevel();
         var strip = game.Pictures;
         var picture = strip.IMClone.First(p => p.wordIndex == 0);
         game.ScrollToAndTap(picture);
@@ -682,7 +704,7 @@ public sealed class BoardRuleTests
     public void Opening_the_level_whose_board_is_built_only_reshuffles_it()
     {
         using var game = Start(["cat", "dog"]);
-        Open(game);
+        game.OpenLevel();
         var panels = game.Panels.component.ToArray();
         var request = game.Delivery.Requests.Single();
         game.Levels.BackToList();
@@ -705,7 +727,7 @@ public sealed class BoardRuleTests
         // panels, then each picture in its panel) and the panel order's, in one run of nine.
         var random = ScriptedRandom.AtBound(3, 2, 0, 1, 0, 0, 0, 1, 2, 0);
         using var game = Start(["cat", "dog", "owl"], random: random);
-        Open(game);
+        game.OpenLevel();
         int first = random.Bounds.IndexOf(3);
         Assert.Equal(9, random.Bounds.Count(b => b == 3));
         Assert.All(random.Bounds.Skip(first).Take(9), b => Assert.Equal(3, b));
