@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Headless;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
@@ -95,7 +96,7 @@ public sealed class SoakTests
                     try
                     {
                         what = i > 0 && i % SteerEvery == 0 ? Steer() : OneEvent();
-                        Remember(what);
+                        Note(what);
                         Check(resetOpen);
                     }
                     catch (Exception e)
@@ -119,7 +120,7 @@ public sealed class SoakTests
             packs.Packs[pack.Name] = pack;
         }
 
-        void Remember(string what)
+        void Note(string what)
         {
             recent.Enqueue($"[{game.Scene}] {what}");
             if (recent.Count > 25)
@@ -168,7 +169,7 @@ public sealed class SoakTests
             if (targets.Count == 0)
                 return TapAnywhere();
             var target = targets[player.Next(targets.Count)];
-            game.Headless.TapAt(HeadlessGame_CenterOf(target));
+            game.Headless.TapAt(CenterOf(target));
             return $"tap '{target.Name}'";
         }
 
@@ -182,7 +183,7 @@ public sealed class SoakTests
         string DragSomething()
         {
             var views = game.FindAll<ScrollView>().Where(v => Shown(v.Element)).ToList();
-            Vector2 from = views.Count > 0 && player.Next(4) > 0 ? HeadlessGame_CenterOf(views[player.Next(views.Count)].Element) : AnyPoint();
+            Vector2 from = views.Count > 0 && player.Next(4) > 0 ? CenterOf(views[player.Next(views.Count)].Element) : AnyPoint();
             float length = player.Next(20, 900);
             bool across = player.Next(2) == 0;
             var by = across ? new Vector2(player.Next(2) == 0 ? -length : length, player.Next(-40, 40)) : new Vector2(player.Next(-40, 40), player.Next(2) == 0 ? -length : length);
@@ -194,7 +195,7 @@ public sealed class SoakTests
         string WheelSomewhere()
         {
             var views = game.FindAll<ScrollView>().Where(v => Shown(v.Element)).ToList();
-            Vector2 at = views.Count > 0 && player.Next(4) > 0 ? HeadlessGame_CenterOf(views[player.Next(views.Count)].Element) : AnyPoint();
+            Vector2 at = views.Count > 0 && player.Next(4) > 0 ? CenterOf(views[player.Next(views.Count)].Element) : AnyPoint();
             float notches = player.Next(-6, 7);
             game.Runtime.Layout();
             if (player.Next(4) == 0)
@@ -281,7 +282,7 @@ public sealed class SoakTests
                 if (languages.Count == 0)
                     return TapSomething();
                 var choice = languages[player.Next(languages.Count)];
-                game.Headless.TapAt(HeadlessGame_CenterOf(choice.Element));
+                game.Headless.TapAt(CenterOf(choice.Element));
                 what = $"language '{choice.Element.Name}'";
             }
             game.StepSeconds(1);
@@ -297,7 +298,7 @@ public sealed class SoakTests
             foreach (var button in game.FindAll<Button>())
             {
                 var e = button.Element;
-                var hit = HitTester.HitTest(root, HeadlessGame_CenterOf(e));
+                var hit = HitTester.HitTest(root, CenterOf(e));
                 if (hit is not null && (hit == e || hit.IsDescendantOf(e)))
                     found.Add(e);
             }
@@ -307,7 +308,7 @@ public sealed class SoakTests
         bool Shown(Element e)
         {
             game.Runtime.Layout();
-            var hit = HitTester.HitTest(game.Runtime.Root, HeadlessGame_CenterOf(e));
+            var hit = HitTester.HitTest(game.Runtime.Root, CenterOf(e));
             return hit is not null && (hit == e || hit.IsDescendantOf(e) || e.IsDescendantOf(hit));
         }
 
@@ -317,7 +318,7 @@ public sealed class SoakTests
             return new Vector2(player.Next((int)size.X), player.Next((int)size.Y));
         }
 
-        static Vector2 HeadlessGame_CenterOf(Element e) => Slicepix.Engine.Headless.HeadlessGame.CenterOf(e);
+        static Vector2 CenterOf(Element e) => HeadlessGame.CenterOf(e);
 
         /// <summary>The save after an event: what changed it could change it, and its lists fit the levels in progress.</summary>
         void Check(bool resetWasOpen)
