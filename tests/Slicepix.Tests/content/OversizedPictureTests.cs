@@ -40,7 +40,7 @@ public sealed class OversizedPictureTests
     };
 
     [Theory]
-    [MemberData(nameof(Oversized))]
+    [MemberData(nameof(Oversized), DisableDiscoveryEnumeration = true)]
     public void Every_texture_loader_refuses_a_picture_whose_header_is_out_of_size_without_allocating_it(string what, byte[] header)
     {
         foreach (ITextureLoader loader in new ITextureLoader[] { new SdlTextureLoader(), new HeadlessTextures() })
