@@ -11,7 +11,7 @@ using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
 
-namespace Slicepix.Tests.Screens;
+namespace Slicepix.Tests.Proof;
 
 /// <summary>
 /// A long random session on every screen: taps, drags, wheel moves and keys as a restless player
