@@ -1,4 +1,5 @@
 using Slicepix.Engine.Headless;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Screens;
@@ -16,7 +17,8 @@ public sealed class LevelIconTests
     [Fact]
     public void Every_level_button_gets_its_own_levels_picture_once_the_pictures_are_decoded()
     {
-        using var game = TestGame.Start(GameScenes.Level, levelCount: 30);
+        int count = GameSettings.BuiltIn.LevelCount;
+        using var game = TestGame.Start(GameScenes.Level, levelCount: count);
         var buttons = game.Levels.levels.Select(e => e.GetComponent<ComponentsLevelButton>()!).ToList();
 
         // the decoding runs on another thread; its result is posted to the game thread
@@ -27,7 +29,7 @@ public sealed class LevelIconTests
             game.Step();
         }
 
-        Assert.Equal(30, game.Levels.sprite.Length);
+        Assert.Equal(count, game.Levels.sprite.Length);
         Assert.All(buttons, b => Assert.Equal($"level icon {b.index}", b.fImage.Sprite!.Name));
 
         // to the menu and back: the same pictures, no placeholder, nothing decoded again
@@ -38,7 +40,7 @@ public sealed class LevelIconTests
         game.Runtime.Scenes.Load(SceneIndex.Level);
         game.Step(2);
         var again = game.Levels.levels.Select(e => e.GetComponent<ComponentsLevelButton>()!).ToList();
-        Assert.Equal(30, again.Count);
+        Assert.Equal(count, again.Count);
         Assert.All(again, b => Assert.Equal($"level icon {b.index}", b.fImage.Sprite!.Name));
         Assert.Equal(decoded, textures.Loaded);
         Assert.Equal(0, textures.Unloaded);
