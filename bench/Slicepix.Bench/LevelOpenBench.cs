@@ -12,7 +12,6 @@ using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using StbImageSharp;
@@ -175,14 +174,11 @@ public abstract class LevelOpenFixture
     {
         foreach (var f in Directory.GetFiles(data))
             File.Delete(f);
-        Translation.languageindex = 0;
-        Translation.LevelIndex = 0;
-        Translation.sprite_asset = null;
-        Translation.text_asset = null;
+        GameWideState.Reset();
         var headless = new HeadlessGame(1080, 1920);
         // the game's own pack path: the delivery from the pack folder
-        var settings = GameSettings.Current with { PackPath = PackPath.Delivery, PackFolder = packs, LevelCount = 5 };
-        var services = GameComposition.Services(settings, new SdlTextureLoader()) with { DataFolder = data };
+        var settings = GameSettings.BuiltIn with { PackPath = PackPath.Delivery, PackFolder = packs, LevelCount = 5 };
+        var services = GameComposition.Services(settings, new SdlTextureLoader());
         GameComposition.Start(headless.Runtime, services, GameScenes.Level);
         headless.Step(2);
         // the list as a player taps it: its own pictures in, decoded side by side on the thread pool
@@ -220,7 +216,7 @@ public abstract class LevelOpenFixture
             }
         }
 
-        ushort key = GameSettings.Current.ScramblingKey;
+        ushort key = GameSettings.BuiltIn.ScramblingKey;
         using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))
         {
             for (int i = 0; i < words.Count; i++)

@@ -34,7 +34,7 @@ public static class Program
 
         string published = Path.Combine(Meta("ObjDir"), "published");
         string bareExe = Publish(Meta("BareWindowProject"), Path.Combine(published, "bare"), "Slicepix.BareWindow");
-        string gameExe = Publish(Meta("DesktopProject"), Path.Combine(published, "game"), "Slicepix.Desktop");
+        string gameExe = Publish(Meta("DesktopProject"), Path.Combine(published, "game"), "slicepix");
 
         using var display = Xvfb.Start();
         string data = Directory.CreateTempSubdirectory("slicepix-startup-").FullName;

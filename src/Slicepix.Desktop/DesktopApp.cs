@@ -61,7 +61,7 @@ public sealed class DesktopApp : IDisposable
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
 
-        var loop = new FrameLoop(runtime, window, options.Frames, window.FrameChanged)
+        var loop = new FrameLoop(runtime, window, options.Frames)
         {
             // SLICEPIX_TRACE_FRAMES=1 logs why each frame was presented: what keeps a game from resting
             Trace = Environment.GetEnvironmentVariable("SLICEPIX_TRACE_FRAMES") == "1" ? GameLog.Info : null,
@@ -72,6 +72,7 @@ public sealed class DesktopApp : IDisposable
         }
         finally
         {
+            runtime.Close();
             if (options.Frames is null)
                 window.SavePlacement();
         }

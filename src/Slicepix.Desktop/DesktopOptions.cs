@@ -24,6 +24,8 @@ public sealed class DesktopOptions
     public int? Frames { get; private set; }
     public string? UiDumpPath { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Prints the game's name and version and exits.</summary>
+    public bool ShowVersion { get; private set; }
     /// <summary>Shows the engine's demo scene instead of the game (the window tests of the engine use it).</summary>
     public bool Demo { get; private set; }
     public string? Error { get; private set; }
@@ -36,7 +38,7 @@ public sealed class DesktopOptions
     public string? StartScreen { get; private set; }
 
     public const string Usage =
-        "usage: Slicepix.Desktop [--data-dir DIR] [--window WxH] [--screenshot FILE] [--frames N] [--ui-dump FILE] [--demo]\n" +
+        "usage: slicepix [--data-dir DIR] [--window WxH] [--screenshot FILE] [--frames N] [--ui-dump FILE] [--demo] [--version]\n" +
         "  --data-dir DIR     where the save file and the log live\n" +
         "  --window WxH       window size in pixels (default 540x960)\n" +
         "  --screenshot FILE  save a PNG of the window after --frames frames (default 60), then exit\n" +
@@ -44,6 +46,7 @@ public sealed class DesktopOptions
         "  --ui-dump FILE     write the UI tree as JSON with each screenshot and on F12\n" +
         "  --demo             show the engine's demo scene instead of the game\n" +
         "  --start-screen S   start on language, menu or level (tests and development)\n" +
+        "  --version          print the game's version and exit\n" +
         "  --settings FILE and every settings.json entry as an option, e.g. --level-count 12";
 
     // the executable's own options; every one takes a value
@@ -77,6 +80,14 @@ public sealed class DesktopOptions
             if (name == "--help")
             {
                 o.ShowHelp = true;
+                continue;
+            }
+            if (name == "--version")
+            {
+                if (value is null)
+                    o.ShowVersion = true;
+                else
+                    o.Error = "--version takes no value";
                 continue;
             }
             if (name == "--demo")

@@ -2,6 +2,7 @@ using SDL;
 using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
+using Slicepix.Game.Ui;
 using static SDL.SDL3;
 
 namespace Slicepix.Desktop;
@@ -30,7 +31,6 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
     EngineRuntime? runtime;
     SdlRenderer? drawing;
     SdlInput? input;
-    ulong onScreen;
     bool dumpAsked;
 
     DesktopWindow(DesktopOptions options) => this.options = options;
@@ -96,11 +96,19 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
 
     // ---------------------------------------------------------------- the frame loop's host
 
-    public HostEvents PumpEvents(TimeSpan? wait)
+    public void WaitForEvent(TimeSpan timeout)
+    {
+        // -1: no time-out; a background load hands its result over with a wake event. No event is
+        // taken here: the pump hands them all on in order
+        int ms = timeout == Timeout.InfiniteTimeSpan ? -1 : (int)Math.Ceiling(timeout.TotalMilliseconds);
+        SDL_WaitEventTimeout(null, ms);
+    }
+
+    public HostEvents PumpEvents()
     {
         var result = HostEvents.None;
         input!.DumpPressed = input.FullScreenPressed = false;
-        if (!Drain(wait, ref result))
+        if (!Drain(ref result))
             result |= HostEvents.Quit;
         if (closeRequested)
             result |= HostEvents.Quit;
@@ -131,7 +139,6 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
     public bool Present(bool last)
     {
         drawing!.EndFrame();
-        onScreen = drawing.Fingerprint;
         bool written = true;
         if (last && options.ScreenshotPath is { } shot)
         {
@@ -156,18 +163,6 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
 
     public void Delay(double seconds) => SDL_DelayPrecise((ulong)(seconds * 1e9));
 
-    /// <summary>Works the next frame out without drawing it: true when it would differ from the one on screen.</summary>
-    public bool FrameChanged()
-    {
-        var d = drawing!;
-        d.DryRun = true;
-        d.BeginFrame();
-        Runtime.Draw();
-        d.EndFrame();
-        d.DryRun = false;
-        return d.Fingerprint != onScreen;
-    }
-
     /// <summary>Ends the loop at its next pass (a polite kill, Ctrl+C); safe from any thread.</summary>
     public void RequestClose()
     {
@@ -185,23 +180,13 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
 
     /// <summary>
     /// Hands every event since the last frame on in order, so a press and release that both fall
-    /// inside one frame (a quick click, a touchpad tap) is still a tap. With <paramref name="wait"/>
-    /// it first waits that long for an event (a resting loop). False on quit.
+    /// inside one frame (a quick click, a touchpad tap) is still a tap. False on quit.
     /// </summary>
-    bool Drain(TimeSpan? wait, ref HostEvents result)
+    bool Drain(ref HostEvents result)
     {
         var (w, h) = PixelSize();
         Runtime.SetWindowSize(w, h);
         SDL_Event e;
-        if (wait is { } timeout)
-        {
-            // -1: no time-out; a background load hands its result over with a wake event
-            int ms = timeout == Timeout.InfiniteTimeSpan ? -1 : (int)Math.Ceiling(timeout.TotalMilliseconds);
-            if (!SDL_WaitEventTimeout(&e, ms))
-                return true;
-            if (!Handle(e, ref result))
-                return false;
-        }
         while (SDL_PollEvent(&e))
             if (!Handle(e, ref result))
                 return false;
@@ -344,10 +329,8 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            // write beside, then move, so a reader never sees half a file
-            string temp = TempBeside(full);
-            UiDump.WriteFile(Runtime, temp);
-            ReplaceWith(temp, full);
+            // a reader never sees half a file, and a failed write leaves nothing behind
+            AtomicFile.Write(full, stream => UiDump.Write(Runtime, stream), regularOnly: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -355,36 +338,22 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         }
     }
 
-    // A name of our own for each temporary file, so no link or pipe left at a known name is written through.
-    static string TempBeside(string full) => $"{full}.{Guid.NewGuid():N}.tmp";
-
-    /// <summary>Moves a finished temporary file over <paramref name="full"/>, but only over a regular file or nothing.</summary>
-    static void ReplaceWith(string temp, string full)
-    {
-        var kind = FileKinds.Of(full, followLinks: false);
-        if (kind is not (FileKind.Missing or FileKind.Regular))
-        {
-            File.Delete(temp);
-            throw new IOException($"it is {FileKinds.Describe(kind)} now, not a regular file");
-        }
-        File.Move(temp, full, overwrite: true);
-    }
-
     /// <summary>Writes the frame drawn so far (before it is presented) as a PNG; false, said on one line, when it cannot.</summary>
     bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
-        string temp = TempBeside(full);
         SDL_Surface* surface = SDL_RenderReadPixels(renderer, null);
         try
         {
-            if (surface is null || !SDL_SavePNG(surface, temp))
+            // Encoded in memory first, so that every failure to put it on the disk (a full disk
+            // among them) is a write error of ours: the picture is whole or not there at all.
+            byte[]? png = surface is null ? null : EncodePng(surface);
+            if (png is null)
             {
                 Console.Error.WriteLine($"Slicepix: could not write the screenshot to {full}: {SDL_GetError()}");
                 return false;
             }
-            // a reader never sees half a picture
-            ReplaceWith(temp, full);
+            AtomicFile.Write(full, png, regularOnly: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -396,6 +365,28 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         {
             if (surface is not null)
                 SDL_DestroySurface(surface);
+        }
+    }
+
+    /// <summary>The surface as PNG bytes; null when SDL cannot encode it.</summary>
+    static byte[]? EncodePng(SDL_Surface* surface)
+    {
+        var io = SDL_IOFromDynamicMem();
+        if (io is null)
+            return null;
+        try
+        {
+            if (!SDL_SavePNG_IO(surface, io, false))
+                return null;
+            long size = SDL_GetIOSize(io);
+            var memory = SDL_GetPointerProperty(SDL_GetIOProperties(io), SDL_PROP_IOSTREAM_DYNAMIC_MEMORY_POINTER, IntPtr.Zero);
+            if (size <= 0 || memory == IntPtr.Zero)
+                return null;
+            return new ReadOnlySpan<byte>((void*)memory, checked((int)size)).ToArray();
+        }
+        finally
+        {
+            SDL_CloseIO(io);
         }
     }
 

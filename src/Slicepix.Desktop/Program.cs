@@ -1,5 +1,7 @@
+using System.Runtime.InteropServices;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Composition;
+using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 
@@ -13,6 +15,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Slicepix {AppVersion.Current}");
             return 0;
         }
         if (options.Error is not null)
@@ -32,7 +39,7 @@ public static class Program
         }
 
         // settings, data folder (checked and claimed for this process) and log, before anything may touch a file
-        using var platform = PlatformSetup.Start(args);
+        using var platform = PlatformSetup.Start(args, firstLine: $"Slicepix {AppVersion.Current} ({RuntimeInformation.RuntimeIdentifier})");
         if (!platform.Succeeded)
         {
             Console.Error.WriteLine(platform.ExitCode == PlatformSetup.BadOptionExitCode
@@ -46,18 +53,22 @@ public static class Program
             ScreenPictures.PaintAhead();
 
         using var app = new DesktopApp(options, runtime =>
+        {
+            var services = GameComposition.Services(platform.Settings, runtime.Backend.Textures);
             GameComposition.Start(runtime,
-                GameComposition.Services(GameSettings.Current, runtime.Backend.Textures) with
+                services with
                 {
                     UrlOpener = new SdlUrlOpener(),
-                    RewardedVideo = new ReelVideoProvider(runtime, GameSettings.Current.RewardedVideoReelSeconds),
+                    Version = AppVersion.Current,
+                    RewardedVideo = new ReelVideoProvider(runtime, services.LevelIcons, platform.Settings.RewardedVideoReelSeconds),
                 },
                 options.Demo ? GameScenes.Demo : options.StartScreen switch
                 {
                     "menu" => GameScenes.Menu,
                     "level" => GameScenes.Level,
                     _ => null,
-                }));
+                });
+        });
         return app.Run();
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Slicepix.Game.Platform;
 
 namespace Slicepix.Desktop;
 
@@ -17,11 +18,11 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
         string path = Path.Combine(folder, FileName);
         try
         {
-            var info = new FileInfo(path);
-            // a few dozen bytes when we write it; anything large is not ours
-            if (!info.Exists || info.Length > 4096)
+            // read as the save is read: only a regular file, and only as much as a placement can
+            // be (a few dozen bytes when we write it), so a pipe or a link to a device costs nothing
+            if (FileKinds.Of(path, followLinks: true) != FileKind.Regular)
                 return null;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(FileKinds.ReadAllBytes(path, MaxFileBytes));
             var r = doc.RootElement;
             return new WindowPlacement(r.GetProperty("width").GetInt32(), r.GetProperty("height").GetInt32(),
                 r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(), r.GetProperty("fullScreen").GetBoolean());
@@ -32,15 +33,17 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
         }
     }
 
+    /// <summary>Largest file taken for a placement.</summary>
+    public const int MaxFileBytes = 4096;
+
     /// <summary>Writes the placement beside, then moves it over the old one; false when the folder cannot take it.</summary>
     public bool Save(string folder)
     {
-        string path = Path.Combine(folder, FileName), temp = path + ".tmp";
         try
         {
-            using (var file = File.Create(temp))
-            using (var w = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true }))
+            AtomicFile.Write(Path.Combine(folder, FileName), file =>
             {
+                using var w = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true });
                 w.WriteStartObject();
                 w.WriteNumber("width", Width);
                 w.WriteNumber("height", Height);
@@ -48,8 +51,7 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
                 w.WriteNumber("y", Y);
                 w.WriteBoolean("fullScreen", FullScreen);
                 w.WriteEndObject();
-            }
-            File.Move(temp, path, overwrite: true);
+            });
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -13,7 +13,7 @@ namespace Slicepix.Tools;
 /// and pictures that do not decode. Reads the plain sources under
 /// <c>Assets/Resources/Level_{L}/</c>; every problem is one line naming its file.
 /// </summary>
-public static class ContentChecker
+public static partial class ContentChecker
 {
     /// <summary>The game's own limit: a longer answer does not fit a row of tiles and is skipped when a level loads.</summary>
     public const int MaxAnswerLength = LoadText.MaxAnswerLength;
@@ -24,8 +24,14 @@ public static class ContentChecker
 
     static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The number of levels found and the problems, in folder order.</summary>
-    public static (int Levels, List<string> Problems) Check(string contentDirectory, string fontPath)
+    /// <summary>The fewest words a level may hold: fewer make a level that is over before it starts.</summary>
+    public const int MinWords = 6;
+
+    /// <summary>
+    /// The number of levels found and the problems, in folder order; with <paramref name="packs"/>, the
+    /// built packs in that folder are compared with the sources too.
+    /// </summary>
+    public static (int Levels, List<string> Problems) Check(string contentDirectory, string fontPath, PackFolder? packs = null)
     {
         var problems = new List<string>();
         byte[] fontBytes;
@@ -71,12 +77,17 @@ public static class ContentChecker
 
         // answer (upper case, as the tiles show it) -> where it was first seen, per language
         var seen = Enumerable.Range(0, 7).Select(_ => new Dictionary<string, string>(StringComparer.Ordinal)).ToArray();
+        var frames = new List<PictureFrame>();
         foreach (var (level, dir) in levels)
-            CheckLevel(contentDirectory, level, dir, font, seen, problems);
+            CheckLevel(contentDirectory, level, dir, font, seen, frames, problems);
+        CheckFrames(frames, problems);
+        if (packs is not null)
+            CheckPacks(levels, packs, problems);
         return (levels.Count, problems);
     }
 
-    static void CheckLevel(string root, int level, string dir, SKFont font, Dictionary<string, string>[] seen, List<string> problems)
+    static void CheckLevel(string root, int level, string dir, SKFont font, Dictionary<string, string>[] seen,
+        List<PictureFrame> frames, List<string> problems)
     {
         string name = Relative(root, dir);
         var images = Numbers(Path.Combine(dir, "image"), ".jpg", root, problems);
@@ -90,9 +101,12 @@ public static class ContentChecker
             problems.Add($"{name}: picture {n}.jpg has no text {n}.txt");
         foreach (int n in texts.Except(images))
             problems.Add($"{name}: text {n}.txt has no picture {n}.jpg");
+        int words = images.Union(texts).Count();
+        if (words is > 0 and < MinWords)
+            problems.Add($"{name}: {words} word{(words == 1 ? "" : "s")}; a level holds {MinWords} to {LevelPacks.MaxWords}");
 
         foreach (int n in images.Where(n => n <= LevelPacks.MaxWords))
-            CheckPicture(Path.Combine(dir, "image", Number(n) + ".jpg"), root, problems);
+            CheckPicture(Path.Combine(dir, "image", Number(n) + ".jpg"), root, frames, problems);
         foreach (int n in texts.Where(n => n <= LevelPacks.MaxWords))
         {
             string file = Path.Combine(dir, "text", Number(n) + ".txt");
@@ -121,7 +135,7 @@ public static class ContentChecker
         return numbers;
     }
 
-    static void CheckPicture(string file, string root, List<string> problems)
+    static void CheckPicture(string file, string root, List<PictureFrame> frames, List<string> problems)
     {
         if (ReadOrReport(file, ZipLevelPack.MaxEntryBytes, Relative(root, file), problems) is not { } data)
             return;
@@ -137,6 +151,8 @@ public static class ContentChecker
         var result = codec.Info.Width == 0 ? SKCodecResult.InvalidInput : codec.GetPixels(bitmap.Info, bitmap.GetPixels());
         if (result != SKCodecResult.Success)
             problems.Add($"{Relative(root, file)}: the JPEG does not decode ({result})");
+        else
+            frames.Add(PictureFrame.Measure(Relative(root, file), bitmap));
     }
 
     static void CheckText(string file, string name, SKFont font, Dictionary<string, string>[] seen, List<string> problems)
@@ -188,7 +204,8 @@ public static class ContentChecker
             if (missing.Length > 0)
                 problems.Add($"{name}: {languageNames[lang]} answer \"{answer}\" has characters the font cannot draw: {missing}");
 
-            string tiles = answer.ToUpper(CultureInfo.InvariantCulture);
+            // as the tiles show it; a space only marks where the words part, so "ICE CREAM" repeats "ICECREAM"
+            string tiles = answer.ToUpper(CultureInfo.InvariantCulture).Replace(" ", "", StringComparison.Ordinal);
             if (seen[lang].TryGetValue(tiles, out string? first))
                 problems.Add($"{name}: {languageNames[lang]} answer \"{answer}\" repeats {first}");
             else

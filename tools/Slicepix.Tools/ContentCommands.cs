@@ -11,9 +11,11 @@ static class ContentCommands
 
     public static Command Create(TextWriter output, TextWriter error)
     {
-        var content = new Command("content", "Level sources: render their pictures, check them.");
+        var content = new Command("content", "Level sources: render their pictures, check them; publish packs on the web.");
         content.Add(RenderCommand.Create(output, error));
         content.Add(CreateCheck(output, error));
+        content.Add(PublishCommands.CreatePublish(output, error));
+        content.Add(PublishCommands.CreateKeygen(output, error));
         return content;
     }
 
@@ -21,13 +23,21 @@ static class ContentCommands
     {
         var folder = new Argument<DirectoryInfo>("CONTENT_DIR") { Description = "Folder holding Assets/Resources/Level_{L}/ (L the zero-based level index)." };
         var font = new Option<FileInfo?>("--font") { Description = $"The font answers must be drawn with (default: CONTENT_DIR/{BundledFont})." };
+        var packs = new Option<DirectoryInfo?>("--packs")
+        {
+            Description = "A folder of built packs (level_{p}) to compare with the sources: each must hold what `pack build` writes now.",
+        };
+        var key = ToolSettings.ScramblingKeyOption();
         var check = new Command("check",
             "Check the level sources: one line per language in every text, no empty answer or \"=\", pictures and texts " +
-            "paired, at most 20 words, every character in the font, no answer repeated in a language, pictures decodable JPEGs. " +
-            "Exits with 1 and lists every problem.")
+            "paired, 6 to 20 words a level, every character in the font, no answer repeated in a language anywhere in the game, " +
+            "pictures decodable JPEGs of one size with the icon inside the frame's margin, and with --packs the built packs " +
+            "matching the sources. Exits with 1 and lists every problem.")
         {
             folder,
             font,
+            packs,
+            key,
         };
         check.SetAction(result =>
         {
@@ -46,9 +56,21 @@ static class ContentCommands
                     : $"error: font {fontPath} is {FileKinds.Describe(fontKind)}, not a regular file");
                 return 1;
             }
+            ContentChecker.PackFolder? packFolder = null;
+            if (result.GetValue(packs) is { } packDir)
+            {
+                if (FileKinds.Of(packDir.FullName, followLinks: true) != FileKind.Directory)
+                {
+                    error.WriteLine($"error: --packs {packDir.FullName} is not a folder");
+                    return 1;
+                }
+                if (!ToolSettings.TryScramblingKey(result.GetValue(key), error, out ushort secretKey))
+                    return 1;
+                packFolder = new(packDir.FullName, secretKey);
+            }
             try
             {
-                var (levels, problems) = ContentChecker.Check(dir.FullName, fontPath);
+                var (levels, problems) = ContentChecker.Check(dir.FullName, fontPath, packFolder);
                 if (problems.Count == 0)
                 {
                     output.WriteLine($"{levels} levels, no problems");

@@ -47,7 +47,7 @@ public static class PackBuilder
         foreach (var pack in levels.GroupBy(l => LevelPacks.PackIndex(l.Key)))
         {
             string path = Path.Combine(outDirectory, LevelPacks.PackName(pack.Key));
-            WriteAtomically(path, stream => WritePack(stream, pack, key));
+            AtomicFile.Write(path, stream => WritePack(stream, pack, key));
             written.Add(path);
         }
         return written;
@@ -56,6 +56,15 @@ public static class PackBuilder
     static void WritePack(Stream stream, IEnumerable<KeyValuePair<int, string>> levels, ushort key)
     {
         using var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
+        foreach (var entry in Entries(levels, key))
+            // JPEG data does not deflate; storing it keeps the pack quick to read.
+            Add(zip, entry.Name, entry.Data, entry.IsPicture ? CompressionLevel.NoCompression : CompressionLevel.Optimal);
+    }
+
+    /// <summary>What a pack of these levels holds, entry by entry, in pack order.</summary>
+    /// <exception cref="InvalidDataException">A source is unusable (for example a text that is already scrambled).</exception>
+    public static IEnumerable<(string Name, byte[] Data, bool IsPicture)> Entries(IEnumerable<KeyValuePair<int, string>> levels, ushort key)
+    {
         foreach (var (level, dir) in levels)
         {
             for (int n = 1; n <= LevelPacks.MaxWords; n++)
@@ -63,11 +72,10 @@ public static class PackBuilder
                 string number = n.ToString(CultureInfo.InvariantCulture);
                 string image = Path.Combine(dir, "image", number + ".jpg");
                 if (File.Exists(image))
-                    // JPEG data does not deflate; storing it keeps the pack quick to read.
-                    Add(zip, LevelPacks.ImageName(level, n), FileKinds.ReadAllBytes(image, ZipLevelPack.MaxEntryBytes), CompressionLevel.NoCompression);
+                    yield return (LevelPacks.ImageName(level, n), FileKinds.ReadAllBytes(image, ZipLevelPack.MaxEntryBytes), true);
                 string text = Path.Combine(dir, "text", number + ".txt");
                 if (File.Exists(text))
-                    Add(zip, LevelPacks.TextName(level, n), Encoding.UTF8.GetBytes(Scramble(text, key)), CompressionLevel.Optimal);
+                    yield return (LevelPacks.TextName(level, n), Encoding.UTF8.GetBytes(Scramble(text, key)), false);
             }
         }
     }
@@ -89,25 +97,5 @@ public static class PackBuilder
         entry.LastWriteTime = entryTime;
         using var stream = entry.Open();
         stream.Write(data);
-    }
-
-    /// <summary>Writes a file next to <paramref name="path"/>, flushes it to disk and renames it over <paramref name="path"/>.</summary>
-    public static void WriteAtomically(string path, Action<Stream> write)
-    {
-        string temporary = path + ".tmp-" + Guid.NewGuid().ToString("N");
-        try
-        {
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-            {
-                write(file);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temporary))
-                File.Delete(temporary);
-        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Slicepix.Game.Platform;
 
 namespace Slicepix.Tools;
 
@@ -27,8 +28,8 @@ public static class PictureList
             if (parts.Length != 3 ||
                 !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) ||
                 !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int number) ||
-                number is < 1 or > 20)
-                throw new FormatException($"line {i + 1}: expected LEVEL NUMBER ICON with NUMBER from 1 to 20, got \"{line}\"");
+                number < 1 || number > LevelPacks.MaxWords)
+                throw new FormatException($"line {i + 1}: expected LEVEL NUMBER ICON with NUMBER from 1 to {LevelPacks.MaxWords}, got \"{line}\"");
             // Icon names are plain file names: nothing in the list can reach outside the icons folder.
             if (parts[2].IndexOfAny(['/', '\\']) >= 0 || parts[2].StartsWith('.'))
                 throw new FormatException($"line {i + 1}: \"{parts[2]}\" is not an icon name");

@@ -19,6 +19,7 @@ public static class Program
             PrepareCommand.Create(output, error),
             PackCommands.Create(output, error),
             ContentCommands.Create(output, error),
+            ReleaseCommands.Create(output, error),
         };
         var configuration = new InvocationConfiguration
         {

@@ -70,7 +70,7 @@ public static class RenderCommand
                 {
                     byte[] jpeg = Render(svg, px, q);
                     Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                    PackBuilder.WriteAtomically(target, s => s.Write(jpeg));
+                    AtomicFile.Write(target, jpeg);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
                 {

@@ -79,7 +79,7 @@ static class SaveCommands
             try
             {
                 CheckTarget(destination.FullName);
-                SaveFileStore.WriteAtomically(destination.FullName, bytes);
+                AtomicFile.Write(destination.FullName, bytes);
                 return 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -79,12 +79,8 @@ static class SaveJson
                 switch (m.Name)
                 {
                     case "coins": d.coins = Int(v, m.Name); break;
-                    case "lanindex":
-                        d.lanindex = Int(v, m.Name);
-                        // The game indexes its seven languages with it; -1 means "none chosen yet".
-                        if (d.lanindex is < -1 or >= SaveValue.LanguageCount)
-                            throw new FormatException($"lanindex: expected -1 (no language yet) or a language from 0 to {SaveValue.LanguageCount - 1}, got {d.lanindex}");
-                        break;
+                    // its range is checked with the others' (SaveRanges)
+                    case "lanindex": d.lanindex = Int(v, m.Name); break;
                     case "rate": d.rate = Bool(v, m.Name); break;
                     case "snow": d.snow = Bool(v, m.Name); break;
                     case "sound": d.sound = Bool(v, m.Name); break;

@@ -39,19 +39,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
 
     public bool Attached => renderer is not null;
 
-    /// <summary>
-    /// While set, a frame is worked out but nothing goes to SDL: the loop asks whether the frame
-    /// would differ from the one on screen (<see cref="Fingerprint"/>) before it spends a present on it.
-    /// </summary>
-    public bool DryRun { get; set; }
-
-    /// <summary>A hash of everything the frame since <see cref="BeginFrame"/> drew: geometry, textures and clips.</summary>
-    public ulong Fingerprint => fingerprint.Value;
-
-    FrameHash fingerprint;
-
-    /// <summary>SDL takes the calls: there is a window and this is not a dry run.</summary>
-    bool Live => renderer is not null && !DryRun;
+    /// <summary>SDL takes the calls: there is a window (the warm-up frame before it goes nowhere).</summary>
+    bool Live => renderer is not null;
 
     /// <summary>Starts drawing into the window's renderer; called on the thread that owns it.</summary>
     public void Attach(SDL_Renderer* target)
@@ -87,7 +76,6 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     public void BeginFrame()
     {
         clips.Clear();
-        fingerprint.Reset();
         if (Live)
             SDL_SetRenderClipRect(renderer, null);
     }
@@ -116,9 +104,6 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         if (batch.IndexCount == 0)
             return;
-        fingerprint.Append(MemoryMarshal.AsBytes(batch.Vertices));
-        fingerprint.Append(MemoryMarshal.AsBytes(batch.Indices));
-        fingerprint.Append((long)batchTexture);
         if (!Live)
         {
             batch.Clear();
@@ -272,7 +257,6 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
         var rect = new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
-        fingerprint.Append(rect);
         if (!Live)
             return;
         SDL_SetRenderClipRect(renderer, &rect);

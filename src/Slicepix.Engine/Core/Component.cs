@@ -60,6 +60,18 @@ public abstract class Component
     public EngineRuntime Runtime =>
         Element?.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Element?.Name}' is not in a live tree");
 
+    /// <summary>
+    /// Sets a drawn value: nothing happens when it is equal to the one held; otherwise the value is
+    /// taken and the frame on screen is out of date (<see cref="EngineRuntime.DrawVersion"/>).
+    /// </summary>
+    internal void SetDrawn<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        Element?.Runtime?.InvalidateDraw();
+    }
+
     /// <summary>Timed tasks on the game clock.</summary>
     protected Scheduler Scheduler => Runtime.Scheduler;
 

@@ -43,6 +43,13 @@ public sealed class EngineRuntime
     bool inStep;
     bool updating;
 
+    // What a frame draws: every change to it bumps drawChanges; what is read from elsewhere (the
+    // canvas size, the tooltip) is compared with what the last read saw.
+    long drawChanges = 1;
+    int seenCanvasVersion = -1;
+    string? seenTooltip;
+    Vector2 seenTooltipAt;
+
     // World pass bookkeeping: a change bumps worldVersion; a pass stamps what it visits.
     int worldVersion = 1;
     int walkedVersion;
@@ -87,6 +94,20 @@ public sealed class EngineRuntime
     /// rests between events wakes up for it.
     /// </summary>
     public Action? Wakeup { get; set; }
+
+    /// <summary>
+    /// Called once when the host ends the game normally (<see cref="Close"/>): the last chance for
+    /// the game to put what it holds in memory on the disk.
+    /// </summary>
+    public event Action? Closing;
+
+    /// <summary>Tells the game it is ending: runs <see cref="Closing"/> once; later calls do nothing.</summary>
+    public void Close()
+    {
+        var closing = Closing;
+        Closing = null;
+        closing?.Invoke();
+    }
 
     /// <summary>Longest wait after a rest that one step takes whole, so timed tasks fall due on time.</summary>
     public const double MaxRestStep = 3600;
@@ -196,16 +217,19 @@ public sealed class EngineRuntime
     }
 
     /// <summary>
-    /// The first step after a rest: the whole time since the last step (up to <see cref="MaxRestStep"/>)
-    /// is one step, so a timed task that fell due while the host waited runs now. Nothing was moving,
-    /// so no clip or glide jumps.
+    /// Ends a rest: game time jumps over the whole wait since the last step (up to
+    /// <see cref="MaxRestStep"/>) without a step, so a timed task that fell due while the host
+    /// waited runs in the next step, and whatever the input that woke the host starts (a clip, a
+    /// glide, a timed task) starts from now. Nothing was moving, so nothing jumps. A host calls it
+    /// when it wakes and before it hands the events on.
     /// </summary>
-    public void StepAfterRest()
+    public void EndRest()
     {
+        if (inStep)
+            throw new InvalidOperationException("a rest cannot end inside a frame step");
         double now = clock.Seconds;
-        float dt = (float)Math.Clamp(now - lastClock, 0, MaxRestStep);
+        Time.Now += Math.Clamp(now - lastClock, 0, MaxRestStep);
         lastClock = now;
-        StepCore(dt);
     }
 
     /// <summary>One frame step with the time elapsed on the clock since the last one (at most <see cref="MaxFrameStep"/>).</summary>
@@ -361,7 +385,42 @@ public sealed class EngineRuntime
     // ---------------------------------------------------------------- world pass
 
     /// <summary>Something that moves, sizes, shows or fades an element changed: the next reader runs the world pass again.</summary>
-    internal void InvalidateWorld() => worldVersion++;
+    internal void InvalidateWorld()
+    {
+        worldVersion++;
+        drawChanges++;
+    }
+
+    /// <summary>Something a component draws changed (a text, a colour, a picture, the draw order): the frame on screen is out of date.</summary>
+    internal void InvalidateDraw() => drawChanges++;
+
+    /// <summary>
+    /// A number that moves whenever what <see cref="Draw"/> would draw may have changed: an element
+    /// moved, sized, faded, showed or hid, joined or left the tree or changed places among its
+    /// siblings; a drawn setting of a component changed (every drawn setter returns early on an
+    /// equal value); the window was resized; a tooltip came, went or moved. A host that presented
+    /// the frame of this version has nothing new to show until it moves.
+    /// </summary>
+    public long DrawVersion
+    {
+        get
+        {
+            if (seenCanvasVersion != Canvas.Version)
+            {
+                seenCanvasVersion = Canvas.Version;
+                drawChanges++;
+            }
+            var tip = Input.Tooltip;
+            var at = tip is null ? default : Input.Position;
+            if (!ReferenceEquals(tip, seenTooltip) || at != seenTooltipAt)
+            {
+                seenTooltip = tip;
+                seenTooltipAt = at;
+                drawChanges++;
+            }
+            return drawChanges;
+        }
+    }
 
     /// <summary>The cached world values of <paramref name="e"/> are those of the tree as it is now.</summary>
     internal bool IsWorldCurrent(Element e) =>

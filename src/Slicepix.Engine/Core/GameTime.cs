@@ -1,8 +1,10 @@
 namespace Slicepix.Engine;
 
-/// <summary>The game clock as the current frame step sees it.</summary>
-public sealed class GameTime
+/// <summary>The game clock as the current frame step sees it; as an <see cref="IClock"/>, its <see cref="Now"/>.</summary>
+public sealed class GameTime : IClock
 {
+    double IClock.Seconds => Now;
+
     /// <summary>Seconds of game time since the runtime started.</summary>
     public double Now { get; internal set; }
 

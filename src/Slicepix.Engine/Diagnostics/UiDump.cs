@@ -25,12 +25,6 @@ public static class UiDump
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    public static void WriteFile(EngineRuntime runtime, string path)
-    {
-        using var file = File.Create(path);
-        Write(runtime, file, indented: true);
-    }
-
     public static void Write(EngineRuntime runtime, Stream stream, bool indented = true)
     {
         runtime.Layout();

@@ -8,9 +8,11 @@ namespace Slicepix.Engine;
 /// While something moves (a clip, a glide, a drag, snow), every frame is drawn and presented, 60
 /// a second; while only slow background motion moves (<see cref="EngineRuntime.MovesOnlySlowly"/>),
 /// 30, and the time between frames is spent waiting for events, so a click or a key is still taken
-/// at once. A frame in which nothing moves and that would look like the one on screen is not
-/// presented: the loop rests in the window's event wait until an event, a posted action
-/// (<see cref="EngineRuntime.Wakeup"/>), a timed task or a tooltip needs a frame. A counted run
+/// at once. A frame in which nothing moves and whose <see cref="EngineRuntime.DrawVersion"/> is that
+/// of the frame on screen is not presented: the loop rests in the window's event wait until an
+/// event, a posted action (<see cref="EngineRuntime.Wakeup"/>), a timed task or a tooltip needs a
+/// frame; the game clock then catches up (<see cref="EngineRuntime.EndRest"/>) before the events
+/// are handed on, so what an input starts runs from the input on. A counted run
 /// (screenshots) draws and presents every one of its frames.
 /// </remarks>
 public sealed class FrameLoop
@@ -23,7 +25,7 @@ public sealed class FrameLoop
     readonly EngineRuntime runtime;
     readonly IHostWindow window;
     readonly int? frames;
-    readonly Func<bool> frameChanged;
+    long onScreen = -1;
     int frame;
     bool resting;
     TimeSpan? slowWait;
@@ -31,16 +33,11 @@ public sealed class FrameLoop
     /// <param name="runtime">The game it steps and draws.</param>
     /// <param name="window">Where its events come from and its frames go.</param>
     /// <param name="frames">A counted run: draw and present exactly this many frames, then end.</param>
-    /// <param name="frameChanged">
-    /// Draws the next frame without showing it and says whether it differs from the one on screen;
-    /// asked only when nothing moves.
-    /// </param>
-    public FrameLoop(EngineRuntime runtime, IHostWindow window, int? frames, Func<bool> frameChanged)
+    public FrameLoop(EngineRuntime runtime, IHostWindow window, int? frames = null)
     {
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         this.window = window ?? throw new ArgumentNullException(nameof(window));
         this.frames = frames;
-        this.frameChanged = frameChanged ?? throw new ArgumentNullException(nameof(frameChanged));
     }
 
     /// <summary>Logs why each frame was presented (what moved): for finding what keeps a screen from resting.</summary>
@@ -69,22 +66,28 @@ public sealed class FrameLoop
     /// </summary>
     public int? Tick()
     {
-        var wait = resting ? RestTimeout() : slowWait;
+        if (resting)
+        {
+            window.WaitForEvent(RestTimeout());
+            // the game clock catches up before the events are taken, so a clip, glide or timed
+            // task an input starts runs from now, not from when the rest began
+            runtime.EndRest();
+        }
+        else if (slowWait is { } wait)
+            window.WaitForEvent(wait);
         slowWait = null;
-        var events = window.PumpEvents(wait);
+        var events = window.PumpEvents();
         if ((events & HostEvents.Quit) != 0)
             return 0;
         double frameStart = runtime.Clock.Seconds;
 
-        if (resting)
-            runtime.StepAfterRest();
-        else
-            runtime.Step();
+        runtime.Step();
         window.Stepped();
 
         bool moving = Counting || !runtime.IsAtRest;
         bool redraw = (events & HostEvents.Redraw) != 0;
-        if (!moving && !redraw && Presented > 0 && !frameChanged())
+        long version = runtime.DrawVersion;
+        if (!moving && !redraw && Presented > 0 && version == onScreen)
         {
             resting = true;
             return null;
@@ -94,6 +97,7 @@ public sealed class FrameLoop
         resting = false;
 
         window.BeginFrame();
+        onScreen = version;
         runtime.Draw();
         frame++;
         bool last = frames is { } n && frame >= n;
@@ -120,5 +124,6 @@ public sealed class FrameLoop
 
     /// <summary>How long a resting loop waits for an event: until the next timed task or tooltip; with none, until an event comes.</summary>
     TimeSpan RestTimeout() =>
-        runtime.SecondsToNextWake is { } s ? TimeSpan.FromSeconds(Math.Min(s, LongestRest)) : Timeout.InfiniteTimeSpan;
+        // rounded up, so the wait never ends a hair before the task falls due and spins on a zero wait
+        runtime.SecondsToNextWake is { } s ? TimeSpan.FromTicks((long)Math.Ceiling(Math.Min(s, LongestRest) * TimeSpan.TicksPerSecond)) : Timeout.InfiniteTimeSpan;
 }

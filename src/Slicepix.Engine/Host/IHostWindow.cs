@@ -19,10 +19,13 @@ public enum HostEvents
 public interface IHostWindow
 {
     /// <summary>
-    /// Hands every event since the last frame to the runtime, in order. With <paramref name="wait"/>
-    /// it first waits that long for an event (<see cref="Timeout.InfiniteTimeSpan"/>: until one comes).
+    /// Waits up to <paramref name="timeout"/> (<see cref="Timeout.InfiniteTimeSpan"/>: for ever) until
+    /// an event is there, and takes none of them: <see cref="PumpEvents"/> hands them on.
     /// </summary>
-    HostEvents PumpEvents(TimeSpan? wait);
+    void WaitForEvent(TimeSpan timeout);
+
+    /// <summary>Hands every event since the last frame to the runtime, in order.</summary>
+    HostEvents PumpEvents();
 
     /// <summary>Called after each frame step, drawn or not: the pointer's shape follows what it hovers.</summary>
     void Stepped();

@@ -34,6 +34,9 @@ public sealed class PointerInput
     /// <summary>Raised when the host reports the back key (Escape on the desktop).</summary>
     public event Action? BackPressed;
 
+    /// <summary>The pointer was pressed, moved or turned the wheel: the player has the mouse in hand (a keyboard focus ring hides).</summary>
+    public event Action? Used;
+
     /// <summary>Seconds the pointer rests on a control before its tooltip shows.</summary>
     public const double TooltipDelay = 0.6;
 
@@ -93,6 +96,7 @@ public sealed class PointerInput
     {
         if (IsPressed)
             PointerUpAt(ev.Position);
+        Used?.Invoke();
         IsPressed = true;
         dragging = false;
         hasPointer = true;
@@ -113,6 +117,8 @@ public sealed class PointerInput
         ev.Position = canvas;
         ev.Delta = delta;
         hasPointer = true;
+        if (delta != Vector2.Zero)
+            Used?.Invoke();
         if (!IsPressed)
         {
             RefreshHover();
@@ -158,14 +164,18 @@ public sealed class PointerInput
 
     public void WheelAt(float notches, Vector2 canvas)
     {
-        if (notches != 0f)
-            Scroll(canvas, s => s.OnWheel(notches));
+        if (notches == 0f)
+            return;
+        Used?.Invoke();
+        Scroll(canvas, s => s.OnWheel(notches));
     }
 
     public void HorizontalWheelAt(float notches, Vector2 canvas)
     {
-        if (notches != 0f)
-            Scroll(canvas, s => s.OnHorizontalWheel(notches));
+        if (notches == 0f)
+            return;
+        Used?.Invoke();
+        Scroll(canvas, s => s.OnHorizontalWheel(notches));
     }
 
     /// <summary>A scrolling key for the scroll view under a canvas position.</summary>

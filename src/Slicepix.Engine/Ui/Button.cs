@@ -29,7 +29,7 @@ public sealed class Button : Component, ITapHandler
     {
         IsHovered = over;
         if (TargetImage is not null)
-            TargetImage.hoverLight = over && Interactable ? HoverLight : 0f;
+            TargetImage.HoverLight = over && Interactable ? HoverLight : 0f;
     }
 
     /// <summary>How far a hovered button's image moves towards white.</summary>
@@ -59,13 +59,13 @@ public sealed class Button : Component, ITapHandler
     void ITapHandler.OnPress(PointerEvent e)
     {
         if (Interactable && TargetImage is not null)
-            TargetImage.pressTint = 0.88f;
+            TargetImage.PressTint = 0.88f;
     }
 
     void ITapHandler.OnRelease(PointerEvent e)
     {
         if (TargetImage is not null)
-            TargetImage.pressTint = 1f;
+            TargetImage.PressTint = 1f;
     }
 
     void ITapHandler.OnTap(PointerEvent e) => Tap();

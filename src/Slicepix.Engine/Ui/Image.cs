@@ -12,22 +12,28 @@ public sealed class Image : Component
     public Image() => WantsDraw = true;
 
     /// <summary>Multiplies the colour while a button presses this image.</summary>
-    internal float pressTint = 1f;
+    float pressTint = 1f;
 
     /// <summary>Moves the colour this far towards white while the pointer rests on a button of this image.</summary>
-    internal float hoverLight;
+    float hoverLight;
 
     /// <summary>What is drawn; null draws nothing (the image still takes hits).</summary>
-    public Sprite? Sprite { get => sprite; set => sprite = value; }
+    public Sprite? Sprite { get => sprite; set => SetDrawn(ref sprite, value); }
 
     /// <summary>Multiplied into the sprite's own colour; its alpha fades the image.</summary>
-    public Color Color { get => color; set => color = value; }
+    public Color Color { get => color; set => SetDrawn(ref color, value); }
 
     /// <summary>Whether the image takes pointer hits (on by default).</summary>
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Fits a texture inside the rectangle keeping its proportions, instead of stretching it.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect { get => preserveAspect; set => SetDrawn(ref preserveAspect, value); }
+
+    bool preserveAspect;
+
+    internal float PressTint { get => pressTint; set => SetDrawn(ref pressTint, value); }
+
+    internal float HoverLight { get => hoverLight; set => SetDrawn(ref hoverLight, value); }
 
     internal override bool IsHitTarget => RaycastTarget;
 

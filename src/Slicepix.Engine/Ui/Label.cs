@@ -31,33 +31,33 @@ public sealed class Label : Component
     int cachedBreak = -1;
     ITextMeasurer? cachedMeasurer;
 
-    public string Text { get => text; set => text = value ?? ""; }
-    public float FontSize { get => fontSize; set => fontSize = value; }
-    public Color Color { get => color; set => color = value; }
+    public string Text { get => text; set => SetDrawn(ref text, value ?? ""); }
+    public float FontSize { get => fontSize; set => SetDrawn(ref fontSize, value); }
+    public Color Color { get => color; set => SetDrawn(ref color, value); }
 
     /// <summary>
     /// Multiplied onto <see cref="Color"/> when drawn (white: no change): a look can shade a text
     /// whose colour the logic chose without taking that colour away.
     /// </summary>
-    public Color Tint { get => tint; set => tint = value; }
+    public Color Tint { get => tint; set => SetDrawn(ref tint, value); }
 
     /// <summary>The colour the glyphs are drawn in: <see cref="Color"/> times <see cref="Tint"/>.</summary>
     public Color DrawnColor => new(color.r * tint.r, color.g * tint.g, color.b * tint.b, color.a * tint.a);
 
     /// <summary>Outline drawn around the glyphs; transparent (the default) means none.</summary>
-    public Color OutlineColor { get => outlineColor; set => outlineColor = value; }
+    public Color OutlineColor { get => outlineColor; set => SetDrawn(ref outlineColor, value); }
 
     /// <summary>Outline thickness in canvas units.</summary>
-    public float OutlineWidth { get => outlineWidth; set => outlineWidth = value; }
+    public float OutlineWidth { get => outlineWidth; set => SetDrawn(ref outlineWidth, value); }
 
-    public Alignment Alignment { get => alignment; set => alignment = value; }
-    public bool Wrap { get => wrap; set => wrap = value; }
+    public Alignment Alignment { get => alignment; set => SetDrawn(ref alignment, value); }
+    public bool Wrap { get => wrap; set => SetDrawn(ref wrap, value); }
 
     /// <summary>
     /// Where a one-line text is drawn on two lines: the index the second line starts at (spaces at
     /// the break are not drawn); -1, the default, for none. A look only: <see cref="Text"/> stays as it is.
     /// </summary>
-    public int BreakAt { get => breakAt; set => breakAt = value; }
+    public int BreakAt { get => breakAt; set => SetDrawn(ref breakAt, value); }
 
     bool Breaks => breakAt > 0 && breakAt < text.Length && !text.Contains('\n');
 

@@ -36,22 +36,22 @@ public sealed class ParticleEffect : Component
     public float MaxSpeed { get => maxSpeed; set => maxSpeed = value; }
 
     /// <summary>Flake diameter range in layout units.</summary>
-    public float MinSize { get => minSize; set => minSize = value; }
-    public float MaxSize { get => maxSize; set => maxSize = value; }
+    public float MinSize { get => minSize; set => SetDrawn(ref minSize, value); }
+    public float MaxSize { get => maxSize; set => SetDrawn(ref maxSize, value); }
 
     /// <summary>Sideways swing in layout units.</summary>
-    public float Sway { get => sway; set => sway = value; }
+    public float Sway { get => sway; set => SetDrawn(ref sway, value); }
 
-    public Color Color { get => color; set => color = value; }
+    public Color Color { get => color; set => SetDrawn(ref color, value); }
 
     /// <summary>
     /// A soft ring drawn round each flake, so white flakes still read over a pale sky; transparent
     /// (the default) means none. It fades with its flake.
     /// </summary>
-    public Color EdgeColor { get => edgeColor; set => edgeColor = value; }
+    public Color EdgeColor { get => edgeColor; set => SetDrawn(ref edgeColor, value); }
 
     /// <summary>Width of <see cref="EdgeColor"/>'s ring outside the flake, in layout units; at least zero.</summary>
-    public float EdgeWidth { get => edgeWidth; set => edgeWidth = MathF.Max(0f, value); }
+    public float EdgeWidth { get => edgeWidth; set => SetDrawn(ref edgeWidth, MathF.Max(0f, value)); }
 
     /// <summary>Starts falling when the component wakes (on by default).</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -69,7 +69,23 @@ public sealed class ParticleEffect : Component
 
     public bool IsPlaying { get; private set; }
 
-    protected internal override bool IsMoving => IsPlaying || AliveCount > 0;
+    protected internal override bool IsMoving => (IsPlaying || AliveCount > 0) && IsSeen;
+
+    /// <summary>
+    /// The flakes can be seen: the element is shown, not faded out and inside its clip (a screen
+    /// moved out of the window is not). Snow that cannot be seen stands still and asks for no frames.
+    /// </summary>
+    public bool IsSeen
+    {
+        get
+        {
+            if (Element?.Runtime is not { } rt || !Element.ActiveInHierarchy)
+                return false;
+            rt.UpdateWorld();
+            var e = Element;
+            return rt.IsWorldCurrent(e) && e.worldDrawn && e.worldBounds.Overlaps(e.worldClip);
+        }
+    }
 
     protected internal override bool MovesSlowly => true;
 
@@ -104,6 +120,7 @@ public sealed class ParticleEffect : Component
         flakes = new Flake[maxParticles];
         toEmit = 0f;
         IsPlaying = true;
+        Element.Runtime?.InvalidateDraw();
         if (prewarm)
         {
             var r = Element.LocalRect;
@@ -121,6 +138,7 @@ public sealed class ParticleEffect : Component
     {
         IsPlaying = false;
         Array.Clear(flakes);
+        Element?.Runtime?.InvalidateDraw();
     }
 
     void Spawn(ref Flake f, in Rect r, float y)
@@ -136,7 +154,12 @@ public sealed class ParticleEffect : Component
 
     protected internal override void Update()
     {
+        if ((!IsPlaying && flakes.Length == 0) || !IsSeen)
+            return;
         float dt = Time.DeltaTime;
+        // falling flakes change the frame; the step that lets the last one go changes it too
+        if (IsPlaying || AliveCount > 0)
+            Runtime.InvalidateDraw();
         clock += dt;
         // The pool follows the setting, so a builder may change it after the effect has started.
         if (IsPlaying && flakes.Length != maxParticles)

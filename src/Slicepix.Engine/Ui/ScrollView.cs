@@ -84,10 +84,12 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
     public float WheelStep { get; set; } = 160f;
 
     /// <summary>Width in layout units of the fades at the viewport's left and right edges; 0 (the default) draws none.</summary>
-    public float EdgeFade { get => edgeFade; set => edgeFade = MathF.Max(0f, value); }
+    public float EdgeFade { get => edgeFade; set => SetDrawn(ref edgeFade, MathF.Max(0f, value)); }
 
     /// <summary>Colour the content fades into at the edges: the background behind the row.</summary>
-    public Color EdgeFadeColor { get; set; } = Color.White;
+    public Color EdgeFadeColor { get => edgeFadeColor; set => SetDrawn(ref edgeFadeColor, value); }
+
+    Color edgeFadeColor = Color.White;
 
     public bool IsDragging => dragging;
 

@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Content;
 
 namespace Slicepix.Game.Ads;
 
@@ -10,7 +10,7 @@ namespace Slicepix.Game.Ads;
 /// timed on the game clock. A video is ready a few seconds after set-up and again a few seconds
 /// after each one; nothing reaches the network.
 /// </summary>
-public sealed class ReelVideoProvider(EngineRuntime runtime, double reelSeconds, double loadSeconds = ReelVideoProvider.DefaultLoadSeconds)
+public sealed class ReelVideoProvider(EngineRuntime runtime, LevelIcons icons, double reelSeconds, double loadSeconds = ReelVideoProvider.DefaultLoadSeconds)
     : IRewardedVideoProvider
 {
     public const double DefaultLoadSeconds = 3;
@@ -82,13 +82,12 @@ public sealed class ReelVideoProvider(EngineRuntime runtime, double reelSeconds,
     /// <summary>The level list's pictures of the levels after the one being played, and the first of their indices.</summary>
     (IReadOnlyList<Sprite>, int) ComingLevels()
     {
-        var list = runtime.Find<LevelBuild>(includeInactive: true);
         int next = State.Translation.LevelIndex + 1;
-        if (list is null || list.sprite.Length == 0 || list.sprite[0].Texture is null)
+        if (icons.Pictures is not { } all)
             return ([], next);
         var pictures = new List<Sprite>();
         for (int i = 0; i < 3; i++)
-            pictures.Add(list.sprite[(next + i) % list.sprite.Length]);
+            pictures.Add(all[(next + i) % all.Length]);
         return (pictures, next);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Slicepix.Engine;
+using Slicepix.Game.Board;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
@@ -18,7 +19,7 @@ public class RewardedAdUnit : Component
     public Button _showAdButton = null!;
     public string _androidAdUnitIdRewarded = "Rewarded_Android";
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
 
     protected override void Awake()
     {
@@ -58,8 +59,7 @@ public class RewardedAdUnit : Component
     public void OnAdCompleted()
     {
         saves.PlusCoins(VideoAdManager.Reward);
-        if (Translation.IsAlive(Translation.coinsText))
-            Translation.coinsText!.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
+        CoinCounter.Show(Translation.coinsText, saves.coins);
     }
 
     protected override void OnDestroy() => _showAdButton.RemoveAllListeners();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Slicepix.Engine;
+using Slicepix.Game.Board;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
@@ -37,7 +38,7 @@ public class VideoAdManager : Component
 
     public IRewardedVideoProvider provider = NoPlatformServices.RewardedVideo;
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
 
     /// <summary>The refusal of a bad key is logged once per process, not once per screen.</summary>
     public static bool invalidKeyLogged;
@@ -99,8 +100,7 @@ public class VideoAdManager : Component
         saves.LoadSave();
         saves.AddCoins(Reward);
         saves.ValueSave();
-        if (Translation.IsAlive(Translation.coinsText))
-            Translation.coinsText!.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
+        CoinCounter.Show(Translation.coinsText, saves.coins);
     }
 
     void OnVideoLoaded()

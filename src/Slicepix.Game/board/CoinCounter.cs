@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Game.State;
 
 namespace Slicepix.Game.Board;
 
 /// <summary>
 /// The coins a solved word earns are seen on their way: a "+3" rises from the answer, flies to the
-/// coin counter, and the counter then counts up to the saved balance with a little bump. The
-/// balance itself is written by whoever changes it; this only shows the way there, and steps aside
-/// as soon as anyone else writes the counter (a hint paid meanwhile).
+/// coin counter, and the counter then counts up to the saved balance with a little bump. Whoever
+/// changes the balance shows it with <see cref="Show"/>, the one writer of the coin label; the way
+/// there steps aside as soon as the label is written so (a hint paid meanwhile).
 /// </summary>
 public sealed class CoinCounter : Component
 {
@@ -131,11 +132,23 @@ public sealed class CoinCounter : Component
         flight = null;
     }
 
+    /// <summary>
+    /// Shows the balance <paramref name="coins"/> on the coin label <paramref name="label"/>, when
+    /// there is one and it still exists (a label registered by a level screen that has gone is left).
+    /// </summary>
+    public static void Show(Label? label, int coins)
+    {
+        if (Translation.IsAlive(label))
+            label!.Text = Text(coins);
+    }
+
+    static string Text(int coins) => coins.ToString(CultureInfo.InvariantCulture);
+
     int Shown() => int.TryParse(coinsText.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : countTo;
 
     void Write(int value)
     {
-        written = value.ToString(CultureInfo.InvariantCulture);
+        written = Text(value);
         coinsText.Text = written;
     }
 }

@@ -20,7 +20,7 @@ public class MainGame : Component
     public const string NotActiveLog = "The word not active yet!";
     public const string LevelCompletedLog = "уровень пройден";
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
 
     public CreateWordsPanels createWords = null!;
     public CreateImage createImage = null!;
@@ -88,7 +88,7 @@ public class MainGame : Component
         please_wait.Text = Translation.please_wait[lang];
 
         saves.LoadSave();
-        coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
+        CoinCounter.Show(coinsText, saves.coins);
         // An edited save may name words this level does not have, or one word twice; only this
         // level's words count, once each, so the count can never reach the end before the level does.
         var kept = saves.indexSolvedWords[lang].Where(i => i >= 0 && i < solvedText.Count).Distinct().ToList();
@@ -126,6 +126,16 @@ public class MainGame : Component
             }
             picture.markWords = true;
             picture.imMarkWordObj.SetActive(true);
+        }
+
+        // An edited (or restored) save may hold every word of the level solved but the level not
+        // completed; with nothing left to solve it would never complete, so it completes now.
+        if (solvedText.Count > 0 && progressCounter >= solvedText.Count)
+        {
+            bool rated = saves.rate;
+            saves.CompleteLevel(lang);
+            saves.ValueSave();
+            ShowCompleted(rated);
         }
     }
 
@@ -183,7 +193,7 @@ public class MainGame : Component
         if (levelCompleted)
             saves.CompleteLevel(lang);
         saves.ValueSave();
-        coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
+        CoinCounter.Show(coinsText, saves.coins);
         coinCounter?.Earned(Translation.AtLevel(Translation.m_points), saves.coins, createWords.component[i].wordTextRect);
 
         solvedText[i] = SolvedMarker;
@@ -207,6 +217,12 @@ public class MainGame : Component
             return;
         }
 
+        ShowCompleted(rated);
+    }
+
+    /// <summary>The level-completed flow: its sound, the congratulation and, until the player has rated the game, the rating dialog.</summary>
+    void ShowCompleted(bool rated)
+    {
         win.Play();
         DialogWindow.OpenDialog(WinPanel);
         if (!rated)

@@ -1,4 +1,6 @@
+using System.Security.Cryptography;
 using Slicepix.Engine;
+using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
@@ -27,11 +29,36 @@ public static class GameComposition
             PackPath = settings.PackPath,
             PackSource = new ZipPackSource(textures),
             PackFolder = packFolder,
-            PackDelivery = new FolderPackDelivery(packFolder, textures),
-            LevelCount = settings.LevelCount,
+            PackDelivery = PackDelivery(settings, new FolderPackDelivery(packFolder, textures), textures),
             Connectivity = new HttpConnectivityProbe(settings.ConnectivityCheckUrl),
+            LevelIcons = new LevelIcons(textures, ThreadPoolWork.Instance),
+            Save = new SaveValue { LevelCount = settings.LevelCount },
+            LevelCount = settings.LevelCount,
             ConnectivityTimeoutMilliseconds = settings.ConnectivityTimeoutMilliseconds,
+            ScramblingKey = settings.ScramblingKey,
+            RewardedVideoAppKey = settings.RewardedVideoAppKey,
+            AppStorePageAddress = settings.AppStorePageAddress,
+            OtherGamesPage = settings.OtherGamesPage,
+            ResetButtonThreshold = settings.ResetButtonThreshold,
         };
+    }
+
+    /// <summary>
+    /// The shipped packs, and with a <c>packBaseUrl</c> setting the packs of that address behind
+    /// them, cached beside the save and checked with the <c>packPublicKey</c> setting.
+    /// </summary>
+    static IPackDelivery PackDelivery(GameSettings settings, FolderPackDelivery shipped, ITextureLoader textures)
+    {
+        if (settings.PackBaseUrl is not { } address)
+            return shipped;
+        ECDsa? key = null;
+        if (settings.PackPublicKey is { } text)
+            key = PackManifest.ImportPublicKey(text);
+        else
+            GameLog.Error("packBaseUrl is set without packPublicKey: no pack of the web address will be opened");
+        var timeout = TimeSpan.FromMilliseconds(settings.ConnectivityTimeoutMilliseconds);
+        return new WebPackDelivery(new Uri(address), key, Path.Combine(DataDirectory.Current, WebPackDelivery.CacheFolderName),
+            shipped, textures, manifestTimeout: timeout, packTimeout: WebPackDelivery.DefaultPackTimeout);
     }
 
     /// <summary>
@@ -48,6 +75,9 @@ public static class GameComposition
         // the one sound switch every sound source asks
         runtime.SoundAllowed = () => Translation.sound;
         GameScenes.Register(runtime, services);
+        // progress played while the save could not be written is written at a normal close
+        var save = services.Save;
+        runtime.Closing += () => save.WriteIfUnsaved();
         if (scene is GameScenes.Menu or GameScenes.Level)
         {
             StartUp.StartPastLanguageScreen(services.Save);

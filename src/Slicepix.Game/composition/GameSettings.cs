@@ -50,6 +50,15 @@ public sealed record GameSettings
     /// <summary>How the level screen gets a pack: the delivery service, or the local file read at once (development).</summary>
     public PackPath PackPath { get; init; } = PackPath.Delivery;
 
+    /// <summary>
+    /// Web address the packs not shipped with the game are fetched from (<c>level_{p}</c> and the
+    /// signed <c>packs.json</c> under it); null: packs come from the pack folder only.
+    /// </summary>
+    public string? PackBaseUrl { get; init; }
+
+    /// <summary>The public key <c>packs.json</c> is signed with: base64 of an ECDSA P-256 SubjectPublicKeyInfo.</summary>
+    public string? PackPublicKey { get; init; }
+
     /// <summary>Folder of the save file and the log; null for the default (see <see cref="Platform.DataDirectory"/>).</summary>
     public string? DataDirectory { get; init; }
 
@@ -60,23 +69,12 @@ public sealed record GameSettings
     public const string FileOption = "--settings";
 
     static readonly Lazy<GameSettings> builtIn = new(ReadBuiltIn);
-    static readonly FlowOverride<GameSettings> scoped = new();
-    static GameSettings? configured;
-
-    /// <summary>The settings built into the game: the shipped <c>settings.json</c>.</summary>
-    public static GameSettings BuiltIn => builtIn.Value;
 
     /// <summary>
-    /// The settings of the calling flow: a test's own (see <see cref="Use"/>), else those given to
-    /// <see cref="Configure"/>, else the built-in ones.
+    /// The settings built into the game: the shipped <c>settings.json</c>. The settings in force
+    /// are those <c>PlatformSetup.Start</c> returns, handed on through <c>GameServices</c>.
     /// </summary>
-    public static GameSettings Current => scoped.Value ?? Volatile.Read(ref configured) ?? BuiltIn;
-
-    /// <summary>Makes <paramref name="settings"/> the settings of this process (once, at start-up).</summary>
-    public static void Configure(GameSettings settings) => Volatile.Write(ref configured, settings);
-
-    /// <summary>Gives the current flow <paramref name="settings"/> until the returned scope is disposed (async-local).</summary>
-    public static IDisposable Use(GameSettings settings) => scoped.Use(settings);
+    public static GameSettings BuiltIn => builtIn.Value;
 
     /// <summary>True for the options the settings read: one per setting and <see cref="FileOption"/>; all take a value.</summary>
     public static bool IsOption(string name) => name == FileOption || Array.Exists(Table, s => s.Option == name);
@@ -244,7 +242,8 @@ public sealed record GameSettings
             (s, v) => s with { RewardedVideoAppKey = v }),
         Number("rewardedVideoReelSeconds", "--rewarded-video-reel-seconds", 1, 600, (s, v) => s with { RewardedVideoReelSeconds = v }),
         Text("appStoreId", "--app-store-id", v => v.Length > 0, "a non-empty identifier", (s, v) => s with { AppStoreId = v }),
-        Text("appStorePage", "--app-store-page", IsAddress, "an http or https address", (s, v) => s with { AppStorePage = v }),
+        Text("appStorePage", "--app-store-page", IsStorePage, "an http or https address, with {0} where the store id goes and no other braces",
+            (s, v) => s with { AppStorePage = v }),
         Text("otherGamesPage", "--other-games-page", IsAddress, "an http or https address", (s, v) => s with { OtherGamesPage = v }),
         Text("connectivityCheckUrl", "--connectivity-check-url", IsAddress, "an http or https address",
             (s, v) => s with { ConnectivityCheckUrl = v }),
@@ -254,6 +253,8 @@ public sealed record GameSettings
         Text("packFolder", "--pack-folder", v => v.Length > 0, "a folder", (s, v) => s with { PackFolder = v }),
         Text("packPath", "--pack-path", v => v is "delivery" or "localFile", "delivery or localFile",
             (s, v) => s with { PackPath = v == "localFile" ? PackPath.LocalFile : PackPath.Delivery }),
+        Optional("packBaseUrl", "--pack-base-url", IsAddress, "an http or https address", (s, v) => s with { PackBaseUrl = v }),
+        Optional("packPublicKey", "--pack-public-key", IsPublicKey, "an ECDSA P-256 public key in base64", (s, v) => s with { PackPublicKey = v }),
         new("dataDirectory", "--data-dir",
             (s, e) => e.ValueKind switch
             {
@@ -284,10 +285,51 @@ public sealed record GameSettings
             (s, t) => apply(s, Check(t)));
     }
 
+    /// <summary>A text setting that may also be null (off); an empty text on the command line turns it off too.</summary>
+    static Setting Optional(string json, string option, Func<string, bool> valid, string expected, Func<GameSettings, string?, GameSettings> apply)
+    {
+        string? Check(string? v) => v is null || v.Length == 0 ? null : valid(v) ? v : throw new FormatException($"expected {expected} or null");
+        return new(json, option,
+            (s, e) => apply(s, e.ValueKind switch
+            {
+                JsonValueKind.Null => null,
+                JsonValueKind.String => Check(e.GetString()),
+                _ => throw new FormatException($"expected {expected} or null"),
+            }),
+            (s, t) => apply(s, Check(t)));
+    }
+
+    static bool IsPublicKey(string v)
+    {
+        try
+        {
+            using var key = PackManifest.ImportPublicKey(v);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
     static bool IsAppKey(string v) => v.Length == 48 && v.All(Uri.IsHexDigit);
 
     static bool IsAddress(string v) =>
         Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    // The page is a format string filled in with the store id when the level screen is built: one
+    // that does not format ("{1}", a lone "{") is refused when it is read, not when it is used.
+    static bool IsStorePage(string v)
+    {
+        try
+        {
+            return IsAddress(v) && IsAddress(string.Format(CultureInfo.InvariantCulture, v, "id"));
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
 
     sealed class ThrowingLog : IGameLog
     {

@@ -25,19 +25,20 @@ public static class PlatformSetup
     /// <summary>
     /// Reads <c>settings.json</c> beside the executable (or the file given with <c>--settings</c>),
     /// applies the options in <paramref name="args"/>, claims the data folder (see
-    /// <see cref="DataFolderLock"/>), fixes it, installs the standard log and makes the settings
-    /// current. With <paramref name="logToFile"/> false the data folder is left alone and the log
+    /// <see cref="DataFolderLock"/>), fixes it and installs the standard log. The settings come back
+    /// in <see cref="PlatformStart.Settings"/>, for the host to hand on. With <paramref name="logToFile"/> false the data folder is left alone and the log
     /// goes to standard error only (the tools, which must not touch a player's data folder).
     /// </summary>
     /// <returns>
     /// The outcome, to be disposed when the game ends (it holds the data folder). On failure
     /// nothing process-wide has changed and <see cref="PlatformStart.Error"/> says why in one line.
     /// </returns>
-    public static PlatformStart Start(IReadOnlyList<string> args, bool logToFile = true) =>
-        Start(args, Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), logToFile);
+    /// <param name="firstLine">The log's first line of this run (the game's name and version), or null.</param>
+    public static PlatformStart Start(IReadOnlyList<string> args, bool logToFile = true, string? firstLine = null) =>
+        Start(args, Path.Combine(AppContext.BaseDirectory, GameSettings.FileName), logToFile, firstLine);
 
-    /// <summary>As <see cref="Start(IReadOnlyList{string}, bool)"/> with another default settings file.</summary>
-    public static PlatformStart Start(IReadOnlyList<string> args, string defaultSettingsFile, bool logToFile = true)
+    /// <summary>As <see cref="Start(IReadOnlyList{string}, bool, string?)"/> with another default settings file.</summary>
+    public static PlatformStart Start(IReadOnlyList<string> args, string defaultSettingsFile, bool logToFile = true, string? firstLine = null)
     {
         var early = new BufferedLog();
         if (!GameSettings.TryFromCommandLine(args, defaultSettingsFile, early, out var settings, out string? error))
@@ -71,8 +72,9 @@ public static class PlatformSetup
             log = new StandardLog(Console.Error, logFilePath: null);
         }
         GameLog.Install(log);
+        if (firstLine is not null)
+            log.Info(firstLine);
         early.ReplayTo(log);
-        GameSettings.Configure(settings);
         return Running = new PlatformStart(settings, claim);
     }
 

@@ -1,5 +1,4 @@
 using Slicepix.Engine;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
@@ -19,7 +18,7 @@ public class LoadText : Component
     /// </summary>
     public const int MaxAnswerLength = 28;
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
 
     /// <summary>The open level's answers for the current language; shared, not copied, by its readers.</summary>
     public List<string> tx = [];
@@ -31,11 +30,6 @@ public class LoadText : Component
     public bool sizedSaveLists;
 
     readonly ushort key;
-
-    public LoadText()
-        : this(GameSettings.Current.ScramblingKey)
-    {
-    }
 
     public LoadText(ushort scramblingKey) => key = scramblingKey;
 
@@ -79,8 +73,8 @@ public class LoadText : Component
 
     /// <summary>
     /// The playable answers of a level's texts for one language, each with the index of its text.
-    /// A text that gives no answer, an empty one or one longer than <see cref="MaxAnswerLength"/>
-    /// is broken: it adds no word and one line to <paramref name="problems"/>, the others keep theirs.
+    /// A text of the wrong shape (see <see cref="ShapeProblem"/>), or one that gives no answer, an
+    /// empty one or one longer than <see cref="MaxAnswerLength"/> is broken: it adds no word and one line to <paramref name="problems"/>, the others keep theirs.
     /// </summary>
     public static List<(string Answer, int Text)> Words(IReadOnlyList<TextAsset> texts, string shortKey, string longKey, ushort scramblingKey, List<string>? problems = null)
     {
@@ -94,11 +88,12 @@ public class LoadText : Component
                 problems?.Add($"{texts[t].name}: {text.Length} characters, too long for a word-list text; skipped");
                 continue;
             }
-            var answers = Answers(StartOperation.Preobras(text, scramblingKey), shortKey, longKey);
-            string? broken = answers.Count == 0 ? "no answer for this language"
+            string plain = StartOperation.Preobras(text, scramblingKey);
+            var answers = Answers(plain, shortKey, longKey);
+            string? broken = ShapeProblem(plain) ?? (answers.Count == 0 ? "no answer for this language"
                 : answers.Exists(a => a.Length == 0) ? "an empty answer"
                 : answers.Exists(a => a.Length > MaxAnswerLength) ? $"an answer longer than {MaxAnswerLength} characters"
-                : null;
+                : null);
             if (broken is not null)
             {
                 problems?.Add($"{texts[t].name}: {broken} ({shortKey}); skipped");
@@ -108,6 +103,33 @@ public class LoadText : Component
                 words.Add((answer, t));
         }
         return words;
+    }
+
+    /// <summary>
+    /// Longest line a word-list text may hold: an answer of <see cref="MaxAnswerLength"/> with its
+    /// prefix ("en:"), spaces and full stops.
+    /// </summary>
+    public const int MaxLineLength = MaxAnswerLength + 8;
+
+    /// <summary>
+    /// Why a plain word-list text is not one, before its answers are looked at: it holds one answer
+    /// per language, so more lines than languages (blank ones aside) or a line longer than any answer
+    /// is a broken text, however many of its lines would match. Null when its shape is right.
+    /// </summary>
+    public static string? ShapeProblem(string plain)
+    {
+        int lines = 0;
+        foreach (var line in plain.AsSpan().EnumerateLines())
+        {
+            var trimmed = line.Trim();
+            if (trimmed.IsEmpty)
+                continue;
+            if (++lines > SaveValue.LanguageCount)
+                return $"more than {SaveValue.LanguageCount} lines, one per language";
+            if (trimmed.Length > MaxLineLength)
+                return $"a line of {trimmed.Length} characters, longer than an answer can be";
+        }
+        return null;
     }
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 
 namespace Slicepix.Game.Content;
@@ -13,7 +12,7 @@ namespace Slicepix.Game.Content;
 public sealed class StartOperation
 {
     public const int LevelDirectoryCount = 60;
-    public const int TextsPerLevel = 20;
+    public const int TextsPerLevel = LevelPacks.MaxWords;
 
     /// <summary>The key the preparation tool scrambles with; the loader must use the same one.</summary>
     public ushort secretKey;
@@ -21,11 +20,7 @@ public sealed class StartOperation
     readonly string assetsDirectory;
 
     /// <param name="assetsDirectory">The folder that holds <c>Resources/Level_{n}/text/{m}.txt</c>.</param>
-    public StartOperation(string assetsDirectory)
-        : this(assetsDirectory, GameSettings.Current.ScramblingKey)
-    {
-    }
-
+    /// <param name="secretKey">The settings' scrambling key.</param>
     public StartOperation(string assetsDirectory, ushort secretKey)
     {
         this.assetsDirectory = assetsDirectory;
@@ -141,47 +136,37 @@ public sealed class StartOperation
     static void Commit(List<(string file, byte[] bytes)> plans)
     {
         // Every new content goes to disk beside its file first; only when all are there is any
-        // file replaced, by renames, which do not fail for want of space.
-        var temps = new List<string>(plans.Count);
+        // file replaced, by renames, which do not fail for want of space. A text kept elsewhere
+        // through a symbolic link is written where the link leads, and the link stays a link.
+        var staged = new List<AtomicFile.Staged>(plans.Count);
         try
         {
             foreach (var (file, bytes) in plans)
             {
-                string temp = $"{file}.{Guid.NewGuid():N}.tmp";
-                temps.Add(temp);
-                using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                try
+                {
+                    staged.Add(AtomicFile.Stage(AtomicFile.ThroughLinks(file), stream => stream.Write(bytes)));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new IOException($"nothing was changed: writing beside {file} failed: {e.Message}", e);
+                }
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            temps.ForEach(TryDelete);
-            throw new IOException($"nothing was changed: writing beside {plans[temps.Count - 1].file} failed: {e.Message}", e);
-        }
-
-        for (int i = 0; i < plans.Count; i++)
-        {
-            try
+            for (int i = 0; i < staged.Count; i++)
             {
-                File.Move(temps[i], plans[i].file, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                temps.Skip(i).ToList().ForEach(TryDelete);
-                throw new IOException($"replacing {plans[i].file} failed after {i} of {plans.Count} files were changed: {e.Message}", e);
+                try
+                {
+                    staged[i].Commit();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new IOException($"replacing {plans[i].file} failed after {i} of {plans.Count} files were changed: {e.Message}", e);
+                }
             }
         }
-    }
-
-    static void TryDelete(string path)
-    {
-        try
+        finally
         {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
+            staged.ForEach(s => s.Dispose());
         }
     }
 }

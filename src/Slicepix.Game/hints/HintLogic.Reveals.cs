@@ -1,4 +1,3 @@
-using System.Globalization;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
 using Slicepix.Game.Platform;
@@ -22,23 +21,41 @@ public partial class HintLogic
     public static int WordPrice => Translation.AtLevel(Translation.bigcoi);
 
     /// <summary>The reveal-word hint: every tile of one word, for <see cref="WordPrice"/> coins.</summary>
-    public void BgHint()
+    public void BgHint() => Paid(WordPrice, RevealWord);
+
+    /// <summary>The reveal-tile hint: the next tile of one word, for <see cref="TilePrice"/> coins.</summary>
+    public void SmallHint() => Paid(TilePrice, RevealTile);
+
+    /// <summary>
+    /// A paid hint: refused, with nothing changed, when the balance cannot pay <paramref name="price"/>;
+    /// otherwise <paramref name="reveal"/> acts on the board and the record, and when it revealed
+    /// something the price is taken and the record written once, reveal and coins together.
+    /// </summary>
+    void Paid(int price, Func<int, bool> reveal)
     {
         int lang = Translation.languageindex;
         saves.LoadSave();
-        int price = WordPrice;
         if (saves.coins < price)
         {
             Refused();
             return;
         }
+        if (!reveal(lang))
+            return;
+        saves.coins -= price;
+        saves.ValueSave();
+        CoinCounter.Show(mainGame.coinsText, saves.coins);
+    }
 
+    /// <summary>Reveals every tile of one word; false when there is none to reveal.</summary>
+    bool RevealWord(int lang)
+    {
         var candidates = new List<int>();
         SolvedIndex(ref candidates);
         if (candidates.Count == 0)
         {
             GameLog.Info(NothingToHintLog);
-            return;
+            return false;
         }
         int drawn = candidates[Translation.RandomInt(0, candidates.Count)];
         int focused = Translation.imageindex;
@@ -47,7 +64,7 @@ public partial class HintLogic
         {
             Translation.imageindex = -1;
             GameLog.Info(FocusedRevealedLog);
-            return;
+            return false;
         }
 
         var picture = PictureOf(target);
@@ -68,22 +85,12 @@ public partial class HintLogic
         saves.bighint[lang].Add(target);
         saves.smallhint[lang].Add(target);
         SetCount(target, lang, -1);
-        saves.ValueSave();
-        Charge(price);
+        return true;
     }
 
-    /// <summary>The reveal-tile hint: the next tile of one word, for <see cref="TilePrice"/> coins.</summary>
-    public void SmallHint()
+    /// <summary>Reveals the next tile of one word; false when the word has none left.</summary>
+    bool RevealTile(int lang)
     {
-        int lang = Translation.languageindex;
-        saves.LoadSave();
-        int price = TilePrice;
-        if (saves.coins < price)
-        {
-            Refused();
-            return;
-        }
-
         var candidates = new List<int>();
         SolvedIndex(ref candidates);
         candidates.RemoveAll(saves.smallhint[lang].Contains);
@@ -108,7 +115,7 @@ public partial class HintLogic
         {
             Translation.imageindex = -1;
             GameLog.Info(TileTargetDoneLog);
-            return;
+            return false;
         }
 
         var picture = PictureOf(target);
@@ -138,11 +145,10 @@ public partial class HintLogic
         }
         else
             SetCount(target, lang, n + 1);
-        saves.ValueSave();
 
         if (picture is not null)
             picture.markHint = true;
-        Charge(price);
+        return true;
     }
 
     /// <summary>The hint candidates: words with a picture that are neither solved nor fully revealed, in picture order.</summary>
@@ -154,15 +160,6 @@ public partial class HintLogic
                 list.Add(picture.wordIndex);
         var big = saves.bighint[Translation.languageindex];
         list.RemoveAll(big.Contains);
-    }
-
-    /// <summary>The second half of a paid action: reload, take the price, write, show the balance.</summary>
-    void Charge(int price)
-    {
-        saves.LoadSave();
-        saves.coins -= price;
-        saves.ValueSave();
-        mainGame.coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Too few coins: nothing changes; the coin counter only shows why.</summary>

@@ -12,7 +12,7 @@ namespace Slicepix.Game.Hints;
 /// </summary>
 public partial class HintLogic : Component
 {
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
 
     /// <summary>An element of the hint bar, put under <see cref="trHint"/> when the component starts.</summary>
     public Element? openPanel;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Slicepix.Engine;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
@@ -33,11 +32,11 @@ public class HintPanelWindow : DialogWindow
     public Label[] SmallText = [];
     public Label[] CoinsText = [];
 
-    protected override Element Dialog => HintPanel;
+    public override Element Dialog { get => HintPanel; set => HintPanel = value; }
 
-    protected override string CloseClip => CloseClipName;
+    public override string CloseClip => CloseClipName;
 
-    protected override string OpenClip => StartClip;
+    public override string OpenClip => StartClip;
 
     protected override void FillLabels()
     {

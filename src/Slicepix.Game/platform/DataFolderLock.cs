@@ -90,15 +90,18 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Why a file the game keeps in its data folder (the lock, the log) must not be opened: a link
-    /// would have the game truncate or append to whatever it points at, and a device or a pipe is no
+    /// (symbolic or hard) would have the game truncate or append to whatever else it is, and a device or a pipe is no
     /// file of ours either. Null for a regular file or a name not yet taken.
     /// </summary>
     public static string? OwnFileProblem(string path)
     {
         var kind = FileKinds.Of(path, followLinks: false);
-        return kind is FileKind.Missing or FileKind.Regular
-            ? null
-            : $"{Path.GetFileName(path)} is {FileKinds.Describe(kind)}; the game writes only files of its own there";
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+            return $"{Path.GetFileName(path)} is {FileKinds.Describe(kind)}; the game writes only files of its own there";
+        // a hard link is another name of some other file (the save, say), which the lock would truncate
+        if (kind == FileKind.Regular && FileKinds.NameCount(path) > 1)
+            return $"{Path.GetFileName(path)} is a hard link, a file with another name too; the game writes only files of its own there";
+        return null;
     }
 
     // A sharing violation on a lock file that exists means another process holds it; any other

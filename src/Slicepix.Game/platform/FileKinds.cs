@@ -75,11 +75,36 @@ public static class FileKinds
         return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes).TrimStart('\uFEFF');
     }
 
+    /// <summary>
+    /// How many names the file at <paramref name="path"/> has (links are not followed); 1 when that
+    /// cannot be told (not Linux, or nothing there). A file of ours with a second name is shared with
+    /// something else: writing it would change that too.
+    /// </summary>
+    public static int NameCount(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return 1;
+        byte[] name = Encoding.UTF8.GetBytes(Path.GetFullPath(path) + "\0");
+        var buffer = new byte[StatxBufferBytes];
+        try
+        {
+            if (statx(AtFdCwd, name, AtSymlinkNoFollow, StatxNlink, buffer) != 0)
+                return 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 1;
+        }
+        return (int)Math.Min(BitConverter.ToUInt32(buffer, NlinkOffset), int.MaxValue);
+    }
+
     // ---------------------------------------------------------------- Linux
 
     const int AtFdCwd = -100;
     const int AtSymlinkNoFollow = 0x100;
     const uint StatxType = 0x1;
+    const uint StatxNlink = 0x4;
+    const int NlinkOffset = 16;
     const int StatxBufferBytes = 256;
     const int ModeOffset = 28;
 

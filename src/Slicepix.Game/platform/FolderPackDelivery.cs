@@ -29,7 +29,7 @@ public sealed class FolderPackDelivery : IPackDelivery
 
     public IPackRequest Request(string packName)
     {
-        var request = new FolderRequest(packName);
+        var request = new PackRequest(packName);
         // Only our own pack names reach the file system, so a name can never point outside the folder.
         if (!LevelPacks.IsPackName(packName))
         {
@@ -53,38 +53,5 @@ public sealed class FolderPackDelivery : IPackDelivery
             }
         });
         return request;
-    }
-
-    sealed class FolderRequest(string packName) : IPackRequest
-    {
-        ILevelPack? pack;
-        string? error;
-        volatile PackStatus status = PackStatus.Pending;
-        readonly TaskCompletionSource ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-        public string PackName { get; } = packName;
-
-        public PackStatus Status => status;
-
-        // The status is written last, so a reader that sees Loaded or Failed also sees the pack or the error.
-        public ILevelPack? Pack => status == PackStatus.Loaded ? pack : null;
-
-        public string? Error => status == PackStatus.Failed ? error : null;
-
-        public Task Ended => ended.Task;
-
-        public void Succeed(ILevelPack opened)
-        {
-            pack = opened;
-            status = PackStatus.Loaded;
-            ended.TrySetResult();
-        }
-
-        public void Fail(string reason)
-        {
-            error = reason;
-            status = PackStatus.Failed;
-            ended.TrySetResult();
-        }
     }
 }

@@ -21,6 +21,9 @@ public static class LevelPacks
 
     public static int PackIndex(int levelIndex) => levelIndex / LevelsPerPack;
 
+    /// <summary>A level's place in its pack, from 0 to <see cref="LevelsPerPack"/> - 1.</summary>
+    public static int PlaceInPack(int levelIndex) => levelIndex % LevelsPerPack;
+
     public static string PackName(int packIndex) => "level_" + Number(packIndex);
 
     public static string ImageName(int levelIndex, int number) =>

@@ -1,20 +1,15 @@
-using Slicepix.Engine;
-using Slicepix.Game.Composition;
+using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Scenes;
 
 /// <summary>
-/// What the game's scenes reach the outside through. The desktop fills it with the real services
-/// and tests with fakes; <c>GameScenes.Register</c> hands each scene the ones it uses.
+/// What the game's scenes are built from: the outside services and the settings the screens read.
+/// <c>GameComposition.Services</c> fills it from the settings for the desktop, the tests and the
+/// benchmarks, which swap services of their own in (<c>with { ... }</c>); <c>GameScenes.Register</c>
+/// hands each scene the ones it uses. Nothing below the scenes reads the settings any other way.
 /// </summary>
-/// <remarks>
-/// The log, the random source and the data folder are also process-wide seams (<see cref="GameLog"/>,
-/// <see cref="GameRandom"/>, <see cref="DataDirectory"/>) because the save record and the game-wide
-/// state reach them from plain code; <see cref="InstallProcessWide"/> puts them in place for a host.
-/// Tests scope them to their own flow instead.
-/// </remarks>
 public sealed record GameServices
 {
     /// <summary>Which pack path the level screen takes.</summary>
@@ -33,38 +28,41 @@ public sealed record GameServices
 
     public IConnectivityProbe Connectivity { get; init; } = NoPlatformServices.Connectivity;
 
-    /// <summary>How long the connectivity check waits for an answer.</summary>
-    public int ConnectivityTimeoutMilliseconds { get; init; } = GameSettings.Current.ConnectivityTimeoutMilliseconds;
-
     public IRewardedVideoProvider RewardedVideo { get; init; } = NoPlatformServices.RewardedVideo;
 
-    public IGameLog Log { get; init; } = GameLog.Current;
-
-    public IRandomSource Random { get; init; } = GameRandom.Current;
-
-    /// <summary>Folder of the save file and the log.</summary>
-    public string DataFolder { get; init; } = DataDirectory.Current;
-
-    /// <summary>Where a level's pictures are decoded, away from the game thread.</summary>
+    /// <summary>Where background jobs run (a level's pictures, the level list's pictures), away from the game thread.</summary>
     public IBackgroundWork Background { get; init; } = ThreadPoolWork.Instance;
 
-    /// <summary>The clock the host builds its runtime on.</summary>
-    public IClock Clock { get; init; } = new SystemClock();
+    /// <summary>The level list's pictures, decoded once per game.</summary>
+    public required LevelIcons LevelIcons { get; init; }
 
     /// <summary>
     /// The running game's save record: the one record every scene wires into its components'
     /// <c>saves</c> fields, so a change is made once and written once.
     /// </summary>
-    public SaveValue Save { get; init; } = new();
+    public required SaveValue Save { get; init; }
+
+    /// <summary>The game's version, shown in small print on the menu; empty shows none.</summary>
+    public string Version { get; init; } = "";
 
     /// <summary>Number of levels on the level list.</summary>
-    public int LevelCount { get; init; } = GameSettings.Current.LevelCount;
+    public required int LevelCount { get; init; }
 
-    /// <summary>Makes the log, random source and data folder the process-wide ones (a host, once, at start-up).</summary>
-    public void InstallProcessWide()
-    {
-        GameLog.Install(Log);
-        GameRandom.Install(Random);
-        DataDirectory.Configure(DataFolder);
-    }
+    /// <summary>How long the connectivity check waits for an answer.</summary>
+    public required int ConnectivityTimeoutMilliseconds { get; init; }
+
+    /// <summary>The key of the level word-list texts.</summary>
+    public required ushort ScramblingKey { get; init; }
+
+    /// <summary>Application key of the rewarded-video provider.</summary>
+    public required string RewardedVideoAppKey { get; init; }
+
+    /// <summary>This game's store page (the rating dialog opens it).</summary>
+    public required string AppStorePageAddress { get; init; }
+
+    /// <summary>The store page of the maker's other games (the menu opens it).</summary>
+    public required string OtherGamesPage { get; init; }
+
+    /// <summary>Completed levels from which the menu shows the reset button.</summary>
+    public required int ResetButtonThreshold { get; init; }
 }

@@ -50,15 +50,19 @@ public static class ScreenParts
         return main;
     }
 
-    /// <summary>A dimmed screen with a card saying please wait, hidden.</summary>
-    public static (Element overlay, Label text) PleaseWait(Element parent)
+    /// <summary>
+    /// A dimmed screen with a card saying please wait, hidden. Its close control (a cross at the
+    /// card's corner) is a wait the player can always leave; what it gives up is the screen's to wire.
+    /// </summary>
+    public static (Element overlay, Label text, Button close) PleaseWait(Element parent)
     {
         var overlay = Filling(parent, "Please wait");
         AddImage(overlay, Sprite.Solid, SceneLook.Dim);
         var card = Card(overlay, "Card", Centre, Vector2.Zero, new Vector2(760f, 200f), SceneLook.DialogCard, 50f);
         var text = AddLabel(card, "", 52f, SceneLook.Ink);
+        var close = RoundButton(card, "Close", new Vector2(318f, 38f), SceneLook.CloseGrey, "×", size: 96f);
         overlay.SetActive(false);
-        return (overlay, text);
+        return (overlay, text, close);
     }
 
     /// <summary>The notice that progress cannot be saved: a card at the top of the screen, over everything, hidden until a write fails.</summary>
@@ -84,23 +88,38 @@ public static class ScreenParts
     /// The connectivity dialog: a title, a message, REPEAT (check again) and Close. It checks
     /// through the services' probe with their time-out while <paramref name="pleaseWait"/> shows.
     /// </summary>
-    public static InternetPanelWindow ConnectivityDialog(Element parent, GameServices services, Element pleaseWait, Sound? sound)
+    public static InternetPanelWindow ConnectivityDialog(SceneDialogs dialogs, Element parent, GameServices services, Element pleaseWait, Sound? sound)
     {
-        var (dialog, card) = DialogCard(parent, "InternetPanelWindow", 660f, InternetPanelWindow.StartClip);
-        AddSound(dialog, sound);
-        var title = DialogTitle(card);
-        var message = AddLabel(Place(card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 280f)), "", SceneLook.MessageSize, SceneLook.SoftInk, wrap: true);
-        var (retry, retryText) = PillButton(card, "Repeat", new Vector2(-210f, -220f), Color.FromBytes(101, 171, 83));
-        var (close, closeText) = PillButton(card, "Close", new Vector2(210f, -220f), Color.FromBytes(176, 172, 196));
-        var window = dialog.AddComponent(new InternetPanelWindow
+        var window = new InternetPanelWindow
         {
-            saves = services.Save, InternetPanel = dialog, InfoText = title, fullText = message, butText = retryText,
-            closeText = closeText, connectivity = services.Connectivity, timeoutMilliseconds = services.ConnectivityTimeoutMilliseconds,
+            saves = services.Save, connectivity = services.Connectivity, timeoutMilliseconds = services.ConnectivityTimeoutMilliseconds,
             pleaseWaitPanel = pleaseWait,
-        });
+        };
+        var parts = DialogCard(dialogs, parent, "InternetPanelWindow", 660f, window);
+        AddSound(parts.Dialog, sound);
+        window.InfoText = DialogTitle(parts.Card);
+        window.fullText = AddLabel(Place(parts.Card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 280f)), "", SceneLook.MessageSize, SceneLook.SoftInk, wrap: true);
+        var (retry, retryText) = PillButton(parts.Card, "Repeat", new Vector2(-210f, -220f), Color.FromBytes(101, 171, 83));
+        var (close, closeText) = PillButton(parts.Card, "Close", new Vector2(210f, -220f), Color.FromBytes(176, 172, 196));
+        window.butText = retryText;
+        window.closeText = closeText;
         retry.AddListener(window.SoundPlay);
         retry.AddListener(window.CheckInt);
         close.AddListener(window.CloseWithAnim);
+        parts.Close = close;
+        parts.Main = retry;
         return window;
+    }
+
+    /// <summary>The keyboard's focus ring, hidden; made last, so it is drawn over everything on the screen.</summary>
+    public static FocusRing FocusRing(Element root)
+    {
+        var e = Centred(root, "Focus ring", Vector2.Zero);
+        var inner = AddImage(e, null, SceneLook.Ink, takesTaps: false);
+        var halo = Filling(e, "Halo");
+        halo.SizeDelta = new Vector2(14f, 14f);
+        var outer = AddImage(halo, null, Color.White, takesTaps: false);
+        e.SetActive(false);
+        return e.AddComponent(new FocusRing { inner = inner, outer = outer });
     }
 }

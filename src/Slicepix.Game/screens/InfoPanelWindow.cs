@@ -10,9 +10,9 @@ public class InfoPanelWindow : DialogWindow
 
     public Element InfoPanel = null!;
 
-    protected override Element Dialog => InfoPanel;
+    public override Element Dialog { get => InfoPanel; set => InfoPanel = value; }
 
-    protected override string OpenClip => StartClip;
+    public override string OpenClip => StartClip;
 
-    protected override string CloseClip => "InfoPanel_close";
+    public override string CloseClip => "InfoPanel_close";
 }

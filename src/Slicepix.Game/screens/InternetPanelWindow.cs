@@ -16,7 +16,7 @@ public class InternetPanelWindow : DialogWindow
 {
     public const string StartClip = "InternetPanel_start";
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
 
     /// <summary>The dialog itself; it carries a sound source.</summary>
     public Element InternetPanel = null!;
@@ -40,9 +40,12 @@ public class InternetPanelWindow : DialogWindow
     /// <summary>True while a check is on its way.</summary>
     public bool checking;
 
-    protected override Element Dialog => InternetPanel;
+    /// <summary>Counts the checks started, so the answer of one given up is known when it comes.</summary>
+    int checks;
 
-    protected override string OpenClip => StartClip;
+    public override Element Dialog { get => InternetPanel; set => InternetPanel = value; }
+
+    public override string OpenClip => StartClip;
 
     protected override void FillLabels()
     {
@@ -66,16 +69,34 @@ public class InternetPanelWindow : DialogWindow
         if (checking)
             return;
         checking = true;
+        int check = ++checks;
         pleaseWaitPanel?.SetActive(true);
         var runtime = Element.Runtime ?? throw new InvalidOperationException("the connectivity dialog is not on a screen");
         var probe = connectivity;
         int timeout = timeoutMilliseconds;
         Task.Run(() => probe.IsConnected(timeout)).ContinueWith(done =>
-            runtime.Post(() => Checked(done.IsCompletedSuccessfully && done.Result)), TaskScheduler.Default);
+            runtime.Post(() => Checked(check, done.IsCompletedSuccessfully && done.Result)), TaskScheduler.Default);
     }
 
-    void Checked(bool connected)
+    /// <summary>
+    /// The player left the wait (its close control, or Escape): the please-wait goes, what waited
+    /// for the check is dropped, and the answer, when it comes, is ignored. A new check can start at once.
+    /// </summary>
+    public void GiveUpCheck()
     {
+        if (!checking)
+            return;
+        checking = false;
+        checks++;
+        onConnected = null;
+        pleaseWaitPanel?.SetActive(false);
+    }
+
+    void Checked(int check, bool connected)
+    {
+        // an answer to a check the player gave up
+        if (check != checks)
+            return;
         checking = false;
         // the screen may be gone by the time the answer comes
         if (Element.IsDestroyRequested || Element.IsDestroyed)

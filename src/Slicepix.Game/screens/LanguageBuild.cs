@@ -14,7 +14,7 @@ public class LanguageBuild : Component
     /// <summary>The order of the language buttons, as language indices.</summary>
     public static readonly int[] ButtonOrder = [0, 2, 3, 6, 5, 1, 4];
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
 
     /// <summary>Template of a language button.</summary>
     public Element prefGO = null!;

@@ -2,10 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Screens;
@@ -22,7 +20,7 @@ public class LevelBuild : Component
     /// <summary>The slider value of a completed level.</summary>
     public const float CompletedSlider = 20f;
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
     public SpriteManager spriteManager = null!;
     public MainGame mainGame = null!;
 
@@ -56,28 +54,16 @@ public class LevelBuild : Component
     public bool stopUpdate;
 
     /// <summary>How long a delivery may stay unanswered before the level is given up with the retry message.</summary>
-    public const double DeliveryTimeoutSeconds = 30;
+    public const double DeliveryTimeoutSeconds = LevelPackOpening.DeliveryTimeoutSeconds;
 
-    /// <summary>The services the retrieval goes through; the scene sets them.</summary>
-    public GameServices services = new();
+    /// <summary>Opens the level's pack; the scene builds it with the delivery, the pack source and the background work.</summary>
+    public LevelPackOpening opening = null!;
 
     /// <summary>Shown when a level's pack cannot be opened.</summary>
     public PackRetryPanel? retryPanel;
 
     /// <summary>Plays the click of a level button while sounds are on.</summary>
     public SoundSource? clickSound;
-
-    /// <summary>The local pack of the last request could not be opened or held no texts.</summary>
-    bool packFailed;
-
-    /// <summary>The level's pictures and texts coming out of <see cref="openPack"/> off the game thread; null when none are.</summary>
-    Task<(TextAsset[] Texts, Sprite?[] Pictures)>? takingOut;
-
-    /// <summary>Stops a take-out that waits for its delivery from starting once it is given up.</summary>
-    CancellationTokenSource? takingOutGivenUp;
-
-    /// <summary>Game time of the last delivery request, for its time-out.</summary>
-    double requestedAt;
 
     /// <summary>Leaves the please-wait for the list; the scene wires it to the please-wait's close control.</summary>
     public Button? pleaseWaitClose;
@@ -106,6 +92,7 @@ public class LevelBuild : Component
             });
         }
         pleaseWaitClose?.AddListener(CancelWait);
+        opening.PackOpened += ReleasePictures;
         Runtime.Input.BackPressed += OnBack;
         spriteManager.SpriteManagerStart();
         StartAsync(leveltext);
@@ -114,8 +101,9 @@ public class LevelBuild : Component
     protected override void OnDestroy()
     {
         Runtime.Input.BackPressed -= OnBack;
+        opening.PackOpened -= ReleasePictures;
         // the player left while a level's pictures were still decoding
-        AbandonTakeOut();
+        opening.Abandon();
     }
 
     // The back key (Escape) on the please-wait means "not now": the list, never a wait without a way out.
@@ -130,8 +118,8 @@ public class LevelBuild : Component
     {
         stopUpdate = false;
         loaded = false;
-        AbandonTakeOut();
-        bundleRequest = null;
+        opening.Abandon();
+        Follow();
         // Another tap on the level must ask for the pack again, not reshuffle a board that was never built.
         activeLevelIndex = -1;
         pleaseWaitPanel.SetActive(false);
@@ -141,25 +129,31 @@ public class LevelBuild : Component
     /// <summary>Builds the level list in level order, the current level first, the closing item last.</summary>
     public void StartAsync(string leveltext)
     {
-        int pack = 0;
-        pack_index = 0;
         var indexes = spriteManager.indexes;
         for (int index = 0; index < levelcount; index++)
         {
             Sprite? picture = sprite.Length == 0 ? null : sprite[index % sprite.Length];
             int slot = indexes.Length == 0 ? 0 : indexes[index % indexes.Length];
-            InstantiateLevelButton(picture, out var activeLevel, index, pack, leveltext, slot);
+            InstantiateLevelButton(picture, out var activeLevel, index, LevelPacks.PackIndex(index), leveltext, slot);
             activeLevel?.SetAsFirstSibling();
-            pack_index++;
-            if (pack_index > 4)
-            {
-                pack_index = 0;
-                pack++;
-            }
         }
+        // the place in its pack of the level after the last one
+        pack_index = LevelPacks.PlaceInPack(levelcount);
         var closing = prefGOnewText.Clone(prefTR);
         if (closing.GetComponentInChildren<Label>() is { } label)
             label.Text = CreateText.Upper(Translation.newlevelText[Translation.languageindex]);
+    }
+
+    /// <summary>The level list's pictures, once they are decoded: on the buttons built by then, as the list would have put them in.</summary>
+    public void ShowIcons(Sprite[] icons)
+    {
+        // a screen that went before its pictures came leaves them for the next visit
+        if (IsDestroyed)
+            return;
+        sprite = icons;
+        foreach (var level in levels)
+            if (level.GetComponent<ComponentsLevelButton>() is { } button)
+                button.fImage.Sprite = icons[button.index % icons.Length];
     }
 
     public void InstantiateLevelButton(Sprite? picture, out Element? activeLevel, int index, int pack_index, string leveltext, int spriteIndex)
@@ -223,7 +217,7 @@ public class LevelBuild : Component
         mainGame.progressText.Text = Translation.m_solved[lang] + " ?? " + Translation.m_of[lang] + " ??";
         mainGame.levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", CreateText.Upper(Translation.m_level[lang]), i + 1);
         saves.LoadSave();
-        mainGame.coinsText.Text = saves.coins.ToString(CultureInfo.InvariantCulture);
+        CoinCounter.Show(mainGame.coinsText, saves.coins);
         activeLevelIndex = i;
         OpenLevelPack(i, p);
         stopUpdate = true;
@@ -234,84 +228,21 @@ public class LevelBuild : Component
     /// <summary>The local path opens and reads the pack at once; the delivery path asks for it.</summary>
     public void OpenLevelPack(int level_index, int pack_index)
     {
-        AbandonTakeOut();
-        packFailed = false;
-        string name = PackName(pack_index);
-        if (services.PackPath == PackPath.Delivery)
-        {
-            bundleRequest = services.PackDelivery?.Request(name);
-            requestedAt = Time.Now;
-            if (bundleRequest is null)
-                packFailed = true;
-            else if (bundleRequest.Ended is { } ended)
-                TakeOutOnDelivery(bundleRequest, ended, level_index);
-            return;
-        }
-        openPack = services.PackSource?.Open(Path.Combine(services.PackFolder, name));
-        if (openPack is null)
-            GameLog.Error($"Level pack {name} cannot be opened from {services.PackFolder}");
-        TakeOut(level_index);
+        opening.Begin(level_index);
+        Follow();
     }
 
-    public static string PackName(int pack_index) => "level_" + pack_index.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>
-    /// Starts taking the level's pictures and texts out of <see cref="openPack"/> in the background
-    /// (the pictures decoded side by side); <see cref="TakenOut"/> finishes it on the game thread.
-    /// </summary>
-    void TakeOut(int level_index)
+    /// <summary>The retrieval fields as the opening stands.</summary>
+    void Follow()
     {
-        if (openPack is not null)
-            ReleasePictures();
-        // under way already when the delivery said it had the pack
-        if (takingOut is not null)
-            return;
-        var pack = openPack;
-        takingOut = services.Background.Run(() => load.LoadLevel(pack, level_index));
-    }
-
-    /// <summary>
-    /// The take-out of a delivery that says when it ends: it starts in the background the moment
-    /// the pack is open, not at the frame step after. A failed delivery takes out nothing; the
-    /// frame step reports it from the request as before.
-    /// </summary>
-    void TakeOutOnDelivery(IPackRequest request, Task ended, int level_index)
-    {
-        var givenUp = takingOutGivenUp = new CancellationTokenSource();
-        var background = services.Background;
-        var loader = load;
-        takingOut = ended.ContinueWith(_ => request.Pack is { } pack && !givenUp.IsCancellationRequested
-                ? background.Run(() => loader.LoadLevel(pack, level_index))
-                : Task.FromResult<(TextAsset[], Sprite?[])>(([], [])),
-            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
-    }
-
-    /// <summary>
-    /// False while the pictures are still being decoded; then puts them and the texts into the
-    /// game-wide state, releases the pack and says whether the level can be played.
-    /// </summary>
-    bool TakenOut()
-    {
-        if (takingOut is null)
-            return true;
-        if (!takingOut.IsCompleted)
-            return false;
-        // the loader logs and skips whatever it cannot read, so the task ends with a result
-        (Translation.text_asset, Translation.sprite_asset) = takingOut.GetAwaiter().GetResult();
-        takingOut = null;
-        takingOutGivenUp = null;
-        openPack?.Unload();
-        // A pack without a single playable word of this level (none of its texts, texts made with
-        // another key, or plain ones) cannot be played; say so rather than show an empty board.
-        packFailed = openPack is null || !HasWord(Translation.text_asset);
-        openPack = null;
-        return true;
+        bundleRequest = opening.Request;
+        openPack = opening.Pack;
     }
 
     bool HasWord(TextAsset[] texts)
     {
         int lang = Translation.languageindex;
-        ushort key = GetComponent<LoadText>()?.Key ?? GameSettings.Current.ScramblingKey;
+        ushort key = GetComponent<LoadText>()!.Key;
         return LoadText.Words(texts, Translation.langKey[lang], Translation.langKey2[lang], key).Count > 0;
     }
 
@@ -320,42 +251,8 @@ public class LevelBuild : Component
     {
         if (Translation.sprite_asset is not { } old)
             return;
-        Unload(old, Runtime.Backend.Textures);
+        LevelPackOpening.Unload(old, Runtime.Backend.Textures);
         Translation.sprite_asset = [];
-    }
-
-    static void Unload(Sprite?[] pictures, ITextureLoader textures)
-    {
-        foreach (var s in pictures)
-            if (s?.Texture is { } texture)
-                textures.Unload(texture);
-    }
-
-    /// <summary>
-    /// A take-out nobody waits for any more (the please-wait closed, the level asked for again, the
-    /// screen gone): it runs to its end in the background, and then, on the game thread, its
-    /// pictures are freed and its pack released rather than left behind.
-    /// </summary>
-    void AbandonTakeOut()
-    {
-        takingOutGivenUp?.Cancel();
-        takingOutGivenUp = null;
-        if (takingOut is not { } task)
-            return;
-        // a delivered pack the frame step has not picked up yet is the request's
-        var pack = openPack;
-        var request = bundleRequest;
-        takingOut = null;
-        openPack = null;
-        var runtime = Runtime;
-        var textures = runtime.Backend.Textures;
-        task.ContinueWith(done => runtime.Post(() =>
-        {
-            // the loader logs and skips what it cannot read, so a finished take-out has its result
-            if (done.IsCompletedSuccessfully)
-                Unload(done.Result.Pictures, textures);
-            (pack ?? request?.Pack)?.Unload();
-        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>A level's pack is awaited: the frame step looks for it every frame.</summary>
@@ -365,57 +262,29 @@ public class LevelBuild : Component
     {
         if (!stopUpdate)
             return;
-        if (services.PackPath == PackPath.Delivery)
+        var state = opening.Poll();
+        Follow();
+        if (state == PackOpeningState.Failed)
         {
-            if (bundleRequest is null)
-            {
-                if (packFailed)
-                    Fail("no delivery service");
-                return;
-            }
-            pleaseWaitPanel.SetActive(true);
-            if (bundleRequest.Status == PackStatus.Loaded && !loaded && level_on)
-            {
-                if (openPack is null)
-                {
-                    openPack = bundleRequest.Pack;
-                    TakeOut(Translation.LevelIndex);
-                }
-                if (!TakenOut())
-                    return;
-                loaded = true;
-                stopUpdate = false;
-                if (packFailed)
-                    Fail($"{bundleRequest.PackName} holds no playable word of level {Translation.LevelIndex + 1}");
-                else
-                    mainGame.StartLevel();
-            }
-            else if (bundleRequest.Status == PackStatus.Failed)
-            {
-                Fail(bundleRequest.Error ?? "delivery failed");
-            }
-            else if (Time.Now - requestedAt > DeliveryTimeoutSeconds)
-            {
-                // A service that never answers (a pack that blocks on reading) must not hold the please-wait for ever.
-                Fail($"{bundleRequest.PackName}: no answer from the delivery in {DeliveryTimeoutSeconds} s");
-            }
+            Fail(opening.Error!);
             return;
         }
-
         pleaseWaitPanel.SetActive(true);
-        if (!TakenOut())
+        if (state != PackOpeningState.Ready || loaded || !level_on)
             return;
-        if (packFailed)
-        {
-            Fail($"{PackName(Translation.LevelIndex / 5)} could not be read for level {Translation.LevelIndex + 1}");
-            return;
-        }
-        if (!loaded && level_on)
-        {
-            stopUpdate = false;
-            loaded = true;
+        var level = opening.Take();
+        Follow();
+        (Translation.text_asset, Translation.sprite_asset) = (level.Texts, level.Pictures);
+        loaded = true;
+        stopUpdate = false;
+        // A pack without a single playable word of this level (none of its texts, texts made with
+        // another key, or plain ones) cannot be played; say so rather than show an empty board.
+        if (!level.PackOpened)
+            Fail($"{level.PackName} could not be read for level {opening.LevelIndex + 1}");
+        else if (!HasWord(level.Texts))
+            Fail($"{level.PackName} holds no playable word of level {opening.LevelIndex + 1}");
+        else
             mainGame.StartLevel();
-        }
     }
 
     /// <summary>The level could not be opened: tell the player, offer a retry, forget the half-opened level.</summary>
@@ -423,7 +292,8 @@ public class LevelBuild : Component
     {
         stopUpdate = false;
         loaded = false;
-        AbandonTakeOut();
+        opening.Abandon();
+        Follow();
         // Another tap on the level must ask for the pack again, not reshuffle a board that was never built.
         activeLevelIndex = -1;
         GameLog.Error($"Level {Translation.LevelIndex + 1} cannot be opened: {reason}");
@@ -437,7 +307,7 @@ public class LevelBuild : Component
         retryPanel?.Close();
         int level = Translation.LevelIndex;
         activeLevelIndex = level;
-        OpenLevelPack(level, level / 5);
+        OpenLevelPack(level, LevelPacks.PackIndex(level));
         stopUpdate = true;
         loaded = false;
         level_on = true;

@@ -24,11 +24,11 @@ public class LevelComletedPanelWindow : DialogWindow
     public Label nextText = null!;
     public string[][] m_bravoText = [];
 
-    protected override Element Dialog => LevelComletedPanel;
+    public override Element Dialog { get => LevelComletedPanel; set => LevelComletedPanel = value; }
 
-    protected override string OpenClip => StartClip;
+    public override string OpenClip => StartClip;
 
-    protected override string CloseClip => EndClip;
+    public override string CloseClip => EndClip;
 
     protected override void FillLabels()
     {

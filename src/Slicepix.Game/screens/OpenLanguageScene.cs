@@ -6,7 +6,7 @@ namespace Slicepix.Game.Screens;
 /// <summary>The menu's change-language button: forgets the saved language and shows the language list.</summary>
 public class OpenLanguageScene : Component
 {
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
 
     public void OpenLangScene()
     {

@@ -18,7 +18,7 @@ public class PackRetryPanel : DialogWindow
     public Button retryButton = null!;
     public Button closeButton = null!;
 
-    protected override Element Dialog => panel;
+    public override Element Dialog { get => panel; set => panel = value; }
 
     protected override void FillLabels()
     {

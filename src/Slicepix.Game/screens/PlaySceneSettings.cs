@@ -14,7 +14,7 @@ public class PlaySceneSettings : Component
 {
     public const string SoundClickClip = "BtSound_click";
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
     public Element ResetProgressPanel = null!;
     public Element pleaseWaitPanel = null!;
     public Element ResetButton = null!;
@@ -25,7 +25,7 @@ public class PlaySceneSettings : Component
     public Button BtSound = null!;
     public AnimationPlayer BtSoundAnim = null!;
 
-    /// <summary>Completed levels at which the reset button shows.</summary>
+    /// <summary>Completed levels from which on the reset button shows.</summary>
     public int indexLevel;
 
     public IUrlOpener urlOpener = NoPlatformServices.UrlOpener;
@@ -45,7 +45,8 @@ public class PlaySceneSettings : Component
         please_wait.Text = Translation.please_wait[lang];
 
         saves.LoadSave();
-        if (saves.progress_ended_levels[lang] == indexLevel)
+        // from the threshold on: a player past it has as much to lose as one standing on it
+        if (saves.progress_ended_levels[lang] >= indexLevel)
             ResetButton.SetActive(true);
         Translation.panelAnimStart = true;
         BtSound.AddListener(() => BtSoundAnim.Play(SoundClickClip));
@@ -54,10 +55,12 @@ public class PlaySceneSettings : Component
 
     protected override void OnDestroy() => Runtime.Input.BackPressed -= OnBack;
 
-    // The back key (Escape) closes the dialog on top, as its Close button does.
+    // The back key (Escape) leaves the wait for a check, or closes the dialog on top, as their Close controls do.
     void OnBack()
     {
-        if (internet is { IsOpen: true })
+        if (internet is { checking: true } && pleaseWaitPanel.ActiveInHierarchy)
+            internet.GiveUpCheck();
+        else if (internet is { IsOpen: true })
             internet.CloseWithAnim();
         else if (ResetProgressPanel.GetComponent<DialogWindow>() is { IsOpen: true } reset)
             reset.CloseWithAnim();

@@ -8,7 +8,7 @@ namespace Slicepix.Game.Screens;
 /// <summary>The rating dialog: opens this game's store page and remembers that the player did.</summary>
 public class RatePanelWindow : DialogWindow
 {
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
     public Element RatePanel = null!;
     public Label panelText = null!;
     public Label rateText = null!;
@@ -20,11 +20,11 @@ public class RatePanelWindow : DialogWindow
     /// <summary>Checks the connection before the store page opens.</summary>
     public InternetPanelWindow? internet;
 
-    protected override Element Dialog => RatePanel;
+    public override Element Dialog { get => RatePanel; set => RatePanel = value; }
 
-    protected override string OpenClip => "RatePanel_start";
+    public override string OpenClip => "RatePanel_start";
 
-    protected override string CloseClip => "RatePanel_close";
+    public override string CloseClip => "RatePanel_close";
 
     protected override void FillLabels()
     {
@@ -44,10 +44,20 @@ public class RatePanelWindow : DialogWindow
         saves.ValueSave();
     }
 
-    /// <summary>The rate button: the dialog closes and the store page opens once the connection is there.</summary>
+    /// <summary>
+    /// The rate button: the dialog closes, the rating is remembered at once (whether or not the
+    /// store page can open, so a player without a connection is not asked after every level) and
+    /// the store page opens once the connection is there.
+    /// </summary>
     public void RateAndClose()
     {
         CloseWithAnim();
+        saves.LoadSave();
+        if (!saves.rate)
+        {
+            saves.rate = true;
+            saves.ValueSave();
+        }
         if (internet is null)
             OpenUrl();
         else

@@ -11,11 +11,11 @@ public class ReglasPanelWindow : DialogWindow
     public Label PanelText = null!;
     public Label ReglationText = null!;
 
-    protected override Element Dialog => ReglasPanel;
+    public override Element Dialog { get => ReglasPanel; set => ReglasPanel = value; }
 
-    protected override string OpenClip => "ReglasPanel_start";
+    public override string OpenClip => "ReglasPanel_start";
 
-    protected override string CloseClip => "ReglasPanel_close";
+    public override string CloseClip => "ReglasPanel_close";
 
     protected override void FillLabels()
     {

@@ -7,7 +7,7 @@ namespace Slicepix.Game.Screens;
 /// <summary>The reset dialog: clears the current language's progress, and only that.</summary>
 public class ResetProgressPanelWindow : DialogWindow
 {
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
     public Element ResetProgressPanel = null!;
 
     /// <summary>The menu's reset button.</summary>
@@ -20,11 +20,11 @@ public class ResetProgressPanelWindow : DialogWindow
     /// <summary>Caption of the close button.</summary>
     public Label? closeText;
 
-    protected override Element Dialog => ResetProgressPanel;
+    public override Element Dialog { get => ResetProgressPanel; set => ResetProgressPanel = value; }
 
-    protected override string OpenClip => "DeleteProgressPanel_start";
+    public override string OpenClip => "DeleteProgressPanel_start";
 
-    protected override string CloseClip => "DeleteProgressPanel_close";
+    public override string CloseClip => "DeleteProgressPanel_close";
 
     protected override void FillLabels()
     {

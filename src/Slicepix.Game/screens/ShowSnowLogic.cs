@@ -8,7 +8,7 @@ public class ShowSnowLogic : Component
 {
     public const string ClickClip = "BtSnow_click";
 
-    public SaveValue save = new();
+    public SaveValue save = null!;
     public Image changeImage = null!;
     public AnimationPlayer snowAnimation = null!;
     public Sprite snowNo = null!;

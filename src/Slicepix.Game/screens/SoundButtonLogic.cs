@@ -6,7 +6,7 @@ namespace Slicepix.Game.Screens;
 /// <summary>The sound button: shows and toggles the sound switch.</summary>
 public class SoundButtonLogic : Component
 {
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
     public Image soundbutton = null!;
 
     /// <summary>Entry 0: sounds on; entry 1: sounds off.</summary>

@@ -11,13 +11,20 @@ public class SoundMain : Component
 {
     public const string SoundElementName = "soundgameobj";
 
-    public SaveValue saves = new();
+    public SaveValue saves = null!;
 
     /// <summary>The sound switch as the clicks last read it; false until a SoundMain starts.</summary>
     public static bool soundStatus;
 
     // the screens of the running game, where the click's element is looked for
     static EngineRuntime? runtime;
+
+    /// <summary>Forgets the screens and the cached switch (a new game in the same process).</summary>
+    public static void Reset()
+    {
+        soundStatus = false;
+        runtime = null;
+    }
 
     protected override void Start()
     {

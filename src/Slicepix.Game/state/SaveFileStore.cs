@@ -45,6 +45,7 @@ public sealed class SaveFileStore
     {
         lock (gate)
         {
+            RemoveLeftovers();
             if (!File.Exists(Path))
             {
                 fileChecked = true;
@@ -62,6 +63,7 @@ public sealed class SaveFileStore
         {
             try
             {
+                RemoveLeftovers();
                 if (!fileChecked && File.Exists(Path))
                     ReadOrSetAside();
                 // Never replace a file that could be the player's progress before it has been read or kept.
@@ -69,7 +71,8 @@ public sealed class SaveFileStore
                     throw new IOException("the old save file could not be checked or moved aside");
 
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                WriteAtomically(WriteTarget(Path), SaveFileWriter.Write(data));
+                // a save kept in a synced folder through a link stays a link
+                AtomicFile.Write(AtomicFile.ThroughLinks(Path), SaveFileWriter.Write(data));
                 fileChecked = true;
                 generation++;
                 LastWriteProblem = SaveWriteProblem.None;
@@ -83,6 +86,20 @@ public sealed class SaveFileStore
                 return false;
             }
         }
+    }
+
+    bool leftoversRemoved;
+
+    // A process killed between making its temporary file and renaming it (or in the middle of
+    // writing it) leaves that file behind; the first use of the save in a run clears them away.
+    void RemoveLeftovers()
+    {
+        if (leftoversRemoved)
+            return;
+        leftoversRemoved = true;
+        int removed = AtomicFile.RemoveLeftovers(AtomicFile.ThroughLinks(Path));
+        if (removed > 0)
+            GameLog.Info($"Removed {removed} unfinished temporary save file(s) left by an earlier run.");
     }
 
     /// <summary>Why the last <see cref="Save"/> failed; <see cref="SaveWriteProblem.None"/> after a write that succeeded.</summary>
@@ -102,45 +119,6 @@ public sealed class SaveFileStore
             IOException { HResult: readOnlyFileSystem or permissionDenied or notPermitted or writeProtect } => SaveWriteProblem.ReadOnly,
             _ => SaveWriteProblem.Other,
         };
-    }
-
-    /// <summary>
-    /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> so that a crash at
-    /// any moment leaves either the old file or the new one: temporary file in the same folder,
-    /// flushed to the disk, renamed over the old file. Throws on failure, leaving the old file. The
-    /// folder must exist. Each write has a temporary file of its own, so that two writers (two
-    /// processes, or a game and a tool) never write into or delete each other's half-made file.
-    /// </summary>
-    public static void WriteAtomically(string path, byte[] bytes)
-    {
-        string full = System.IO.Path.GetFullPath(path);
-        string temp = $"{full}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
-
-    /// <summary>
-    /// The file a write replaces: the save itself, or, when the save is a symbolic link (a player
-    /// keeping it in a synced folder), the file the link leads to, so the new save is made beside
-    /// that file and renamed over it, and the link stays a link.
-    /// </summary>
-    static string WriteTarget(string path)
-    {
-        if (FileKinds.Of(path, followLinks: false) != FileKind.SymbolicLink)
-            return path;
-        return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
     }
 
     /// <summary>Reads the existing file; an unreadable one is renamed aside. Null unless it is a save.</summary>
@@ -194,17 +172,6 @@ public sealed class SaveFileStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             GameLog.Error($"The save file could not be read ({problem}) nor moved aside ({e.Message}); it is left in place.");
-        }
-    }
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
         }
     }
 }

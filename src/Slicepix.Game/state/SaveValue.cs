@@ -1,5 +1,4 @@
 using System.Globalization;
-using Slicepix.Game.Composition;
 
 namespace Slicepix.Game.State;
 
@@ -13,6 +12,9 @@ namespace Slicepix.Game.State;
 public class SaveValue
 {
     public const int LanguageCount = 7;
+
+    /// <summary>Number of levels: completed levels read from the file are kept from 0 to it.</summary>
+    public int LevelCount { get; init; } = int.MaxValue;
 
     public int coins = 200;
 
@@ -77,7 +79,8 @@ public class SaveValue
         syncedGeneration = store.Generation;
         if (data is null)
             return;
-        SaveRanges.Clamp(data, GameSettings.Current.LevelCount);
+        levelsRead = (int[])data.progress_ended_levels.Clone();
+        SaveRanges.Clamp(data, LevelCount);
         coins = data.coins;
         lanindex = data.lanindex;
         rate = data.rate;
@@ -98,11 +101,46 @@ public class SaveValue
         var store = SavesXMLLogic.Store;
         // A failed write keeps the record as it is (the generation does not move, so no reload
         // throws it away) and is tried again, whole, at the next change.
-        WriteProblem = store.Save(new SavesValuesData(this)) ? SaveWriteProblem.None : store.LastWriteProblem;
+        WriteProblem = store.Save(Snapshot()) ? SaveWriteProblem.None : store.LastWriteProblem;
         if (WriteProblem == SaveWriteProblem.None)
             writeProblemSaid = false;
         syncedStore = store;
         syncedGeneration = store.Generation;
+    }
+
+    // Completed levels per language as the file last had them, before they were brought down to
+    // the level count: a run with a smaller count plays and shows the smaller number, but a level
+    // count is a setting, not the player's wish, so a write never puts fewer levels on the disk
+    // than were read (only a reset does).
+    int[] levelsRead = new int[LanguageCount];
+
+    /// <summary>What a write puts on the disk: the record, with completed levels never below those read.</summary>
+    SavesValuesData Snapshot()
+    {
+        var snapshot = new SavesValuesData(this);
+        int[]? kept = null;
+        for (int lang = 0; lang < LanguageCount; lang++)
+        {
+            if (levelsRead[lang] <= progress_ended_levels[lang] || progress_ended_levels[lang] < LevelCount)
+                continue;
+            kept ??= (int[])progress_ended_levels.Clone();
+            kept[lang] = levelsRead[lang];
+        }
+        if (kept is not null)
+            snapshot.progress_ended_levels = kept;
+        return snapshot;
+    }
+
+    /// <summary>
+    /// Writes the record when a write of it failed since its last good one (the disk was full, and
+    /// may have room again); true when the file then holds the record. A close calls it, so what was
+    /// played meanwhile is not lost with the process.
+    /// </summary>
+    public bool WriteIfUnsaved()
+    {
+        if (WriteProblem != SaveWriteProblem.None)
+            ValueSave();
+        return WriteProblem == SaveWriteProblem.None;
     }
 
     /// <summary>Why the last write of this record failed; <see cref="SaveWriteProblem.None"/> when it succeeded.</summary>
@@ -159,6 +197,7 @@ public class SaveValue
     public void ResetLanguage(int lang)
     {
         progress_ended_levels[lang] = 0;
+        levelsRead[lang] = 0;
         ForgetLevel(lang);
     }
 

@@ -12,17 +12,20 @@ public abstract class DialogWindow : Component
 {
     public const string CloseEvent = "Close";
 
-    /// <summary>The dialog's own element (the one shown and hidden).</summary>
-    protected abstract Element Dialog { get; }
+    /// <summary>The dialog's own element (the one shown and hidden); the dialog's card sets it.</summary>
+    public abstract Element Dialog { get; set; }
 
-    /// <summary>The opening clip's name; empty for none.</summary>
-    protected virtual string OpenClip => "";
+    /// <summary>The opening clip's name; empty for none. The dialog's card builds the clip under this name.</summary>
+    public virtual string OpenClip => "";
 
     /// <summary>The closing clip's name; empty for none.</summary>
-    protected virtual string CloseClip => "";
+    public virtual string CloseClip => "";
 
     /// <summary>Whether the dialog is shown.</summary>
     public bool IsOpen => Dialog.ActiveSelf;
+
+    /// <summary>When the dialog last opened, in seconds of the runtime's clock (the wall clock on a desktop, so a key's moment is compared fairly even after a rest).</summary>
+    public double OpenedAt { get; private set; } = double.NegativeInfinity;
 
     /// <summary>Sets the dialog's labels from the text table of the current language.</summary>
     protected virtual void FillLabels()
@@ -35,6 +38,7 @@ public abstract class DialogWindow : Component
     public void Open()
     {
         FillLabels();
+        OpenedAt = Dialog.Runtime?.Clock.Seconds ?? double.NegativeInfinity;
         Dialog.SetActive(true);
         if (OpenClip.Length > 0)
             Dialog.GetComponentInChildren<AnimationPlayer>()?.Play(OpenClip);

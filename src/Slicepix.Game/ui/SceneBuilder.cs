@@ -114,18 +114,24 @@ public static class SceneBuilder
     }
 
     /// <summary>
-    /// A hidden dialog: the screen dimmed (it takes the taps meant for what is behind) and a card
-    /// in the middle named "Card", which its opening and closing clips, when named, pop in and out.
+    /// A hidden dialog, declared once: the screen dimmed (it takes the taps meant for what is
+    /// behind), a card in the middle named "Card", the opening and closing clips its component
+    /// names (they pop the card in and out), and the component itself on the dialog. The parts
+    /// join the screen's <paramref name="dialogs"/>, above those made before.
     /// </summary>
-    public static (Element dialog, Element card) DialogCard(Element parent, string name, float height, string openClip = "", string closeClip = "")
+    public static DialogParts DialogCard(SceneDialogs dialogs, Element parent, string name, float height, DialogWindow window)
     {
         var dialog = Filling(parent, name);
         AddImage(dialog, Sprite.Solid, SceneLook.Dim);
         var card = Card(dialog, "Card", Centre, Vector2.Zero, new Vector2(940f, height), SceneLook.DialogCard, 60f);
-        if (openClip.Length > 0)
-            AddClips(dialog, SceneLook.DialogClips(openClip, closeClip));
+        if (window.OpenClip.Length > 0)
+            AddClips(dialog, SceneLook.DialogClips(window.OpenClip, window.CloseClip));
         dialog.SetActive(false);
-        return (dialog, card);
+        window.Dialog = dialog;
+        dialog.AddComponent(window);
+        var parts = new DialogParts(dialog, card, window);
+        dialogs.Add(parts);
+        return parts;
     }
 
     /// <summary>A dialog's title at the top of its card.</summary>

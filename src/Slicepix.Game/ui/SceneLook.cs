@@ -22,6 +22,9 @@ public static class SceneLook
     /// <summary>Dialog cards are opaque: the screen behind a dialog would blur its text.</summary>
     public static readonly Color DialogCard = Color.FromBytes(250, 250, 255);
     public static readonly Color Dim = new(0.16f, 0.12f, 0.3f, 0.55f);
+
+    /// <summary>The grey of a close control, deepened until its white cross reads on it.</summary>
+    public static readonly Color CloseGrey = Contrast.Deepened(Color.FromBytes(176, 172, 196), Color.White);
     public static readonly Color Gold = Color.FromBytes(232, 190, 80);
     public static readonly Color GoldFill = Color.FromBytes(255, 243, 208);
     // deep enough to read on the pale gold and on the gold itself

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Ads;
-using Slicepix.Game.Composition;
+using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
@@ -15,8 +15,8 @@ namespace Slicepix.Tests.Ads;
 [Collection(GameWideStateCollection.Name)]
 public sealed class RewardedVideoTests
 {
-    static TestGame Start(Func<EngineRuntime, IRewardedVideoProvider> video, int coins = 200) =>
-        TestGame.Start(GameScenes.Level, video: video,
+    static TestGame Start(Func<EngineRuntime, LevelIcons, IRewardedVideoProvider> video, int coins = 200, string? appKey = null) =>
+        TestGame.Start(GameScenes.Level, video: video, services: s => appKey is null ? s : s with { RewardedVideoAppKey = appKey },
             packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, ["cat", "dog"]),
             // no snow: nothing on the screen moves but what a test starts
             prepare: _ => new SaveValue { lanindex = 0, coins = coins, snow = false }.ValueSave());
@@ -33,7 +33,7 @@ public sealed class RewardedVideoTests
     /// <summary>A level open, a video loaded, its offer in and tapped: the provider is showing the video.</summary>
     static TestGame StartWatching(ScriptedVideoProvider provider)
     {
-        var game = Start(_ => provider);
+        var game = Start((_, _) => provider);
         OpenLevel(game);
         provider.Load();
         game.StepSeconds(VideoAdManager.ButtonDelay + 2);
@@ -51,7 +51,7 @@ public sealed class RewardedVideoTests
     public void The_first_screen_offers_the_video_15_seconds_after_the_provider_loads_one_even_from_another_thread()
     {
         var provider = new ScriptedVideoProvider();
-        using var game = Start(_ => provider);
+        using var game = Start((_, _) => provider);
         Assert.Equal(["test mode False", "muted with call volume True", "listener", $"initialise {IRewardedVideoProvider.RewardedVideoType}"], provider.Calls);
         Assert.Equal(1, Translation.adInitializerCounter);
         game.StepSeconds(20);
@@ -74,7 +74,7 @@ public sealed class RewardedVideoTests
     public void A_later_screen_offers_the_video_15_seconds_after_its_first_frame_without_a_new_event()
     {
         var provider = new ScriptedVideoProvider();
-        using var game = Start(_ => provider);
+        using var game = Start((_, _) => provider);
         provider.Load();
         game.Step();
         game.Runtime.Scenes.Load(GameScenes.Level);
@@ -91,7 +91,7 @@ public sealed class RewardedVideoTests
     public void The_hint_bar_shows_no_hole_before_the_offer_and_makes_room_for_it_as_it_comes_and_goes()
     {
         var provider = new ScriptedVideoProvider();
-        using var game = Start(_ => provider);
+        using var game = Start((_, _) => provider);
         OpenLevel(game);
         // the bar's controls from left to right, with their half widths (a price tag is wider than its button)
         (string Name, float Half)[] bar = [("HintTile", 75f), ("HintWord", 75f), ("HintShuffle", 75f), ("VideoReward", 75f), ("HintHelp", 46f), ("Rules help", 46f), ("To level list", 46f)];
@@ -154,9 +154,8 @@ public sealed class RewardedVideoTests
     [Fact]
     public void An_application_key_that_is_not_48_hexadecimal_characters_means_no_video_logged_once()
     {
-        using var settings = GameSettings.Use(GameSettings.BuiltIn with { RewardedVideoAppKey = "0123456789abcdef" });
         var provider = new ScriptedVideoProvider();
-        using var game = Start(_ => provider);
+        using var game = Start((_, _) => provider, appKey: "0123456789abcdef");
         game.Runtime.Scenes.Load(GameScenes.Level);
         game.Step(2);
         Assert.Empty(provider.Calls);
@@ -182,7 +181,7 @@ public sealed class RewardedVideoTests
     public void The_desktop_reel_loads_after_start_pays_only_when_it_runs_out_and_loads_again()
     {
         ReelVideoProvider? reel = null;
-        using var game = Start(rt => reel = new ReelVideoProvider(rt, reelSeconds: 6));
+        using var game = Start((rt, icons) => reel = new ReelVideoProvider(rt, icons, reelSeconds: 6));
         OpenLevel(game);
         game.StepSeconds(ReelVideoProvider.DefaultLoadSeconds + VideoAdManager.ButtonDelay + 1);
         Assert.True(Offered(game));
@@ -230,7 +229,7 @@ public sealed class RewardedVideoTests
     [InlineData(true, 1, true)]
     public void The_second_video_button_only_comes_in_after_a_loaded_video_and_never_shows_one(bool loaded, int counter, bool comes)
     {
-        using var game = Start(_ => new ScriptedVideoProvider());
+        using var game = Start((_, _) => new ScriptedVideoProvider());
         Translation.adInitializer = loaded;
         Translation.adInitializerCounter = counter;
         var e = game.Runtime.Root.Add(new Element("Second video button"));

@@ -23,20 +23,12 @@ public sealed class LongAnswerTests
     static string Longest(int language)
     {
         string key = Translation.langKey[language];
-        var resources = Path.Combine(Repository(), "content", "Assets", "Resources");
+        var resources = Path.Combine(Repository.Root, "content", "Assets", "Resources");
         return Directory.GetFiles(resources, "*.txt", SearchOption.AllDirectories)
             .SelectMany(File.ReadAllLines)
             .Where(l => l.StartsWith(key, StringComparison.Ordinal))
             .Select(l => CreateText.Upper(l[key.Length..].Trim()))
             .MaxBy(a => font.MeasureLine(a, 84f))!;
-    }
-
-    static string Repository()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (Directory.Exists(Path.Combine(d.FullName, "content", "Assets")))
-                return d.FullName;
-        throw new DirectoryNotFoundException("the repository above the test assembly was not found");
     }
 
     public static IEnumerable<object[]> Cases() =>

@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Engine.Headless;
 using Slicepix.Game.Board;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Scenes.Level;
@@ -88,6 +89,32 @@ public sealed class TypingTests
         Assert.True(first.markSolved);
         // a solved word hands typing on
         Assert.NotSame(first, typing.ChosenPanel);
+    }
+
+    [Fact]
+    public void A_key_that_fits_nothing_on_a_resting_board_without_snow_shows_the_whole_shake()
+    {
+        using var game = Start("cat", "dog");
+        var window = new HeadlessWindow(game.Headless);
+        var loop = new FrameLoop(game.Runtime, window);
+        var row = game.Find<InputLook>().Element;
+        Assert.True(window.RunUntilRest(loop));
+
+        game.Headless.Clock.Advance(20);
+        window.Presents.Clear();
+        var offsets = new List<float>();
+        window.Input(() => game.Runtime.Keys.Text("q"));
+        do
+        {
+            loop.Tick();
+            offsets.Add(row.AnimatedOffset.X);
+        }
+        while (!loop.IsResting);
+
+        // the 0.42 s shake is drawn frame by frame, and the row is seen off its place
+        Assert.True(window.Presents.Count is >= 20 and <= 30, $"{window.Presents.Count} frames, offsets {string.Join(" ", offsets)}");
+        Assert.Contains(offsets, x => MathF.Abs(x) > 1f);
+        Assert.Equal(0f, row.AnimatedOffset.X);
     }
 
     [Fact]

@@ -102,6 +102,9 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("--level-count needs a value", "--level-count")]
     [InlineData("--data-dir needs a value", "--data-dir", "--frames", "3")]
     [InlineData("--settings needs a file", "--settings")]
+    [InlineData("--pack-base-url: expected an http or https address or null", "--pack-base-url", "file:///etc/")]
+    [InlineData("--pack-base-url: expected an http or https address or null", "--pack-base-url", "ftp://127.0.0.1/packs/")]
+    [InlineData("--pack-public-key: expected an ECDSA P-256 public key in base64 or null", "--pack-public-key", "bm90IGEga2V5")]
     [InlineData("--settings: file /nowhere/settings.json not found", "--settings", "/nowhere/settings.json")]
     public void A_bad_setting_option_is_refused_with_one_line(string expected, params string[] args)
     {
@@ -112,19 +115,20 @@ public sealed class GameSettingsTests : IDisposable
         Assert.DoesNotContain('\n', error!);
     }
 
-    [Fact]
-    public async Task A_flow_can_use_settings_of_its_own()
+    [Theory]
+    [InlineData("https://store.example/app/{1}")]
+    [InlineData("https://store.example/app/{")]
+    [InlineData("https://store.example/app/}")]
+    [InlineData("https://store.example/app/{0:")]
+    public void A_store_page_that_does_not_format_is_refused_as_an_option_and_kept_built_in_from_a_file(string page)
     {
-        var mine = GameSettings.BuiltIn with { LevelCount = 3 };
-        using (GameSettings.Use(mine))
-        {
-            Assert.Same(mine, GameSettings.Current);
-            // Other flows (tests running in parallel) keep the process's settings.
-            Task<GameSettings> other;
-            using (ExecutionContext.SuppressFlow())
-                other = Task.Run(() => GameSettings.Current);
-            Assert.NotSame(mine, await other);
-        }
-        Assert.NotSame(mine, GameSettings.Current);
+        const string expected = "--app-store-page: expected an http or https address, with {0} where the store id goes and no other braces";
+        Assert.False(GameSettings.TryFromCommandLine(["--app-store-page", page], File("{}"), log, out _, out string? error));
+        Assert.Equal(expected, error);
+
+        var settings = GameSettings.Load(File($$"""{ "appStorePage": "{{page}}" }"""), log);
+        Assert.Equal(GameSettings.BuiltIn.AppStorePage, settings.AppStorePage);
+        Assert.Contains("setting \"appStorePage\"", Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.StartsWith("https://", settings.AppStorePageAddress, StringComparison.Ordinal);
     }
 }

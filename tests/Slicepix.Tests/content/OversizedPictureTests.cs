@@ -64,7 +64,7 @@ public sealed class OversizedPictureTests
     [Fact]
     public void A_pack_with_a_16000_by_16000_jpeg_opens_its_level_with_that_word_pictureless_and_logs_it()
     {
-        string resources = Path.Combine(LevelWindowTests.RepositoryRoot(), "content", "Assets", "Resources", "Level_0");
+        string resources = Path.Combine(Repository.Root, "content", "Assets", "Resources", "Level_0");
         using var folder = new TempDataDirectory();
         string path = Path.Combine(folder.Path, "level_0");
         using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))

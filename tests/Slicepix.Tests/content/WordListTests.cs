@@ -13,7 +13,7 @@ namespace Slicepix.Tests.Content;
 [Collection(GameWideStateCollection.Name)]
 public sealed class WordListTests : IDisposable
 {
-    static readonly ushort key = GameSettings.Current.ScramblingKey;
+    static readonly ushort key = GameSettings.BuiltIn.ScramblingKey;
     const string Apple = "e:apple\nf:pomme\nr:яблоко\ns:manzana\np:maçã\ng:Apfel\ni:mela";
 
     readonly TempDataDirectory data = new();
@@ -35,7 +35,7 @@ public sealed class WordListTests : IDisposable
         Translation.text_asset = plainTexts
             .Select((t, i) => new TextAsset((i + 1).ToString(), StartOperation.Preobras(t, key)))
             .ToArray();
-        var loader = new LoadText { saves = saves };
+        var loader = new LoadText(key) { saves = saves };
         loader.LoadTextResources(Translation.langKey[lang]);
         Assert.Same(loader.tx, loader.Tx);
         return loader.Tx;
@@ -64,6 +64,31 @@ public sealed class WordListTests : IDisposable
     [MemberData(nameof(Texts))]
     public void Each_text_gives_the_current_languages_answer(int lang, string plain, string[] expected) =>
         Assert.Equal(expected, Load(lang, plain));
+
+    public static TheoryData<string, string> BrokenShapes => new()
+    {
+        // 12,000 answer lines fit under the text cap and once made 12,000 panels
+        { string.Join("\n", Enumerable.Repeat("e:x", 12_000)), "more than 7 lines, one per language" },
+        { Apple + "\ne:pear", "more than 7 lines, one per language" },
+        { Apple.Replace("g:Apfel", "g:" + new string('A', 60)), "a line of 62 characters, longer than an answer can be" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenShapes))]
+    public void A_text_with_more_lines_than_languages_or_a_line_longer_than_an_answer_is_broken_logged_and_skipped(string plain, string reason)
+    {
+        var problems = new List<string>();
+        var texts = new[] { new TextAsset("1", StartOperation.Preobras(Apple, key)), new TextAsset("2", StartOperation.Preobras(plain, key)) };
+
+        var words = LoadText.Words(texts, "e:", "en:", key, problems);
+
+        Assert.Equal([("apple", 0)], words);
+        Assert.Equal($"2: {reason} (e:); skipped", Assert.Single(problems));
+    }
+
+    [Fact]
+    public void Blank_lines_around_a_text_do_not_count_as_lines() =>
+        Assert.Equal(["apple"], Load(0, "\n\n" + Apple.Replace("\n", "\n\n") + "\n\n\n"));
 
     [Fact]
     public void A_first_load_sizes_the_save_lists_and_a_reload_keeps_them()
@@ -135,7 +160,7 @@ public sealed class WordListTests : IDisposable
             File.WriteAllText(path, text);
         }
 
-        new StartOperation(assets).StartCoding();
+        new StartOperation(assets, key).StartCoding();
 
         // Trimmed at both ends, but the final line break stays, so a second run restores the file's last line.
         Assert.Equal(StartOperation.Preobras("e:apple\nr:яблоко\n", key), File.ReadAllText(Text(0, 1)));
@@ -144,7 +169,7 @@ public sealed class WordListTests : IDisposable
         Assert.Equal(files[Text(60, 1)], File.ReadAllText(Text(60, 1)));
         Assert.Equal(Enumerable.Repeat("done", 60), data.Log.Infos);
 
-        new StartOperation(assets).StartCoding();
+        new StartOperation(assets, key).StartCoding();
         Assert.Equal("e:apple\nr:яблоко\n", File.ReadAllText(Text(0, 1)));
     }
 }

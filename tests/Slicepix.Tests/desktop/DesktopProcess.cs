@@ -21,6 +21,9 @@ public sealed class DesktopProcess : IDisposable
         this.display = display;
     }
 
+    /// <summary>The game's executable name on this system: <c>slicepix</c> on Linux, <c>Slicepix</c> elsewhere.</summary>
+    public static string GameName => OperatingSystem.IsLinux() ? "slicepix" : "Slicepix";
+
     public static string DesktopDll
     {
         get
@@ -34,11 +37,11 @@ public sealed class DesktopProcess : IDisposable
             string tfm = here.Name, config = here.Parent!.Name;
             for (var dir = here; dir is not null; dir = dir.Parent)
             {
-                string candidate = Path.Combine(dir.FullName, "src", "Slicepix.Desktop", "bin", config, tfm, "Slicepix.Desktop.dll");
+                string candidate = Path.Combine(dir.FullName, "src", "Slicepix.Desktop", "bin", config, tfm, GameName + ".dll");
                 if (File.Exists(candidate))
                     return candidate;
             }
-            throw new FileNotFoundException("the Slicepix.Desktop build output was not found; build the solution first");
+            throw new FileNotFoundException("the game's build output (src/Slicepix.Desktop) was not found; build the solution first");
         }
     }
 
@@ -56,7 +59,18 @@ public sealed class DesktopProcess : IDisposable
     public static DesktopProcess Start(string? display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
 
     /// <summary>Starts the game with extra environment variables.</summary>
-    public static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Start(display, environment, args, fileSizeLimitKiB: 0);
+
+    /// <summary>
+    /// Starts the game with a limit on the size of any file it writes (the shell's <c>ulimit -f</c>),
+    /// as a nearly full disk or a quota would stop its writes part-way.
+    /// </summary>
+    public static DesktopProcess StartWithFileSizeLimit(string? display, int kibibytes, params string[] args) =>
+        // the runtime's double-mapped code pages are a file of their own, which the limit would stop
+        Start(display, new Dictionary<string, string> { ["DOTNET_EnableWriteXorExecute"] = "0" }, args, kibibytes);
+
+    static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string> environment, string[] args, int fileSizeLimitKiB)
     {
         var published = PublishedGame;
         var psi = new ProcessStartInfo(published ?? DotnetHost)
@@ -66,6 +80,14 @@ public sealed class DesktopProcess : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (fileSizeLimitKiB > 0)
+        {
+            psi.FileName = "bash";
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add($"ulimit -f {fileSizeLimitKiB} && exec \"$@\"");
+            psi.ArgumentList.Add("bash");
+            psi.ArgumentList.Add(published ?? DotnetHost);
+        }
         if (published is null)
             psi.ArgumentList.Add(DesktopDll);
         foreach (var a in args)

@@ -1,6 +1,7 @@
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes.Demo;
 using Xunit.Abstractions;
+using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Desktop;
 
@@ -38,6 +39,25 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Contains(ui.All(), n => n.Text == DemoScene.Title && n.Visible);
         // --data-dir reached the game: its log lives there
         Assert.True(File.Exists(Path.Combine(temp, "data", "slicepix.log")), game.Log);
+    }
+
+    [Fact]
+    public void A_screenshot_and_dump_that_cannot_be_written_whole_leave_nothing_and_the_exit_says_so()
+    {
+        if (!x.Ready(output))
+            return;
+        string shots = Path.Combine(temp, "shots");
+        Directory.CreateDirectory(shots);
+        string shot = Path.Combine(shots, "shot.png"), dump = Path.Combine(shots, "dump.json");
+        // a file-size limit stops the picture part-way, as a nearly full disk does
+        using var game = DesktopProcess.StartWithFileSizeLimit(x.Display, 24, "--demo", "--window", "600x900", "--screenshot", shot,
+            "--frames", "10", "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
+        int code = game.WaitForExit(TimeSpan.FromSeconds(120));
+
+        Assert.True(code == 1, $"exit code {code}\n{game.Log}");
+        Assert.Contains($"could not write the screenshot to {shot}", game.Log, StringComparison.Ordinal);
+        Assert.Contains($"could not write the UI dump to {dump}", game.Log, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(shots));
     }
 
     [Fact]
@@ -203,9 +223,41 @@ public sealed class DesktopWindowTests : IDisposable
         using var game = DesktopProcess.Start(display, "--data-dir", Path.Combine(temp, "data"));
         int code = game.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.Equal(1, code);
+        // the log's first line names the game and its version; then the one line that says why
         var lines = game.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var line = Assert.Single(lines);
-        Assert.Contains("could not open a window", line);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains($"Slicepix {ProjectVersion}", lines[0]);
+        Assert.Contains("could not open a window", lines[1]);
+    }
+
+    /// <summary>The one version number, as the game's project file sets it.</summary>
+    static string ProjectVersion
+    {
+        get
+        {
+            string project = Path.Combine(Repository.Root, "src", "Slicepix.Desktop", "Slicepix.Desktop.csproj");
+            var version = System.Xml.Linq.XDocument.Load(project).Descendants("Version").Single().Value;
+            Assert.Matches(@"^\d+\.\d+\.\d+$", version);
+            return version;
+        }
+    }
+
+    [Fact]
+    public void The_project_files_version_is_the_one_the_game_prints_and_logs()
+    {
+        using (var game = DesktopProcess.Start(null, "--version"))
+        {
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Equal($"Slicepix {ProjectVersion}", game.Log.Trim());
+        }
+        // the log file's first line of a run, before anything else is said
+        string data = Path.Combine(temp, "data");
+        Directory.CreateDirectory(data);
+        string display = Enumerable.Range(4800, 100).Select(n => $":{n}").First(d => !File.Exists($"/tmp/.X11-unix/X{d[1..]}"));
+        using (var game = DesktopProcess.Start(display, "--data-dir", data))
+            Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        string first = File.ReadLines(Path.Combine(data, "slicepix.log")).First();
+        Assert.EndsWith($"[info] Slicepix {ProjectVersion} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})", first);
     }
 
     static UiNode Panel(UiDump d) => d.All().Single(n => n.Name == "Panel 1");

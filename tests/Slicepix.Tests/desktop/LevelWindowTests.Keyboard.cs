@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Desktop;
 
@@ -222,7 +223,7 @@ public sealed partial class LevelWindowTests
     /// <summary>The answers of a level in one language (its line prefix), from the plain sources.</summary>
     internal static List<string> Answers(int level, string prefix)
     {
-        string folder = Path.Combine(RepositoryRoot(), "content", "Assets", "Resources", $"Level_{level}", "text");
+        string folder = Path.Combine(Repository.Root, "content", "Assets", "Resources", $"Level_{level}", "text");
         return Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal)
             .Select(f => File.ReadAllLines(f).Single(l => l.StartsWith(prefix, StringComparison.Ordinal))[prefix.Length..].Trim())
             .ToList();

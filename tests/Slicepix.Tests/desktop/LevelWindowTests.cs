@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Slicepix.Game.State;
 using Xunit.Abstractions;
+using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Desktop;
 
@@ -222,20 +223,12 @@ public sealed partial class LevelWindowTests : IDisposable
 
     // ---------------------------------------------------------------- content and tools
 
-    internal static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Slicepix.sln")))
-                return dir.FullName;
-        throw new InvalidOperationException("the repository root (Slicepix.sln) is not above the test folder");
-    }
-
     /// <summary>The English answers of a level, from its plain sources.</summary>
     internal static List<string> EnglishAnswers(int level) => Answers(level, "e:");
 
     internal static void BuildPacks(string folder)
     {
-        var (code, _, error) = Tool("pack", "build", Path.Combine(RepositoryRoot(), "content"), folder);
+        var (code, _, error) = Tool("pack", "build", Path.Combine(Repository.Root, "content"), folder);
         Assert.True(code == 0, $"pack build failed: {error}");
     }
 

@@ -189,9 +189,10 @@ public class DesktopInputTests
         Assert.False(game.Runtime.IsAtRest);
         game.Step();
 
-        // the step after a rest takes the whole wait, so the task runs on time
+        // the end of a rest catches the game clock up over the whole wait, so the task runs on time
         game.Clock.Advance(5);
-        game.Runtime.StepAfterRest();
+        game.Runtime.EndRest();
+        game.Runtime.Step();
         Assert.True(ran);
         Assert.Null(game.Runtime.SecondsToNextWake);
     }

@@ -39,6 +39,26 @@ public sealed class HostilePathTests : IDisposable
         Assert.Equal("precious\n", File.ReadAllText(PathOf("precious")));
     }
 
+    [Theory]
+    [InlineData(DataFolderLock.FileName)]
+    [InlineData(PlatformSetup.LogFileName)]
+    public void A_lock_or_log_that_is_a_hard_link_to_the_save_is_refused_and_the_save_left_whole(string name)
+    {
+        string data = PathOf("data");
+        Directory.CreateDirectory(data);
+        string save = Path.Combine(data, "save.atgame");
+        File.WriteAllText(save, "progress\n");
+        Process.Start("ln", [save, Path.Combine(data, name)])!.WaitForExit();
+        using var capture = new TempDataDirectory();
+
+        using var start = PlatformSetup.Start(["--data-dir", data]);
+
+        Assert.Equal((false, PlatformSetup.DataFolderExitCode), (start.Succeeded, start.ExitCode));
+        Assert.Contains($"{name} is a hard link", start.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', start.Error!);
+        Assert.Equal("progress\n", File.ReadAllText(save));
+    }
+
     public static TheoryData<string, string> BadSettingsFiles => new()
     {
         { "/dev/zero", "is a device, a pipe or a socket, not a regular file" },

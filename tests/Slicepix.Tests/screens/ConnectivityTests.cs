@@ -28,8 +28,14 @@ public sealed class ConnectivityTests : IDisposable
 
     public enum Peer { Answers, Refuses, Silent }
 
-    /// <summary>The check address of a local peer of that kind.</summary>
-    string Address(Peer peer)
+    /// <summary>The answer the check endpoint gives: no content.</summary>
+    const string NoContent = "HTTP/1.1 204 No Content\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+
+    /// <summary>
+    /// The check address of a local peer of that kind; an answering peer sends the head
+    /// <paramref name="answer"/> makes of its own address (no content unless given).
+    /// </summary>
+    string Address(Peer peer, Func<string, string>? answer = null)
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
@@ -69,8 +75,8 @@ public sealed class ConnectivityTests : IDisposable
                             break;
                         head.Append(Encoding.ASCII.GetString(buffer, 0, n));
                     }
-                    Requests.Add(head.ToString());
-                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 204 No Content\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+                    Requests.Add((port, head.ToString()));
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes(answer?.Invoke($"http://127.0.0.1:{port}/generate_204") ?? NoContent));
                     client.Dispose();
                 }
             }
@@ -81,8 +87,10 @@ public sealed class ConnectivityTests : IDisposable
         return $"http://127.0.0.1:{port}/generate_204";
     }
 
-    /// <summary>The request heads the answering peer saw.</summary>
-    System.Collections.Concurrent.ConcurrentBag<string> Requests { get; } = [];
+    /// <summary>The request heads the answering peers saw, with the port each came to.</summary>
+    System.Collections.Concurrent.ConcurrentBag<(int Port, string Head)> Requests { get; } = [];
+
+    int RequestsTo(string address) => Requests.Count(r => r.Port == new Uri(address).Port);
 
     [Theory]
     [InlineData(Peer.Answers, true)]
@@ -99,10 +107,38 @@ public sealed class ConnectivityTests : IDisposable
             Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(350), "the silent peer was given up before the time-out");
         if (peer == Peer.Answers)
         {
-            string head = Assert.Single(Requests);
+            string head = Assert.Single(Requests).Head;
             Assert.StartsWith("GET /generate_204 HTTP/1.1", head, StringComparison.Ordinal);
             Assert.Contains("Connection: close", head, StringComparison.OrdinalIgnoreCase);
         }
+    }
+
+    public enum Answer { RedirectElsewhere, RedirectLoop, NotFound, ServerError }
+
+    [Theory]
+    [InlineData(Answer.RedirectElsewhere, true)]
+    [InlineData(Answer.RedirectLoop, true)]
+    [InlineData(Answer.NotFound, false)]
+    [InlineData(Answer.ServerError, false)]
+    public void A_redirect_is_an_answer_that_is_not_followed_and_an_error_status_is_not_connected(Answer kind, bool connected)
+    {
+        // the other host a redirect points to counts what reaches it
+        string elsewhere = Address(Peer.Answers);
+        string Redirect(string to) => $"HTTP/1.1 302 Found\r\nLocation: {to}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+        string Status(string line) => $"HTTP/1.1 {line}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+        string address = Address(Peer.Answers, self => kind switch
+        {
+            Answer.RedirectElsewhere => Redirect(elsewhere.Replace("127.0.0.1", "localhost", StringComparison.Ordinal)),
+            Answer.RedirectLoop => Redirect(self),
+            Answer.NotFound => Status("404 Not Found"),
+            _ => Status("500 Internal Server Error"),
+        });
+
+        Assert.Equal(connected, IntCh.CheckForInternetConnection(address, 2000));
+
+        Assert.Equal(1, RequestsTo(address));
+        Assert.Equal(0, RequestsTo(elsewhere));
+        Assert.Equal([connected ? IntCh.ConnectedLog : IntCh.NotConnectedLog], data.Log.Infos);
     }
 
     [Fact]

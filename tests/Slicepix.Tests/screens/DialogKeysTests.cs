@@ -3,6 +3,7 @@ using Slicepix.Game.Composition;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Screens;
@@ -16,7 +17,7 @@ public sealed class DialogKeysTests
     [InlineData(Key.Enter)]
     public void A_key_closes_the_reset_dialog_and_leaves_the_progress_alone(Key key)
     {
-        int threshold = GameSettings.Current.ResetButtonThreshold;
+        int threshold = GameSettings.BuiltIn.ResetButtonThreshold;
         var save = new SaveValue { lanindex = 0, progress_ended_levels = [threshold, 0, 0, 0, 0, 0, 0] };
         using var game = TestGame.Start(GameScenes.Menu, prepare: _ => save.ValueSave());
         game.Step(2);
@@ -30,5 +31,18 @@ public sealed class DialogKeysTests
 
         Assert.False(dialog.IsOpen);
         Assert.Equal(threshold, game.Save().progress_ended_levels[0]);
+    }
+
+    [Theory]
+    [InlineData(GameScenes.Menu)]
+    [InlineData(GameScenes.Level)]
+    public void Every_dialog_of_a_screen_is_in_its_one_list_in_the_order_they_are_drawn_with_a_close_control(int scene)
+    {
+        using var game = TestGame.Start(scene);
+        game.Step(2);
+        var listed = game.Runtime.Find<DialogKeys>()!.dialogs.All;
+
+        Assert.Equal(game.Runtime.FindAll<DialogWindow>(includeInactive: true), listed.Select(d => d.Window));
+        Assert.All(listed, d => Assert.True(d.Close is { } close && close.Element.IsDescendantOf(d.Card), $"{d.Dialog.Name} has no close control on its card"));
     }
 }

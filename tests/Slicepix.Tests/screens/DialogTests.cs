@@ -91,7 +91,7 @@ public sealed class DialogTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Rating_opens_the_store_page_and_remembers_it_only_once_the_connection_is_there(bool connected)
+    public void Rating_is_remembered_at_once_and_opens_the_store_page_only_once_the_connection_is_there(bool connected)
     {
         var opener = new RecordingUrlOpener();
         using var game = TestGame.Start(GameScenes.Level, services: s => s with { UrlOpener = opener, Connectivity = new FixedConnectivity(connected) });
@@ -107,9 +107,63 @@ public sealed class DialogTests
         game.StepSeconds(0.5);
 
         Assert.False(rating.IsOpen);
-        Assert.Equal(connected, game.Save().rate);
-        Assert.Equal(connected ? [GameSettings.Current.AppStorePageAddress] : [], opener.Opened);
+        // offline too: a player without a connection is not asked again after every level
+        Assert.True(game.Save().rate);
+        Assert.Equal(connected ? [GameSettings.BuiltIn.AppStorePageAddress] : [], opener.Opened);
         Assert.Equal(!connected, internet.IsOpen);
+    }
+
+    [Fact]
+    public void An_Enter_typed_as_the_last_word_completes_the_level_does_nothing_and_a_later_one_closes_the_rating_never_rating()
+    {
+        var opener = new RecordingUrlOpener();
+        var connectivity = new FixedConnectivity(true);
+        using var game = TestGame.Start(GameScenes.Language,
+            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat"),
+            prepare: _ => new SaveValue { lanindex = 0 }.ValueSave(),
+            services: s => s with { UrlOpener = opener, Connectivity = connectivity });
+        game.Step(3);
+        game.Tap(game.Find<Button>(b => b.Element.Name == "Play"));
+        game.Step(3);
+        game.Tap(game.LevelButton(0));
+        game.Step();
+        game.StepSeconds(1);
+        var rules = game.Find<ReglasPanelWindow>();
+        game.Tap(rules.ReglasPanel.Find("Card/Close")!);
+        game.StepSeconds(0.5);
+        var completed = game.Runtime.Find<LevelComletedPanelWindow>(includeInactive: true)!;
+        var rating = game.Runtime.Find<RatePanelWindow>(includeInactive: true)!;
+
+        // the typist's Enter lands a frame after the word completes the level (a last letter that
+        // could start a decoy waits for an Enter of its own first)
+        game.Runtime.Keys.Text("cat");
+        for (int frame = 0; frame < 10 && !rating.IsOpen; frame++)
+            game.Step();
+        if (!rating.IsOpen)
+            game.Runtime.Keys.KeyDown(Key.Enter);
+        for (int frame = 0; frame < 10 && !rating.IsOpen; frame++)
+            game.Step();
+        Assert.True(completed.IsOpen && rating.IsOpen, "the level did not complete");
+        game.Runtime.Keys.KeyDown(Key.Enter);
+        game.StepSeconds(0.4);
+        game.Runtime.Keys.KeyDown(Key.Enter);
+        game.Step();
+        Assert.True(completed.IsOpen && rating.IsOpen, "an Enter within half a second of the dialogs opening pressed something");
+
+        // past the guard, Enter is the rating's close: no check, no store page
+        game.StepSeconds(0.2);
+        game.Runtime.Keys.KeyDown(Key.Enter);
+        game.StepSeconds(0.5);
+        Assert.False(rating.IsOpen);
+        Assert.True(completed.IsOpen);
+        Assert.Equal(0, connectivity.Checks);
+        Assert.Empty(opener.Opened);
+        Assert.False(game.Save().rate);
+
+        // and the dialog under it, open for long enough, takes the next Enter at once
+        game.Runtime.Keys.KeyDown(Key.Enter);
+        game.Step();
+        Assert.False(completed.IsOpen);
     }
 
     [Theory]

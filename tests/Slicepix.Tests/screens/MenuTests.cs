@@ -11,7 +11,7 @@ namespace Slicepix.Tests.Screens;
 [Collection(GameWideStateCollection.Name)]
 public sealed class MenuTests
 {
-    static int Threshold => GameSettings.Current.ResetButtonThreshold;
+    static int Threshold => GameSettings.BuiltIn.ResetButtonThreshold;
 
     static TestGame Menu(SaveValue save, Func<GameServices, GameServices>? services = null)
     {
@@ -24,15 +24,28 @@ public sealed class MenuTests
         game.Find<Button>(b => b.Element.Name == name && (inside is null || b.Element.IsDescendantOf(inside)));
 
     [Theory]
-    [InlineData(-1, false)]
-    [InlineData(0, true)]
-    [InlineData(1, false)] // past the threshold the button keeps its hidden look
-    public void The_reset_button_shows_when_the_completed_levels_reach_the_threshold_exactly(int beyond, bool shown)
+    [InlineData(3, 0, false)]
+    [InlineData(3, 2, false)]
+    [InlineData(3, 3, true)]
+    [InlineData(3, 4, true)] // past the threshold the button stays
+    [InlineData(3, 10, true)]
+    [InlineData(0, 0, true)]
+    public void The_reset_button_shows_from_the_threshold_of_completed_levels_on(int threshold, int completed, bool shown)
     {
         var save = new SaveValue { lanindex = 3 };
-        save.progress_ended_levels[3] = Threshold + beyond;
-        using var game = Menu(save);
+        save.progress_ended_levels[3] = completed;
+        using var game = Menu(save, s => s with { ResetButtonThreshold = threshold });
         Assert.Equal(shown, game.Find<PlaySceneSettings>().ResetButton.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("1.4.2", "v1.4.2")]
+    public void The_menu_shows_the_games_version_in_small_print_when_it_has_one(string version, string? shown)
+    {
+        using var game = Menu(new SaveValue { lanindex = 0 }, s => s with { Version = version });
+        var label = game.FindAll<Label>().SingleOrDefault(l => l.Element.Name == "Version");
+        Assert.Equal(shown, label?.Text);
     }
 
     [Fact]
@@ -109,7 +122,7 @@ public sealed class MenuTests
         game.Step();
 
         Assert.False(game.Find<PlaySceneSettings>().pleaseWaitPanel.ActiveSelf);
-        Assert.Equal(connected ? [GameSettings.Current.OtherGamesPage] : [], opener.Opened);
+        Assert.Equal(connected ? [GameSettings.BuiltIn.OtherGamesPage] : [], opener.Opened);
         Assert.Equal(!connected, internet.IsOpen);
         Assert.Equal(1, probe.Checks);
         if (connected)
@@ -122,7 +135,7 @@ public sealed class MenuTests
         game.Tap(Control(game, "Repeat", internet.InternetPanel));
         game.StepUntil(() => !internet.checking, "the second check");
         game.Step();
-        Assert.Equal([GameSettings.Current.OtherGamesPage], opener.Opened);
+        Assert.Equal([GameSettings.BuiltIn.OtherGamesPage], opener.Opened);
         Assert.False(internet.IsOpen);
         Assert.Equal(GameScenes.Menu, game.Scene);
     }
@@ -140,5 +153,36 @@ public sealed class MenuTests
         Assert.Equal(GameScenes.Menu, game.Scene);
         Assert.NotSame(before, game.Find<PlaySceneSettings>());
         Assert.Equal(4, Translation.languageindex);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_wait_for_a_check_is_left_by_its_close_control_or_Escape_and_its_late_answer_opens_nothing(bool escape)
+    {
+        var opener = new RecordingUrlOpener();
+        using var probe = new HeldConnectivity(connected: true);
+        using var game = Menu(new SaveValue { lanindex = 0 }, s => s with { UrlOpener = opener, Connectivity = probe });
+        var menu = game.Find<PlaySceneSettings>();
+        var internet = game.Runtime.Find<InternetPanelWindow>(includeInactive: true)!;
+        game.Tap(Control(game, "Our games"));
+        game.StepSeconds(0.5);
+        Assert.True(menu.pleaseWaitPanel.ActiveSelf);
+
+        if (escape)
+            game.Runtime.Keys.KeyDown(Key.Escape);
+        else
+            game.Tap(Control(game, "Close", menu.pleaseWaitPanel));
+        game.Step();
+        Assert.False(menu.pleaseWaitPanel.ActiveSelf);
+        Assert.False(internet.checking);
+
+        probe.Answer();
+        game.StepUntil(() => probe.Answered == 1, "the held answer");
+        game.StepSeconds(0.5);
+        Assert.Empty(opener.Opened);
+        Assert.False(internet.IsOpen);
+        Assert.Equal(GameScenes.Menu, game.Scene);
+        Assert.False(menu.pleaseWaitPanel.ActiveSelf);
     }
 }

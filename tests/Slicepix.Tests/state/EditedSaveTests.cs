@@ -38,7 +38,7 @@ public sealed class EditedSaveTests
     {
         { -5, 0 },
         { int.MinValue, 0 },
-        { 1_000_000, GameSettings.Current.LevelCount },
+        { 1_000_000, GameSettings.BuiltIn.LevelCount },
     };
 
     [Theory]
@@ -75,6 +75,60 @@ public sealed class EditedSaveTests
     }
 
     [Fact]
+    public void A_level_restored_with_every_word_solved_completes_instead_of_waiting_for_ever()
+    {
+        using var game = Open(s => s.indexSolvedWords[0].AddRange([5, 3, 1, 0, 2, 4]));
+        int coins = game.Save().coins;
+        OpenCurrent(game);
+
+        var saved = game.Save();
+        Assert.Equal(1, saved.progress_ended_levels[0]);
+        Assert.Empty(saved.indexSolvedWords[0]);
+        Assert.Equal(coins, saved.coins);
+        Assert.True(game.Main.WinPanel.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(99)]
+    [InlineData(7)]
+    [InlineData(int.MaxValue)]
+    [InlineData(-2)]
+    [InlineData(int.MinValue)]
+    public void A_language_out_of_range_is_read_as_none_and_the_language_screen_shows(int stored)
+    {
+        using var game = TestGame.Start(GameScenes.Language, prepare: _ => new SaveValue { lanindex = stored, coins = 321 }.ValueSave());
+        game.Step(3);
+
+        Assert.Equal(GameScenes.Language, game.Scene);
+        Assert.DoesNotContain(game.Log.Errors, e => e.Contains("Exception", StringComparison.Ordinal));
+        var saved = game.Save();
+        Assert.Equal((-1, 321), (saved.lanindex, saved.coins));
+    }
+
+    [Fact]
+    public void Completed_levels_beyond_a_smaller_level_count_are_shown_clamped_but_never_written_back_smaller()
+    {
+        using var data = new TempDataDirectory();
+        var stored = new SaveValue { lanindex = 0, coins = 50 };
+        stored.progress_ended_levels[0] = 25;
+        stored.progress_ended_levels[1] = 25;
+        File.WriteAllBytes(data.SaveFile, SaveFileWriter.Write(new SavesValuesData(stored)));
+
+        var record = new SaveValue { LevelCount = 10 };
+        record.LoadSave();
+        Assert.Equal(10, record.progress_ended_levels[0]);
+        record.PlusCoins(5);
+        var written = SaveFileReader.Read(File.ReadAllBytes(data.SaveFile));
+        Assert.Equal((55, 25, 25), (written.coins, written.progress_ended_levels[0], written.progress_ended_levels[1]));
+
+        // a reset is the player's own wish, and is written as asked
+        record.ResetLanguage(1);
+        record.ValueSave();
+        written = SaveFileReader.Read(File.ReadAllBytes(data.SaveFile));
+        Assert.Equal((25, 0), (written.progress_ended_levels[0], written.progress_ended_levels[1]));
+    }
+
+    [Fact]
     public void Coins_added_to_a_balance_near_the_top_stop_at_the_top()
     {
         using var game = Open(s => s.coins = int.MaxValue - 1);
@@ -94,6 +148,7 @@ public sealed class EditedSaveTests
         { """{ "progress_ended_levels": [0, 0, 0, 0, 0, 0, 100000] }""", "progress_ended_levels[6]: expected a level count from 0 to " },
         { """{ "indexSolvedWords": [[99], [], [], [], [], [], []] }""", "indexSolvedWords[0]: expected word indices from 0 to 19, got 99" },
         { """{ "indexSolvedWords": [[], [1, 1], [], [], [], [], []] }""", "indexSolvedWords[1]: word 1 is solved twice" },
+        { """{ "coins": -5000 }""", "coins: expected a balance of 0 or more, got -5000" },
     };
 
     [Theory]

@@ -75,4 +75,25 @@ public sealed class SaveFailureTests
         Assert.Equal(coins + 3 * Translation.AtLevel(Translation.m_points), saved.coins);
         Assert.Equal(1, saved.progress_ended_levels[0]);
     }
+
+    [Fact]
+    public void Progress_played_while_the_save_could_not_be_written_is_written_at_a_normal_close()
+    {
+        using var game = TestGame.Start(GameScenes.Level,
+            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog", "owl"));
+        game.OpenLevel();
+        int coins = game.Main.saves.coins;
+
+        File.Delete(SavesXMLLogic.path);
+        Directory.CreateDirectory(SavesXMLLogic.path);
+        game.Spell(0);
+        game.Spell(1);
+        // room again, but nothing changes before the player closes the game
+        Directory.Delete(SavesXMLLogic.path);
+        game.Runtime.Close();
+
+        var saved = SaveFileReader.Read(File.ReadAllBytes(SavesXMLLogic.path));
+        Assert.Equal(coins + 2 * Translation.AtLevel(Translation.m_points), saved.coins);
+        Assert.Equal([0, 1], saved.indexSolvedWords[0].Order());
+    }
 }

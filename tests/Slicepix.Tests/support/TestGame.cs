@@ -2,11 +2,11 @@ using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Board;
 using Slicepix.Game.Composition;
+using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
-using Slicepix.Game.Ui;
 
 namespace Slicepix.Tests.Support;
 
@@ -47,7 +47,7 @@ public sealed class TestGame : IDisposable
     public EngineRuntime Runtime => Headless.Runtime;
 
     /// <summary>The scrambling key the packs are built with.</summary>
-    public static ushort Key => GameSettings.Current.ScramblingKey;
+    public static ushort Key => GameSettings.BuiltIn.ScramblingKey;
 
     /// <summary>
     /// Starts <paramref name="scene"/> after <paramref name="prepare"/> has filled the packs and the
@@ -56,10 +56,10 @@ public sealed class TestGame : IDisposable
     /// </summary>
     public static TestGame Start(int scene, IRandomSource? random = null, Action<TestPackSource>? packs = null,
         PackPath path = PackPath.Delivery, int levelCount = 10, Action<string>? prepare = null, int width = 1080, int height = 1920,
-        Func<EngineRuntime, IRewardedVideoProvider>? video = null, Func<GameServices, GameServices>? services = null,
+        Func<EngineRuntime, LevelIcons, IRewardedVideoProvider>? video = null, Func<GameServices, GameServices>? services = null,
         ITextMeasurer? text = null)
     {
-        ResetGameWideState();
+        GameWideState.Reset();
         var data = new TempDataDirectory();
         var randomScope = GameRandom.Use(random ?? new ScriptedRandom());
         var source = new TestPackSource();
@@ -67,46 +67,26 @@ public sealed class TestGame : IDisposable
         var delivery = new TestPackDelivery(source);
         prepare?.Invoke(data.Path);
         var headless = new HeadlessGame(width, height, text: text);
-        var chosen = new GameServices
+        // the real game's services with the devices swapped for the test's own: no network, no browser
+        var background = new TestBackgroundWork();
+        var icons = new LevelIcons(headless.Runtime.Backend.Textures, background);
+        var chosen = GameComposition.Services(GameSettings.BuiltIn, headless.Runtime.Backend.Textures) with
         {
             PackPath = path,
             PackSource = source,
             PackFolder = Path.Combine(data.Path, "AssetBundles"),
             PackDelivery = delivery,
             LevelCount = levelCount,
-            DataFolder = data.Path,
-            Log = data.Log,
-            RewardedVideo = video?.Invoke(headless.Runtime) ?? NoPlatformServices.RewardedVideo,
-            Background = new TestBackgroundWork(),
+            Connectivity = NoPlatformServices.Connectivity,
+            RewardedVideo = video?.Invoke(headless.Runtime, icons) ?? NoPlatformServices.RewardedVideo,
+            Background = background,
+            LevelIcons = icons,
         };
         if (services is not null)
             chosen = services(chosen);
         GameComposition.Start(headless.Runtime, chosen, scene);
         headless.Step();
         return new TestGame(headless, data, randomScope, source, delivery, chosen);
-    }
-
-    /// <summary>Puts every static of the game back to its value at process start.</summary>
-    public static void ResetGameWideState()
-    {
-        Translation.languageindex = 0;
-        Translation.LevelIndex = 0;
-        Translation.colorIndex = 0;
-        Translation.imageindex = -1;
-        Translation.snow = false;
-        Translation.sound = false;
-        Translation.panelAnimStart = true;
-        Translation.adInitializer = false;
-        Translation.adInitializerCounter = 0;
-        Slicepix.Game.Ads.VideoAdManager.invalidKeyLogged = false;
-        Translation.coinsText = null;
-        Translation.activeSprite = null;
-        Translation.sprite_asset = null;
-        Translation.text_asset = null;
-        MoveChildScrollView.stopScrolling = true;
-        LanguageBuild.mainPhone = [];
-        LanguageBuild.indexPhone = 0;
-        SoundMain.soundStatus = false;
     }
 
     public void Step(int frames = 1) => Headless.Step(frames);
@@ -173,7 +153,7 @@ public sealed class TestGame : IDisposable
     /// <summary>Reads the save file as the game does.</summary>
     public SaveValue Save()
     {
-        var s = new SaveValue();
+        var s = new SaveValue { LevelCount = Services.Save.LevelCount };
         s.LoadSave();
         return s;
     }
@@ -214,6 +194,6 @@ public sealed class TestGame : IDisposable
     {
         randomScope.Dispose();
         data.Dispose();
-        ResetGameWideState();
+        GameWideState.Reset();
     }
 }

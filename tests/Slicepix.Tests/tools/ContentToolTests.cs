@@ -3,6 +3,7 @@ using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
+using Slicepix.Tests.Support;
 using Slicepix.Tools;
 
 namespace Slicepix.Tests.Tools;
@@ -13,34 +14,45 @@ public sealed class ContentToolTests : IDisposable
     const string Ant = "e:ant\nf:fourmi\nr:муравей\ns:hormiga\np:formiga\ng:Ameise\ni:formica";
     const string Fox = "en: fox\nfr: renard\nru: лиса\nsp: zorro\npr: raposa\nge: Fuchs\nit: volpe";
 
-    internal static readonly string Repository = FindRepository();
-    static readonly string font = Path.Combine(Repository, "content", "fonts", "Nunito-ExtraBold.ttf");
+    static readonly string font = Path.Combine(Repository.Root, "content", "fonts", "Nunito-ExtraBold.ttf");
     static readonly byte[] jpeg = SmallJpeg();
 
     readonly string folder = Directory.CreateTempSubdirectory("slicepix-content").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    static string FindRepository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Slicepix.sln")))
-                return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("the repository above the test assembly was not found");
-    }
-
     static byte[] SmallJpeg()
     {
-        // big and busy enough that its scan data outlasts the headers, so a cut-off copy is still recognised
+        // big and busy enough that its scan data outlasts the headers, so a cut-off copy is still
+        // recognised; the "icon" sits inside the frame's white margin as the game's pictures do
         using var bitmap = new SKBitmap(64, 64);
         for (int y = 0; y < 64; y++)
             for (int x = 0; x < 64; x++)
-                bitmap.SetPixel(x, y, new SKColor((byte)(x * 4), (byte)(y * 4), (byte)(x * y)));
+                bitmap.SetPixel(x, y, x is < 8 or >= 56 || y is < 8 or >= 56 ? SKColors.White : new SKColor((byte)(x * 4), (byte)(y * 4), (byte)(x * y)));
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Jpeg, 80);
         return data.ToArray();
+    }
+
+    static byte[] Jpeg(int width, int height, SKRectI icon)
+    {
+        using var bitmap = new SKBitmap(width, height);
+        bitmap.Erase(SKColors.White);
+        using (var canvas = new SKCanvas(bitmap))
+            canvas.DrawRect(icon, new SKPaint { Color = SKColors.Crimson });
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Jpeg, 90);
+        return data.ToArray();
+    }
+
+    /// <summary>Words <paramref name="from"/> to 6 of a level, with answers no other word uses: a level holds six at least.</summary>
+    void Filler(int level, int from, int to = 6)
+    {
+        for (int n = from; n <= to; n++)
+        {
+            string id = $"{(char)('a' + level)}{(char)('a' + n)}";
+            Word(level, n, $"e:e{id}\nf:f{id}\nr:р{id}\ns:s{id}\np:p{id}\ng:g{id}\ni:i{id}");
+        }
     }
 
     void Word(int level, int n, string? text, byte[]? picture = null, bool withPicture = true)
@@ -54,7 +66,7 @@ public sealed class ContentToolTests : IDisposable
             File.WriteAllBytes(Path.Combine(dir, "image", $"{n}.jpg"), picture ?? jpeg);
     }
 
-    List<string> Check() => ContentChecker.Check(folder, font).Problems;
+    List<string> Check(ContentChecker.PackFolder? packs = null) => ContentChecker.Check(folder, font, packs).Problems;
 
     public static TheoryData<string, string> Broken => new()
     {
@@ -71,6 +83,12 @@ public sealed class ContentToolTests : IDisposable
         { "other-level", "Level_1/text/1.txt: Russian answer \"лиса\" repeats Assets/Resources/Level_0/text/2.txt" },
         { "not-jpeg", "image/3.jpg: not a JPEG picture" },
         { "truncated-jpeg", "image/3.jpg: the JPEG does not decode" },
+        { "five-words", "Level_1: 5 words; a level holds 6 to 20" },
+        { "spaced-repeat", "Level_1/text/1.txt: English answer \"O W L\" repeats Assets/Resources/Level_0/text/1.txt" },
+        { "other-size", "image/3.jpg: 48 x 64 pixels, the other pictures are 64 x 64" },
+        { "icon-at-edge", "image/3.jpg: the icon comes 2 px from the edge; the pictures keep at least 4 px white" },
+        { "tiny-icon", "image/3.jpg: the icon is 16 px across, less than half the picture's 64 px" },
+        { "blank", "image/3.jpg: a blank picture" },
     };
 
     [Theory]
@@ -79,7 +97,8 @@ public sealed class ContentToolTests : IDisposable
     {
         Word(0, 1, Owl);
         Word(0, 2, Fox);
-        Assert.Empty(Check());
+        Filler(0, 4, 7);
+        Assert.Equal([], Check());
 
         switch (kind)
         {
@@ -94,7 +113,14 @@ public sealed class ContentToolTests : IDisposable
             case "equals": Word(0, 3, "e:ant\nf:fourmi\nr:муравей\ns:hormiga\np:formiga\ng:Ameise\ni:a=b"); break;
             case "same-level": Word(0, 3, Owl.Replace("hibou", "chouette").Replace("сова", "филин").Replace("búho", "lechuza")
                 .Replace("coruja", "mocho").Replace("Eule", "Kauz").Replace("gufo", "civetta").Replace("e:owl", "e:OWL")); break;
-            case "other-level": Word(1, 1, "e:vixen\nf:renarde\nr:лиса\ns:zorra\np:raposinha\ng:Füchsin\ni:volpina"); break;
+            case "other-level": Word(1, 1, "e:vixen\nf:renarde\nr:лиса\ns:zorra\np:raposinha\ng:Füchsin\ni:volpina"); Filler(1, 2); break;
+            case "five-words": Filler(1, 2); break;
+            case "spaced-repeat": Word(1, 1, Owl.Replace("e:owl", "e:O W L").Replace("f:hibou", "f:chouette").Replace("r:сова", "r:филин")
+                .Replace("s:búho", "s:lechuza").Replace("p:coruja", "p:mocho").Replace("g:Eule", "g:Kauz").Replace("i:gufo", "i:civetta")); Filler(1, 2); break;
+            case "other-size": Word(0, 3, Ant, Jpeg(48, 64, new SKRectI(8, 8, 40, 56))); break;
+            case "icon-at-edge": Word(0, 3, Ant, Jpeg(64, 64, new SKRectI(2, 8, 56, 56))); break;
+            case "tiny-icon": Word(0, 3, Ant, Jpeg(64, 64, new SKRectI(24, 24, 40, 40))); break;
+            case "blank": Word(0, 3, Ant, Jpeg(64, 64, SKRectI.Empty)); break;
             case "not-jpeg": Word(0, 3, Ant, "not a picture"u8.ToArray()); break;
             case "truncated-jpeg": Word(0, 3, Ant, jpeg[..(jpeg.Length * 2 / 3)]); break;
         }
@@ -108,6 +134,7 @@ public sealed class ContentToolTests : IDisposable
     public void The_command_fails_with_the_whole_list_and_passes_on_clean_content()
     {
         Word(0, 1, Owl);
+        Filler(0, 4, 8);
         Assert.Equal(0, Program.Run(["content", "check", folder, "--font", font], new StringWriter(), new StringWriter()));
 
         Word(0, 2, "e:=\nf:x");
@@ -153,6 +180,37 @@ public sealed class ContentToolTests : IDisposable
     }
 
     [Fact]
+    public void The_check_finds_packs_that_do_not_match_their_sources()
+    {
+        Word(0, 1, Owl);
+        Filler(0, 2);
+        Word(1, 1, Fox);
+        Filler(1, 2);
+        string packs = Path.Combine(folder, "packs");
+        const ushort key = 4321;
+        Assert.Equal(0, Program.Run(["pack", "build", folder, packs, "--scrambling-key", key.ToString()], new StringWriter(), new StringWriter()));
+        var built = new ContentChecker.PackFolder(packs, key);
+        Assert.Empty(Check(built));
+
+        Assert.Contains(Check(built with { Key = key + 1 }), p => p.Contains("pack level_0: Assets/Resources/level_0/text/1.txt differs from its source", StringComparison.Ordinal));
+        Word(0, 2, Ant, Jpeg(64, 64, new SKRectI(8, 8, 56, 56)));
+        Word(0, 7, Owl.Replace("owl", "owlet").Replace("hibou", "hibou petit").Replace("сова", "совёнок").Replace("búho", "buhito")
+            .Replace("coruja", "corujinha").Replace("Eule", "Eulchen").Replace("gufo", "gufetto"));
+        File.Copy(Path.Combine(packs, "level_0"), Path.Combine(packs, "level_3"));
+
+        Assert.Equal(
+        [
+            "pack level_0: Assets/Resources/level_0/image/2.jpg differs from its source; build the packs again",
+            "pack level_0: Assets/Resources/level_0/text/2.txt differs from its source; build the packs again",
+            "pack level_0: Assets/Resources/level_0/image/7.jpg is missing; build the packs again",
+            "pack level_0: Assets/Resources/level_0/text/7.txt is missing; build the packs again",
+            "pack level_3: no level sources make it; the game would offer its levels from an old build",
+        ], Check(built));
+        File.Delete(Path.Combine(packs, "level_0"));
+        Assert.Contains($"pack level_0: missing from {packs}", Check(built));
+    }
+
+    [Fact]
     public void Pack_build_refuses_a_source_that_was_scrambled_in_place_and_keeps_the_old_pack()
     {
         Word(0, 1, Owl);
@@ -172,7 +230,7 @@ public sealed class ContentToolTests : IDisposable
     [Fact]
     public void The_shipped_content_passes_the_check_and_the_level_list_offers_exactly_its_levels()
     {
-        var (levels, problems) = ContentChecker.Check(Path.Combine(Repository, "content"), font);
+        var (levels, problems) = ContentChecker.Check(Path.Combine(Repository.Root, "content"), font);
         Assert.Empty(problems);
         Assert.True(levels >= 30);
         Assert.Equal(levels, GameSettings.BuiltIn.LevelCount);

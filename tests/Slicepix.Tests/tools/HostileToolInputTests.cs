@@ -112,7 +112,7 @@ public sealed class HostileToolInputTests : IDisposable
         string picture = PathOf("Assets", "Resources", "Level_0", "image", "1.jpg");
         Directory.CreateDirectory(Path.GetDirectoryName(picture)!);
         File.CreateSymbolicLink(picture, "/dev/zero");
-        (code, _, error) = await Run("content", "check", folder, "--font", Path.Combine(RepositoryRoot(), "content", "fonts", "Nunito-ExtraBold.ttf"));
+        (code, _, error) = await Run("content", "check", folder, "--font", Path.Combine(Repository.Root, "content", "fonts", "Nunito-ExtraBold.ttf"));
         Assert.Equal(1, code);
         Assert.Contains("Assets/Resources/Level_0/image/1.jpg: cannot be read: ", error, StringComparison.Ordinal);
         Assert.Contains("Assets/Resources/Level_0/text/1.txt: cannot be read: ", error, StringComparison.Ordinal);
@@ -130,7 +130,7 @@ public sealed class HostileToolInputTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(picture)!);
         Fifo(picture);
 
-        var (code, _, error) = await Run("content", "check", folder, "--font", Path.Combine(RepositoryRoot(), "content", "fonts", "Nunito-ExtraBold.ttf"));
+        var (code, _, error) = await Run("content", "check", folder, "--font", Path.Combine(Repository.Root, "content", "fonts", "Nunito-ExtraBold.ttf"));
 
         Assert.Equal(1, code);
         Assert.Contains("Level_0/text/1.txt: cannot be read: ", error, StringComparison.Ordinal);
@@ -162,11 +162,4 @@ public sealed class HostileToolInputTests : IDisposable
         Assert.Equal("2 files changed", output.TrimEnd());
     }
 
-    static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Slicepix.sln")))
-            dir = dir.Parent;
-        return dir!.FullName;
-    }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Tools;
 
@@ -11,7 +12,7 @@ public sealed partial class ReadmeExampleTests
     [Fact]
     public async Task Every_tool_example_in_the_readme_runs()
     {
-        string root = RepositoryRoot();
+        string root = Repository.Root;
         string readme = File.ReadAllText(Path.Combine(root, "README.md"));
         var block = ToolsBlock().Match(readme);
         Assert.True(block.Success, "the README has a Tools section with a code block");
@@ -38,16 +39,6 @@ public sealed partial class ReadmeExampleTests
 
         Assert.True(bash.ExitCode == 0, $"exit code {bash.ExitCode}: {error}");
         Assert.Contains("\"coins\": 500", await output, StringComparison.Ordinal);
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Slicepix.sln")))
-                return dir.FullName;
-        }
-        throw new InvalidOperationException("the repository root (Slicepix.sln) is not above the test folder");
     }
 
     [GeneratedRegex(@"## Tools\s+```\n(.*?)```", RegexOptions.Singleline)]

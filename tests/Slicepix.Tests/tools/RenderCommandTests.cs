@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Slicepix.Tests.Support;
 using Slicepix.Tools;
 
 namespace Slicepix.Tests.Tools;
@@ -12,7 +13,7 @@ public sealed class RenderCommandTests
 {
     const int Size = RenderCommand.DefaultSize;
 
-    static readonly string icons = Path.Combine(ContentToolTests.Repository, "tests", "Slicepix.Tests", "tools", "icons");
+    static readonly string icons = Path.Combine(Repository.Root, "tests", "Slicepix.Tests", "tools", "icons");
 
     [Theory]
     [InlineData("fire-engine")]

@@ -271,6 +271,21 @@ public sealed class ToolTests : IDisposable
     }
 
     [Fact]
+    public void Prepare_writes_through_a_symbolic_link_to_a_text_kept_elsewhere_and_leaves_the_link_a_link()
+    {
+        string kept = Path.Combine(folder, "kept.txt");
+        File.WriteAllText(kept, "e:owl\nr:сова\n");
+        string link = Text(0, 1);
+        File.CreateSymbolicLink(link, kept);
+
+        Assert.Equal(0, Run("prepare", folder).code);
+
+        Assert.Equal(kept, File.ResolveLinkTarget(link, returnFinalTarget: false)?.FullName);
+        Assert.Equal("e:owl\nr:сова\n", StartOperation.Preobras(File.ReadAllText(kept), GameSettings.BuiltIn.ScramblingKey));
+        Assert.Equal(2, Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Count(File.Exists));
+    }
+
+    [Fact]
     public void Prepare_of_a_folder_without_texts_says_that_nothing_was_found()
     {
         Directory.CreateDirectory(Path.Combine(folder, "Resources", "Level_0", "image"));

@@ -43,6 +43,8 @@ public static class LanguageScene
         });
         ScreenParts.ClickSound(root, LevelSounds.Load(runtime.Backend.Sounds).Tap, services.Save);
         ScreenParts.SaveProblemNotice(root, services.Save);
+        // no dialogs here: the focus walks the language buttons from the top
+        root.AddComponent(new DialogKeys { screenControls = () => list.GetComponentsInChildren<Button>(), ring = ScreenParts.FocusRing(root) });
         return build;
     }
 

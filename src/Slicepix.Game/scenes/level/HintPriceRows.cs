@@ -14,7 +14,7 @@ public static class HintPriceRows
 {
     const float RowHeight = 150f;
 
-    public static HintPanelWindow Build(Element dialog, Element card)
+    public static void Build(HintPanelWindow window, Element card)
     {
         var title = AddLabel(Place(card, "Title", Top, Top, new Vector2(0f, -36f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
         Color[] colours = [HintBarLayout.TileOrange, HintBarLayout.WordCoral, LevelLook.ShuffleGreen];
@@ -38,6 +38,9 @@ public static class HintPriceRows
             AddImage(tag, Sprite.Rounded(float.PositiveInfinity, 4f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
             coins[r] = AddLabel(tag, "", 38f, LevelLook.GoldInk);
         }
-        return dialog.AddComponent(new HintPanelWindow { HintPanel = dialog, PanelText = title, BigText = big, SmallText = small, CoinsText = coins });
+        window.PanelText = title;
+        window.BigText = big;
+        window.SmallText = small;
+        window.CoinsText = coins;
     }
 }

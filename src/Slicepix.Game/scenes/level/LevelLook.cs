@@ -29,7 +29,7 @@ public static class LevelLook
     public static readonly Color GoldInk = SceneLook.GoldInk;
     public static readonly Color Dim = SceneLook.Dim;
     // the colours white text sits on are deepened until it reads on them
-    public static readonly Color Locked = Contrast.Deepened(Color.FromBytes(176, 172, 196), Color.White);
+    public static readonly Color Locked = SceneLook.CloseGrey;
     public static readonly Color Solved = Contrast.Deepened(Color.FromBytes(101, 171, 83), Color.White);
     public static readonly Color ShuffleGreen = Contrast.Deepened(Color.FromBytes(60, 170, 100), Color.White);
     public static readonly Color HelpBlue = Contrast.Deepened(Color.FromBytes(98, 128, 220), Color.White);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Board;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Scenes;
@@ -60,8 +59,8 @@ public static class LevelScene
 
         var enlarged = BuildEnlargedView(play, tap);
         var wait = BuildPleaseWait(play);
-        var dialogs = BuildDialogs(play);
-        wait.Look.dialogs = dialogs.All;
+        var dialogs = BuildDialogs(play, services, wait.Overlay);
+        wait.Look.dialogs = dialogs.List;
 
         var list = BuildLevelList(runtime, root);
         parts.LevelPanel = list.Panel;
@@ -70,28 +69,17 @@ public static class LevelScene
         var board = WireBoard(runtime, services, sounds, play, header, input, area, hintBar, controller, coinFlights, enlarged, wait, dialogs, list);
         WireDialogs(services, tap, play, hintBar, board, enlarged, wait, dialogs, list);
         WireTooltips(hintBar);
-        controller.AddComponent(new LevelKeys
+        var keys = controller.AddComponent(new LevelKeys
         {
             typing = board.Typing, enlarged = enlarged.Overlay, enlargedClose = enlarged.FrameButton, levelPanel = list.Panel,
-            backToList = hintBar.LevelList, toMenu = list.ToMenu, pleaseWait = wait.Overlay,
-            dialogs =
-            [
-                new(dialogs.Win.Panel, dialogs.Win.Next, dialogs.Win.Next),
-                new(dialogs.Rate.Panel, dialogs.Rate.Later, dialogs.Rate.Rate),
-                new(dialogs.Rules.Panel, dialogs.Rules.Ok, dialogs.Rules.Ok),
-                new(dialogs.Prices.Panel, dialogs.Prices.Close, dialogs.Prices.Close),
-                new(dialogs.Info.Panel, dialogs.Info.Ok, dialogs.Info.Ok),
-                new(dialogs.Retry.Panel, dialogs.Retry.Close, dialogs.Retry.Retry),
-            ],
+            levelList = list.Content, backToList = hintBar.LevelList, toMenu = list.ToMenu, pleaseWait = wait.Overlay,
+            dialogs = dialogs.List,
         });
-
-        board.Build.retryPanel = dialogs.Retry.Panel.AddComponent(new PackRetryPanel
-        {
-            panel = dialogs.Retry.Panel, titleText = dialogs.Retry.Title, messageText = dialogs.Retry.Message, retryText = dialogs.Retry.RetryText,
-            closeText = dialogs.Retry.CloseText, retryButton = dialogs.Retry.Retry, closeButton = dialogs.Retry.Close,
-        });
+        keys.screenControls = keys.ListControls;
+        board.Build.retryPanel = dialogs.Retry;
 
         ScreenParts.SaveProblemNotice(root, services.Save);
+        keys.ring = ScreenParts.FocusRing(root);
         return parts;
     }
 
@@ -197,73 +185,87 @@ public static class LevelScene
 
     static PleaseWaitParts BuildPleaseWait(Element play)
     {
-        var (pleaseWait, pleaseWaitText) = ScreenParts.PleaseWait(play);
+        // a wait the player can always leave: back to the list, like Escape
+        var (pleaseWait, pleaseWaitText, close) = ScreenParts.PleaseWait(play);
         pleaseWaitText.Text = Translation.Text(Translation.please_wait);
         var waitLook = play.AddComponent(new WaitLook
         {
             overlay = pleaseWait, dim = pleaseWait.GetComponent<Image>()!, card = pleaseWait.Find("Card")!,
             spinner = WaitLook.Spinner(pleaseWait.Find("Card")!, new Vector2(-310f, 0f), 70f, LevelLook.Ink),
         });
-        // a wait the player can always leave: back to the list, like Escape
-        var close = RoundButton(pleaseWait.Find("Card")!, "Close", new Vector2(318f, 38f), LevelLook.Locked, "×", size: 96f);
         return new PleaseWaitParts(pleaseWait, pleaseWaitText, waitLook, close);
     }
 
     // ---------------------------------------------------------------- dialogs of the play panel
 
-    sealed record WinDialog(Element Panel, Label Bravo, Button Next, Label NextText);
-    sealed record RateDialog(Element Panel, Label Title, Label Invitation, Button Rate, Label RateText, Button Later, Label LaterText);
-    sealed record RulesDialog(Element Panel, Label Title, Label Text, Button Ok);
-    sealed record PricesDialog(Element Panel, HintPanelWindow Window, Button Close);
-    sealed record InfoDialog(Element Panel, Element Card, Label Text, Button Ok);
-    sealed record RetryDialog(Element Panel, Label Title, Label Message, Button Retry, Label RetryText, Button Close, Label CloseText);
+    sealed record WinDialog(LevelComletedPanelWindow Window, Button Next);
+    sealed record RateDialog(RatePanelWindow Window, Button Rate, Button Later);
+    sealed record RulesDialog(ReglasPanelWindow Window, Button Ok);
+    sealed record PricesDialog(HintPanelWindow Window, Button Close);
+    sealed record InfoDialog(InfoPanelWindow Window, Element Card, Label Text, Button Ok);
 
-    sealed record Dialogs(WinDialog Win, RateDialog Rate, RulesDialog Rules, PricesDialog Prices, InfoDialog Info, RetryDialog Retry)
+    /// <summary>The play panel's dialogs, each with the controls the wiring binds; <see cref="List"/> holds them all, the top one last.</summary>
+    sealed record Dialogs(SceneDialogs List, WinDialog Win, RateDialog Rate, RulesDialog Rules, PricesDialog Prices, InfoDialog Info, PackRetryPanel Retry);
+
+    static Dialogs BuildDialogs(Element play, GameServices services, Element pleaseWait)
     {
-        public Element[] All => [Win.Panel, Rate.Panel, Rules.Panel, Prices.Panel, Info.Panel, Retry.Panel];
-    }
+        var list = new SceneDialogs();
+        var completed = new LevelComletedPanelWindow { PleaseWaitPanel = pleaseWait, PlayPanelCanvas = play };
+        var win = DialogCard(list, play, "Level completed", 560f, completed);
+        completed.bravoText = AddLabel(Place(win.Card, "Bravo", Top, Top, new Vector2(0f, -70f), new Vector2(800f, 120f)), "", 86f, LevelLook.Ink);
+        var (nextButton, nextText) = PillButton(win.Card, "Next", new Vector2(0f, -150f), LevelLook.Solved);
+        completed.nextText = nextText;
+        win.Close = win.Main = nextButton;
 
-    static Dialogs BuildDialogs(Element play)
-    {
-        var (win, winCard) = DialogCard(play, "Level completed", 560f, "WinPanelStart", "ReglasPanel_close");
-        var bravo = AddLabel(Place(winCard, "Bravo", Top, Top, new Vector2(0f, -70f), new Vector2(800f, 120f)), "", 86f, LevelLook.Ink);
-        var (nextButton, nextText) = PillButton(winCard, "Next", new Vector2(0f, -150f), LevelLook.Solved);
+        var rating = new RatePanelWindow { saves = services.Save, urlOpener = services.UrlOpener, storePage = services.AppStorePageAddress };
+        var rate = DialogCard(list, play, "Rate", 640f, rating);
+        rating.panelText = DialogTitle(rate.Card);
+        rating.fullText = AddLabel(Place(rate.Card, "Invitation", Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 220f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
+        var (rateButton, rateText) = PillButton(rate.Card, "Rate now", new Vector2(-210f, -200f), LevelLook.Gold);
+        var (laterButton, laterText) = PillButton(rate.Card, "Close", new Vector2(210f, -200f), LevelLook.Locked);
+        rating.rateText = rateText;
+        rating.laterText = laterText;
+        // no key sends the player to a web page: Enter closes the rating as Escape does
+        rate.Close = rate.Main = laterButton;
 
-        var (rate, rateCard) = DialogCard(play, "Rate", 640f, "RatePanel_start", "RatePanel_close");
-        var rateTitle = DialogTitle(rateCard);
-        var rateFull = AddLabel(Place(rateCard, "Invitation", Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 220f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
-        var (rateButton, rateText) = PillButton(rateCard, "Rate now", new Vector2(-210f, -200f), LevelLook.Gold);
-        var (laterButton, laterText) = PillButton(rateCard, "Close", new Vector2(210f, -200f), LevelLook.Locked);
-
-        var (rules, rulesCard) = DialogCard(play, "Rules", 900f, "ReglasPanel_start", "ReglasPanel_close");
-        var rulesTitle = DialogTitle(rulesCard);
-        var rulesText = AddLabel(Place(rulesCard, "Rules text", Centre, Centre, new Vector2(0f, 30f), new Vector2(820f, 600f)), "", 54f, LevelLook.SoftInk, wrap: true);
-        var (rulesOk, rulesOkText) = PillButton(rulesCard, "Close", new Vector2(0f, -350f), LevelLook.Solved);
+        var rulesWindow = new ReglasPanelWindow();
+        var rules = DialogCard(list, play, "Rules", 900f, rulesWindow);
+        rulesWindow.PanelText = DialogTitle(rules.Card);
+        rulesWindow.ReglationText = AddLabel(Place(rules.Card, "Rules text", Centre, Centre, new Vector2(0f, 30f), new Vector2(820f, 600f)), "", 54f, LevelLook.SoftInk, wrap: true);
+        var (rulesOk, rulesOkText) = PillButton(rules.Card, "Close", new Vector2(0f, -350f), LevelLook.Solved);
         rulesOkText.Text = "OK";
+        rules.Close = rules.Main = rulesOk;
 
-        var (prices, pricesCard) = DialogCard(play, "HintPanelWindow", 820f, HintPanelWindow.StartClip, HintPanelWindow.CloseClipName);
-        var pricesWindow = HintPriceRows.Build(prices, pricesCard);
-        var (pricesClose, pricesCloseText) = PillButton(pricesCard, "Close", new Vector2(0f, -322f), LevelLook.Solved);
+        var pricesWindow = new HintPanelWindow();
+        var prices = DialogCard(list, play, "HintPanelWindow", 820f, pricesWindow);
+        HintPriceRows.Build(pricesWindow, prices.Card);
+        var (pricesClose, pricesCloseText) = PillButton(prices.Card, "Close", new Vector2(0f, -322f), LevelLook.Solved);
         pricesCloseText.Text = "OK";
+        prices.Close = prices.Main = pricesClose;
 
-        var (info, infoCard) = DialogCard(play, "Info", 620f, "InfoPanel_start", "InfoPanel_close");
-        var infoText = AddLabel(Place(infoCard, "Info text", Centre, Centre, new Vector2(0f, 50f), new Vector2(820f, 420f)), "", SceneLook.MessageSize, LevelLook.Ink, wrap: true);
-        var (infoOk, infoOkText) = PillButton(infoCard, "Close", new Vector2(0f, -220f), LevelLook.Solved);
+        var infoWindow = new InfoPanelWindow();
+        var info = DialogCard(list, play, "Info", 620f, infoWindow);
+        var infoText = AddLabel(Place(info.Card, "Info text", Centre, Centre, new Vector2(0f, 50f), new Vector2(820f, 420f)), "", SceneLook.MessageSize, LevelLook.Ink, wrap: true);
+        var (infoOk, infoOkText) = PillButton(info.Card, "Close", new Vector2(0f, -220f), LevelLook.Solved);
         infoOkText.Text = "OK";
+        info.Close = info.Main = infoOk;
 
-        var (retry, retryCard) = DialogCard(play, "Pack problem", 640f);
-        var retryTitle = DialogTitle(retryCard);
-        var retryMessage = AddLabel(Place(retryCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
-        var (retryButton, retryText) = PillButton(retryCard, "Retry", new Vector2(-210f, -210f), LevelLook.Solved);
-        var (retryClose, retryCloseText) = PillButton(retryCard, "Close", new Vector2(210f, -210f), LevelLook.Locked);
+        var retryPanel = new PackRetryPanel();
+        var retry = DialogCard(list, play, "Pack problem", 640f, retryPanel);
+        retryPanel.titleText = DialogTitle(retry.Card);
+        retryPanel.messageText = AddLabel(Place(retry.Card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
+        (retryPanel.retryButton, retryPanel.retryText) = PillButton(retry.Card, "Retry", new Vector2(-210f, -210f), LevelLook.Solved);
+        (retryPanel.closeButton, retryPanel.closeText) = PillButton(retry.Card, "Close", new Vector2(210f, -210f), LevelLook.Locked);
+        retry.Close = retryPanel.closeButton;
+        retry.Main = retryPanel.retryButton;
 
-        return new Dialogs(
-            new WinDialog(win, bravo, nextButton, nextText),
-            new RateDialog(rate, rateTitle, rateFull, rateButton, rateText, laterButton, laterText),
-            new RulesDialog(rules, rulesTitle, rulesText, rulesOk),
-            new PricesDialog(prices, pricesWindow, pricesClose),
-            new InfoDialog(info, infoCard, infoText, infoOk),
-            new RetryDialog(retry, retryTitle, retryMessage, retryButton, retryText, retryClose, retryCloseText));
+        return new Dialogs(list,
+            new WinDialog(completed, nextButton),
+            new RateDialog(rating, rateButton, laterButton),
+            new RulesDialog(rulesWindow, rulesOk),
+            new PricesDialog(pricesWindow, pricesClose),
+            new InfoDialog(infoWindow, info.Card, infoText, infoOk),
+            retryPanel);
     }
 
     // ---------------------------------------------------------------- level panel
@@ -311,7 +313,7 @@ public static class LevelScene
             hintOutline = slots.outlines,
             standartImagePanel = BoardTemplates.NeutralTile,
         });
-        var loadText = controller.AddComponent<LoadText>();
+        var loadText = controller.AddComponent(new LoadText(services.ScramblingKey));
         var loadImage = controller.AddComponent<LoadImage>();
         var panels = controller.AddComponent<CreateWordsPanels>();
         var createText = controller.AddComponent<CreateText>();
@@ -332,7 +334,7 @@ public static class LevelScene
         var levelBuild = controller.AddComponent<LevelBuild>();
         var video = controller.AddComponent(new VideoAdManager
         {
-            adsButton = hintBar.Video, adAppKey = GameSettings.Current.RewardedVideoAppKey, provider = services.RewardedVideo,
+            adsButton = hintBar.Video, adAppKey = services.RewardedVideoAppKey, provider = services.RewardedVideo,
             saves = services.Save,
         });
         hintBar.Video.GetComponent<Button>()!.AddListener(video.ShowRewardAd);
@@ -379,16 +381,16 @@ public static class LevelScene
         createImage.moveChild = move;
         createImage.createWordsPanels = panels;
         createImage.prefGO = BoardTemplates.Picture(tap);
-        createImage.InfoPanel = dialogs.Info.Panel;
+        createImage.InfoPanel = dialogs.Info.Window.InfoPanel;
         createImage.BigImagePanel = enlarged.Overlay;
         createImage.InfoPanelText = dialogs.Info.Text;
         createImage.bigimage = enlarged.FrameImage;
         createImage.bigImageposition = enlarged.RestImage;
         createImage.prefTR = area.Words;
 
-        mainGame.WinPanel = dialogs.Win.Panel;
-        mainGame.RatePanel = dialogs.Rate.Panel;
-        mainGame.ReglasPanel = dialogs.Rules.Panel;
+        mainGame.WinPanel = dialogs.Win.Window.LevelComletedPanel;
+        mainGame.RatePanel = dialogs.Rate.Window.RatePanel;
+        mainGame.ReglasPanel = dialogs.Rules.Window.ReglasPanel;
         mainGame.win = AddSound(controller, sounds.Win);
         mainGame.onewin = AddSound(controller, sounds.Solve);
         mainGame.levelText = header.Level;
@@ -396,7 +398,8 @@ public static class LevelScene
         mainGame.please_wait = wait.Text;
         mainGame.progressText = header.Progress;
 
-        levelBuild.services = services;
+        levelBuild.opening = new LevelPackOpening(services.PackPath, services.PackDelivery, services.PackSource, services.PackFolder,
+            services.Background, runtime.Time, levelBuild.load, runtime.Backend.Textures, runtime.Post);
         levelBuild.levelcount = services.LevelCount;
         levelBuild.nextPlay = dialogs.Win.Next;
         levelBuild.phoneSprite = list.Phone;
@@ -409,7 +412,7 @@ public static class LevelScene
         levelBuild.pleaseWaitPanel = wait.Overlay;
         levelBuild.pleaseWaitClose = wait.Close;
         levelBuild.clickSound = AddSound(controller, tap);
-        LevelIcons.LoadInBackground(runtime, levelBuild);
+        levelBuild.sprite = services.LevelIcons.LoadInBackground(runtime.Post, levelBuild.ShowIcons) ?? [LevelIcons.Placeholder];
 
         hintBar.Tile.AddListener(hints.SmallHint);
         hintBar.Word.AddListener(hints.BgHint);
@@ -424,42 +427,38 @@ public static class LevelScene
         EnlargedView enlarged, PleaseWaitParts wait, Dialogs dialogs, LevelList list)
     {
         var win = dialogs.Win;
-        var completed = win.Panel.AddComponent(new LevelComletedPanelWindow
-        {
-            createText = board.Text, createImage = board.Image, createWords = board.Panels,
-            LevelComletedPanel = win.Panel, PleaseWaitPanel = wait.Overlay, PlayPanelCanvas = play, LevelPanelCanvas = list.Panel,
-            bravoText = win.Bravo, nextText = win.NextText,
-        });
+        var completed = win.Window;
+        completed.createText = board.Text;
+        completed.createImage = board.Image;
+        completed.createWords = board.Panels;
+        completed.LevelPanelCanvas = list.Panel;
         // NEXT is also the list's nextPlay button: the list covers the play panel the moment it is
         // pressed, so the closing clip would play unseen while the list already takes taps, and a
         // level opened in that time would lose its board to the late Close. The dialog closes at once.
         win.Next.AddListener(completed.Close);
 
         var rate = dialogs.Rate;
-        var rating = rate.Panel.AddComponent(new RatePanelWindow
-        {
-            RatePanel = rate.Panel, panelText = rate.Title, rateText = rate.RateText, laterText = rate.LaterText, fullText = rate.Invitation,
-            saves = services.Save, urlOpener = services.UrlOpener, storePage = GameSettings.Current.AppStorePageAddress,
-        });
+        var rating = rate.Window;
         rate.Rate.AddListener(rating.RateAndClose);
-        rating.internet = ScreenParts.ConnectivityDialog(play, services, wait.Overlay, tap);
+        rating.internet = ScreenParts.ConnectivityDialog(dialogs.List, play, services, wait.Overlay, tap);
+        wait.Close.AddListener(rating.internet.GiveUpCheck);
         var openScene = list.Panel.AddComponent<OpenScene>();
         list.ToMenu.AddListener(() => openScene._OpenScene(SceneIndex.Menu));
         rate.Later.AddListener(rating.CloseWithAnim);
 
         var rules = dialogs.Rules;
-        var rulesWindow = rules.Panel.AddComponent(new ReglasPanelWindow { ReglasPanel = rules.Panel, PanelText = rules.Title, ReglationText = rules.Text });
+        var rulesWindow = rules.Window;
         rules.Ok.AddListener(rulesWindow.CloseWithAnim);
         hintBar.Rules.AddListener(rulesWindow.Open);
 
         var info = dialogs.Info;
-        var infoWindow = info.Panel.AddComponent(new InfoPanelWindow { InfoPanel = info.Panel });
+        var infoWindow = info.Window;
         info.Ok.AddListener(infoWindow.CloseWithAnim);
 
         // a click on the dimmed screen around the enlarged picture sends it back, as a click on it does
         enlarged.Overlay.AddComponent(new Button { ShowsHover = false }).AddListener(enlarged.FrameButton.Tap);
         // and one around the info card closes it; the card itself keeps its clicks
-        info.Panel.AddComponent(new Button { ShowsHover = false }).AddListener(infoWindow.CloseWithAnim);
+        infoWindow.InfoPanel.AddComponent(new Button { ShowsHover = false }).AddListener(infoWindow.CloseWithAnim);
         info.Card.GetComponent<Image>()!.RaycastTarget = true;
         info.Card.AddComponent(new Button { ShowsHover = false });
     }

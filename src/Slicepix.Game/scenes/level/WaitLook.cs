@@ -26,7 +26,7 @@ public sealed class WaitLook : Component
     public Element spinner = null!;
 
     /// <summary>Dialogs the overlay gives way to.</summary>
-    public Element[] dialogs = [];
+    public SceneDialogs dialogs = new();
 
     Color dimColour;
     double since = -1;
@@ -52,7 +52,7 @@ public sealed class WaitLook : Component
         if (since < 0)
             since = Time.Now;
 
-        bool seen = Time.Now - since >= ShowAfter - 1e-6 && !Array.Exists(dialogs, d => d.ActiveInHierarchy);
+        bool seen = Time.Now - since >= ShowAfter - 1e-6 && dialogs.Top is null;
         if (!seen)
         {
             Hide();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
@@ -58,32 +57,35 @@ public static class MenuScene
         var snowIcon = AddImage(Centred(snow.Element, "Icon", new Vector2(110f, 110f)), pictures.SnowOn, Color.White, takesTaps: false);
         var snowClips = AddClips(snow.Element, Bump(ShowSnowLogic.ClickClip));
 
-        var (pleaseWait, pleaseWaitText) = ScreenParts.PleaseWait(root);
+        var (pleaseWait, pleaseWaitText, pleaseWaitClose) = ScreenParts.PleaseWait(root);
 
-        // ------------------------------------------------------------ the reset dialog
-        var (resetDialog, resetCard) = DialogCard(root, "ResetProgressPanelWindow", 700f, "DeleteProgressPanel_start", "DeleteProgressPanel_close");
-        var resetTitle = DialogTitle(resetCard);
-        var resetMessage = AddLabel(Place(resetCard, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 320f)), "", SceneLook.MessageSize, SceneLook.SoftInk, wrap: true);
-        var (resetOk, resetOkText) = PillButton(resetCard, "Ok", new Vector2(-210f, -240f), ResetCoral);
-        var (resetClose, resetCloseText) = PillButton(resetCard, "Close", new Vector2(210f, -240f), CloseGrey);
-        var resetWindow = resetDialog.AddComponent(new ResetProgressPanelWindow
-        {
-            saves = saves, ResetProgressPanel = resetDialog, ResetButton = reset.Element,
-            okText = resetOkText, topText = resetTitle, messageText = resetMessage, closeText = resetCloseText,
-        });
+        // ------------------------------------------------------------ the dialogs, the top one last
+        var dialogs = new SceneDialogs();
+        var resetWindow = new ResetProgressPanelWindow { saves = saves, ResetButton = reset.Element };
+        var resetDialog = DialogCard(dialogs, root, "ResetProgressPanelWindow", 700f, resetWindow);
+        resetWindow.topText = DialogTitle(resetDialog.Card);
+        resetWindow.messageText = AddLabel(Place(resetDialog.Card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 320f)), "", SceneLook.MessageSize, SceneLook.SoftInk, wrap: true);
+        var (resetOk, resetOkText) = PillButton(resetDialog.Card, "Ok", new Vector2(-210f, -240f), ResetCoral);
+        var (resetClose, resetCloseText) = PillButton(resetDialog.Card, "Close", new Vector2(210f, -240f), CloseGrey);
+        resetWindow.okText = resetOkText;
+        resetWindow.closeText = resetCloseText;
         resetOk.AddListener(resetWindow.ClearAndClose);
         resetClose.AddListener(resetWindow.CloseWithAnim);
+        // Enter on the reset dialog only closes it: wiping progress takes a click
+        resetDialog.Close = resetDialog.Main = resetClose;
 
-        var internet = ScreenParts.ConnectivityDialog(root, services, pleaseWait, sounds.Tap);
+        var internet = ScreenParts.ConnectivityDialog(dialogs, root, services, pleaseWait, sounds.Tap);
+        // the wait for a check can always be left: the store page it was for is not opened
+        pleaseWaitClose.AddListener(internet.GiveUpCheck);
 
         // ------------------------------------------------------------ components
         var click = ScreenParts.ClickSound(root, sounds.Tap, saves);
         var settings = root.AddComponent(new PlaySceneSettings
         {
-            saves = saves, ResetProgressPanel = resetDialog, pleaseWaitPanel = pleaseWait, ResetButton = reset.Element,
+            saves = saves, ResetProgressPanel = resetDialog.Dialog, pleaseWaitPanel = pleaseWait, ResetButton = reset.Element,
             playText = playText, resetText = resetText, ourGameText = gamesText, please_wait = pleaseWaitText,
-            BtSound = sound, BtSoundAnim = soundClips, indexLevel = GameSettings.Current.ResetButtonThreshold,
-            urlOpener = services.UrlOpener, otherGamesPage = GameSettings.Current.OtherGamesPage, internet = internet,
+            BtSound = sound, BtSoundAnim = soundClips, indexLevel = services.ResetButtonThreshold,
+            urlOpener = services.UrlOpener, otherGamesPage = services.OtherGamesPage, internet = internet,
         });
         var openScene = root.AddComponent<OpenScene>();
         var openLanguage = root.AddComponent(new OpenLanguageScene { saves = saves });
@@ -109,13 +111,15 @@ public static class MenuScene
         sound.AddListener(soundButton.ButtonSounsActive);
         snow.AddListener(snowButton.CheckSnow);
         ScreenParts.SaveProblemNotice(root, services.Save);
+        // the version in small print, for a player's report of a fault
+        if (services.Version.Length > 0)
+            AddLabel(Place(root, "Version", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(700f, 64f)), "v" + services.Version, 36f, SceneLook.Ink);
 
-        // Escape closes a dialog as its close button would, Enter presses its main one; Enter on the
-        // reset dialog only closes it: wiping progress takes a click
-        Button? InternetButton(string name) => internet.InternetPanel.FindInSubtree(name, includeInactive: true)?.GetComponent<Button>();
+        // Escape closes a dialog as its close button would, Enter presses its main one; the focus
+        // walks the menu from PLAY down to the round buttons
         root.AddComponent(new DialogKeys
         {
-            dialogs = [new(resetDialog, resetClose, resetClose), new(internet.InternetPanel, InternetButton("Close"), InternetButton("Repeat"))],
+            dialogs = dialogs, screenControls = () => [play, language, games, reset, sound, snow], ring = ScreenParts.FocusRing(root),
         });
         return settings;
     }

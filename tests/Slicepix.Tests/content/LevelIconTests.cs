@@ -1,11 +1,11 @@
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
+using Slicepix.Game.Content;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Screens;
 using Slicepix.Tests.Support;
 
-namespace Slicepix.Tests.Board;
+namespace Slicepix.Tests.Content;
 
 /// <summary>
 /// The level list's pictures come in the background, after its first frame, onto the buttons
@@ -17,17 +17,19 @@ public sealed class LevelIconTests
     [Fact]
     public void Every_level_button_gets_its_own_levels_picture_once_the_pictures_are_decoded()
     {
+        // the decoding is held back, as a slow decoder would be, until the list has drawn
         int count = GameSettings.BuiltIn.LevelCount;
-        using var game = TestGame.Start(GameScenes.Level, levelCount: count);
-        var buttons = game.Levels.levels.Select(e => e.GetComponent<ComponentsLevelButton>()!).ToList();
-
-        // the decoding runs on another thread; its result is posted to the game thread
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (buttons.Any(b => b.fImage.Sprite == LevelIcons.Placeholder) && DateTime.UtcNow < until)
+        using var game = TestGame.Start(GameScenes.Level, levelCount: count, services: s =>
         {
-            Thread.Sleep(20);
-            game.Step();
-        }
+            ((TestBackgroundWork)s.Background).Hold = true;
+            return s;
+        });
+        var buttons = game.Levels.levels.Select(e => e.GetComponent<ComponentsLevelButton>()!).ToList();
+        Assert.All(buttons, b => Assert.Same(LevelIcons.Placeholder, b.fImage.Sprite));
+
+        // the decoding is done off the game thread; its result is posted to the game thread
+        game.Background.Release();
+        game.Step();
 
         Assert.Equal(count, game.Levels.sprite.Length);
         Assert.All(buttons, b => Assert.Equal($"level icon {b.index}", b.fImage.Sprite!.Name));

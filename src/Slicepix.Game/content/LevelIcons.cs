@@ -1,18 +1,18 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Screens;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Content;
 
 /// <summary>
 /// The pictures of the level list: each level's first picture, built into the game from the level
 /// sources, because a level's pack is opened only when the level is. A level without one gets the
-/// picture of the level a whole number of icons before it, as the list repeats its pictures.
+/// picture of the level a whole number of icons before it, as the list repeats its pictures. One
+/// per game: decoded once, in the background, the first time they are asked for; the list is built
+/// again on every visit, its pictures are not. They stay loaded for the game's life.
 /// </summary>
-public static partial class LevelIcons
+public sealed partial class LevelIcons(ITextureLoader textures, IBackgroundWork background)
 {
     const string Prefix = "Slicepix.LevelIcon.";
 
@@ -28,44 +28,30 @@ public static partial class LevelIcons
     /// <summary>What the list shows in a level's picture disc until the pictures are decoded.</summary>
     public static readonly Sprite Placeholder = Sprite.SolidColor(Color.Clear);
 
-    // decoded once per runtime: the list is built again on every visit, its pictures are not
-    static readonly ConditionalWeakTable<EngineRuntime, Task<Sprite[]>> decoding = new();
+    Task<Sprite[]>? decoding;
+
+    /// <summary>The pictures, one per level; null until they are decoded (or when there are none).</summary>
+    public Sprite[]? Pictures => decoding is { IsCompletedSuccessfully: true, Result: { Length: > 0 } done } ? done : null;
 
     /// <summary>
-    /// Gives the list its pictures: at once when an earlier visit decoded them, otherwise
-    /// <see cref="Placeholder"/> now and the pictures once they are decoded in the background (the
-    /// decoder's first run is the longest step of start-up, and the list's first frame need not wait
-    /// for it). The pictures are put in on the game thread, on the buttons the list has built by
-    /// then, as the list would have put them in. They stay loaded for the runtime's life.
+    /// The pictures when they are decoded already; otherwise null now, and <paramref name="show"/>
+    /// called with them on the game thread (through <paramref name="toGameThread"/>) once they are.
+    /// The decoding starts with the first call: the decoder's first run is the longest step of
+    /// start-up, and the list's first frame need not wait for it.
     /// </summary>
-    public static void LoadInBackground(EngineRuntime runtime, LevelBuild levelBuild)
+    public Sprite[]? LoadInBackground(Action<Action> toGameThread, Action<Sprite[]> show)
     {
-        var textures = runtime.Backend.Textures;
-        var pictures = decoding.GetValue(runtime, _ => Task.Run(() => Load(textures)));
-        if (pictures.IsCompletedSuccessfully && pictures.Result.Length > 0)
-        {
-            levelBuild.sprite = pictures.Result;
-            return;
-        }
-        levelBuild.sprite = [Placeholder];
+        var pictures = decoding ??= background.Run(() => Load(textures));
+        if (Pictures is { } ready)
+            return ready;
         pictures.ContinueWith(done =>
         {
             if (done.IsCompletedSuccessfully && done.Result.Length > 0)
-                runtime.Post(() => Show(levelBuild, done.Result));
+                toGameThread(() => show(done.Result));
             else if (done.Exception is { } e)
-                runtime.Post(() => GameLog.Error($"level icons could not be loaded: {e.InnerException?.Message}"));
-        }, TaskScheduler.Default);
-    }
-
-    static void Show(LevelBuild levelBuild, Sprite[] icons)
-    {
-        // a screen that went before its pictures came leaves them for the next visit
-        if (levelBuild.IsDestroyed)
-            return;
-        levelBuild.sprite = icons;
-        foreach (var level in levelBuild.levels)
-            if (level.GetComponent<ComponentsLevelButton>() is { } button)
-                button.fImage.Sprite = icons[button.index % icons.Length];
+                toGameThread(() => GameLog.Error($"level icons could not be loaded: {e.InnerException?.Message}"));
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return null;
     }
 
     /// <summary>One sprite per level in level order, up to the last level with a picture; a broken picture is skipped.</summary>

@@ -1,0 +1,78 @@
+namespace Slicepix.Engine.Headless;
+
+/// <summary>
+/// The frame loop's host for tests: the real <see cref="FrameLoop"/> runs against a manual clock.
+/// Input waits in a queue until the loop pumps it, as a window's events do; waiting for an event
+/// and pacing move the manual clock instead of sleeping.
+/// <code>
+/// var window = new HeadlessWindow(game);
+/// var loop = new FrameLoop(game.Runtime, window);
+/// window.RunUntilRest(loop);
+/// window.Input(() => game.Runtime.Keys.Text("x"));
+/// window.RunUntilRest(loop);   // window.Presents: the frames the key's cue was shown in
+/// </code>
+/// </summary>
+public sealed class HeadlessWindow(HeadlessGame game) : IHostWindow
+{
+    readonly Queue<Action> events = new();
+    HostEvents asked;
+
+    /// <summary>Frames presented, each with the game time it was shown at.</summary>
+    public List<double> Presents { get; } = new();
+
+    /// <summary>Queues an input (a tap, a key) for the loop's next pump.</summary>
+    public void Input(Action input) => events.Enqueue(input);
+
+    /// <summary>Asks for a frame as an uncovered or resized window does.</summary>
+    public void Expose() => asked |= HostEvents.Redraw;
+
+    /// <summary>
+    /// Runs the loop until it rests with nothing due (it would sleep until an event comes), or at
+    /// most <paramref name="maxSeconds"/> of game time. False when the time ran out first.
+    /// </summary>
+    public bool RunUntilRest(FrameLoop loop, double maxSeconds = 30)
+    {
+        double end = game.Clock.Seconds + maxSeconds;
+        // a loop that neither rests nor lets time pass would spin for ever
+        for (int stuck = 0; game.Clock.Seconds < end; stuck++)
+        {
+            double before = game.Clock.Seconds;
+            loop.Tick();
+            if (game.Clock.Seconds > before)
+                stuck = 0;
+            else if (stuck > 1000)
+                throw new InvalidOperationException($"the frame loop spins without resting or letting time pass: {game.Runtime.MovingSummary()}");
+            if (loop.IsResting && events.Count == 0 && game.Runtime.SecondsToNextWake is null)
+                return true;
+        }
+        return false;
+    }
+
+    public void WaitForEvent(TimeSpan timeout)
+    {
+        // with nothing queued a window would sleep; here time moves on to the end of the wait
+        if (events.Count == 0 && asked == HostEvents.None && timeout != Timeout.InfiniteTimeSpan)
+            game.Clock.Advance(timeout.TotalSeconds);
+    }
+
+    public HostEvents PumpEvents()
+    {
+        while (events.TryDequeue(out var input))
+            input();
+        var result = asked;
+        asked = HostEvents.None;
+        return result;
+    }
+
+    public void Stepped() { }
+
+    public void BeginFrame() { }
+
+    public bool Present(bool last)
+    {
+        Presents.Add(game.Runtime.Time.Now);
+        return true;
+    }
+
+    public void Delay(double seconds) => game.Clock.Advance(seconds);
+}

@@ -1,0 +1,226 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+
+namespace Slicepix.Game.Platform;
+
+/// <summary>
+/// The one way the game and its tools replace a file: the new content goes to a temporary file of
+/// its own beside the old one (a fresh name each time, so no link or pipe left at a known name is
+/// ever written through, and two writers never share one), is flushed to the disk and is renamed
+/// over the old file. A crash at any moment leaves the old file or the new one, never half of one;
+/// a failed write removes its temporary file and leaves the old file as it was.
+/// </summary>
+public static partial class AtomicFile
+{
+    // On Unix a write past the process's file-size limit sends SIGXFSZ, which ends the process at
+    // once and leaves its temporary file behind. Taking the signal turns it into the write error
+    // it also is (EFBIG), which the failure paths below clean up after.
+    static readonly PosixSignalRegistration? fileSizeSignal;
+
+    // Temporary files this process is writing or about to rename: never leftovers, whichever
+    // writer of the same file looks for leftovers meanwhile.
+    static readonly ConcurrentDictionary<string, byte> inFlight = new(StringComparer.Ordinal);
+
+    static AtomicFile()
+    {
+        const int sigxfsz = 25; // the same number on Linux and macOS
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return;
+        try
+        {
+            fileSizeSignal = PosixSignalRegistration.Create((PosixSignal)sigxfsz, context => context.Cancel = true);
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or IOException or ArgumentOutOfRangeException)
+        {
+        }
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> as the file at <paramref name="path"/>; throws on failure, leaving the old file.</summary>
+    public static void Write(string path, byte[] bytes, bool regularOnly = false) =>
+        Write(path, stream => stream.Write(bytes), regularOnly);
+
+    /// <summary>
+    /// Writes what <paramref name="write"/> puts into the stream as the file at
+    /// <paramref name="path"/>; throws on failure, leaving the old file. The folder must exist.
+    /// With <paramref name="regularOnly"/> a symbolic link at the path is refused rather than
+    /// replaced; a folder, a device or a pipe is always refused.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write, bool regularOnly = false)
+    {
+        using var staged = Stage(path, write);
+        staged.Commit(regularOnly);
+    }
+
+    /// <summary>
+    /// The first half of a write: the content is on the disk beside <paramref name="path"/>, and
+    /// <see cref="Staged.Commit"/> puts it in place. Disposing a write not committed removes the
+    /// temporary file, so a writer of several files can make them all first and replace them only
+    /// when every one is there.
+    /// </summary>
+    public static Staged Stage(string path, Action<Stream> write)
+    {
+        string full = Path.GetFullPath(path);
+        string temporary = TemporaryName(full);
+        inFlight[temporary] = 0;
+        try
+        {
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                write(file);
+                file.Flush(flushToDisk: true);
+            }
+            return new Staged(full, temporary);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // how the runtime reports EFBIG: the file-size limit, a write error like a full disk
+            Abandon(temporary);
+            throw new IOException("the file would be larger than this process may write (a file-size limit)", e);
+        }
+        catch
+        {
+            Abandon(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The file a write through a link replaces: <paramref name="path"/> itself, or, when it is a
+    /// symbolic link (a file kept in a synced folder), the file the link leads to, so the new file is
+    /// made beside that one and renamed over it, and the link stays a link.
+    /// </summary>
+    public static string ThroughLinks(string path)
+    {
+        if (FileKinds.Of(path, followLinks: false) != FileKind.SymbolicLink)
+            return path;
+        return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes of <paramref name="path"/> left behind when the
+    /// process died between making and renaming them. Only names this class makes are touched.
+    /// Returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftovers(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full)!;
+        string name = Path.GetFileName(full);
+        int removed = 0;
+        try
+        {
+            foreach (string candidate in Directory.EnumerateFiles(folder, name + ".*.tmp"))
+            {
+                if (!IsTemporaryOf(name, Path.GetFileName(candidate)))
+                    continue;
+                if (FileKinds.Of(candidate, followLinks: false) is not (FileKind.Regular or FileKind.SymbolicLink))
+                    continue;
+                if (inFlight.ContainsKey(candidate) || BeingWritten(candidate))
+                    continue;
+                if (TryDelete(candidate))
+                    removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return removed;
+    }
+
+    /// <summary>True when <paramref name="candidate"/> is a temporary name a write of <paramref name="fileName"/> makes.</summary>
+    public static bool IsTemporaryOf(string fileName, string candidate) =>
+        candidate.Length == fileName.Length + 1 + 32 + 4
+        && candidate.StartsWith(fileName + ".", StringComparison.Ordinal)
+        && TemporaryTail().IsMatch(candidate.AsSpan(fileName.Length));
+
+    static string TemporaryName(string full) => $"{full}.{Guid.NewGuid():N}.tmp";
+
+    [GeneratedRegex(@"^\.[0-9a-f]{32}\.tmp$")]
+    private static partial Regex TemporaryTail();
+
+    /// <summary>
+    /// True while another process holds the file open for writing: a write keeps its temporary file
+    /// open without sharing until it is flushed, and only a dead writer's file is a leftover.
+    /// </summary>
+    static bool BeingWritten(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+            return false;
+        }
+        catch (IOException e) when (e is not FileNotFoundException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    static void Abandon(string temporary)
+    {
+        TryDelete(temporary);
+        inFlight.TryRemove(temporary, out _);
+    }
+
+    static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A written temporary file waiting to be renamed over its target.</summary>
+    public sealed class Staged : IDisposable
+    {
+        bool done;
+
+        internal Staged(string target, string temporary)
+        {
+            Target = target;
+            Temporary = temporary;
+        }
+
+        /// <summary>The full path the content replaces.</summary>
+        public string Target { get; }
+
+        /// <summary>The full path of the temporary file.</summary>
+        public string Temporary { get; }
+
+        /// <summary>Renames the temporary file over <see cref="Target"/>; on failure it is removed and the old file kept.</summary>
+        public void Commit(bool regularOnly = false)
+        {
+            ObjectDisposedException.ThrowIf(done, this);
+            try
+            {
+                var kind = FileKinds.Of(Target, followLinks: false);
+                bool fits = kind is FileKind.Missing or FileKind.Regular || (kind == FileKind.SymbolicLink && !regularOnly);
+                if (!fits)
+                    throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file");
+                File.Move(Temporary, Target, overwrite: true);
+                done = true;
+                inFlight.TryRemove(Temporary, out _);
+            }
+            finally
+            {
+                Dispose();
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!done)
+                Abandon(Temporary);
+            done = true;
+        }
+    }
+}

@@ -1,0 +1,327 @@
+using System.Security.Cryptography;
+using Slicepix.Engine;
+
+namespace Slicepix.Game.Platform;
+
+/// <summary>
+/// Packs from a web address (any static host): a pack shipped with the game opens from its folder
+/// as before, with no network; any other pack is taken from the cache folder beside the save, or
+/// else fetched from <c>BASE/level_{p}</c> and kept there. Every pack from the web is checked
+/// against the signed list of packs (<c>BASE/packs.json</c> and <c>packs.json.sig</c>, see
+/// <see cref="PackManifest"/>): a pack whose size or SHA-256 differs, or a list whose signature
+/// does not hold under the public key of the settings, is never opened; the request fails and the
+/// level screen offers its retry. The list is fetched once per game, at the first pack the web
+/// serves; a newer one replaces the cached packs whose hash changed, an older one is refused, and
+/// without a network the cached list (checked again) serves the cached packs.
+/// </summary>
+/// <remarks>
+/// Everything runs on background tasks over one <see cref="HttpClient"/>; a request always ends,
+/// at the latest after the time-outs given here. Only http and https addresses are taken.
+/// </remarks>
+public sealed class WebPackDelivery : IPackDelivery, IDisposable
+{
+    /// <summary>The cache folder's name in the data folder.</summary>
+    public const string CacheFolderName = "packs";
+
+    /// <summary>
+    /// How long one pack may take to come. Longer than the level screen waits (it offers its retry
+    /// then), so a slow line still fills the cache for the next try.
+    /// </summary>
+    public static readonly TimeSpan DefaultPackTimeout = TimeSpan.FromSeconds(120);
+
+    readonly Uri baseAddress;
+    readonly ECDsa? publicKey;
+    readonly string cacheFolder;
+    readonly FolderPackDelivery shipped;
+    readonly ITextureLoader textures;
+    readonly HttpClient http;
+    readonly TimeSpan manifestTimeout, packTimeout;
+    readonly SemaphoreSlim manifestGate = new(1, 1);
+    PackManifest? current;
+
+    /// <param name="baseAddress">Where <c>packs.json</c> and the packs are; http or https.</param>
+    /// <param name="publicKey">The key the list of packs is signed with; null refuses every web pack.</param>
+    /// <param name="cacheFolder">Where fetched packs and the list are kept (made when needed).</param>
+    /// <param name="shipped">The packs that came with the game, opened first and without a network.</param>
+    /// <param name="handler">The HTTP stack (tests may pass their own); null for the standard one.</param>
+    public WebPackDelivery(Uri baseAddress, ECDsa? publicKey, string cacheFolder, FolderPackDelivery shipped, ITextureLoader textures,
+        TimeSpan manifestTimeout, TimeSpan packTimeout, HttpMessageHandler? handler = null)
+    {
+        if (!IsWebAddress(baseAddress))
+            throw new ArgumentException($"{baseAddress} is not an http or https address", nameof(baseAddress));
+        // a base without its closing slash would lose its last folder when a file name is put after it
+        this.baseAddress = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/");
+        this.publicKey = publicKey;
+        this.cacheFolder = Path.GetFullPath(cacheFolder);
+        this.shipped = shipped;
+        this.textures = textures;
+        this.manifestTimeout = manifestTimeout;
+        this.packTimeout = packTimeout;
+        http = new HttpClient(handler ?? new SocketsHttpHandler { MaxAutomaticRedirections = 5 }) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>The base address, ending in a slash.</summary>
+    public Uri BaseAddress => baseAddress;
+
+    public static bool IsWebAddress(Uri address) =>
+        address.IsAbsoluteUri && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps);
+
+    public IPackRequest Request(string packName)
+    {
+        if (LevelPacks.IsPackName(packName) && File.Exists(Path.Combine(shipped.Folder, packName)))
+            return shipped.Request(packName);
+        var request = new PackRequest(packName);
+        if (!LevelPacks.IsPackName(packName))
+        {
+            request.Fail($"\"{packName}\" is not a pack name");
+            return request;
+        }
+        Task.Run(() => DeliverAsync(request));
+        return request;
+    }
+
+    public void Dispose()
+    {
+        http.Dispose();
+        manifestGate.Dispose();
+    }
+
+    async Task DeliverAsync(PackRequest request)
+    {
+        string name = request.PackName;
+        try
+        {
+            if (publicKey is null)
+                throw new PackRefusedException("no public key (the packPublicKey setting) to check the packs of the web address with");
+            var manifest = await ManifestAsync().ConfigureAwait(false);
+            if (!manifest.Packs.TryGetValue(name, out var entry))
+                throw new PackRefusedException($"packs.json of {baseAddress} lists no {name}");
+            byte[] bytes = FromCache(name, entry) ?? await DownloadAsync(name, entry).ConfigureAwait(false);
+            request.Succeed(ZipLevelPack.Open(name, bytes, textures));
+        }
+        catch (Exception e)
+        {
+            // whatever goes wrong ends the request: the level screen shows its retry, never an endless wait
+            request.Fail($"pack {name} from {baseAddress}: {e.Message}");
+        }
+    }
+
+    /// <summary>The list of packs to check against: fetched once per game; the cached one while the web cannot give a good one.</summary>
+    async Task<PackManifest> ManifestAsync()
+    {
+        await manifestGate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (current is not null)
+                return current;
+            var cached = CachedManifest();
+            PackManifest fetched;
+            byte[] json, signature;
+            try
+            {
+                using var timeout = new CancellationTokenSource(manifestTimeout);
+                json = await GetAsync(PackManifest.FileName, PackManifest.MaxBytes, timeout.Token).ConfigureAwait(false);
+                signature = await GetAsync(PackManifest.SignatureFileName, PackManifest.MaxSignatureBytes, timeout.Token).ConfigureAwait(false);
+                if (!PackManifest.Verify(json, signature, publicKey!))
+                    throw new PackRefusedException($"{PackManifest.FileName} does not match its signature");
+                fetched = PackManifest.Parse(json);
+            }
+            catch (Exception e) when (cached is not null)
+            {
+                // not memorised: the next pack asks the web again
+                GameLog.Info($"The packs of {baseAddress} are checked against the cached list (version {cached.Version}): {Reason(e)}");
+                return cached;
+            }
+            catch (Exception e) when (e is not PackRefusedException)
+            {
+                throw new PackRefusedException($"{PackManifest.FileName} could not be fetched: {Reason(e)}");
+            }
+
+            if (cached is not null && fetched.Version < cached.Version)
+            {
+                GameLog.Error($"{PackManifest.FileName} of {baseAddress} is version {fetched.Version}, older than the cached {cached.Version}: the cached list is kept");
+                return current = cached;
+            }
+            if (cached is null || fetched.Version > cached.Version || !SameEntries(fetched, cached))
+                Replace(cached, fetched, json, signature);
+            return current = fetched;
+        }
+        finally
+        {
+            manifestGate.Release();
+        }
+    }
+
+    static string Reason(Exception e) => e switch
+    {
+        OperationCanceledException => "no answer in time",
+        _ => e.Message,
+    };
+
+    static bool SameEntries(PackManifest a, PackManifest b) =>
+        a.Packs.Count == b.Packs.Count && a.Packs.All(p => b.Packs.TryGetValue(p.Key, out var other) && other.Size == p.Value.Size && other.Sha256.AsSpan().SequenceEqual(p.Value.Sha256));
+
+    /// <summary>Keeps the new list and drops the cached packs it no longer lists as they are.</summary>
+    void Replace(PackManifest? old, PackManifest fresh, byte[] json, byte[] signature)
+    {
+        if (!CacheUsable(create: true))
+            return;
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(cacheFolder))
+            {
+                string name = Path.GetFileName(file);
+                if (!LevelPacks.IsPackName(name))
+                    continue;
+                bool unchanged = old is not null && old.Packs.TryGetValue(name, out var was) && fresh.Packs.TryGetValue(name, out var now)
+                    && was.Size == now.Size && was.Sha256.AsSpan().SequenceEqual(now.Sha256);
+                if (!unchanged)
+                    File.Delete(file);
+            }
+            // the signature first: a list is only ever read back beside a signature that may hold for it
+            AtomicFile.Write(Path.Combine(cacheFolder, PackManifest.SignatureFileName), signature);
+            AtomicFile.Write(Path.Combine(cacheFolder, PackManifest.FileName), json);
+            GameLog.Info($"Packs of {baseAddress}: list version {fresh.Version} with {fresh.Packs.Count} packs");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error($"The pack cache {cacheFolder} cannot be updated: {e.Message}");
+        }
+    }
+
+    /// <summary>The cached list when it and its signature are there and hold; null otherwise.</summary>
+    PackManifest? CachedManifest()
+    {
+        if (!CacheUsable(create: false))
+            return null;
+        try
+        {
+            byte[] json = FileKinds.ReadAllBytes(Path.Combine(cacheFolder, PackManifest.FileName), PackManifest.MaxBytes);
+            byte[] signature = FileKinds.ReadAllBytes(Path.Combine(cacheFolder, PackManifest.SignatureFileName), PackManifest.MaxSignatureBytes);
+            return PackManifest.Verify(json, signature, publicKey!) ? PackManifest.Parse(json) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The cached pack when it is exactly the one the list names; a cached file that is not is removed.</summary>
+    byte[]? FromCache(string name, PackManifest.Entry entry)
+    {
+        string path = Path.Combine(cacheFolder, name);
+        if (!CacheUsable(create: false) || FileKinds.Of(path, followLinks: false) != FileKind.Regular)
+            return null;
+        try
+        {
+            byte[] bytes = FileKinds.ReadAllBytes(path, entry.Size);
+            if (entry.Matches(bytes))
+                return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        TryDelete(path);
+        return null;
+    }
+
+    async Task<byte[]> DownloadAsync(string name, PackManifest.Entry entry)
+    {
+        byte[] bytes;
+        using (var timeout = new CancellationTokenSource(packTimeout))
+        {
+            try
+            {
+                bytes = await GetAsync(name, entry.Size, timeout.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                throw new PackRefusedException($"no answer in {packTimeout.TotalSeconds:0} s");
+            }
+        }
+        if (bytes.Length != entry.Size)
+            throw new PackRefusedException($"{bytes.Length} bytes came, {PackManifest.FileName} says {entry.Size}");
+        if (!entry.Matches(bytes))
+            throw new PackRefusedException($"the bytes do not match the SHA-256 of {PackManifest.FileName}");
+        GameLog.Info($"Pack {name} fetched from {baseAddress} ({bytes.Length} bytes)");
+        if (CacheUsable(create: true))
+        {
+            try
+            {
+                // the name was checked as a pack name, so the file stays inside the cache folder
+                AtomicFile.Write(Path.Combine(cacheFolder, name), bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                GameLog.Error($"Pack {name} cannot be kept in {cacheFolder}: {e.Message}");
+            }
+        }
+        return bytes;
+    }
+
+    /// <summary>One file from the base address, refused as soon as it says or proves to be larger than <paramref name="maxBytes"/>.</summary>
+    async Task<byte[]> GetAsync(string file, long maxBytes, CancellationToken cancel)
+    {
+        var address = new Uri(baseAddress, file);
+        using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode)
+            throw new PackRefusedException($"{file}: the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+        if (response.RequestMessage?.RequestUri is { } final && !IsWebAddress(final))
+            throw new PackRefusedException($"{file} was redirected to {final}, not a web address");
+        if (response.Content.Headers.ContentLength is long announced && announced > maxBytes)
+            throw new PackRefusedException($"{file} is {announced} bytes, more than {maxBytes}");
+        await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        // at most one byte beyond the cap is read, so an endless answer cannot take the memory
+        var buffer = new byte[Math.Min(maxBytes, 1 << 16) + 1];
+        using var body = new MemoryStream();
+        int read;
+        while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        {
+            body.Write(buffer, 0, read);
+            if (body.Length > maxBytes)
+                throw new PackRefusedException($"{file} is more than {maxBytes} bytes");
+        }
+        return body.ToArray();
+    }
+
+    /// <summary>
+    /// True when the cache folder is a real folder (made when <paramref name="create"/>): a link or
+    /// a file in its place is left alone and the packs are then kept in memory only.
+    /// </summary>
+    bool CacheUsable(bool create)
+    {
+        var kind = FileKinds.Of(cacheFolder, followLinks: false);
+        if (kind == FileKind.Directory)
+            return true;
+        if (kind == FileKind.Missing && create)
+        {
+            try
+            {
+                Directory.CreateDirectory(cacheFolder);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                GameLog.Error($"The pack cache {cacheFolder} cannot be made: {e.Message}");
+                return false;
+            }
+        }
+        if (kind != FileKind.Missing)
+            GameLog.Error($"The pack cache {cacheFolder} is {FileKinds.Describe(kind)}, not a folder: packs are not kept");
+        return false;
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>A pack or list that is refused, with the reason in one line.</summary>
+    sealed class PackRefusedException(string message) : Exception(message);
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Slicepix.Engine;
+
+namespace Slicepix.Game.Ui;
+
+/// <summary>
+/// The ring round the control the keyboard has in focus: a dark line inside a white one, so it
+/// reads on the sky and on a white card alike, drawn over everything on the screen and following
+/// the control as it moves (a card popping in, a list scrolling). It never takes a tap.
+/// </summary>
+public sealed class FocusRing : Component
+{
+    /// <summary>How far the ring stands off the control's edge, in layout units.</summary>
+    public const float Margin = 10f;
+
+    const float Line = 7f;
+
+    /// <summary>The two lines of the ring: the outer white one and the inner dark one.</summary>
+    public Image outer = null!;
+    public Image inner = null!;
+
+    Element? target;
+    float radius = float.NaN;
+
+    /// <summary>The control the ring is round; null when hidden.</summary>
+    public Element? Target => target;
+
+    /// <summary>Puts the ring round <paramref name="control"/> where it is now, or hides it (null); called every frame by the keys.</summary>
+    public void Follow(Element? control)
+    {
+        target = control;
+        if (target is null || !target.ActiveInHierarchy || target.IsDestroyed)
+        {
+            if (Element.ActiveSelf)
+                Element.SetActive(false);
+            return;
+        }
+        var (min, max) = Bounds(target);
+        var size = max - min + new Vector2(2f * Margin, 2f * Margin);
+        Element.WorldPosition = (min + max) / 2f;
+        Element.SizeDelta = size;
+        float r = Radius(target);
+        if (r != radius)
+        {
+            radius = r;
+            outer.Sprite = Sprite.Frame(r + Line, Line, "focus ring outer");
+            inner.Sprite = Sprite.Frame(r, Line, "focus ring inner");
+        }
+        if (!Element.ActiveSelf)
+            Element.SetActive(true);
+    }
+
+    /// <summary>The control's box on the canvas (after its own and its parents' scale).</summary>
+    static (Vector2 Min, Vector2 Max) Bounds(Element e)
+    {
+        var m = e.WorldMatrix;
+        var r = e.LocalRect;
+        Vector2[] corners =
+        [
+            Vector2.Transform(new Vector2(r.X, r.Y), m),
+            Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m),
+            Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m),
+            Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m),
+        ];
+        var min = corners[0];
+        var max = corners[0];
+        foreach (var c in corners)
+        {
+            min = Vector2.Min(min, c);
+            max = Vector2.Max(max, c);
+        }
+        return (min, max);
+    }
+
+    /// <summary>The ring's inner corner: the control's own rounding stood off by the margin (a pill stays a pill).</summary>
+    static float Radius(Element e) =>
+        e.GetComponent<Image>()?.Sprite is { Kind: SpriteKind.Rounded, CornerRadius: var r } ? r + Margin : 24f;
+}
