@@ -96,13 +96,13 @@ public static class Program
                 Thread.Sleep(Settle + OfferDelay);
             }
             var threads = new Dictionary<string, long>();
-            Sample(p.Id, threads);
+            ThreadCpu.Sample(p.Id, threads);
             long before = threads.Values.Sum();
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < seconds)
             {
                 Thread.Sleep(100);
-                Sample(p.Id, threads);
+                ThreadCpu.Sample(p.Id, threads);
             }
             double used = (threads.Values.Sum() - before) / 1e9;
             return used / clock.Elapsed.TotalSeconds;
@@ -116,23 +116,6 @@ public static class Program
         }
     }
 
-    /// <summary>
-    /// The CPU time of every thread of the process so far, from the scheduler's own counts
-    /// (nanoseconds), into <paramref name="threads"/>; a thread that has ended keeps its last count.
-    /// </summary>
-    static void Sample(int pid, Dictionary<string, long> threads)
-    {
-        foreach (string task in Directory.GetDirectories($"/proc/{pid}/task"))
-        {
-            try
-            {
-                string line = File.ReadAllText(Path.Combine(task, "schedstat"));
-                threads[Path.GetFileName(task)] = long.Parse(line.Split(' ')[0], CultureInfo.InvariantCulture);
-            }
-            catch (IOException) { } // a thread that ended between the listing and the read
-        }
-    }
-
     /// <summary>Clicks level 1 on the list (found in the UI dump), then closes its rules with Escape.</summary>
     static void OpenLevel1(Player player)
     {
@@ -142,74 +125,5 @@ public static class Program
         player.Key("Escape");
         // the pointer goes where it rests on nothing that takes a click
         player.Xdo("mousemove", "--window", player.Window, "270", "230");
-    }
-
-    /// <summary>xdotool on the benchmark's display, aimed at the program's window.</summary>
-    sealed class Player(string display, string[] args)
-    {
-        public string Window { get; private set; } = "";
-
-        public void WaitForWindow(string name)
-        {
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(90);
-            while (DateTime.UtcNow < until)
-            {
-                string id = Xdo("search", "--onlyvisible", "--name", name).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-                if (id.Length > 0)
-                {
-                    Window = id.Trim();
-                    return;
-                }
-                Thread.Sleep(200);
-            }
-            throw new TimeoutException($"no window {name}");
-        }
-
-        public void Key(string key)
-        {
-            Xdo("windowfocus", "--sync", Window);
-            Xdo("key", key);
-        }
-
-        /// <summary>Window-pixel centre of the first shown node with that component, from a fresh UI dump (F12).</summary>
-        public (int X, int Y) CentreOf(string component)
-        {
-            string dump = args[Array.IndexOf(args, "--ui-dump") + 1];
-            File.Delete(dump);
-            for (int i = 0; i < 50 && !File.Exists(dump); i++)
-            {
-                if (i % 10 == 0)
-                    Key("F12");
-                Thread.Sleep(200);
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
-            var node = Find(doc.RootElement.GetProperty("root"), component) ?? throw new InvalidOperationException($"no {component} on screen");
-            var r = node.GetProperty("rect");
-            return ((int)(r.GetProperty("x").GetDouble() + r.GetProperty("width").GetDouble() / 2),
-                (int)(r.GetProperty("y").GetDouble() + r.GetProperty("height").GetDouble() / 2));
-        }
-
-        static JsonElement? Find(JsonElement node, string component)
-        {
-            if (node.GetProperty("visible").GetBoolean() && node.GetProperty("components").EnumerateArray().Any(c => c.GetString() == component))
-                return node;
-            foreach (var child in node.GetProperty("children").EnumerateArray())
-                if (Find(child, component) is { } hit)
-                    return hit;
-            return null;
-        }
-
-        public string Xdo(params string[] xargs)
-        {
-            var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in xargs)
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display;
-            using var p = Process.Start(psi)!;
-            string output = p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            return output;
-        }
     }
 }

@@ -152,7 +152,7 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
                 SaveScreenshot(picture);
             WriteDump();
         }
-        SDL_RenderPresent(renderer);
+        drawing.Present();
         if (FirstPresented is { } first)
         {
             FirstPresented = null;

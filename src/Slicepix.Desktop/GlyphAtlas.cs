@@ -34,6 +34,7 @@ public sealed class GlyphAtlas
     readonly FontFace font;
     readonly IGlyphPage page;
     readonly Dictionary<(int Size, int CodePoint), AtlasGlyph> glyphs = new();
+    readonly Dictionary<(int Diameter, int Border), AtlasGlyph> stamps = new();
     int shelfX, shelfY, shelfHeight;
     byte[] uploadBuffer = [];
 
@@ -89,9 +90,60 @@ public sealed class GlyphAtlas
         return g;
     }
 
+    /// <summary>Largest disc kept as a stamp, in pixels; larger ones are drawn as shapes.</summary>
+    public const float MaxStampDiameter = 40f;
+
+    /// <summary>Stamps are made for sizes in steps of this many pixels.</summary>
+    public const float StampStep = 0.25f;
+
+    /// <summary>
+    /// A soft disc <paramref name="diameter"/> pixels wide (or, with <paramref name="border"/> above
+    /// 0, only a ring that wide inside its edge), rasterised once per size as white with its
+    /// coverage in alpha: a small round thing drawn many times (a snowflake) costs one quad instead
+    /// of a fan of triangles. Its edge fades over one pixel, as a shape's soft fringe does; the
+    /// stamp has a transparent pixel all round, and its centre is the stamp's centre.
+    /// </summary>
+    public AtlasGlyph Stamp(float diameter, float border)
+    {
+        var key = ((int)MathF.Round(diameter / StampStep), (int)MathF.Round(border / StampStep));
+        if (stamps.TryGetValue(key, out var g))
+            return g;
+        float r = key.Item1 * StampStep * 0.5f, b = key.Item2 * StampStep;
+        int side = (int)MathF.Ceiling(2f * r) + 2;
+        // odd sizes centre on a pixel, even ones between two
+        float c = side * 0.5f;
+        var coverage = new byte[side * side];
+        for (int y = 0; y < side; y++)
+        {
+            for (int x = 0; x < side; x++)
+            {
+                float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                if (b > 0f)
+                    a -= Math.Clamp(r - b - d + 0.5f, 0f, 1f);
+                coverage[y * side + x] = (byte)MathF.Round(Math.Clamp(a, 0f, 1f) * 255f);
+            }
+        }
+        var bmp = new GlyphBitmap(coverage, side, side, 0, 0);
+        if (!Place(side, side, out int px, out int py))
+        {
+            PageSize = Math.Min(PageSize * 2, LargestPageSize);
+            page.Reset(PageSize);
+            Resets++;
+            Start();
+            if (!Place(side, side, out px, out py)) return default;
+        }
+        Upload(px, py, bmp);
+        g = new AtlasGlyph(px, py, side, side, 0, 0);
+        stamps[key] = g;
+        return g;
+    }
+
     void Start()
     {
         glyphs.Clear();
+        stamps.Clear();
         Span<byte> white = stackalloc byte[WhiteSize * WhiteSize * 4];
         white.Fill(255);
         page.Upload(0, 0, WhiteSize, WhiteSize, white);

@@ -50,7 +50,7 @@ public static class Program
 
         // the menu's icons are painted while SDL opens the window, not after it
         if (!options.Demo)
-            ScreenPictures.PaintAhead();
+            ScreenPictures.PaintAhead(ThreadPoolWork.Instance);
 
         using var app = new DesktopApp(options, runtime =>
         {

@@ -7,8 +7,8 @@ namespace Slicepix.Desktop.Backend;
 /// <summary>
 /// Triangles waiting to go to SDL in one geometry call. Shapes get soft edges on every machine,
 /// multisampling or not: each edge carries a one-pixel fringe whose outer vertices are transparent,
-/// so the rasteriser's colour interpolation does the anti-aliasing. Untextured shapes sample the
-/// white block of the glyph page, so text and shapes share a batch.
+/// so the rasteriser's colour interpolation does the anti-aliasing. Shapes are drawn in plain
+/// colour (their texture coordinates point at the glyph page's white block, and are unused).
 /// </summary>
 public sealed class GeometryBatch
 {
@@ -25,6 +25,9 @@ public sealed class GeometryBatch
     readonly Vector2[] normals = new Vector2[MaxOutline];
     readonly float[] localY = new float[MaxOutline];
     readonly Vector2[] innerPoints = new Vector2[MaxOutline];
+    // the centres of the corner arcs of the last outline (with normals), and how far down they are
+    readonly Vector2[] centres = new Vector2[4];
+    readonly float[] centreY = new float[4];
 
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
@@ -65,8 +68,12 @@ public sealed class GeometryBatch
         indices[IndexCount++] = c;
     }
 
+    /// <summary>
+    /// Segments of a quarter circle: one per three pixels of radius for small corners, and for
+    /// large ones as many as keep each chord within 0.15 pixel of the arc (under the soft fringe).
+    /// </summary>
     static int SegmentsFor(float radius) =>
-        radius < 0.5f ? 1 : Math.Clamp((int)MathF.Ceiling(radius / 3f), 2, MaxCornerSegments);
+        radius < 0.5f ? 1 : Math.Clamp((int)MathF.Ceiling(MathF.Min(radius / 3f, MathF.PI * 0.5f * MathF.Sqrt(radius / 1.2f))), 2, MaxCornerSegments);
 
     /// <summary>
     /// The outline of a rounded rectangle around the quad's centre, corners in screen order (top
@@ -91,6 +98,11 @@ public sealed class GeometryBatch
             float cx = corner is 0 or 1 ? hw - radius : -hw + radius;
             float cy = corner is 1 or 2 ? hh - radius : -hh + radius;
             float start = (corner - 1) * MathF.PI * 0.5f; // -90, 0, 90, 180 degrees
+            if (nrm is not null)
+            {
+                centres[corner] = new Vector2(quad.CenterX + cx * cos - cy * sin, quad.CenterY + cx * sin + cy * cos);
+                centreY[corner] = (cy + hh) / MathF.Max(height, 1e-6f);
+            }
             for (int s = 0; s <= segments; s++)
             {
                 float a = square ? start + MathF.PI * 0.25f : start + s * (MathF.PI * 0.5f) / segments;
@@ -115,20 +127,21 @@ public sealed class GeometryBatch
     }
 
     /// <summary>A filled rounded rectangle of the given size, centred on the quad and turned with it.</summary>
-    public void FillRounded(in ScreenQuad quad, float width, float height, float radius, SDL_FColor color) =>
-        Fill(quad, width, height, radius, color, color);
+    public void FillRounded(in ScreenQuad quad, float width, float height, float radius, SDL_FColor color, FillPart part = FillPart.All) =>
+        Fill(quad, width, height, radius, color, color, part);
 
     /// <summary>The quad filled with a vertical gradient.</summary>
-    public void FillGradient(in ScreenQuad quad, SDL_FColor top, SDL_FColor bottom) =>
-        Fill(quad, quad.Width, quad.Height, 0f, top, bottom);
+    public void FillGradient(in ScreenQuad quad, SDL_FColor top, SDL_FColor bottom, FillPart part = FillPart.All) =>
+        Fill(quad, quad.Width, quad.Height, 0f, top, bottom, part);
 
-    void Fill(in ScreenQuad quad, float width, float height, float radius, SDL_FColor top, SDL_FColor bottom)
+    void Fill(in ScreenQuad quad, float width, float height, float radius, SDL_FColor top, SDL_FColor bottom, FillPart part)
     {
         if (width <= 0f || height <= 0f)
             return;
         radius = Math.Clamp(radius, 0f, MathF.Min(width, height) * 0.5f);
-        int n = Outline(quad, width, height, radius, SegmentsFor(radius), points, normals);
-        Reserve(2 * n, 3 * (n - 2) + 6 * n);
+        int segments = SegmentsFor(radius);
+        int n = Outline(quad, width, height, radius, segments, points, normals);
+        Reserve(2 * n + 4, 3 * (4 * segments + 10) + 6 * n);
         bool gradient = !top.Equals(bottom);
         int first = VertexCount;
         // vertex 2i: inside the edge, solid; 2i+1: outside the edge, transparent
@@ -138,14 +151,51 @@ public sealed class GeometryBatch
             Vertex(points[i] - normals[i] * HalfFringe, c, White);
             Vertex(points[i] + normals[i] * HalfFringe, Clear(c), White);
         }
-        for (int i = 2; i < n; i++)
-            Triangle(first, first + 2 * (i - 1), first + 2 * i);
+        if (part != FillPart.Edge)
+        {
+            if (segments == 1)
+            {
+                // square corners: the inside is one quad
+                for (int i = 2; i < n; i++)
+                    Triangle(first, first + 2 * (i - 1), first + 2 * i);
+            }
+            else
+                FillInside(first, segments, gradient, top, bottom);
+        }
+        if (part == FillPart.Inside)
+            return;
         for (int i = 0, j = n - 1; i < n; j = i++)
         {
             int ii = first + 2 * i, jj = first + 2 * j;
             Triangle(ii, jj, jj + 1);
             Triangle(ii, jj + 1, ii + 1);
         }
+    }
+
+    /// <summary>
+    /// The solid inside of a rounded outline: a small fan in each corner around the corner's centre,
+    /// a rectangle along each edge between two corners, one rectangle in the middle. A fan from one
+    /// point of the outline would cover the same pixels with long slivers across the whole shape,
+    /// and a tiling software rasteriser works through every sliver in every tile it crosses.
+    /// </summary>
+    void FillInside(int first, int segments, bool gradient, SDL_FColor top, SDL_FColor bottom)
+    {
+        int per = segments + 1;
+        int centre = VertexCount;
+        for (int k = 0; k < 4; k++)
+            Vertex(centres[k], gradient ? Lerp(top, bottom, centreY[k]) : top, White);
+        // the solid vertex of outline point i
+        int Solid(int i) => first + 2 * i;
+        for (int k = 0; k < 4; k++)
+        {
+            for (int s = 0; s < segments; s++)
+                Triangle(centre + k, Solid(k * per + s), Solid(k * per + s + 1));
+            int next = (k + 1) % 4;
+            Triangle(centre + k, Solid(k * per + segments), Solid(next * per));
+            Triangle(centre + k, Solid(next * per), centre + next);
+        }
+        Triangle(centre, centre + 1, centre + 2);
+        Triangle(centre, centre + 2, centre + 3);
     }
 
     /// <summary>A border band of <paramref name="thickness"/> pixels inside the quad's rounded edge.</summary>
@@ -218,4 +268,12 @@ public sealed class GeometryBatch
         b = a.b + (b.b - a.b) * t,
         a = a.a + (b.a - a.a) * t,
     };
+}
+
+/// <summary>Which triangles of a fill to make: all, or the solid inside and the soft edge apart (an opaque inside can be copied without blending).</summary>
+public enum FillPart
+{
+    All,
+    Inside,
+    Edge,
 }

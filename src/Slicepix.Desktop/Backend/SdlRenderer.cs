@@ -10,8 +10,11 @@ namespace Slicepix.Desktop.Backend;
 /// <summary>
 /// Draws the engine's calls straight into the window at its own resolution through SDL's renderer,
 /// so nothing is upscaled from a small render target. Everything goes out as geometry batches: one
-/// call per run of shapes and text, broken only by pictures and clips. Rounded shapes are our own
-/// triangles with soft edges (see <see cref="GeometryBatch"/>); clips turn tiles and panels.
+/// call per run of shapes, of text (and small discs, stamped from the glyph page) or of a picture,
+/// broken by clips. Rounded shapes are our own triangles with soft edges (see
+/// <see cref="GeometryBatch"/>); clips turn tiles and panels. Mesa's software renderer pays per
+/// pixel for every layer, so what is opaque is copied rather than blended: large opaque insides
+/// and opaque pictures, and shapes are drawn in plain colour rather than from a white texel.
 /// It can run before it has a window (<see cref="Attach"/>): the game is built and a frame drawn
 /// into nothing while SDL opens the window, so the code is compiled and the glyphs are ready when
 /// the first real frame is drawn. Pictures and glyphs wait in memory until then.
@@ -26,7 +29,21 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     readonly GeometryBatch batch = new();
     readonly Stack<PixelRect> clips = new();
     SDL_Texture* batchTexture;
+    bool batchCopies, drawCopies;
     int pageSize;
+    // what the frame on its way to the window took, for the frame benchmark
+    readonly FrameTimes? frameTimes = FrameTimes.FromEnvironment();
+    int geometryCalls, triangles, shapes, stamps;
+    // the clip of the batch being filled, and the one SDL has
+    SDL_Rect clipRect;
+    bool clipOn, issuedClipOn, issuedKnown;
+    SDL_Rect issuedClip;
+    // the still parts of the frame around what moves by itself (see StillLayer)
+    readonly List<StillLayer> parts = [];
+    readonly FlatPicture flat = new();
+    StillLayer? recording;
+    int partCount, movingDepth;
+    bool frameMoves, lastFrameMoved;
 
     public GlyphAtlas Glyphs { get; }
 
@@ -46,11 +63,14 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     public void Attach(SDL_Renderer* target)
     {
         renderer = target;
+        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        drawCopies = false;
         page = CreatePage(Glyphs.PageSize);
         foreach (var (rect, rgba) in pendingUploads)
             UploadToPage(rect, rgba);
         pendingUploads.Clear();
-        batchTexture = page;
+        batchTexture = null;
+        batchCopies = false;
         batch.Clear();
     }
 
@@ -76,8 +96,20 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     public void BeginFrame()
     {
         clips.Clear();
+        clipOn = false;
+        movingDepth = 0;
         if (Live)
-            SDL_SetRenderClipRect(renderer, null);
+        {
+            issuedKnown = false;
+            ApplyClip(false, default);
+            geometryCalls = triangles = shapes = stamps = 0;
+            frameMoves = false;
+            partCount = 0;
+            // a frame after one in which something moved by itself is recorded part by part, and
+            // drawn at its end; any other goes out as it comes
+            if (lastFrameMoved)
+                StartPart();
+        }
     }
 
     /// <summary>Called after the engine's submission; a clip left open would hide the next frame.</summary>
@@ -85,16 +117,169 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         Flush();
         clips.Clear();
-        if (Live)
-            SDL_SetRenderClipRect(renderer, null);
+        clipOn = false;
+        if (!Live)
+            return;
+        recording = null;
+        DrawParts();
+        lastFrameMoved = frameMoves;
+        if (!frameMoves)
+            ReleasePictures();
+        ApplyClip(false, default);
     }
 
-    void Use(SDL_Texture* texture)
+    /// <inheritdoc/>
+    public void BeginMoving()
     {
-        if (texture != batchTexture)
+        if (movingDepth++ > 0)
+            return;
+        Flush();
+        if (!Live)
+            return;
+        frameMoves = true;
+        if (recording is not null)
+            StartPart();
+    }
+
+    /// <inheritdoc/>
+    public void EndMoving()
+    {
+        if (movingDepth == 0 || --movingDepth > 0)
+            return;
+        Flush();
+        if (Live && recording is not null)
+            StartPart();
+    }
+
+    // parts alternate: still, moving, still, ...
+    void StartPart()
+    {
+        while (parts.Count <= partCount)
+            parts.Add(new StillLayer { Opaque = parts.Count == 0 });
+        recording = parts[partCount++];
+        recording.Begin();
+    }
+
+    /// <summary>
+    /// Draws the recorded parts. A list under falling snow is drawn as one opaque picture of the
+    /// still frame (sky and list together), the flakes, and the list's own picture again only
+    /// over the flakes, so that they stay behind the panels: not much more than one window-sized
+    /// copy and the flakes. Otherwise a still part that stands still draws from its picture, and
+    /// the rest batch by batch.
+    /// </summary>
+    void DrawParts()
+    {
+        if (partCount == 3 && frameMoves && DrawFlat(parts[0], parts[1], parts[2]))
+            return;
+        for (int i = 0; i < partCount; i++)
+        {
+            var part = parts[i];
+            bool moving = i % 2 == 1;
+            if (!moving && part.End(renderer, frameMoves, Replay))
+            {
+                ApplyClip(false, default);
+                SDL_RenderTexture(renderer, part.Picture, null, null);
+                geometryCalls++;
+                triangles += 2;
+            }
+            else
+                Replay(part);
+        }
+        partCount = 0;
+    }
+
+    bool DrawFlat(StillLayer under, StillLayer moving, StillLayer over)
+    {
+        partCount = 0;
+        bool underSteady = !under.End(renderer, false, Replay) && under.Steady;
+        if (!over.End(renderer, true, Replay) || over.Picture is null)
+        {
+            Replay(under);
+            Replay(moving);
+            Replay(over);
+            return true;
+        }
+        if (!flat.Holds(renderer, under.Hash, over.Hash))
+        {
+            if (!underSteady || !flat.Make(renderer, under.Hash, over.Hash, () =>
+            {
+                Replay(under);
+                SDL_RenderTexture(renderer, over.Picture, null, null);
+            }))
+            {
+                Replay(under);
+                Replay(moving);
+                SDL_RenderTexture(renderer, over.Picture, null, null);
+                return true;
+            }
+        }
+        ApplyClip(false, default);
+        SDL_RenderTexture(renderer, flat.Picture, null, null);
+        Replay(moving);
+        ApplyClip(false, default);
+        flat.Patch(renderer, over.Picture, moving);
+        geometryCalls += 2;
+        triangles += 2;
+        return true;
+    }
+
+    void ReleasePictures()
+    {
+        foreach (var part in parts)
+            part.Release();
+        flat.Release();
+    }
+
+    void Replay(StillLayer layer)
+    {
+        issuedKnown = false;
+        fixed (SDL_Vertex* v = layer.Vertices)
+        fixed (int* i = layer.Indices)
+        {
+            foreach (var b in layer.Batches)
+                Issue((SDL_Texture*)b.Texture, b.Copies, b.Clipped, b.Clip, v + b.FirstVertex, b.VertexCount, i + b.FirstIndex, b.IndexCount);
+        }
+        issuedKnown = false;
+    }
+
+    void ApplyClip(bool on, in SDL_Rect rect)
+    {
+        if (issuedKnown && on == issuedClipOn && (!on || rect.Equals(issuedClip)))
+            return;
+        var r = rect;
+        SDL_SetRenderClipRect(renderer, on ? &r : null);
+        (issuedKnown, issuedClipOn, issuedClip) = (true, on, rect);
+    }
+
+    void Issue(SDL_Texture* texture, bool copies, bool clipped, in SDL_Rect clip, SDL_Vertex* v, int vertexCount, int* i, int indexCount)
+    {
+        ApplyClip(clipped, clip);
+        var mode = copies ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND;
+        if (texture is not null)
+            SDL_SetTextureBlendMode(texture, mode);
+        else if (copies != drawCopies)
+        {
+            // plain colour blends as the renderer's draw mode says
+            SDL_SetRenderDrawBlendMode(renderer, mode);
+            drawCopies = copies;
+        }
+        SDL_RenderGeometry(renderer, texture, v, vertexCount, i, indexCount);
+        geometryCalls++;
+        triangles += indexCount / 3;
+    }
+
+    /// <summary>
+    /// The batch that the next triangles join: drawn from <paramref name="texture"/> (null: plain
+    /// colour, which costs a software renderer less per pixel than sampling a white texel), and with
+    /// <paramref name="copies"/> written over what is there without blending (opaque insides).
+    /// </summary>
+    void Use(SDL_Texture* texture, bool copies = false)
+    {
+        if (texture != batchTexture || copies != batchCopies)
         {
             Flush();
             batchTexture = texture;
+            batchCopies = copies;
         }
         if (batch.VertexCount > 60_000)
             Flush();
@@ -109,9 +294,14 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
             batch.Clear();
             return;
         }
-        fixed (SDL_Vertex* v = batch.Vertices)
-        fixed (int* i = batch.Indices)
-            SDL_RenderGeometry(renderer, batchTexture, v, batch.VertexCount, i, batch.IndexCount);
+        if (recording is { } layer)
+            layer.Add(batchTexture, batchCopies, clipOn ? clipRect : null, batch.Vertices, batch.Indices);
+        else
+        {
+            fixed (SDL_Vertex* v = batch.Vertices)
+            fixed (int* i = batch.Indices)
+                Issue(batchTexture, batchCopies, clipOn, clipRect, v, batch.VertexCount, i, batch.IndexCount);
+        }
         batch.Clear();
     }
 
@@ -119,33 +309,92 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         if (quad.Width <= 0f || quad.Height <= 0f)
             return;
-        Use(page);
+        shapes++;
         float half = MathF.Min(quad.Width, quad.Height) * 0.5f;
         float r = Math.Clamp(cornerRadius, 0f, half);
         float bw = Math.Clamp(borderWidth, 0f, half);
         bool hasBorder = bw > 0f && border.a > 0f;
+        if (quad.Width <= GlyphAtlas.MaxStampDiameter && MathF.Abs(quad.Width - quad.Height) < 0.01f && r >= half - 0.01f
+            && (fill.a <= 0f || !hasBorder))
+        {
+            // a small disc or ring: one quad from a stamp on the glyph page
+            Stamp(quad, hasBorder ? bw : 0f, hasBorder ? border : fill);
+            return;
+        }
 
         if (fill.a > 0f)
         {
             var f = GeometryBatch.ToFColor(fill);
             if (!hasBorder)
-                batch.FillRounded(quad, quad.Width, quad.Height, r, f);
+                Fill(quad, quad.Width, quad.Height, r, f);
             else if (border.a >= 0.999f)
                 // an opaque border hides the fill's soft edge, so the fill reaches under its middle
-                batch.FillRounded(quad, quad.Width - bw, quad.Height - bw, MathF.Max(0f, r - bw * 0.5f), f);
+                Fill(quad, quad.Width - bw, quad.Height - bw, MathF.Max(0f, r - bw * 0.5f), f);
             else
-                batch.FillRounded(quad, quad.Width - 2 * bw, quad.Height - 2 * bw, MathF.Max(0f, r - bw), f);
+                Fill(quad, quad.Width - 2 * bw, quad.Height - 2 * bw, MathF.Max(0f, r - bw), f);
         }
         if (hasBorder)
+        {
+            Use(null);
             batch.Ring(quad, r, bw, GeometryBatch.ToFColor(border));
+        }
+    }
+
+    /// <summary>A large opaque inside is copied, not blended; only its soft edge blends.</summary>
+    static bool CopiesInside(float width, float height, SDL_FColor top, SDL_FColor bottom) =>
+        top.a >= 0.999f && bottom.a >= 0.999f && width * height >= CopiedArea;
+
+    // below this many pixels a shape is not worth a batch of its own
+    const float CopiedArea = 2048f;
+
+    void Fill(in ScreenQuad quad, float width, float height, float radius, SDL_FColor color)
+    {
+        if (CopiesInside(width, height, color, color))
+        {
+            Use(null, copies: true);
+            batch.FillRounded(quad, width, height, radius, color, FillPart.Inside);
+            Use(null);
+            batch.FillRounded(quad, width, height, radius, color, FillPart.Edge);
+            return;
+        }
+        Use(null);
+        batch.FillRounded(quad, width, height, radius, color);
+    }
+
+    void Stamp(in ScreenQuad quad, float border, Color color)
+    {
+        if (color.a <= 0f)
+            return;
+        Use(page);
+        AtlasGlyph g = Glyphs.Stamp(quad.Width, border);
+        if (g.Width == 0)
+            return;
+        stamps++;
+        // after the Stamp: a stamp that did not fit may have grown the page
+        float inv = 1f / Glyphs.PageSize;
+        var uv0 = new SDL_FPoint { x = g.X * inv, y = g.Y * inv };
+        var uv1 = new SDL_FPoint { x = (g.X + g.Width) * inv, y = (g.Y + g.Height) * inv };
+        float h = g.Width * 0.5f;
+        var c = new Vector2(quad.CenterX, quad.CenterY);
+        batch.Quad(c + new Vector2(-h, -h), c + new Vector2(h, -h), c + new Vector2(h, h), c + new Vector2(-h, h), uv0, uv1, GeometryBatch.ToFColor(color));
     }
 
     public void DrawGradient(in ScreenQuad quad, Color top, Color bottom)
     {
         if (quad.Width <= 0f || quad.Height <= 0f)
             return;
-        Use(page);
-        batch.FillGradient(quad, GeometryBatch.ToFColor(top), GeometryBatch.ToFColor(bottom));
+        shapes++;
+        SDL_FColor t = GeometryBatch.ToFColor(top), b = GeometryBatch.ToFColor(bottom);
+        if (CopiesInside(quad.Width, quad.Height, t, b))
+        {
+            Use(null, copies: true);
+            batch.FillGradient(quad, t, b, FillPart.Inside);
+            Use(null);
+            batch.FillGradient(quad, t, b, FillPart.Edge);
+            return;
+        }
+        Use(null);
+        batch.FillGradient(quad, t, b);
     }
 
     public void DrawTexture(in ScreenQuad quad, Texture texture, in TextureRegion source, Color tint)
@@ -159,7 +408,9 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         var native = Attached ? tex.NativeFor(renderer, quad.Width, quad.Height) : tex.Native;
         if (Attached && native is null)
             return;
-        Use(native);
+        // an opaque picture in an opaque colour is copied, not blended
+        Use(native, copies: tex.Opaque && tint.a >= 0.999f);
+        shapes++;
         var uv0 = new SDL_FPoint { x = source.X / tex.Width, y = source.Y / tex.Height };
         var uv1 = new SDL_FPoint { x = (source.X + source.Width) / tex.Width, y = (source.Y + source.Height) / tex.Height };
         batch.TexturedQuad(quad, uv0, uv1, GeometryBatch.ToFColor(tint));
@@ -225,12 +476,20 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
                     float inv = 1f / Glyphs.PageSize;
                     var uv0 = new SDL_FPoint { x = g.X * inv, y = g.Y * inv };
                     var uv1 = new SDL_FPoint { x = (g.X + g.Width) * inv, y = (g.Y + g.Height) * inv };
+                    shapes++;
                     Vector2 P(float x, float y) => pivot + new Vector2(x * cos - y * sin, x * sin + y * cos);
                     batch.Quad(P(x0, y0), P(x1, y0), P(x1, y1), P(x0, y1), uv0, uv1, color);
                 }
             }
             pen += font.Advance(cp, size);
         }
+    }
+
+    /// <summary>Shows the frame drawn since <see cref="BeginFrame"/> in the window.</summary>
+    public void Present()
+    {
+        SDL_RenderPresent(renderer);
+        frameTimes?.Presented(geometryCalls, triangles, shapes, stamps);
     }
 
     public void PushClip(in PixelRect rect)
@@ -248,8 +507,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         clips.Pop();
         if (clips.Count > 0)
             Scissor(clips.Peek());
-        else if (Live)
-            SDL_SetRenderClipRect(renderer, null);
+        else
+            clipOn = false;
     }
 
     void Scissor(in PixelRect r)
@@ -257,9 +516,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
         var rect = new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
-        if (!Live)
-            return;
-        SDL_SetRenderClipRect(renderer, &rect);
+        // set on SDL with the next batch drawn under it
+        (clipRect, clipOn) = (rect, true);
     }
 
     void IGlyphPage.Upload(int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
@@ -280,6 +538,20 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         Flush();
         pendingUploads.Clear();
+        if (recording is not null)
+        {
+            // the recorded batches still draw from the old page: draw them now, and keep no picture of a frame cut in two
+            recording = null;
+            for (int i = 0; i < partCount; i++)
+            {
+                Replay(parts[i]);
+                parts[i].Forget();
+            }
+            partCount = 0;
+            StartPart();
+            if (movingDepth > 0)
+                StartPart();
+        }
         if (page is not null && pageSize != size)
         {
             // the new page replaces the old one in the batch too
@@ -294,6 +566,11 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
 
     public void Dispose()
     {
+        frameTimes?.Dispose();
+        foreach (var part in parts)
+            part.Dispose();
+        parts.Clear();
+        flat.Release();
         if (page is not null)
             SDL_DestroyTexture(page);
         page = null;

@@ -55,10 +55,30 @@ public sealed unsafe class SdlTexture
         this.paint = paint;
     }
 
+    /// <summary>The engine's texture this is the handle of: told when the pixels turn out to be all opaque.</summary>
+    public Engine.Texture? Owner
+    {
+        get => owner;
+        set
+        {
+            owner = value;
+            if (value is not null)
+                value.IsOpaque = Opaque;
+        }
+    }
+
+    Engine.Texture? owner;
+
+    /// <summary>No pixel is see-through: drawn in an opaque colour it needs no blending, which a software renderer pays for per pixel.</summary>
+    public bool Opaque { get; private set; }
+
     void MakeLevels(byte[] rgba)
     {
         if (rgba.Length != (int)Width * (int)Height * 4)
             throw new ArgumentException($"{Name}: {rgba.Length} bytes are not {Width} x {Height} RGBA pixels", nameof(rgba));
+        Opaque = AllOpaque(rgba);
+        if (owner is not null)
+            owner.IsOpaque = Opaque;
         levels.Add(new Level(rgba, (int)Width, (int)Height));
         while (levels[^1] is { } last && last.Width >= SmallestCopy * 2 && last.Height >= SmallestCopy * 2)
         {
@@ -123,6 +143,15 @@ public sealed unsafe class SdlTexture
                 return Levels[i].Native;
         }
         return null;
+    }
+
+    static bool AllOpaque(byte[] rgba)
+    {
+        var words = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        uint all = OpaqueAlpha;
+        foreach (uint w in words)
+            all &= w;
+        return (all & OpaqueAlpha) == OpaqueAlpha;
     }
 
     /// <summary>Which copy a draw at that size uses: 0 for the picture itself.</summary>

@@ -24,11 +24,18 @@ public sealed class SdlTextureLoader : ITextureLoader
         {
             throw new InvalidDataException($"{name} could not be decoded: {e.Message}", e);
         }
-        return new Texture(name, image.Width, image.Height, new SdlTexture(name, image.Data, image.Width, image.Height, largestSide));
+        return Owned(new SdlTexture(name, image.Data, image.Width, image.Height, largestSide));
     }
 
     public Texture LoadPixels(string name, int width, int height, Func<byte[]> paint) =>
-        new(name, width, height, new SdlTexture(name, width, height, paint));
+        Owned(new SdlTexture(name, width, height, paint));
+
+    static Texture Owned(SdlTexture pixels)
+    {
+        var texture = new Texture(pixels.Name, (int)pixels.Width, (int)pixels.Height, pixels);
+        pixels.Owner = texture;
+        return texture;
+    }
 
     // the bytes decide, not the asset's name
     static bool IsPicture(ReadOnlySpan<byte> b) =>

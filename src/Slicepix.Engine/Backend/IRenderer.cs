@@ -32,4 +32,14 @@ public interface IRenderer
 
     /// <summary>Ends the innermost clip started by <see cref="PushClip"/>.</summary>
     void PopClip();
+
+    /// <summary>
+    /// What is drawn from here to <see cref="EndMoving"/> moves by itself every frame (falling
+    /// snow), while what is drawn around it often stands still: a renderer may keep the still parts
+    /// as pictures. Calls may nest; the default does nothing.
+    /// </summary>
+    void BeginMoving() { }
+
+    /// <summary>Ends what <see cref="BeginMoving"/> began.</summary>
+    void EndMoving() { }
 }

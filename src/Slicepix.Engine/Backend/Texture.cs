@@ -12,6 +12,12 @@ public sealed class Texture(string name, int width, int height, object? handle =
     public object? Handle { get; } = handle;
     public bool IsUnloaded { get; internal set; }
 
+    /// <summary>
+    /// Every pixel is fully opaque, as the backend found when it had the pixels (false until then):
+    /// an opaque image hides what is under it, so the engine does not draw that.
+    /// </summary>
+    public bool IsOpaque { get; set; }
+
     /// <summary>The whole texture as a source rectangle.</summary>
     public TextureRegion FullRegion => new(0f, 0f, Width, Height);
 

@@ -7,7 +7,10 @@ namespace Slicepix.Engine;
 /// window: scaled uniformly to fit and centred, with bars on the long side (letterbox). With
 /// <see cref="FollowsWindowWidth"/> a window wider than the reference widens the canvas instead
 /// (the height stays the reference's), so a landscape window is filled and layouts that read the
-/// canvas width get the room; a taller window is fitted as before.
+/// canvas width get the room; a taller window is fitted as before. With <see cref="LandscapeWidth"/>
+/// a clearly landscape window also scales the canvas up from its width, so a short laptop window
+/// does not shrink everything to its height: the canvas is then never shorter than
+/// <see cref="ShortestHeight"/>, which sets how far it grows.
 /// </summary>
 public sealed class Canvas
 {
@@ -43,6 +46,38 @@ public sealed class Canvas
     }
 
     bool followsWidth;
+
+    /// <summary>
+    /// Layout units a landscape window shows across at least (0: off). A window wider than that
+    /// many units at the height's scale is scaled from its width instead, down to
+    /// <see cref="ShortestHeight"/> units of height; only with <see cref="FollowsWindowWidth"/>.
+    /// </summary>
+    public float LandscapeWidth
+    {
+        get => landscapeWidth;
+        set
+        {
+            if (landscapeWidth == value)
+                return;
+            landscapeWidth = value;
+            Resize(WindowWidth, WindowHeight);
+        }
+    }
+
+    /// <summary>The fewest layout units of height a landscape window scaled from its width keeps (the base height when unset).</summary>
+    public float ShortestHeight
+    {
+        get => shortestHeight;
+        set
+        {
+            if (shortestHeight == value)
+                return;
+            shortestHeight = value;
+            Resize(WindowWidth, WindowHeight);
+        }
+    }
+
+    float landscapeWidth, shortestHeight;
     public int WindowWidth { get; private set; }
     public int WindowHeight { get; private set; }
 
@@ -74,6 +109,13 @@ public sealed class Canvas
         WindowHeight = Math.Max(1, windowHeight);
         float wide = BaseSize.Y * WindowWidth / WindowHeight;
         ReferenceSize = followsWidth && wide > BaseSize.X ? new Vector2(wide, BaseSize.Y) : BaseSize;
+        if (followsWidth && landscapeWidth > 0f && wide > landscapeWidth)
+        {
+            // scaled from the width, but no further than the shortest height allows
+            float shortest = shortestHeight > 0f ? MathF.Min(shortestHeight, BaseSize.Y) : BaseSize.Y;
+            float scale = MathF.Min(WindowWidth / landscapeWidth, WindowHeight / shortest);
+            ReferenceSize = new Vector2(WindowWidth / scale, WindowHeight / scale);
+        }
         Scale = MathF.Min(WindowWidth / ReferenceSize.X, WindowHeight / ReferenceSize.Y);
         float w = ReferenceSize.X * Scale, h = ReferenceSize.Y * Scale;
         Viewport = new PixelRect((WindowWidth - w) * 0.5f, (WindowHeight - h) * 0.5f, w, h);

@@ -537,10 +537,9 @@ public sealed class EngineRuntime
         var ctx = drawContext;
         ctx.Renderer = Backend.Renderer;
         ctx.Renderer.PushClip(Canvas.Viewport);
-        if (WorldIsClean)
-            DrawElement(Root);
-        else
-            WalkRoot(full: false, draw: true);
+        // the world pass first, so drawing can look ahead for a layer that hides what is under it
+        UpdateWorld();
+        DrawElement(Root);
         ctx.Renderer.PopClip();
         if (Input.Tooltip is { } tip)
             Tooltips.Draw(ctx, tip, Input.Position, Input.Hovered?.Element);
@@ -561,19 +560,40 @@ public sealed class EngineRuntime
                 if (inner.IsEmpty)
                     return;
                 Backend.Renderer.PushClip(inner);
-                for (int i = 0; i < children.Count; i++)
+                for (int i = FirstUncovered(children); i < children.Count; i++)
                     DrawElement(children[i]);
                 Backend.Renderer.PopClip();
             }
             else
             {
-                for (int i = 0; i < children.Count; i++)
+                for (int i = FirstUncovered(children); i < children.Count; i++)
                     DrawElement(children[i]);
             }
         }
         if (over)
             DrawOverComponents(e);
     }
+
+    /// <summary>
+    /// The first of <paramref name="children"/> worth drawing: the last one whose own picture
+    /// hides everything its earlier siblings could draw (an opaque layer over the whole of their
+    /// clip, such as a screen's background over the screen under it). On a software renderer a
+    /// hidden window-sized layer costs as much as a seen one.
+    /// </summary>
+    static int FirstUncovered(List<Element> children)
+    {
+        for (int i = children.Count - 1; i > 0; i--)
+        {
+            var c = children[i];
+            if (c.worldDrawn && c.worldAlpha >= 0.999f && c.world.M12 == 0f && c.world.M21 == 0f
+                && Covers(c.worldBounds, c.worldClip) && c.GetComponent<Image>() is { } image && image.IsOpaque)
+                return i;
+        }
+        return 0;
+    }
+
+    static bool Covers(in PixelRect outer, in PixelRect inner) =>
+        !inner.IsEmpty && outer.X <= inner.X && outer.Y <= inner.Y && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
 
     /// <summary>Draws the element's components if it shows inside its clip; true when one of them also draws over the children.</summary>
     bool DrawComponents(Element e)

@@ -4,8 +4,8 @@ namespace Slicepix.Engine;
 
 /// <summary>
 /// Draws a tooltip over everything: a dark rounded box with one line of white text, centred under
-/// the control it belongs to (or the pointer, when there is no control), above it when the window
-/// has no room below, and kept inside the window.
+/// the shown part of the control it belongs to (or the pointer, when there is no control), above
+/// it when the window has no room below, and kept inside the window.
 /// </summary>
 internal static class Tooltips
 {
@@ -33,7 +33,10 @@ internal static class Tooltips
         float k = canvas.Scale;
         if (control is not null)
         {
+            // only the part of the control that shows: one half scrolled out of a list hangs its tip from the other
             var b = canvas.ToBounds(control.LocalRect, control.WorldMatrix);
+            if (control.Runtime is { } rt && rt.IsWorldCurrent(control))
+                b = b.Intersect(control.worldClip);
             float g = Gap * k;
             return new PixelRect(b.X, b.Y - g, b.Width, b.Height + 2 * g);
         }

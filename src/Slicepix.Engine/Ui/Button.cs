@@ -39,18 +39,30 @@ public sealed class Button : Component, ITapHandler
     public void RemoveListener(Action listener) => listeners.Remove(listener);
     public void RemoveAllListeners() => listeners.Clear();
 
-    /// <summary>Runs the listeners as a tap would, if interactable and shown.</summary>
+    /// <summary>Raised when the button is tapped while shown but not interactable, so a look can answer the refused tap.</summary>
+    public event Action? Refused;
+
+    /// <summary>Runs the listeners as a tap would, if interactable and shown (and says so to <see cref="Refused"/> when not interactable).</summary>
     public void Tap()
     {
-        if (!Interactable || !Element.ActiveInHierarchy)
+        if (!Element.ActiveInHierarchy)
             return;
+        if (!Interactable)
+        {
+            Refused?.Invoke();
+            return;
+        }
         // A listener may add or remove listeners; run the ones present at the tap.
         var snapshot = listeners.ToArray();
         foreach (var l in snapshot)
             l();
     }
 
-    protected internal override void OnCloned(Component original) => listeners = new List<Action>();
+    protected internal override void OnCloned(Component original)
+    {
+        listeners = new List<Action>();
+        Refused = null;
+    }
 
     protected internal override void Awake() => TargetImage ??= GetComponent<Image>();
 

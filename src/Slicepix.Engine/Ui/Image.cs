@@ -35,7 +35,35 @@ public sealed class Image : Component
 
     internal float HoverLight { get => hoverLight; set => SetDrawn(ref hoverLight, value); }
 
+    /// <summary>
+    /// The colour a hovered button's image moves towards: white, unless set (a white face, which
+    /// white would leave unchanged, moves towards a tint instead).
+    /// </summary>
+    public Color HoverTowards { get => hoverTowards; set => SetDrawn(ref hoverTowards, value); }
+
+    Color hoverTowards = Color.White;
+
     internal override bool IsHitTarget => RaycastTarget;
+
+    /// <summary>
+    /// Every pixel of the rectangle is drawn fully opaque (a solid or gradient sprite, or a picture
+    /// with no transparent pixel, in opaque colours), so what lies under it cannot be seen.
+    /// </summary>
+    internal bool IsOpaque
+    {
+        get
+        {
+            if (sprite is not { } s || IsDestroyed || !WantsDraw || s.Color.a * color.a < 0.999f)
+                return false;
+            return s.Kind switch
+            {
+                SpriteKind.Solid => true,
+                SpriteKind.Gradient => s.GradientBottom.a * color.a >= 0.999f,
+                SpriteKind.Texture => s.Texture is { IsUnloaded: false, IsOpaque: true } && !PreserveAspect,
+                _ => false,
+            };
+        }
+    }
 
     internal override void Draw(DrawContext ctx)
     {
@@ -46,7 +74,10 @@ public sealed class Image : Component
         float k0 = pressTint;
         var c = new Color(own.r * color.r * k0, own.g * color.g * k0, own.b * color.b * k0, own.a * color.a * ctx.Alpha);
         if (hoverLight > 0f)
-            c = new Color(c.r + (1f - c.r) * hoverLight, c.g + (1f - c.g) * hoverLight, c.b + (1f - c.b) * hoverLight, c.a);
+        {
+            var t = hoverTowards;
+            c = new Color(c.r + (t.r - c.r) * hoverLight, c.g + (t.g - c.g) * hoverLight, c.b + (t.b - c.b) * hoverLight, c.a);
+        }
         if (c.a <= 0f)
             return;
         var quad = ctx.Quad();

@@ -191,6 +191,30 @@ public sealed class ParticleEffect : Component
     internal override void Draw(DrawContext ctx)
     {
         float t = (float)clock;
+        if (!AnyAlive())
+            return;
+        // the flakes move every frame; what lies under and over them may stand still
+        ctx.Renderer.BeginMoving();
+        try
+        {
+            DrawFlakes(ctx, t);
+        }
+        finally
+        {
+            ctx.Renderer.EndMoving();
+        }
+    }
+
+    bool AnyAlive()
+    {
+        for (int i = 0; i < flakes.Length; i++)
+            if (flakes[i].Alive)
+                return true;
+        return false;
+    }
+
+    void DrawFlakes(DrawContext ctx, float t)
+    {
         for (int i = 0; i < flakes.Length; i++)
         {
             ref var f = ref flakes[i];

@@ -18,7 +18,7 @@ namespace Slicepix.Engine;
 /// <para>
 /// With <see cref="EdgeFade"/> the viewport's left and right edges fade into <see cref="EdgeFadeColor"/>
 /// over the content, on each side where the content goes on past the edge, so a tile cut by the edge
-/// reads as "more this way".
+/// reads as "more this way". The fade is as tall as the content, no taller.
 /// </para>
 /// <para>
 /// The drag methods are virtual so that a scroll view nested in another can pass the events on
@@ -111,6 +111,7 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
             if (content is null)
                 return;
             velocity = Vector2.Zero;
+            gliding = false;
             content.AnchoredPosition = value;
             lastContentPosition = value;
         }
@@ -200,16 +201,61 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
         return true;
     }
 
+    /// <summary>Whether content lies past the viewport's local left edge: the row can still scroll that way.</summary>
+    public bool HasMoreBefore => Horizontal && ContentExtent(out var cMin, out _, out var vMin, out _) && cMin.X < vMin.X - 0.5f;
+
+    /// <summary>Whether content lies past the viewport's local right edge.</summary>
+    public bool HasMoreAfter => Horizontal && ContentExtent(out _, out var cMax, out _, out var vMax) && cMax.X > vMax.X + 0.5f;
+
+    /// <summary>How long a <see cref="GlideBy"/> takes, in seconds.</summary>
+    public const float GlideSeconds = 0.3f;
+
+    /// <summary>
+    /// Glides the content by <paramref name="distance"/> layout units sideways in the viewport's
+    /// space, easing out over <see cref="GlideSeconds"/>: positive brings what lies past the local
+    /// left edge into view, negative what lies past the right. It stops at the content's end, and a
+    /// drag, a wheel or a placement by code takes over at once.
+    /// </summary>
+    public void GlideBy(float distance)
+    {
+        if (!Horizontal || content is null || distance == 0f)
+            return;
+        velocity = Vector2.Zero;
+        glideFrom = content.AnchoredPosition.X;
+        glideTo = glideFrom + distance;
+        glideTime = 0f;
+        gliding = true;
+        lastContentPosition = content.AnchoredPosition;
+    }
+
+    bool gliding;
+    float glideFrom, glideTo, glideTime;
+
+    /// <summary>One frame of a glide; false once it is over.</summary>
+    bool StepGlide(float dt)
+    {
+        glideTime += dt;
+        float t = MathF.Min(1f, glideTime / GlideSeconds);
+        float eased = 1f - (1f - t) * (1f - t) * (1f - t);
+        var pos = content!.AnchoredPosition;
+        content.AnchoredPosition = pos with { X = glideFrom + (glideTo - glideFrom) * eased };
+        Clamp(zeroVelocity: true);
+        // held back by the content's end: the glide is over
+        bool held = MathF.Abs(content.AnchoredPosition.X - (glideFrom + (glideTo - glideFrom) * eased)) > 0.5f;
+        return t < 1f && !held;
+    }
+
     void MoveBy(Vector2 move)
     {
         velocity = Vector2.Zero;
+        gliding = false;
         content!.AnchoredPosition += move;
         Clamp(zeroVelocity: true);
         lastContentPosition = content.AnchoredPosition;
     }
 
     /// <summary>The view moves on its own: a drag in progress or a glide.</summary>
-    protected internal override bool IsMoving => dragging || velocity != Vector2.Zero;
+    protected internal override bool IsMoving => dragging || gliding || velocity != Vector2.Zero;
 
     /// <summary>Turns a canvas movement into the content's parent space (rotated or scaled viewports).</summary>
     Vector2 ToContentSpace(Vector2 canvasDelta)
@@ -228,6 +274,13 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
         if (dt <= 0f)
             return;
         var pos = content.AnchoredPosition;
+        if (gliding && !dragging && pos == lastContentPosition)
+        {
+            gliding = StepGlide(dt);
+            lastContentPosition = content.AnchoredPosition;
+            return;
+        }
+        gliding = false;
         if (dragging)
         {
             var now = (pos - lastContentPosition) / dt;
@@ -336,11 +389,15 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
         var colour = EdgeFadeColor;
         colour = new Color(colour.r, colour.g, colour.b, colour.a * view.worldAlpha);
         var clear = new Color(colour.r, colour.g, colour.b, 0f);
-        // Only where the content goes on past the edge: a row scrolled to its start fades on the right alone.
+        // Only as tall as the content, so a frame drawn round the viewport (a panel's border) keeps its colour
+        float y0 = MathF.Max(rect.Y, cMin.Y), y1 = MathF.Min(rect.Y + rect.Height, cMax.Y);
+        if (y1 <= y0)
+            return;
+        // and only where the content goes on past the edge: a row scrolled to its start fades on the right alone.
         if (cMin.X < vMin.X - 0.5f)
-            FadeStrip(ctx, view, new Rect(rect.X, rect.Y, w, rect.Height), colour, clear);
+            FadeStrip(ctx, view, new Rect(rect.X, y0, w, y1 - y0), colour, clear);
         if (cMax.X > vMax.X + 0.5f)
-            FadeStrip(ctx, view, new Rect(rect.X + rect.Width - w, rect.Y, w, rect.Height), clear, colour);
+            FadeStrip(ctx, view, new Rect(rect.X + rect.Width - w, y0, w, y1 - y0), clear, colour);
     }
 
     /// <summary>A strip of the viewport (local units) shaded from <paramref name="left"/> on its local left to <paramref name="right"/> on its local right.</summary>

@@ -77,8 +77,13 @@ public class VideoAdManager : Component
             provider.Show(ad_rewarded);
     }
 
+    /// <summary>When the button is due to come in, on the game clock; NaN while none is on its way.</summary>
+    public double OfferAt { get; private set; } = double.NaN;
+
     /// <summary>In 15 s on the game clock: the button comes in.</summary>
-    public void ShowVideoButton() =>
+    public void ShowVideoButton()
+    {
+        OfferAt = Time.Now + ButtonDelay;
         After(ButtonDelay, () =>
         {
             adsButton.SetActive(true);
@@ -86,6 +91,7 @@ public class VideoAdManager : Component
             player?.Stop();
             player?.Play(StartClip);
         });
+    }
 
     public void HideVideoButton()
     {

@@ -73,5 +73,9 @@ public class BigImage : Component
     {
         overlay.SetActive(false);
         SetElementColor(1f);
+        Closed?.Invoke();
     }
+
+    /// <summary>Raised once the enlarged view has gone, so what it covered can show itself.</summary>
+    public event Action? Closed;
 }

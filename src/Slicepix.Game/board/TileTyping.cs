@@ -1,16 +1,20 @@
 using System.Numerics;
+using System.Text;
 using Slicepix.Engine;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Board;
 
 /// <summary>
-/// Typing on the board. Typed letters select the chosen word's tiles through the same tap steps a
-/// pointer takes, so every rule of the board holds: a tile holds two letters (some one), so a typed
-/// letter waits as pending until it and the next spell a tile of the chosen panel; with several tiles
-/// of one label the first in the row is taken; a key that fits no tile changes nothing but shakes
-/// the input row. Backspace takes the pending letter, or else the last selected tile, back; Tab
-/// moves the chosen word to the next (Shift: previous) unsolved panel and scrolls it into view.
+/// Typing on the board. Typed letters select tiles through the same tap steps a pointer takes, so
+/// every rule of the board holds. The letters typed since the last solve or clear (the run) go to a
+/// panel whose tiles can spell all of them in order: the chosen one while it can, otherwise the
+/// first unsolved panel in view that can, where the run moves whole with its tiles and which then
+/// becomes the chosen one (its border flashes). A letter that starts a two-letter tile waits as
+/// pending for its partner; with several tiles of one label the first in the row is taken; a key
+/// that no panel can take changes nothing but shakes the input row. Backspace takes the pending
+/// letter, or else the last selected tile, back; Tab moves the chosen word to the next (Shift:
+/// previous) unsolved panel and scrolls it into view.
 /// </summary>
 /// <remarks>
 /// The chosen word is the one whose tile or picture was used last; when there is none, or it is
@@ -105,35 +109,16 @@ public class TileTyping : Component
             Shake();
             return;
         }
-        Adopt(panel);
-        if (Pending.Length > 0)
+        string run = RunOf(panel) + c;
+        if (Fit(panel, run, waits: true) is { } fit)
         {
-            if (FirstFree(panel, Pending + c) is { } pair)
-            {
-                Pending = "";
-                CreateText.Press(pair);
-                return;
-            }
-            // the waiting letter and this one spell nothing: the waiting one may be a tile on its own
-            if (FirstFree(panel, Pending) is { } single)
-            {
-                Pending = "";
-                CreateText.Press(single);
-                TypeOne(c);
-                return;
-            }
-            Shake();
+            Apply(panel, fit);
             return;
         }
-        if (StartsFreeTile(panel, c))
+        // the chosen panel cannot take the run: it moves whole to the first panel in view that can
+        if (Elsewhere(panel, run, waits: true) is { } other)
         {
-            // a one-letter tile that no longer tile starts with this letter is taken at once
-            Pending = c;
-            return;
-        }
-        if (FirstFree(panel, c) is { } one)
-        {
-            CreateText.Press(one);
+            MoveRun(other.Panel, other.Fit);
             return;
         }
         Shake();
@@ -144,15 +129,124 @@ public class TileTyping : Component
     {
         if (Pending.Length == 0 || !BoardInReach || ChosenPanel is not { } panel)
             return false;
-        if (FirstFree(panel, Pending) is { } single)
-        {
-            Pending = "";
-            CreateText.Press(single);
-        }
+        string run = RunOf(panel);
+        if (Fit(panel, run, waits: false) is { } fit)
+            Apply(panel, fit);
+        else if (Elsewhere(panel, run, waits: false) is { } other)
+            MoveRun(other.Panel, other.Fit);
         else
             Shake();
         return true;
     }
+
+    /// <summary>The run typing builds on: the letters of the panel's selected tiles, then the one waiting.</summary>
+    string RunOf(ComponentWordPanel panel)
+    {
+        var run = new StringBuilder();
+        foreach (var tile in Selected(panel))
+            run.Append(tile.text.Text);
+        return run.Append(Pending).ToString();
+    }
+
+    /// <summary>The panel's selected tiles, in the order they were selected.</summary>
+    List<ComponentsButtonText> Selected(ComponentWordPanel panel)
+    {
+        if (createText.chosedIndex != createWordsPanels.component.IndexOf(panel))
+            return [];
+        var row = panel.trContent;
+        return [.. createText.inputSlicesText.Where(t => !t.IsDestroyed && t.click && t.Element.Parent == row)];
+    }
+
+    /// <summary>How a panel's tiles spell a run: the tiles in order, and the letter left waiting for its partner.</summary>
+    public sealed record RunFit(List<ComponentsButtonText> Tiles, string Pending);
+
+    /// <summary>
+    /// How <paramref name="panel"/>'s tiles take all of <paramref name="run"/> in order, or null. The
+    /// panel's selected tiles are kept where they still spell the run's start; otherwise the tiles
+    /// are chosen afresh, so a decoy that happened to fit the first letters never traps the run.
+    /// With <paramref name="waits"/> a last letter that starts a longer free tile waits for its
+    /// partner. A panel takes no more letters than its answer has.
+    /// </summary>
+    RunFit? Fit(ComponentWordPanel panel, string run, bool waits)
+    {
+        int word = createWordsPanels.component.IndexOf(panel);
+        if (panel.markSolved || word < 0)
+            return null;
+        if (word < createText.getText.Count && run.Length > CreateText.Upper(createText.getText[word]).Length)
+            return null;
+        var tiles = CreateWordsPanels.TilesOf(panel).Where(t => !t.IsDestroyed && !t.Element.IsDestroyRequested).ToList();
+        var kept = Selected(panel);
+        string start = string.Concat(kept.Select(t => t.text.Text));
+        if (kept.Count > 0 && run.StartsWith(start, StringComparison.Ordinal) && Spell(run, start.Length, tiles, [.. kept], waits) is { } more)
+            return more;
+        return Spell(run, 0, tiles, [], waits);
+    }
+
+    /// <summary>Spells <paramref name="run"/> from <paramref name="at"/> on with tiles not yet used, the first in the row first.</summary>
+    static RunFit? Spell(string run, int at, List<ComponentsButtonText> tiles, List<ComponentsButtonText> used, bool waits)
+    {
+        if (at == run.Length)
+            return new RunFit([.. used], "");
+        string rest = run[at..];
+        // a letter that starts a longer tile waits for its partner, even where a one-letter tile would take it
+        if (waits && tiles.Any(t => !used.Contains(t) && t.text.Text.Length > rest.Length && t.text.Text.StartsWith(rest, StringComparison.Ordinal)))
+            return new RunFit([.. used], rest);
+        foreach (var tile in tiles)
+        {
+            string label = tile.text.Text;
+            if (label.Length == 0 || used.Contains(tile) || !rest.StartsWith(label, StringComparison.Ordinal))
+                continue;
+            used.Add(tile);
+            if (Spell(run, at + label.Length, tiles, used, waits) is { } fit)
+                return fit;
+            used.RemoveAt(used.Count - 1);
+        }
+        return null;
+    }
+
+    /// <summary>The first unsolved panel in view, in screen order, other than <paramref name="not"/>, that takes the run.</summary>
+    (ComponentWordPanel Panel, RunFit Fit)? Elsewhere(ComponentWordPanel not, string run, bool waits)
+    {
+        foreach (var p in UnsolvedInView())
+            if (p != not && Fit(p, run, waits) is { } fit)
+                return (p, fit);
+        return null;
+    }
+
+    /// <summary>Selects the fit's tiles in the panel: tiles it keeps stay, the others go back, the new ones go in.</summary>
+    void Apply(ComponentWordPanel panel, RunFit fit)
+    {
+        Adopt(panel);
+        var selected = Selected(panel);
+        int same = 0;
+        while (same < selected.Count && same < fit.Tiles.Count && selected[same] == fit.Tiles[same])
+            same++;
+        for (int i = selected.Count - 1; i >= same; i--)
+            CreateText.Press(selected[i]);
+        for (int i = same; i < fit.Tiles.Count; i++)
+            CreateText.Press(fit.Tiles[i]);
+        Pending = fit.Pending;
+    }
+
+    /// <summary>The run goes to another panel with its tiles; that panel becomes the chosen one and flashes its border.</summary>
+    void MoveRun(ComponentWordPanel panel, RunFit fit)
+    {
+        int word = createWordsPanels.component.IndexOf(panel);
+        Pending = "";
+        createText.ReturnValues(word);
+        Translation.imageindex = word;
+        Apply(panel, fit);
+        FlashedPanel = panel;
+        FlashedAt = Time.Now;
+        ScrollIntoView(panel);
+    }
+
+    /// <summary>The panel the run moved to last, and when: its border flashes for <see cref="FlashSeconds"/>.</summary>
+    public ComponentWordPanel? FlashedPanel { get; private set; }
+    public double FlashedAt { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>How long the border of a panel the run moved to flashes.</summary>
+    public const double FlashSeconds = 0.5;
 
     /// <summary>Backspace: the pending letter, or else the last selected tile, goes back. False when the board is not in reach.</summary>
     public bool Backspace()
@@ -203,23 +297,6 @@ public class TileTyping : Component
 
     void Shake() => inputShake?.Play(ShakeClip);
 
-    /// <summary>The first unselected tile of the row with this label, in row order.</summary>
-    static ComponentsButtonText? FirstFree(ComponentWordPanel panel, string label)
-    {
-        foreach (var tile in CreateWordsPanels.TilesOf(panel))
-            if (!tile.click && !tile.Element.IsDestroyRequested && string.Equals(tile.text.Text, label, StringComparison.Ordinal))
-                return tile;
-        return null;
-    }
-
-    static bool StartsFreeTile(ComponentWordPanel panel, string c)
-    {
-        foreach (var tile in CreateWordsPanels.TilesOf(panel))
-            if (!tile.click && !tile.Element.IsDestroyRequested && tile.text.Text.Length > c.Length && tile.text.Text.StartsWith(c, StringComparison.Ordinal))
-                return true;
-        return false;
-    }
-
     List<ComponentWordPanel> UnsolvedInDisplayOrder()
     {
         var list = new List<ComponentWordPanel>();
@@ -233,22 +310,19 @@ public class TileTyping : Component
     /// <summary>The first unsolved panel, in display order, whose middle is in view; else the one nearest the view's middle.</summary>
     ComponentWordPanel? FirstUnsolvedInView()
     {
-        var order = UnsolvedInDisplayOrder();
-        if (order.Count == 0)
-            return null;
+        if (UnsolvedInView().FirstOrDefault() is { } first)
+            return first;
+        var view = board.Viewport;
+        float centre = view.WorldPosition.Y;
+        return UnsolvedInDisplayOrder().MinBy(p => MathF.Abs(p.Element.WorldPosition.Y - centre));
+    }
+
+    /// <summary>The unsolved panels whose middle is in view, in display order.</summary>
+    IEnumerable<ComponentWordPanel> UnsolvedInView()
+    {
         var view = board.Viewport;
         float centre = view.WorldPosition.Y, half = view.Size.Y * 0.5f;
-        ComponentWordPanel? nearest = null;
-        float best = float.MaxValue;
-        foreach (var p in order)
-        {
-            float d = MathF.Abs(p.Element.WorldPosition.Y - centre);
-            if (d <= half)
-                return p;
-            if (d < best)
-                (best, nearest) = (d, p);
-        }
-        return nearest;
+        return UnsolvedInDisplayOrder().Where(p => MathF.Abs(p.Element.WorldPosition.Y - centre) <= half);
     }
 
     void ScrollIntoView(ComponentWordPanel panel)

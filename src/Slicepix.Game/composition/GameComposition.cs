@@ -24,14 +24,16 @@ public static class GameComposition
     public static GameServices Services(GameSettings settings, ITextureLoader textures)
     {
         string packFolder = FolderPackDelivery.Resolve(settings.PackFolder);
+        var background = ThreadPoolWork.Instance;
         return new GameServices
         {
             PackPath = settings.PackPath,
             PackSource = new ZipPackSource(textures),
             PackFolder = packFolder,
-            PackDelivery = PackDelivery(settings, new FolderPackDelivery(packFolder, textures), textures),
+            PackDelivery = PackDelivery(settings, new FolderPackDelivery(packFolder, textures, background), textures),
             Connectivity = new HttpConnectivityProbe(settings.ConnectivityCheckUrl),
-            LevelIcons = new LevelIcons(textures, ThreadPoolWork.Instance),
+            Background = background,
+            LevelIcons = new LevelIcons(textures, background),
             Save = new SaveValue { LevelCount = settings.LevelCount },
             LevelCount = settings.LevelCount,
             ConnectivityTimeoutMilliseconds = settings.ConnectivityTimeoutMilliseconds,

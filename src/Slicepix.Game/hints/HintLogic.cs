@@ -39,6 +39,12 @@ public partial class HintLogic : Component
 
     public int ChoosedIndex => choosedIndex;
 
+    /// <summary>The clip a tile revealed under the enlarged picture plays once the picture has gone.</summary>
+    public const string RevealPulseClip = "ButtonText_pulse";
+
+    /// <summary>Tiles revealed while the enlarged picture covered them: they pulse when it closes.</summary>
+    readonly List<ComponentsButtonText> unseen = [];
+
     protected override void Start()
     {
         mainGame = GetComponent<MainGame>()!;
@@ -46,6 +52,8 @@ public partial class HintLogic : Component
         createImage = GetComponent<CreateImage>()!;
         moveChild = GetComponent<MoveChildScrollView>()!;
         createWordsPanels = GetComponent<CreateWordsPanels>()!;
+        if (createImage.bigImage is { } big)
+            big.Closed += PulseUnseen;
         if (openPanel is not null && trHint is not null)
             openPanel.SetParent(trHint, keepWorldPosition: true);
         ShowPrices();
@@ -140,8 +148,24 @@ public partial class HintLogic : Component
             Reveal(tiles[i]);
     }
 
-    static void Reveal(ComponentsButtonText tile)
+    protected override void OnDestroy()
     {
+        if (createImage?.bigImage is { } big)
+            big.Closed -= PulseUnseen;
+    }
+
+    void PulseUnseen()
+    {
+        foreach (var tile in unseen)
+            if (!tile.IsDestroyed && !tile.Element.IsDestroyRequested)
+                tile.buttonAnimation.Play(RevealPulseClip);
+        unseen.Clear();
+    }
+
+    void Reveal(ComponentsButtonText tile)
+    {
+        if (createImage?.bigImage?.overlay is { ActiveInHierarchy: true })
+            unseen.Add(tile);
         tile.buttonImage.Color = Translation.textOutline[tile.colorIndex % Translation.textOutline.Length];
         tile.buttonAnimation.Play(ComponentsButtonText.ClickClip);
         tile.hintTextObject.SetActive(true);

@@ -13,12 +13,15 @@ public sealed class FolderPackDelivery : IPackDelivery
 {
     readonly string folder;
     readonly ITextureLoader textures;
+    readonly IBackgroundWork background;
 
     /// <param name="folder">The pack folder; relative folders are taken from the executable's folder.</param>
-    public FolderPackDelivery(string folder, ITextureLoader textures)
+    /// <param name="background">Where a pack file is read and opened, off the game thread.</param>
+    public FolderPackDelivery(string folder, ITextureLoader textures, IBackgroundWork background)
     {
         this.folder = Resolve(folder);
         this.textures = textures;
+        this.background = background;
     }
 
     /// <summary>The absolute pack folder.</summary>
@@ -37,7 +40,7 @@ public sealed class FolderPackDelivery : IPackDelivery
             return request;
         }
         string path = Path.Combine(folder, packName);
-        Task.Run(() =>
+        background.Run(() =>
         {
             try
             {
@@ -51,6 +54,7 @@ public sealed class FolderPackDelivery : IPackDelivery
                 // Whatever goes wrong ends the request; the game must never wait for ever.
                 request.Fail($"pack {packName} at {path} cannot be opened: {e.Message}");
             }
+            return request.Status;
         });
         return request;
     }

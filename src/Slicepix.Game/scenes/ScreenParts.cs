@@ -93,7 +93,7 @@ public static class ScreenParts
         var window = new InternetPanelWindow
         {
             saves = services.Save, connectivity = services.Connectivity, timeoutMilliseconds = services.ConnectivityTimeoutMilliseconds,
-            pleaseWaitPanel = pleaseWait,
+            background = services.Background, pleaseWaitPanel = pleaseWait,
         };
         var parts = DialogCard(dialogs, parent, "InternetPanelWindow", 660f, window);
         AddSound(parts.Dialog, sound);
@@ -106,8 +106,8 @@ public static class ScreenParts
         retry.AddListener(window.SoundPlay);
         retry.AddListener(window.CheckInt);
         close.AddListener(window.CloseWithAnim);
-        parts.Close = close;
-        parts.Main = retry;
+        // what waits for the check is a store page, and no key sends the player to one: Enter closes
+        parts.Close = parts.Main = close;
         return window;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Slicepix.Engine;
+using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Scenes;
@@ -35,10 +36,10 @@ public sealed class ScreenPictures
     static readonly Lazy<PixelCanvas[]> icons = new(() => [.. PaintIcons()]);
 
     /// <summary>
-    /// Starts painting the menu's icons on the thread pool while the window opens. The sky of the
+    /// Starts painting the menu's icons in the background while the window opens. The sky of the
     /// first screen is painted by the frame drawn while the window opens, the others when first shown.
     /// </summary>
-    public static void PaintAhead() => Task.Run(() => icons.Value);
+    public static void PaintAhead(IBackgroundWork background) => background.Run(() => icons.Value);
 
     ScreenPictures(ITextureLoader textures)
     {

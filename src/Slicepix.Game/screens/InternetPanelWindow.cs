@@ -31,6 +31,9 @@ public class InternetPanelWindow : DialogWindow
     public IConnectivityProbe connectivity = NoPlatformServices.Connectivity;
     public int timeoutMilliseconds = 10000;
 
+    /// <summary>Where the check runs, off the game thread.</summary>
+    public IBackgroundWork background = ThreadPoolWork.Instance;
+
     /// <summary>Shown while a check runs.</summary>
     public Element? pleaseWaitPanel;
 
@@ -74,8 +77,9 @@ public class InternetPanelWindow : DialogWindow
         var runtime = Element.Runtime ?? throw new InvalidOperationException("the connectivity dialog is not on a screen");
         var probe = connectivity;
         int timeout = timeoutMilliseconds;
-        Task.Run(() => probe.IsConnected(timeout)).ContinueWith(done =>
-            runtime.Post(() => Checked(check, done.IsCompletedSuccessfully && done.Result)), TaskScheduler.Default);
+        background.Run(() => probe.IsConnected(timeout)).ContinueWith(done =>
+            runtime.Post(() => Checked(check, done.IsCompletedSuccessfully && done.Result)),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Ads;
+using Slicepix.Game.Scenes.Level;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
@@ -88,33 +90,33 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
-    public void The_hint_bar_shows_no_hole_before_the_offer_and_makes_room_for_it_as_it_comes_and_goes()
+    public void The_hint_bar_stands_still_as_the_offer_comes_and_goes_and_its_slot_counts_down_to_it()
     {
         var provider = new ScriptedVideoProvider();
         using var game = Start((_, _) => provider);
         OpenLevel(game);
-        // the bar's controls from left to right, with their half widths (a price tag is wider than its button)
-        (string Name, float Half)[] bar = [("HintTile", 75f), ("HintWord", 75f), ("HintShuffle", 75f), ("VideoReward", 75f), ("HintHelp", 46f), ("Rules help", 46f), ("To level list", 46f)];
-        float X(string name) => game.Runtime.Root.FindInSubtree(name, includeInactive: true)!.LocalPosition.X;
-        void Evenly()
-        {
-            float step = X("HintWord") - X("HintTile");
-            Assert.Equal(step, X("HintShuffle") - X("HintWord"), 0.5f);
-            Assert.Equal(step, X("HintHelp") - X("HintShuffle"), 0.5f);
-        }
-        Evenly();
+        string[] bar = ["HintTile", "HintWord", "HintShuffle", "VideoReward", "HintHelp", "Rules help", "To level list"];
+        float[] X() => [.. bar.Select(name => game.Runtime.Root.FindInSubtree(name, includeInactive: true)!.WorldPosition.X)];
+        var before = X();
+        var slot = game.Find<VideoSlotLook>();
+        Assert.Equal(0, slot.Lit);
 
         provider.Load();
-        game.StepSeconds(VideoAdManager.ButtonDelay + 2);
+        game.StepSeconds(VideoAdManager.ButtonDelay / 2);
+        Assert.InRange(slot.Lit, HintBarLayout.CountdownDots / 2 - 1, HintBarLayout.CountdownDots / 2 + 1);
+        Assert.Equal(HintBarLayout.CountdownDots - slot.Lit, slot.dots.Count(d => d.Color == slot.unlit));
+        Assert.Equal(before, X());
+        game.StepSeconds(VideoAdManager.ButtonDelay / 2 + 2);
         Assert.True(Offered(game));
-        for (int i = 1; i < bar.Length; i++)
-            Assert.True(X(bar[i].Name) - bar[i].Half > X(bar[i - 1].Name) + bar[i - 1].Half, $"{bar[i - 1].Name} runs into {bar[i].Name}");
+        Assert.Equal(before, X());
 
         game.Tap(Button(game));
         provider.Finish(25);
         game.StepSeconds(1);
         Assert.False(Offered(game));
-        Evenly();
+        Assert.Equal(before, X());
+        // nothing on its way: the slot's ring is dark again
+        Assert.Equal(0, slot.Lit);
     }
 
     [Theory]

@@ -91,6 +91,65 @@ public sealed class TypingTests
         Assert.NotSame(first, typing.ChosenPanel);
     }
 
+    [Theory]
+    // COW is cut CO, W: C waits in the chosen cat's CA, CO does not fit there, so the run moves to the cow
+    [InlineData("cat", "cow", "cow")]
+    // HAT is cut HA, T: the chosen eve's decoy HA takes the first two letters, yet the T sends the run on
+    [InlineData("eve", "hat", "hat")]
+    // a word typed in capitals, with Enter after it, as a typist does
+    [InlineData("dog", "cow", "COW")]
+    public void A_word_typed_while_another_panel_is_chosen_moves_there_whole_and_is_solved(string chosenAnswer, string answer, string typed)
+    {
+        using var game = Start(chosenAnswer, answer);
+        int chosen = WordOf(game, chosenAnswer), target = WordOf(game, answer);
+        var typing = Typing(game);
+        game.ScrollToAndTap(game.Tiles(chosen).First(t => t.hintIndex == 0));
+        game.Runtime.Keys.KeyDown(Key.Backspace);
+        game.Step();
+        Assert.Equal(chosen, typing.ChosenWord);
+
+        foreach (var rune in typed[..^1].EnumerateRunes())
+            Type(game, rune.ToString());
+        var panel = game.Panels.component[target];
+        Type(game, typed[^1..]);
+        game.Runtime.Keys.KeyDown(Key.Enter);
+        game.Step();
+        game.StepSeconds(0.5);
+        Assert.True(panel.markSolved);
+        Assert.False(game.Panels.component[chosen].markSolved);
+        Assert.Equal([target], game.Save().indexSolvedWords[0]);
+    }
+
+    [Fact]
+    public void A_run_that_moves_takes_its_tiles_along_and_the_panel_it_lands_in_flashes_its_border()
+    {
+        using var game = Start("cat", "cow");
+        var typing = Typing(game);
+        int cat = WordOf(game, "cat"), cow = WordOf(game, "cow");
+        game.ScrollToAndTap(game.Tiles(cat).First(t => t.hintIndex == 0));
+        game.Runtime.Keys.KeyDown(Key.Backspace);
+        game.Step();
+        var panel = game.Panels.component[cow];
+        var border = panel.Element.GetComponent<PanelLook>()!.border;
+        float thin = border.Sprite!.BorderWidth;
+
+        // C waits in the cat (CA); CO is no tile of the cat, so the run moves whole
+        Type(game, "c");
+        Assert.Equal(cat, typing.ChosenWord);
+        Type(game, "o");
+        Assert.Same(panel, typing.ChosenPanel);
+        Assert.Equal("CO", game.Text.InputText.Text);
+        Assert.DoesNotContain(game.Tiles(cat), t => t.click);
+        Assert.All(game.Text.inputSlicesText, t => Assert.Equal(cow, t.wordIndex));
+        Assert.Equal("Border (chosen)", border.Element.Name);
+
+        game.StepSeconds(TileTyping.FlashSeconds / 2);
+        float flashing = border.Sprite!.BorderWidth;
+        game.StepSeconds(TileTyping.FlashSeconds);
+        float chosen = border.Sprite!.BorderWidth;
+        Assert.True(flashing > chosen && chosen > thin, $"border widths: thin {thin}, chosen {chosen}, flashing {flashing}");
+    }
+
     [Fact]
     public void A_key_that_fits_nothing_on_a_resting_board_without_snow_shows_the_whole_shake()
     {
@@ -134,16 +193,19 @@ public sealed class TypingTests
         Assert.Equal("", game.Text.InputText.Text);
         Assert.True(game.Find<InputLook>().pendingBox.ActiveInHierarchy);
 
-        // EQ spells nothing: the waiting E goes in on its own, and Q, which fits no tile, shakes the row
+        // no panel's tiles spell EQ: Q only shakes the row, and the E still waits
         Type(game, "q");
-        Assert.Equal("E", game.Text.InputText.Text);
-        Assert.Equal("", typing.Pending);
+        Assert.Equal("", game.Text.InputText.Text);
+        Assert.Equal("E", typing.Pending);
         Assert.True(shake.IsPlayingClip(TileTyping.ShakeClip));
 
-        // Backspace takes the last tile back; a lone pending letter goes with Backspace too
+        // EV is a tile: the pair goes in; Backspace takes the last tile back
+        Type(game, "v");
+        Assert.Equal("EV", game.Text.InputText.Text);
         game.Runtime.Keys.KeyDown(Key.Backspace);
         game.Step();
         Assert.Equal("", game.Text.InputText.Text);
+        // a lone pending letter goes with Backspace too
         Type(game, "h");
         Assert.Equal("H", typing.Pending);
         game.Runtime.Keys.KeyDown(Key.Backspace);

@@ -148,7 +148,7 @@ public sealed class LevelPackTests : IDisposable
     {
         System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, "level_0"))!.WaitForExit();
 
-        var request = Settle(new FolderPackDelivery(folder, textures).Request("level_0"));
+        var request = Settle(new FolderPackDelivery(folder, textures, ThreadPoolWork.Instance).Request("level_0"));
 
         Assert.Equal(PackStatus.Failed, request.Status);
         Assert.Contains("not a regular file", request.Error, StringComparison.Ordinal);
@@ -159,7 +159,7 @@ public sealed class LevelPackTests : IDisposable
     {
         WriteZip("level_1", new() { [LevelPacks.TextName(7, 1)] = "e:seven"u8.ToArray() });
         File.WriteAllBytes(Path.Combine(folder, "level_2"), "broken"u8.ToArray());
-        var delivery = new FolderPackDelivery(folder, textures);
+        var delivery = new FolderPackDelivery(folder, textures, new TestBackgroundWork());
 
         var loaded = Settle(delivery.Request("level_1"));
         Assert.Equal((PackStatus.Loaded, null), (loaded.Status, loaded.Error));

@@ -80,4 +80,21 @@ public sealed class ShrunkPictureTests
 
         int Pixel(int x, int y) => (Math.Min(y, height - 1) * width + Math.Min(x, width - 1)) * 4;
     }
+
+    [Fact]
+    public void A_picture_without_see_through_pixels_tells_its_texture_it_is_opaque()
+    {
+        byte[] opaque = new byte[8 * 8 * 4];
+        Array.Fill(opaque, (byte)255);
+        byte[] holed = (byte[])opaque.Clone();
+        holed[4 * 4 * 4 + 3] = 254;
+        var painted = new SdlTextureLoader().LoadPixels("sky", 8, 8, () => opaque);
+
+        Assert.True(new SdlTexture("opaque", opaque, 8, 8).Opaque);
+        Assert.False(new SdlTexture("holed", holed, 8, 8).Opaque);
+        // a painted picture is known once painted
+        Assert.False(painted.IsOpaque);
+        ((SdlTexture)painted.Handle!).Prepare();
+        Assert.True(painted.IsOpaque);
+    }
 }

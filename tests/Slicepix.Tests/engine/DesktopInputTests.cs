@@ -157,6 +157,24 @@ public class DesktopInputTests
         Assert.True(tip.Left + tip.Width >= control.CenterX, $"{tip} leaves the control at {control.CenterX}");
     }
 
+    [Fact]
+    public void A_tooltip_hangs_from_the_shown_part_of_a_control_half_clipped_by_its_list()
+    {
+        // a window of 400 x 400 units clipping a control of 200 x 200 whose lower half lies below it
+        var game = new HeadlessGame();
+        var window = game.Root.Add(new Element("view") { SizeDelta = new(400, 400), ClipChildren = true });
+        var e = window.Add(new Element("tile") { SizeDelta = new(200, 200), AnchoredPosition = new(0, -200) });
+        e.AddComponent<Image>();
+        e.AddComponent(new Button { Tooltip = "Reveal a tile" });
+        game.Step();
+        game.Runtime.Input.PointerMoveTo(new Vector2(0, -150));
+        game.StepSeconds(PointerInput.TooltipDelay);
+
+        var (tip, control) = TooltipAndControl(game, e);
+        float shownBottom = control.CenterY;
+        Assert.InRange(tip.Top - shownBottom, 0f, 10f);
+    }
+
     /// <summary>The tooltip's box as drawn last frame (the last rectangle, over everything) and the control's box.</summary>
     static (ScreenQuad Tip, ScreenQuad Control) TooltipAndControl(HeadlessGame game, Element control)
     {

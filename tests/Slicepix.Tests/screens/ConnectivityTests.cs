@@ -151,12 +151,20 @@ public sealed class ConnectivityTests : IDisposable
         var internet = game.Runtime.Find<InternetPanelWindow>(includeInactive: true)!;
         var menu = game.Find<PlaySceneSettings>();
 
+        // the check is held where a slow network would hold it
+        game.Background.Hold = true;
         game.Tap(game.Find<Slicepix.Engine.Button>(b => b.Element.Name == "Our games"));
         Assert.True(internet.checking);
         Assert.True(menu.pleaseWaitPanel.ActiveSelf);
-        int frames = game.StepUntil(() => !internet.checking, "the time-out");
-        Assert.True(frames > 10, $"only {frames} frames were drawn while the check waited");
-        game.Step();
+        long frames = game.Runtime.Time.FrameCount;
+        game.StepSeconds(1);
+        Assert.True(game.Runtime.Time.FrameCount - frames > 10, "the frames stopped while the check waited");
+        Assert.True(internet.checking);
+        Assert.True(menu.pleaseWaitPanel.ActiveSelf);
+
+        // the silent peer is given up after the time-out
+        game.Background.Release();
+        game.Step(2);
 
         Assert.True(internet.IsOpen);
         Assert.False(menu.pleaseWaitPanel.ActiveSelf);

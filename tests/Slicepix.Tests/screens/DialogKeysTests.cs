@@ -33,6 +33,29 @@ public sealed class DialogKeysTests
         Assert.Equal(threshold, game.Save().progress_ended_levels[0]);
     }
 
+    [Fact]
+    public void Enter_on_the_connectivity_dialog_closes_it_and_checks_no_more_so_no_key_opens_a_store_page()
+    {
+        var opener = new RecordingUrlOpener();
+        var connectivity = new FixedConnectivity(false);
+        using var game = TestGame.Start(GameScenes.Menu, prepare: _ => new SaveValue { lanindex = 0 }.ValueSave(),
+            services: s => s with { UrlOpener = opener, Connectivity = connectivity });
+        game.Step(2);
+        var internet = game.Runtime.Find<InternetPanelWindow>(includeInactive: true)!;
+        game.Tap(game.Find<Button>(b => b.Element.Name == "Our games"));
+        game.StepUntil(() => internet.IsOpen, "the failed check's dialog");
+        // the connection is back, but an Enter is not a choice to go to the store
+        connectivity.Connected = true;
+        game.StepSeconds(0.6);
+
+        game.Runtime.Keys.KeyDown(Key.Enter);
+        game.StepSeconds(0.5);
+
+        Assert.False(internet.IsOpen);
+        Assert.Equal(1, connectivity.Checks);
+        Assert.Empty(opener.Opened);
+    }
+
     [Theory]
     [InlineData(GameScenes.Menu)]
     [InlineData(GameScenes.Level)]

@@ -118,18 +118,12 @@ public sealed class DialogTests
     {
         var opener = new RecordingUrlOpener();
         var connectivity = new FixedConnectivity(true);
-        using var game = TestGame.Start(GameScenes.Language,
+        using var game = TestGame.Start(GameScenes.Level,
             packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat"),
             prepare: _ => new SaveValue { lanindex = 0 }.ValueSave(),
             services: s => s with { UrlOpener = opener, Connectivity = connectivity });
         game.Step(3);
-        game.Tap(game.Find<Button>(b => b.Element.Name == "Play"));
-        game.Step(3);
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        var rules = game.Find<ReglasPanelWindow>();
-        game.Tap(rules.ReglasPanel.Find("Card/Close")!);
+        game.OpenLevel();
         game.StepSeconds(0.5);
         var completed = game.Runtime.Find<LevelComletedPanelWindow>(includeInactive: true)!;
         var rating = game.Runtime.Find<RatePanelWindow>(includeInactive: true)!;

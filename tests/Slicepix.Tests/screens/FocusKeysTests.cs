@@ -127,4 +127,39 @@ public sealed class FocusKeysTests
         game.StepSeconds(0.5);
         Assert.False(rating.IsOpen);
     }
+
+    [Theory]
+    [InlineData(GameScenes.Menu)]
+    [InlineData(GameScenes.Level)]
+    public void In_every_dialog_Tab_walks_its_buttons_round_from_the_one_Enter_presses_and_Escape_closes_it(int scene)
+    {
+        using var game = TestGame.Start(scene, prepare: _ => new SaveValue { lanindex = 0 }.ValueSave());
+        game.Step(3);
+        var keys = game.Runtime.Find<DialogKeys>()!;
+        Assert.NotEmpty(keys.dialogs.All);
+        int walkedDialogs = 1;
+        foreach (var dialog in keys.dialogs.All)
+        {
+            // the mouse hides the ring of the dialog before, so the first key here shows it
+            game.Runtime.Input.PointerMoveTo(new System.Numerics.Vector2(walkedDialogs++, 0f));
+            dialog.Window.Open();
+            game.StepSeconds(0.6);
+            Press(game, Key.Tab);
+            Assert.Same((dialog.Main ?? dialog.Close)!.Element, Ringed(game));
+
+            var buttons = dialog.Card.GetComponentsInChildren<Button>().Where(b => b.ShowsHover).Select(b => b.Element).ToHashSet();
+            var walked = new HashSet<Element>();
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                walked.Add(Ringed(game)!);
+                Press(game, Key.Tab);
+            }
+            Assert.True(buttons.SetEquals(walked), $"{dialog.Dialog.Name}: walked {string.Join(", ", walked.Select(e => e.Name))}");
+            Assert.Same((dialog.Main ?? dialog.Close)!.Element, Ringed(game));
+
+            Press(game, Key.Escape);
+            game.StepSeconds(0.5);
+            Assert.False(dialog.Window.IsOpen, $"{dialog.Dialog.Name} stayed open after Escape");
+        }
+    }
 }

@@ -161,10 +161,12 @@ public sealed class MenuTests
     public void The_wait_for_a_check_is_left_by_its_close_control_or_Escape_and_its_late_answer_opens_nothing(bool escape)
     {
         var opener = new RecordingUrlOpener();
-        using var probe = new HeldConnectivity(connected: true);
+        var probe = new FixedConnectivity(connected: true);
         using var game = Menu(new SaveValue { lanindex = 0 }, s => s with { UrlOpener = opener, Connectivity = probe });
         var menu = game.Find<PlaySceneSettings>();
         var internet = game.Runtime.Find<InternetPanelWindow>(includeInactive: true)!;
+        // the check's answer is held where a slow network would hold it
+        game.Background.Hold = true;
         game.Tap(Control(game, "Our games"));
         game.StepSeconds(0.5);
         Assert.True(menu.pleaseWaitPanel.ActiveSelf);
@@ -177,8 +179,8 @@ public sealed class MenuTests
         Assert.False(menu.pleaseWaitPanel.ActiveSelf);
         Assert.False(internet.checking);
 
-        probe.Answer();
-        game.StepUntil(() => probe.Answered == 1, "the held answer");
+        game.Background.Release();
+        Assert.Equal(1, probe.Checks);
         game.StepSeconds(0.5);
         Assert.Empty(opener.Opened);
         Assert.False(internet.IsOpen);

@@ -132,9 +132,10 @@ public sealed class TestGame : IDisposable
     public int Scene => Runtime.Scenes.Current;
 
     /// <summary>
-    /// For what arrives from another thread (a network answer): steps frames until
-    /// <paramref name="done"/> holds, at most for <paramref name="seconds"/> of real time, and
-    /// returns the number of frames stepped meanwhile.
+    /// For what arrives from a real peer on another thread (a web server's answer): steps frames
+    /// until <paramref name="done"/> holds, at most for <paramref name="seconds"/> of real time, and
+    /// returns the number of frames stepped meanwhile. The game's own background work needs no
+    /// waiting: the test background does it in the frame that asks for it.
     /// </summary>
     public int StepUntil(Func<bool> done, string what, double seconds = 20)
     {

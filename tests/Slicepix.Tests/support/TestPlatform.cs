@@ -23,26 +23,3 @@ public sealed class FixedConnectivity(bool connected) : IConnectivityProbe
         return Connected;
     }
 }
-
-/// <summary>A connectivity check that waits until the test lets it answer.</summary>
-public sealed class HeldConnectivity(bool connected) : IConnectivityProbe, IDisposable
-{
-    readonly ManualResetEventSlim release = new();
-
-    public int Answered;
-
-    public void Answer() => release.Set();
-
-    public bool IsConnected(int timeoutMilliseconds)
-    {
-        release.Wait(TimeSpan.FromSeconds(30));
-        Interlocked.Increment(ref Answered);
-        return connected;
-    }
-
-    public void Dispose()
-    {
-        release.Set();
-        release.Dispose();
-    }
-}

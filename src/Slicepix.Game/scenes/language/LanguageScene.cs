@@ -30,7 +30,8 @@ public static class LanguageScene
         ScreenParts.SkyTitle(root, "Title", new Vector2(0f, -150f), new Vector2(1040f, 180f), "SLICEPIX", 120f);
 
         var list = Place(root, "Languages", Centre, Centre, new Vector2(0f, -90f), new Vector2(1000f, 1200f));
-        AddGrid(list, new Vector2(1000f, 130f), Alignment.MiddleCenter, oneColumn: true, spacing: new Vector2(0f, 30f));
+        var grid = AddGrid(list, new Vector2(1000f, 130f), Alignment.MiddleCenter, oneColumn: true, spacing: new Vector2(0f, 30f));
+        list.AddComponent(new LanguageColumns { grid = grid });
 
         var build = root.AddComponent(new LanguageBuild
         {
@@ -55,7 +56,8 @@ public static class LanguageScene
         var pill = Filling(e, "Pill");
         var grid = AddGrid(pill, new Vector2(400f, 110f), Alignment.MiddleCenter, oneColumn: false);
         var face = Child(pill, "Face");
-        AddImage(face, Sprite.Rounded(float.PositiveInfinity, 4f, Color.FromBytes(232, 228, 244), fill: Color.White), Color.White);
+        // a white face lightens under the pointer towards a soft lilac, as the coloured buttons lighten towards white
+        AddImage(face, Sprite.Rounded(float.PositiveInfinity, 4f, Color.FromBytes(232, 228, 244), fill: Color.White), Color.White).HoverTowards = LevelLook.HoverTint;
         var button = face.AddComponent<Button>();
         var picture = Place(face, "Picture", Left, Right, new Vector2(-14f, 0f), new Vector2(104f, 104f));
         var pictureImage = AddImage(picture, null, Color.White, takesTaps: false);

@@ -20,6 +20,9 @@ public static class BoardTemplates
     public const float TileSpacing = 12f;
     public const float PictureSize = 176f;
 
+    /// <summary>The round chevrons at a tile row's ends.</summary>
+    public const float ChevronSize = 56f;
+
     /// <summary>The neutral fill of an unselected tile.</summary>
     public static readonly Sprite NeutralTile = Sprite.Rounded(28f, 2f, LevelLook.TileEdge, name: "tile", fill: LevelLook.TileFace);
 
@@ -41,6 +44,8 @@ public static class BoardTemplates
     {
         var tile = Template("Tile", new Vector2(TileSize, TileSize));
         var fill = AddImage(tile, NeutralTile, Color.White);
+        // a white face lightens under the pointer towards a soft lilac, as the coloured buttons lighten towards white
+        fill.HoverTowards = LevelLook.HoverTint;
         var button = tile.AddComponent(new Button { TargetImage = fill });
         var player = AddClips(tile, LevelLook.TileClips());
         var sound = AddSound(tile, tap);
@@ -122,7 +127,7 @@ public static class BoardTemplates
     /// An answer panel: its root is the list's cell (centre pivot) and the picture area; the tile
     /// area is a sideways-only scroll view holding the tile row and the answer holder.
     /// </summary>
-    public static Element Panel(ScrollView list)
+    public static Element Panel(ScrollView list, Sound? tap = null)
     {
         var panel = Template("Word panel", new Vector2(1040f, 200f));
         // the card's corner matches the slot fill's, which the board swaps onto the tint
@@ -154,6 +159,25 @@ public static class BoardTemplates
         var label = Centred(cell, "Answer", new Vector2(760f, 140f), new Vector2(20f, 0f));
         var answer = AddLabel(label, "", 84f, LevelLook.Ink);
         holder.SetActive(false);
+
+        // a chevron at each end of the row while tiles lie out of view there: over the tile area, not in
+        // it, so the row's edge fade does not wash them out; they turn with a mirrored row
+        var ends = Centred(panel, "Row ends", new Vector2(1000f, 200f));
+        var chevrons = new Element[2];
+        foreach (bool start in new[] { true, false })
+        {
+            // inside the fade at the row's edge, reaching a little past it: a whole tile's middle is never under it
+            float x = start ? -500f + 212f + ChevronSize / 2f - 8f : 500f - ChevronSize / 2f + 8f;
+            var chevron = Centred(ends, start ? "Row start" : "Row end", new Vector2(ChevronSize, ChevronSize), new Vector2(x, 0f));
+            // dark on the faded edge, so the row's overflow shows at a glance
+            AddImage(chevron, Sprite.Pill(), LevelLook.TileInk with { a = 0.82f });
+            chevron.AddComponent<Button>();
+            AddSound(chevron, tap);
+            DrawnSigns.Chevron(chevron, "Sign", 28f, 8f, Color.White, left: start);
+            chevron.SetActive(false);
+            chevrons[start ? 0 : 1] = chevron;
+        }
+        panel.AddComponent(new RowChevrons { row = rowView, area = area, ends = ends, before = chevrons[0], after = chevrons[1] });
 
         var look = panel.AddComponent(new PanelLook { tint = background, border = border, row = rowView });
         look.panel = panel.AddComponent(new ComponentWordPanel
@@ -203,6 +227,7 @@ public static class BoardTemplates
         var lockImage = AddImage(lockMark, Sprite.Pill(), LevelLook.Locked, takesTaps: false);
         AddImage(Centred(lockMark, "Shackle", new Vector2(46f, 52f), new Vector2(0f, 16f)), Sprite.Frame(float.PositiveInfinity, 8f), Color.White, takesTaps: false);
         AddImage(Centred(lockMark, "Body", new Vector2(62f, 44f), new Vector2(0f, -12f)), Sprite.Rounded(10f), Color.White, takesTaps: false);
+        var lockClips = AddClips(lockMark, LevelLook.LockWiggle());
         lockMark.SetActive(false);
         var solvedMark = Place(e, "Completed", Right, Right, new Vector2(-40f, 0f), new Vector2(124f, 124f));
         var solvedImage = AddImage(solvedMark, Sprite.Pill(), Color.White, takesTaps: false);
@@ -216,6 +241,7 @@ public static class BoardTemplates
             next_ = nextImage, lock_ = lockImage, solved_ = solvedImage,
         });
         e.AddComponent(new LevelButtonLook { button = parts, mainGame = mainGame });
+        e.AddComponent(new LockWiggle { lockMark = lockMark, clips = lockClips });
         return e;
     }
 

@@ -28,6 +28,22 @@ public static class DrawnSigns
         return arrow;
     }
 
+    /// <summary>A chevron of <paramref name="height"/> pointing right (or left): two strokes meeting at its tip.</summary>
+    public static Element Chevron(Element parent, string name, float height, float stroke, Color colour, bool left = false)
+    {
+        var chevron = Centred(parent, name, new Vector2(height * 0.6f, height));
+        if (left)
+            chevron.LocalRotation = 180f;
+        float length = height * 0.62f;
+        foreach (float angle in new[] { 45f, -45f })
+        {
+            float r = angle * MathF.PI / 180f;
+            var centre = new Vector2(-MathF.Cos(r) * (length / 2f - stroke / 2f) + height * 0.12f, -MathF.Sin(r) * (length / 2f - stroke / 2f));
+            Stroke(chevron, angle > 0f ? "Lower stroke" : "Upper stroke", centre, length, stroke, angle, colour);
+        }
+        return chevron;
+    }
+
     /// <summary>Three short bars, one above the other: the sign of a list.</summary>
     public static Element Menu(Element parent, string name, float width, float stroke, Color colour)
     {

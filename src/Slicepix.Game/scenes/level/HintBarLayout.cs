@@ -16,6 +16,13 @@ public static class HintBarLayout
     public static readonly Color TileOrange = Color.FromBytes(246, 150, 48);
     public static readonly Color WordCoral = Color.FromBytes(236, 102, 84);
     public static readonly Color VideoViolet = Color.FromBytes(118, 92, 214);
+    public static readonly Color PricesTeal = Contrast.Deepened(Color.FromBytes(40, 160, 170), Color.White);
+
+    /// <summary>The greyed video control's colours: the disc, its marks and the lit dots of its countdown.</summary>
+    public static readonly Color SlotGrey = Color.FromBytes(206, 203, 220), SlotMark = Color.FromBytes(244, 243, 249);
+
+    /// <summary>Dots in the countdown ring of the video's slot.</summary>
+    public const int CountdownDots = 12;
 
     const float Big = 124f;
     const float Small = 92f;
@@ -33,6 +40,7 @@ public static class HintBarLayout
         public Button Rules = null!;
         public Button LevelList = null!;
         public Element Video = null!;
+        public VideoSlotLook VideoSlot = null!;
         public Label TilePrice = null!;
         public Label WordPrice = null!;
         public Label ShufflePrice = null!;
@@ -53,8 +61,10 @@ public static class HintBarLayout
         (p.Shuffle, p.ShufflePrice) = Priced(bar, "HintShuffle", TileX + 2 * BigStep, LevelLook.ShuffleGreen);
         ShuffleSymbol(p.Shuffle.Element.Find("Symbol")!);
 
-        // The video offer keeps its slot in the bar and comes in (scale 0 to 1) once a video is there;
-        // until then the three controls before it share its room, so the bar shows no hole.
+        // The video offer keeps its slot in the bar, so nothing beside it moves: until a video is
+        // ready the slot shows a greyed control whose ring of dots counts down to the offer, and
+        // the offer comes in over it (scale 0 to 1).
+        p.VideoSlot = VideoSlot(bar, TileX + 3 * BigStep);
         var (video, _) = Priced(bar, "VideoReward", TileX + 3 * BigStep, VideoViolet);
         video.Element.Find("Caption")!.GetComponentInChildren<Label>()!.Text = "+25";
         Triangle(video.Element.Find("Symbol")!, "Play mark", new Vector2(-20f, 0f), 52f, 30f, Color.White);
@@ -63,28 +73,46 @@ public static class HintBarLayout
         AddClips(p.Video, LevelLook.VideoButtonClips());
         p.Video.AddComponent<AdsButton>();
         p.Video.AddComponent<AdsVisib>();
-        // without the offer: the same distance from the tile control to the prices as with it, in three even steps
-        float spreadStep = (3 * BigStep + VideoToSmall) / 3f;
-        bar.AddComponent(new HintBarSpread
-        {
-            video = p.Video,
-            controls = [p.Word.Element, p.Shuffle.Element],
-            withVideo = [TileX + BigStep, TileX + 2 * BigStep],
-            withoutVideo = [TileX + spreadStep, TileX + 2 * spreadStep],
-        });
 
-        p.Help = Round(bar, "HintHelp", new Vector2(TileX + 3 * BigStep + VideoToSmall, 12f), Small, LevelLook.Gold);
-        var coinRing = Centred(p.Help.Element, "Coin ring", new Vector2(Small - 18f, Small - 18f));
-        AddImage(coinRing, Sprite.Frame(float.PositiveInfinity, 4f), LevelLook.GoldFill, takesTaps: false);
-        AddLabel(p.Help.Element.Find("Symbol")!, "?", 50f, LevelLook.GoldInk);
+        // the price list: a plain question mark, nothing that reads as a coin
+        p.Help = Round(bar, "HintHelp", new Vector2(TileX + 3 * BigStep + VideoToSmall, 12f), Small, PricesTeal);
+        AddLabel(p.Help.Element.Find("Symbol")!, "?", 58f, Color.White);
 
         p.Rules = Round(bar, "Rules help", new Vector2(343f, 12f), Small, LevelLook.HelpBlue);
         RulesSymbol(p.Rules.Element.Find("Symbol")!, LevelLook.HelpBlue);
         p.LevelList = Round(bar, "To level list", new Vector2(448f, 12f), Small, LevelLook.Ink);
-        var lines = p.LevelList.Element.Find("Symbol")!;
-        for (int i = -1; i <= 1; i++)
-            AddImage(Centred(lines, "Line", new Vector2(42f, 7f), new Vector2(0f, i * 13f)), Sprite.Pill(), Color.White, takesTaps: false);
+        LevelGrid(p.LevelList.Element.Find("Symbol")!, Color.White);
         return p;
+    }
+
+    /// <summary>The level list: four rounded squares, two by two, like the list's buttons in a grid.</summary>
+    public static void LevelGrid(Element symbol, Color colour)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var at = new Vector2(i % 2 == 0 ? -11.5f : 11.5f, i < 2 ? 11.5f : -11.5f);
+            AddImage(Centred(symbol, "Square", new Vector2(19f, 19f), at), Sprite.Rounded(5f), colour, takesTaps: false);
+        }
+    }
+
+    /// <summary>The video's place while no video is offered: a greyed control with a play mark and a ring of dots counting down.</summary>
+    static VideoSlotLook VideoSlot(Element bar, float x)
+    {
+        var slot = Centred(bar, "Video slot", new Vector2(Big, Big), new Vector2(x, 14f));
+        AddImage(slot, Sprite.Pill(), SlotGrey, takesTaps: false);
+        Triangle(slot, "Play mark", new Vector2(-14f, 0f), 40f, 23f, SlotMark);
+        var dots = new Image[CountdownDots];
+        for (int i = 0; i < CountdownDots; i++)
+        {
+            // clockwise from the top, as a clock's hand runs
+            float a = MathF.PI / 2f - i * 2f * MathF.PI / CountdownDots;
+            var at = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (Big / 2f - 14f);
+            dots[i] = AddImage(Centred(slot, "Dot", new Vector2(11f, 11f), at), Sprite.Pill(), SlotMark with { a = 0.45f }, takesTaps: false);
+        }
+        var tag = Place(slot, "Caption", Bottom, Top, new Vector2(0f, 16f), new Vector2(150f, 46f));
+        AddImage(tag, Sprite.Rounded(float.PositiveInfinity, 4f, SlotGrey), SlotMark, takesTaps: false);
+        AddLabel(tag, "+25", 32f, Contrast.Deepened(LevelLook.Locked, SlotMark));
+        return slot.AddComponent(new VideoSlotLook { dots = dots, lit = VideoViolet, unlit = SlotMark with { a = 0.45f } });
     }
 
     /// <summary>Reveal a tile: a small tile with an order badge. Drawn for a control of 124 units.</summary>

@@ -7,7 +7,8 @@ namespace Slicepix.Game.Scenes.Level;
 /// <summary>
 /// Look wiring of the input row. While no tile is selected the row shows an empty slot, so the
 /// space above the board reads as the place where the word is built. Once it holds a word, the
-/// board's fill for it (the last tile's colour) is drawn as a pill a little wider than the word.
+/// board's fill for it (the last tile's colour) is drawn as a pill a little wider than the word;
+/// a wrong word turns it white with a red edge and red letters, a cross beside it.
 /// </summary>
 public sealed class InputLook : Component
 {
@@ -27,6 +28,9 @@ public sealed class InputLook : Component
     public GridLayout grid = null!;
 
     public Element pendingBox = null!;
+
+    /// <summary>The cross shown right of the row while it shows a wrong word.</summary>
+    public Element? wrongMark;
     public Label pendingText = null!;
     public Element pictureBox = null!;
     public Image picture = null!;
@@ -39,9 +43,16 @@ public sealed class InputLook : Component
 
     readonly Dictionary<Color, Sprite> pills = [];
 
+    // after the board's controller, so a word judged wrong in this frame step shows so in this frame
+    public InputLook() => UpdateOrder = 1;
+
     protected override void Update()
     {
         bool empty = string.IsNullOrEmpty(input.Text);
+        bool wrong = !empty && cue is { ShowsWrong: true };
+        input.Color = wrong ? LevelLook.Wrong : Color.White;
+        if (wrongMark is not null && wrongMark.ActiveSelf != wrong)
+            wrongMark.SetActive(wrong);
         if (placeholder.ActiveSelf != empty)
             placeholder.SetActive(empty);
         Beside(empty);
@@ -51,11 +62,19 @@ public sealed class InputLook : Component
             backdrop.Sprite = null;
             return;
         }
-        var colour = cue is { ShowsWrong: true } ? LevelLook.Wrong : fill.Color;
+        if (wrong)
+        {
+            backdrop.Sprite = WrongPill;
+            return;
+        }
+        var colour = fill.Color;
         if (!pills.TryGetValue(colour, out var pill))
             pills[colour] = pill = Sprite.Pill($"input {fill.Name}", fill: colour);
         backdrop.Sprite = pill;
     }
+
+    /// <summary>The row while it shows a wrong word: white with a red edge, colours no panel slot has.</summary>
+    static readonly Sprite WrongPill = Sprite.Rounded(float.PositiveInfinity, 7f, LevelLook.Wrong, name: "input wrong", fill: Color.White);
 
     /// <summary>The pending letter right of the input, the chosen word's picture left of it.</summary>
     void Beside(bool empty)
@@ -66,6 +85,8 @@ public sealed class InputLook : Component
             pendingBox.SetActive(pending.Length > 0);
         pendingText.Text = pending;
         pendingBox.AnchoredPosition = new Vector2(half + 16f + pendingBox.Size.X * 0.5f, 0f);
+        if (wrongMark is not null)
+            wrongMark.AnchoredPosition = new Vector2(half + 16f + wrongMark.Size.X * 0.5f, 0f);
 
         var panel = typing.BoardInReach ? typing.ChosenPanel : null;
         var sprite = panel?.wordPanelRect.GetComponentInChildren<ComponentsImageText>()?.spr.Sprite;

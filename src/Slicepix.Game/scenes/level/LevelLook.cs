@@ -1,5 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Game.Board;
+using Slicepix.Game.Hints;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
@@ -89,12 +90,23 @@ public static class LevelLook
         ComeIn("ButtonText_anim_1", 0.3f),
         new AnimationClip("ButtonText_anim_click", 0.26f)
             .Scale(new Keyframe(0f, 0.86f), new Keyframe(0.12f, 1.1f, Ease.Out), new Keyframe(0.26f, 1f, Ease.InOut)),
+        // a revealed tile, once the enlarged picture has gone: one slow swell, so the eye finds it
+        new AnimationClip(HintLogic.RevealPulseClip, 0.55f)
+            .Scale(new Keyframe(0f, 1f), new Keyframe(0.22f, 1.22f, Ease.Out), new Keyframe(0.4f, 0.96f, Ease.InOut), new Keyframe(0.55f, 1f, Ease.InOut)),
     ];
 
     /// <summary>The input row's shake: a few quick, shrinking swings sideways.</summary>
     public static AnimationClip InputShake() => new AnimationClip(AnswerCue.ShakeClip, 0.42f)
         .Offset(AnimationClip.At(0f, 0f, 0f), AnimationClip.At(0.06f, -26f, 0f, Ease.Out), AnimationClip.At(0.14f, 24f, 0f, Ease.InOut),
             AnimationClip.At(0.22f, -16f, 0f, Ease.InOut), AnimationClip.At(0.3f, 9f, 0f, Ease.InOut), AnimationClip.At(0.42f, 0f, 0f, Ease.Out));
+
+    /// <summary>The lock of a locked level shakes its head when the level is tapped.</summary>
+    public static AnimationClip LockWiggle() => new AnimationClip(Scenes.Level.LockWiggle.Clip, 0.45f)
+        .Rotation(new Keyframe(0f, 0f), new Keyframe(0.07f, -16f, Ease.Out), new Keyframe(0.17f, 14f, Ease.InOut),
+            new Keyframe(0.27f, -9f, Ease.InOut), new Keyframe(0.36f, 5f, Ease.InOut), new Keyframe(0.45f, 0f, Ease.Out));
+
+    /// <summary>What a white face (a tile, a language button) moves towards under the pointer.</summary>
+    public static readonly Color HoverTint = Color.FromBytes(150, 138, 220);
 
     /// <summary>The tint of the input row while it shows a wrong word.</summary>
     public static readonly Color Wrong = Color.FromBytes(206, 62, 62);

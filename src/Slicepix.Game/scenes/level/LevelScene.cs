@@ -108,7 +108,7 @@ public static class LevelScene
     }
 
     /// <summary>The input row: the word being built, its empty slot, the pending letter and the chosen word's picture beside it.</summary>
-    sealed record InputRow(Element Slot, InputLook Look, Label Text, Image Cell, Element TextRect, GridLayout Grid, AnimationPlayer SlotShake, AnimationPlayer RowShake);
+    sealed record InputRow(Element Slot, InputLook Look, Label Text, Image Cell, Element TextRect, GridLayout Grid, AnimationPlayer Shake);
 
     static InputRow BuildInputRow(Element play)
     {
@@ -133,8 +133,8 @@ public static class LevelScene
             input = inputText, placeholder = emptySlot, cell = inputImage, backdrop = backdropImage,
             grid = inputGrid, pillMargin = backdrop.SizeDelta.X, emptyWidth = emptySlot.SizeDelta.X,
         });
+        // one shake for the whole slot, so the pill never slides over the picture or the letter beside it
         var inputShake = AddClips(inputSlot, LevelLook.InputShake());
-        var inputPlayer = AddClips(inputRow, LevelLook.InputShake());
         // beside the input: the letter typed that waits for its partner, and the picture of the word typing goes to
         var pending = inputLook.pendingBox = Centred(inputSlot, "Pending letter", new Vector2(100f, 104f));
         AddImage(pending, Sprite.Rounded(26f, 4f, LevelLook.TileEdge, fill: LevelLook.TileFace), Color.White, takesTaps: false);
@@ -144,7 +144,13 @@ public static class LevelScene
         AddImage(chosenPicture, Sprite.Rounded(float.PositiveInfinity, 3f, LevelLook.DiscEdge, fill: Color.White), Color.White, takesTaps: false);
         inputLook.picture = AddImage(Centred(chosenPicture, "Picture", new Vector2(80f, 80f)), null, Color.White, takesTaps: false);
         chosenPicture.SetActive(false);
-        return new InputRow(inputSlot, inputLook, inputText, inputImage, inputRect, inputGrid, inputShake, inputPlayer);
+        // a wrong word: a cross beside the row, which turns white with a red edge (no slot has those colours)
+        var wrongMark = inputLook.wrongMark = Centred(inputSlot, "Wrong mark", new Vector2(84f, 84f));
+        AddImage(wrongMark, Sprite.Pill(), LevelLook.Wrong, takesTaps: false);
+        foreach (float turn in new[] { 45f, -45f })
+            AddImage(Centred(wrongMark, "Stroke", new Vector2(48f, 11f)), Sprite.Pill(), Color.White, takesTaps: false).Element.LocalRotation = turn;
+        wrongMark.SetActive(false);
+        return new InputRow(inputSlot, inputLook, inputText, inputImage, inputRect, inputGrid, inputShake);
     }
 
     /// <summary>The scrolling list of answer panels.</summary>
@@ -152,7 +158,10 @@ public static class LevelScene
 
     static BoardArea BuildBoard(Element play)
     {
-        var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -88f), new Vector2(1080f, 1364f));
+        // from under the input row to over the hint bar: a short landscape canvas gets a shorter list
+        var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -88f), new Vector2(1080f, -556f));
+        boardView.AnchorMin = new Vector2(0.5f, 0f);
+        boardView.AnchorMax = new Vector2(0.5f, 1f);
         var words = Place(boardView, "Words", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
         var gridWords = AddGrid(words, new Vector2(1040f, 200f), Alignment.UpperCenter, oneColumn: true,
             spacing: new Vector2(0f, 22f), padTop: 12f, padBottom: 40f, fitHeight: true);
@@ -198,7 +207,7 @@ public static class LevelScene
 
     // ---------------------------------------------------------------- dialogs of the play panel
 
-    sealed record WinDialog(LevelComletedPanelWindow Window, Button Next);
+    sealed record WinDialog(LevelComletedPanelWindow Window, Button Next, Element[] Burst, Label Earned);
     sealed record RateDialog(RatePanelWindow Window, Button Rate, Button Later);
     sealed record RulesDialog(ReglasPanelWindow Window, Button Ok);
     sealed record PricesDialog(HintPanelWindow Window, Button Close);
@@ -212,7 +221,23 @@ public static class LevelScene
         var list = new SceneDialogs();
         var completed = new LevelComletedPanelWindow { PleaseWaitPanel = pleaseWait, PlayPanelCanvas = play };
         var win = DialogCard(list, play, "Level completed", 560f, completed);
+        // the celebration's burst flies out from behind the congratulation
+        var burst = Centred(win.Card, "Burst", Vector2.Zero, new Vector2(0f, 130f));
+        var pieces = new Element[28];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            pieces[i] = Centred(burst, "Piece", i % 3 == 0 ? new Vector2(20f, 20f) : new Vector2(30f, 16f));
+            AddImage(pieces[i], i % 3 == 0 ? Sprite.Pill() : Sprite.Rounded(5f), Color.White, takesTaps: false);
+            pieces[i].SetActive(false);
+        }
         completed.bravoText = AddLabel(Place(win.Card, "Bravo", Top, Top, new Vector2(0f, -70f), new Vector2(800f, 120f)), "", 86f, LevelLook.Ink);
+        // the coins the level paid, counting up beside a coin
+        var earned = Centred(win.Card, "Earned", new Vector2(300f, 90f), new Vector2(0f, 10f));
+        var coin = Place(earned, "Coin", Left, Left, new Vector2(40f, 0f), new Vector2(72f, 72f));
+        AddImage(coin, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.GoldInk), LevelLook.Gold, takesTaps: false);
+        AddImage(Centred(coin, "Coin face", new Vector2(40f, 40f)), Sprite.Frame(float.PositiveInfinity, 4f), LevelLook.GoldFill, takesTaps: false);
+        var earnedText = AddLabel(Place(earned, "Coins earned", Right, Right, new Vector2(-20f, 0f), new Vector2(170f, 80f)),
+            "", 60f, LevelLook.GoldInk, Alignment.MiddleLeft);
         var (nextButton, nextText) = PillButton(win.Card, "Next", new Vector2(0f, -150f), LevelLook.Solved);
         completed.nextText = nextText;
         win.Close = win.Main = nextButton;
@@ -260,7 +285,7 @@ public static class LevelScene
         retry.Main = retryPanel.retryButton;
 
         return new Dialogs(list,
-            new WinDialog(completed, nextButton),
+            new WinDialog(completed, nextButton, pieces, earnedText),
             new RateDialog(rating, rateButton, laterButton),
             new RulesDialog(rulesWindow, rulesOk),
             new PricesDialog(pricesWindow, pricesClose),
@@ -287,7 +312,10 @@ public static class LevelScene
         // back to the menu, at the left of the title
         var toMenu = RoundButton(titleCard, "Menu", new Vector2(-450f, 0f), LevelLook.HelpBlue, "", size: 110f);
         AddImage(Centred(toMenu.Element, "Icon", new Vector2(72f, 72f)), ScreenPictures.For(runtime).Back, Color.White, takesTaps: false);
-        var listView = Place(levelPanel, "Levels", Bottom, Bottom, new Vector2(0f, 0f), new Vector2(1080f, 1700f));
+        // under the title down to the bottom, however tall the canvas
+        var listView = Place(levelPanel, "Levels", Bottom, Bottom, new Vector2(0f, 0f), new Vector2(1080f, -220f));
+        listView.AnchorMin = new Vector2(0.5f, 0f);
+        listView.AnchorMax = new Vector2(0.5f, 1f);
         var listContent = Place(listView, "Level list", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
         var listGrid = AddGrid(listContent, new Vector2(1000f, 210f), Alignment.UpperCenter, oneColumn: true,
             spacing: new Vector2(0f, 24f), padTop: 16f, padBottom: 60f, fitHeight: true);
@@ -326,7 +354,7 @@ public static class LevelScene
         });
         var move = controller.AddComponent(new MoveChildScrollView { _scrollViewComponent = board });
         var mainGame = controller.AddComponent<MainGame>();
-        input.Look.cue = controller.AddComponent(new AnswerCue { inputRow = input.RowShake, wrong = AddSound(controller, sounds.Wrong) });
+        input.Look.cue = controller.AddComponent(new AnswerCue { inputRow = input.Shake, wrong = AddSound(controller, sounds.Wrong) });
         controller.AddComponent(new CoinCounter
         {
             coinsText = header.CoinCount, coinsBox = header.Coins, flightTemplate = BoardTemplates.CoinFlight(), flightLayer = coinFlights,
@@ -338,8 +366,9 @@ public static class LevelScene
             saves = services.Save,
         });
         hintBar.Video.GetComponent<Button>()!.AddListener(video.ShowRewardAd);
+        hintBar.VideoSlot.manager = video;
         loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
-        var typing = controller.AddComponent(new TileTyping { createText = createText, createWordsPanels = panels, board = board, inputShake = input.SlotShake });
+        var typing = controller.AddComponent(new TileTyping { createText = createText, createWordsPanels = panels, board = board, inputShake = input.Shake });
         input.Look.typing = typing;
 
         panels.createText = createText;
@@ -347,7 +376,7 @@ public static class LevelScene
         panels.spriteManager = spriteManager;
         panels.gridWords = area.Grid;
         panels.trWords = area.Words;
-        panels.prefWords = BoardTemplates.Panel(board);
+        panels.prefWords = BoardTemplates.Panel(board, tap);
         panels.prefWords.GetComponent<PanelLook>()!.typing = typing;
         // the panels take their width from the play column, which a landscape window widens
         var column = Place(play, "Column", Top, Top, Vector2.Zero, new Vector2(1080f, 10f));
@@ -436,6 +465,10 @@ public static class LevelScene
         // pressed, so the closing clip would play unseen while the list already takes taps, and a
         // level opened in that time would lose its board to the late Close. The dialog closes at once.
         win.Next.AddListener(completed.Close);
+        completed.Dialog.AddComponent(new WinCelebration
+        {
+            pieces = win.Burst, coinsText = win.Earned, mainGame = board.Text.mainGame, dialogClips = completed.Dialog.GetComponent<AnimationPlayer>()!,
+        });
 
         var rate = dialogs.Rate;
         var rating = rate.Window;

@@ -25,7 +25,21 @@ public sealed class PanelLook : Component
 
     public ComponentWordPanel panel = null!;
 
-    static readonly Sprite Thin = Sprite.Frame(28f, 4f), Thick = Sprite.Frame(28f, 11f);
+    static readonly Sprite Thin = Sprite.Frame(28f, 4f), Thick = Sprite.Frame(28f, 11f), Flash = Sprite.Frame(28f, 16f);
+
+    /// <summary>How far into its flash the border is, 0 to 1, when typing's run has just moved to this panel; else null.</summary>
+    float? Flashing
+    {
+        get
+        {
+            if (typing is null || typing.FlashedPanel != panel)
+                return null;
+            double since = Time.Now - typing.FlashedAt;
+            return since >= 0 && since < TileTyping.FlashSeconds ? (float)(since / TileTyping.FlashSeconds) : null;
+        }
+    }
+
+    protected override bool IsMoving => Flashing is not null;
 
     protected override void Update()
     {
@@ -39,9 +53,17 @@ public sealed class PanelLook : Component
         // the answer keeps the slot's colour the board gave it, shaded until it reads on the panel
         panel.wordText.Tint = Contrast.ShadeFor(panel.wordText.Color, tinted);
         bool chosen = typing is not null && typing.ChosenPanel == panel;
-        border.Sprite = chosen ? Thick : Thin;
+        var colour = new Color(slot.r, slot.g, slot.b, chosen ? 1f : LevelLook.PanelBorderAlpha);
+        if (chosen && Flashing is { } t)
+        {
+            // the run has just moved here: the border swells and blinks towards white twice
+            border.Sprite = Flash;
+            colour = LevelLook.Mix(colour, Color.White, 0.6f * MathF.Sin(t * 2f * MathF.PI) * MathF.Sin(t * 2f * MathF.PI));
+        }
+        else
+            border.Sprite = chosen ? Thick : Thin;
         // the UI dump tells which panel typing goes to
         border.Element.Name = chosen ? "Border (chosen)" : "Border";
-        border.Color = new Color(slot.r, slot.g, slot.b, chosen ? 1f : LevelLook.PanelBorderAlpha);
+        border.Color = colour;
     }
 }

@@ -26,6 +26,9 @@ public static class MenuScene
     public static readonly Color ResetCoral = Color.FromBytes(226, 92, 80);
     public static readonly Color CloseGrey = Color.FromBytes(176, 172, 196);
 
+    // the column spans from the title's top (260 under the canvas's top) to the round buttons' foot (175 over its bottom)
+    const float ColumnHeight = 1920f - 260f - 175f, ColumnCentre = ((960f - 260f) + (175f - 960f)) / 2f;
+
     public static void Register(EngineRuntime runtime, GameServices services) =>
         runtime.Scenes.Register(Number, root => Build(runtime, root, services));
 
@@ -38,9 +41,12 @@ public static class MenuScene
 
         ScreenParts.Background(root);
         ScreenParts.Snow(root);
-        ScreenParts.SkyTitle(root, "Title", new Vector2(0f, -260f), new Vector2(1040f, 200f), "SLICEPIX", 140f);
+        // title, buttons and the round switches stand in one column, which a short landscape canvas shrinks to fit
+        var column = Centred(root, "Menu column", new Vector2(1080f, ColumnHeight), new Vector2(0f, ColumnCentre));
+        column.AddComponent<FitToHeight>();
+        ScreenParts.SkyTitle(column, "Title", Vector2.Zero, new Vector2(1040f, 200f), "SLICEPIX", 140f);
 
-        var buttons = Place(root, "Buttons", Centre, Centre, new Vector2(0f, -40f), new Vector2(1000f, 900f));
+        var buttons = Place(column, "Buttons", Centre, Centre, new Vector2(0f, -40f - ColumnCentre), new Vector2(1000f, 900f));
         var (play, playText) = PillButton(buttons, "Play", new Vector2(0f, 300f), PlayGreen, 620f, 190f);
         playText.FontSize = 84f;
         var (language, languageText) = PillButton(buttons, "Language", new Vector2(0f, 90f), LanguageBlue, 560f, 130f);
@@ -50,12 +56,15 @@ public static class MenuScene
         var (reset, resetText) = PillButton(buttons, "Reset", new Vector2(0f, -230f), ResetCoral, 560f, 130f);
         reset.Element.SetActive(false);
 
-        var sound = RoundButton(root, "Sound", new Vector2(-130f, -700f), LanguageBlue, "", size: 170f);
+        var sound = RoundButton(column, "Sound", new Vector2(-130f, -700f - ColumnCentre), LanguageBlue, "", size: 170f);
         var soundIcon = AddImage(Centred(sound.Element, "Icon", new Vector2(110f, 110f)), pictures.SoundOn, Color.White, takesTaps: false);
         var soundClips = AddClips(sound.Element, Bump(PlaySceneSettings.SoundClickClip));
-        var snow = RoundButton(root, "Snow", new Vector2(130f, -700f), LanguageBlue, "", size: 170f);
+        var snow = RoundButton(column, "Snow", new Vector2(130f, -700f - ColumnCentre), LanguageBlue, "", size: 170f);
         var snowIcon = AddImage(Centred(snow.Element, "Icon", new Vector2(110f, 110f)), pictures.SnowOn, Color.White, takesTaps: false);
         var snowClips = AddClips(snow.Element, Bump(ShowSnowLogic.ClickClip));
+        // the round switches show only an icon: a tooltip says what each does, as the hint bar's do
+        sound.Tooltip = Translation.tipSound[lang];
+        snow.Tooltip = Translation.tipSnow[lang];
 
         var (pleaseWait, pleaseWaitText, pleaseWaitClose) = ScreenParts.PleaseWait(root);
 

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Slicepix.IdleBench;
+
+/// <summary>xdotool on the benchmark's display, aimed at the program's window.</summary>
+sealed class Player(string display, string[] args)
+{
+    public string Window { get; private set; } = "";
+
+    public void WaitForWindow(string name)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+        while (DateTime.UtcNow < until)
+        {
+            string id = Xdo("search", "--onlyvisible", "--name", name).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            if (id.Length > 0)
+            {
+                Window = id.Trim();
+                return;
+            }
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException($"no window {name}");
+    }
+
+    public void Click(int x, int y) =>
+        Xdo("mousemove", "--window", Window, Num(x), Num(y), "click", "1");
+
+    /// <summary>
+    /// Presses at (<paramref name="x"/>, <paramref name="from"/>), drags to <paramref name="to"/>
+    /// and back <paramref name="times"/> times in steps of about a frame (16 ms), then lets go: a
+    /// player's finger scrolling a list up and down. One xdotool run, so no start-up falls between steps.
+    /// </summary>
+    public void Drag(int x, int from, int to, int steps, int times)
+    {
+        var chain = new List<string> { "mousemove", "--window", Window, Num(x), Num(from), "mousedown", "1" };
+        for (int t = 0; t < times; t++)
+        {
+            for (int leg = 0; leg < 2; leg++)
+            {
+                var (a, b) = leg == 0 ? (from, to) : (to, from);
+                for (int i = 1; i <= steps; i++)
+                    chain.AddRange(["sleep", "0.016", "mousemove", "--window", Window, Num(x), Num(a + (b - a) * i / steps)]);
+            }
+        }
+        chain.AddRange(["mouseup", "1"]);
+        Xdo([.. chain]);
+    }
+
+    static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public void Key(string key)
+    {
+        Xdo("windowfocus", "--sync", Window);
+        Xdo("key", key);
+    }
+
+    /// <summary>Window-pixel centre of the first shown node with that component, from a fresh UI dump (F12).</summary>
+    public (int X, int Y) CentreOf(string component)
+    {
+        string dump = args[Array.IndexOf(args, "--ui-dump") + 1];
+        File.Delete(dump);
+        for (int i = 0; i < 50 && !File.Exists(dump); i++)
+        {
+            if (i % 10 == 0)
+                Key("F12");
+            Thread.Sleep(200);
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var node = Find(doc.RootElement.GetProperty("root"), component) ?? throw new InvalidOperationException($"no {component} on screen");
+        var r = node.GetProperty("rect");
+        return ((int)(r.GetProperty("x").GetDouble() + r.GetProperty("width").GetDouble() / 2),
+            (int)(r.GetProperty("y").GetDouble() + r.GetProperty("height").GetDouble() / 2));
+    }
+
+    static JsonElement? Find(JsonElement node, string component)
+    {
+        if (node.GetProperty("visible").GetBoolean() && node.GetProperty("components").EnumerateArray().Any(c => c.GetString() == component))
+            return node;
+        foreach (var child in node.GetProperty("children").EnumerateArray())
+            if (Find(child, component) is { } hit)
+                return hit;
+        return null;
+    }
+
+    public string Xdo(params string[] xargs)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in xargs)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+}
+
+/// <summary>CPU time of a process's threads from the scheduler's own counts.</summary>
+static class ThreadCpu
+{
+    /// <summary>
+    /// The CPU time of every thread of the process so far, from the scheduler's own counts
+    /// (nanoseconds), into <paramref name="threads"/>; a thread that has ended keeps its last count.
+    /// </summary>
+    public static void Sample(int pid, Dictionary<string, long> threads)
+    {
+        foreach (string task in Directory.GetDirectories($"/proc/{pid}/task"))
+        {
+            try
+            {
+                string line = File.ReadAllText(Path.Combine(task, "schedstat"));
+                threads[Path.GetFileName(task)] = long.Parse(line.Split(' ')[0], CultureInfo.InvariantCulture);
+            }
+            catch (IOException) { } // a thread that ended between the listing and the read
+        }
+    }
+
+    /// <summary>The CPU time of all threads of the process so far, in nanoseconds (threads already ended are not counted).</summary>
+    public static long Total(int pid)
+    {
+        var threads = new Dictionary<string, long>();
+        Sample(pid, threads);
+        return threads.Values.Sum();
+    }
+}

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Slicepix.Desktop.Backend;
+
+/// <summary>
+/// A line per presented frame, for the frame benchmark: when the frame went out (the monotonic
+/// clock in nanoseconds, the clock <see cref="Stopwatch"/> reads, so another process can line the
+/// frames up with what it did), the geometry calls it took, the triangles it drew, the shapes,
+/// pictures and glyphs it was asked for, and how many of those were stamps. Written only
+/// when <c>SLICEPIX_FRAME_TIMES</c> names a file.
+/// </summary>
+public sealed class FrameTimes : IDisposable
+{
+    readonly StreamWriter writer;
+
+    FrameTimes(StreamWriter writer) => this.writer = writer;
+
+    /// <summary>The recorder the environment asks for, or null.</summary>
+    public static FrameTimes? FromEnvironment()
+    {
+        if (Environment.GetEnvironmentVariable("SLICEPIX_FRAME_TIMES") is not { Length: > 0 } path)
+            return null;
+        try
+        {
+            return new FrameTimes(new StreamWriter(path, append: false) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Slicepix: cannot write the frame times to {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Monotonic nanoseconds now.</summary>
+    public static long Now() => (long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency));
+
+    public void Presented(int geometryCalls, int triangles, int shapes, int stamps) =>
+        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Now()} {geometryCalls} {triangles} {shapes} {stamps}"));
+
+    public void Dispose() => writer.Dispose();
+}
