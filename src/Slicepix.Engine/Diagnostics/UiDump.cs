@@ -36,6 +36,9 @@ public static class UiDump
         w.WriteNumber("height", runtime.Canvas.WindowHeight);
         w.WriteEndObject();
         w.WriteNumber("scale", runtime.Canvas.Scale);
+        // nothing moves (atRest), or only slow background motion such as snow: a test waits for one of them, not for a time
+        w.WriteBoolean("atRest", runtime.IsAtRest);
+        w.WriteBoolean("movesOnlySlowly", runtime.MovesOnlySlowly);
         w.WritePropertyName("root");
         WriteNode(w, runtime, runtime.Root);
         w.WriteEndObject();

@@ -117,7 +117,6 @@ public static class ScreenParts
         var e = Centred(root, "Focus ring", Vector2.Zero);
         var inner = AddImage(e, null, SceneLook.Ink, takesTaps: false);
         var halo = Filling(e, "Halo");
-        halo.SizeDelta = new Vector2(14f, 14f);
         var outer = AddImage(halo, null, Color.White, takesTaps: false);
         e.SetActive(false);
         return e.AddComponent(new FocusRing { inner = inner, outer = outer });

@@ -10,17 +10,20 @@ namespace Slicepix.Game.Ui;
 /// </summary>
 public sealed class FocusRing : Component
 {
-    /// <summary>How far the ring stands off the control's edge, in layout units.</summary>
+    /// <summary>How far the ring stands off the control's edge, in layout units, and in window pixels at the least.</summary>
     public const float Margin = 10f;
+    const float MarginPixels = 4f;
 
+    /// <summary>Each line's width, in layout units, and in window pixels at the least (a small window shows the canvas small).</summary>
     const float Line = 7f;
+    const float LinePixels = 3f;
 
     /// <summary>The two lines of the ring: the outer white one and the inner dark one.</summary>
     public Image outer = null!;
     public Image inner = null!;
 
     Element? target;
-    float radius = float.NaN;
+    float radius = float.NaN, line = float.NaN;
 
     /// <summary>The control the ring is round; null when hidden.</summary>
     public Element? Target => target;
@@ -35,16 +38,20 @@ public sealed class FocusRing : Component
                 Element.SetActive(false);
             return;
         }
+        float scale = Math.Max(Runtime.Canvas.Scale, 1e-3f);
+        float margin = MathF.Max(Margin, MarginPixels / scale);
+        float width = MathF.Max(Line, LinePixels / scale);
         var (min, max) = Bounds(target);
-        var size = max - min + new Vector2(2f * Margin, 2f * Margin);
         Element.WorldPosition = (min + max) / 2f;
-        Element.SizeDelta = size;
-        float r = Radius(target);
-        if (r != radius)
+        Element.SizeDelta = max - min + new Vector2(2f * margin, 2f * margin);
+        float r = Radius(target, margin);
+        if (r != radius || width != line)
         {
             radius = r;
-            outer.Sprite = Sprite.Frame(r + Line, Line, "focus ring outer");
-            inner.Sprite = Sprite.Frame(r, Line, "focus ring inner");
+            line = width;
+            outer.Element.SizeDelta = new Vector2(2f * width, 2f * width);
+            outer.Sprite = Sprite.Frame(r + width, width, "focus ring outer");
+            inner.Sprite = Sprite.Frame(r, width, "focus ring inner");
         }
         if (!Element.ActiveSelf)
             Element.SetActive(true);
@@ -73,6 +80,6 @@ public sealed class FocusRing : Component
     }
 
     /// <summary>The ring's inner corner: the control's own rounding stood off by the margin (a pill stays a pill).</summary>
-    static float Radius(Element e) =>
-        e.GetComponent<Image>()?.Sprite is { Kind: SpriteKind.Rounded, CornerRadius: var r } ? r + Margin : 24f;
+    static float Radius(Element e, float margin) =>
+        e.GetComponent<Image>()?.Sprite is { Kind: SpriteKind.Rounded, CornerRadius: var r } ? r + margin : 24f;
 }

@@ -86,7 +86,7 @@ public sealed class BoardRuleTests
     public void Decoys_are_drawn_on_the_first_build_and_the_same_ones_come_back_on_a_rebuild()
     {
         // Draws that are not all the lower bound, so a second draw would differ.
-        using var game = Start(["apple", "strawberries"], random: new CyclingRandom(3, 1, 4, 1, 5, 0, 2, 6, 11, 17, 23));
+        using var game = Start(["apple", "strawberries"], random: ScriptedRandom.Folded(3, 1, 4, 1, 5, 0, 2, 6, 11, 17, 23));
         Open(game);
         var first = game.Save().addslices[0].ToArray();
         Assert.Equal(2, first.Length);
@@ -124,35 +124,12 @@ public sealed class BoardRuleTests
         Assert.Equal(["do", "g", "OW"], game.Text.partWords[1]);
         Assert.Equal(2 + decoys.Length, game.Tiles(0).Count);
     }
-
-    /// <summary>Returns the lower bound until values are queued, then the queued values; records every draw.</summary>
-    sealed class QueuedRandom : IRandomSource
-    {
-        readonly Queue<int> queued = new();
-        public List<(int Min, int MaxExclusive)> Draws { get; } = [];
-
-        public void Queue(params int[] values)
-        {
-            Draws.Clear();
-            foreach (int v in values)
-                queued.Enqueue(v);
-        }
-
-        public int Next(int min, int maxExclusive)
-        {
-            Draws.Add((min, maxExclusive));
-            int value = queued.Count > 0 ? queued.Dequeue() : min;
-            Assert.InRange(value, min, maxExclusive - 1);
-            return value;
-        }
-    }
-
     [Theory]
     [InlineData(0, 2)]
     [InlineData(2, 0)]
     public void Decoys_come_from_the_languages_own_table_whose_last_entry_is_never_drawn(int language, int otherLanguage)
     {
-        var random = new QueuedRandom();
+        var random = new ScriptedRandom();
         using var game = Start(["apple"], random: random);
         Translation.languageindex = language;
         var table = Translation.Slices(language);
@@ -189,7 +166,7 @@ public sealed class BoardRuleTests
     [Fact]
     public void A_full_shuffle_keeps_the_input_and_its_selected_tiles()
     {
-        using var game = Start(["apple", "dog"], random: new CyclingRandom(3, 1, 4, 1, 5, 9, 2, 6));
+        using var game = Start(["apple", "dog"], random: ScriptedRandom.Folded(3, 1, 4, 1, 5, 9, 2, 6));
         Open(game);
         ComponentsButtonText Slice(string text) => game.Tiles(0).First(t => t.text.Text == text && t.hintIndex != 2022);
         game.ScrollToAndTap(Slice("AP"));
@@ -282,7 +259,7 @@ public sealed class BoardRuleTests
     [Fact]
     public void The_slot_order_is_a_permutation_of_every_slot()
     {
-        using var game = Start(["cat"], random: new CyclingRandom(7, 2, 9, 0, 4, 4, 1, 8, 3, 5));
+        using var game = Start(["cat"], random: ScriptedRandom.Folded(7, 2, 9, 0, 4, 4, 1, 8, 3, 5));
         var indexes = game.Find<SpriteManager>().indexes;
         Assert.Equal(Enumerable.Range(0, 10), indexes.Order());
     }
@@ -721,27 +698,12 @@ public sealed class BoardRuleTests
         Assert.Equal(panels, game.Panels.component);
         Assert.Equal(["cat", "dog"], game.Main.solvedText);
     }
-
-    /// <summary>Scripts the draws bounded by <paramref name="bound"/>; every other draw gives its lower bound.</summary>
-    sealed class BoundScriptedRandom(int bound, params int[] values) : IRandomSource
-    {
-        int next;
-
-        public List<int> Bounds { get; } = [];
-
-        public int Next(int min, int maxExclusive)
-        {
-            Bounds.Add(maxExclusive);
-            return maxExclusive == bound ? values[next++] : min;
-        }
-    }
-
     [Fact]
     public void The_picture_shuffle_and_the_panel_shuffle_each_draw_once_per_panel_and_picture()
     {
         // Three words, eight tiles each: the draws bounded by 3 are the picture strip's (the list's
         // panels, then each picture in its panel) and the panel order's, in one run of nine.
-        var random = new BoundScriptedRandom(3, 2, 0, 1, 0, 0, 0, 1, 2, 0);
+        var random = ScriptedRandom.AtBound(3, 2, 0, 1, 0, 0, 0, 1, 2, 0);
         using var game = Start(["cat", "dog", "owl"], random: random);
         Open(game);
         int first = random.Bounds.IndexOf(3);

@@ -11,23 +11,21 @@ public sealed class DesktopWindowTests : IDisposable
 {
     readonly XvfbDisplay x;
     readonly ITestOutputHelper output;
-    readonly string temp = Directory.CreateTempSubdirectory("slicepix-window-").FullName;
+    readonly WindowGameFolder folder = new("window");
 
     public DesktopWindowTests(XvfbDisplay x, ITestOutputHelper output) => (this.x, this.output) = (x, output);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
-    [Fact]
+    string Temp => folder.Folder;
+
+    [WindowFact]
     public void A_screenshot_run_saves_the_whole_window_and_exits()
     {
-        if (!x.Ready(output))
-            return;
-        string shot = Path.Combine(temp, "shot.png"), dump = Path.Combine(temp, "dump.json");
+        x.Require();
+        string shot = Path.Combine(Temp, "shot.png"), dump = Path.Combine(Temp, "dump.json");
         using var game = DesktopProcess.Start(x.Display, "--demo", "--window", "600x900", "--screenshot", shot, "--frames", "30",
-            "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
+            "--ui-dump", dump, "--data-dir", Path.Combine(Temp, "data"));
         int code = game.WaitForExit(TimeSpan.FromSeconds(120));
         Assert.True(code == 0, $"exit code {code}\n{game.Log}");
 
@@ -38,20 +36,19 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal((600, 900), (ui.WindowWidth, ui.WindowHeight));
         Assert.Contains(ui.All(), n => n.Text == DemoScene.Title && n.Visible);
         // --data-dir reached the game: its log lives there
-        Assert.True(File.Exists(Path.Combine(temp, "data", "slicepix.log")), game.Log);
+        Assert.True(File.Exists(Path.Combine(Temp, "data", "slicepix.log")), game.Log);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_screenshot_and_dump_that_cannot_be_written_whole_leave_nothing_and_the_exit_says_so()
     {
-        if (!x.Ready(output))
-            return;
-        string shots = Path.Combine(temp, "shots");
+        x.Require();
+        string shots = Path.Combine(Temp, "shots");
         Directory.CreateDirectory(shots);
         string shot = Path.Combine(shots, "shot.png"), dump = Path.Combine(shots, "dump.json");
         // a file-size limit stops the picture part-way, as a nearly full disk does
         using var game = DesktopProcess.StartWithFileSizeLimit(x.Display, 24, "--demo", "--window", "600x900", "--screenshot", shot,
-            "--frames", "10", "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
+            "--frames", "10", "--ui-dump", dump, "--data-dir", Path.Combine(Temp, "data"));
         int code = game.WaitForExit(TimeSpan.FromSeconds(120));
 
         Assert.True(code == 1, $"exit code {code}\n{game.Log}");
@@ -60,11 +57,10 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Empty(Directory.GetFiles(shots));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_click_on_a_tile_at_its_dumped_centre_selects_it()
     {
-        if (!x.Ready(output))
-            return;
+        x.Require();
         using var game = StartInteractive(out var dumps);
         var tile = dumps.Next().WithText("AP");
         Assert.True(tile.Visible && tile.Tappable, $"tile AP is not tappable: {tile}");
@@ -76,11 +72,10 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal("Tile AP (selected)", after.WithText("AP").Name);
     }
 
-    [Fact]
+    [WindowFact]
     public void Drags_and_the_wheel_scroll_the_rows_and_the_list()
     {
-        if (!x.Ready(output))
-            return;
+        x.Require();
         using var game = StartInteractive(out var dumps);
         var start = dumps.Next();
         double top = Panel(start).Y;
@@ -106,11 +101,10 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.NotNull(dumps.Next().WithText("TAPS 0"));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_resized_window_keeps_the_canvas_fitted_and_centred()
     {
-        if (!x.Ready(output))
-            return;
+        x.Require();
         using var game = StartInteractive(out var dumps);
         game.Resize(800, 900);
         var d = dumps.Until(d => d.WindowWidth == 800 && d.WindowHeight == 900, "the game to see the new size");
@@ -130,11 +124,10 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal("Tile ЛО (selected)", after.WithText("ЛО").Name);
     }
 
-    [Fact]
+    [WindowFact]
     public void Every_quick_click_counts_however_short()
     {
-        if (!x.Ready(output))
-            return;
+        x.Require();
         using var game = StartInteractive(out var dumps);
         string[] tiles = ["AP", "PL", "TR", "ЯБ", "ЛО"];
         var start = dumps.Next();
@@ -147,14 +140,13 @@ public sealed class DesktopWindowTests : IDisposable
             Assert.Equal($"Tile {text} (selected)", after.WithText(text).Name);
     }
 
-    [Fact]
+    [WindowFact]
     public void Rounded_corners_have_soft_edges()
     {
-        if (!x.Ready(output))
-            return;
-        string shot = Path.Combine(temp, "shot.png"), dump = Path.Combine(temp, "dump.json");
+        x.Require();
+        string shot = Path.Combine(Temp, "shot.png"), dump = Path.Combine(Temp, "dump.json");
         using var game = DesktopProcess.Start(x.Display, "--demo", "--window", "540x960", "--screenshot", shot, "--frames", "90",
-            "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
+            "--ui-dump", dump, "--data-dir", Path.Combine(Temp, "data"));
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
         var png = PngImage.Read(shot);
         var panel = Panel(UiDump.Read(dump));
@@ -185,12 +177,11 @@ public sealed class DesktopWindowTests : IDisposable
         return len2 == 0 ? 0 : ((c.R - from.R) * dr + (c.G - from.G) * dg + (c.B - from.B) * db) / len2;
     }
 
-    [Fact]
+    [WindowFact]
     public void A_start_prints_only_the_games_own_lines_with_SDL_messages_in_the_log()
     {
-        if (!x.Ready(output))
-            return;
-        string shot = Path.Combine(temp, "shot.png"), data = Path.Combine(temp, "data");
+        x.Require();
+        string shot = Path.Combine(Temp, "shot.png"), data = Path.Combine(Temp, "data");
         // SDL_LOGGING asks SDL to say more, so its messages can be seen going through the log
         var env = new Dictionary<string, string> { ["SDL_LOGGING"] = "render=info" };
         using var game = DesktopProcess.Start(x.Display, env, "--screenshot", shot, "--frames", "3", "--data-dir", data);
@@ -202,14 +193,13 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Contains("SDL: ", File.ReadAllText(Path.Combine(data, "slicepix.log")));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_screenshot_that_cannot_be_written_says_so_and_exits_with_one()
     {
-        if (!x.Ready(output))
-            return;
+        x.Require();
         // the folder exists, so the run starts; nothing can be created in it
         using var game = DesktopProcess.Start(x.Display, "--screenshot", "/proc/slicepix-shot.png", "--frames", "3",
-            "--data-dir", Path.Combine(temp, "data"));
+            "--data-dir", Path.Combine(Temp, "data"));
         Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(120)));
         Assert.Contains("could not write the screenshot to /proc/slicepix-shot.png", game.Log);
     }
@@ -220,7 +210,7 @@ public sealed class DesktopWindowTests : IDisposable
         // a display number nobody serves: no Xvfb needed
         string display = Enumerable.Range(4700, 100).Select(n => $":{n}")
             .First(d => !File.Exists($"/tmp/.X11-unix/X{d[1..]}"));
-        using var game = DesktopProcess.Start(display, "--data-dir", Path.Combine(temp, "data"));
+        using var game = DesktopProcess.Start(display, "--data-dir", Path.Combine(Temp, "data"));
         int code = game.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.Equal(1, code);
         // the log's first line names the game and its version; then the one line that says why
@@ -251,7 +241,7 @@ public sealed class DesktopWindowTests : IDisposable
             Assert.Equal($"Slicepix {ProjectVersion}", game.Log.Trim());
         }
         // the log file's first line of a run, before anything else is said
-        string data = Path.Combine(temp, "data");
+        string data = Path.Combine(Temp, "data");
         Directory.CreateDirectory(data);
         string display = Enumerable.Range(4800, 100).Select(n => $":{n}").First(d => !File.Exists($"/tmp/.X11-unix/X{d[1..]}"));
         using (var game = DesktopProcess.Start(display, "--data-dir", data))
@@ -265,8 +255,8 @@ public sealed class DesktopWindowTests : IDisposable
     /// <summary>Starts the game in a window, waits until its intro has settled and returns a dump source.</summary>
     DesktopProcess StartInteractive(out DumpSource dumps)
     {
-        string dump = Path.Combine(temp, "ui.json");
-        var game = DesktopProcess.Start(x.Display, "--demo", "--window", "540x960", "--ui-dump", dump, "--data-dir", Path.Combine(temp, "data"));
+        string dump = Path.Combine(Temp, "ui.json");
+        var game = DesktopProcess.Start(x.Display, "--demo", "--window", "540x960", "--ui-dump", dump, "--data-dir", Path.Combine(Temp, "data"));
         try
         {
             game.WaitForWindow();

@@ -10,29 +10,20 @@ public sealed class HintWindowTests : IDisposable
 
     readonly XvfbDisplay x;
     readonly ITestOutputHelper output;
-    readonly string temp = Directory.CreateTempSubdirectory("slicepix-hints-").FullName;
+    readonly WindowGameFolder folder = new("hints");
 
     public HintWindowTests(XvfbDisplay x, ITestOutputHelper output) => (this.x, this.output) = (x, output);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
-    string DataFolder => Path.Combine(temp, "data");
-    string PackFolder => Path.Combine(temp, "packs");
+    string DataFolder => folder.DataFolder;
 
-    [Fact]
+    [WindowFact]
     public void Bought_reveals_and_a_shuffle_come_back_after_a_restart_and_the_save_holds_them()
     {
-        if (!x.Ready(output))
-            return;
-        LevelWindowTests.BuildPacks(PackFolder);
-        Directory.CreateDirectory(DataFolder);
-        string json = Path.Combine(temp, "save.json");
-        File.WriteAllText(json, """{ "coins": 1000, "lanindex": 0 }""");
-        var (code, _, error) = LevelWindowTests.Tool("save", "write", json, Path.Combine(DataFolder, "save.atgame"));
-        Assert.True(code == 0, error);
+        x.Require();
+        folder.BuildPacks();
+        folder.WriteSave("""{ "coins": 1000, "lanindex": 0 }""");
 
         Dictionary<string, string> revealed;
         using (var game = Start(out var board))
@@ -68,7 +59,7 @@ public sealed class HintWindowTests : IDisposable
             Assert.Equal(0, game.Terminate(ExitTimeout));
         }
 
-        using var save = LevelWindowTests.SaveDump(Path.Combine(DataFolder, "save.atgame"));
+        using var save = WindowGameFolder.SaveDump(Path.Combine(DataFolder, "save.atgame"));
         var root = save.RootElement;
         Assert.Equal(690, root.GetProperty("coins").GetInt32());
         var counts = root.GetProperty("dopsmall")[0].EnumerateArray().Select(e => e.GetInt32()).ToList();
@@ -82,12 +73,11 @@ public sealed class HintWindowTests : IDisposable
         Assert.Equal([tileWord, big[0]], small);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_video_offer_plays_the_reel_to_its_end_and_pays_25_coins()
     {
-        if (!x.Ready(output))
-            return;
-        LevelWindowTests.BuildPacks(PackFolder);
+        x.Require();
+        folder.BuildPacks();
         using (var game = Start(out var board, "--rewarded-video-reel-seconds", "2"))
         {
             LevelWindowTests.OpenLevel1(board);
@@ -105,7 +95,7 @@ public sealed class HintWindowTests : IDisposable
             board.Dumps.Until(d => LevelScreenDriver.Coins(d) == "225", "225 coins after the reel");
             Assert.Equal(0, game.Terminate(ExitTimeout));
         }
-        using var save = LevelWindowTests.SaveDump(Path.Combine(DataFolder, "save.atgame"));
+        using var save = WindowGameFolder.SaveDump(Path.Combine(DataFolder, "save.atgame"));
         Assert.Equal(225, save.RootElement.GetProperty("coins").GetInt32());
     }
 
@@ -147,5 +137,5 @@ public sealed class HintWindowTests : IDisposable
             .Select(b => (number: int.Parse(b.badge!.Text ?? b.badge.Descendants().First(n => n.Text is not null).Text!), text: LevelScreenDriver.TileText(b.t)))
             .OrderBy(b => b.number).Select(b => $"{b.number}:{b.text}").ToList();
 
-    DesktopProcess Start(out LevelScreenDriver board, params string[] more) => LevelWindowTests.StartGame(x, output, temp, out board, more);
+    DesktopProcess Start(out LevelScreenDriver board, params string[] more) => folder.Start(x, output, out board, more);
 }

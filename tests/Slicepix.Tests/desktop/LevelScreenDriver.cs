@@ -59,9 +59,6 @@ public sealed class LevelScreenDriver(DesktopProcess game, DumpSource dumps)
 
     static bool InsideVertically(UiNode a, UiNode b) => a.Y >= b.Y - Slack && a.Y + a.Height <= b.Y + b.Height + Slack;
 
-    static string Layout(UiDump d) =>
-        string.Join(";", Panels(d).SelectMany(p => Tiles(p).Prepend(p)).Select(n => $"{n.X:F0},{n.Y:F0},{n.Width:F0},{n.Height:F0}"));
-
     // ---------------------------------------------------------------- acting
 
     /// <summary>Clicks the named button inside a shown dialog once it takes taps and its opening clip is over.</summary>
@@ -85,20 +82,7 @@ public sealed class LevelScreenDriver(DesktopProcess game, DumpSource dumps)
         Dialog(d, dialog)?.Descendants().FirstOrDefault(n => n.Name == button && n.Components.Contains("Button"));
 
     /// <summary>A dump taken once tiles and panels stopped moving (clips, shuffles, a row still gliding).</summary>
-    public UiDump Settled()
-    {
-        var last = dumps.Next();
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        while (DateTime.UtcNow < until)
-        {
-            Thread.Sleep(120);
-            var next = dumps.Next();
-            if (Layout(next) == Layout(last))
-                return next;
-            last = next;
-        }
-        throw new TimeoutException("the board never stopped moving");
-    }
+    public UiDump Settled() => dumps.Until(d => d.Settled, "the board to stop moving", TimeSpan.FromSeconds(60));
 
     /// <summary>Scrolls until tile <paramref name="tileIndex"/> of panel <paramref name="panelIndex"/> shows whole and takes taps.</summary>
     public UiNode Reveal(int panelIndex, int tileIndex)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using static Slicepix.Tests.Desktop.WindowGameFolder;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Desktop;
@@ -6,12 +7,11 @@ namespace Slicepix.Tests.Desktop;
 /// <summary>The level screen in a real window played from the keyboard, and the window's own memory.</summary>
 public sealed partial class LevelWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void Words_are_solved_by_typing_with_Backspace_and_Tab_and_Escape_closes_the_rules_and_the_enlarged_picture()
     {
-        if (!x.Ready(output))
-            return;
-        BuildPacks(PackFolder);
+        x.Require();
+        folder.BuildPacks();
         var answers = EnglishAnswers(0);
         int n = answers.Count;
 
@@ -65,14 +65,42 @@ public sealed partial class LevelWindowTests
         Assert.Equal(0, game.Terminate(ExitTimeout));
     }
 
-    [Fact]
+    [WindowFact]
+    public void A_key_that_fits_no_tile_with_snow_off_presents_the_frames_of_the_shake()
+    {
+        x.Require();
+        folder.BuildPacks();
+        folder.WriteSave("""{ "snow": false }""");
+        using var game = folder.Start(x, output, out var board, new Dictionary<string, string> { ["SLICEPIX_TRACE_FRAMES"] = "1" });
+        OpenLevel1(board);
+        var settled = board.Settled();
+
+        // a letter no tile of the chosen panel holds, pressed while the board rests
+        var chosen = LevelScreenDriver.Panels(settled).First(p => p.Descendants().Any(c => c.Name == "Border (chosen)"));
+        string letters = string.Concat(LevelScreenDriver.Tiles(chosen).Select(LevelScreenDriver.TileText));
+        char key = "qxzjvkw".First(c => !letters.Contains(char.ToUpperInvariant(c)));
+        int before = Frames(game);
+        game.Type(key.ToString());
+
+        // the 0.42 s shake is drawn as it runs (60 a second; a loaded machine draws fewer), not swallowed
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (Shaking(game, before) < 5 && DateTime.UtcNow < until)
+            Thread.Sleep(100);
+        Assert.True(Shaking(game, before) >= 5, $"{Shaking(game, before)} frames of the shake were presented:\n{game.Log}");
+        Assert.Equal(0, game.Terminate(ExitTimeout));
+
+        static IEnumerable<string> FrameLines(DesktopProcess game) => game.Log.Split('\n').Where(l => l.Contains("frame: "));
+        static int Frames(DesktopProcess game) => FrameLines(game).Count();
+        static int Shaking(DesktopProcess game, int before) => FrameLines(game).Skip(before).Count(l => l.Contains("AnimationPlayer on 'Input"));
+    }
+
+    [WindowFact]
     public void A_German_word_with_an_umlaut_is_solved_by_typing_it()
     {
-        if (!x.Ready(output))
-            return;
-        BuildPacks(PackFolder);
+        x.Require();
+        folder.BuildPacks();
         // level 11 (index 10) has Schildkröte
-        WriteSave("""{ "lanindex": 5, "progress_ended_levels": [0, 0, 0, 0, 0, 10, 0] }""");
+        folder.WriteSave("""{ "lanindex": 5, "progress_ended_levels": [0, 0, 0, 0, 0, 10, 0] }""");
         var answers = Answers(10, "g:");
         string word = answers.Single(a => a.Contains('ö'));
         int n = answers.Count;
@@ -113,14 +141,13 @@ public sealed partial class LevelWindowTests
         Assert.Equal(0, game.Terminate(ExitTimeout));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_window_opens_again_at_the_size_and_place_it_had_when_the_game_closed()
     {
-        if (!x.Ready(output))
-            return;
-        BuildPacks(PackFolder);
-        string dump = Path.Combine(temp, "ui.json");
-        using (var first = DesktopProcess.Start(x.Display, "--window", "600x900", "--ui-dump", dump, "--data-dir", DataFolder, "--pack-folder", PackFolder))
+        x.Require();
+        folder.BuildPacks();
+        string dump = folder.DumpPath;
+        using (var first = DesktopProcess.Start(x.Display, folder.Arguments("--window", "600x900")))
         {
             first.WaitForWindow();
             var dumps = new DumpSource(first, dump);
@@ -134,7 +161,7 @@ public sealed partial class LevelWindowTests
         // the save knows nothing of the window
         Assert.DoesNotContain("width", SaveDump(Path.Combine(DataFolder, "save.atgame")).RootElement.GetRawText());
 
-        using (var second = DesktopProcess.Start(x.Display, "--ui-dump", dump, "--data-dir", DataFolder, "--pack-folder", PackFolder))
+        using (var second = DesktopProcess.Start(x.Display, folder.Arguments()))
         {
             second.WaitForWindow();
             var d = new DumpSource(second, dump).Next();
@@ -144,21 +171,20 @@ public sealed partial class LevelWindowTests
 
         // a size the screen can no longer hold falls back to the default window
         File.WriteAllText(Path.Combine(DataFolder, "window.json"), """{ "width": 4000, "height": 4000, "x": 0, "y": 0, "fullScreen": false }""");
-        using var third = DesktopProcess.Start(x.Display, "--ui-dump", dump, "--data-dir", DataFolder, "--pack-folder", PackFolder);
+        using var third = DesktopProcess.Start(x.Display, folder.Arguments());
         third.WaitForWindow();
         var fallback = new DumpSource(third, dump).Next();
         Assert.Equal((540, 960), (fallback.WindowWidth, fallback.WindowHeight));
         Assert.Equal(0, third.Terminate(ExitTimeout));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_landscape_window_is_filled_and_its_board_shows_every_tile_of_every_row_without_a_drag()
     {
-        if (!x.Ready(output))
-            return;
-        BuildPacks(PackFolder);
+        x.Require();
+        folder.BuildPacks();
         // level 30 has sixteen words, long ones among them
-        WriteSave("""{ "progress_ended_levels": [29, 0, 0, 0, 0, 0, 0] }""");
+        folder.WriteSave("""{ "progress_ended_levels": [29, 0, 0, 0, 0, 0, 0] }""");
 
         using var game = Start(out var board, "1920x1080");
         var list = board.Dumps.Until(d => LevelScreenDriver.LevelButtons(d).FirstOrDefault() is { Caption: "LEVEL 30", Button.Tappable: true },
@@ -191,15 +217,6 @@ public sealed partial class LevelWindowTests
         Assert.Equal(0, game.Terminate(ExitTimeout));
     }
 
-    /// <summary>Makes the game's save in the data folder from <paramref name="json"/> with the tools, as a player's earlier games would have.</summary>
-    void WriteSave(string json)
-    {
-        Directory.CreateDirectory(DataFolder);
-        string file = Path.Combine(temp, "save.json");
-        File.WriteAllText(file, json);
-        var (code, _, error) = Tool("save", "write", file, Path.Combine(DataFolder, "save.atgame"));
-        Assert.True(code == 0, error);
-    }
 
     /// <summary>What the input row shows: the selected tiles' letters and the letter waiting beside them.</summary>
     static string Typed(UiDump d) =>
@@ -218,14 +235,5 @@ public sealed partial class LevelWindowTests
                 return (a, holders[0].i);
         }
         throw new Xunit.Sdk.XunitException("every answer's tiles are in more than one panel");
-    }
-
-    /// <summary>The answers of a level in one language (its line prefix), from the plain sources.</summary>
-    internal static List<string> Answers(int level, string prefix)
-    {
-        string folder = Path.Combine(Repository.Root, "content", "Assets", "Resources", $"Level_{level}", "text");
-        return Directory.GetFiles(folder, "*.txt").Order(StringComparer.Ordinal)
-            .Select(f => File.ReadAllLines(f).Single(l => l.StartsWith(prefix, StringComparison.Ordinal))[prefix.Length..].Trim())
-            .ToList();
     }
 }

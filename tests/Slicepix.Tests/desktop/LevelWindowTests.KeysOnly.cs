@@ -1,22 +1,21 @@
 using Slicepix.Tests.Support;
+using static Slicepix.Tests.Desktop.WindowGameFolder;
 
 namespace Slicepix.Tests.Desktop;
 
 /// <summary>The game from a fresh data folder to the end of level 1 in a real window, with the keyboard alone.</summary>
 public sealed partial class LevelWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void Level_1_is_played_from_a_fresh_start_with_keys_only_and_the_Enter_after_its_last_word_starts_no_connectivity_check()
     {
-        if (!x.Ready(output))
-            return;
-        BuildPacks(PackFolder);
+        x.Require();
+        folder.BuildPacks();
         var answers = EnglishAnswers(0);
         int n = answers.Count;
         using var endpoint = new LocalCheckEndpoint();
-        string dump = Path.Combine(temp, "ui.json");
-        using var game = DesktopProcess.Start(x.Display, "--window", "540x960", "--ui-dump", dump,
-            "--data-dir", DataFolder, "--pack-folder", PackFolder, "--connectivity-check-url", endpoint.Address);
+        string dump = folder.DumpPath;
+        using var game = DesktopProcess.Start(x.Display, folder.Arguments("--window", "540x960", "--connectivity-check-url", endpoint.Address));
         game.WaitForWindow();
         var dumps = new DumpSource(game, dump);
         var board = new LevelScreenDriver(game, dumps);

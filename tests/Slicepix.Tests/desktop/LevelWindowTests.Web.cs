@@ -3,18 +3,18 @@ using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 using Slicepix.Tests.Platform;
 using Slicepix.Tests.Support;
+using static Slicepix.Tests.Desktop.WindowGameFolder;
 
 namespace Slicepix.Tests.Desktop;
 
 public sealed partial class LevelWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void Level_1_is_fetched_from_a_web_address_when_the_game_ships_no_pack_and_played_by_clicks()
     {
-        if (!x.Ready(output))
-            return;
+        x.Require();
         // the packs as a maintainer serves them, on 127.0.0.1; the game's own pack folder stays empty
-        string site = Path.Combine(temp, "site");
+        string site = Path.Combine(folder.Folder, "site");
         BuildPacks(site);
         Directory.CreateDirectory(PackFolder);
         byte[] level0 = File.ReadAllBytes(Path.Combine(site, "level_0"));
@@ -25,7 +25,7 @@ public sealed partial class LevelWindowTests
         var answers = EnglishAnswers(0);
         int points = Translation.m_points[0];
 
-        using (var game = StartGame(x, output, temp, out var board,
+        using (var game = folder.Start(x, output, out var board,
             "--pack-base-url", server.BaseAddress.AbsoluteUri, "--pack-public-key", Convert.ToBase64String(key.ExportSubjectPublicKeyInfo())))
         {
             OpenLevel1(board);

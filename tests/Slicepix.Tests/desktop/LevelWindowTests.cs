@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Slicepix.Game.State;
 using Xunit.Abstractions;
+using static Slicepix.Tests.Desktop.WindowGameFolder;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Desktop;
@@ -18,24 +19,20 @@ public sealed partial class LevelWindowTests : IDisposable
 
     readonly XvfbDisplay x;
     readonly ITestOutputHelper output;
-    readonly string temp = Directory.CreateTempSubdirectory("slicepix-level-").FullName;
+    readonly WindowGameFolder folder = new("level");
 
     public LevelWindowTests(XvfbDisplay x, ITestOutputHelper output) => (this.x, this.output) = (x, output);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
-    string DataFolder => Path.Combine(temp, "data");
-    string PackFolder => Path.Combine(temp, "packs");
+    string DataFolder => folder.DataFolder;
+    string PackFolder => folder.PackFolder;
 
-    [Fact]
+    [WindowFact]
     public void Level_1_is_played_to_the_end_by_clicks_and_a_quit_halfway_restores_it()
     {
-        if (!x.Ready(output))
-            return;
-        BuildPacks(PackFolder);
+        x.Require();
+        folder.BuildPacks();
         var answers = EnglishAnswers(0);
         int n = answers.Count, points = Translation.m_points[0], half = n / 2;
         Assert.True(n >= 4, $"level 1 has only {n} words");
@@ -100,14 +97,13 @@ public sealed partial class LevelWindowTests : IDisposable
         Assert.Equal(0, root.GetProperty("addslices")[0].GetArrayLength());
     }
 
-    [Fact]
+    [WindowFact]
     public void A_word_below_the_fold_is_solved_after_the_wheel_brings_its_panel_up()
     {
-        if (!x.Ready(output))
-            return;
-        BuildPacks(PackFolder);
+        x.Require();
+        folder.BuildPacks();
         // level 3 (seven words) is current: its last panels start below the list's bottom edge
-        WriteSave("""{ "progress_ended_levels": [2, 0, 0, 0, 0, 0, 0] }""");
+        folder.WriteSave("""{ "progress_ended_levels": [2, 0, 0, 0, 0, 0, 0] }""");
         var answers = EnglishAnswers(2);
 
         using var game = Start(out var board);
@@ -134,14 +130,13 @@ public sealed partial class LevelWindowTests : IDisposable
         board.Dumps.Until(d => LevelScreenDriver.Coins(d) == (200 + Translation.m_points[2]).ToString(), "the coins of the solve");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("missing")]
     [InlineData("corrupt")]
     public void A_missing_or_corrupt_pack_ends_in_the_retry_message_and_REPEAT_opens_the_level_once_it_is_there(string fault)
     {
-        if (!x.Ready(output))
-            return;
-        string built = Path.Combine(temp, "built");
+        x.Require();
+        string built = Path.Combine(folder.Folder, "built");
         BuildPacks(built);
         Directory.CreateDirectory(PackFolder);
         string pack = Path.Combine(PackFolder, "level_0");
@@ -195,64 +190,5 @@ public sealed partial class LevelWindowTests : IDisposable
         board.CloseDialog("Rules", "Close");
     }
 
-    DesktopProcess Start(out LevelScreenDriver board, string window = "540x960") => StartGame(x, output, temp, out board, "--window", window);
-
-    /// <summary>
-    /// Starts the game on the level screen at 540 x 960 (unless <paramref name="more"/> gives a --window) with the data folder <c>data</c> and the pack
-    /// folder <c>packs</c> of <paramref name="temp"/>, dumping its UI there; <paramref name="more"/> options follow.
-    /// </summary>
-    internal static DesktopProcess StartGame(XvfbDisplay x, ITestOutputHelper output, string temp, out LevelScreenDriver board, params string[] more)
-    {
-        string dump = Path.Combine(temp, "ui.json");
-        string[] window = more.Contains("--window") ? [] : ["--window", "540x960"];
-        var game = DesktopProcess.Start(x.Display, [.. window, "--ui-dump", dump,
-            "--data-dir", Path.Combine(temp, "data"), "--pack-folder", Path.Combine(temp, "packs"), "--start-screen", "level", .. more]);
-        try
-        {
-            game.WaitForWindow();
-            board = new LevelScreenDriver(game, new DumpSource(game, dump));
-            return game;
-        }
-        catch
-        {
-            output.WriteLine(game.Log);
-            game.Dispose();
-            throw;
-        }
-    }
-
-    // ---------------------------------------------------------------- content and tools
-
-    /// <summary>The English answers of a level, from its plain sources.</summary>
-    internal static List<string> EnglishAnswers(int level) => Answers(level, "e:");
-
-    internal static void BuildPacks(string folder)
-    {
-        var (code, _, error) = Tool("pack", "build", Path.Combine(Repository.Root, "content"), folder);
-        Assert.True(code == 0, $"pack build failed: {error}");
-    }
-
-    internal static JsonDocument SaveDump(string save)
-    {
-        var (code, text, error) = Tool("save", "dump", save);
-        Assert.True(code == 0, $"save dump failed: {error}");
-        return JsonDocument.Parse(text);
-    }
-
-    internal static (int Code, string Output, string Error) Tool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Slicepix.Tools.dll"));
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Slicepix.Tools {string.Join(' ', args)} hung");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    DesktopProcess Start(out LevelScreenDriver board, string window = "540x960") => folder.Start(x, output, out board, "--window", window);
 }

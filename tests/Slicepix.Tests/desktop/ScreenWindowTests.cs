@@ -14,29 +14,23 @@ public sealed class ScreenWindowTests : IDisposable
 
     readonly XvfbDisplay x;
     readonly ITestOutputHelper output;
-    readonly string temp = Directory.CreateTempSubdirectory("slicepix-screens-").FullName;
+    readonly WindowGameFolder folder = new("screens");
 
     public ScreenWindowTests(XvfbDisplay x, ITestOutputHelper output) => (this.x, this.output) = (x, output);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(temp, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => folder.Dispose();
 
-    string DataFolder => Path.Combine(temp, "data");
-    string PackFolder => Path.Combine(temp, "packs");
+    string DataFolder => folder.DataFolder;
 
-    [Fact]
+    [WindowFact]
     public void From_a_fresh_start_German_is_chosen_level_1_is_played_to_the_end_and_Russian_is_chosen_from_the_menu()
     {
-        if (!x.Ready(output))
-            return;
-        LevelWindowTests.BuildPacks(PackFolder);
-        var answers = LevelWindowTests.Answers(0, "g:");
+        x.Require();
+        folder.BuildPacks();
+        var answers = WindowGameFolder.Answers(0, "g:");
         int n = answers.Count;
-        string dump = Path.Combine(temp, "ui.json");
-        using var game = DesktopProcess.Start(x.Display, "--window", "540x960", "--ui-dump", dump,
-            "--data-dir", DataFolder, "--pack-folder", PackFolder);
+        string dump = folder.DumpPath;
+        using var game = DesktopProcess.Start(x.Display, folder.Arguments("--window", "540x960"));
         try
         {
             game.WaitForWindow();
@@ -90,7 +84,7 @@ public sealed class ScreenWindowTests : IDisposable
             throw;
         }
 
-        using var save = LevelWindowTests.SaveDump(Path.Combine(DataFolder, "save.atgame"));
+        using var save = WindowGameFolder.SaveDump(Path.Combine(DataFolder, "save.atgame"));
         var root = save.RootElement;
         Assert.Equal(2, root.GetProperty("lanindex").GetInt32());
         Assert.Equal([0, 0, 0, 0, 0, 1, 0], root.GetProperty("progress_ended_levels").EnumerateArray().Select(e => e.GetInt32()));

@@ -25,7 +25,10 @@ public sealed class UiDump
     public int WindowHeight { get; }
     public UiNode Root { get; }
 
-    UiDump(int width, int height, UiNode root) => (WindowWidth, WindowHeight, Root) = (width, height, root);
+    /// <summary>Nothing but slow background motion (snow) moved in the frame of the dump: no clip, glide, drag or load.</summary>
+    public bool Settled { get; }
+
+    UiDump(int width, int height, UiNode root, bool settled) => (WindowWidth, WindowHeight, Root, Settled) = (width, height, root, settled);
 
     public IEnumerable<UiNode> All() => Root.Descendants().Prepend(Root);
 
@@ -37,7 +40,8 @@ public sealed class UiDump
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         var top = doc.RootElement;
         var window = top.GetProperty("window");
-        return new UiDump(window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32(), Node(top.GetProperty("root")));
+        bool settled = top.GetProperty("atRest").GetBoolean() || top.GetProperty("movesOnlySlowly").GetBoolean();
+        return new UiDump(window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32(), Node(top.GetProperty("root")), settled);
     }
 
     static UiNode Node(JsonElement e)

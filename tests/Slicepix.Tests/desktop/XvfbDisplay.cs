@@ -1,11 +1,11 @@
 using System.Diagnostics;
-using Xunit.Abstractions;
 
 namespace Slicepix.Tests.Desktop;
 
 /// <summary>
 /// A private X display for the real-window tests. On a developer machine without Xvfb or xdotool
-/// the tests say so and pass; under CI a missing tool is a failure.
+/// the tests are reported as skipped (<see cref="WindowFactAttribute"/>); under CI a missing tool is
+/// a failure, and so is a display that does not start although its tools are there.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
@@ -15,11 +15,26 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>Why the display is not there, or null when it is.</summary>
     public string? Missing { get; }
 
+    /// <summary>Why no real-window test can run on this machine (not Linux, a tool missing), or null.</summary>
+    public static string? MissingTool
+    {
+        get
+        {
+            if (!OperatingSystem.IsLinux())
+                return "real-window tests run on Linux only";
+            foreach (var tool in new[] { "Xvfb", "xdotool" })
+                if (FindOnPath(tool) is null)
+                    return $"{tool} is not installed (apt-get install xvfb xdotool)";
+            return null;
+        }
+    }
+
+    /// <summary>Under CI a real-window test that cannot run fails instead of being skipped.</summary>
+    public static bool UnderCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+
     public XvfbDisplay()
     {
-        if (!OperatingSystem.IsLinux()) { Missing = "real-window tests run on Linux only"; return; }
-        foreach (var tool in new[] { "Xvfb", "xdotool" })
-            if (FindOnPath(tool) is null) { Missing = $"{tool} is not installed (apt-get install xvfb xdotool)"; return; }
+        if (MissingTool is { } missing) { Missing = missing; return; }
 
         // -displayfd makes the server pick a free display number and print it, so parallel runs never collide;
         // -noreset keeps the server (and its keyboard map) as it is between one game's exit and the next start
@@ -43,15 +58,14 @@ public sealed class XvfbDisplay : IDisposable
         Display = ":" + line.Result.Trim();
     }
 
-    /// <summary>True when the tests should run; otherwise explains, or fails under CI.</summary>
-    public bool Ready(ITestOutputHelper output)
+    /// <summary>
+    /// Fails the test when there is no display: a test that got this far was not skipped (its tools
+    /// are there, or this is CI), so a display that is not there is a fault, never a pass.
+    /// </summary>
+    public void Require()
     {
-        if (Display is not null)
-            return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-            Assert.Fail($"real-window test cannot run under CI: {Missing}");
-        output.WriteLine($"SKIPPED real-window test: {Missing}");
-        return false;
+        if (Display is null)
+            Assert.Fail(UnderCi ? $"real-window test cannot run under CI: {Missing}" : $"the test display is not there: {Missing}");
     }
 
     static string? FindOnPath(string name)

@@ -193,7 +193,7 @@ public sealed class RevealHintTests
             s.dopsmall[0].AddRange([-1, 0, 0]);
             s.smallhint[0].Add(0);
             s.bighint[0].Add(0);
-        }, random: new DrawAtBound(2, 1));
+        }, random: ScriptedRandom.AtBound(2, 1));
         Open(game);
         var hints = Hints(game);
         Translation.imageindex = 0;
@@ -286,11 +286,5 @@ public sealed class RevealHintTests
         game.Tap(Control(game, "HintShuffle"));
         Assert.True(Translation.panelAnimStart);
         Assert.Equal(saved, File.ReadAllBytes(Path.Combine(game.DataFolder, "save.atgame")));
-    }
-
-    /// <summary>Gives <paramref name="value"/> for draws bounded by <paramref name="bound"/>, the lower bound for every other.</summary>
-    sealed class DrawAtBound(int bound, int value) : IRandomSource
-    {
-        public int Next(int min, int maxExclusive) => maxExclusive == bound ? value : min;
     }
 }

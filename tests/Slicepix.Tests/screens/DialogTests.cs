@@ -73,7 +73,7 @@ public sealed class DialogTests
         var seen = new HashSet<string>();
         for (int draw = 0; draw < entries; draw++)
         {
-            using var game = TestGame.Start(GameScenes.Level, new CyclingRandom(draw), prepare: _ => new SaveValue { lanindex = lang }.ValueSave());
+            using var game = TestGame.Start(GameScenes.Level, ScriptedRandom.Folded(draw), prepare: _ => new SaveValue { lanindex = lang }.ValueSave());
             var window = game.Runtime.Find<LevelComletedPanelWindow>(includeInactive: true)!;
             window.Open();
             Assert.Equal(entries, window.m_bravoText[lang].Length);

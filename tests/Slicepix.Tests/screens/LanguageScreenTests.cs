@@ -42,7 +42,7 @@ public sealed class LanguageScreenTests
     [Fact]
     public void The_buttons_take_the_shuffled_pictures_in_turn_and_start_again_after_the_last()
     {
-        using var game = TestGame.Start(GameScenes.Language, new CyclingRandom(3, 1, 4, 1, 5, 9, 2, 6));
+        using var game = TestGame.Start(GameScenes.Language, ScriptedRandom.Folded(3, 1, 4, 1, 5, 9, 2, 6));
         game.Step(2);
         var build = game.Find<LanguageBuild>();
         int pictures = build.levelSprites.Length;
