@@ -1,19 +1,20 @@
+using static Slicepix.Tests.Desktop.WindowGameFolder;
+
 namespace Slicepix.Tests.Desktop;
 
 /// <summary>The levels beyond the first thirty, reached from a save as a player who got that far has one.</summary>
 public sealed partial class LevelWindowTests
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(31)]
     [InlineData(60)]
     public void A_level_of_the_second_thirty_is_played_to_the_end_from_a_save_that_reached_it(int level)
     {
-        if (!x.Ready(output))
-            return;
-        BuildPacks(PackFolder);
+        x.Require();
+        folder.BuildPacks();
         int count = Slicepix.Game.Composition.GameSettings.BuiltIn.LevelCount;
         Assert.Equal(60, count);
-        WriteSave($$"""{ "rate": true, "progress_ended_levels": [{{level - 1}}, 0, 0, 0, 0, 0, 0] }""");
+        folder.WriteSave($$"""{ "rate": true, "progress_ended_levels": [{{level - 1}}, 0, 0, 0, 0, 0, 0] }""");
         var answers = EnglishAnswers(level - 1);
         int n = answers.Count;
 
