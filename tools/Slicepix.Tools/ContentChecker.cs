@@ -83,7 +83,7 @@ public static partial class ContentChecker
         CheckFrames(frames, problems);
         if (packs is not null)
             CheckPacks(levels, packs, problems);
-        return (levels.Count, problems);
+        return (levels.Count, problems.ConvertAll(Printable));
     }
 
     static void CheckLevel(string root, int level, string dir, SKFont font, Dictionary<string, string>[] seen,
@@ -146,6 +146,12 @@ public static partial class ContentChecker
             problems.Add($"{Relative(root, file)}: not a JPEG picture");
             return;
         }
+        // what the game would not decode is not decoded here either: a header may claim a gigabyte
+        if (PictureProblem(Relative(root, file), data) is { } skipped)
+        {
+            problems.Add(skipped);
+            return;
+        }
         // A cut-off file still yields a picture, grey where the data ends: only a whole decode counts.
         using var bitmap = new SKBitmap(codec.Info.WithColorType(SKColorType.Rgba8888));
         var result = codec.Info.Width == 0 ? SKCodecResult.InvalidInput : codec.GetPixels(bitmap.Info, bitmap.GetPixels());
@@ -177,6 +183,7 @@ public static partial class ContentChecker
             problems.Add($"{name}: {lines} line{(lines == 1 ? "" : "s")}; one line per language expected (seven)");
             return;
         }
+        int found = problems.Count;
         for (int lang = 0; lang < 7; lang++)
         {
             var answers = Answers(text, lang);
@@ -194,6 +201,8 @@ public static partial class ContentChecker
                 problems.Add($"{name}: empty {languageNames[lang]} answer");
                 continue;
             }
+            if (AnswerCharacterProblem(answer) is { } characters)
+                problems.Add($"{name}: {languageNames[lang]} answer \"{answer}\" {characters}");
             if (answer.Contains('='))
                 problems.Add($"{name}: {languageNames[lang]} answer \"{answer}\" contains \"=\", which the save uses between slices");
             if (answer.Contains(':'))
@@ -211,6 +220,9 @@ public static partial class ContentChecker
             else
                 seen[lang][tiles] = name;
         }
+        // a text of sound answers may still hold lines the game counts against it
+        if (problems.Count == found && LoadText.ShapeProblem(text) is { } shape)
+            problems.Add($"{name}: {shape}; the game skips it");
     }
 
     /// <summary>The answers the game's word-list loader takes from a plain text for one language.</summary>

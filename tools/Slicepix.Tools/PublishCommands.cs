@@ -10,7 +10,7 @@ namespace Slicepix.Tools;
 /// <c>content publish PACKS_DIR</c> (the signed list of packs a web address serves) and
 /// <c>content keygen KEY_FILE</c> (the key pair it is signed with).
 /// </summary>
-static class PublishCommands
+public static class PublishCommands
 {
     /// <summary>Holds the private key's PEM text when no <c>--key</c> file is given (a CI secret, say).</summary>
     public const string KeyVariable = "SLICEPIX_PACK_SIGNING_KEY";
@@ -18,7 +18,7 @@ static class PublishCommands
     /// <summary>A PEM private key is a few hundred bytes.</summary>
     const int MaxKeyBytes = 64 * 1024;
 
-    public static Command CreatePublish(TextWriter output, TextWriter error)
+    internal static Command CreatePublish(TextWriter output, TextWriter error)
     {
         var folder = new Argument<DirectoryInfo>("PACKS_DIR") { Description = "Folder of the packs level_{p} to serve; packs.json and packs.json.sig are written into it." };
         var keyFile = new Option<FileInfo?>("--key") { Description = $"The private key (PEM) to sign with; default: the PEM text in ${KeyVariable}." };
@@ -93,7 +93,7 @@ static class PublishCommands
         return publish;
     }
 
-    public static Command CreateKeygen(TextWriter output, TextWriter error)
+    internal static Command CreateKeygen(TextWriter output, TextWriter error)
     {
         var file = new Argument<FileInfo>("KEY_FILE") { Description = "Where the new private key is written (PEM, readable by its owner only); must not exist." };
         var keygen = new Command("keygen",

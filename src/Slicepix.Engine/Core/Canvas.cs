@@ -23,7 +23,7 @@ public sealed class Canvas
     {
         BaseSize = referenceSize;
         ReferenceSize = referenceSize;
-        Resize(windowWidth, windowHeight);
+        Fit(Math.Max(1, windowWidth), Math.Max(1, windowHeight));
     }
 
     /// <summary>The reference size the layouts are made for; the canvas is never smaller.</summary>
@@ -41,7 +41,7 @@ public sealed class Canvas
             if (followsWidth == value)
                 return;
             followsWidth = value;
-            Resize(WindowWidth, WindowHeight);
+            Fit(WindowWidth, WindowHeight);
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class Canvas
             if (landscapeWidth == value)
                 return;
             landscapeWidth = value;
-            Resize(WindowWidth, WindowHeight);
+            Fit(WindowWidth, WindowHeight);
         }
     }
 
@@ -73,7 +73,7 @@ public sealed class Canvas
             if (shortestHeight == value)
                 return;
             shortestHeight = value;
-            Resize(WindowWidth, WindowHeight);
+            Fit(WindowWidth, WindowHeight);
         }
     }
 
@@ -102,11 +102,25 @@ public sealed class Canvas
     /// <summary>Where the canvas lies on the window.</summary>
     public PixelRect Viewport { get; private set; }
 
+    /// <summary>
+    /// The window is <paramref name="windowWidth"/> x <paramref name="windowHeight"/> pixels now. The
+    /// same size again changes nothing (a host tells it every frame), so what was laid out, cached
+    /// and drawn for it still holds.
+    /// </summary>
     public void Resize(int windowWidth, int windowHeight)
     {
+        int width = Math.Max(1, windowWidth), height = Math.Max(1, windowHeight);
+        if (width == WindowWidth && height == WindowHeight)
+            return;
+        Fit(width, height);
+    }
+
+    /// <summary>Fits the canvas to a window of that size: scale, reference size and viewport anew, and a new <see cref="Version"/>.</summary>
+    void Fit(int width, int height)
+    {
         Version++;
-        WindowWidth = Math.Max(1, windowWidth);
-        WindowHeight = Math.Max(1, windowHeight);
+        WindowWidth = width;
+        WindowHeight = height;
         float wide = BaseSize.Y * WindowWidth / WindowHeight;
         ReferenceSize = followsWidth && wide > BaseSize.X ? new Vector2(wide, BaseSize.Y) : BaseSize;
         if (followsWidth && landscapeWidth > 0f && wide > landscapeWidth)

@@ -16,7 +16,7 @@ namespace Slicepix.Engine;
 /// of every active component by <see cref="Component.UpdateOrder"/> (clips advance here), due timed
 /// tasks, the removal of destroyed elements, a pending scene swap, and layout (grids, scroll views).
 /// <para>
-/// After that, one world pass works out each shown element's world matrix, size, opacity and clip
+/// After that, one world pass (<see cref="WorldPass"/>) works out each shown element's world matrix, size, opacity and clip
 /// and caches them on the element. Drawing, hit-testing and the UI dump all read that cache, so what
 /// is drawn, what takes a tap and what the dump reports agree. The pass runs again (on the next draw,
 /// hit test or dump) only when something that moves, sizes, shows or fades an element has changed,
@@ -50,12 +50,7 @@ public sealed class EngineRuntime
     string? seenTooltip;
     Vector2 seenTooltipAt;
 
-    // World pass bookkeeping: a change bumps worldVersion; a pass stamps what it visits.
-    int worldVersion = 1;
-    int walkedVersion;
-    int walkedCanvasVersion = -1;
-    int worldStamp;
-    bool walkedFull;
+    readonly WorldPass world;
 
     public EngineRuntime(EngineBackend backend, IClock clock, int windowWidth = 540, int windowHeight = 960)
         : this(backend, clock, Canvas.DefaultReferenceSize, windowWidth, windowHeight) { }
@@ -73,6 +68,7 @@ public sealed class EngineRuntime
         drawContext = new DrawContext(backend.Renderer, backend.Text, Canvas);
 
         Root = new Element("Canvas");
+        world = new WorldPass(Root, Canvas);
         Root.Stretch();
         Root.MarkRoot(this);
         PersistentRoot = new Element("Kept across scenes");
@@ -387,7 +383,7 @@ public sealed class EngineRuntime
     /// <summary>Something that moves, sizes, shows or fades an element changed: the next reader runs the world pass again.</summary>
     internal void InvalidateWorld()
     {
-        worldVersion++;
+        world.Invalidate();
         drawChanges++;
     }
 
@@ -423,113 +419,13 @@ public sealed class EngineRuntime
     }
 
     /// <summary>The cached world values of <paramref name="e"/> are those of the tree as it is now.</summary>
-    internal bool IsWorldCurrent(Element e) =>
-        e.worldStamp == worldStamp && walkedVersion == worldVersion && walkedCanvasVersion == Canvas.Version;
+    internal bool IsWorldCurrent(Element e) => world.IsCurrent(e);
 
     /// <summary>Stamp of the last world pass; an element with another stamp was not reached (it is hidden).</summary>
-    internal int WorldStamp => worldStamp;
-
-    bool WorldIsClean => walkedVersion == worldVersion && walkedCanvasVersion == Canvas.Version;
+    internal int WorldStamp => world.Stamp;
 
     /// <summary>Runs the world pass unless nothing has changed since the last one (the dump's <paramref name="full"/> pass also covers what cannot be seen).</summary>
-    internal void UpdateWorld(bool full = false)
-    {
-        if (WorldIsClean && (walkedFull || !full))
-            return;
-        WalkRoot(full, draw: false);
-    }
-
-    /// <summary>
-    /// The world pass from the canvas down: caches each reached element's world values. With
-    /// <paramref name="draw"/> it also draws as it goes, so a frame whose tree changed walks it once,
-    /// not once to cache and once to draw. A resized window makes every cached value stale.
-    /// </summary>
-    void WalkRoot(bool full, bool draw)
-    {
-        bool resized = walkedCanvasVersion != Canvas.Version;
-        walkedVersion = worldVersion;
-        walkedCanvasVersion = Canvas.Version;
-        walkedFull = full;
-        worldStamp++;
-        var root = Root;
-        if (!root.ActiveSelf)
-            return;
-        bool changed = resized || root.worldDirty || root.worldStamp != worldStamp - 1;
-        if (changed)
-            Compute(root, Matrix3x2.Identity, Canvas.ReferenceSize, new Vector2(0.5f, 0.5f), 1f, Canvas.Viewport);
-        else
-            root.worldStamp = worldStamp;
-        Visit(root, changed, full, draw);
-    }
-
-    /// <summary>
-    /// Brings a shown child of a reached parent up to date. Its cached values still hold when it is
-    /// not dirty, no ancestor changed in this pass and the pass before reached it (an element that
-    /// was out of reach may have missed an ancestor's change).
-    /// </summary>
-    void Walk(Element e, Element parent, bool parentChanged, bool full, bool draw)
-    {
-        if (!e.ActiveSelf)
-            return;
-        bool changed = parentChanged || e.worldDirty || e.worldStamp != worldStamp - 1;
-        if (changed)
-            Compute(e, parent.world, parent.worldSize, parent.Pivot, parent.worldAlpha, parent.worldChildClip);
-        else
-            e.worldStamp = worldStamp;
-        Visit(e, changed, full, draw);
-    }
-
-    /// <summary>
-    /// Draws a reached element (with <paramref name="draw"/>) and goes on into its children. The
-    /// pass stops at what cannot be seen (faded out, scaled to nothing, clipped away), as nothing
-    /// below it can be drawn or hit; the <paramref name="full"/> pass of the UI dump goes on into
-    /// those parts too, so the dump can give their rectangles (marked not visible).
-    /// </summary>
-    void Visit(Element e, bool changed, bool full, bool draw)
-    {
-        var children = e.children;
-        if (!e.worldDrawn || e.worldChildClip.IsEmpty)
-        {
-            if (draw && e.worldDrawn)
-                DrawComponents(e);
-            if (!full)
-                return;
-            for (int i = 0; i < children.Count; i++)
-                Walk(children[i], e, changed, full, draw: false);
-            return;
-        }
-        bool over = draw && DrawComponents(e);
-        bool push = draw && e.ClipChildren && children.Count > 0;
-        if (push)
-            Backend.Renderer.PushClip(e.worldChildClip);
-        for (int i = 0; i < children.Count; i++)
-            Walk(children[i], e, changed, full, draw);
-        if (push)
-            Backend.Renderer.PopClip();
-        if (over)
-            DrawOverComponents(e);
-    }
-
-    /// <summary>Works out and caches an element's world values from its parent's.</summary>
-    void Compute(Element e, in Matrix3x2 parentWorld, Vector2 parentSize, Vector2 parentPivot, float parentAlpha, in PixelRect clip)
-    {
-        var world = e.LocalMatrix(parentSize, parentPivot) * parentWorld;
-        var size = e.SizeFor(parentSize);
-        var rect = e.LocalRectFor(size);
-        var bounds = Canvas.ToBounds(rect, world);
-        float alpha = parentAlpha * e.Alpha;
-        e.world = world;
-        e.worldSize = size;
-        e.worldLocalRect = rect;
-        e.worldAlpha = alpha;
-        e.worldBounds = bounds;
-        e.worldClip = clip;
-        // The one visibility rule: not faded out, not scaled to nothing. Clips then cut what is drawn and hit.
-        e.worldDrawn = alpha > 0.001f && MathF.Abs(world.GetDeterminant()) >= 1e-12f;
-        e.worldChildClip = e.ClipChildren ? clip.Intersect(bounds) : clip;
-        e.worldStamp = worldStamp;
-        e.worldDirty = false;
-    }
+    internal void UpdateWorld(bool full = false) => world.Update(full);
 
     /// <summary>Submits the whole tree to the renderer, back to front, clipped to the canvas.</summary>
     public void Draw()
@@ -548,7 +444,7 @@ public sealed class EngineRuntime
     /// <summary>Draws from the cache of the last world pass.</summary>
     void DrawElement(Element e)
     {
-        if (e.worldStamp != worldStamp || !e.worldDrawn)
+        if (e.worldStamp != world.Stamp || !e.worldDrawn)
             return;
         bool over = DrawComponents(e);
         var children = e.children;

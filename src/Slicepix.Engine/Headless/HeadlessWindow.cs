@@ -55,10 +55,14 @@ public sealed class HeadlessWindow(HeadlessGame game) : IHostWindow
             game.Clock.Advance(timeout.TotalSeconds);
     }
 
+    /// <summary>The window's size in pixels, told to the runtime at every pump as the desktop window does.</summary>
+    public (int Width, int Height) Size { get; set; } = (game.Runtime.Canvas.WindowWidth, game.Runtime.Canvas.WindowHeight);
+
     public HostEvents PumpEvents()
     {
         while (events.TryDequeue(out var input))
             input();
+        game.Runtime.SetWindowSize(Size.Width, Size.Height);
         var result = asked;
         asked = HostEvents.None;
         return result;

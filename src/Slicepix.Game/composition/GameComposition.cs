@@ -30,7 +30,7 @@ public static class GameComposition
             PackPath = settings.PackPath,
             PackSource = new ZipPackSource(textures),
             PackFolder = packFolder,
-            PackDelivery = PackDelivery(settings, new FolderPackDelivery(packFolder, textures, background), textures),
+            PackDelivery = PackDelivery(settings, new FolderPackDelivery(packFolder, textures, background), textures, background),
             Connectivity = new HttpConnectivityProbe(settings.ConnectivityCheckUrl),
             Background = background,
             LevelIcons = new LevelIcons(textures, background),
@@ -49,7 +49,7 @@ public static class GameComposition
     /// The shipped packs, and with a <c>packBaseUrl</c> setting the packs of that address behind
     /// them, cached beside the save and checked with the <c>packPublicKey</c> setting.
     /// </summary>
-    static IPackDelivery PackDelivery(GameSettings settings, FolderPackDelivery shipped, ITextureLoader textures)
+    static IPackDelivery PackDelivery(GameSettings settings, FolderPackDelivery shipped, ITextureLoader textures, IBackgroundWork background)
     {
         if (settings.PackBaseUrl is not { } address)
             return shipped;
@@ -60,7 +60,7 @@ public static class GameComposition
             GameLog.Error("packBaseUrl is set without packPublicKey: no pack of the web address will be opened");
         var timeout = TimeSpan.FromMilliseconds(settings.ConnectivityTimeoutMilliseconds);
         return new WebPackDelivery(new Uri(address), key, Path.Combine(DataDirectory.Current, WebPackDelivery.CacheFolderName),
-            shipped, textures, manifestTimeout: timeout, packTimeout: WebPackDelivery.DefaultPackTimeout);
+            shipped, textures, background, manifestTimeout: timeout, packTimeout: WebPackDelivery.DefaultPackTimeout);
     }
 
     /// <summary>

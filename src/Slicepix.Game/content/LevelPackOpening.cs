@@ -32,12 +32,12 @@ public readonly record struct TakenLevel(TextAsset[] Texts, Sprite?[] Pictures, 
 /// Opening one level's pack at a time, as a single state: <see cref="Begin"/> asks the delivery (or
 /// opens the local file at once), <see cref="Poll"/> follows it once per frame step until the
 /// level's pictures are decoded in the background, <see cref="Take"/> hands them over, and
-/// <see cref="Abandon"/> gives up. A take-out nobody waits for any more runs to its end and then,
-/// on the game thread, its pictures are freed and its pack released.
+/// <see cref="Abandon"/> gives up. A take-out nobody waits for any more begins no further decode,
+/// runs to its end and then, on the game thread, its pictures are freed and its pack released.
 /// </summary>
 public sealed class LevelPackOpening
 {
-    /// <summary>How long a delivery may stay unanswered before the opening fails.</summary>
+    /// <summary>How long a delivery may stay unanswered, or a level's pictures take to decode, before the opening fails.</summary>
     public const double DeliveryTimeoutSeconds = 30;
 
     readonly PackPath path;
@@ -118,6 +118,7 @@ public sealed class LevelPackOpening
                 TakeOutOnDelivery(Request, ended, levelIndex);
             return;
         }
+        requestedAt = clock.Seconds;
         Pack = source?.Open(Path.Combine(packFolder, packName));
         if (Pack is null)
             GameLog.Error($"Level pack {packName} cannot be opened from {packFolder}");
@@ -154,6 +155,13 @@ public sealed class LevelPackOpening
         }
         if (State == PackOpeningState.Decoding && takingOut is { IsCompleted: true })
             State = PackOpeningState.Ready;
+        else if (State == PackOpeningState.Decoding && clock.Seconds - requestedAt > DeliveryTimeoutSeconds)
+        {
+            // the time-out covers the decodes too: a picture that takes for ever (a JPEG of countless
+            // scans) gives the opening up like a pack that never comes, and the decodes not yet begun
+            // are called off
+            Fail($"{packName}: the level's pictures were not ready in {DeliveryTimeoutSeconds} s");
+        }
         return State;
     }
 
@@ -191,8 +199,11 @@ public sealed class LevelPackOpening
         State = PackOpeningState.Failed;
     }
 
-    void TakeOut(ILevelPack? pack, int levelIndex) =>
-        takingOut = background.Run(() => loader.LoadLevel(pack, levelIndex));
+    void TakeOut(ILevelPack? pack, int levelIndex)
+    {
+        var stop = (givenUp ??= new CancellationTokenSource()).Token;
+        takingOut = background.Run(() => loader.LoadLevel(pack, levelIndex, stop));
+    }
 
     /// <summary>
     /// The take-out of a delivery that says when it ends: it starts in the background the moment
@@ -204,7 +215,7 @@ public sealed class LevelPackOpening
         var work = background;
         var load = loader;
         takingOut = ended.ContinueWith(_ => request.Pack is { } pack && !stop.IsCancellationRequested
-                ? work.Run(() => load.LoadLevel(pack, levelIndex))
+                ? work.Run(() => load.LoadLevel(pack, levelIndex, stop.Token))
                 : Task.FromResult<(TextAsset[], Sprite?[])>(([], [])),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
     }

@@ -25,11 +25,13 @@ public sealed class LoadFromFileExample
     /// number: null where that picture is missing or broken. Pictures without a text are not
     /// decoded at all; the others are decoded side by side, on as many cores as there are.
     /// </summary>
-    public (TextAsset[] Texts, Sprite?[] Pictures) LoadLevel(ILevelPack? pack, int level_index)
+    /// <param name="givenUp">Cancelled when nobody waits for the level any more (the wait was closed
+    /// or timed out): pictures not yet begun are then never decoded, so given-up work does not pile up.</param>
+    public (TextAsset[] Texts, Sprite?[] Pictures) LoadLevel(ILevelPack? pack, int level_index, CancellationToken givenUp = default)
     {
         var texts = Load(pack, level_index, LevelPacks.AssetNumberOrder, LevelPacks.TextName, (p, name) => p.LoadText(name), TextProblem);
         var numbers = texts.Select(t => t.Number).ToArray();
-        var pictures = LoadPictures(pack, level_index, numbers);
+        var pictures = givenUp.IsCancellationRequested ? new Sprite?[numbers.Length] : LoadPictures(pack, level_index, numbers, givenUp);
         return ([.. texts.Select(t => t.Asset)], pictures);
     }
 
@@ -37,7 +39,7 @@ public sealed class LoadFromFileExample
     static Sprite LoadPicture(ILevelPack pack, string name) => pack.LoadImage(name);
 
     /// <summary>The pictures of <paramref name="numbers"/>, decoded in parallel; null for each one missing or broken, logged in number order.</summary>
-    static Sprite?[] LoadPictures(ILevelPack? pack, int levelIndex, int[] numbers)
+    static Sprite?[] LoadPictures(ILevelPack? pack, int levelIndex, int[] numbers, CancellationToken givenUp)
     {
         var pictures = new Sprite?[numbers.Length];
         if (numbers.Length == 0)
@@ -63,6 +65,8 @@ public sealed class LoadFromFileExample
         var failures = new Exception?[present.Count];
         Parallel.For(0, present.Count, k =>
         {
+            if (givenUp.IsCancellationRequested)
+                return;
             try
             {
                 pictures[present[k].Slot] = LoadPicture(pack, present[k].Name);

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
@@ -17,10 +16,6 @@ public static partial class AtomicFile
     // once and leaves its temporary file behind. Taking the signal turns it into the write error
     // it also is (EFBIG), which the failure paths below clean up after.
     static readonly PosixSignalRegistration? fileSizeSignal;
-
-    // Temporary files this process is writing or about to rename: never leftovers, whichever
-    // writer of the same file looks for leftovers meanwhile.
-    static readonly ConcurrentDictionary<string, byte> inFlight = new(StringComparer.Ordinal);
 
     static AtomicFile()
     {
@@ -62,7 +57,6 @@ public static partial class AtomicFile
     {
         string full = Path.GetFullPath(path);
         string temporary = TemporaryName(full);
-        inFlight[temporary] = 0;
         try
         {
             using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -75,12 +69,12 @@ public static partial class AtomicFile
         catch (ArgumentOutOfRangeException e)
         {
             // how the runtime reports EFBIG: the file-size limit, a write error like a full disk
-            Abandon(temporary);
+            TryDelete(temporary);
             throw new IOException("the file would be larger than this process may write (a file-size limit)", e);
         }
         catch
         {
-            Abandon(temporary);
+            TryDelete(temporary);
             throw;
         }
     }
@@ -98,9 +92,11 @@ public static partial class AtomicFile
     }
 
     /// <summary>
-    /// Removes the temporary files that writes of <paramref name="path"/> left behind when the
-    /// process died between making and renaming them. Only names this class makes are touched.
-    /// Returns how many were removed.
+    /// Removes the temporary files that writes of <paramref name="path"/> left behind when their
+    /// process died between making and renaming them. Only names this class makes are touched, and
+    /// only those of a process that is gone (the name carries the writer's process id), so a write
+    /// under way in this process or another (the save tool) is left to finish. Returns how many
+    /// were removed.
     /// </summary>
     public static int RemoveLeftovers(string path)
     {
@@ -112,11 +108,12 @@ public static partial class AtomicFile
         {
             foreach (string candidate in Directory.EnumerateFiles(folder, name + ".*.tmp"))
             {
-                if (!IsTemporaryOf(name, Path.GetFileName(candidate)))
+                if (!IsTemporaryOf(name, Path.GetFileName(candidate)) || WriterRuns(Path.GetFileName(candidate)[name.Length..]))
+                    continue;
+                // a name without a process id (an older version's) is spared while someone holds it open
+                if (FileKinds.Of(candidate, followLinks: false) == FileKind.Regular && BeingWritten(candidate))
                     continue;
                 if (FileKinds.Of(candidate, followLinks: false) is not (FileKind.Regular or FileKind.SymbolicLink))
-                    continue;
-                if (inFlight.ContainsKey(candidate) || BeingWritten(candidate))
                     continue;
                 if (TryDelete(candidate))
                     removed++;
@@ -130,14 +127,35 @@ public static partial class AtomicFile
 
     /// <summary>True when <paramref name="candidate"/> is a temporary name a write of <paramref name="fileName"/> makes.</summary>
     public static bool IsTemporaryOf(string fileName, string candidate) =>
-        candidate.Length == fileName.Length + 1 + 32 + 4
-        && candidate.StartsWith(fileName + ".", StringComparison.Ordinal)
+        candidate.StartsWith(fileName + ".", StringComparison.Ordinal)
         && TemporaryTail().IsMatch(candidate.AsSpan(fileName.Length));
 
-    static string TemporaryName(string full) => $"{full}.{Guid.NewGuid():N}.tmp";
+    // "<name>.<writer's process id>-<random>.tmp"; names without the id are from older versions
+    static string TemporaryName(string full) => $"{full}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
 
-    [GeneratedRegex(@"^\.[0-9a-f]{32}\.tmp$")]
+    [GeneratedRegex(@"^\.(?:([0-9]{1,10})-)?[0-9a-f]{32}\.tmp$")]
     private static partial Regex TemporaryTail();
+
+    /// <summary>Whether the process that made a temporary file (by the tail of its name) still runs.</summary>
+    static bool WriterRuns(string tail)
+    {
+        var id = TemporaryTail().Match(tail).Groups[1];
+        if (!id.Success || !int.TryParse(id.ValueSpan, out int pid))
+            return false;
+        if (pid == Environment.ProcessId)
+            return true;
+        if (OperatingSystem.IsLinux())
+            return Directory.Exists($"/proc/{pid}");
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>
     /// True while another process holds the file open for writing: a write keeps its temporary file
@@ -158,12 +176,6 @@ public static partial class AtomicFile
         {
             return false;
         }
-    }
-
-    static void Abandon(string temporary)
-    {
-        TryDelete(temporary);
-        inFlight.TryRemove(temporary, out _);
     }
 
     static bool TryDelete(string path)
@@ -208,7 +220,6 @@ public static partial class AtomicFile
                     throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file");
                 File.Move(Temporary, Target, overwrite: true);
                 done = true;
-                inFlight.TryRemove(Temporary, out _);
             }
             finally
             {
@@ -219,7 +230,7 @@ public static partial class AtomicFile
         public void Dispose()
         {
             if (!done)
-                Abandon(Temporary);
+                TryDelete(Temporary);
             done = true;
         }
     }

@@ -34,6 +34,7 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
     readonly string cacheFolder;
     readonly FolderPackDelivery shipped;
     readonly ITextureLoader textures;
+    readonly IBackgroundWork background;
     readonly HttpClient http;
     readonly TimeSpan manifestTimeout, packTimeout;
     readonly SemaphoreSlim manifestGate = new(1, 1);
@@ -43,9 +44,10 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
     /// <param name="publicKey">The key the list of packs is signed with; null refuses every web pack.</param>
     /// <param name="cacheFolder">Where fetched packs and the list are kept (made when needed).</param>
     /// <param name="shipped">The packs that came with the game, opened first and without a network.</param>
+    /// <param name="background">Where a delivery runs, off the game thread.</param>
     /// <param name="handler">The HTTP stack (tests may pass their own); null for the standard one.</param>
     public WebPackDelivery(Uri baseAddress, ECDsa? publicKey, string cacheFolder, FolderPackDelivery shipped, ITextureLoader textures,
-        TimeSpan manifestTimeout, TimeSpan packTimeout, HttpMessageHandler? handler = null)
+        IBackgroundWork background, TimeSpan manifestTimeout, TimeSpan packTimeout, HttpMessageHandler? handler = null)
     {
         if (!IsWebAddress(baseAddress))
             throw new ArgumentException($"{baseAddress} is not an http or https address", nameof(baseAddress));
@@ -55,6 +57,7 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
         this.cacheFolder = Path.GetFullPath(cacheFolder);
         this.shipped = shipped;
         this.textures = textures;
+        this.background = background;
         this.manifestTimeout = manifestTimeout;
         this.packTimeout = packTimeout;
         http = new HttpClient(handler ?? new SocketsHttpHandler { MaxAutomaticRedirections = 5 }) { Timeout = Timeout.InfiniteTimeSpan };
@@ -76,7 +79,7 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
             request.Fail($"\"{packName}\" is not a pack name");
             return request;
         }
-        Task.Run(() => DeliverAsync(request));
+        background.Run(() => DeliverAsync(request));
         return request;
     }
 

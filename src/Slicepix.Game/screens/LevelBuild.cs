@@ -116,6 +116,23 @@ public class LevelBuild : Component
     /// <summary>Gives up the level being opened: the please-wait goes, the list comes back, a late pack is ignored.</summary>
     public void CancelWait()
     {
+        GiveUp();
+        BackToList();
+    }
+
+    /// <summary>Asks for the pack of level <paramref name="level"/>: the retrieval is requested, the frame step follows it.</summary>
+    void Request(int level)
+    {
+        activeLevelIndex = level;
+        OpenLevelPack(level, LevelPacks.PackIndex(level));
+        stopUpdate = true;
+        loaded = false;
+        level_on = true;
+    }
+
+    /// <summary>Forgets the level being opened: the retrieval is idle, the please-wait goes, a late pack is ignored.</summary>
+    void GiveUp()
+    {
         stopUpdate = false;
         loaded = false;
         opening.Abandon();
@@ -123,7 +140,6 @@ public class LevelBuild : Component
         // Another tap on the level must ask for the pack again, not reshuffle a board that was never built.
         activeLevelIndex = -1;
         pleaseWaitPanel.SetActive(false);
-        BackToList();
     }
 
     /// <summary>Builds the level list in level order, the current level first, the closing item last.</summary>
@@ -196,14 +212,14 @@ public class LevelBuild : Component
         {
             ShowLocked(button, tap);
         }
-        int level = index, pack = pack_index;
-        tap.AddListener(() => OnLevelButton(level, pack));
+        int level = index;
+        tap.AddListener(() => OnLevelButton(level));
         levels.Add(clone);
     }
 
     static Button TapTarget(Element levelButton) => levelButton.GetComponentInChildren<Button>(includeInactive: false)!;
 
-    void OnLevelButton(int i, int p)
+    void OnLevelButton(int i)
     {
         clickSound?.Play();
         Translation.LevelIndex = i;
@@ -218,11 +234,7 @@ public class LevelBuild : Component
         mainGame.levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", CreateText.Upper(Translation.m_level[lang]), i + 1);
         saves.LoadSave();
         CoinCounter.Show(mainGame.coinsText, saves.coins);
-        activeLevelIndex = i;
-        OpenLevelPack(i, p);
-        stopUpdate = true;
-        loaded = false;
-        level_on = true;
+        Request(i);
     }
 
     /// <summary>The local path opens and reads the pack at once; the delivery path asks for it.</summary>
@@ -290,14 +302,8 @@ public class LevelBuild : Component
     /// <summary>The level could not be opened: tell the player, offer a retry, forget the half-opened level.</summary>
     void Fail(string reason)
     {
-        stopUpdate = false;
-        loaded = false;
-        opening.Abandon();
-        Follow();
-        // Another tap on the level must ask for the pack again, not reshuffle a board that was never built.
-        activeLevelIndex = -1;
+        GiveUp();
         GameLog.Error($"Level {Translation.LevelIndex + 1} cannot be opened: {reason}");
-        pleaseWaitPanel.SetActive(false);
         retryPanel?.Open();
     }
 
@@ -305,12 +311,7 @@ public class LevelBuild : Component
     public void Retry()
     {
         retryPanel?.Close();
-        int level = Translation.LevelIndex;
-        activeLevelIndex = level;
-        OpenLevelPack(level, LevelPacks.PackIndex(level));
-        stopUpdate = true;
-        loaded = false;
-        level_on = true;
+        Request(Translation.LevelIndex);
     }
 
     /// <summary>The <see cref="nextPlay"/> handler: the level list shows again, refreshed.</summary>

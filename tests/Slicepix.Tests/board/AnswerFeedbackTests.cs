@@ -16,10 +16,7 @@ public sealed class AnswerFeedbackTests
 
     static TestGame StartLevel()
     {
-        var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, Answers),
-            prepare: _ => new SaveValue { lanindex = 0, sound = true }.ValueSave());
-        game.OpenLevel();
+        var game = TestGame.StartLevel(Answers, save: s => s.sound = true);
         game.StepSeconds(0.5);
         return game;
     }

@@ -16,7 +16,7 @@ public sealed class LevelPlayTests
     static readonly string[] Answers = ["cat", "dog", "ice cream"];
 
     static TestGame StartWithLevel0(PackPath path = PackPath.Delivery, IRandomSource? random = null) =>
-        TestGame.Start(GameScenes.Level, random, packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, Answers), path: path);
+        TestGame.StartLevelScreen(Answers, random: random, path: path);
 
     static void OpenLevel(TestGame game, int index)
     {

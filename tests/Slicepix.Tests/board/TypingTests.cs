@@ -18,7 +18,7 @@ public sealed class TypingTests
 {
     static TestGame Start(params string[] answers)
     {
-        var game = TestGame.Start(GameScenes.Level, packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answers));
+        var game = TestGame.StartLevelScreen(answers);
         game.Tap(game.LevelButton(0));
         game.Step();
         game.StepSeconds(1);

@@ -152,7 +152,7 @@ public sealed class LevelPackOpeningTests
     [InlineData(PackPath.Delivery, "begin abandon decode frame")]
     [InlineData(PackPath.LocalFile, "begin begin decode frame")]
     [InlineData(PackPath.Delivery, "begin poll abandon decode frame")]
-    public void A_take_out_nobody_waits_for_frees_its_pictures_and_its_pack_on_the_game_thread(PackPath path, string steps)
+    public void A_take_out_nobody_waits_for_decodes_no_picture_and_releases_its_pack_on_the_game_thread(PackPath path, string steps)
     {
         var rig = new Rig(path);
         rig.Packs.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(2, Key, "cat", "dog");
@@ -166,7 +166,8 @@ public sealed class LevelPackOpeningTests
 
         rig.Do("frame");
 
-        Assert.Equal(["level 2 picture 1", "level 2 picture 2"], rig.Textures.Freed);
+        // the decodes were called off before they began, so there is nothing to free but the pack
+        Assert.Empty(rig.Textures.Freed);
         Assert.Equal(1, rig.Pack.Unloads);
     }
 

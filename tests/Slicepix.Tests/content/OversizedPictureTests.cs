@@ -54,6 +54,86 @@ public sealed class OversizedPictureTests
         }
     }
 
+    /// <summary>A <paramref name="side"/>-pixel square RGBA PNG whose pixel data is <paramref name="rawBytes"/> zero bytes, deflated.</summary>
+    static byte[] PngInflatingTo(int side, int rawBytes)
+    {
+        using var compressed = new MemoryStream();
+        using (var z = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (int left = rawBytes; left > 0; left -= zeros.Length)
+                z.Write(zeros, 0, Math.Min(left, zeros.Length));
+        }
+        var idat = compressed.ToArray();
+        var png = new MemoryStream();
+        png.Write(PngHeader(side, side));
+        var chunk = new byte[8];
+        BinaryPrimitives.WriteInt32BigEndian(chunk, idat.Length);
+        "IDAT"u8.CopyTo(chunk.AsSpan(4));
+        png.Write(chunk);
+        png.Write(idat);
+        png.Write(new byte[4]);
+        png.Write([0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82]);
+        return png.ToArray();
+    }
+
+    /// <summary>A JPEG header followed by <paramref name="scans"/> scans of one coded byte each.</summary>
+    static byte[] JpegWithScans(int scans)
+    {
+        var header = MemoryLevelPack.JpegHeader(64, 64);
+        var jpeg = new MemoryStream();
+        jpeg.Write(header.AsSpan(0, header.Length - 2));
+        for (int i = 0; i < scans; i++)
+            jpeg.Write([0xFF, 0xDA, 0x00, 0x08, 0x01, 0x01, 0x00, 0x00, 0x3F, 0x00, 0x2A]);
+        jpeg.Write([0xFF, 0xD9]);
+        return jpeg.ToArray();
+    }
+
+    /// <summary>A JPEG header padded with comment segments to at least <paramref name="bytes"/> bytes.</summary>
+    static byte[] JpegPaddedTo(int bytes)
+    {
+        var header = MemoryLevelPack.JpegHeader(64, 64);
+        var jpeg = new MemoryStream();
+        jpeg.Write(header.AsSpan(0, header.Length - 2));
+        var comment = new byte[65535 + 2];
+        comment[0] = 0xFF;
+        comment[1] = 0xFE;
+        comment[2] = 0xFF;
+        comment[3] = 0xFF;
+        while (jpeg.Length < bytes)
+            jpeg.Write(comment);
+        jpeg.Write([0xFF, 0xD9]);
+        return jpeg.ToArray();
+    }
+
+    public static TheoryData<string, byte[], string> Unbounded => new()
+    {
+        { "a 16 x 16 PNG inflating to 64 MiB", PngInflatingTo(16, 64 << 20), "inflates to more than the 1040 bytes a 16 x 16 PNG takes" },
+        { "a JPEG of 150 scans", JpegWithScans(150), $"has more than {PictureHeader.MaxScans} scans" },
+        { "a JPEG padded to 9 MiB", JpegPaddedTo(9 << 20), $"a picture may be at most {PictureHeader.MaxBytes}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unbounded))]
+    public void Every_texture_loader_refuses_a_picture_whose_decode_would_be_unbounded_in_memory_or_time(string what, byte[] picture, string reason)
+    {
+        foreach (ITextureLoader loader in new ITextureLoader[] { new SdlTextureLoader(), new HeadlessTextures() })
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var e = Assert.Throws<InvalidDataException>(() => loader.Load("big.png", picture));
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated < 4 << 20, $"{what}: {loader.GetType().Name} allocated {allocated} bytes");
+            Assert.Contains("big.png", e.Message);
+            Assert.Contains(reason, e.Message);
+        }
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(0)]
+    public void A_jpeg_of_up_to_the_scan_limit_passes(int scans) =>
+        Assert.Equal((64, 64), PictureHeader.Check("scans.jpg", JpegWithScans(scans)));
+
     [Fact]
     public void The_largest_allowed_picture_passes_the_header_check()
     {

@@ -79,6 +79,11 @@ public sealed partial class LevelWindowTests
         var chosen = LevelScreenDriver.Panels(settled).First(p => p.Descendants().Any(c => c.Name == "Border (chosen)"));
         string letters = string.Concat(LevelScreenDriver.Tiles(chosen).Select(LevelScreenDriver.TileText));
         char key = "qxzjvkw".First(c => !letters.Contains(char.ToUpperInvariant(c)));
+
+        // at rest the board draws next to nothing (a busy loop would draw 60 frames a second)
+        int resting = Frames(game);
+        Thread.Sleep(1500);
+        Assert.True(Frames(game) - resting < 15, $"{Frames(game) - resting} frames in 1.5 s on a resting board:\n{game.Log}");
         int before = Frames(game);
         game.Type(key.ToString());
 

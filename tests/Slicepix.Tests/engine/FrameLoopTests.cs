@@ -80,6 +80,8 @@ public class FrameLoopTests
             ("a moved element", () => image.Element.AnchoredPosition = new(10, 0), 1),
             ("a hidden element", () => image.Element.SetActive(false), 1),
             ("nothing, but the window was uncovered", window.Expose, 1),
+            // the window tells its size at every pump: only a new one is a change
+            ("a resized window", () => window.Size = (600, 900), 1),
         };
         foreach (var (what, change, frames) in cases)
         {

@@ -15,26 +15,7 @@ namespace Slicepix.Tests.Hints;
 public sealed class RevealHintTests
 {
     static TestGame Start(string[] answers, Action<SaveValue>? save = null, IRandomSource? random = null) =>
-        TestGame.Start(GameScenes.Level, random,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answers),
-            prepare: save is null ? null : _ =>
-            {
-                var s = new SaveValue { lanindex = 0 };
-                save(s);
-                s.ValueSave();
-            });
-
-    static void Open(TestGame game)
-    {
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        if (game.Headless.Find<ReglasPanelWindow>() is { ReglasPanel.ActiveSelf: true } rules)
-        {
-            rules.Close();
-            game.Step();
-        }
-    }
+        TestGame.StartLevelScreen(answers, save, random);
 
     /// <summary>Closes the enlarged view a hint opened, as the player's tap on it does.</summary>
     static void CloseEnlarged(TestGame game)
@@ -70,7 +51,7 @@ public sealed class RevealHintTests
     public void A_reveal_tile_hint_needs_the_whole_price_and_a_refusal_changes_nothing(int coins, bool paid)
     {
         using var game = Start(["apple", "dog"], s => s.coins = coins);
-        Open(game);
+        game.OpenLevel();
         string file = Path.Combine(game.DataFolder, "save.atgame");
         var before = File.ReadAllBytes(file);
         int logged = game.Log.Entries.Count;
@@ -106,7 +87,7 @@ public sealed class RevealHintTests
     public void Reveal_tile_hints_walk_APPLE_tile_by_tile_and_open_the_enlarged_view_only_for_the_first()
     {
         using var game = Start(["apple", "dog"], s => s.coins = 1000);
-        Open(game);
+        game.OpenLevel();
         var hints = Hints(game);
         var strip = game.Pictures;
 
@@ -157,7 +138,7 @@ public sealed class RevealHintTests
     public void A_word_of_one_tile_is_fully_revealed_by_one_reveal_tile_hint(string word)
     {
         using var game = Start([word, "dog"], s => s.coins = 1000);
-        Open(game);
+        game.OpenLevel();
         Hints(game).SmallHint();
         Assert.Equal([word.ToUpperInvariant()], Revealed(game, 0));
         var save = game.Save();
@@ -175,7 +156,7 @@ public sealed class RevealHintTests
             s.dopsmall[0].AddRange([0, 0, 0, 1, 0]);
             s.smallhint[0].Add(3);
         });
-        Open(game);
+        game.OpenLevel();
         Assert.Equal(["AP"], Revealed(game, 3));
         Translation.imageindex = -1;
         Hints(game).SmallHint();
@@ -194,7 +175,7 @@ public sealed class RevealHintTests
             s.smallhint[0].Add(0);
             s.bighint[0].Add(0);
         }, random: ScriptedRandom.AtBound(2, 1));
-        Open(game);
+        game.OpenLevel();
         var hints = Hints(game);
         Translation.imageindex = 0;
 
@@ -232,7 +213,7 @@ public sealed class RevealHintTests
             s.smallhint[0].Add(1);
             s.bighint[0].Add(1);
         });
-        Open(game);
+        game.OpenLevel();
         var hints = Hints(game);
         hints.BgHint();
         Assert.Contains(HintLogic.NothingToHintLog, game.Log.Infos);
@@ -252,7 +233,7 @@ public sealed class RevealHintTests
             s.smallhint[0].AddRange([0, 1]);
             s.bighint[0].Add(1);
         });
-        Open(game);
+        game.OpenLevel();
         var strip = game.Pictures;
 
         game.ScrollToAndTap(strip.IMClone.Single(p => p.wordIndex == 0).imButton);
@@ -271,7 +252,7 @@ public sealed class RevealHintTests
     public void The_bar_shows_the_prices_the_hints_charge_and_its_shuffle_is_free()
     {
         using var game = Start(["apple", "dog"], s => s.coins = 1000);
-        Open(game);
+        game.OpenLevel();
         string Price(string control) => Control(game, control).Find("Caption")!.GetComponentInChildren<Label>()!.Text;
         Assert.Equal(HintLogic.TilePrice.ToString(), Price("HintTile"));
         Assert.Equal(HintLogic.WordPrice.ToString(), Price("HintWord"));

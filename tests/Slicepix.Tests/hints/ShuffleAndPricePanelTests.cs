@@ -14,13 +14,7 @@ public sealed class ShuffleAndPricePanelTests
 {
     static TestGame StartOpen(string[] answers, int language = 0)
     {
-        var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answers),
-            prepare: _ => new SaveValue { lanindex = language, coins = 1000 }.ValueSave());
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        game.Find<ReglasPanelWindow>().Close();
+        var game = TestGame.StartLevel(answers, save: s => (s.lanindex, s.coins) = (language, 1000));
         // let the level's own start phase run out
         game.StepSeconds(4);
         Assert.False(Translation.panelAnimStart);

@@ -79,12 +79,16 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void The_first_use_of_the_save_removes_the_temporary_files_a_killed_run_left_and_nothing_else()
+    public void The_first_use_of_the_save_removes_the_temporary_files_a_killed_run_left_and_nothing_else_even_a_running_write()
     {
         using var data = new TempDataDirectory();
-        string stale = $"{SavesXMLLogic.FileName}.{Guid.NewGuid():N}.tmp";
-        string[] others = [$"{SavesXMLLogic.FileName}.notours.tmp", "window.json.tmp", $"{SavesXMLLogic.FileName}.corrupt-20260101T000000Z"];
-        File.WriteAllBytes(Path.Combine(data.Path, stale), [1, 2, 3]);
+        // a process that is gone (a pid above the system's limit), and an older version's name without one
+        string[] stale = [$"{SavesXMLLogic.FileName}.{int.MaxValue}-{Guid.NewGuid():N}.tmp", $"{SavesXMLLogic.FileName}.{Guid.NewGuid():N}.tmp"];
+        // a write under way in a process that still runs (this one) is left to finish
+        string running = $"{SavesXMLLogic.FileName}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        string[] others = [running, $"{SavesXMLLogic.FileName}.notours.tmp", "window.json.tmp", $"{SavesXMLLogic.FileName}.corrupt-20260101T000000Z"];
+        foreach (string name in stale)
+            File.WriteAllBytes(Path.Combine(data.Path, name), [1, 2, 3]);
         foreach (string other in others)
             File.WriteAllText(Path.Combine(data.Path, other), "kept");
 

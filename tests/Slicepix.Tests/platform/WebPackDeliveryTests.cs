@@ -80,7 +80,7 @@ public sealed class WebPackDeliveryTests : IDisposable
     /// <summary>A fresh game's delivery (the cache stays on the disk between them).</summary>
     WebPackDelivery Delivery(bool withKey = true)
     {
-        var d = new WebPackDelivery(server.BaseAddress, withKey ? PublicHalf(signer) : null, Cache, new FolderPackDelivery(Shipped, textures, ThreadPoolWork.Instance), textures,
+        var d = new WebPackDelivery(server.BaseAddress, withKey ? PublicHalf(signer) : null, Cache, new FolderPackDelivery(Shipped, textures, ThreadPoolWork.Instance), textures, ThreadPoolWork.Instance,
             manifestTimeout: Patience, packTimeout: Patience);
         deliveries.Add(d);
         return d;

@@ -11,8 +11,7 @@ public sealed class WaitLookTests
 {
     static TestGame Start(bool hold)
     {
-        var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog"));
+        var game = TestGame.StartLevelScreen(["cat", "dog"]);
         game.Delivery.Hold = hold;
         return game;
     }

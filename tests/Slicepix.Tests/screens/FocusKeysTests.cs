@@ -64,7 +64,7 @@ public sealed class FocusKeysTests
     [Fact]
     public void On_the_menu_the_keys_walk_from_PLAY_to_the_round_buttons_and_Enter_presses_the_focused_one()
     {
-        using var game = TestGame.Start(GameScenes.Menu, prepare: _ => new SaveValue { lanindex = 0, snow = true }.ValueSave());
+        using var game = TestGame.Start(GameScenes.Menu, prepare: _ => new SaveValue { lanindex = 0, snow = false }.ValueSave());
         game.Step(3);
 
         // Enter first only shows the ring, on PLAY
@@ -82,9 +82,14 @@ public sealed class FocusKeysTests
 
         Press(game, Key.Left);
         Assert.Equal("Snow", Ringed(game)?.Name);
+        // a ring standing still leaves the screen at rest: nothing new to draw
+        game.Step(2);
+        long version = game.Runtime.DrawVersion;
+        game.Step(3);
+        Assert.Equal(version, game.Runtime.DrawVersion);
         Press(game, Key.Enter);
         game.StepSeconds(0.5);
-        Assert.False(game.Save().snow);
+        Assert.True(game.Save().snow);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class WebPackLevelTests : IDisposable
         return TestGame.Start(GameScenes.Level, services: s => s with
         {
             PackDelivery = delivery = new WebPackDelivery(server.BaseAddress, key, cache,
-                new FolderPackDelivery(shipped, textures, ThreadPoolWork.Instance), textures, manifestTimeout: TimeSpan.FromSeconds(10), packTimeout: TimeSpan.FromSeconds(10)),
+                new FolderPackDelivery(shipped, textures, ThreadPoolWork.Instance), textures, ThreadPoolWork.Instance, manifestTimeout: TimeSpan.FromSeconds(10), packTimeout: TimeSpan.FromSeconds(10)),
         });
     }
 

@@ -89,6 +89,38 @@ public sealed class TestGame : IDisposable
         return new TestGame(headless, data, randomScope, source, delivery, chosen);
     }
 
+    /// <summary>
+    /// The level screen over one pack, <c>level_0</c>, whose first <paramref name="levels"/> levels
+    /// all have <paramref name="answers"/>. With <paramref name="save"/> the save is written first: an
+    /// English save as <paramref name="save"/> leaves it.
+    /// </summary>
+    public static TestGame StartLevelScreen(string[] answers, Action<SaveValue>? save = null, IRandomSource? random = null,
+        PackPath path = PackPath.Delivery, int levels = 1, Action<string>? prepare = null)
+    {
+        var pack = new TestLevelPack("level_0");
+        for (int level = 0; level < levels; level++)
+            pack.AddLevel(level, Key, answers);
+        return Start(GameScenes.Level, random, packs: p => p.Packs["level_0"] = pack, path: path, prepare: data =>
+        {
+            prepare?.Invoke(data);
+            if (save is not null)
+            {
+                var s = new SaveValue { lanindex = 0 };
+                save(s);
+                s.ValueSave();
+            }
+        });
+    }
+
+    /// <summary>As <see cref="StartLevelScreen"/>, with level 1 opened and its rules dialog closed (<see cref="OpenLevel"/>).</summary>
+    public static TestGame StartLevel(string[] answers, Action<SaveValue>? save = null, IRandomSource? random = null,
+        PackPath path = PackPath.Delivery, int levels = 1)
+    {
+        var game = StartLevelScreen(answers, save, random, path, levels);
+        game.OpenLevel();
+        return game;
+    }
+
     public void Step(int frames = 1) => Headless.Step(frames);
 
     public void StepSeconds(double seconds) => Headless.StepSeconds(seconds);
@@ -117,7 +149,7 @@ public sealed class TestGame : IDisposable
         Tap(LevelButton(index));
         Step();
         StepSeconds(1);
-        if (Headless.Find<ReglasPanelWindow>() is { } rules)
+        if (Headless.Find<ReglasPanelWindow>() is { ReglasPanel.ActiveSelf: true } rules)
         {
             rules.Close();
             Step();

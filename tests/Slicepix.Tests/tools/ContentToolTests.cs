@@ -235,4 +235,59 @@ public sealed class ContentToolTests : IDisposable
         Assert.True(levels >= 30);
         Assert.Equal(levels, GameSettings.BuiltIn.LevelCount);
     }
+
+    /// <summary>The small picture with its frame header edited to claim another size.</summary>
+    static byte[] Claiming(int width, int height)
+    {
+        var edited = jpeg.ToArray();
+        for (int i = 2; i + 8 < edited.Length; i++)
+        {
+            if (edited[i] != 0xFF || edited[i + 1] is not (0xC0 or 0xC2))
+                continue;
+            edited[i + 5] = (byte)(height >> 8);
+            edited[i + 6] = (byte)height;
+            edited[i + 7] = (byte)(width >> 8);
+            edited[i + 8] = (byte)width;
+            return edited;
+        }
+        throw new InvalidDataException("no frame header");
+    }
+
+    public static TheoryData<string, string> Hostile => new()
+    {
+        { "claims 16000 x 16000", "image/3.jpg is 16000 x 16000 pixels; a picture may be at most 2048 x 2048; the game skips it" },
+        { "claims 30000 x 30000", "image/3.jpg is 30000 x 30000 pixels; a picture may be at most 2048 x 2048; the game skips it" },
+        { "2049 x 16", "image/3.jpg is 2049 x 16 pixels; a picture may be at most 2048 x 2048; the game skips it" },
+        { "NUL", "Italian answer \"for\\u0000mica\" holds a control character (U+0000)" },
+        { "escape", "English answer \"ant\\u001B[2J\" holds a control character (U+001B)" },
+        { "combining marks", "Italian answer \"formica\u0301\u0301\u0301\u0301\" holds a run of 4 combining marks" },
+        { "eight lines", "text/3.txt: more than 7 lines, one per language; the game skips it" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void The_check_reports_what_the_game_would_skip_without_decoding_it_and_prints_no_control_character(string kind, string expected)
+    {
+        Word(0, 1, Owl);
+        Word(0, 2, Fox);
+        Filler(0, 4, 7);
+        switch (kind)
+        {
+            case "claims 16000 x 16000": Word(0, 3, Ant, Claiming(16000, 16000)); break;
+            case "claims 30000 x 30000": Word(0, 3, Ant, Claiming(30000, 30000)); break;
+            case "2049 x 16": Word(0, 3, Ant, Jpeg(2049, 16, new SKRectI(100, 2, 1900, 14))); break;
+            case "NUL": Word(0, 3, Ant.Replace("i:formica", "i:for\0mica")); break;
+            case "escape": Word(0, 3, Ant.Replace("e:ant", "e:ant\u001b[2J")); break;
+            case "combining marks": Word(0, 3, Ant.Replace("i:formica", "i:formica\u0301\u0301\u0301\u0301")); break;
+            case "eight lines": Word(0, 3, Ant + "\nbee"); break;
+        }
+
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        var problems = Check();
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+        Assert.All(problems, p => Assert.DoesNotContain(p, char.IsControl));
+        Assert.True(allocated < 256L << 20, $"{allocated} bytes allocated");
+    }
 }

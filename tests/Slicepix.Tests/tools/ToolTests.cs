@@ -23,7 +23,8 @@ public sealed class ToolTests : IDisposable
         Assert.Single(error.TrimEnd().Split('\n'));
     }
 
-    static (int code, string output, string error) Run(params string[] args)
+    /// <summary>Runs the tools in this process: exit code, standard output, standard error.</summary>
+    internal static (int code, string output, string error) Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
