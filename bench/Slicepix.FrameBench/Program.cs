@@ -125,18 +125,7 @@ public static class Program
     /// </summary>
     static Figures Run(string display, string dll, string[] args, string window, string times, Func<Player, Action> prepare)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        psi.Environment["SLICEPIX_FRAME_TIMES"] = times;
-        using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
+        using var p = WindowProgram.Start(display, "dotnet", [dll, .. args], new Dictionary<string, string> { ["SLICEPIX_FRAME_TIMES"] = times });
         long from, to, cpu;
         try
         {
@@ -151,10 +140,7 @@ public static class Program
         }
         finally
         {
-            using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
-                term?.WaitForExit(5000);
-            if (!p.WaitForExit(15000))
-                p.Kill(entireProcessTree: true);
+            WindowProgram.Stop(p);
         }
         var frames = File.ReadAllLines(times)
             .Select(l => l.Split(' ').Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray())

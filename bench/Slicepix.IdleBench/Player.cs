@@ -9,6 +9,9 @@ sealed class Player(string display, string[] args)
 {
     public string Window { get; private set; } = "";
 
+    /// <summary>The program's process id, when the caller gives it.</summary>
+    public int Pid { get; init; }
+
     public void WaitForWindow(string name)
     {
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(90);
@@ -24,6 +27,8 @@ sealed class Player(string display, string[] args)
         }
         throw new TimeoutException($"no window {name}");
     }
+
+    public void Click((int X, int Y) at) => Click(at.X, at.Y);
 
     public void Click(int x, int y) =>
         Xdo("mousemove", "--window", Window, Num(x), Num(y), "click", "1");
@@ -58,7 +63,32 @@ sealed class Player(string display, string[] args)
     }
 
     /// <summary>Window-pixel centre of the first shown node with that component, from a fresh UI dump (F12).</summary>
-    public (int X, int Y) CentreOf(string component)
+    public (int X, int Y) CentreOf(string component) => CentreOf(component, 0);
+
+    /// <summary>Window-pixel centre of the <paramref name="nth"/> shown node (from 0) with that component or, failing that, that name.</summary>
+    public (int X, int Y) CentreOf(string componentOrName, int nth)
+    {
+        using var doc = Dump();
+        var hits = new List<JsonElement>();
+        Find(doc.RootElement.GetProperty("root"), componentOrName, hits);
+        if (hits.Count <= nth)
+            throw new InvalidOperationException($"no {componentOrName} number {nth + 1} on screen");
+        var r = hits[nth].GetProperty("rect");
+        return ((int)(r.GetProperty("x").GetDouble() + r.GetProperty("width").GetDouble() / 2),
+            (int)(r.GetProperty("y").GetDouble() + r.GetProperty("height").GetDouble() / 2));
+    }
+
+    /// <summary>A node with that component or name is shown now.</summary>
+    public bool Shows(string componentOrName)
+    {
+        using var doc = Dump();
+        var hits = new List<JsonElement>();
+        Find(doc.RootElement.GetProperty("root"), componentOrName, hits);
+        return hits.Count > 0;
+    }
+
+    /// <summary>A fresh UI dump (F12).</summary>
+    JsonDocument Dump()
     {
         string dump = args[Array.IndexOf(args, "--ui-dump") + 1];
         File.Delete(dump);
@@ -68,21 +98,18 @@ sealed class Player(string display, string[] args)
                 Key("F12");
             Thread.Sleep(200);
         }
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
-        var node = Find(doc.RootElement.GetProperty("root"), component) ?? throw new InvalidOperationException($"no {component} on screen");
-        var r = node.GetProperty("rect");
-        return ((int)(r.GetProperty("x").GetDouble() + r.GetProperty("width").GetDouble() / 2),
-            (int)(r.GetProperty("y").GetDouble() + r.GetProperty("height").GetDouble() / 2));
+        return JsonDocument.Parse(File.ReadAllBytes(dump));
     }
 
-    static JsonElement? Find(JsonElement node, string component)
+    // shown nodes in tree order; a hidden node hides its children
+    static void Find(JsonElement node, string what, List<JsonElement> hits)
     {
-        if (node.GetProperty("visible").GetBoolean() && node.GetProperty("components").EnumerateArray().Any(c => c.GetString() == component))
-            return node;
+        if (!node.GetProperty("visible").GetBoolean())
+            return;
+        if (node.GetProperty("name").GetString() == what || node.GetProperty("components").EnumerateArray().Any(c => c.GetString() == what))
+            hits.Add(node);
         foreach (var child in node.GetProperty("children").EnumerateArray())
-            if (Find(child, component) is { } hit)
-                return hit;
-        return null;
+            Find(child, what, hits);
     }
 
     public string Xdo(params string[] xargs)
@@ -96,6 +123,37 @@ sealed class Player(string display, string[] args)
         p.StandardError.ReadToEnd();
         p.WaitForExit();
         return output;
+    }
+}
+
+/// <summary>A program of the benchmarks' own on their X display: started with its output swallowed, stopped politely.</summary>
+static class WindowProgram
+{
+    /// <summary>Starts <paramref name="file"/> with <paramref name="args"/> on <paramref name="display"/> (Mesa's software renderer), with <paramref name="environment"/> added.</summary>
+    public static Process Start(string display, string file, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+            psi.Environment[key] = value;
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>Asks the program to end (SIGTERM, as a desktop's close would), and ends it if it will not.</summary>
+    public static void Stop(Process p)
+    {
+        using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+            term?.WaitForExit(5000);
+        if (!p.WaitForExit(15000))
+            p.Kill(entireProcessTree: true);
     }
 }
 

@@ -41,11 +41,38 @@ public static class Program
                     Line($"Slicepix, {(board ? "level 1 open" : "level list")}, snow {(snow ? "on" : "off")}", game, bare);
                 }
             }
+            Snow(display.Name, seconds, temp);
+            Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
             return 0;
         }
         finally
         {
             Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// The level list with snow at two sizes, against the bare window drawing one window-sized
+    /// picture and as many falling quads as the game drew flakes (its frame log says how many), at
+    /// the game's snow rate of 30 frames a second.
+    /// </summary>
+    static void Snow(string display, double seconds, string temp)
+    {
+        foreach (string size in new[] { "540x960", "1920x1080" })
+        {
+            string data = Path.Combine(temp, $"snow-{size}");
+            Directory.CreateDirectory(data);
+            WriteSave(data, snow: true);
+            string times = Path.Combine(data, "frames.txt");
+            double game = Measure(display, seconds, Dll("DesktopDll"),
+                ["--window", size, "--start-screen", "level", "--data-dir", data, "--ui-dump", Path.Combine(data, "ui.json")],
+                null, times);
+            var frames = File.ReadAllLines(times).TakeLast(100).Select(l => l.Split(' ')).ToArray();
+            int flakes = frames.Select(f => int.Parse(f[4], CultureInfo.InvariantCulture)).Order().ElementAt(frames.Length / 2);
+            double bare = Measure(display, seconds, Dll("BareWindowDll"), ["--draw", size, flakes.ToString(CultureInfo.InvariantCulture), "30"], null);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level list with snow at {size} (share of one core):"));
+            Line($"bare window, sky and {flakes} quads at 30/s", bare, bare);
+            Line("Slicepix, level list, snow on", game, bare);
         }
     }
 
@@ -71,19 +98,10 @@ public static class Program
     }
 
     /// <summary>Starts the program, lets it settle (and <paramref name="prepare"/> it), then returns its CPU share over <paramref name="seconds"/>.</summary>
-    static double Measure(string display, double seconds, string dll, string[] args, Action<Player>? prepare)
+    static double Measure(string display, double seconds, string dll, string[] args, Action<Player>? prepare, string? frameTimes = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
+        using var p = WindowProgram.Start(display, "dotnet", [dll, .. args],
+            frameTimes is null ? null : new Dictionary<string, string> { ["SLICEPIX_FRAME_TIMES"] = frameTimes });
         try
         {
             var player = new Player(display, args);
@@ -109,10 +127,7 @@ public static class Program
         }
         finally
         {
-            using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", p.Id.ToString(CultureInfo.InvariantCulture) }, UseShellExecute = false }))
-                term?.WaitForExit(5000);
-            if (!p.WaitForExit(15000))
-                p.Kill(entireProcessTree: true);
+            WindowProgram.Stop(p);
         }
     }
 

@@ -15,7 +15,8 @@ namespace Slicepix.StartupBench;
 /// rather than inside a benchmark harness.
 /// </summary>
 /// <remarks>
-/// <c>dotnet run -c Release --project bench/Slicepix.StartupBench [-- RUNS] [--jit]</c>. The two
+/// <c>dotnet run -c Release --project bench/Slicepix.StartupBench [-- RUNS] [--jit]</c>, or with
+/// <c>--session</c> the memory of a whole session instead (see <see cref="Session"/>). The two
 /// programs are published first into this project's obj folder (<c>dotnet publish -c Release -r
 /// linux-x64</c>, the README's command), so a run measures the sources as they are.
 /// </remarks>
@@ -37,6 +38,8 @@ public static class Program
         string gameExe = Publish(Meta("DesktopProject"), Path.Combine(published, "game"), "slicepix");
 
         using var display = Xvfb.Start();
+        if (args.Contains("--session"))
+            return Session.Run(gameExe, bareExe, display.Name);
         string data = Directory.CreateTempSubdirectory("slicepix-startup-").FullName;
         try
         {

@@ -96,7 +96,7 @@ public static class PictureHeader
                     throw new InvalidDataException($"{name}: its pixel data inflates to more than the {expected} bytes a {w} x {h} PNG takes");
             }
         }
-        catch (InvalidDataException) when (inflated <= allowed)
+        catch (IOException) when (inflated <= allowed)
         {
             // damaged data: the decoder says so in its own words; only the size is ours to bound
         }

@@ -52,32 +52,22 @@ public sealed class Canvas
     /// many units at the height's scale is scaled from its width instead, down to
     /// <see cref="ShortestHeight"/> units of height; only with <see cref="FollowsWindowWidth"/>.
     /// </summary>
-    public float LandscapeWidth
-    {
-        get => landscapeWidth;
-        set
-        {
-            if (landscapeWidth == value)
-                return;
-            landscapeWidth = value;
-            Fit(WindowWidth, WindowHeight);
-        }
-    }
+    public float LandscapeWidth { get => landscapeWidth; set => Refit(ref landscapeWidth, value); }
 
     /// <summary>The fewest layout units of height a landscape window scaled from its width keeps (the base height when unset).</summary>
-    public float ShortestHeight
-    {
-        get => shortestHeight;
-        set
-        {
-            if (shortestHeight == value)
-                return;
-            shortestHeight = value;
-            Fit(WindowWidth, WindowHeight);
-        }
-    }
+    public float ShortestHeight { get => shortestHeight; set => Refit(ref shortestHeight, value); }
 
     float landscapeWidth, shortestHeight;
+
+    /// <summary>Sets a value the fit depends on and fits the canvas again when it changed.</summary>
+    void Refit(ref float field, float value)
+    {
+        if (field == value)
+            return;
+        field = value;
+        Fit(WindowWidth, WindowHeight);
+    }
+
     public int WindowWidth { get; private set; }
     public int WindowHeight { get; private set; }
 

@@ -103,7 +103,8 @@ public sealed record GameSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings file {filePath} cannot be read ({e.Message}); using the built-in settings.");
+            // the parser quotes the text it choked on, line breaks and all: the log keeps one line
+            log.Error($"Settings file {filePath} cannot be read ({e.Message.ReplaceLineEndings(" ")}); using the built-in settings.");
             return settings;
         }
     }

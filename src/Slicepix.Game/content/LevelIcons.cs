@@ -22,6 +22,9 @@ public sealed partial class LevelIcons(ITextureLoader textures, IBackgroundWork 
     /// </summary>
     public const int ThumbnailSide = 256;
 
+    /// <summary>Pictures decoded at the same time: what a first visit of the list holds at its fullest.</summary>
+    public const int DecodersAtOnce = 4;
+
     [GeneratedRegex(@"Level_(\d+)")]
     private static partial Regex LevelFolder();
 
@@ -67,15 +70,16 @@ public sealed partial class LevelIcons(ITextureLoader textures, IBackgroundWork 
             if (m.Success && int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
                 found[level] = name;
         }
-        // The list needs them for its first frame. Decoding thirty pictures one after another is the
-        // longest step of start-up, so they are decoded side by side and put in order afterwards.
+        // Each picture is decoded at 512 pixels and only its small copies are kept: decoded all side
+        // by side, a list of sixty would hold sixty full pictures and their decoders' buffers at
+        // once. A few at a time hold only those few, and still come before a player looks for them.
         var levels = found.Keys.ToArray();
-        var encoded = found.Values.Select(name => Read(assembly, name)).ToArray();
+        var names = found.Values.ToArray();
         var decoded = new Texture?[levels.Length];
         var problems = new string?[levels.Length];
-        Parallel.For(0, levels.Length, i =>
+        Parallel.For(0, levels.Length, new ParallelOptions { MaxDegreeOfParallelism = DecodersAtOnce }, i =>
         {
-            if (encoded[i] is not { } bytes)
+            if (Read(assembly, names[i]) is not { } bytes)
                 return;
             try
             {
@@ -102,6 +106,7 @@ public sealed partial class LevelIcons(ITextureLoader textures, IBackgroundWork 
                 sprites.Add(sprites.Count > 0 ? sprites[^1] : Sprite.FromTexture(texture));
             sprites.Add(Sprite.FromTexture(texture, name: $"level icon {level}"));
         }
+        DecodedGarbage.GiveBack();
         return [.. sprites];
     }
 

@@ -10,14 +10,20 @@ namespace Slicepix.Tests.Board;
 [Collection(GameWideStateCollection.Name)]
 public sealed class RowChevronTests
 {
-    [Fact]
-    public void A_row_with_tiles_out_of_view_shows_a_chevron_at_that_end_and_a_click_on_it_brings_them_into_view()
+    /// <summary>A portrait window on a level whose first word has ten letters: five slices and their decoys make a row longer than a panel shows.</summary>
+    static TestGame StartPortrait()
     {
-        // ten letters: five slices and their decoys make a row longer than a portrait panel shows
-        using var game = TestGame.Start(GameScenes.Level, width: 540, height: 960,
+        var game = TestGame.Start(GameScenes.Level, width: 540, height: 960,
             packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "strawberry", "cat"));
         game.OpenLevel();
         game.StepSeconds(1);
+        return game;
+    }
+
+    [Fact]
+    public void A_row_with_tiles_out_of_view_shows_a_chevron_at_that_end_and_a_click_on_it_brings_them_into_view()
+    {
+        using var game = StartPortrait();
         var panel = game.Panels.component[0];
         var chevrons = panel.Element.GetComponent<RowChevrons>()!;
         var row = chevrons.row;
@@ -40,5 +46,22 @@ public sealed class RowChevronTests
         game.StepSeconds(1);
         Assert.True(chevrons.after.ActiveSelf, $"start {start}, end {end}, now {row.ContentPosition.X}, velocity {row.Velocity}");
         Assert.Equal(System.Numerics.Vector2.Zero, row.Velocity);
+    }
+
+    [Fact]
+    public void A_drag_begun_on_a_chevron_moves_the_row_under_it()
+    {
+        using var game = StartPortrait();
+        var chevrons = game.Panels.component[0].Element.GetComponent<RowChevrons>()!;
+        game.Step();
+        Assert.True(chevrons.after.ActiveSelf);
+        float start = chevrons.row.ContentPosition.X;
+        // from the end's chevron towards the row's middle, as a player pulls the hidden tiles in
+        var at = Slicepix.Engine.Headless.HeadlessGame.CenterOf(chevrons.after);
+        float middle = Slicepix.Engine.Headless.HeadlessGame.CenterOf(chevrons.row.Viewport).X;
+        game.Headless.Drag(chevrons.after, new System.Numerics.Vector2(MathF.Sign(middle - at.X) * 300f, 0f));
+        game.StepSeconds(1);
+
+        Assert.True(chevrons.row.ContentPosition.X < start - 100f, $"the row stayed at {chevrons.row.ContentPosition.X} (from {start})");
     }
 }

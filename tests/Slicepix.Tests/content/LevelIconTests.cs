@@ -1,3 +1,4 @@
+using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
@@ -46,5 +47,38 @@ public sealed class LevelIconTests
         Assert.All(again, b => Assert.Equal($"level icon {b.index}", b.fImage.Sprite!.Name));
         Assert.Equal(decoded, textures.Loaded);
         Assert.Equal(0, textures.Unloaded);
+    }
+
+    /// <summary>A decoder that notes how many pictures are being decoded at once.</summary>
+    sealed class CrowdedLoader : ITextureLoader
+    {
+        int inFlight;
+        public int Most;
+
+        public Texture Load(string name, ReadOnlySpan<byte> encoded, int largestSide = 0)
+        {
+            int now = Interlocked.Increment(ref inFlight);
+            lock (this)
+                Most = Math.Max(Most, now);
+            // a decoder takes a while: long enough for more to start beside it, were they let
+            SpinWait.SpinUntil(() => Volatile.Read(ref inFlight) > LevelIcons.DecodersAtOnce, TimeSpan.FromMilliseconds(20));
+            Interlocked.Decrement(ref inFlight);
+            return new Texture(name, 512, 512);
+        }
+
+        public Texture LoadPixels(string name, int width, int height, Func<byte[]> paint) => new(name, width, height);
+
+        public void Unload(Texture texture) { }
+    }
+
+    [Fact]
+    public void The_list_decodes_only_a_few_full_size_pictures_at_a_time()
+    {
+        var loader = new CrowdedLoader();
+
+        var sprites = LevelIcons.Load(loader);
+
+        Assert.NotEmpty(sprites);
+        Assert.InRange(loader.Most, 1, LevelIcons.DecodersAtOnce);
     }
 }

@@ -40,7 +40,7 @@ public sealed class OversizedPictureTests
     };
 
     [Theory]
-    [MemberData(nameof(Oversized))]
+    [MemberData(nameof(Oversized), DisableDiscoveryEnumeration = true)]
     public void Every_texture_loader_refuses_a_picture_whose_header_is_out_of_size_without_allocating_it(string what, byte[] header)
     {
         foreach (ITextureLoader loader in new ITextureLoader[] { new SdlTextureLoader(), new HeadlessTextures() })
@@ -113,8 +113,10 @@ public sealed class OversizedPictureTests
         { "a JPEG padded to 9 MiB", JpegPaddedTo(9 << 20), $"a picture may be at most {PictureHeader.MaxBytes}" },
     };
 
+    // built when the test runs, not at discovery: a test runner that enumerates a 9 MiB picture to
+    // name its case serialises it byte by byte, some 29 GB of garbage in every test run
     [Theory]
-    [MemberData(nameof(Unbounded))]
+    [MemberData(nameof(Unbounded), DisableDiscoveryEnumeration = true)]
     public void Every_texture_loader_refuses_a_picture_whose_decode_would_be_unbounded_in_memory_or_time(string what, byte[] picture, string reason)
     {
         foreach (ITextureLoader loader in new ITextureLoader[] { new SdlTextureLoader(), new HeadlessTextures() })

@@ -12,13 +12,20 @@ namespace Slicepix.Tests.Scenes;
 [Collection(GameWideStateCollection.Name)]
 public sealed class FeedbackTests
 {
-    [Fact]
-    public void A_wrong_word_turns_the_input_row_white_with_a_red_edge_and_a_cross_whatever_the_panels_colour()
+    /// <summary>Level 1 of two words, open on the board with its rules closed.</summary>
+    static TestGame StartLevel()
     {
-        using var game = TestGame.Start(GameScenes.Level,
+        var game = TestGame.Start(GameScenes.Level,
             packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog"));
         game.OpenLevel();
         game.StepSeconds(0.5);
+        return game;
+    }
+
+    [Fact]
+    public void A_wrong_word_turns_the_input_row_white_with_a_red_edge_and_a_cross_whatever_the_panels_colour()
+    {
+        using var game = StartLevel();
         int cat = game.Main.solvedText.IndexOf("cat");
         foreach (var t in game.Tiles(cat).Where(t => t.hintIndex != ComponentsButtonText.DecoyMarker).OrderByDescending(t => t.hintIndex))
             game.ScrollToAndTap(t);
@@ -61,10 +68,7 @@ public sealed class FeedbackTests
     [Fact]
     public void A_tile_revealed_under_the_enlarged_picture_pulses_once_the_picture_has_gone()
     {
-        using var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog"));
-        game.OpenLevel();
-        game.StepSeconds(0.5);
+        using var game = StartLevel();
         game.Find<HintLogic>().SmallHint();
         game.Step();
         var big = game.Find<BigImage>();
@@ -81,10 +85,7 @@ public sealed class FeedbackTests
     [Fact]
     public void The_level_completed_card_counts_the_coins_the_level_paid_and_bursts_in_the_boards_colours_then_settles()
     {
-        using var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog"));
-        game.OpenLevel();
-        game.StepSeconds(0.5);
+        using var game = StartLevel();
         game.Spell(0);
         game.StepSeconds(0.5);
         game.Spell(1);

@@ -139,7 +139,7 @@ public sealed class ToolTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Unreadable))]
+    [MemberData(nameof(Unreadable), DisableDiscoveryEnumeration = true)]
     public void Write_refuses_what_the_game_could_not_read_back(string json, string reason)
     {
         File.WriteAllText(PathOf("big.json"), json);

@@ -11,11 +11,18 @@ public sealed class LanguageColumns : Component
     /// <summary>The gap between the two columns, and the room kept free at each side of them.</summary>
     public const float Gap = 40f, SideMargin = 60f;
 
+    /// <summary>The cell of a button in two columns: room for the longest name beside its picture, so the columns stand close.</summary>
+    public const float TwoColumnCell = 700f;
+
     public GridLayout grid = null!;
 
-    float applied = -1f;
+    float applied = -1f, oneColumnCell;
 
-    protected override void Awake() => Apply();
+    protected override void Awake()
+    {
+        oneColumnCell = grid.CellSize.X;
+        Apply();
+    }
 
     protected override void Update()
     {
@@ -29,7 +36,8 @@ public sealed class LanguageColumns : Component
     void Apply()
     {
         applied = Runtime.Canvas.ReferenceSize.X;
-        int columns = Columns(applied, grid.CellSize.X);
+        int columns = Columns(applied, oneColumnCell);
+        grid.CellSize = grid.CellSize with { X = columns > 1 ? TwoColumnCell : oneColumnCell };
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = columns;
         grid.Spacing = grid.Spacing with { X = columns > 1 ? Gap : 0f };

@@ -172,6 +172,8 @@ public static class BoardTemplates
             // dark on the faded edge, so the row's overflow shows at a glance
             AddImage(chevron, Sprite.Pill(), LevelLook.TileInk with { a = 0.82f });
             chevron.AddComponent<Button>();
+            // a drag begun on a chevron still moves the row under it
+            chevron.AddComponent(new PassDragsOn { target = rowView });
             AddSound(chevron, tap);
             DrawnSigns.Chevron(chevron, "Sign", 28f, 8f, Color.White, left: start);
             chevron.SetActive(false);

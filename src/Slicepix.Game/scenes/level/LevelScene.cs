@@ -226,18 +226,18 @@ public static class LevelScene
         var pieces = new Element[28];
         for (int i = 0; i < pieces.Length; i++)
         {
-            pieces[i] = Centred(burst, "Piece", i % 3 == 0 ? new Vector2(20f, 20f) : new Vector2(30f, 16f));
+            pieces[i] = Centred(burst, "Piece", i % 3 == 0 ? new Vector2(28f, 28f) : new Vector2(42f, 22f));
             AddImage(pieces[i], i % 3 == 0 ? Sprite.Pill() : Sprite.Rounded(5f), Color.White, takesTaps: false);
             pieces[i].SetActive(false);
         }
         completed.bravoText = AddLabel(Place(win.Card, "Bravo", Top, Top, new Vector2(0f, -70f), new Vector2(800f, 120f)), "", 86f, LevelLook.Ink);
         // the coins the level paid, counting up beside a coin
         var earned = Centred(win.Card, "Earned", new Vector2(300f, 90f), new Vector2(0f, 10f));
-        var coin = Place(earned, "Coin", Left, Left, new Vector2(40f, 0f), new Vector2(72f, 72f));
+        var coin = Place(earned, "Coin", Left, Left, new Vector2(44f, 0f), new Vector2(72f, 72f));
         AddImage(coin, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.GoldInk), LevelLook.Gold, takesTaps: false);
         AddImage(Centred(coin, "Coin face", new Vector2(40f, 40f)), Sprite.Frame(float.PositiveInfinity, 4f), LevelLook.GoldFill, takesTaps: false);
-        var earnedText = AddLabel(Place(earned, "Coins earned", Right, Right, new Vector2(-20f, 0f), new Vector2(170f, 80f)),
-            "", 60f, LevelLook.GoldInk, Alignment.MiddleLeft);
+        var earnedText = AddLabel(Place(earned, "Coins earned", Right, Right, new Vector2(-10f, 0f), new Vector2(158f, 80f)),
+            "", 64f, LevelLook.GoldInk, Alignment.MiddleLeft);
         var (nextButton, nextText) = PillButton(win.Card, "Next", new Vector2(0f, -150f), LevelLook.Solved);
         completed.nextText = nextText;
         win.Close = win.Main = nextButton;

@@ -60,8 +60,8 @@ public sealed class WinCelebration : Component
         {
             // evenly round the circle, a little jittered, faster upwards so the burst rises before it falls
             float a = (i + 0.37f * (i % 3)) * 2f * MathF.PI / n;
-            float speed = 900f + 380f * ((i * 7) % 5) / 4f;
-            velocity[i] = new Vector2(MathF.Cos(a) * speed, MathF.Sin(a) * speed * 0.8f + 520f);
+            float speed = 560f + 260f * ((i * 7) % 5) / 4f;
+            velocity[i] = new Vector2(MathF.Cos(a) * speed, MathF.Sin(a) * speed * 0.7f + 420f);
             spin[i] = (i % 2 == 0 ? 1f : -1f) * (240f + 60f * (i % 4));
             var slot = i % LevelLook.SlotCount;
             pieces[i].GetComponent<Image>()!.Color = LevelLook.Fill(slot);
@@ -79,7 +79,7 @@ public sealed class WinCelebration : Component
                 piece.SetActive(flying);
             if (!flying || i >= velocity.Length)
                 continue;
-            const float Gravity = 1900f;
+            const float Gravity = 1300f;
             piece.AnchoredPosition = velocity[i] * t - new Vector2(0f, 0.5f * Gravity * t * t);
             piece.LocalRotation = spin[i] * t;
             piece.Alpha = Math.Clamp((Seconds - t) / 0.35f, 0f, 1f);
