@@ -11,6 +11,7 @@ namespace Slicepix.SaveStress;
 /// With <c>--start OPTIONS...</c> it instead runs the game's platform start-up on those options
 /// and, when that succeeds, prints "ready" and holds the data folder until standard input closes;
 /// a failed start prints its one line and exits with its code, as the game does.
+/// With <c>--play DATA_DIR SEED</c> it plays the game's own scenes until it is killed (see <see cref="PlayingChild"/>).
 /// </summary>
 public static class Program
 {
@@ -18,9 +19,11 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--start")
             return Start(args[1..]);
+        if (args.Length == 3 && args[0] == "--play")
+            return PlayingChild.Run(args[1], PlayingChild.Seed(args[2]));
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: Slicepix.SaveStress DATA_DIR | --start OPTIONS...");
+            Console.Error.WriteLine("usage: Slicepix.SaveStress DATA_DIR | --start OPTIONS... | --play DATA_DIR SEED");
             return 2;
         }
         DataDirectory.Configure(args[0]);

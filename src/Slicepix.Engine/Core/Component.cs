@@ -69,7 +69,8 @@ public abstract class Component
         if (EqualityComparer<T>.Default.Equals(field, value))
             return;
         field = value;
-        Element?.Runtime?.InvalidateDraw();
+        if (Element?.Runtime is { } runtime)
+            runtime.InvalidateDraw(Element);
     }
 
     /// <summary>Timed tasks on the game clock.</summary>

@@ -391,6 +391,18 @@ public sealed class EngineRuntime
     internal void InvalidateDraw() => drawChanges++;
 
     /// <summary>
+    /// Something <paramref name="e"/>'s components draw changed. When the last world pass still holds
+    /// and did not find the element on screen (hidden, faded out, moved or clipped out of view), the
+    /// frame on screen is not out of date: the element is drawn as it is then once it shows, and
+    /// showing it changes the world.
+    /// </summary>
+    internal void InvalidateDraw(Element e)
+    {
+        if (world.Shows(e) != false)
+            drawChanges++;
+    }
+
+    /// <summary>
     /// A number that moves whenever what <see cref="Draw"/> would draw may have changed: an element
     /// moved, sized, faded, showed or hid, joined or left the tree or changed places among its
     /// siblings; a drawn setting of a component changed (every drawn setter returns early on an
@@ -426,6 +438,13 @@ public sealed class EngineRuntime
 
     /// <summary>Runs the world pass unless nothing has changed since the last one (the dump's <paramref name="full"/> pass also covers what cannot be seen).</summary>
     internal void UpdateWorld(bool full = false) => world.Update(full);
+
+    /// <summary>The element is on screen as of a world pass run just now (see <see cref="WorldPass.Shows"/>).</summary>
+    internal bool Shows(Element e)
+    {
+        world.Update();
+        return world.Shows(e) == true;
+    }
 
     /// <summary>Submits the whole tree to the renderer, back to front, clipped to the canvas.</summary>
     public void Draw()

@@ -32,6 +32,13 @@ internal sealed class WorldPass(Element root, Canvas canvas)
     /// <summary>Stamp of the last pass; an element with another stamp was not reached (it is hidden).</summary>
     public int Stamp => stamp;
 
+    /// <summary>
+    /// Whether the last pass found <paramref name="e"/> on screen (reached, not faded out or scaled
+    /// to nothing, inside its clip); null when the tree has changed since and the pass has not run again.
+    /// </summary>
+    public bool? Shows(Element e) =>
+        IsClean ? e.worldStamp == stamp && e.worldDrawn && e.worldBounds.Overlaps(e.worldClip) : null;
+
     bool IsClean => walkedVersion == version && walkedCanvasVersion == canvas.Version;
 
     /// <summary>Runs the pass unless nothing has changed since the last one (the dump's <paramref name="full"/> pass also covers what cannot be seen).</summary>

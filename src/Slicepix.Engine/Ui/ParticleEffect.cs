@@ -81,9 +81,7 @@ public sealed class ParticleEffect : Component
         {
             if (Element?.Runtime is not { } rt || !Element.ActiveInHierarchy)
                 return false;
-            rt.UpdateWorld();
-            var e = Element;
-            return rt.IsWorldCurrent(e) && e.worldDrawn && e.worldBounds.Overlaps(e.worldClip);
+            return rt.Shows(Element);
         }
     }
 

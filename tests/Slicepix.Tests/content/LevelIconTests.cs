@@ -1,5 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
@@ -18,7 +19,8 @@ public sealed class LevelIconTests
     public void Every_level_button_gets_its_own_levels_picture_once_the_pictures_are_decoded()
     {
         // the decoding is held back, as a slow decoder would be, until the list has drawn
-        using var game = TestGame.Start(GameScenes.Level, levelCount: 30, services: s =>
+        int count = GameSettings.BuiltIn.LevelCount;
+        using var game = TestGame.Start(GameScenes.Level, levelCount: count, services: s =>
         {
             ((TestBackgroundWork)s.Background).Hold = true;
             return s;
@@ -30,7 +32,7 @@ public sealed class LevelIconTests
         game.Background.Release();
         game.Step();
 
-        Assert.Equal(30, game.Levels.sprite.Length);
+        Assert.Equal(count, game.Levels.sprite.Length);
         Assert.All(buttons, b => Assert.Equal($"level icon {b.index}", b.fImage.Sprite!.Name));
 
         // to the menu and back: the same pictures, no placeholder, nothing decoded again
@@ -41,7 +43,7 @@ public sealed class LevelIconTests
         game.Runtime.Scenes.Load(SceneIndex.Level);
         game.Step(2);
         var again = game.Levels.levels.Select(e => e.GetComponent<ComponentsLevelButton>()!).ToList();
-        Assert.Equal(30, again.Count);
+        Assert.Equal(count, again.Count);
         Assert.All(again, b => Assert.Equal($"level icon {b.index}", b.fImage.Sprite!.Name));
         Assert.Equal(decoded, textures.Loaded);
         Assert.Equal(0, textures.Unloaded);

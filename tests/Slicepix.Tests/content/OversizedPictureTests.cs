@@ -113,6 +113,8 @@ public sealed class OversizedPictureTests
         { "a JPEG padded to 9 MiB", JpegPaddedTo(9 << 20), $"a picture may be at most {PictureHeader.MaxBytes}" },
     };
 
+    // built when the test runs, not at discovery: a test runner that enumerates a 9 MiB picture to
+    // name its case serialises it byte by byte, some 29 GB of garbage in every test run
     [Theory]
     [MemberData(nameof(Unbounded), DisableDiscoveryEnumeration = true)]
     public void Every_texture_loader_refuses_a_picture_whose_decode_would_be_unbounded_in_memory_or_time(string what, byte[] picture, string reason)

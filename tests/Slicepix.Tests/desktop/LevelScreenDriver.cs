@@ -81,8 +81,30 @@ public sealed class LevelScreenDriver(DesktopProcess game, DumpSource dumps)
     static UiNode? Button(UiDump d, string dialog, string button) =>
         Dialog(d, dialog)?.Descendants().FirstOrDefault(n => n.Name == button && n.Components.Contains("Button"));
 
-    /// <summary>A dump taken once tiles and panels stopped moving (clips, shuffles, a row still gliding).</summary>
-    public UiDump Settled() => dumps.Until(d => d.Settled, "the board to stop moving", TimeSpan.FromSeconds(60));
+    /// <summary>
+    /// A dump taken once tiles and panels stopped moving (clips, shuffles, a row still gliding). A dump
+    /// that says so can come before the game has taken in the last drag or wheel turn, so the layout
+    /// must also read the same in two such dumps in a row.
+    /// </summary>
+    public UiDump Settled()
+    {
+        string? last = null;
+        return dumps.Until(d =>
+        {
+            if (!d.Settled)
+            {
+                last = null;
+                return false;
+            }
+            string now = Layout(d);
+            bool same = now == last;
+            last = now;
+            return same;
+        }, "the board to stop moving", TimeSpan.FromSeconds(60));
+    }
+
+    static string Layout(UiDump d) =>
+        string.Join(";", Panels(d).SelectMany(p => Tiles(p).Prepend(p)).Select(n => $"{n.X:F0},{n.Y:F0},{n.Width:F0},{n.Height:F0}"));
 
     /// <summary>Scrolls until tile <paramref name="tileIndex"/> of panel <paramref name="panelIndex"/> shows whole and takes taps.</summary>
     public UiNode Reveal(int panelIndex, int tileIndex)
@@ -129,7 +151,8 @@ public sealed class LevelScreenDriver(DesktopProcess game, DumpSource dumps)
     /// <summary>Drags the row sideways, inside its viewport, by about the way from the tile to the viewport's middle.</summary>
     void DragRow(UiNode viewport, UiNode tile)
     {
-        double left = viewport.X + 12, right = viewport.X + viewport.Width - 12;
+        // clear of the row's end buttons (28 px, just inside the panel): a press on one is a tap, not a drag
+        double left = viewport.X + 40, right = viewport.X + viewport.Width - 40;
         // a row glides on after it is let go, so ask for a little less than the whole way
         double dx = Math.Clamp((viewport.Centre.X - tile.Centre.X) * 0.8, -(right - left), right - left);
         if (Math.Abs(dx) < 6)

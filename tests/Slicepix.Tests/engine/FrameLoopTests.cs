@@ -79,6 +79,11 @@ public class FrameLoopTests
             ("a new colour", () => image.Color = Color.Black, 1),
             ("a moved element", () => image.Element.AnchoredPosition = new(10, 0), 1),
             ("a hidden element", () => image.Element.SetActive(false), 1),
+            // what an unseen element draws is no change on screen; it is drawn as it is once it shows
+            ("a new colour while hidden", () => image.Color = Color.White, 0),
+            ("the hidden element shown again", () => image.Element.SetActive(true), 1),
+            ("a new text while moved out of the window", () => { label.Element.AnchoredPosition = new(2000, 0); label.Text = "three"; }, 1),
+            ("a new text out of the window", () => label.Text = "four", 0),
             ("nothing, but the window was uncovered", window.Expose, 1),
             // the window tells its size at every pump: only a new one is a change
             ("a resized window", () => window.Size = (600, 900), 1),
