@@ -39,12 +39,19 @@ public sealed class SaveFailureTests
     public void The_message_says_why_in_the_players_language(SaveWriteProblem problem, int lang, string text) =>
         Assert.Equal(text, SaveProblemNotice.Message(problem, lang));
 
+    /// <summary>Level 1 of three words, open on the board.</summary>
+    static TestGame OpenLevel()
+    {
+        var game = TestGame.Start(GameScenes.Level,
+            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog", "owl"));
+        game.OpenLevel();
+        return game;
+    }
+
     [Fact]
     public void A_save_that_cannot_be_written_is_said_once_play_goes_on_and_the_next_change_writes_everything()
     {
-        using var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog", "owl"));
-        game.OpenLevel();
+        using var game = OpenLevel();
         int coins = game.Main.saves.coins;
         var notice = game.Find<SaveProblemNotice>();
         Assert.False(notice.panel.ActiveSelf);
@@ -79,9 +86,7 @@ public sealed class SaveFailureTests
     [Fact]
     public void Progress_played_while_the_save_could_not_be_written_is_written_at_a_normal_close()
     {
-        using var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog", "owl"));
-        game.OpenLevel();
+        using var game = OpenLevel();
         int coins = game.Main.saves.coins;
 
         File.Delete(SavesXMLLogic.path);
