@@ -77,7 +77,7 @@ public static class Program
         var (w, h) = Parse(size);
         string data = Path.Combine(temp, $"{size}-{(board ? "board" : "list")}");
         Directory.CreateDirectory(data);
-        WriteSave(data);
+        Player.WriteSave(Dll("ToolsDll"), data, snow: true);
         string[] args = ["--window", size, "--start-screen", "level", "--data-dir", data, "--ui-dump", Path.Combine(data, "ui.json")];
         return Run(display, Dll("DesktopDll"), args, "^Slicepix$", Path.Combine(data, "frames.txt"), player =>
         {
@@ -103,20 +103,6 @@ public static class Program
             Thread.Sleep(TimeSpan.FromSeconds(2));
             return () => Thread.Sleep(TimeSpan.FromSeconds(seconds));
         });
-    }
-
-    static void WriteSave(string data)
-    {
-        string json = Path.Combine(data, "save.json");
-        File.WriteAllText(json, """{ "lanindex": 0, "snow": true }""");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { Dll("ToolsDll"), "save", "write", json, Path.Combine(data, "save.atgame") })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0)
-            throw new InvalidOperationException("save write failed");
     }
 
     /// <summary>

@@ -7,6 +7,21 @@ namespace Slicepix.IdleBench;
 /// <summary>xdotool on the benchmark's display, aimed at the program's window.</summary>
 sealed class Player(string display, string[] args)
 {
+    /// <summary>A returning player's save in <paramref name="data"/>, written by the tools (<paramref name="toolsDll"/>).</summary>
+    public static void WriteSave(string toolsDll, string data, bool snow)
+    {
+        string json = Path.Combine(data, "save.json");
+        File.WriteAllText(json, $$"""{ "lanindex": 0, "snow": {{(snow ? "true" : "false")}} }""");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { toolsDll, "save", "write", json, Path.Combine(data, "save.atgame") })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException("save write failed");
+    }
+
     public string Window { get; private set; } = "";
 
     /// <summary>The program's process id, when the caller gives it.</summary>

@@ -34,7 +34,7 @@ public static class Program
                 {
                     string data = Path.Combine(temp, $"{(board ? "board" : "list")}-{(snow ? "snow" : "plain")}");
                     Directory.CreateDirectory(data);
-                    WriteSave(data, snow);
+                    Player.WriteSave(Dll("ToolsDll"), data, snow);
                     double game = Measure(display.Name, seconds, Dll("DesktopDll"),
                         ["--window", "540x960", "--start-screen", "level", "--data-dir", data, "--ui-dump", Path.Combine(data, "ui.json")],
                         board ? OpenLevel1 : null);
@@ -62,7 +62,7 @@ public static class Program
         {
             string data = Path.Combine(temp, $"snow-{size}");
             Directory.CreateDirectory(data);
-            WriteSave(data, snow: true);
+            Player.WriteSave(Dll("ToolsDll"), data, snow: true);
             string times = Path.Combine(data, "frames.txt");
             double game = Measure(display, seconds, Dll("DesktopDll"),
                 ["--window", size, "--start-screen", "level", "--data-dir", data, "--ui-dump", Path.Combine(data, "ui.json")],
@@ -82,20 +82,6 @@ public static class Program
 
     static string Dll(string key) =>
         typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
-
-    static void WriteSave(string data, bool snow)
-    {
-        string json = Path.Combine(data, "save.json");
-        File.WriteAllText(json, $$"""{ "lanindex": 0, "snow": {{(snow ? "true" : "false")}} }""");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { Dll("ToolsDll"), "save", "write", json, Path.Combine(data, "save.atgame") })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        if (p.ExitCode != 0)
-            throw new InvalidOperationException("save write failed");
-    }
 
     /// <summary>Starts the program, lets it settle (and <paramref name="prepare"/> it), then returns its CPU share over <paramref name="seconds"/>.</summary>
     static double Measure(string display, double seconds, string dll, string[] args, Action<Player>? prepare, string? frameTimes = null)
