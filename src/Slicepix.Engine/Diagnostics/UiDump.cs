@@ -39,6 +39,8 @@ public static class UiDump
         // nothing moves (atRest), or only slow background motion such as snow: a test waits for one of them, not for a time
         w.WriteBoolean("atRest", runtime.IsAtRest);
         w.WriteBoolean("movesOnlySlowly", runtime.MovesOnlySlowly);
+        // what keeps it from rest, so a test that waits in vain can say why
+        w.WriteString("moving", runtime.MovingSummary());
         w.WritePropertyName("root");
         WriteNode(w, runtime, runtime.Root);
         w.WriteEndObject();

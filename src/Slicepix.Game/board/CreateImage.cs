@@ -108,7 +108,7 @@ public class CreateImage : Component
 
         bigimage.Element.WorldPosition = picture.Element.WorldPosition;
         imagePosition = picture.Element;
-        click = true;
+        StartFlightOut();
         Translation.activeSprite = picture.Element;
 
         createText.ReturnValues(word);
@@ -131,7 +131,7 @@ public class CreateImage : Component
         BigImagePanel.SetActive(true);
         bigimage.Element.WorldPosition = picture.Element.WorldPosition;
         imagePosition = picture.Element;
-        click = true;
+        StartFlightOut();
         Translation.activeSprite = picture.Element;
         PlayOverlay(BigImageStartClip);
     }
@@ -140,7 +140,16 @@ public class CreateImage : Component
     {
         PlayOverlay(BigImageEndClip);
         MoveChildScrollView.stopScrolling = true;
+        // a tap while the frame still flies out turns it round: two flights at once pull it both ways
+        // and it never lands, so the game would never come to rest
+        click = false;
         click2 = true;
+    }
+
+    void StartFlightOut()
+    {
+        click2 = false;
+        click = true;
     }
 
     void PlayOverlay(string clip) => BigImagePanel.GetComponent<AnimationPlayer>()?.Play(clip);

@@ -172,4 +172,23 @@ public sealed class PanelTests
         Assert.False(strip.IsFlyingOut);
         Assert.Equal(strip.bigImageposition.Element.WorldPosition, frame.WorldPosition);
     }
+
+    [Fact]
+    public void A_tap_on_the_enlarged_view_while_it_still_flies_out_sends_it_back_and_the_game_comes_to_rest()
+    {
+        using var game = TestGame.StartLevelScreen(["cat", "dog"], levels: 2);
+        game.OpenLevel();
+        var strip = game.Pictures;
+        var picture = strip.IMClone.First(p => p.wordIndex == 1);
+        game.ScrollToAndTap(picture);
+        game.Step();
+        Assert.True(strip.IsFlyingOut);
+
+        game.Tap(strip.bigimage);
+        game.StepSeconds(2);
+        Assert.False(strip.IsFlyingOut);
+        Assert.False(strip.IsFlyingBack);
+        Assert.Equal(picture.Element.WorldPosition, strip.bigimage.Element.WorldPosition);
+        Assert.DoesNotContain("CreateImage", game.Runtime.MovingSummary());
+    }
 }

@@ -49,7 +49,7 @@ public sealed class DumpSource(DesktopProcess game, string path)
             catch (Exception e) when (e is InvalidOperationException or Xunit.Sdk.XunitException) { }
             Thread.Sleep(150);
         }
-        throw new TimeoutException($"waited {timeout.TotalSeconds} s for {what}; last dump had: " +
+        throw new TimeoutException($"waited {timeout.TotalSeconds} s for {what}; last dump was {(last?.Settled == true ? "settled" : "moving")} ({last?.Moving}) and had: " +
             string.Join(", ", last?.All().Where(n => n.Text is not null).Select(n => $"{n.Name}='{n.Text}'@{n.X},{n.Y}") ?? []));
     }
 }

@@ -28,7 +28,11 @@ public sealed class UiDump
     /// <summary>Nothing but slow background motion (snow) moved in the frame of the dump: no clip, glide, drag or load.</summary>
     public bool Settled { get; }
 
-    UiDump(int width, int height, UiNode root, bool settled) => (WindowWidth, WindowHeight, Root, Settled) = (width, height, root, settled);
+    /// <summary>What kept the game from rest in the frame of the dump (moving components, waiting actions, a held button).</summary>
+    public string Moving { get; }
+
+    UiDump(int width, int height, UiNode root, bool settled, string moving) =>
+        (WindowWidth, WindowHeight, Root, Settled, Moving) = (width, height, root, settled, moving);
 
     public IEnumerable<UiNode> All() => Root.Descendants().Prepend(Root);
 
@@ -41,7 +45,8 @@ public sealed class UiDump
         var top = doc.RootElement;
         var window = top.GetProperty("window");
         bool settled = top.GetProperty("atRest").GetBoolean() || top.GetProperty("movesOnlySlowly").GetBoolean();
-        return new UiDump(window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32(), Node(top.GetProperty("root")), settled);
+        string moving = top.TryGetProperty("moving", out var m) ? m.GetString() ?? "" : "";
+        return new UiDump(window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32(), Node(top.GetProperty("root")), settled, moving);
     }
 
     static UiNode Node(JsonElement e)
