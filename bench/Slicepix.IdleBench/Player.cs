@@ -102,6 +102,22 @@ sealed class Player(string display, string[] args)
         return hits.Count > 0;
     }
 
+    /// <summary>Types <paramref name="text"/> into the window.</summary>
+    public void Type(string text)
+    {
+        Xdo("windowfocus", "--sync", Window);
+        Xdo("type", "--delay", "20", text);
+    }
+
+    /// <summary>The text of the first shown node with that component or name, or null.</summary>
+    public string? TextOf(string componentOrName)
+    {
+        using var doc = Dump();
+        var hits = new List<JsonElement>();
+        Find(doc.RootElement.GetProperty("root"), componentOrName, hits);
+        return hits.Count > 0 && hits[0].TryGetProperty("text", out var text) ? text.GetString() : null;
+    }
+
     /// <summary>A fresh UI dump (F12).</summary>
     JsonDocument Dump()
     {

@@ -39,7 +39,7 @@ public static class Program
 
         using var display = Xvfb.Start();
         if (args.Contains("--session"))
-            return Session.Run(gameExe, bareExe, display.Name);
+            return Session.Run(gameExe, bareExe, display.Name, Path.GetFullPath(Path.Combine(Meta("ObjDir"), "..", "..", "..", "content")));
         string data = Directory.CreateTempSubdirectory("slicepix-startup-").FullName;
         try
         {
