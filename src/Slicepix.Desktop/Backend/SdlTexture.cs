@@ -12,16 +12,30 @@ namespace Slicepix.Desktop.Backend;
 /// box filter: the renderer's linear filter alone reads only four pixels of many and turns a shrunk
 /// picture grainy. A picture painted in code is painted when it is first needed.
 /// </summary>
+/// <remarks>
+/// A decoded picture keeps as pixels only the copies it is likely to be drawn at: those of at most
+/// <see cref="KeptSide"/> pixels a side, or, given the largest side it is drawn at, those from the
+/// smallest one still that large down. A larger copy (a level's picture in the enlarged view) is
+/// made when a draw first needs it, from the picture decoded again: twenty full-size pictures held
+/// as pixels for a view the player may never open would be 20 MiB.
+/// </remarks>
 public sealed unsafe class SdlTexture
 {
     /// <summary>Copies stop at this size; smaller pictures are not drawn.</summary>
     const int SmallestCopy = 32;
 
+    /// <summary>The largest copy a decoded picture keeps as pixels when not told the size it is drawn at.</summary>
+    public const int KeptSide = 256;
+
     // level 0 is the picture itself, each next level half the size of the one before
     readonly List<Level> levels = [];
     Func<byte[]>? paint;
 
-    sealed class Level(byte[] pixels, int width, int height)
+    // decodes the picture again, for a copy not kept as pixels; null for a picture painted in code
+    Func<byte[]>? decodeAgain;
+    Task<byte[]>? decodedAgain;
+
+    sealed class Level(byte[]? pixels, int width, int height)
     {
         public byte[]? Pixels = pixels;
         public readonly int Width = width, Height = height;
@@ -32,14 +46,28 @@ public sealed unsafe class SdlTexture
     /// <summary>
     /// The picture <paramref name="rgba"/>; with <paramref name="largestSide"/> above 0 (a picture
     /// never drawn larger) only the copies from the smallest one still that large down are kept.
+    /// With <paramref name="decodeAgain"/> (the picture's pixels again, from its encoded bytes) every
+    /// size can still be drawn: a copy not kept is made from it when first drawn; without it, the
+    /// sizes not kept are gone.
     /// </summary>
-    public SdlTexture(string name, byte[] rgba, int width, int height, int largestSide = 0)
+    public SdlTexture(string name, byte[] rgba, int width, int height, int largestSide = 0, Func<byte[]>? decodeAgain = null)
     {
         Name = name;
         Width = width;
         Height = height;
         MakeLevels(rgba);
-        if (largestSide > 0)
+        this.decodeAgain = decodeAgain;
+        if (decodeAgain is not null)
+        {
+            int kept = 0;
+            while (kept + 1 < levels.Count && (largestSide > 0
+                ? levels[kept + 1].Width >= largestSide && levels[kept + 1].Height >= largestSide
+                : levels[kept].Width > KeptSide || levels[kept].Height > KeptSide))
+                kept++;
+            for (int i = 0; i < kept; i++)
+                levels[i].Pixels = null;
+        }
+        else if (largestSide > 0)
         {
             while (levels.Count > 1 && levels[1].Width >= largestSide && levels[1].Height >= largestSide)
                 levels.RemoveAt(0);
@@ -168,7 +196,10 @@ public sealed unsafe class SdlTexture
     {
         if (level.Native is not null)
             return true;
-        if (level.Failed || level.Pixels is null)
+        if (level.Failed)
+            return false;
+        byte[]? pixels = level.Pixels ?? PixelsOf(levels.IndexOf(level));
+        if (pixels is null)
             return false;
         SDL_Texture* tex = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, level.Width, level.Height);
         if (tex is null)
@@ -177,13 +208,59 @@ public sealed unsafe class SdlTexture
             level.Failed = true;
             return false;
         }
-        fixed (byte* p = level.Pixels) SDL_UpdateTexture(tex, null, (IntPtr)p, level.Width * 4);
+        fixed (byte* p = pixels) SDL_UpdateTexture(tex, null, (IntPtr)p, level.Width * 4);
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         level.Native = tex;
         // the pixels of the picture itself are kept until every copy is made (they are, at construction)
         level.Pixels = null;
         return true;
+    }
+
+    /// <summary>
+    /// Starts decoding the picture again off the game thread, when its full size is not kept as
+    /// pixels: a draw about to need it (the enlarged view, which grows from a third of its size)
+    /// then finds it made.
+    /// </summary>
+    public void PrepareFullSize()
+    {
+        if (decodeAgain is { } decode && decodedAgain is null && levels.Count > 0 && levels[0] is { Pixels: null, Native: null, Failed: false })
+            decodedAgain = Task.Run(decode);
+    }
+
+    /// <summary>
+    /// The pixels of copy <paramref name="index"/>: the kept ones, or made from the picture decoded
+    /// again (on this thread, unless <see cref="PrepareFullSize"/> began it); null when they cannot be.
+    /// </summary>
+    public byte[]? PixelsOf(int index)
+    {
+        var all = Levels;
+        if (index < 0 || index >= all.Count)
+            return null;
+        if (all[index].Pixels is { } kept)
+            return kept;
+        if (decodeAgain is not { } decode)
+            return null;
+        byte[] pixels;
+        try
+        {
+            pixels = (decodedAgain ??= Task.FromResult(decode())).GetAwaiter().GetResult();
+        }
+        catch (InvalidDataException e)
+        {
+            Slicepix.Game.Platform.GameLog.Error($"{Name} could not be decoded again: {e.Message}");
+            decodeAgain = null;
+            return null;
+        }
+        finally
+        {
+            // one copy made at a time: the full pixels are not held on to
+            decodedAgain = null;
+        }
+        int w = (int)Width, h = (int)Height;
+        for (int i = 0; i < index; i++)
+            (pixels, w, h) = Halve(pixels, w, h);
+        return pixels;
     }
 
     /// <summary>
@@ -249,6 +326,8 @@ public sealed unsafe class SdlTexture
     public void Release()
     {
         paint = null;
+        decodeAgain = null;
+        decodedAgain = null;
         foreach (var level in levels)
         {
             if (level.Native is not null)

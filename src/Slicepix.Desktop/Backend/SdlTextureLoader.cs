@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Game.Content;
 using StbImageSharp;
 
 namespace Slicepix.Desktop.Backend;
@@ -15,16 +16,22 @@ public sealed class SdlTextureLoader : ITextureLoader
             throw new InvalidDataException($"{name} is neither a PNG nor a JPEG picture");
         // the header's size is checked before the decoder reserves its pixels
         PictureHeader.Check(name, encoded);
-        ImageResult image;
+        // the encoded bytes are kept (a few kilobytes), so a size not kept as pixels can be made again
+        byte[] bytes = encoded.ToArray();
+        var image = Decode(name, bytes);
+        return Owned(new SdlTexture(name, image.Data, image.Width, image.Height, largestSide, () => Decode(name, bytes).Data));
+    }
+
+    static ImageResult Decode(string name, byte[] encoded)
+    {
         try
         {
-            image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
+            return ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or InvalidDataException)
         {
             throw new InvalidDataException($"{name} could not be decoded: {e.Message}", e);
         }
-        return Owned(new SdlTexture(name, image.Data, image.Width, image.Height, largestSide));
     }
 
     public Texture LoadPixels(string name, int width, int height, Func<byte[]> paint) =>
@@ -41,6 +48,14 @@ public sealed class SdlTextureLoader : ITextureLoader
     static bool IsPicture(ReadOnlySpan<byte> b) =>
         (b.Length >= 8 && b[0] == 0x89 && b[1] == (byte)'P' && b[2] == (byte)'N' && b[3] == (byte)'G')
         || (b.Length >= 3 && b[0] == 0xFF && b[1] == 0xD8 && b[2] == 0xFF);
+
+    public void PrepareFullSize(Texture texture)
+    {
+        if (texture.Handle is SdlTexture tex && !texture.IsUnloaded)
+            tex.PrepareFullSize();
+    }
+
+    public void AfterDecoding() => DecodedGarbage.GiveBack();
 
     public void Unload(Texture texture)
     {

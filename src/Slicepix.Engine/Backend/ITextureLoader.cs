@@ -24,6 +24,19 @@ public interface ITextureLoader
     /// </summary>
     Texture LoadPixels(string name, int width, int height, Func<byte[]> paint);
 
+    /// <summary>
+    /// The texture is about to be drawn at its full size (an enlarged view opening): a loader that
+    /// keeps only smaller copies may start making that size now, off the game thread.
+    /// </summary>
+    void PrepareFullSize(Texture texture) { }
+
+    /// <summary>
+    /// A burst of decodes has ended (a level's pictures, the list's): a loader whose decoding
+    /// leaves large garbage behind (full-size pixels of which only copies are kept) may give it
+    /// back now, off the game thread, rather than carry it to some later collection.
+    /// </summary>
+    void AfterDecoding() { }
+
     /// <summary>Frees the texture; drawing it afterwards draws nothing.</summary>
     void Unload(Texture texture);
 }

@@ -34,6 +34,9 @@ public class BigImage : Component
     {
         if (bigImage.GetComponent<Image>() is { } image)
             image.Sprite = imspr;
+        // the view grows from a third of its size: the full-size picture is decoded meanwhile
+        if (imspr?.Texture is { } texture && Element?.Runtime is { } runtime)
+            runtime.Backend.Textures.PrepareFullSize(texture);
     }
 
     /// <summary>Hides (0) or restores (1) the picture shown enlarged, on the small picture itself.</summary>

@@ -3,11 +3,13 @@ using System.Runtime;
 namespace Slicepix.Game.Content;
 
 /// <summary>
-/// The level list's pictures are decoded at full size and only their small copies kept: the burst
-/// leaves tens of megabytes of full-size pixels and decoder buffers behind, large garbage the
-/// runtime takes back only at some later full collection, so the rest of the session would carry
-/// it. After the burst, on the thread that decoded, one compacting collection gives it back at
-/// once; it takes a few milliseconds of a heap this small, while the list shows its placeholders.
+/// The level list's pictures, and a level's, are decoded at full size and only their small copies
+/// kept: the burst leaves tens of megabytes of full-size pixels and decoder buffers behind, large
+/// garbage the runtime takes back only at some later full collection (the game allocates so little
+/// that one may not come for the rest of the session, and each level opened would add its own).
+/// After the burst, on the thread that decoded, one compacting collection gives it back at once;
+/// it takes a few milliseconds of a heap this small, while the list shows its placeholders or the
+/// level its please-wait.
 /// </summary>
 public static class DecodedGarbage
 {

@@ -16,11 +16,8 @@ public sealed partial class LevelIcons(ITextureLoader textures, IBackgroundWork 
 {
     const string Prefix = "Slicepix.LevelIcon.";
 
-    /// <summary>
-    /// The most pixels a side a list picture is drawn at: 112 units, 224 pixels in a window twice
-    /// the reference width; the full 512 pixel picture is not kept.
-    /// </summary>
-    public const int ThumbnailSide = 256;
+    /// <summary>A list picture's side in layout units.</summary>
+    public const float PictureUnits = 112f;
 
     /// <summary>Pictures decoded at the same time: what a first visit of the list holds at its fullest.</summary>
     public const int DecodersAtOnce = 4;
@@ -40,11 +37,13 @@ public sealed partial class LevelIcons(ITextureLoader textures, IBackgroundWork 
     /// The pictures when they are decoded already; otherwise null now, and <paramref name="show"/>
     /// called with them on the game thread (through <paramref name="toGameThread"/>) once they are.
     /// The decoding starts with the first call: the decoder's first run is the longest step of
-    /// start-up, and the list's first frame need not wait for it.
+    /// start-up, and the list's first frame need not wait for it. Each picture keeps as pixels only
+    /// the copies down from <paramref name="largestSide"/> (the list's pictures in window pixels as
+    /// the window is now); a larger window has the picture decoded again when it draws it.
     /// </summary>
-    public Sprite[]? LoadInBackground(Action<Action> toGameThread, Action<Sprite[]> show)
+    public Sprite[]? LoadInBackground(Action<Action> toGameThread, Action<Sprite[]> show, int largestSide)
     {
-        var pictures = decoding ??= background.Run(() => Load(textures));
+        var pictures = decoding ??= background.Run(() => Load(textures, largestSide));
         if (Pictures is { } ready)
             return ready;
         pictures.ContinueWith(done =>
@@ -58,7 +57,7 @@ public sealed partial class LevelIcons(ITextureLoader textures, IBackgroundWork 
     }
 
     /// <summary>One sprite per level in level order, up to the last level with a picture; a broken picture is skipped.</summary>
-    public static Sprite[] Load(ITextureLoader textures)
+    public static Sprite[] Load(ITextureLoader textures, int largestSide)
     {
         var assembly = typeof(LevelIcons).Assembly;
         var found = new SortedDictionary<int, string>();
@@ -83,7 +82,7 @@ public sealed partial class LevelIcons(ITextureLoader textures, IBackgroundWork 
                 return;
             try
             {
-                decoded[i] = textures.Load($"level icon {levels[i]}", bytes, ThumbnailSide);
+                decoded[i] = textures.Load($"level icon {levels[i]}", bytes, largestSide);
             }
             catch (InvalidDataException e)
             {
@@ -106,7 +105,7 @@ public sealed partial class LevelIcons(ITextureLoader textures, IBackgroundWork 
                 sprites.Add(sprites.Count > 0 ? sprites[^1] : Sprite.FromTexture(texture));
             sprites.Add(Sprite.FromTexture(texture, name: $"level icon {level}"));
         }
-        DecodedGarbage.GiveBack();
+        textures.AfterDecoding();
         return [.. sprites];
     }
 

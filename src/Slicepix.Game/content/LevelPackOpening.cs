@@ -202,7 +202,17 @@ public sealed class LevelPackOpening
     void TakeOut(ILevelPack? pack, int levelIndex)
     {
         var stop = (givenUp ??= new CancellationTokenSource()).Token;
-        takingOut = background.Run(() => loader.LoadLevel(pack, levelIndex, stop));
+        var load = loader;
+        var decoder = textures;
+        takingOut = background.Run(() => TakeOut(load, decoder, pack, levelIndex, stop));
+    }
+
+    /// <summary>The level taken out of <paramref name="pack"/>; the decoder then gives back what its burst left behind.</summary>
+    static (TextAsset[] Texts, Sprite?[] Pictures) TakeOut(LoadFromFileExample loader, ITextureLoader textures, ILevelPack? pack, int levelIndex, CancellationToken stop)
+    {
+        var level = loader.LoadLevel(pack, levelIndex, stop);
+        textures.AfterDecoding();
+        return level;
     }
 
     /// <summary>
@@ -214,8 +224,9 @@ public sealed class LevelPackOpening
         var stop = givenUp = new CancellationTokenSource();
         var work = background;
         var load = loader;
+        var decoder = textures;
         takingOut = ended.ContinueWith(_ => request.Pack is { } pack && !stop.IsCancellationRequested
-                ? work.Run(() => load.LoadLevel(pack, levelIndex, stop.Token))
+                ? work.Run(() => TakeOut(load, decoder, pack, levelIndex, stop.Token))
                 : Task.FromResult<(TextAsset[], Sprite?[])>(([], [])),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
     }

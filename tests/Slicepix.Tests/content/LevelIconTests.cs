@@ -76,7 +76,7 @@ public sealed class LevelIconTests
     {
         var loader = new CrowdedLoader();
 
-        var sprites = LevelIcons.Load(loader);
+        var sprites = LevelIcons.Load(loader, 128);
 
         Assert.NotEmpty(sprites);
         Assert.InRange(loader.Most, 1, LevelIcons.DecodersAtOnce);

@@ -34,6 +34,70 @@ public sealed class ShrunkPictureTests
         Assert.Equal(1, thumbnail.LevelFor(100f, 100f));
     }
 
+    [Theory]
+    // largest side it is drawn at (0: not told) -> the copies kept as pixels (0: the 512 picture)
+    [InlineData(0, new[] { 1, 2, 3, 4 })]
+    [InlineData(200, new[] { 1, 2, 3, 4 })]
+    [InlineData(56, new[] { 3, 4 })]
+    [InlineData(600, new[] { 0, 1, 2, 3, 4 })]
+    public void A_decoded_picture_keeps_the_copies_it_is_drawn_at_and_makes_the_others_again_when_drawn(int largestSide, int[] kept)
+    {
+        var rgba = Gradient(512, 512);
+        int decodes = 0;
+        var picture = new SdlTexture("picture", (byte[])rgba.Clone(), 512, 512, largestSide, () => { decodes++; return (byte[])rgba.Clone(); });
+
+        // every size can still be drawn, from the same pixels as ever
+        Assert.Equal(5, picture.LevelCount);
+        var expected = new SdlTexture("reference", (byte[])rgba.Clone(), 512, 512);
+        for (int level = 0; level < 5; level++)
+            Assert.Equal(expected.PixelsOf(level), picture.PixelsOf(level));
+        Assert.Equal(5 - kept.Length, decodes);
+    }
+
+    [Fact]
+    public void A_full_size_prepared_ahead_is_decoded_once_and_not_held_after_its_draw()
+    {
+        var rgba = Gradient(64, 64);
+        int decodes = 0;
+        var picture = new SdlTexture("picture", (byte[])rgba.Clone(), 64, 64, 0, () => { Interlocked.Increment(ref decodes); return (byte[])rgba.Clone(); });
+        // a picture no larger than the kept size keeps everything: nothing to prepare
+        picture.PrepareFullSize();
+        Assert.Equal(rgba, picture.PixelsOf(0));
+        Assert.Equal(0, decodes);
+
+        var large = Gradient(512, 512);
+        var big = new SdlTexture("big", (byte[])large.Clone(), 512, 512, 0, () => { Interlocked.Increment(ref decodes); return (byte[])large.Clone(); });
+        big.PrepareFullSize();
+        Assert.Equal(large, big.PixelsOf(0));
+        Assert.Equal(1, decodes);
+        // not uploaded here, so asked again it is decoded again: the full pixels are not kept
+        Assert.Equal(large, big.PixelsOf(0));
+        Assert.Equal(2, decodes);
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_decoded_again_is_not_drawn_at_that_size_and_is_not_tried_again()
+    {
+        int decodes = 0;
+        var picture = new SdlTexture("picture", new byte[512 * 512 * 4], 512, 512, 0, () => { decodes++; throw new InvalidDataException("gone"); });
+        Assert.Null(picture.PixelsOf(0));
+        Assert.Null(picture.PixelsOf(0));
+        Assert.Equal(1, decodes);
+        // the kept copies still draw
+        Assert.NotNull(picture.PixelsOf(1));
+    }
+
+    static byte[] Gradient(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int x = i / 4 % width, y = i / 4 / width;
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)x, (byte)y, (byte)(x ^ y), 255);
+        }
+        return rgba;
+    }
+
     [Fact]
     public void Halving_averages_each_block_and_a_transparent_pixel_lends_no_colour()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
+using Slicepix.Game.Content;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
@@ -202,7 +203,7 @@ public static class BoardTemplates
         // the picture sits in a white disc; its own white margin hides the square's corners
         var disc = Place(e, "Picture card", Left, Left, new Vector2(26f, 0f), new Vector2(164f, 164f));
         AddImage(disc, Sprite.Rounded(float.PositiveInfinity, 3f, LevelLook.DiscEdge, fill: Color.White), Color.White, takesTaps: false);
-        var picture = Place(e, "Picture", Left, Left, new Vector2(52f, 0f), new Vector2(112f, 112f));
+        var picture = Place(e, "Picture", Left, Left, new Vector2(52f, 0f), new Vector2(LevelIcons.PictureUnits, LevelIcons.PictureUnits));
         var pictureImage = AddImage(picture, null, Color.White, takesTaps: false);
 
         var caption = Place(e, "Caption", UpperLeft, UpperLeft, new Vector2(214f, -26f), new Vector2(600f, 90f));

@@ -441,7 +441,8 @@ public static class LevelScene
         levelBuild.pleaseWaitPanel = wait.Overlay;
         levelBuild.pleaseWaitClose = wait.Close;
         levelBuild.clickSound = AddSound(controller, tap);
-        levelBuild.sprite = services.LevelIcons.LoadInBackground(runtime.Post, levelBuild.ShowIcons) ?? [LevelIcons.Placeholder];
+        int iconPixels = (int)MathF.Ceiling(LevelIcons.PictureUnits * runtime.Canvas.Scale);
+        levelBuild.sprite = services.LevelIcons.LoadInBackground(runtime.Post, levelBuild.ShowIcons, iconPixels) ?? [LevelIcons.Placeholder];
 
         hintBar.Tile.AddListener(hints.SmallHint);
         hintBar.Word.AddListener(hints.BgHint);
