@@ -228,7 +228,7 @@ public sealed class TypingTests
     }
 
     [Fact]
-    public void Tab_and_Shift_Tab_walk_the_unsolved_panels_in_display_order_and_bring_each_into_view()
+    public void Tab_and_Shift_Tab_walk_the_unsolved_panels_in_display_order_round_through_the_hint_bar_and_bring_each_into_view()
     {
         string[] answers = ["cat", "dog", "owl", "bee", "fox", "emu", "yak", "ant", "eel", "cow", "pig", "hen"];
         using var game = Start(answers);
@@ -237,7 +237,22 @@ public sealed class TypingTests
         var board = game.Panels.trWords.Parent!.GetComponent<ScrollView>()!;
         var view = board.Viewport;
 
-        game.Runtime.Keys.KeyDown(Key.Tab, shift: true);
+        var keys = game.Find<LevelKeys>();
+        // round the ends of the words the focus passes through the hint bar
+        void ThroughTheBar(bool shift)
+        {
+            game.Runtime.Keys.KeyDown(Key.Tab, shift);
+            game.Step();
+            Assert.NotNull(keys.Focused);
+            for (int i = 0; i < 10 && keys.Focused is not null; i++)
+            {
+                game.Runtime.Keys.KeyDown(Key.Tab, shift);
+                game.Step();
+            }
+            Assert.Null(keys.Focused);
+        }
+
+        ThroughTheBar(shift: true);
         game.StepSeconds(1);
         var last = words.GetChild(words.ChildCount - 1).GetComponent<ComponentWordPanel>()!;
         Assert.Same(last, typing.ChosenPanel);
@@ -246,7 +261,7 @@ public sealed class TypingTests
         float y = last.Element.WorldPosition.Y, h = last.Element.Size.Y / 2;
         Assert.True(y + h <= top + 1 && y - h >= bottom - 1, $"the last panel ({y - h}..{y + h}) is not inside the board ({bottom}..{top})");
 
-        game.Runtime.Keys.KeyDown(Key.Tab);
+        ThroughTheBar(shift: false);
         game.StepSeconds(1);
         Assert.Same(words.GetChild(0).GetComponent<ComponentWordPanel>(), typing.ChosenPanel);
         game.Runtime.Keys.KeyDown(Key.Tab);

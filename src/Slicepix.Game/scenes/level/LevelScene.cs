@@ -73,9 +73,9 @@ public static class LevelScene
         {
             typing = board.Typing, enlarged = enlarged.Overlay, enlargedClose = enlarged.FrameButton, levelPanel = list.Panel,
             levelList = list.Content, backToList = hintBar.LevelList, toMenu = list.ToMenu, pleaseWait = wait.Overlay,
-            dialogs = dialogs.List,
+            dialogs = dialogs.List, hintBar = hintBar.Bar,
         });
-        keys.screenControls = keys.ListControls;
+        keys.screenControls = keys.ScreenControls;
         board.Build.retryPanel = dialogs.Retry;
 
         ScreenParts.SaveProblemNotice(root, services.Save);
