@@ -593,6 +593,13 @@ public sealed class EngineRuntime
         wokenWhileUpdating.RemoveAll(static c => c.IsDestroyed);
     }
 
+    /// <summary>Tells an awake component that its element went out of activity or came back; a failure is reported, not thrown.</summary>
+    internal void TellActivity(Component c, bool active)
+    {
+        try { c.OnActivityChanged(active); }
+        catch (Exception e) { ReportError(c, e); }
+    }
+
     internal void ReportError(object source, Exception e)
     {
         if (ErrorHandler is { } handler)

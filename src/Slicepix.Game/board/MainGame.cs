@@ -76,7 +76,11 @@ public class MainGame : Component
         solvedText.AddRange(createText.getText);
         hintLogic.ShowPrices();
         LoadSave();
+        LevelBuilt?.Invoke();
     }
+
+    /// <summary>A level's board was built: its true number of words is known.</summary>
+    public event Action? LevelBuilt;
 
     /// <summary>Restores the saved progress of the level just built.</summary>
     void LoadSave()

@@ -197,7 +197,7 @@ public static class LevelScene
         // a wait the player can always leave: back to the list, like Escape
         var (pleaseWait, pleaseWaitText, close) = ScreenParts.PleaseWait(play);
         pleaseWaitText.Text = Translation.Text(Translation.please_wait);
-        var waitLook = play.AddComponent(new WaitLook
+        var waitLook = pleaseWait.AddComponent(new WaitLook
         {
             overlay = pleaseWait, dim = pleaseWait.GetComponent<Image>()!, card = pleaseWait.Find("Card")!,
             spinner = WaitLook.Spinner(pleaseWait.Find("Card")!, new Vector2(-310f, 0f), 70f, LevelLook.Ink),
