@@ -17,6 +17,35 @@ public class ComponentTests
         protected override void Update() => updates++;
     }
 
+    sealed class ActivityWatcher : Component
+    {
+        public readonly List<string> heard = [];
+        protected override void Awake() => heard.Add("awake");
+        protected override void OnActivityChanged(bool active) => heard.Add(active ? "in" : "out");
+    }
+
+    [Fact]
+    public void A_component_hears_when_its_element_leaves_and_rejoins_the_hierarchys_activity_and_only_then()
+    {
+        var game = new HeadlessGame();
+        var outer = game.Root.Add(new Element("outer"));
+        var inner = outer.Add(new Element("inner"));
+        inner.SetActive(false);
+        var watcher = inner.AddComponent<ActivityWatcher>();
+        // added hidden: nothing until it first shows, which is its waking
+        Assert.Empty(watcher.heard);
+        inner.SetActive(true);
+        Assert.Equal(["awake"], watcher.heard);
+
+        // an ancestor hidden and shown; hiding itself under a hidden ancestor changes nothing it could see
+        outer.SetActive(false);
+        inner.SetActive(false);
+        outer.SetActive(true);
+        inner.SetActive(true);
+        outer.SetActive(true);
+        Assert.Equal(["awake", "out", "in"], watcher.heard);
+    }
+
     [Fact]
     public void With_an_error_handler_a_failing_component_does_not_stop_the_frame()
     {
