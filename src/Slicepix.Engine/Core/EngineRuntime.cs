@@ -267,6 +267,7 @@ public sealed class EngineRuntime
             Scenes.ApplyPending();
             Layout();
             Input.RefreshHover();
+            TellWorldChanged();
         }
         finally { inStep = false; }
     }
@@ -385,6 +386,26 @@ public sealed class EngineRuntime
     {
         world.Invalidate();
         drawChanges++;
+        worldMoved = true;
+    }
+
+    bool worldMoved;
+
+    /// <summary>
+    /// Raised at the end of a frame step (after layout) when since the last one something moved,
+    /// sized, turned, faded, showed or hid, or joined or left the tree; never while nothing did, so a
+    /// look that follows where things are (what covers what, what a list has scrolled into view)
+    /// can listen here instead of asking every frame.
+    /// </summary>
+    public event Action? WorldChanged;
+
+    void TellWorldChanged()
+    {
+        if (!worldMoved)
+            return;
+        worldMoved = false;
+        try { WorldChanged?.Invoke(); }
+        catch (Exception e) { ReportError(this, e); }
     }
 
     /// <summary>Something a component draws changed (a text, a colour, a picture, the draw order): the frame on screen is out of date.</summary>

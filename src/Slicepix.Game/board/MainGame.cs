@@ -208,10 +208,7 @@ public class MainGame : Component
         Translation.imageindex = -1;
         hintLogic.Shuffle(i);
 
-        createText.InputText.Text = "";
-        createText.inputSlicesText.Clear();
-        createText.ReturnStartValueTiles();
-        createText.inputTextGrid.CellSize = CreateText.EmptyInputCell;
+        createText.ClearInput();
 
         Translation.colorIndex = Translation.DrawColorIndex();
 

@@ -44,8 +44,23 @@ public class TileTyping : Component
     float? scrollTarget;
     float scrollSetTo;
 
+    string pending = "";
+
     /// <summary>The typed letter waiting for the next one to spell a tile; empty when none waits.</summary>
-    public string Pending { get; private set; } = "";
+    public string Pending
+    {
+        get => pending;
+        private set
+        {
+            if (pending == value)
+                return;
+            pending = value;
+            PendingChanged?.Invoke();
+        }
+    }
+
+    /// <summary>A letter came to wait, or the waiting one went.</summary>
+    public event Action? PendingChanged;
 
     protected override void Awake() => createText.WordChosen += OnWordChosen;
 
@@ -312,9 +327,9 @@ public class TileTyping : Component
     {
         if (panel == chosen && createText.chosedIndex == createWordsPanels.component.IndexOf(panel))
             return;
-        string pending = Pending;
+        string waiting = Pending;
         createText.ReturnValues(createWordsPanels.component.IndexOf(panel));
-        Pending = pending;
+        Pending = waiting;
     }
 
     void Shake() => inputShake?.Play(ShakeClip);

@@ -91,6 +91,36 @@ public sealed class TypingTests
         Assert.NotSame(first, typing.ChosenPanel);
     }
 
+    [Fact]
+    public void The_picture_beside_the_input_follows_a_scroll_and_a_dialog_over_the_board_without_being_asked_each_frame()
+    {
+        string[] answers = ["cat", "dog", "owl", "bee", "fox", "emu", "yak", "ant", "eel", "cow"];
+        using var game = Start(answers);
+        var typing = Typing(game);
+        var beside = game.Find<InputLook>();
+        Sprite? PictureOf(ComponentWordPanel p) => p.wordPanelRect.GetComponentInChildren<ComponentsImageText>()!.spr.Sprite;
+        var first = typing.ChosenPanel!;
+        Assert.Same(PictureOf(first), beside.picture.Sprite);
+
+        // the list scrolled on by a drag's end: another panel is the first in view, and its picture shows
+        var board = game.Panels.trWords.Parent!.GetComponent<ScrollView>()!;
+        board.ContentPosition += new System.Numerics.Vector2(0f, 900f);
+        game.Step(2);
+        var now = typing.ChosenPanel!;
+        Assert.NotSame(first, now);
+        Assert.Same(PictureOf(now), beside.picture.Sprite);
+
+        // a dialog over the board: typing does not reach it, so no picture says where it goes
+        var rules = game.Runtime.Find<ReglasPanelWindow>(includeInactive: true)!;
+        rules.Open();
+        game.StepSeconds(0.6);
+        Assert.False(beside.pictureBox.ActiveSelf);
+        rules.Close();
+        game.StepSeconds(0.6);
+        Assert.True(beside.pictureBox.ActiveSelf);
+        Assert.Same(PictureOf(now), beside.picture.Sprite);
+    }
+
     [Theory]
     // COW is cut CO, W: C waits in the chosen cat's CA, CO does not fit there, so the run moves to the cow
     [InlineData("cat", "cow", "cow")]

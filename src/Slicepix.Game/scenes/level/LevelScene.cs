@@ -370,6 +370,7 @@ public static class LevelScene
         loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
         var typing = controller.AddComponent(new TileTyping { createText = createText, createWordsPanels = panels, board = board, inputShake = input.Shake });
         input.Look.typing = typing;
+        input.Look.createText = createText;
 
         panels.createText = createText;
         panels.createImage = createImage;
