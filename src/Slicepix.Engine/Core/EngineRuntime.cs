@@ -419,8 +419,25 @@ public sealed class EngineRuntime
     /// </summary>
     internal void InvalidateDraw(Element e)
     {
-        if (world.Shows(e) != false)
-            drawChanges++;
+        if (world.Shows(e) is bool shown && (!shown || IsCovered(e)))
+            return;
+        drawChanges++;
+    }
+
+    /// <summary>
+    /// Whether, as of the last world pass, an opaque layer drawn after <paramref name="e"/> hides it
+    /// whole, as drawing finds it (<see cref="FirstUncovered"/>): a screen under another's background.
+    /// </summary>
+    bool IsCovered(Element e)
+    {
+        for (var child = e; child.Parent is { } parent; child = parent)
+        {
+            var siblings = parent.children;
+            int first = FirstUncovered(siblings);
+            if (first > 0 && siblings.IndexOf(child) < first)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -516,12 +533,13 @@ public sealed class EngineRuntime
     /// clip, such as a screen's background over the screen under it). On a software renderer a
     /// hidden window-sized layer costs as much as a seen one.
     /// </summary>
-    static int FirstUncovered(List<Element> children)
+    int FirstUncovered(List<Element> children)
     {
         for (int i = children.Count - 1; i > 0; i--)
         {
             var c = children[i];
-            if (c.worldDrawn && c.worldAlpha >= 0.999f && c.world.M12 == 0f && c.world.M21 == 0f
+            // only a layer the last pass reached: a hidden one keeps the values it had when it was seen
+            if (c.worldStamp == world.Stamp && c.worldDrawn && c.worldAlpha >= 0.999f && c.world.M12 == 0f && c.world.M21 == 0f
                 && Covers(c.worldBounds, c.worldClip) && c.GetComponent<Image>() is { } image && image.IsOpaque)
                 return i;
         }
