@@ -315,10 +315,22 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
     }
 
     /// <summary>How far the content must move to sit inside the viewport's edges.</summary>
-    public Vector2 OutOfBounds()
+    public Vector2 OutOfBounds() => OutOfBounds(Vector2.Zero);
+
+    /// <summary>
+    /// Where the content would stand if moved to <paramref name="position"/> (an anchored position)
+    /// and then kept inside the viewport's edges: the nearest place it can really reach.
+    /// </summary>
+    public Vector2 Reachable(Vector2 position) =>
+        content is null ? position : position + OutOfBounds(position - content.AnchoredPosition);
+
+    /// <summary>As <see cref="OutOfBounds()"/>, with the content moved by <paramref name="shift"/> first.</summary>
+    Vector2 OutOfBounds(Vector2 shift)
     {
         if (!ContentExtent(out var cMin, out var cMax, out var vMin, out var vMax))
             return Vector2.Zero;
+        cMin += shift;
+        cMax += shift;
         Vector2 d = default;
         if (Horizontal)
         {

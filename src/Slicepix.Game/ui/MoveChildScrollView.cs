@@ -56,7 +56,13 @@ public class MoveChildScrollView : Component
     }
 
     /// <summary>The hold is still bringing the list to its place.</summary>
-    protected override bool IsMoving => stop && _scrollViewComponent.Content is { } c && c.AnchoredPosition != scrollPosition;
+    protected override bool IsMoving => stop && _scrollViewComponent.Content is { } c && c.AnchoredPosition != Goal;
+
+    /// <summary>
+    /// The aim as far as the list can go: near either end the padding asks for more than the list
+    /// scrolls, and a hold chasing a place the list's edges never let it reach would never rest.
+    /// </summary>
+    Vector2 Goal => _scrollViewComponent.Reachable(scrollPosition);
 
     protected override void Update()
     {
@@ -65,7 +71,7 @@ public class MoveChildScrollView : Component
         var content = _scrollViewComponent.Content;
         if (content is null)
             return;
-        content.AnchoredPosition = ScrollingToElement(_scrollViewComponent, content.AnchoredPosition, scrollPosition);
+        content.AnchoredPosition = ScrollingToElement(_scrollViewComponent, content.AnchoredPosition, Goal);
         // A position set from code ends any glide the player started.
         _scrollViewComponent.Velocity = Vector2.Zero;
         if (stopScrolling)

@@ -191,4 +191,24 @@ public sealed class PanelTests
         Assert.Equal(picture.Element.WorldPosition, strip.bigimage.Element.WorldPosition);
         Assert.DoesNotContain("CreateImage", game.Runtime.MovingSummary());
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void The_enlarged_view_of_any_picture_lets_the_game_rest_while_it_is_open_and_after(int word)
+    {
+        // near either end of the list the hold asks for more room than the list scrolls
+        using var game = TestGame.StartLevelScreen(["cat", "dog", "bird", "fish", "horse", "mouse", "tiger", "lion", "bear", "wolf"], levels: 2);
+        game.OpenLevel();
+        var picture = game.Pictures.IMClone.First(p => p.wordIndex == word);
+        game.ScrollToAndTap(picture);
+        game.StepSeconds(3);
+        Assert.True(game.Find<MoveChildScrollView>().IsHolding);
+        Assert.Equal("", game.Runtime.MovingSummary());
+
+        game.Tap(game.Pictures.bigimage);
+        game.StepSeconds(3);
+        Assert.Equal("", game.Runtime.MovingSummary());
+    }
 }
