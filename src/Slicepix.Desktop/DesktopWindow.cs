@@ -115,7 +115,8 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         if (input.FullScreenPressed)
             ToggleFullScreen();
         dumpAsked = input.DumpPressed;
-        if (dumpAsked)
+        // a list that just stopped scrolling may stand a fraction of a pixel off; one more frame puts it right
+        if (dumpAsked || drawing?.WantsFrame == true)
             result |= HostEvents.Redraw;
         return result;
     }

@@ -19,7 +19,7 @@ namespace Slicepix.Desktop.Backend;
 /// into nothing while SDL opens the window, so the code is compiled and the glyphs are ready when
 /// the first real frame is drawn. Pictures and glyphs wait in memory until then.
 /// </summary>
-public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
+public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposable
 {
     SDL_Renderer* renderer;
     readonly FontFace font;
@@ -43,6 +43,10 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     readonly FlatPicture flat = new();
     StillLayer? recording;
     int partCount, movingDepth;
+    // the sky under a list's opaque panels is not drawn (see UnderCut); only while the frame goes to the window
+    readonly UnderCut underCut = new();
+    bool cutting;
+    readonly Action<StillLayer> replayWhole;
     bool frameMoves, lastFrameMoved;
 
     public GlyphAtlas Glyphs { get; }
@@ -52,6 +56,13 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         this.font = font;
         Glyphs = new GlyphAtlas(font, this);
         SetWhite();
+        replayWhole = layer =>
+        {
+            bool was = cutting;
+            cutting = false;
+            Replay(layer);
+            cutting = was;
+        };
     }
 
     public bool Attached => renderer is not null;
@@ -105,9 +116,12 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
             geometryCalls = triangles = shapes = stamps = 0;
             frameMoves = false;
             partCount = 0;
+            openPicture = null;
+            offPlace = false;
             // a frame after one in which something moved by itself is recorded part by part, and
-            // drawn at its end; any other goes out as it comes
-            if (lastFrameMoved)
+            // drawn at its end, and so is one with subtrees drawn as pictures (to leave out what
+            // they hide); any other goes out as it comes
+            if (lastFrameMoved || pictures.Count > 0)
                 StartPart();
         }
     }
@@ -125,6 +139,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         lastFrameMoved = frameMoves;
         if (!frameMoves)
             ReleasePictures();
+        ReleaseUnusedPictures();
         ApplyClip(false, default);
     }
 
@@ -169,13 +184,58 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     /// </summary>
     void DrawParts()
     {
+        FindCovers();
+        cutting = underCut.Any;
+        try
+        {
+            DrawPartsCut();
+        }
+        finally
+        {
+            cutting = false;
+        }
+    }
+
+    /// <summary>The middles of the subtrees' pictures, each copied over what is under it.</summary>
+    void FindCovers()
+    {
+        underCut.Clear();
+        int order = 0;
+        for (int p = 0; p < partCount; p++)
+        {
+            var part = parts[p];
+            part.FirstOrder = order;
+            var v = part.Vertices;
+            foreach (var b in part.Batches)
+            {
+                order++;
+                if (!b.Copies || !pictureTextures.Contains(b.Texture))
+                    continue;
+                for (int k = 0; k + 4 <= b.VertexCount; k += 4)
+                {
+                    var tl = v[b.FirstVertex + k].position;
+                    var br = v[b.FirstVertex + k + 2].position;
+                    float x0 = tl.x, y0 = tl.y, x1 = br.x, y1 = br.y;
+                    if (b.Clipped)
+                    {
+                        (x0, y0) = (MathF.Max(x0, b.Clip.x), MathF.Max(y0, b.Clip.y));
+                        (x1, y1) = (MathF.Min(x1, b.Clip.x + b.Clip.w), MathF.Min(y1, b.Clip.y + b.Clip.h));
+                    }
+                    underCut.Cover(x0, y0, x1, y1, order - 1);
+                }
+            }
+        }
+    }
+
+    void DrawPartsCut()
+    {
         if (partCount == 3 && frameMoves && DrawFlat(parts[0], parts[1], parts[2]))
             return;
         for (int i = 0; i < partCount; i++)
         {
             var part = parts[i];
             bool moving = i % 2 == 1;
-            if (!moving && part.End(renderer, frameMoves, Replay))
+            if (!moving && part.End(renderer, frameMoves, replayWhole))
             {
                 ApplyClip(false, default);
                 SDL_RenderTexture(renderer, part.Picture, null, null);
@@ -191,8 +251,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     bool DrawFlat(StillLayer under, StillLayer moving, StillLayer over)
     {
         partCount = 0;
-        bool underSteady = !under.End(renderer, false, Replay) && under.Steady;
-        if (!over.End(renderer, true, Replay) || over.Picture is null)
+        bool underSteady = !under.End(renderer, false, replayWhole) && under.Steady;
+        if (!over.End(renderer, true, replayWhole) || over.Picture is null)
         {
             Replay(under);
             Replay(moving);
@@ -236,8 +296,20 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         fixed (SDL_Vertex* v = layer.Vertices)
         fixed (int* i = layer.Indices)
         {
+            int order = layer.FirstOrder;
             foreach (var b in layer.Batches)
-                Issue((SDL_Texture*)b.Texture, b.Copies, b.Clipped, b.Clip, v + b.FirstVertex, b.VertexCount, i + b.FirstIndex, b.IndexCount);
+            {
+                if (cutting && b.Copies && b.Texture != 0 && b.IndexCount == 6 && !pictureTextures.Contains(b.Texture)
+                    && underCut.Cut(layer.Vertices.Slice(b.FirstVertex, b.VertexCount), order))
+                {
+                    fixed (SDL_Vertex* cv = underCut.Vertices)
+                    fixed (int* ci = underCut.Indices)
+                        Issue((SDL_Texture*)b.Texture, b.Copies, b.Clipped, b.Clip, cv, underCut.Vertices.Length, ci, underCut.Indices.Length);
+                }
+                else
+                    Issue((SDL_Texture*)b.Texture, b.Copies, b.Clipped, b.Clip, v + b.FirstVertex, b.VertexCount, i + b.FirstIndex, b.IndexCount);
+                order++;
+            }
         }
         issuedKnown = false;
     }
@@ -255,7 +327,10 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         ApplyClip(clipped, clip);
         var mode = copies ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND;
-        if (texture is not null)
+        // a subtree's picture holds colours already multiplied by their alpha
+        if (texture is not null && pictureTextures.Contains((nint)texture))
+            SDL_SetTextureBlendMode(texture, copies ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+        else if (texture is not null)
             SDL_SetTextureBlendMode(texture, mode);
         else if (copies != drawCopies)
         {
@@ -294,8 +369,10 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
             batch.Clear();
             return;
         }
-        if (recording is { } layer)
-            layer.Add(batchTexture, batchCopies, clipOn ? clipRect : null, batch.Vertices, batch.Indices);
+        if (openPicture is not null)
+            pictureCalls.Add(batchTexture, batchCopies, clipOn ? clipRect : null, batch.Vertices, batch.Indices);
+        else if (recording is { } layer)
+            layer.Add(batchTexture, batchCopies, clipOn ? clipRect : null, batch.Vertices, batch.Indices, batchStamp);
         else
         {
             fixed (SDL_Vertex* v = batch.Vertices)
@@ -303,12 +380,20 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
                 Issue(batchTexture, batchCopies, clipOn, clipRect, v, batch.VertexCount, i, batch.IndexCount);
         }
         batch.Clear();
+        batchStamp = 0;
     }
 
-    public void DrawRectangle(in ScreenQuad quad, float cornerRadius, Color fill, float borderWidth, Color border)
+    /// <summary>Inside a subtree's picture: the quad moved by the whole pixels its calls are recorded at.</summary>
+    ScreenQuad Shifted(in ScreenQuad quad) =>
+        openPicture is null ? quad : quad with { CenterX = quad.CenterX - shiftX, CenterY = quad.CenterY - shiftY };
+
+    public void DrawRectangle(in ScreenQuad drawn, float cornerRadius, Color fill, float borderWidth, Color border)
     {
-        if (quad.Width <= 0f || quad.Height <= 0f)
+        if (drawn.Width <= 0f || drawn.Height <= 0f)
             return;
+        if (openPicture is not null)
+            HashRectangle(drawn, cornerRadius, fill, borderWidth, border);
+        var quad = Shifted(drawn);
         shapes++;
         float half = MathF.Min(quad.Width, quad.Height) * 0.5f;
         float r = Math.Clamp(cornerRadius, 0f, half);
@@ -351,6 +436,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     {
         if (CopiesInside(width, height, color, color))
         {
+            if (openPicture is not null)
+                NoteOpaqueFill(quad, width, height, radius);
             Use(null, copies: true);
             batch.FillRounded(quad, width, height, radius, color, FillPart.Inside);
             Use(null);
@@ -379,14 +466,19 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         batch.Quad(c + new Vector2(-h, -h), c + new Vector2(h, -h), c + new Vector2(h, h), c + new Vector2(-h, h), uv0, uv1, GeometryBatch.ToFColor(color));
     }
 
-    public void DrawGradient(in ScreenQuad quad, Color top, Color bottom)
+    public void DrawGradient(in ScreenQuad drawn, Color top, Color bottom)
     {
-        if (quad.Width <= 0f || quad.Height <= 0f)
+        if (drawn.Width <= 0f || drawn.Height <= 0f)
             return;
+        if (openPicture is not null)
+            HashGradient(drawn, top, bottom);
+        var quad = Shifted(drawn);
         shapes++;
         SDL_FColor t = GeometryBatch.ToFColor(top), b = GeometryBatch.ToFColor(bottom);
         if (CopiesInside(quad.Width, quad.Height, t, b))
         {
+            if (openPicture is not null)
+                NoteOpaqueFill(quad, quad.Width, quad.Height, 0f);
             Use(null, copies: true);
             batch.FillGradient(quad, t, b, FillPart.Inside);
             Use(null);
@@ -397,10 +489,11 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         batch.FillGradient(quad, t, b);
     }
 
-    public void DrawTexture(in ScreenQuad quad, Texture texture, in TextureRegion source, Color tint)
+    public void DrawTexture(in ScreenQuad drawn, Texture texture, in TextureRegion source, Color tint)
     {
-        if (texture.IsUnloaded || texture.Handle is not SdlTexture tex || quad.Width <= 0f || quad.Height <= 0f)
+        if (texture.IsUnloaded || texture.Handle is not SdlTexture tex || drawn.Width <= 0f || drawn.Height <= 0f)
             return;
+        var quad = Shifted(drawn);
         // a picture shrunk on screen is drawn from its copy nearest in size; a frame drawn before the
         // window is there paints what is painted in code, so the first real frame finds it ready
         if (!Attached)
@@ -408,6 +501,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         var native = Attached ? tex.NativeFor(renderer, quad.Width, quad.Height) : tex.Native;
         if (Attached && native is null)
             return;
+        if (openPicture is not null)
+            HashTexture(drawn, (nint)native, source, tint);
         // an opaque picture in an opaque colour is copied, not blended
         Use(native, copies: tex.Opaque && tint.a >= 0.999f);
         shapes++;
@@ -416,10 +511,16 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
         batch.TexturedQuad(quad, uv0, uv1, GeometryBatch.ToFColor(tint));
     }
 
-    public void DrawText(in TextRun run)
+    public void DrawText(in TextRun drawn)
     {
-        if (string.IsNullOrEmpty(run.Text) || run.FontSize < 1f)
+        if (string.IsNullOrEmpty(drawn.Text) || drawn.FontSize < 1f)
             return;
+        var run = drawn;
+        if (openPicture is not null)
+        {
+            HashText(drawn);
+            run = drawn with { PivotX = drawn.PivotX - shiftX, PivotY = drawn.PivotY - shiftY };
+        }
         Use(page);
         if (run.OutlineWidth > 0f && run.OutlineColor.a > 0f)
         {
@@ -495,24 +596,28 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
     public void PushClip(in PixelRect rect)
     {
         Flush();
+        if (openPicture is not null)
+            HashClip(rect);
         clips.Push(rect);
         Scissor(rect);
     }
 
     public void PopClip()
     {
-        if (clips.Count == 0)
+        if (clips.Count == 0 || (openPicture is not null && clips.Count <= pictureClipBase))
             return;
         Flush();
         clips.Pop();
-        if (clips.Count > 0)
+        if (openPicture is not null ? clips.Count > pictureClipBase : clips.Count > 0)
             Scissor(clips.Peek());
         else
             clipOn = false;
     }
 
-    void Scissor(in PixelRect r)
+    void Scissor(in PixelRect clip)
     {
+        // inside a subtree's picture, moved as its calls are
+        var r = openPicture is null ? clip : clip with { X = clip.X - shiftX, Y = clip.Y - shiftY };
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
         var rect = new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
@@ -552,6 +657,19 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
             if (movingDepth > 0)
                 StartPart();
         }
+        if (openPicture is { } entry)
+        {
+            // the subtree so far draws from the old page too: out now, and no picture of it this frame
+            pictureCalls.Shift(shiftX, shiftY);
+            fixed (SDL_Vertex* v = pictureCalls.Vertices)
+            fixed (int* i = pictureCalls.Indices)
+                foreach (var b in pictureCalls.Batches)
+                    Issue((SDL_Texture*)b.Texture, b.Copies, b.Clipped, b.Clip, v + b.FirstVertex, b.VertexCount, i + b.FirstIndex, b.IndexCount);
+            issuedKnown = false;
+            pictureCalls.Begin();
+            entry.HasLast = false;
+            pictureSpoiled = true;
+        }
         if (page is not null && pageSize != size)
         {
             // the new page replaces the old one in the batch too
@@ -571,6 +689,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IGlyphPage, IDisposable
             part.Dispose();
         parts.Clear();
         flat.Release();
+        ReleaseAllPictures();
         if (page is not null)
             SDL_DestroyTexture(page);
         page = null;

@@ -26,6 +26,9 @@ sealed unsafe class StillLayer : IDisposable
     /// <summary>The first layer of a frame lies on the window's clear colour and is kept opaque; the others keep their see-through parts.</summary>
     public bool Opaque { get; init; }
 
+    /// <summary>Where the part's first batch comes in the frame's batches, counted over all its parts.</summary>
+    public int FirstOrder { get; set; }
+
     public SDL_Texture* Picture { get; private set; }
     int pictureWidth, pictureHeight;
     ulong pictureHash;
@@ -48,7 +51,8 @@ sealed unsafe class StillLayer : IDisposable
         hash.Reset();
     }
 
-    public void Add(SDL_Texture* texture, bool copies, SDL_Rect? clip, ReadOnlySpan<SDL_Vertex> v, ReadOnlySpan<int> i)
+    /// <summary>Records a batch; <paramref name="stamp"/> stands for what the texture shows when that can change under the same pointer.</summary>
+    public void Add(SDL_Texture* texture, bool copies, SDL_Rect? clip, ReadOnlySpan<SDL_Vertex> v, ReadOnlySpan<int> i, ulong stamp = 0)
     {
         if (vertexCount + v.Length > vertices.Length)
             Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + v.Length));
@@ -65,6 +69,35 @@ sealed unsafe class StillLayer : IDisposable
         hash.Append((long)texture);
         hash.Append(copies ? 1L : 0L);
         hash.Append(rect);
+        hash.Append(stamp);
+    }
+
+    /// <summary>Moves everything recorded, clips too, by whole pixels.</summary>
+    public void Shift(float dx, float dy)
+    {
+        if (dx == 0f && dy == 0f)
+            return;
+        var v = vertices.AsSpan(0, vertexCount);
+        for (int k = 0; k < v.Length; k++)
+        {
+            v[k].position.x += dx;
+            v[k].position.y += dy;
+        }
+        for (int k = 0; k < batches.Count; k++)
+        {
+            var b = batches[k];
+            if (b.Clipped)
+                batches[k] = b with { Clip = b.Clip with { x = b.Clip.x + (int)dx, y = b.Clip.y + (int)dy } };
+        }
+    }
+
+    /// <summary>The box round everything recorded.</summary>
+    public (float X0, float Y0, float X1, float Y1) Extent()
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in vertices.AsSpan(0, vertexCount))
+            (x0, y0, x1, y1) = (MathF.Min(x0, p.position.x), MathF.Min(y0, p.position.y), MathF.Max(x1, p.position.x), MathF.Max(y1, p.position.y));
+        return (x0, y0, x1, y1);
     }
 
     /// <summary>

@@ -42,4 +42,16 @@ public interface IRenderer
 
     /// <summary>Ends what <see cref="BeginMoving"/> began.</summary>
     void EndMoving() { }
+
+    /// <summary>
+    /// What is drawn from here to <see cref="EndPicture"/> is one element's subtree, whose top left
+    /// corner is at (<paramref name="x"/>, <paramref name="y"/>): a renderer may keep it as a picture
+    /// keyed by <paramref name="key"/> and, while the calls come the same relative to that corner,
+    /// draw the picture instead. False (the default) when the renderer keeps no pictures; the
+    /// caller then draws as usual and makes no <see cref="EndPicture"/> call.
+    /// </summary>
+    bool BeginPicture(object key, float x, float y) => false;
+
+    /// <summary>Ends what a <see cref="BeginPicture"/> that returned true began.</summary>
+    void EndPicture() { }
 }

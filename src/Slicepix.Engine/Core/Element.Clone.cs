@@ -19,7 +19,7 @@ public sealed partial class Element
             anchorMin = anchorMin, anchorMax = anchorMax, pivot = pivot,
             anchoredPosition = anchoredPosition, sizeDelta = sizeDelta,
             localScale = localScale, localRotation = localRotation,
-            animatedOffset = animatedOffset, animatedRotation = animatedRotation, alpha = alpha, clipChildren = clipChildren,
+            animatedOffset = animatedOffset, animatedRotation = animatedRotation, alpha = alpha, clipChildren = clipChildren, drawsAsPicture = drawsAsPicture,
         };
         return e;
     }

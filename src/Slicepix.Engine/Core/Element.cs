@@ -34,6 +34,7 @@ public sealed partial class Element
     Vector2 animatedOffset;
     float alpha = 1f;
     bool clipChildren;
+    bool drawsAsPicture;
 
     // What the last world pass of the runtime found (valid while worldStamp is the runtime's stamp).
     // worldDirty: the element's own layout, opacity, clip or activity changed since a pass last
@@ -90,6 +91,18 @@ public sealed partial class Element
     {
         get => clipChildren;
         set { if (clipChildren == value) return; clipChildren = value; Invalidate(); }
+    }
+
+    /// <summary>
+    /// The element and everything under it may be kept by the renderer as one picture of its own
+    /// while it looks the same, and moved as one quad (a list's panels while the list scrolls).
+    /// Drawn whole into the picture, as if no clip cut it; the picture is clipped where it is
+    /// drawn. For subtrees whose textures are not repainted in place.
+    /// </summary>
+    public bool DrawsAsPicture
+    {
+        get => drawsAsPicture;
+        set { if (drawsAsPicture == value) return; drawsAsPicture = value; Invalidate(); }
     }
 
     /// <summary>

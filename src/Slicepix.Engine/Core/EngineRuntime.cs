@@ -498,23 +498,54 @@ public sealed class EngineRuntime
             Tooltips.Draw(ctx, tip, Input.Position, Input.Hovered?.Element);
     }
 
+    // while a subtree is drawn into a picture of its own: the clip inside it, which no clip above it cuts
+    int pictureDepth;
+    PixelRect pictureClip;
+    static readonly PixelRect Unclipped = new(-1e7f, -1e7f, 2e7f, 2e7f);
+
     /// <summary>Draws from the cache of the last world pass.</summary>
     void DrawElement(Element e)
     {
         if (e.worldStamp != world.Stamp || !e.worldDrawn)
             return;
-        bool over = DrawComponents(e);
+        if (e.DrawsAsPicture && pictureDepth == 0 && e.worldBounds.Overlaps(e.worldClip)
+            && Backend.Renderer.BeginPicture(e, e.worldBounds.X, e.worldBounds.Y))
+        {
+            // all of it goes into the picture, so the picture still holds when it moves into view
+            pictureDepth++;
+            pictureClip = Unclipped;
+            try
+            {
+                DrawTree(e);
+            }
+            finally
+            {
+                pictureDepth--;
+                Backend.Renderer.EndPicture();
+            }
+            return;
+        }
+        DrawTree(e);
+    }
+
+    void DrawTree(Element e)
+    {
+        bool inPicture = pictureDepth > 0;
+        var clip = inPicture ? pictureClip : e.worldClip;
+        bool over = DrawComponents(e, clip);
         var children = e.children;
         if (children.Count > 0)
         {
             if (e.ClipChildren)
             {
-                var inner = e.worldChildClip;
+                var inner = inPicture ? clip.Intersect(e.worldBounds) : e.worldChildClip;
                 if (inner.IsEmpty)
                     return;
                 Backend.Renderer.PushClip(inner);
+                pictureClip = inner;
                 for (int i = FirstUncovered(children); i < children.Count; i++)
                     DrawElement(children[i]);
+                pictureClip = clip;
                 Backend.Renderer.PopClip();
             }
             else
@@ -550,10 +581,10 @@ public sealed class EngineRuntime
         !inner.IsEmpty && outer.X <= inner.X && outer.Y <= inner.Y && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
 
     /// <summary>Draws the element's components if it shows inside its clip; true when one of them also draws over the children.</summary>
-    bool DrawComponents(Element e)
+    bool DrawComponents(Element e, in PixelRect clip)
     {
         var comps = e.components;
-        if (comps.Count == 0 || !e.worldBounds.Overlaps(e.worldClip))
+        if (comps.Count == 0 || !e.worldBounds.Overlaps(clip))
             return false;
         bool over = false, context = false;
         for (int i = 0; i < comps.Count; i++)

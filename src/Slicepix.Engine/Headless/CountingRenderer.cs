@@ -34,6 +34,7 @@ public sealed class CountingRenderer : IRenderer
         MaxClipDepth = 0;
         TextRuns.Clear();
         Shapes.Clear();
+        Pictures.Clear();
     }
 
     public void DrawRectangle(in ScreenQuad quad, float cornerRadius, Color fill, float borderWidth, Color border)
@@ -56,6 +57,31 @@ public sealed class CountingRenderer : IRenderer
         Texts++;
         if (RecordTexts)
             TextRuns.Add(run);
+    }
+
+    /// <summary>Takes subtrees as pictures (<see cref="IRenderer.BeginPicture"/>), as the desktop's renderer does; off, it keeps none.</summary>
+    public bool KeepsPictures { get; set; }
+
+    /// <summary>Pictures begun, with the corner each was begun at; one left open shows as <see cref="OpenPicture"/>.</summary>
+    public List<(object Key, float X, float Y)> Pictures { get; } = new();
+    public bool OpenPicture { get; private set; }
+
+    public bool BeginPicture(object key, float x, float y)
+    {
+        if (!KeepsPictures)
+            return false;
+        if (OpenPicture)
+            throw new InvalidOperationException("a picture begun inside another");
+        OpenPicture = true;
+        Pictures.Add((key, x, y));
+        return true;
+    }
+
+    public void EndPicture()
+    {
+        if (!OpenPicture)
+            throw new InvalidOperationException("a picture ended without a begin");
+        OpenPicture = false;
     }
 
     public void PushClip(in PixelRect rect)
