@@ -131,6 +131,8 @@ public static class BoardTemplates
     public static Element Panel(ScrollView list, Sound? tap = null)
     {
         var panel = Template("Word panel", new Vector2(1040f, 200f));
+        // while the board scrolls a panel looks the same, so it moves as one picture
+        panel.DrawsAsPicture = true;
         // the card's corner matches the slot fill's, which the board swaps onto the tint
         AddImage(panel, Sprite.Rounded(28f), Color.White, takesTaps: false);
         // The slot's fill, faded over the white card: a pale panel in the slot's colour.
