@@ -111,6 +111,14 @@ public abstract class Component
     /// <summary>A named event of a clip played by an <see cref="AnimationPlayer"/> on the same element.</summary>
     protected internal virtual void OnClipEvent(string name) { }
 
+    /// <summary>
+    /// The element went out of the hierarchy's activity (<paramref name="active"/> false: it or an
+    /// ancestor was hidden) or came back into it, while this component is awake; the first coming in
+    /// is <see cref="Awake"/>. A look that follows what it sits on is told here instead of asking
+    /// every frame.
+    /// </summary>
+    protected internal virtual void OnActivityChanged(bool active) { }
+
     /// <summary>Called on the copy right after a clone, with the original.</summary>
     protected internal virtual void OnCloned(Component original) { }
 

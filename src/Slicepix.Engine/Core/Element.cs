@@ -187,11 +187,20 @@ public sealed partial class Element
     internal void RefreshActivity()
     {
         bool now = activeSelf && (parent?.activeInHierarchy ?? true);
+        bool changed = now != activeInHierarchy;
         activeInHierarchy = now;
-        if (now && Runtime is not null)
+        if (Runtime is { } runtime)
             for (int i = 0; i < components.Count; i++)
-                if (components[i].State == ComponentState.Created)
-                    Runtime.Wake(components[i]);
+            {
+                var c = components[i];
+                if (c.State == ComponentState.Created)
+                {
+                    if (now)
+                        runtime.Wake(c);
+                }
+                else if (changed && c.IsAwake)
+                    runtime.TellActivity(c, now);
+            }
         for (int i = 0; i < children.Count; i++)
             children[i].RefreshActivity();
     }

@@ -267,6 +267,7 @@ public sealed class EngineRuntime
             Scenes.ApplyPending();
             Layout();
             Input.RefreshHover();
+            TellWorldChanged();
         }
         finally { inStep = false; }
     }
@@ -385,6 +386,26 @@ public sealed class EngineRuntime
     {
         world.Invalidate();
         drawChanges++;
+        worldMoved = true;
+    }
+
+    bool worldMoved;
+
+    /// <summary>
+    /// Raised at the end of a frame step (after layout) when since the last one something moved,
+    /// sized, turned, faded, showed or hid, or joined or left the tree; never while nothing did, so a
+    /// look that follows where things are (what covers what, what a list has scrolled into view)
+    /// can listen here instead of asking every frame.
+    /// </summary>
+    public event Action? WorldChanged;
+
+    void TellWorldChanged()
+    {
+        if (!worldMoved)
+            return;
+        worldMoved = false;
+        try { WorldChanged?.Invoke(); }
+        catch (Exception e) { ReportError(this, e); }
     }
 
     /// <summary>Something a component draws changed (a text, a colour, a picture, the draw order): the frame on screen is out of date.</summary>
@@ -398,8 +419,25 @@ public sealed class EngineRuntime
     /// </summary>
     internal void InvalidateDraw(Element e)
     {
-        if (world.Shows(e) != false)
-            drawChanges++;
+        if (world.Shows(e) is bool shown && (!shown || IsCovered(e)))
+            return;
+        drawChanges++;
+    }
+
+    /// <summary>
+    /// Whether, as of the last world pass, an opaque layer drawn after <paramref name="e"/> hides it
+    /// whole, as drawing finds it (<see cref="FirstUncovered"/>): a screen under another's background.
+    /// </summary>
+    bool IsCovered(Element e)
+    {
+        for (var child = e; child.Parent is { } parent; child = parent)
+        {
+            var siblings = parent.children;
+            int first = FirstUncovered(siblings);
+            if (first > 0 && siblings.IndexOf(child) < first)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -526,12 +564,13 @@ public sealed class EngineRuntime
     /// clip, such as a screen's background over the screen under it). On a software renderer a
     /// hidden window-sized layer costs as much as a seen one.
     /// </summary>
-    static int FirstUncovered(List<Element> children)
+    int FirstUncovered(List<Element> children)
     {
         for (int i = children.Count - 1; i > 0; i--)
         {
             var c = children[i];
-            if (c.worldDrawn && c.worldAlpha >= 0.999f && c.world.M12 == 0f && c.world.M21 == 0f
+            // only a layer the last pass reached: a hidden one keeps the values it had when it was seen
+            if (c.worldStamp == world.Stamp && c.worldDrawn && c.worldAlpha >= 0.999f && c.world.M12 == 0f && c.world.M21 == 0f
                 && Covers(c.worldBounds, c.worldClip) && c.GetComponent<Image>() is { } image && image.IsOpaque)
                 return i;
         }
@@ -622,6 +661,13 @@ public sealed class EngineRuntime
         updaters.RemoveAll(static c => c.IsDestroyed);
         pendingStart.RemoveAll(static c => c.IsDestroyed);
         wokenWhileUpdating.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>Tells an awake component that its element went out of activity or came back; a failure is reported, not thrown.</summary>
+    internal void TellActivity(Component c, bool active)
+    {
+        try { c.OnActivityChanged(active); }
+        catch (Exception e) { ReportError(c, e); }
     }
 
     internal void ReportError(object source, Exception e)

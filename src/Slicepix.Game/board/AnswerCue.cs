@@ -35,7 +35,12 @@ public sealed class AnswerCue : Component
         Shake();
         wrongUntil = Time.Now + WrongSeconds;
         wrong?.Play();
+        Changed?.Invoke();
+        After(WrongSeconds, () => Changed?.Invoke());
     }
+
+    /// <summary>The red tint came on or went off (told once it has gone, so a look sees the change).</summary>
+    public event Action? Changed;
 
     /// <summary>Only the shake, for input that fits nowhere.</summary>
     public void Shake() => inputRow.Play(ShakeClip);

@@ -8,8 +8,9 @@ namespace Slicepix.Game.Board;
 /// <summary>
 /// The coins a solved word earns are seen on their way: a "+3" rises from the answer, flies to the
 /// coin counter, and the counter then counts up to the saved balance with a little bump. Whoever
-/// changes the balance shows it with <see cref="Show"/>, the one writer of the coin label; the way
-/// there steps aside as soon as the label is written so (a hint paid meanwhile).
+/// changes the balance shows it with <see cref="Show"/>, the one writer of the coin label, which
+/// tells the counter: the way there steps aside for the value shown so (a hint paid meanwhile).
+/// The flight, the count and the bump run as a routine, so a counter at rest takes no frame steps.
 /// </summary>
 public sealed class CoinCounter : Component
 {
@@ -33,14 +34,16 @@ public sealed class CoinCounter : Component
     Vector2 flightFrom, flightTo;
     float flightTime, countTime, bumpTime = BumpSeconds;
     int countFrom, countTo;
-    string? written;
     bool counting;
+    TimedTask? way;
 
     /// <summary>The "+n" on its way, or null.</summary>
     public Element? Flight => flight;
 
     /// <summary>Whether the coins are still flying or counting.</summary>
     public bool Busy => flight is not null || counting;
+
+    bool Bumping => bumpTime < BumpSeconds;
 
     /// <summary>
     /// <paramref name="points"/> coins were earned at <paramref name="from"/>; the balance is now
@@ -62,20 +65,33 @@ public sealed class CoinCounter : Component
         flightTo = coinsBox.WorldPosition;
         flightTime = 0f;
         Place(0f);
+        if (way is not { IsDone: false })
+            way = StartRoutine(Way());
     }
 
-    protected override bool IsMoving => Busy || bumpTime < BumpSeconds;
+    protected override bool IsMoving => Busy || Bumping;
 
-    protected override void Update()
+    /// <summary>Someone showed the balance: their value stands, the coins on their way stop.</summary>
+    void Overwritten()
     {
-        if (written is not null && coinsText.Text != written)
+        EndFlight();
+        counting = false;
+    }
+
+    /// <summary>The flight, the count and the bump, one frame step at a time, until all three are over.</summary>
+    IEnumerator<Wait> Way()
+    {
+        // the step that started it has had its time
+        yield return Wait.NextFrame;
+        while (Busy || Bumping)
         {
-            // someone else wrote the counter: their value stands
-            EndFlight();
-            counting = false;
-            written = null;
+            Advance(Time.DeltaTime);
+            yield return Wait.NextFrame;
         }
-        float dt = Time.DeltaTime;
+    }
+
+    void Advance(float dt)
+    {
         if (flight is not null)
         {
             flightTime += dt;
@@ -97,12 +113,9 @@ public sealed class CoinCounter : Component
             float t = MathF.Min(1f, countTime / CountSeconds);
             Write((int)MathF.Round(countFrom + (countTo - countFrom) * t));
             if (t >= 1f)
-            {
                 counting = false;
-                written = null;
-            }
         }
-        if (bumpTime < BumpSeconds)
+        if (Bumping)
         {
             bumpTime += dt;
             float b = MathF.Min(1f, bumpTime / BumpSeconds);
@@ -134,21 +147,23 @@ public sealed class CoinCounter : Component
 
     /// <summary>
     /// Shows the balance <paramref name="coins"/> on the coin label <paramref name="label"/>, when
-    /// there is one and it still exists (a label registered by a level screen that has gone is left).
+    /// there is one and it still exists (a label registered by a level screen that has gone is left);
+    /// the counter of that label stops any count on its way, so the value shown stands.
     /// </summary>
     public static void Show(Label? label, int coins)
     {
-        if (Translation.IsAlive(label))
-            label!.Text = Text(coins);
+        if (!Translation.IsAlive(label))
+            return;
+        label!.Text = Text(coins);
+        if (label.Element.Runtime is { } runtime)
+            foreach (var counter in runtime.FindAll<CoinCounter>(includeInactive: true))
+                if (counter.coinsText == label)
+                    counter.Overwritten();
     }
 
     static string Text(int coins) => coins.ToString(CultureInfo.InvariantCulture);
 
     int Shown() => int.TryParse(coinsText.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : countTo;
 
-    void Write(int value)
-    {
-        written = Text(value);
-        coinsText.Text = written;
-    }
+    void Write(int value) => coinsText.Text = Text(value);
 }

@@ -59,6 +59,20 @@ public partial class CreateText
             ? EmptyInputCell
             : new Vector2(InputText.PreferredWidth + 10f, imputTextHeight);
         inputTextRect.Size = new Vector2(inputTextGrid.CellSize.X - 35f, inputTextGrid.CellSize.Y);
+        InputChanged?.Invoke();
+    }
+
+    /// <summary>The input row's word, its fill or its width changed: its look follows.</summary>
+    public event Action? InputChanged;
+
+    /// <summary>Empties the input row after a solve: no tile selected, every tile back to the neutral fill.</summary>
+    public void ClearInput()
+    {
+        InputText.Text = "";
+        inputSlicesText.Clear();
+        ReturnStartValueTiles();
+        inputTextGrid.CellSize = EmptyInputCell;
+        InputChanged?.Invoke();
     }
 
     Sprite? SlotFill(int slot)
@@ -76,6 +90,7 @@ public partial class CreateText
             inputSlicesText.Clear();
             ReturnStartValueTiles();
             inputTextGrid.CellSize = EmptyInputCell;
+            InputChanged?.Invoke();
         }
         chosedIndex = w;
         WordChosen?.Invoke(w);

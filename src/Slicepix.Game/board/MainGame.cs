@@ -76,7 +76,11 @@ public class MainGame : Component
         solvedText.AddRange(createText.getText);
         hintLogic.ShowPrices();
         LoadSave();
+        LevelBuilt?.Invoke();
     }
+
+    /// <summary>A level's board was built: its true number of words is known.</summary>
+    public event Action? LevelBuilt;
 
     /// <summary>Restores the saved progress of the level just built.</summary>
     void LoadSave()
@@ -204,10 +208,7 @@ public class MainGame : Component
         Translation.imageindex = -1;
         hintLogic.Shuffle(i);
 
-        createText.InputText.Text = "";
-        createText.inputSlicesText.Clear();
-        createText.ReturnStartValueTiles();
-        createText.inputTextGrid.CellSize = CreateText.EmptyInputCell;
+        createText.ClearInput();
 
         Translation.colorIndex = Translation.DrawColorIndex();
 

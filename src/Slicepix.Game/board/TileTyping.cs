@@ -44,8 +44,23 @@ public class TileTyping : Component
     float? scrollTarget;
     float scrollSetTo;
 
+    string pending = "";
+
     /// <summary>The typed letter waiting for the next one to spell a tile; empty when none waits.</summary>
-    public string Pending { get; private set; } = "";
+    public string Pending
+    {
+        get => pending;
+        private set
+        {
+            if (pending == value)
+                return;
+            pending = value;
+            PendingChanged?.Invoke();
+        }
+    }
+
+    /// <summary>A letter came to wait, or the waiting one went.</summary>
+    public event Action? PendingChanged;
 
     protected override void Awake() => createText.WordChosen += OnWordChosen;
 
@@ -276,13 +291,35 @@ public class TileTyping : Component
             return true;
         int at = ChosenPanel is { } p ? order.IndexOf(p) : -1;
         int next = at < 0 ? (backwards ? order.Count - 1 : 0) : (at + (backwards ? order.Count - 1 : 1)) % order.Count;
-        var panel = order[next];
+        Choose(order[next]);
+        return true;
+    }
+
+    /// <summary>Whether Tab (Shift: Shift+Tab) would go round from the chosen word: it is the last (first) unsolved panel in display order.</summary>
+    public bool AtEnd(bool backwards)
+    {
+        var order = UnsolvedInDisplayOrder();
+        return order.Count > 0 && ChosenPanel == (backwards ? order[0] : order[^1]);
+    }
+
+    /// <summary>Chooses the first (<paramref name="last"/>: the last) unsolved panel in display order and scrolls it into view.</summary>
+    public bool ChooseEnd(bool last)
+    {
+        if (!BoardInReach)
+            return false;
+        var order = UnsolvedInDisplayOrder();
+        if (order.Count > 0)
+            Choose(last ? order[^1] : order[0]);
+        return true;
+    }
+
+    void Choose(ComponentWordPanel panel)
+    {
         Pending = "";
         int word = createWordsPanels.component.IndexOf(panel);
         createText.ReturnValues(word);
         Translation.imageindex = word;
         ScrollIntoView(panel);
-        return true;
     }
 
     /// <summary>Typing into a panel chooses its word, as a tap on one of its tiles would.</summary>
@@ -290,9 +327,9 @@ public class TileTyping : Component
     {
         if (panel == chosen && createText.chosedIndex == createWordsPanels.component.IndexOf(panel))
             return;
-        string pending = Pending;
+        string waiting = Pending;
         createText.ReturnValues(createWordsPanels.component.IndexOf(panel));
-        Pending = pending;
+        Pending = waiting;
     }
 
     void Shake() => inputShake?.Play(ShakeClip);

@@ -25,4 +25,13 @@ public class ComponentsLevelButton : Component
     public Image solved_ = null!;
     public int index;
     public int pack_index;
+
+    /// <summary>The list has set the button's marks, colours or progress: its look follows.</summary>
+    public event Action? Changed;
+
+    /// <summary>Called by the list after it has set the button's state.</summary>
+    public void TellChanged() => Changed?.Invoke();
+
+    // a copy is told nothing its original's look asked for
+    protected override void OnCloned(Component original) => Changed = null;
 }

@@ -32,7 +32,9 @@ public class DialogKeys : Component, IKeyHandler
     /// <summary>How long after a dialog opens its Enter is taken and dropped.</summary>
     public const double EnterGuardSeconds = 0.5;
 
-    Button? chosen;
+    // the control focused last on the screen and in the dialogs, so a closed dialog gives the
+    // focus back to the control that opened it
+    Button? screenChosen, dialogChosen;
     bool ringShown;
 
     /// <summary>The control the ring is round, or null while it is hidden.</summary>
@@ -44,7 +46,23 @@ public class DialogKeys : Component, IKeyHandler
 
     protected override void Update() => ring?.Follow(Focused?.Element);
 
-    void HideRing() => ringShown = false;
+    /// <summary>The mouse was used: the ring goes until the next focus key.</summary>
+    protected virtual void HideRing() => ringShown = false;
+
+    /// <summary>Shows the ring round <paramref name="control"/>, one of the screen's controls.</summary>
+    protected void FocusOn(Button control)
+    {
+        ringShown = true;
+        screenChosen = control;
+        BringIntoView(control.Element);
+        ring?.Follow(control.Element);
+    }
+
+    /// <summary>
+    /// The focus was stepped past the end of the screen's controls (<paramref name="forwards"/>:
+    /// past the last); true when the screen took it elsewhere, false to go round to the other end.
+    /// </summary>
+    protected virtual bool StepOut(bool forwards) => false;
 
     public virtual bool OnKey(Key key, bool shift)
     {
@@ -112,23 +130,36 @@ public class DialogKeys : Component, IKeyHandler
             return;
         }
         int at = controls.IndexOf(Current(controls, top)!);
-        chosen = controls[((at + step) % controls.Count + controls.Count) % controls.Count];
-        BringIntoView(chosen.Element);
-        ring?.Follow(chosen.Element);
+        if (top is null && (at + step < 0 || at + step >= controls.Count) && StepOut(step > 0))
+            return;
+        var next = controls[((at + step) % controls.Count + controls.Count) % controls.Count];
+        Choose(top, next);
+        BringIntoView(next.Element);
+        ring?.Follow(next.Element);
     }
 
     void ShowRing(List<Button> controls, DialogParts? top)
     {
         ringShown = true;
-        chosen = Current(controls, top);
-        if (chosen is not null)
-            BringIntoView(chosen.Element);
-        ring?.Follow(chosen?.Element);
+        var current = Current(controls, top);
+        Choose(top, current);
+        if (current is not null)
+            BringIntoView(current.Element);
+        ring?.Follow(current?.Element);
+    }
+
+    void Choose(DialogParts? top, Button? control)
+    {
+        if (top is null)
+            screenChosen = control;
+        else
+            dialogChosen = control;
     }
 
     /// <summary>The control chosen last while it is still in reach, else the one Enter presses: the dialog's main button, or the screen's first control.</summary>
     Button? Current(List<Button> controls, DialogParts? top)
     {
+        var chosen = top is null ? screenChosen : dialogChosen;
         if (chosen is not null && controls.Contains(chosen))
             return chosen;
         if (top is not null && (top.Main ?? top.Close) is { } main && controls.Contains(main))

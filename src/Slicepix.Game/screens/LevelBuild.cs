@@ -212,6 +212,7 @@ public class LevelBuild : Component
         {
             ShowLocked(button, tap);
         }
+        button.TellChanged();
         int level = index;
         tap.AddListener(() => OnLevelButton(level));
         levels.Add(clone);
@@ -349,6 +350,7 @@ public class LevelBuild : Component
             {
                 ShowLocked(button, tap);
             }
+            button.TellChanged();
         }
         remembered?.SetAsFirstSibling();
     }

@@ -42,6 +42,15 @@ public sealed class FocusRing : Component
         float margin = MathF.Max(Margin, MarginPixels / scale);
         float width = MathF.Max(Line, LinePixels / scale);
         var (min, max) = Bounds(target);
+        // a control's parts that stand out of its box (a price tag under a round button) go inside the ring
+        if (target.GetComponent<FocusOutline>() is { } outline)
+            foreach (var part in outline.parts)
+                if (part.ActiveInHierarchy)
+                {
+                    var (a, b) = Bounds(part);
+                    min = Vector2.Min(min, a);
+                    max = Vector2.Max(max, b);
+                }
         Element.WorldPosition = (min + max) / 2f;
         Element.SizeDelta = max - min + new Vector2(2f * margin, 2f * margin);
         float r = Radius(target, margin);
@@ -82,4 +91,10 @@ public sealed class FocusRing : Component
     /// <summary>The ring's inner corner: the control's own rounding stood off by the margin (a pill stays a pill).</summary>
     static float Radius(Element e, float margin) =>
         e.GetComponent<Image>()?.Sprite is { Kind: SpriteKind.Rounded, CornerRadius: var r } ? r + margin : 24f;
+}
+
+/// <summary>Parts of a control that the focus ring takes in beside the control's own box, so it never runs across them.</summary>
+public sealed class FocusOutline : Component
+{
+    public Element[] parts = [];
 }

@@ -104,16 +104,22 @@ public sealed class AnswerFeedbackTests
         Assert.All(seen, v => Assert.InRange(v, before, after));
     }
 
-    [Fact]
-    public void A_counter_written_by_someone_else_meanwhile_keeps_that_value()
+    [Theory]
+    [InlineData(0.2, false)] // while the coins fly: another value
+    [InlineData(0.8, true)] // while it counts: the very value it shows now, which no comparison of texts could tell apart
+    public void A_balance_shown_by_someone_else_meanwhile_stands(double after, bool sameAsShown)
     {
         using var game = StartLevel();
         var coins = game.Main.coinsText;
+        var counter = game.Find<CoinCounter>();
         game.Spell(0);
-        game.StepSeconds(0.2);
-        coins.Text = "42";
+        game.StepSeconds(after);
+        Assert.True(counter.Busy);
+        int balance = sameAsShown ? int.Parse(coins.Text) : 42;
+        Assert.NotEqual(game.Save().coins, balance);
+        CoinCounter.Show(coins, balance);
         game.StepSeconds(2);
-        Assert.Equal("42", coins.Text);
-        Assert.False(game.Find<CoinCounter>().Busy);
+        Assert.Equal(balance.ToString(), coins.Text);
+        Assert.False(counter.Busy);
     }
 }

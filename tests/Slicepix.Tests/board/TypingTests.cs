@@ -91,6 +91,36 @@ public sealed class TypingTests
         Assert.NotSame(first, typing.ChosenPanel);
     }
 
+    [Fact]
+    public void The_picture_beside_the_input_follows_a_scroll_and_a_dialog_over_the_board_without_being_asked_each_frame()
+    {
+        string[] answers = ["cat", "dog", "owl", "bee", "fox", "emu", "yak", "ant", "eel", "cow"];
+        using var game = Start(answers);
+        var typing = Typing(game);
+        var beside = game.Find<InputLook>();
+        Sprite? PictureOf(ComponentWordPanel p) => p.wordPanelRect.GetComponentInChildren<ComponentsImageText>()!.spr.Sprite;
+        var first = typing.ChosenPanel!;
+        Assert.Same(PictureOf(first), beside.picture.Sprite);
+
+        // the list scrolled on by a drag's end: another panel is the first in view, and its picture shows
+        var board = game.Panels.trWords.Parent!.GetComponent<ScrollView>()!;
+        board.ContentPosition += new System.Numerics.Vector2(0f, 900f);
+        game.Step(2);
+        var now = typing.ChosenPanel!;
+        Assert.NotSame(first, now);
+        Assert.Same(PictureOf(now), beside.picture.Sprite);
+
+        // a dialog over the board: typing does not reach it, so no picture says where it goes
+        var rules = game.Runtime.Find<ReglasPanelWindow>(includeInactive: true)!;
+        rules.Open();
+        game.StepSeconds(0.6);
+        Assert.False(beside.pictureBox.ActiveSelf);
+        rules.Close();
+        game.StepSeconds(0.6);
+        Assert.True(beside.pictureBox.ActiveSelf);
+        Assert.Same(PictureOf(now), beside.picture.Sprite);
+    }
+
     [Theory]
     // COW is cut CO, W: C waits in the chosen cat's CA, CO does not fit there, so the run moves to the cow
     [InlineData("cat", "cow", "cow")]
@@ -228,7 +258,7 @@ public sealed class TypingTests
     }
 
     [Fact]
-    public void Tab_and_Shift_Tab_walk_the_unsolved_panels_in_display_order_and_bring_each_into_view()
+    public void Tab_and_Shift_Tab_walk_the_unsolved_panels_in_display_order_round_through_the_hint_bar_and_bring_each_into_view()
     {
         string[] answers = ["cat", "dog", "owl", "bee", "fox", "emu", "yak", "ant", "eel", "cow", "pig", "hen"];
         using var game = Start(answers);
@@ -237,7 +267,22 @@ public sealed class TypingTests
         var board = game.Panels.trWords.Parent!.GetComponent<ScrollView>()!;
         var view = board.Viewport;
 
-        game.Runtime.Keys.KeyDown(Key.Tab, shift: true);
+        var keys = game.Find<LevelKeys>();
+        // round the ends of the words the focus passes through the hint bar
+        void ThroughTheBar(bool shift)
+        {
+            game.Runtime.Keys.KeyDown(Key.Tab, shift);
+            game.Step();
+            Assert.NotNull(keys.Focused);
+            for (int i = 0; i < 10 && keys.Focused is not null; i++)
+            {
+                game.Runtime.Keys.KeyDown(Key.Tab, shift);
+                game.Step();
+            }
+            Assert.Null(keys.Focused);
+        }
+
+        ThroughTheBar(shift: true);
         game.StepSeconds(1);
         var last = words.GetChild(words.ChildCount - 1).GetComponent<ComponentWordPanel>()!;
         Assert.Same(last, typing.ChosenPanel);
@@ -246,7 +291,7 @@ public sealed class TypingTests
         float y = last.Element.WorldPosition.Y, h = last.Element.Size.Y / 2;
         Assert.True(y + h <= top + 1 && y - h >= bottom - 1, $"the last panel ({y - h}..{y + h}) is not inside the board ({bottom}..{top})");
 
-        game.Runtime.Keys.KeyDown(Key.Tab);
+        ThroughTheBar(shift: false);
         game.StepSeconds(1);
         Assert.Same(words.GetChild(0).GetComponent<ComponentWordPanel>(), typing.ChosenPanel);
         game.Runtime.Keys.KeyDown(Key.Tab);

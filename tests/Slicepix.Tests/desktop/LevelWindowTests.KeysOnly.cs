@@ -48,6 +48,15 @@ public sealed partial class LevelWindowTests
         game.PressKey("Return");
         dumps.Until(d => LevelScreenDriver.Dialog(d, "Rules") is null, "Enter to close the rules");
 
+        // the hint bar comes after the words: Shift+Tab from the first word rings its last control,
+        // the arrows walk it, and Escape gives the keys back to the board
+        game.PressKey("shift+Tab");
+        dumps.Until(d => Control(d, "To level list") is { } back && Ringed(d, back), "Shift+Tab to ring the way back to the list");
+        game.PressKey("Left");
+        dumps.Until(d => Control(d, "Rules help") is { } rules && Ringed(d, rules), "Left to ring the rules");
+        game.PressKey("Escape");
+        dumps.Until(d => Ring(d) is null && Control(d, "Rules help") is not null, "Escape to leave the hint bar");
+
         // the words, typed into the panel typing goes to, each ended by the typist's Enter
         var left = answers.ToList();
         for (int k = 1; k <= n; k++)

@@ -17,6 +17,63 @@ public class ComponentTests
         protected override void Update() => updates++;
     }
 
+    sealed class ActivityWatcher : Component
+    {
+        public readonly List<string> heard = [];
+        protected override void Awake() => heard.Add("awake");
+        protected override void OnActivityChanged(bool active) => heard.Add(active ? "in" : "out");
+    }
+
+    [Fact]
+    public void A_component_hears_when_its_element_leaves_and_rejoins_the_hierarchys_activity_and_only_then()
+    {
+        var game = new HeadlessGame();
+        var outer = game.Root.Add(new Element("outer"));
+        var inner = outer.Add(new Element("inner"));
+        inner.SetActive(false);
+        var watcher = inner.AddComponent<ActivityWatcher>();
+        // added hidden: nothing until it first shows, which is its waking
+        Assert.Empty(watcher.heard);
+        inner.SetActive(true);
+        Assert.Equal(["awake"], watcher.heard);
+
+        // an ancestor hidden and shown; hiding itself under a hidden ancestor changes nothing it could see
+        outer.SetActive(false);
+        inner.SetActive(false);
+        outer.SetActive(true);
+        inner.SetActive(true);
+        outer.SetActive(true);
+        Assert.Equal(["awake", "out", "in"], watcher.heard);
+    }
+
+    [Fact]
+    public void The_world_changed_signal_comes_once_after_a_step_in_which_something_moved_or_showed_and_never_for_a_drawn_setting_alone()
+    {
+        var game = new HeadlessGame();
+        var box = game.Root.Add(new Element("box") { SizeDelta = new(100, 100) });
+        var label = box.AddComponent<Label>();
+        game.Step(2);
+        int heard = 0;
+        game.Runtime.WorldChanged += () => heard++;
+
+        var steps = new (string What, Action Change, int Heard)[]
+        {
+            ("nothing", () => { }, 0),
+            ("a text", () => label.Text = "hello", 0),
+            ("a move, twice in one step", () => { box.AnchoredPosition = new(10, 0); box.AnchoredPosition = new(20, 0); }, 1),
+            ("the same place again", () => box.AnchoredPosition = new(20, 0), 0),
+            ("hidden", () => box.SetActive(false), 1),
+            ("shown", () => box.SetActive(true), 1),
+        };
+        foreach (var (what, change, expected) in steps)
+        {
+            heard = 0;
+            change();
+            game.Step(3);
+            Assert.True(expected == heard, $"{what}: heard {heard} times, not {expected}");
+        }
+    }
+
     [Fact]
     public void With_an_error_handler_a_failing_component_does_not_stop_the_frame()
     {

@@ -55,4 +55,30 @@ public class HiddenLayerTests
 
         Assert.Equal(2, game.Renderer.Calls);
     }
+
+    [Fact]
+    public void An_opaque_layer_hidden_since_the_last_frame_hides_nothing_and_what_it_covered_changes_the_frame_again()
+    {
+        var game = new HeadlessGame(540, 960);
+        var under = game.Root.Add(new Element("under"));
+        under.Stretch();
+        var picture = under.AddComponent<Image>();
+        var top = game.Root.Add(new Element("top"));
+        top.Stretch();
+        top.AddComponent(new Image { Sprite = Sprite.Solid });
+        game.Step();
+
+        // covered: a change under the cover leaves the frame on screen as it is
+        long version = game.Runtime.DrawVersion;
+        picture.Color = Color.FromBytes(200, 10, 10);
+        Assert.Equal(version, game.Runtime.DrawVersion);
+
+        top.SetActive(false);
+        game.Renderer.Reset();
+        game.Step();
+        Assert.Equal(1, game.Renderer.Calls);
+        version = game.Runtime.DrawVersion;
+        picture.Color = Color.White;
+        Assert.NotEqual(version, game.Runtime.DrawVersion);
+    }
 }

@@ -16,7 +16,9 @@ namespace Slicepix.Tests.Platform;
 /// </summary>
 public sealed class WebPackDeliveryTests : IDisposable
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(2);
+    // An answer that never comes is given up after Patience; one that comes, even slowly in
+    // pieces, gets far more room, so a loaded machine never turns it into a time-out.
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(2), Room = TimeSpan.FromSeconds(20);
 
     readonly HeadlessTextures textures = new();
     readonly CapturingLog log = new();
@@ -78,10 +80,11 @@ public sealed class WebPackDeliveryTests : IDisposable
     static ECDsa PublicHalf(ECDsa key) => PackManifest.ImportPublicKey(Convert.ToBase64String(key.ExportSubjectPublicKeyInfo()));
 
     /// <summary>A fresh game's delivery (the cache stays on the disk between them).</summary>
-    WebPackDelivery Delivery(bool withKey = true)
+    WebPackDelivery Delivery(bool withKey = true, bool waitsForNoAnswer = false)
     {
+        var patience = waitsForNoAnswer ? Patience : Room;
         var d = new WebPackDelivery(server.BaseAddress, withKey ? PublicHalf(signer) : null, Cache, new FolderPackDelivery(Shipped, textures, ThreadPoolWork.Instance), textures, ThreadPoolWork.Instance,
-            manifestTimeout: Patience, packTimeout: Patience);
+            manifestTimeout: patience, packTimeout: patience);
         deliveries.Add(d);
         return d;
     }
@@ -134,7 +137,7 @@ public sealed class WebPackDeliveryTests : IDisposable
         Publish(1, ("level_1", level1));
         spoil(server, signer);
 
-        var request = Settle(Delivery().Request("level_1"));
+        var request = Settle(Delivery(waitsForNoAnswer: refusal == "no answer").Request("level_1"));
 
         if (refusal is null)
         {

@@ -16,7 +16,8 @@ namespace Slicepix.Tests.Proof;
 /// <summary>
 /// A long random session on every screen: taps, drags, wheel moves and keys as a restless player
 /// gives them, on the headless engine with a manual clock and seeded random numbers (the game's and
-/// the player's). After every event nothing has thrown and the save still makes sense. A failing
+/// the player's). After every event nothing has thrown and the save still makes sense, and whenever
+/// the player puts the game down it comes to rest. A failing
 /// run names its seed and event; <c>SLICEPIX_SOAK_SEED=n</c> (and <c>SLICEPIX_SOAK_EVENTS</c>)
 /// runs that seed alone, event for event as it failed.
 /// </summary>
@@ -255,10 +256,20 @@ public sealed class SoakTests
             int roll = player.Next(2000);
             if (roll < 1800)
                 game.Step(player.Next(1, 3));
-            else if (roll < 1999)
+            else if (roll < 1990)
                 game.StepSeconds(player.Next(1, 7) / 10.0);
             else
-                game.StepSeconds(player.Next(15, 22));
+                PutDown();
+        }
+
+        /// <summary>The player leaves the game alone: within a few seconds nothing but the snow moves, and it draws nothing more.</summary>
+        void PutDown()
+        {
+            game.StepSeconds(player.Next(15, 22));
+            // the video offer may be coming in just now
+            game.StepSeconds(3);
+            if (reel?.Showing is null)
+                Assert.True(game.Runtime.IsAtRest || game.Runtime.MovesOnlySlowly, $"left alone, the game still moves: {game.Runtime.MovingSummary()}");
         }
 
         /// <summary>The player leaves the level screen for the menu, and the menu for the language screen, as their buttons do.</summary>

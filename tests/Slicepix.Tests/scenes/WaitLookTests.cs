@@ -20,7 +20,7 @@ public sealed class WaitLookTests
     public void A_quick_pack_never_shows_the_card_and_the_rules_are_alone_on_screen()
     {
         using var game = Start(hold: false);
-        var look = game.Find<WaitLook>();
+        var look = game.Runtime.Find<WaitLook>(includeInactive: true)!;
         game.Tap(game.LevelButton(0));
         for (int frame = 0; frame < 90; frame++)
         {
@@ -34,7 +34,7 @@ public sealed class WaitLookTests
     public void A_slow_pack_shows_the_card_after_a_moment_with_a_turning_spinner_and_it_gives_way_to_the_rules()
     {
         using var game = Start(hold: true);
-        var look = game.Find<WaitLook>();
+        var look = game.Runtime.Find<WaitLook>(includeInactive: true)!;
         game.Tap(game.LevelButton(0));
         game.StepSeconds(0.2);
         Assert.True(look.overlay.ActiveInHierarchy);

@@ -133,6 +133,74 @@ public sealed class FocusKeysTests
         Assert.False(rating.IsOpen);
     }
 
+    [Fact]
+    public void On_the_board_Tab_from_the_last_word_walks_the_hint_bar_Enter_presses_its_control_and_Escape_or_a_letter_goes_back_to_the_words()
+    {
+        using var game = TestGame.StartLevel(["cat", "dog"], s => s.coins = 100);
+        var typing = game.Find<Slicepix.Game.Board.TileTyping>();
+        string[] bar = ["HintTile", "HintWord", "HintShuffle", "HintHelp", "Rules help", "To level list"];
+
+        // the first word is chosen: Tab goes to the second, the next Tab on to the bar's first control
+        Assert.Null(Ringed(game));
+        Press(game, Key.Tab);
+        Assert.Equal(1, typing.ChosenWord);
+        Assert.Null(Ringed(game));
+        var walked = new List<string>();
+        for (int i = 0; i < bar.Length; i++)
+        {
+            Press(game, i % 2 == 0 ? Key.Tab : Key.Right);
+            walked.Add(Ringed(game)!.Name);
+        }
+        // the video offer is not in, so its slot is passed over
+        Assert.Equal(bar, walked);
+        // past the bar's end back to the words, at the first
+        Press(game, Key.Tab);
+        Assert.Null(Ringed(game));
+        Assert.Equal(0, typing.ChosenWord);
+
+        // Shift+Tab from the first word: the bar from its end; a dialog opened there gives the focus back on closing
+        Press(game, Key.Tab, shift: true);
+        Assert.Equal("To level list", Ringed(game)?.Name);
+        Press(game, Key.Left);
+        Press(game, Key.Enter);
+        game.StepSeconds(0.6);
+        var rules = game.Find<ReglasPanelWindow>();
+        Assert.True(rules.IsOpen);
+        Assert.True(Ringed(game)!.IsDescendantOf(rules.ReglasPanel));
+        Press(game, Key.Escape);
+        game.StepSeconds(0.5);
+        Assert.False(rules.IsOpen);
+        Assert.Equal("Rules help", Ringed(game)?.Name);
+
+        // Escape on the bar goes back to the board, not to the level list
+        Press(game, Key.Escape);
+        game.StepSeconds(0.5);
+        Assert.Null(Ringed(game));
+        Assert.True(typing.BoardInReach);
+
+        // Space presses the focused control: the tile hint is bought
+        Press(game, Key.Tab);
+        Press(game, Key.Tab);
+        Assert.Equal("HintTile", Ringed(game)?.Name);
+        game.Runtime.Keys.Text(" ");
+        game.StepSeconds(1);
+        Assert.Equal(100 - Translation.smallcoi[0], game.Save().coins);
+        // the reveal shows the enlarged picture: the bar is covered, so the ring waits; Escape sends the picture back
+        Assert.True(game.Pictures.BigImagePanel.ActiveSelf);
+        Assert.Null(Ringed(game));
+        Press(game, Key.Escape);
+        game.StepSeconds(1);
+        Assert.Equal("HintTile", Ringed(game)?.Name);
+
+        // a letter typed on the bar is the board's: the ring goes and the letter is typed
+        game.Runtime.Keys.Text("d");
+        game.Step();
+        Assert.Null(Ringed(game));
+        Assert.Equal("D", typing.Pending);
+        Press(game, Key.Backspace);
+        Assert.Equal("", typing.Pending);
+    }
+
     [Theory]
     [InlineData(GameScenes.Menu)]
     [InlineData(GameScenes.Level)]

@@ -192,6 +192,7 @@ public static class HintBarLayout
         var tag = Place(button.Element, "Caption", Bottom, Top, new Vector2(0f, 16f), new Vector2(150f, 46f));
         AddImage(tag, Sprite.Rounded(float.PositiveInfinity, 4f, LevelLook.Gold), LevelLook.GoldFill, takesTaps: false);
         var price = AddLabel(tag, "", 32f, LevelLook.GoldInk);
+        button.Element.AddComponent(new FocusOutline { parts = [tag] });
         return (button, price);
     }
 

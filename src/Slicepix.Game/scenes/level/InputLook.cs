@@ -10,6 +10,12 @@ namespace Slicepix.Game.Scenes.Level;
 /// board's fill for it (the last tile's colour) is drawn as a pill a little wider than the word;
 /// a wrong word turns it white with a red edge and red letters, a cross beside it.
 /// </summary>
+/// <remarks>
+/// The look is told of every change it follows (the word, its fill, the wrong cue, the waiting
+/// letter, the chosen word, and anything moving or showing in the tree, which is how a dialog
+/// covering the board or a list scrolling another panel into view reaches it) and redraws once
+/// in the frame step after; at rest it takes no steps at all.
+/// </remarks>
 public sealed class InputLook : Component
 {
     public Label input = null!;
@@ -43,11 +49,54 @@ public sealed class InputLook : Component
 
     readonly Dictionary<Color, Sprite> pills = [];
 
-    // after the board's controller, so a word judged wrong in this frame step shows so in this frame
-    public InputLook() => UpdateOrder = 1;
+    public CreateText? createText;
 
-    protected override void Update()
+    bool due;
+
+    // the scene wires the board's parts after adding the look, so it listens from its first step
+    protected override void Start()
     {
+        Runtime.WorldChanged += Invalidate;
+        typing.PendingChanged += Invalidate;
+        if (createText is not null)
+        {
+            createText.InputChanged += Invalidate;
+            createText.WordChosen += OnWordChosen;
+        }
+        if (cue is not null)
+            cue.Changed += Invalidate;
+        Invalidate();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Element.Runtime is { } runtime)
+            runtime.WorldChanged -= Invalidate;
+        if (typing is not null)
+            typing.PendingChanged -= Invalidate;
+        if (createText is not null)
+        {
+            createText.InputChanged -= Invalidate;
+            createText.WordChosen -= OnWordChosen;
+        }
+        if (cue is not null)
+            cue.Changed -= Invalidate;
+    }
+
+    void OnWordChosen(int word) => Invalidate();
+
+    /// <summary>Something the row shows may have changed: it is drawn again once, after the frame step's other work.</summary>
+    void Invalidate()
+    {
+        if (due || IsDestroyed)
+            return;
+        due = true;
+        After(0, Refresh);
+    }
+
+    void Refresh()
+    {
+        due = false;
         bool empty = string.IsNullOrEmpty(input.Text);
         bool wrong = !empty && cue is { ShowsWrong: true };
         input.Color = wrong ? LevelLook.Wrong : Color.White;

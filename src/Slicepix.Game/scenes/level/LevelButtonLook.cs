@@ -8,7 +8,8 @@ namespace Slicepix.Game.Scenes.Level;
 /// <summary>
 /// Look wiring of a level button: the caption in the slot's colour is shaded until it reads on
 /// its pale capsule, and the current level's bar runs to that level's number of words, so 6 of 13
-/// reads as about half. A completed or locked level keeps the layout's range.
+/// reads as about half. A completed or locked level keeps the layout's range. The look is told
+/// when the list sets the button's state and when a level's board is built, and rests otherwise.
 /// </summary>
 public sealed class LevelButtonLook : Component
 {
@@ -17,7 +18,22 @@ public sealed class LevelButtonLook : Component
     /// <summary>The board, whose word count is the true one once the level is built.</summary>
     public MainGame? mainGame;
 
-    protected override void Update()
+    protected override void Awake()
+    {
+        button.Changed += Refresh;
+        if (mainGame is not null)
+            mainGame.LevelBuilt += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        button.Changed -= Refresh;
+        if (mainGame is not null)
+            mainGame.LevelBuilt -= Refresh;
+    }
+
+    void Refresh()
     {
         var behind = Contrast.Over(Layer(button.outlineImage), Color.White);
         behind = Contrast.Over(Layer(button.levelImage), behind);

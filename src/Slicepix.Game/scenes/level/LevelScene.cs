@@ -73,9 +73,9 @@ public static class LevelScene
         {
             typing = board.Typing, enlarged = enlarged.Overlay, enlargedClose = enlarged.FrameButton, levelPanel = list.Panel,
             levelList = list.Content, backToList = hintBar.LevelList, toMenu = list.ToMenu, pleaseWait = wait.Overlay,
-            dialogs = dialogs.List,
+            dialogs = dialogs.List, hintBar = hintBar.Bar,
         });
-        keys.screenControls = keys.ListControls;
+        keys.screenControls = keys.ScreenControls;
         board.Build.retryPanel = dialogs.Retry;
 
         ScreenParts.SaveProblemNotice(root, services.Save);
@@ -197,7 +197,7 @@ public static class LevelScene
         // a wait the player can always leave: back to the list, like Escape
         var (pleaseWait, pleaseWaitText, close) = ScreenParts.PleaseWait(play);
         pleaseWaitText.Text = Translation.Text(Translation.please_wait);
-        var waitLook = play.AddComponent(new WaitLook
+        var waitLook = pleaseWait.AddComponent(new WaitLook
         {
             overlay = pleaseWait, dim = pleaseWait.GetComponent<Image>()!, card = pleaseWait.Find("Card")!,
             spinner = WaitLook.Spinner(pleaseWait.Find("Card")!, new Vector2(-310f, 0f), 70f, LevelLook.Ink),
@@ -370,6 +370,7 @@ public static class LevelScene
         loadText.saves = createText.save = hints.saves = mainGame.saves = levelBuild.saves = services.Save;
         var typing = controller.AddComponent(new TileTyping { createText = createText, createWordsPanels = panels, board = board, inputShake = input.Shake });
         input.Look.typing = typing;
+        input.Look.createText = createText;
 
         panels.createText = createText;
         panels.createImage = createImage;

@@ -9,7 +9,8 @@ namespace Slicepix.Game.Scenes.Level;
 /// A pack that opens quickly shows nothing (the card would only flash); after
 /// <see cref="ShowAfter"/> seconds the dim and the card come in with a turning spinner. While a
 /// dialog is up (the rules on a first level) the overlay keeps out of its way, so the two never
-/// show at once.
+/// show at once. The look sits on the overlay, so it takes frame steps only while the overlay
+/// shows; it is told when the overlay goes and comes.
 /// </summary>
 public sealed class WaitLook : Component
 {
@@ -18,7 +19,7 @@ public sealed class WaitLook : Component
     /// <summary>Turns per second of the spinner.</summary>
     const float Turns = 0.9f;
 
-    /// <summary>The overlay the board shows and hides; this look sits beside it, so it sees it go.</summary>
+    /// <summary>The overlay the board shows and hides, which this look sits on.</summary>
     public Element overlay = null!;
 
     public Image dim = null!;
@@ -29,29 +30,34 @@ public sealed class WaitLook : Component
     public SceneDialogs dialogs = new();
 
     Color dimColour;
-    double since = -1;
+    double since;
 
     /// <summary>Whether the card is seen right now.</summary>
     public bool Seen => card.ActiveSelf;
 
-    protected override void Start()
+    // the overlay shows for the first time
+    protected override void Awake()
     {
         dimColour = dim.Color;
+        Begin();
+    }
+
+    protected override void OnActivityChanged(bool active)
+    {
+        if (active)
+            Begin();
+        else
+            Hide(); // so that the next wait starts unseen
+    }
+
+    void Begin()
+    {
+        since = Time.Now;
         Hide();
     }
 
     protected override void Update()
     {
-        if (!overlay.ActiveInHierarchy)
-        {
-            // hidden already, so that the next wait starts unseen
-            since = -1;
-            Hide();
-            return;
-        }
-        if (since < 0)
-            since = Time.Now;
-
         bool seen = Time.Now - since >= ShowAfter - 1e-6 && dialogs.Top is null;
         if (!seen)
         {
