@@ -319,9 +319,11 @@ public sealed unsafe partial class SdlRenderer
         callHash.Append((top, bottom));
     }
 
-    void HashTexture(in ScreenQuad quad, nint native, in TextureRegion source, Color tint)
+    void HashTexture(in ScreenQuad quad, Texture texture, nint native, in TextureRegion source, Color tint)
     {
         HashQuad(3, quad);
+        // the texture object as well as SDL's: a texture let go and another made may share an address
+        callHash.Append(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture));
         callHash.Append(native);
         callHash.Append(source);
         callHash.Append(tint);

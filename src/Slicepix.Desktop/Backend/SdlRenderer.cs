@@ -502,7 +502,7 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
         if (Attached && native is null)
             return;
         if (openPicture is not null)
-            HashTexture(drawn, (nint)native, source, tint);
+            HashTexture(drawn, texture, (nint)native, source, tint);
         // an opaque picture in an opaque colour is copied, not blended
         Use(native, copies: tex.Opaque && tint.a >= 0.999f);
         shapes++;
