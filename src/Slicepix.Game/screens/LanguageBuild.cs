@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Screens;
 
