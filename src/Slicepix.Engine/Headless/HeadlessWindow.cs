@@ -20,6 +20,28 @@ public sealed class HeadlessWindow(HeadlessGame game) : IHostWindow
     /// <summary>Frames presented, each with the game time it was shown at.</summary>
     public List<double> Presents { get; } = new();
 
+    /// <summary>The clock's seconds at each present.</summary>
+    public List<double> PresentClock { get; } = new();
+
+    /// <summary>The clock's seconds at each pump of the events, where a frame starts.</summary>
+    public List<double> PumpClock { get; } = new();
+
+    /// <summary>The display's refresh rate (a second over the refresh seconds the loop reads).</summary>
+    public double RefreshRate { get; set; } = 60;
+
+    public double RefreshSeconds => 1.0 / RefreshRate;
+
+    /// <summary>The present waits for the display's next refresh, as with vsync: the clock moves on to the refresh after it.</summary>
+    public bool Vsync { get; set; }
+
+    /// <summary>Claims vsync but presents at once, as a driver whose vsync does not hold.</summary>
+    public bool VsyncBroken { get; set; }
+
+    public bool PresentWaitsForRefresh => Vsync || VsyncBroken;
+
+    /// <summary>Seconds that handing the events on takes: the clock moves on by it at every pump.</summary>
+    public double PumpSeconds { get; set; }
+
     /// <summary>Queues an input (a tap, a key) for the loop's next pump.</summary>
     public void Input(Action input) => events.Enqueue(input);
 
@@ -60,6 +82,9 @@ public sealed class HeadlessWindow(HeadlessGame game) : IHostWindow
 
     public HostEvents PumpEvents()
     {
+        PumpClock.Add(game.Clock.Seconds);
+        if (PumpSeconds > 0)
+            game.Clock.Advance(PumpSeconds);
         while (events.TryDequeue(out var input))
             input();
         game.Runtime.SetWindowSize(Size.Width, Size.Height);
@@ -74,7 +99,14 @@ public sealed class HeadlessWindow(HeadlessGame game) : IHostWindow
 
     public bool Present(bool last)
     {
+        if (Vsync)
+        {
+            // shown at the first refresh after the frame is handed over
+            double now = game.Clock.Seconds, period = RefreshSeconds;
+            game.Clock.Advance((Math.Floor(now / period + 1e-9) + 1) * period - now);
+        }
         Presents.Add(game.Runtime.Time.Now);
+        PresentClock.Add(game.Clock.Seconds);
         return true;
     }
 
