@@ -1,5 +1,5 @@
 using Slicepix.Engine;
-using Slicepix.Game.Scenes.Demo;
+using Slicepix.Game.Demo;
 using Slicepix.Game.Scenes.Language;
 using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Scenes.Menu;

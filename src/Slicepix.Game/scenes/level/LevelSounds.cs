@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Slicepix.Engine;
+using Slicepix.Game.Demo;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes.Demo;
 using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Scenes.Level;

@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes.Demo;
+namespace Slicepix.Game.Demo;
 
 /// <summary>The demo's scoreboard: counts taps, shows the share of selected tiles, swaps the caption after a moment.</summary>
 public sealed class DemoBoard : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Slicepix.Engine;
 using static Slicepix.Game.Ui.SceneBuilder;
 
-namespace Slicepix.Game.Scenes.Demo;
+namespace Slicepix.Game.Demo;
 
 /// <summary>
 /// A visual test scene that shows every part of the engine at once: a vertical list of rounded

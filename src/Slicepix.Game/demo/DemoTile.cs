@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes.Demo;
+namespace Slicepix.Game.Demo;
 
 /// <summary>A tile of the demo board: a tap toggles it and plays its pop.</summary>
 public sealed class DemoTile : Component

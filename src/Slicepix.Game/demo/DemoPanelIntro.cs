@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes.Demo;
+namespace Slicepix.Game.Demo;
 
 /// <summary>Plays a panel's entrance after a delay, so the list fills from the top down.</summary>
 public sealed class DemoPanelIntro : Component

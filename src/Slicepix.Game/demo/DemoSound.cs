@@ -1,6 +1,6 @@
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Scenes.Demo;
+namespace Slicepix.Game.Demo;
 
 /// <summary>The demo's tap sound, made here so the scene needs no file: a short, soft falling blip.</summary>
 public static class DemoSound

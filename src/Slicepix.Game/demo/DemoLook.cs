@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes.Demo;
+namespace Slicepix.Game.Demo;
 
 /// <summary>Colours and clips of the demo scene: bright, soft, rounded.</summary>
 public static class DemoLook

@@ -1,6 +1,6 @@
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Scenes.Demo;
+namespace Slicepix.Game.Demo;
 
 /// <summary>
 /// The demo's picture, made here as a real PNG so the scene shows a decoded texture without
