@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Game.Demo;
-using Slicepix.Game.Scenes.Language;
+using Slicepix.Game.Language;
 using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Scenes.Menu;
 using Slicepix.Game.Ui;

@@ -6,7 +6,6 @@ using Slicepix.Game.Composition;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

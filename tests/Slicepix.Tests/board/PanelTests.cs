@@ -5,7 +5,6 @@ using Slicepix.Game.Board;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

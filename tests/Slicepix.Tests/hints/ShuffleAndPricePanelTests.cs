@@ -2,7 +2,6 @@ using Slicepix.Engine;
 using Slicepix.Game.Board;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 

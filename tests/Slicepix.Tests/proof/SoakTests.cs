@@ -5,6 +5,7 @@ using Slicepix.Engine.Headless;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Hints;
+using Slicepix.Game.Language;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;

@@ -3,6 +3,7 @@ using Slicepix.Desktop;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
 using Slicepix.Game.Composition;
+using Slicepix.Game.Language;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;

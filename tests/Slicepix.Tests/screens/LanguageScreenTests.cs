@@ -1,5 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Game.Composition;
+using Slicepix.Game.Language;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;

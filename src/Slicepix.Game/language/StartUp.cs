@@ -1,6 +1,6 @@
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Language;
 
 /// <summary>
 /// What start-up takes from the save file: on the very first start a fresh record is written,

@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes.Language;
+namespace Slicepix.Game.Language;
 
 /// <summary>
 /// Lays the language buttons out in two columns when the canvas is wide enough for them (a

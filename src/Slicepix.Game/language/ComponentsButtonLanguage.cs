@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Language;
 
 /// <summary>One language button of the language list.</summary>
 public class ComponentsButtonLanguage : Component

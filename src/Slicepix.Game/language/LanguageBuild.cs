@@ -3,7 +3,7 @@ using Slicepix.Engine;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Language;
 
 /// <summary>
 /// The language screen: picks this visit's background picture, prepares the save on the very

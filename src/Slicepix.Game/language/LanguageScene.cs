@@ -2,11 +2,10 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;
 
-namespace Slicepix.Game.Scenes.Language;
+namespace Slicepix.Game.Language;
 
 /// <summary>
 /// The language screen (scene 0): the background picture, the game's name, one button per
