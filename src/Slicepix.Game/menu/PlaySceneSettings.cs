@@ -3,7 +3,7 @@ using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Menu;
 
 /// <summary>
 /// The menu screen: its captions in the current language, the reset button once the player has

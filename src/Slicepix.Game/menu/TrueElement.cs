@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Menu;
 
 /// <summary>Shows or hides one element for the screen's buttons.</summary>
 public class TrueElement : Component

@@ -2,7 +2,7 @@ using Slicepix.Engine;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Menu;
 
 /// <summary>The reset dialog: clears the current language's progress, and only that.</summary>
 public class ResetProgressPanelWindow : DialogWindow

@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Menu;
 
 /// <summary>Runs a list of actions set by the screen, in their order (a click and then what the button does).</summary>
 public class WinSound : Component

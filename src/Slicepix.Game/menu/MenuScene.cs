@@ -2,12 +2,11 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;
 
-namespace Slicepix.Game.Scenes.Menu;
+namespace Slicepix.Game.Menu;
 
 /// <summary>
 /// The menu screen (scene 1): the game's name on the background picture, PLAY, the language

@@ -2,7 +2,7 @@ using Slicepix.Engine;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Menu;
 
 /// <summary>The menu's change-language button: forgets the saved language and shows the language list.</summary>
 public class OpenLanguageScene : Component

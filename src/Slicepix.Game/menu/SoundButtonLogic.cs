@@ -1,7 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Menu;
 
 /// <summary>The sound button: shows and toggles the sound switch.</summary>
 public class SoundButtonLogic : Component

@@ -1,7 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Menu;
 
 /// <summary>The snow button: shows and toggles the snow switch, which the next screen's snow reads.</summary>
 public class ShowSnowLogic : Component
