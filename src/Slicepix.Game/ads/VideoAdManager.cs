@@ -1,6 +1,6 @@
 using System.Globalization;
 using Slicepix.Engine;
-using Slicepix.Game.Board;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Board;
 using Slicepix.Game.Content;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;

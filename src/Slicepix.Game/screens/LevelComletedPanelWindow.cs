@@ -1,5 +1,5 @@
 using Slicepix.Engine;
-using Slicepix.Game.Board;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 

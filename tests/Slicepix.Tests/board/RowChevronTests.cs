@@ -1,5 +1,4 @@
 using Slicepix.Engine;
-using Slicepix.Game.Board;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Scenes.Level;

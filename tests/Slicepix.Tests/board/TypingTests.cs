@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
-using Slicepix.Game.Board;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Screens;

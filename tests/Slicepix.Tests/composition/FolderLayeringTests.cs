@@ -15,15 +15,15 @@ public sealed partial class FolderLayeringTests
     static readonly string game = Path.Combine(Repository.Root, "src", "Slicepix.Game");
 
     [Fact]
-    public void The_games_folders_use_each_other_in_no_circle_but_the_one_of_board_and_hints()
+    public void The_games_folders_use_each_other_in_no_circle()
     {
         var uses = FolderUses();
-        // the reading sees what is there: the scenes build boards, the board opens the hint dialogs
-        Assert.Contains("board", uses["scenes"]);
-        Assert.Contains("hints", uses["board"]);
+        // the reading sees what is there: the scenes build boards, the level's parts use the shared UI
+        Assert.Contains("level", uses["scenes"]);
+        Assert.Contains("ui", uses["level"]);
 
         var circles = Circles(uses).Select(c => string.Join(" and ", c.Order(StringComparer.Ordinal)));
-        Assert.Equal(["board and hints"], circles);
+        Assert.Empty(circles);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Slicepix.Engine;
-using Slicepix.Game.Board;
-using Slicepix.Game.Hints;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.State;

@@ -1,9 +1,9 @@
 using Slicepix.Desktop.Backend;
 using Slicepix.Desktop;
 using Slicepix.Engine;
-using Slicepix.Game.Board;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Language;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;

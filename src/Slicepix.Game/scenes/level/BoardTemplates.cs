@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Board;
 using Slicepix.Game.Content;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;

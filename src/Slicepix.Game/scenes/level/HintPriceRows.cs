@@ -1,6 +1,6 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Hints;
+using Slicepix.Game.Level.Dialogs;
 using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Scenes.Level;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Board;
+using Slicepix.Game.Level.Board;
 
 namespace Slicepix.Game.Scenes.Level;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Ads;
-using Slicepix.Game.Board;
 using Slicepix.Game.Content;
-using Slicepix.Game.Hints;
+using Slicepix.Game.Level.Board;
+using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;

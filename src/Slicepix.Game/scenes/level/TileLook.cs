@@ -1,5 +1,5 @@
 using Slicepix.Engine;
-using Slicepix.Game.Board;
+using Slicepix.Game.Level.Board;
 
 namespace Slicepix.Game.Scenes.Level;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Board;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 

@@ -3,7 +3,7 @@ using System.Text;
 using Slicepix.Engine;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Board;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// Typing on the board. Typed letters select tiles through the same tap steps a pointer takes, so

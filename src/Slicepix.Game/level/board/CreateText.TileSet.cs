@@ -4,7 +4,7 @@ using System.Text;
 using Slicepix.Engine;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Board;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>The tile set: answers cut into slices, decoys drawn and remembered, tiles placed in their panels and reordered.</summary>
 public partial class CreateText

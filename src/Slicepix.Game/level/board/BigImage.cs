@@ -1,7 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Board;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// The enlarged view of a picture: shows the picture large, and hides the small one while it is

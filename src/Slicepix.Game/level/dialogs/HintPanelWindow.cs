@@ -1,9 +1,10 @@
 using System.Globalization;
 using Slicepix.Engine;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Hints;
+namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>
 /// The hint price dialog: what each hint does and what it costs at the current level (reveal one

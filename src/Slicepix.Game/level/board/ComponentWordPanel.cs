@@ -1,7 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Board;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// One answer panel: its picture area (the panel's own rectangle), its tile area and tile row, and

@@ -1,9 +1,8 @@
 using Slicepix.Engine;
-using Slicepix.Game.Board;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Hints;
+namespace Slicepix.Game.Level.Board;
 
 public partial class HintLogic
 {

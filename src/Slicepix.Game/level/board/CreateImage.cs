@@ -2,12 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Content;
-using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Board;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// The picture strip: one picture per word, in the word's panel, each with its word-length mark

@@ -2,7 +2,7 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Board;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// The answer panels: one per word of the level, in a vertical list. Creates them, has the tile set

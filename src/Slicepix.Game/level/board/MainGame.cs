@@ -1,11 +1,10 @@
 using System.Globalization;
 using Slicepix.Engine;
-using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Board;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// The level controller: has the board built for a level, restores the level's saved progress,

@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Board;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>A word's picture in its panel, with the word-length mark, the hint mark and the info button.</summary>
 public class ComponentsImageText : Component

@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Board;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>A tile: one slice of an answer, or a decoy, in its word's tile row.</summary>
 public class ComponentsButtonText : Component

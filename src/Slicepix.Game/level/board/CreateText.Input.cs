@@ -2,7 +2,7 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Board;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>The tile input: taps on tiles make the input word of one panel; a tile taken back returns to its row.</summary>
 public partial class CreateText

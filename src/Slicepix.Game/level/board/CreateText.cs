@@ -3,7 +3,7 @@ using Slicepix.Engine;
 using Slicepix.Game.Content;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Board;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// The tile set and the tile input. Cuts every answer into slices of two characters, draws each

@@ -1,7 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Board;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// The board's colour slots: one fill and one outline sprite per slot, the neutral tile fill, and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Hints;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// A short shake and red flash of the coin counter when a hint costs more than the balance: the

@@ -1,10 +1,9 @@
 using System.Globalization;
 using Slicepix.Engine;
-using Slicepix.Game.Board;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Hints;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// The hints and the shuffles of the board: reveal one tile or one word for coins, show recorded
