@@ -3,7 +3,6 @@ using Slicepix.Engine;
 using Slicepix.Game.Content;
 using Slicepix.Game.Language;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Scenes.Level;
-using Slicepix.Game.Scenes;
+using Slicepix.Game.Level;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;

@@ -3,7 +3,6 @@ using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

@@ -4,7 +4,6 @@ using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

@@ -4,7 +4,6 @@ using Slicepix.Desktop;
 using Slicepix.Engine;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Board;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 

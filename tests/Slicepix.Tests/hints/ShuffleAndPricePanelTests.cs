@@ -1,7 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 

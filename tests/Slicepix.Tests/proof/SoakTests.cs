@@ -8,7 +8,6 @@ using Slicepix.Game.Language;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Menu;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

@@ -4,7 +4,6 @@ using System.Text;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Menu;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

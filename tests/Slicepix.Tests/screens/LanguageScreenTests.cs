@@ -2,7 +2,6 @@ using Slicepix.Engine;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Language;
 using Slicepix.Game.Menu;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 

@@ -2,7 +2,6 @@ using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Menu;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

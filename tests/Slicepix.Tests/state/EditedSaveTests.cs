@@ -1,7 +1,6 @@
 using System.Runtime.Versioning;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 using Slicepix.Tools;

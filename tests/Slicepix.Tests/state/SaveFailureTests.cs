@@ -1,5 +1,4 @@
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

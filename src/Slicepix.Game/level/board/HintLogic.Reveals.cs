@@ -1,6 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Level.Board;
 

@@ -1,7 +1,6 @@
 using Slicepix.Engine;
-using Slicepix.Game.Level.Board;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// Look wiring of a tile: a selected tile is filled with its panel's colour, so its letters turn

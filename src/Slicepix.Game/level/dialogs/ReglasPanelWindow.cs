@@ -2,7 +2,7 @@ using Slicepix.Engine;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>The rules dialog, shown when level 1 is built and from the rules button.</summary>
 public class ReglasPanelWindow : DialogWindow

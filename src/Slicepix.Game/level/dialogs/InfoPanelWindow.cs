@@ -1,7 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>The info panel of a picture whose answer has spaces or hyphens; its text is set by the picture strip.</summary>
 public class InfoPanelWindow : DialogWindow

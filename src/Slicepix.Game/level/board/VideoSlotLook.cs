@@ -1,7 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.Ads;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// Look of the video's slot in the hint bar while no video is offered: its ring of dots lights up

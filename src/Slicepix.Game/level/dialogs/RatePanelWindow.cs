@@ -3,7 +3,7 @@ using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>The rating dialog: opens this game's store page and remembers that the player did.</summary>
 public class RatePanelWindow : DialogWindow

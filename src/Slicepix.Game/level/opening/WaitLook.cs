@@ -2,7 +2,7 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.Opening;
 
 /// <summary>
 /// Look of the please-wait overlay: the board shows and hides it, this decides whether it is seen.

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.List;
 
 /// <summary>
 /// How many words each level has, built into the game from the level sources (one line per word

@@ -3,7 +3,7 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Level.Board;
+namespace Slicepix.Game.Ui;
 
 /// <summary>
 /// The coins a solved word earns are seen on their way: a "+3" rises from the answer, flies to the

@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// The chevrons at the ends of a tile row: each shows while tiles lie out of view at its end, and a

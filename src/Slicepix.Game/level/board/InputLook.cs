@@ -1,8 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Level.Board;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// Look wiring of the input row. While no tile is selected the row shows an empty slot, so the

@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Level.List;
 
 /// <summary>One level on the level list: its caption, picture, progress slider and state marks.</summary>
 public class ComponentsLevelButton : Component

@@ -3,7 +3,7 @@ using Slicepix.Game.Level.Board;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>The level-completed dialog: a congratulation, and on closing the board goes and the list comes back.</summary>
 public class LevelComletedPanelWindow : DialogWindow

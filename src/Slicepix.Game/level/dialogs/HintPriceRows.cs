@@ -1,9 +1,9 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Level.Dialogs;
+using Slicepix.Game.Level.Board;
 using static Slicepix.Game.Ui.SceneBuilder;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>
 /// The inside of the hint price dialog: its title and three rows (reveal one tile, reveal one

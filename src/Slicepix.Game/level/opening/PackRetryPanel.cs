@@ -2,7 +2,7 @@ using Slicepix.Engine;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Level.Opening;
 
 /// <summary>
 /// Says that a level could not be opened and offers to try again or go back to the list, so a

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Content;
-using Slicepix.Game.Level.Board;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Level.List;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// The templates the level screen clones: a tile, a picture, an answer panel, a level button and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// A tile whose slice holds a space shows it: a small raised dot where the space is, so that " E"

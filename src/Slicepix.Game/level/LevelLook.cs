@@ -1,9 +1,10 @@
 using Slicepix.Engine;
 using Slicepix.Game.Level.Board;
+using Slicepix.Game.Level.List;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level;
 
 /// <summary>Colours, shapes and clips of the level screen: bright, soft, rounded.</summary>
 public static class LevelLook
@@ -100,7 +101,7 @@ public static class LevelLook
             AnimationClip.At(0.22f, -16f, 0f, Ease.InOut), AnimationClip.At(0.3f, 9f, 0f, Ease.InOut), AnimationClip.At(0.42f, 0f, 0f, Ease.Out));
 
     /// <summary>The lock of a locked level shakes its head when the level is tapped.</summary>
-    public static AnimationClip LockWiggle() => new AnimationClip(Scenes.Level.LockWiggle.Clip, 0.45f)
+    public static AnimationClip LockWiggle() => new AnimationClip(List.LockWiggle.Clip, 0.45f)
         .Rotation(new Keyframe(0f, 0f), new Keyframe(0.07f, -16f, Ease.Out), new Keyframe(0.17f, 14f, Ease.InOut),
             new Keyframe(0.27f, -9f, Ease.InOut), new Keyframe(0.36f, 5f, Ease.InOut), new Keyframe(0.45f, 0f, Ease.Out));
 

@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.List;
 
 /// <summary>A tap on a locked level changes nothing but wiggles its lock, so the tap is seen to be refused.</summary>
 public sealed class LockWiggle : Component

@@ -1,9 +1,8 @@
 using Slicepix.Engine;
 using Slicepix.Game.Level.Board;
-using Slicepix.Game.Screens;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.List;
 
 /// <summary>
 /// Look wiring of a level button: the caption in the slot's colour is shaded until it reads on

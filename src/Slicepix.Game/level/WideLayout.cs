@@ -1,7 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.Level.Board;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level;
 
 /// <summary>
 /// Lays the level screen out on the room a landscape or full-screen window gives: the play column

@@ -4,7 +4,7 @@ using Slicepix.Game.Ads;
 using Slicepix.Game.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// The hint bar under the board: four round controls with a price tag each (reveal a tile, reveal

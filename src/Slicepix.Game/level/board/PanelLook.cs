@@ -1,8 +1,7 @@
 using Slicepix.Engine;
-using Slicepix.Game.Level.Board;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.Board;
 
 /// <summary>
 /// Look wiring of an answer panel: the board gives the panel its colour slot by swapping the

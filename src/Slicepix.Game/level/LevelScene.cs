@@ -4,13 +4,13 @@ using Slicepix.Game.Ads;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Level.List;
+using Slicepix.Game.Level.Opening;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level;
 
 /// <summary>
 /// The level screen (scene 2): the play panel with its header, input row, list of answer panels,

@@ -2,10 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Level.Board;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>
 /// The level-completed card's short celebration, inside the dialog: as it opens, the coins the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Slicepix.Engine;
 using static Slicepix.Game.Ui.SceneBuilder;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level;
 
 /// <summary>
 /// Signs drawn from rounded strokes instead of font glyphs: the game's font has no arrows and no

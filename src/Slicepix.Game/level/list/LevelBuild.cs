@@ -3,11 +3,12 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.Board;
+using Slicepix.Game.Level.Opening;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Level.List;
 
 /// <summary>
 /// The level screen: the level list with its completed, current and locked levels, and the road

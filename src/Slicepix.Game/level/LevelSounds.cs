@@ -4,7 +4,7 @@ using Slicepix.Game.Demo;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Scenes.Level;
+namespace Slicepix.Game.Level;
 
 /// <summary>
 /// The level screen's sounds, made here so the game ships no sound files: the tap of a tile or

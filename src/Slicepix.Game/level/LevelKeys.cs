@@ -2,7 +2,7 @@ using Slicepix.Engine;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Level;
 
 /// <summary>
 /// The level screen's keys. Escape closes what is on top (a dialog, as its close control would; the
