@@ -62,7 +62,7 @@ public static partial class AtomicFile
             using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 write(file);
-                file.Flush(flushToDisk: true);
+                DiskFlush.Flush(file);
             }
             return new Staged(full, temporary);
         }
