@@ -5,6 +5,7 @@ using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Composition;
 
@@ -85,7 +86,7 @@ public static class GameComposition
             StartUp.StartPastLanguageScreen(services.Save);
             // the backgrounds the language screen would have handed on; the first one, so a start
             // like this draws nothing from the game's random numbers
-            (LanguageBuild.mainPhone, LanguageBuild.indexPhone) = (ScreenPictures.For(runtime).Phones, 0);
+            (SetRandomPhone.Pictures, SetRandomPhone.Index) = (ScreenPictures.For(runtime).Phones, 0);
         }
         runtime.Scenes.LoadNow(scene);
     }

@@ -34,8 +34,8 @@ public static class GameWideState
         Translation.text_asset = null;
         VideoAdManager.invalidKeyLogged = false;
         MoveChildScrollView.stopScrolling = true;
-        LanguageBuild.mainPhone = [];
-        LanguageBuild.indexPhone = 0;
+        SetRandomPhone.Pictures = [];
+        SetRandomPhone.Index = 0;
         SoundMain.Reset();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Screens;
 
@@ -30,11 +31,19 @@ public class LanguageBuild : Component
 
     public Image myphone = null!;
 
-    /// <summary>The background pictures of this run, shared by every screen.</summary>
-    public static Sprite[] mainPhone = [];
+    /// <summary>The background pictures of this run, shared by every screen (kept by <see cref="SetRandomPhone"/>).</summary>
+    public static Sprite[] mainPhone
+    {
+        get => SetRandomPhone.Pictures;
+        set => SetRandomPhone.Pictures = value;
+    }
 
     /// <summary>The background picture in use: an index into <see cref="mainPhone"/>.</summary>
-    public static int indexPhone;
+    public static int indexPhone
+    {
+        get => SetRandomPhone.Index;
+        set => SetRandomPhone.Index = value;
+    }
 
     public Vector2 cellSize;
     public int[] spriteArray = [];
@@ -72,11 +81,7 @@ public class LanguageBuild : Component
     }
 
     /// <summary>A new background picture for the screens built from now on.</summary>
-    public static void DrawPhone()
-    {
-        if (mainPhone.Length > 0)
-            indexPhone = Translation.RandomInt(0, mainPhone.Length);
-    }
+    public static void DrawPhone() => SetRandomPhone.DrawPicture();
 
     /// <summary>The button pictures' order for this visit.</summary>
     public void ShuffleSpriteArray()

@@ -5,6 +5,7 @@ using Slicepix.Game.Board;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Screens;
 

@@ -56,7 +56,7 @@ public class LevelComletedPanelWindow : DialogWindow
     {
         LevelComletedPanel.SetActive(false);
         // a new background picture for the list that comes back, and the screens after it
-        LanguageBuild.DrawPhone();
+        SetRandomPhone.DrawPicture();
         if (LevelPanelCanvas.GetComponent<Image>() is { } phone)
             SetRandomPhone.PhoneImage(phone);
         LevelPanelCanvas.WorldPosition = System.Numerics.Vector2.Zero;

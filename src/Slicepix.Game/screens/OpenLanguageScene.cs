@@ -1,5 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Screens;
 

@@ -3,6 +3,7 @@ using Slicepix.Desktop.Backend;
 using Slicepix.Desktop;
 using Slicepix.Engine;
 using Slicepix.Game.Board;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;

@@ -4,6 +4,7 @@ using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
+using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Content;

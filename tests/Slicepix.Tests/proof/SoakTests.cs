@@ -3,6 +3,7 @@ using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Ads;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;

@@ -1,5 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Game.Board;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Hints;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Scenes.Level;

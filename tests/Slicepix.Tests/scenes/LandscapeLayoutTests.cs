@@ -2,6 +2,7 @@ using System.Numerics;
 using Slicepix.Desktop;
 using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Scenes;
 using Slicepix.Tests.Support;
 

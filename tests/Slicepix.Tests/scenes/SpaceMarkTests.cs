@@ -1,3 +1,4 @@
+using Slicepix.Game.Composition;
 using Slicepix.Game.Scenes;
 using Slicepix.Tests.Support;
 

@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;
 using Slicepix.Game.State;

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Slicepix.Engine.Headless;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Screens;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine.Headless;
 using Slicepix.Engine;
+using Slicepix.Game.Composition;
 using Slicepix.Game.Scenes;
 using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Screens;

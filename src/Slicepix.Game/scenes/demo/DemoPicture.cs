@@ -1,3 +1,5 @@
+using Slicepix.Game.Ui;
+
 namespace Slicepix.Game.Scenes.Demo;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Slicepix.Game.Ui;
+
 namespace Slicepix.Game.Scenes.Demo;
 
 /// <summary>The demo's tap sound, made here so the scene needs no file: a short, soft falling blip.</summary>

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Scenes.Demo;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Scenes.Level;
 

@@ -1,7 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Ui;
 
 /// <summary>The falling snow of a screen: it falls when the snow switch was on as the screen was made.</summary>
 public class ParticlelSnow : Component

@@ -1,9 +1,8 @@
 using Slicepix.Engine;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
-using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Ui;
 
 /// <summary>
 /// The connectivity dialog. <see cref="CheckInt"/> runs the check off the game thread while the

@@ -1,6 +1,6 @@
 using Slicepix.Game.Platform;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Ui;
 
 /// <summary>The connectivity check the dialogs name: the platform's HTTP probe, to a given address.</summary>
 public static class IntCh

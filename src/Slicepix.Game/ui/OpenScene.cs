@@ -1,6 +1,6 @@
 using Slicepix.Engine;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Ui;
 
 /// <summary>Loads a scene by number; buttons of the screens are bound to it.</summary>
 public class OpenScene : Component

@@ -4,7 +4,7 @@ using Slicepix.Engine;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Scenes;
+namespace Slicepix.Game.Ui;
 
 /// <summary>
 /// The pictures of the screens around the board, all painted here: the background pictures

@@ -2,7 +2,7 @@ using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
-namespace Slicepix.Game.Scenes;
+namespace Slicepix.Game.Ui;
 
 /// <summary>
 /// What the game's scenes are built from: the outside services and the settings the screens read.

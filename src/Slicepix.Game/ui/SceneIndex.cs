@@ -1,4 +1,4 @@
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Ui;
 
 /// <summary>The numbers the game's three scenes are loaded by.</summary>
 public static class SceneIndex

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Slicepix.Game.Scenes;
+namespace Slicepix.Game.Ui;
 
 /// <summary>Writes the small sounds the scenes make in code: mono, 16-bit PCM WAV.</summary>
 public static class Wav

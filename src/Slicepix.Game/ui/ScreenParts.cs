@@ -1,11 +1,9 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
-using Slicepix.Game.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;
 
-namespace Slicepix.Game.Scenes;
+namespace Slicepix.Game.Ui;
 
 /// <summary>
 /// Pieces that several screens have: the background picture, the falling snow, the element of

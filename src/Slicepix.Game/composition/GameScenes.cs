@@ -3,8 +3,9 @@ using Slicepix.Game.Scenes.Demo;
 using Slicepix.Game.Scenes.Language;
 using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Scenes.Menu;
+using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Scenes;
+namespace Slicepix.Game.Composition;
 
 /// <summary>The game's scenes by number, each built with the services it uses.</summary>
 public static class GameScenes

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Game.Ui;
 
-namespace Slicepix.Game.Screens;
+namespace Slicepix.Game.Ui;
 
 /// <summary>
 /// The keys of a screen and its dialogs, so the whole game plays without a mouse. Tab and Shift+Tab,
