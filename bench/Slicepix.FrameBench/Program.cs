@@ -14,8 +14,9 @@ namespace Slicepix.FrameBench;
 /// (from its events to its pixels done) says how many passed the budget of one period; the CPU of
 /// all the game's threads over the drag, divided by the frames, gives the CPU per frame. Beside each
 /// size, in the same run, a bare SDL3 window of the same library draws one window-sized picture and
-/// as many small quads as the game drew shapes, pictures and glyphs, 60 times a second: the least
-/// such a frame needs.
+/// as many small quads as the game drew shapes, pictures and glyphs, 60 times a second, while the
+/// pointer drags over it the same way (the X server's work for the pointer delays presents too):
+/// the least such a frame needs.
 /// </summary>
 /// <remarks>
 /// <c>dotnet run -c Release --project bench/Slicepix.FrameBench [-- SIZES] [--runs N] [--before DLL] [--no-vsync]</c>:
@@ -53,8 +54,7 @@ public static class Program
                         games.Add(($"{name}level list", Game(display.Name, temp, size, dll, board: false, environment)));
                         games.Add(($"{name}level 1 open", Game(display.Name, temp, size, dll, board: true, environment)));
                     }
-                    var first = games[0].Figures;
-                    var bare = Bare(display.Name, temp, size, (int)Math.Round(games.Max(g => g.Figures.Shapes)), first.Seconds, environment);
+                    var bare = Bare(display.Name, temp, size, (int)Math.Round(games.Max(g => g.Figures.Shapes)), environment);
                     Line($"{size} bare window, {bare.Shapes:0} quads", bare, bare);
                     foreach (var (name, figures) in games)
                         Line($"{size} {name}", figures, bare);
@@ -148,13 +148,15 @@ public static class Program
         });
     }
 
-    static Figures Bare(string display, string temp, string size, int quads, double seconds, Dictionary<string, string> environment)
+    static Figures Bare(string display, string temp, string size, int quads, Dictionary<string, string> environment)
     {
         string times = Path.Combine(Folder(temp, $"{size}-bare"), "frames.txt");
-        return Run(display, Dll("BareWindowDll"), ["--draw", size, quads.ToString(CultureInfo.InvariantCulture), "60"], "^Bare$", times, environment, _ =>
+        var (w, h) = Parse(size);
+        return Run(display, Dll("BareWindowDll"), ["--draw", size, quads.ToString(CultureInfo.InvariantCulture), "60"], "^Bare$", times, environment, player =>
         {
             Thread.Sleep(TimeSpan.FromSeconds(2));
-            return () => Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            // dragged as the game is: the X server handles the same pointer motion meanwhile
+            return () => player.Drag(w / 2, h * 3 / 4, h * 3 / 8, 45, 3);
         });
     }
 

@@ -31,8 +31,14 @@ public sealed class HeadlessWindow(HeadlessGame game) : IHostWindow
 
     public double RefreshSeconds => 1.0 / RefreshRate;
 
-    /// <summary>The present waits for the display's next refresh, as with vsync: the clock moves on to the refresh after it.</summary>
+    /// <summary>
+    /// The present waits for the display's refresh, as with vsync: a frame handed over is shown at the
+    /// next refresh, and the present of the next one waits until it has been (the clock moves on).
+    /// </summary>
     public bool Vsync { get; set; }
+
+    // when the frame handed over last is shown
+    double shownAt = double.NegativeInfinity;
 
     /// <summary>Claims vsync but presents at once, as a driver whose vsync does not hold.</summary>
     public bool VsyncBroken { get; set; }
@@ -101,9 +107,12 @@ public sealed class HeadlessWindow(HeadlessGame game) : IHostWindow
     {
         if (Vsync)
         {
-            // shown at the first refresh after the frame is handed over
             double now = game.Clock.Seconds, period = RefreshSeconds;
-            game.Clock.Advance((Math.Floor(now / period + 1e-9) + 1) * period - now);
+            if (shownAt > now)
+                game.Clock.Advance(shownAt - now);
+            now = game.Clock.Seconds;
+            // shown at the first refresh after it is handed over
+            shownAt = (Math.Floor(now / period + 1e-9) + 1) * period;
         }
         Presents.Add(game.Runtime.Time.Now);
         PresentClock.Add(game.Clock.Seconds);

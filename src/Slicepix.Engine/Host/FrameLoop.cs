@@ -18,7 +18,10 @@ namespace Slicepix.Engine;
 /// <para>
 /// Frames keep an even beat. Where the present waits for the display's refresh
 /// (<see cref="IHostWindow.PresentWaitsForRefresh"/>, vsync), the display keeps it and the loop adds
-/// no wait of its own: the next frame starts as the present comes back. Otherwise the loop keeps it
+/// no wait of its own between moving frames: the next frame starts as the present comes back (a wait
+/// of its own would let the next present go out at once, at the end of that frame's work, so that
+/// the frames' work, not the display, spaced them). Slow frames and presents where vsync turns out
+/// not to hold keep the loop's own beat. Otherwise the loop keeps it
 /// itself: each frame has an absolute start, taken before its events are handled, and the next one
 /// starts exactly a period later however long this one's events and work took, so a frame's work
 /// moves neither the beat nor the next frame. A frame that ends past the next start is late: the
@@ -42,6 +45,9 @@ public sealed class FrameLoop
     TimeSpan? slowWait;
     // when the next frame is due on the beat; null after a rest or a late frame (it starts when it comes)
     double? due;
+    // vsync: the frame followed a wait of the loop's own; presents in a row that came back at once; vsync found not to hold
+    bool waitedBefore, ownBeat;
+    int fastPresents;
 
     /// <param name="runtime">The game it steps and draws.</param>
     /// <param name="window">Where its events come from and its frames go.</param>
@@ -95,6 +101,9 @@ public sealed class FrameLoop
             // task an input starts runs from now, not from when the rest began
             runtime.EndRest();
             due = null;
+            waitedBefore = true;
+            ownBeat = false;
+            fastPresents = 0;
         }
         else if (slowWait is { } wait)
             window.WaitForEvent(wait);
@@ -144,16 +153,28 @@ public sealed class FrameLoop
     void WaitForBeat(double frameStart, double period)
     {
         bool slow = !Counting && runtime.MovesOnlySlowly;
-        int refreshes = slow ? SlowRefreshes : 1;
         double presented = runtime.Clock.Seconds;
-        // a present that waited for the refresh came back on the display's beat, a period after the
-        // frame began; one that came back much sooner did not wait (a driver whose vsync does not
-        // hold, a hidden window on some systems), and the loop keeps the beat itself
-        bool displayBeat = window.PresentWaitsForRefresh && presented - frameStart >= period * 0.75;
-        double next = displayBeat ? presented + (refreshes - 1) * period : frameStart + refreshes * period;
+        bool waited = waitedBefore;
+        waitedBefore = false;
+        if (!slow && window.PresentWaitsForRefresh && !ownBeat)
+        {
+            // A present that waits for the refresh holds the frame until the one before it is shown,
+            // so the next starts a refresh after the last; only after a wait of the loop's own (or a
+            // rest) may one come back at once. Several in a row that come back at once say that vsync
+            // does not hold (a hidden window on some systems): the loop keeps the beat itself then,
+            // until the next rest.
+            if (waited || presented - frameStart >= period / 2)
+                fastPresents = 0;
+            else if (++fastPresents >= 3)
+                ownBeat = true;
+            if (!ownBeat)
+                return;
+        }
+        double next = frameStart + (slow ? SlowRefreshes : 1) * period;
         if (presented >= next)
             return;
         due = next;
+        waitedBefore = true;
         if (slow)
             slowWait = TimeSpan.FromSeconds(next - presented);
         else

@@ -238,13 +238,13 @@ public class FrameLoopTests
         window.Vsync = true;
         window.PumpSeconds = 0.0004;
         double period = 1 / hz;
-        // work up to most of a period: a wait of the loop's own after the present would push the
-        // heavier frames past their refresh
+        // work up to most of a period: a wait of the loop's own after the present would let the next
+        // present go out as soon as its frame is drawn, spaced by the frames' work
         game.Root.Add(new Element("busy")).AddComponent(new Busy(game.Clock, period * 0.2, period * 0.85, period * 0.1, period * 0.7));
         for (int i = 0; i < 200; i++)
             loop.Tick();
 
-        foreach (double interval in Intervals(window.PresentClock))
+        foreach (double interval in Intervals(window.PresentClock, skip: 3))
             Assert.Equal(period, interval, 9);
     }
 
@@ -257,7 +257,8 @@ public class FrameLoopTests
         for (int i = 0; i < 100; i++)
             loop.Tick();
 
-        foreach (double interval in Intervals(window.PumpClock))
+        // a few frames tell it that vsync does not hold
+        foreach (double interval in Intervals(window.PumpClock, skip: 5))
             Assert.Equal(1 / 60.0, interval, 9);
     }
 
