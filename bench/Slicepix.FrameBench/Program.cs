@@ -19,9 +19,9 @@ namespace Slicepix.FrameBench;
 /// the least such a frame needs.
 /// </summary>
 /// <remarks>
-/// <c>dotnet run -c Release --project bench/Slicepix.FrameBench [-- SIZES] [--runs N] [--before DLL] [--no-vsync]</c>:
-/// <c>--runs</c> measures every case N times in turn; <c>--before</c> measures another build of the
-/// game (its <c>slicepix.dll</c>) beside this one in the same run, for a before and after;
+/// <c>dotnet run -c Release --project bench/Slicepix.FrameBench [-- SIZES] [--runs N] [--before [LABEL=]DLL]... [--no-vsync]</c>:
+/// <c>--runs</c> measures every case N times in turn; each <c>--before</c> measures another build of
+/// the game (its <c>slicepix.dll</c>) beside this one in the same run, for a before and after;
 /// <c>--no-vsync</c> leaves the pacing to the frame loop's own beat in both (<c>SLICEPIX_VSYNC=0</c>).
 /// </remarks>
 public static class Program
@@ -33,7 +33,10 @@ public static class Program
     public static int Main(string[] args)
     {
         var rest = args.ToList();
-        string? before = Option(rest, "--before");
+        // other builds of the game, each LABEL=DLL, measured before this one
+        var others = new List<(string Name, string Dll)>();
+        while (Option(rest, "--before") is { } other)
+            others.Add(other.Split('=', 2) is [var label, var path] ? ($"{label} ", path) : ("before ", other));
         int runs = Option(rest, "--runs") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 1;
         bool noVsync = rest.Remove("--no-vsync");
         var environment = noVsync ? new Dictionary<string, string> { ["SLICEPIX_VSYNC"] = "0" } : new Dictionary<string, string>();
@@ -49,7 +52,7 @@ public static class Program
                 foreach (string size in sizes)
                 {
                     var games = new List<(string Name, Figures Figures)>();
-                    foreach (var (name, dll) in before is null ? [("", Dll("DesktopDll"))] : new[] { ("before ", before), ("", Dll("DesktopDll")) })
+                    foreach (var (name, dll) in others.Append(("", Dll("DesktopDll"))))
                     {
                         games.Add(($"{name}level list", Game(display.Name, temp, size, dll, board: false, environment)));
                         games.Add(($"{name}level 1 open", Game(display.Name, temp, size, dll, board: true, environment)));
