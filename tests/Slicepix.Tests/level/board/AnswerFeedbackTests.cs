@@ -14,9 +14,14 @@ public sealed class AnswerFeedbackTests
     // "cat" is cut into CA and T, "ice cream" into IC, "E ", CR, EA, M
     static readonly string[] Answers = ["cat", "dog", "ice cream"];
 
-    static TestGame StartLevel()
+    static TestGame StartLevel(int? coins = null)
     {
-        var game = TestGame.StartLevel(Answers, save: s => s.sound = true);
+        var game = TestGame.StartLevel(Answers, save: s =>
+        {
+            s.sound = true;
+            if (coins is { } c)
+                s.coins = c;
+        });
         game.StepSeconds(0.5);
         return game;
     }
@@ -70,10 +75,14 @@ public sealed class AnswerFeedbackTests
         Assert.False(game.Find<AnswerCue>().ShowsWrong);
     }
 
-    [Fact]
-    public void A_solve_flies_its_coins_to_the_counter_and_counts_up_to_the_saved_balance()
+    [Theory]
+    [InlineData(null)]
+    // beyond what a float holds to the unit, and the lowest balance an edited save can hold
+    [InlineData(100_000_001)]
+    [InlineData(int.MinValue)]
+    public void A_solve_flies_its_coins_to_the_counter_and_counts_up_to_the_saved_balance(int? start)
     {
-        using var game = StartLevel();
+        using var game = StartLevel(start);
         var coins = game.Main.coinsText;
         int before = game.Save().coins;
         Assert.Equal(before.ToString(), coins.Text);

@@ -39,15 +39,17 @@ public sealed class WebPackLevelTests : IDisposable
     static int WordsOfLevel1 =>
         Directory.GetFiles(Path.Combine(Repository.Root, "content", "Assets", "Resources", "Level_0", "text"), "*.txt").Length;
 
-    TestGame Start(byte[] served)
+    TestGame Start(byte[] served, bool slowly = false)
     {
         var (json, signature) = WebPackDeliveryTests.SignedList(1, signer, ("level_0", Level0));
         server.Serve(PackManifest.FileName, json).Serve(PackManifest.SignatureFileName, signature).Serve("level_0", served);
+        if (slowly)
+            server.ServeSlowly("level_0", served, 20, TimeSpan.FromMilliseconds(100));
         var key = PackManifest.ImportPublicKey(Convert.ToBase64String(signer.ExportSubjectPublicKeyInfo()));
         return TestGame.Start(GameScenes.Level, services: s => s with
         {
             PackDelivery = delivery = new WebPackDelivery(server.BaseAddress, key, cache,
-                new FolderPackDelivery(shipped, textures, ThreadPoolWork.Instance), textures, ThreadPoolWork.Instance, manifestTimeout: TimeSpan.FromSeconds(10), packTimeout: TimeSpan.FromSeconds(10)),
+                new FolderPackDelivery(shipped, textures, ThreadPoolWork.Instance), textures, ThreadPoolWork.Instance, manifestTimeout: TimeSpan.FromSeconds(10), stallTimeout: TimeSpan.FromSeconds(10)),
         });
     }
 
@@ -96,5 +98,25 @@ public sealed class WebPackLevelTests : IDisposable
         game.Tap(retry.retryButton);
         UntilTheBoardIsBuilt(game);
         Assert.Equal(WordsOfLevel1, game.Main.solvedText.Count);
+    }
+
+    [Fact]
+    public void A_player_who_gives_a_slow_opening_up_again_and_again_costs_one_transfer_and_the_level_still_comes()
+    {
+        using var game = Start(Level0, slowly: true);
+
+        for (int i = 0; i < 5; i++)
+        {
+            game.Tap(game.LevelButton(0));
+            game.Step(3);
+            Assert.True(game.Levels.pleaseWaitPanel.ActiveSelf);
+            game.Levels.CancelWait();
+            game.Step(3);
+        }
+        game.Tap(game.LevelButton(0));
+        UntilTheBoardIsBuilt(game);
+
+        Assert.Equal(WordsOfLevel1, game.Main.solvedText.Count);
+        Assert.Equal(1, server.Asked("level_0"));
     }
 }

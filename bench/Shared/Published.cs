@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Slicepix.StartupBench;
+namespace Slicepix.Bench.Shared;
 
 /// <summary>The programs as a player gets them: published for linux-x64 (self-contained, compiled ahead of time).</summary>
 static class Published
