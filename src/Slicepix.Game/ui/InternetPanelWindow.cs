@@ -11,7 +11,7 @@ namespace Slicepix.Game.Ui;
 /// connected shows this dialog, whose REPEAT button checks again. Frames keep being drawn the
 /// whole time, however long the check takes.
 /// </summary>
-public class InternetPanelWindow : DialogWindow
+public partial class InternetPanelWindow : DialogWindow
 {
     public const string StartClip = "InternetPanel_start";
 

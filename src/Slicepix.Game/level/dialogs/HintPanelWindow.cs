@@ -15,7 +15,7 @@ namespace Slicepix.Game.Level.Dialogs;
 /// starts: the dialog lives as long as the level screen, and the language or level can change in
 /// that time.
 /// </remarks>
-public class HintPanelWindow : DialogWindow
+public partial class HintPanelWindow : DialogWindow
 {
     public const string StartClip = "HintPanel_start";
     public const string CloseClipName = "HintPanel_close";

@@ -6,7 +6,7 @@ using Slicepix.Game.Ui;
 namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>The level-completed dialog: a congratulation, and on closing the board goes and the list comes back.</summary>
-public class LevelComletedPanelWindow : DialogWindow
+public partial class LevelComletedPanelWindow : DialogWindow
 {
     public const string StartClip = "WinPanelStart";
 

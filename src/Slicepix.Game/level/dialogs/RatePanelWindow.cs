@@ -6,7 +6,7 @@ using Slicepix.Game.Ui;
 namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>The rating dialog: opens this game's store page and remembers that the player did.</summary>
-public class RatePanelWindow : DialogWindow
+public partial class RatePanelWindow : DialogWindow
 {
     public SaveValue saves = null!;
     public Element RatePanel = null!;

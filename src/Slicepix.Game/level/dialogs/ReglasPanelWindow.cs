@@ -5,7 +5,7 @@ using Slicepix.Game.Ui;
 namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>The rules dialog, shown when level 1 is built and from the rules button.</summary>
-public class ReglasPanelWindow : DialogWindow
+public partial class ReglasPanelWindow : DialogWindow
 {
     public Element ReglasPanel = null!;
     public Label PanelText = null!;
