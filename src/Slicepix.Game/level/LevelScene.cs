@@ -276,12 +276,12 @@ public static class LevelScene
         HintBarLayout.Parts hintBar, Element controller, Element coinFlights)
     {
         var board = area.Board;
-        var slots = BoardTemplates.SlotSprites();
+        var slots = SpriteManager.SlotSprites();
         var spriteManager = controller.AddComponent(new SpriteManager
         {
             centerImagePanel = slots.fills,
             hintOutline = slots.outlines,
-            standartImagePanel = BoardTemplates.NeutralTile,
+            standartImagePanel = SpriteManager.NeutralTile,
         });
         var loadText = controller.AddComponent(new LoadText(services.ScramblingKey));
         var loadImage = controller.AddComponent<LoadImage>();
@@ -299,7 +299,7 @@ public static class LevelScene
         input.Look.cue = controller.AddComponent(new AnswerCue { inputRow = input.Shake, wrong = AddSound(controller, sounds.Wrong) });
         controller.AddComponent(new CoinCounter
         {
-            coinsText = header.CoinCount, coinsBox = header.Coins, flightTemplate = BoardTemplates.CoinFlight(), flightLayer = coinFlights,
+            coinsText = header.CoinCount, coinsBox = header.Coins, flightTemplate = CoinCounter.FlightTemplate(), flightLayer = coinFlights,
         });
         var levelBuild = controller.AddComponent<LevelBuild>();
         var video = controller.AddComponent(new VideoAdManager
@@ -326,7 +326,7 @@ public static class LevelScene
         panels.spriteManager = c.Colours;
         panels.gridWords = area.Grid;
         panels.trWords = area.Words;
-        panels.prefWords = BoardTemplates.Panel(c.Board, tap);
+        panels.prefWords = CreateWordsPanels.PanelTemplate(c.Board, tap);
         panels.prefWords.GetComponent<PanelLook>()!.typing = c.Typing;
         // the panels take their width from the play column, which a landscape window widens
         var column = Place(play, "Column", Top, Top, Vector2.Zero, new Vector2(1080f, 10f));
@@ -346,7 +346,7 @@ public static class LevelScene
         createText.spriteManager = c.Colours;
         createText.loadtext = c.Words;
         createText.mainGame = c.Main;
-        createText.prefGO = BoardTemplates.Tile(tap);
+        createText.prefGO = CreateText.TileTemplate(tap);
         createText.pleaseWaitPanel = wait.Overlay;
         createText.InputText = input.Text;
         createText.inputTextPanelImage = input.Cell;
@@ -370,7 +370,7 @@ public static class LevelScene
         createImage.createText = c.Text;
         createImage.moveChild = c.Move;
         createImage.createWordsPanels = c.Panels;
-        createImage.prefGO = BoardTemplates.Picture(tap);
+        createImage.prefGO = CreateImage.PictureTemplate(tap);
         createImage.InfoPanel = info.InfoPanel;
         createImage.BigImagePanel = enlarged.Overlay;
         createImage.InfoPanelText = info.infoText;
@@ -405,8 +405,8 @@ public static class LevelScene
         levelBuild.nextPlay = completed.nextButton;
         levelBuild.phoneSprite = list.Phone;
         levelBuild.LevelPanelCanvas = list.Panel;
-        levelBuild.prefGO = BoardTemplates.LevelButton(c.Main);
-        levelBuild.prefGOnewText = BoardTemplates.ClosingItem();
+        levelBuild.prefGO = LevelBuild.LevelButtonTemplate(c.Main);
+        levelBuild.prefGOnewText = LevelBuild.ClosingItemTemplate();
         levelBuild.prefTR = list.Content;
         levelBuild.please_wait = wait.Text;
         levelBuild.chooseText = list.Title;
