@@ -128,6 +128,13 @@ public abstract class Component
     /// <summary>Draws this component's visual part; called in tree order while the element is visible.</summary>
     internal virtual void Draw(DrawContext context) { }
 
+    /// <summary>
+    /// For a component that draws a picture over its element's rect: whether that picture hides
+    /// everything under it. Null for the others; drawing skips what the first picture of an
+    /// element hides.
+    /// </summary>
+    internal virtual bool? HidesWhatIsUnder => null;
+
     /// <summary>Set on waking when the component's type overrides <see cref="Update"/>, so the frame step calls no empty updates.</summary>
     internal bool WantsUpdate;
 

@@ -571,10 +571,18 @@ public sealed class EngineRuntime
             var c = children[i];
             // only a layer the last pass reached: a hidden one keeps the values it had when it was seen
             if (c.worldStamp == world.Stamp && c.worldDrawn && c.worldAlpha >= 0.999f && c.world.M12 == 0f && c.world.M21 == 0f
-                && Covers(c.worldBounds, c.worldClip) && c.GetComponent<Image>() is { } image && image.IsOpaque)
+                && Covers(c.worldBounds, c.worldClip) && FirstPictureHidesWhatIsUnder(c))
                 return i;
         }
         return 0;
+    }
+
+    static bool FirstPictureHidesWhatIsUnder(Element e)
+    {
+        foreach (var component in e.components)
+            if (!component.IsDestroyed && component.HidesWhatIsUnder is { } hides)
+                return hides;
+        return false;
     }
 
     static bool Covers(in PixelRect outer, in PixelRect inner) =>

@@ -65,6 +65,8 @@ public sealed class Image : Component
         }
     }
 
+    internal override bool? HidesWhatIsUnder => IsOpaque;
+
     internal override void Draw(DrawContext ctx)
     {
         var s = sprite;
