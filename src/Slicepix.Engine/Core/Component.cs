@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to an <see cref="Element"/>. The engine calls, in this order:
@@ -108,7 +108,7 @@ public abstract class Component
     /// </summary>
     protected internal virtual bool MovesSlowly => false;
 
-    /// <summary>A named event of a clip played by an <see cref="AnimationPlayer"/> on the same element.</summary>
+    /// <summary>A named event of a clip played by an <see cref="Animation.AnimationPlayer"/> on the same element.</summary>
     protected internal virtual void OnClipEvent(string name) { }
 
     /// <summary>

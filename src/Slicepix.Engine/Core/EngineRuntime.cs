@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Scenes;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>
 /// The engine's host: owns the canvas and its element tree, the scenes, the game clock, timed
@@ -121,7 +124,7 @@ public sealed class EngineRuntime
     public Action<object, Exception>? ErrorHandler { get; set; }
 
     /// <summary>
-    /// The one switch every <see cref="SoundSource"/> asks before it plays: the game's sound
+    /// The one switch every <see cref="Ui.SoundSource"/> asks before it plays: the game's sound
     /// setting. Unset, sounds play.
     /// </summary>
     public Func<bool>? SoundAllowed { get; set; }

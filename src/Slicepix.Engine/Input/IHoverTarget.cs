@@ -1,4 +1,6 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Core;
+
+namespace Slicepix.Engine.Input;
 
 /// <summary>
 /// A control the pointer can rest on: it lightens while it does, and may show a tooltip (a mouse

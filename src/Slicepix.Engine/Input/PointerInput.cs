@@ -1,6 +1,7 @@
 using System.Numerics;
+using Slicepix.Engine.Core;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Input;
 
 /// <summary>
 /// Turns the host's pointer reports into taps, drags and wheel turns. The host reports positions

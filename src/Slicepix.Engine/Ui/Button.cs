@@ -1,4 +1,7 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+
+namespace Slicepix.Engine.Ui;
 
 /// <summary>
 /// Calls its tap listeners when tapped while <see cref="Interactable"/>. Listeners are added in

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.Board;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Core;
 using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Ui;

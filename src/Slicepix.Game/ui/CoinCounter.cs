@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Ui;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 using static Slicepix.Game.Ui.SceneBuilder;
 

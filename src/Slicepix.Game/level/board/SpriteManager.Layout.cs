@@ -1,5 +1,5 @@
 using System.Numerics;
-using Slicepix.Engine;
+using Slicepix.Engine.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Level.Board;

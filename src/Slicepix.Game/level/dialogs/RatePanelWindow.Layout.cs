@@ -1,5 +1,5 @@
 using System.Numerics;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
 using Slicepix.Game.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;
 

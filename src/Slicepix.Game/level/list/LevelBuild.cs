@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Opening;
