@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Slicepix.IdleBench;
+namespace Slicepix.Bench.Shared;
 
 /// <summary>xdotool on the benchmark's display, aimed at the program's window.</summary>
 sealed class Player(string display, string[] args)

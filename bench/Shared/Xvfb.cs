@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Slicepix.StartupBench;
+namespace Slicepix.Bench.Shared;
 
 /// <summary>A private X display for the runs.</summary>
 sealed class Xvfb : IDisposable
