@@ -70,6 +70,145 @@ public sealed class TypingTests
         Assert.Single(game.Save().indexSolvedWords[0]);
     }
 
+    /// <summary>
+    /// Typed words that must land, whatever the tiles around them. <paramref name="answers"/> are the
+    /// level's words (space-separated); <paramref name="decoys"/> gives words their decoys
+    /// ("dog:CA,T;cat:"; the others keep the scripted HA); <paramref name="chosen"/> is the word whose
+    /// tile was used last (empty: none); with <paramref name="far"/> the board is scrolled so that the
+    /// panel of <paramref name="solved"/>'s first word lies out of view before typing starts.
+    /// </summary>
+    [Theory]
+    // a full word whose one-letter last tile shares its letter with a decoy's first (BISON with NK, DACHS with SA
+    // and ST, RECYCLING with GA): the letter is not kept waiting for a tile that cannot fit, and the next word lands too
+    [InlineData("bison dog", "bison:NK", "bison", "bisondog", "bison dog", false)]
+    [InlineData("dachs cat", "dachs:SA,ST", "", "dachscat", "dachs cat", false)]
+    [InlineData("recycling owl", "recycling:GA", "recycling", "recyclingowl", "recycling owl", false)]
+    // the run spells another panel's answer: that panel solves, though the chosen dog's decoys could hold CA and T
+    [InlineData("dog cat", "dog:CA,T", "dog", "cat", "cat", false)]
+    // no panel in view takes the run: it goes to the one out of view that does; a chosen panel out of view is brought in too
+    [InlineData("cat dog owl bee fox emu yak ant eel cow pig hen", "", "", "yak", "yak", true)]
+    [InlineData("cat dog owl bee fox emu yak ant eel cow pig hen", "", "yak", "yak", "yak", true)]
+    // a letter typed without its accent takes the tile that has it, where no tile of the plain letter fits
+    [InlineData("ёжик cat", "", "", "ежик", "ёжик", false)]
+    [InlineData("avó cat", "", "", "avo", "avó", false)]
+    [InlineData("café cat", "", "café", "cafe", "café", false)]
+    // ... and a whole word typed so lands even where a decoy of the plain letter would take the letter
+    [InlineData("café cat", "café:FE", "café", "cafe", "café", false)]
+    // a refused letter leaves the run as it was: the next right letter is taken, no Backspace needed
+    [InlineData("cat dog", "", "cat", "cxat", "cat", false)]
+    [InlineData("cat dog", "", "cat", "caxtdqog", "cat dog", false)]
+    [InlineData("eve dog", "", "eve", "evqe", "eve", false)]
+    // a full-length wrong word takes its last letter at once (the wrong-word cue shows), with no wait for a tile that cannot fit
+    [InlineData("cat dog", "cat:CO,TO", "cat", "cot", "", false)]
+    public void Every_typed_word_lands(string answers, string decoys, string chosen, string typed, string solved, bool far)
+    {
+        // a letter a frame, and all of them in one frame, as a fast typist's keys can come
+        foreach (bool oneFrame in new[] { false, true })
+            TypeAndCheck(answers, decoys, chosen, typed, solved, far, oneFrame);
+    }
+
+    static void TypeAndCheck(string answers, string decoys, string chosen, string typed, string solved, bool far, bool oneFrame)
+    {
+        string[] words = answers.Split(' ');
+        // decoys given in pack order, which is the word order for fewer than ten words
+        var given = decoys.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(d => d.Split(':')).ToDictionary(d => d[0], d => d[1]);
+        using var game = TestGame.StartLevel(words, save: s =>
+        {
+            if (given.Count > 0)
+                s.addslices[0].AddRange(words.Select(w => given.TryGetValue(w, out var d) ? string.Concat(d.Split(',').Select(x => x + "=")) : "HA="));
+        });
+        var typing = Typing(game);
+        if (chosen.Length > 0)
+        {
+            game.ScrollToAndTap(game.Tiles(WordOf(game, chosen))[0]);
+            game.Runtime.Keys.KeyDown(Key.Backspace);
+            game.Step();
+            Assert.Equal(WordOf(game, chosen), typing.ChosenWord);
+        }
+        string[] expected = solved.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var level = game.Text.getText;
+        var target = expected.Length > 0 ? game.Panels.component[level.IndexOf(expected[0])] : null;
+        var board = game.Panels.trWords.Parent!.GetComponent<ScrollView>()!;
+        if (far && target is not null)
+        {
+            // to whichever end of the list leaves the panel out of view
+            board.ContentPosition = new System.Numerics.Vector2(0f, InView(board, target) ? 1e6f : 0f);
+            game.Step(2);
+            board.ContentPosition = new System.Numerics.Vector2(0f, InView(board, target) ? 0f : board.ContentPosition.Y);
+            game.Step(2);
+            Assert.False(InView(board, target), "the panel is still in view");
+        }
+
+        if (oneFrame)
+            Type(game, typed);
+        else
+            foreach (var rune in typed.EnumerateRunes())
+                Type(game, rune.ToString());
+        game.StepSeconds(1);
+
+        string how = oneFrame ? "typed in one frame" : "typed a letter a frame";
+        Assert.True(expected.Order().SequenceEqual(level.Where((w, k) => game.Panels.component[k].markSolved).Order()),
+            $"{how}: solved {string.Join(" ", level.Where((w, k) => game.Panels.component[k].markSolved))}, input {game.Text.InputText.Text}, waiting {typing.Pending}");
+        Assert.True(typing.Pending == "", $"{how}: {typing.Pending} waits");
+        if (target is null)
+            return;
+        // the panel shows the true spelling, accents and all
+        Assert.Equal(CreateText.Upper(expected[0]), target.wordText.Text);
+        Assert.True(InView(board, target), $"{how}: the panel the word went to is not in view");
+    }
+
+    [Fact]
+    public void A_tile_that_typing_selects_or_a_hint_reveals_glides_into_view_in_its_row()
+    {
+        using var game = TestGame.StartLevel(["recycling", "dog"], save: s => s.coins = 1000);
+        var panel = game.Panels.component[WordOf(game, "recycling")];
+        var row = panel.scrollViewRect.GetComponent<ScrollView>()!;
+        var first = game.Tiles(WordOf(game, "recycling")).Single(t => t.hintIndex == 0);
+        bool Shows()
+        {
+            float Edge(Element e, float x) => System.Numerics.Vector2.Transform(new System.Numerics.Vector2(x, 0f), e.WorldMatrix).X;
+            var v = row.Viewport;
+            float vMin = MathF.Min(Edge(v, v.LocalRect.X), Edge(v, v.LocalRect.X + v.LocalRect.Width)), vMax = MathF.Max(Edge(v, v.LocalRect.X), Edge(v, v.LocalRect.X + v.LocalRect.Width));
+            var t = first.Element;
+            float a = Edge(t, t.LocalRect.X), b = Edge(t, t.LocalRect.X + t.LocalRect.Width);
+            return MathF.Min(a, b) >= vMin - 0.5f && MathF.Max(a, b) <= vMax + 0.5f;
+        }
+        void Hide()
+        {
+            // to whichever end of the row leaves the word's first tile out of view
+            row.ContentPosition = new System.Numerics.Vector2(0f, 0f);
+            game.Step();
+            if (Shows())
+                row.ContentPosition = new System.Numerics.Vector2(-1e6f, 0f);
+            game.Step();
+            if (Shows())
+                row.ContentPosition = new System.Numerics.Vector2(1e6f, 0f);
+            game.Step();
+            Assert.False(Shows(), "the tile shows before the test");
+        }
+
+        Hide();
+        Type(game, "re");
+        game.StepSeconds(0.5);
+        Assert.True(first.click);
+        Assert.True(Shows(), "the typed tile did not come into view");
+
+        game.Runtime.Keys.KeyDown(Key.Backspace);
+        game.Step();
+        Hide();
+        game.Tap(game.Runtime.Root.FindInSubtree("HintTile")!);
+        game.StepSeconds(0.5);
+        Assert.True(first.hintTextObject.ActiveSelf);
+        Assert.True(Shows(), "the revealed tile did not come into view");
+    }
+
+    /// <summary>Whether the panel's middle lies inside the board's view.</summary>
+    static bool InView(ScrollView board, ComponentWordPanel panel)
+    {
+        var view = board.Viewport;
+        return MathF.Abs(panel.Element.WorldPosition.Y - view.WorldPosition.Y) <= view.Size.Y / 2;
+    }
+
     [Fact]
     public void Without_a_chosen_word_typing_goes_to_the_first_unsolved_panel_in_view_and_marks_it()
     {
