@@ -129,10 +129,18 @@ public sealed class DesktopProcess : IDisposable
         return process.ExitCode;
     }
 
-    /// <summary>Asks the game to quit as a system shutdown does (SIGTERM) and returns its exit code.</summary>
+    /// <summary>
+    /// Asks the game to quit as a system shutdown does (SIGTERM) and returns its exit code. The
+    /// Windows game under Wine is closed with Alt+F4 instead, as a player closes a window there:
+    /// Wine ends a process on SIGTERM without telling it.
+    /// </summary>
     public int Terminate(TimeSpan timeout)
     {
-        if (!process.HasExited)
+        if (!process.HasExited && GameRunner is not null && WindowId.Length > 0)
+        {
+            PressKey("alt+F4");
+        }
+        else if (!process.HasExited)
         {
             using var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString() }, UseShellExecute = false });
             term?.WaitForExit(5_000);

@@ -9,8 +9,9 @@ namespace Slicepix.Tests.Desktop;
 /// </summary>
 public sealed record GameEnvironment
 {
-    // where programs and the .NET runtime are, where temporary files go, and the Windows layer's own
-    static readonly string[] Kept = ["PATH", "DOTNET_ROOT", "DOTNET_ROOT_X64", "TMPDIR", "WINEPREFIX", "WINEDEBUG"];
+    // where programs and the .NET runtime are, where temporary files go, the Windows layer's own, and
+    // the runtime's double-mapped code, which the run may turn off (Wine cannot run the game with it)
+    static readonly string[] Kept = ["PATH", "DOTNET_ROOT", "DOTNET_ROOT_X64", "TMPDIR", "WINEPREFIX", "WINEDEBUG", "DOTNET_EnableWriteXorExecute"];
 
     static readonly Lazy<string> runHome = new(() =>
     {
