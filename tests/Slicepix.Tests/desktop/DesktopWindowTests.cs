@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
+using Slicepix.Game.Demo;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes.Demo;
 using Xunit.Abstractions;
 using Slicepix.Tests.Support;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Slicepix.Engine.Headless;
 using Slicepix.Engine;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Scenes.Level;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Composition;
+using Slicepix.Game.Level;
+using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
