@@ -13,7 +13,6 @@ namespace Slicepix.Tests.Menu;
 [Collection(GameWideStateCollection.Name)]
 public sealed class SoundAndSnowTests
 {
-    static Button Control(TestGame game, string name) => game.Find<Button>(b => b.Element.Name == name);
 
     static List<string> Played(TestGame game) => ((HeadlessSounds)game.Runtime.Backend.Sounds).Played;
 
@@ -26,7 +25,7 @@ public sealed class SoundAndSnowTests
         Assert.Same(button.soundImage[0], button.soundbutton.Sprite);
         Assert.True(SoundMain.soundStatus && Translation.sound);
 
-        game.Tap(Control(game, "Sound"));
+        game.Tap(game.Control("Sound"));
         Assert.False(game.Save().sound);
         Assert.False(Translation.sound);
         Assert.Same(button.soundImage[1], button.soundbutton.Sprite);
@@ -42,7 +41,7 @@ public sealed class SoundAndSnowTests
         game.Find<SoundMain>().SoundForButton();
         Assert.False(SoundMain.soundStatus);
 
-        game.Tap(Control(game, "Sound"));
+        game.Tap(game.Control("Sound"));
         Assert.True(game.Save().sound);
         Assert.True(Translation.sound);
         Assert.Same(button.soundImage[0], button.soundbutton.Sprite);
@@ -71,7 +70,7 @@ public sealed class SoundAndSnowTests
         Assert.True(flakes.IsPlaying);
         Assert.Same(snow.snowYes, snow.changeImage.Sprite);
 
-        game.Tap(Control(game, "Snow"));
+        game.Tap(game.Control("Snow"));
         Assert.Equal(ShowSnowLogic.ClickClip, snow.snowAnimation.CurrentClip?.Name);
         Assert.False(game.Save().snow);
         Assert.False(Translation.snow);
@@ -85,7 +84,7 @@ public sealed class SoundAndSnowTests
         Assert.Equal(0, next.AliveCount);
         Assert.Same(game.Find<ShowSnowLogic>().snowNo, game.Find<ShowSnowLogic>().changeImage.Sprite);
 
-        game.Tap(Control(game, "Snow"));
+        game.Tap(game.Control("Snow"));
         Assert.True(game.Save().snow);
         Assert.True(Translation.snow);
         Assert.Same(game.Find<ShowSnowLogic>().snowYes, game.Find<ShowSnowLogic>().changeImage.Sprite);

@@ -196,12 +196,7 @@ public sealed class DialogTests
         Assert.True(phones > 1);
         int DrawsOfAPhone() => random.Draws.Count(d => d == (0, phones));
 
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        var rules = game.Find<ReglasPanelWindow>();
-        game.Tap(rules.ReglasPanel.Find("Card/Close")!);
-        game.StepSeconds(0.5);
+        game.OpenLevel(0, Rules.Tapped);
         game.Spell(0);
         game.StepSeconds(0.5);
         var completed = game.Find<LevelComletedPanelWindow>();
