@@ -1,19 +1,13 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Engine.Animation;
-using Slicepix.Engine.Core;
 using Slicepix.Engine.Input;
-using Slicepix.Engine.Ui;
 using Slicepix.Game.Ads;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Ads;
 

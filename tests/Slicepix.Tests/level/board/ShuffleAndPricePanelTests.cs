@@ -1,9 +1,5 @@
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Ui;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Board;
 

@@ -1,8 +1,4 @@
-using Slicepix.Engine.Headless;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Board;
 

@@ -1,17 +1,11 @@
 using Slicepix.Desktop.Backend;
 using Slicepix.Desktop;
-using Slicepix.Engine.Core;
 using Slicepix.Engine.Input;
-using Slicepix.Engine.Ui;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Language;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Level.List;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Dialogs;
 
