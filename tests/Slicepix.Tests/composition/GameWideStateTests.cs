@@ -1,7 +1,5 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Slicepix.Game.Composition;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Composition;
 
@@ -21,6 +19,7 @@ public sealed class GameWideStateTests
         "GameRandom.installed",
         "DataDirectory.fixedPath",
         "FileKinds.glibcMissing",
+        "DiskFlush.glibcMissing",
         "PlatformSetup.<Running>k__BackingField",
     ];
 
