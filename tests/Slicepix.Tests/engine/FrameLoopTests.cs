@@ -1,5 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Engine.Animation;
+using Slicepix.Engine.Backend;
 using Slicepix.Engine.Host;
 using Slicepix.Engine.Input;
 
