@@ -1,5 +1,8 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Engine.Headless;
 
 namespace Slicepix.Tests.Engine;
