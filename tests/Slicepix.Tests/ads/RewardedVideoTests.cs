@@ -1,5 +1,9 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;

@@ -1,5 +1,6 @@
 using System.Reflection;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Composition;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;

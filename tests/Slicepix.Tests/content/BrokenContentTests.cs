@@ -1,4 +1,6 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.Board;

@@ -1,5 +1,6 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 using Slicepix.Engine.Headless;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.List;

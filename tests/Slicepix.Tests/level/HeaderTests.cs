@@ -1,6 +1,7 @@
 using Slicepix.Desktop.Backend;
 using Slicepix.Desktop;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Slicepix.Desktop;
 using Slicepix.Desktop.Backend;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Tests.Support;
 

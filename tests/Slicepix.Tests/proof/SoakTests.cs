@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
 using Slicepix.Engine.Headless;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Language;

@@ -48,7 +48,7 @@ public sealed class EditedSaveTests
 
         Assert.Equal(read, game.Save().progress_ended_levels[0]);
         if (read == 0)
-            Assert.True(game.LevelButton(0).GetComponent<Slicepix.Engine.Button>()!.Interactable);
+            Assert.True(game.LevelButton(0).GetComponent<Slicepix.Engine.Ui.Button>()!.Interactable);
     }
 
     public static TheoryData<int[], string, int[]> Solved => new()

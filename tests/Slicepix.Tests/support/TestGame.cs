@@ -1,5 +1,8 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
 using Slicepix.Engine.Headless;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.Board;

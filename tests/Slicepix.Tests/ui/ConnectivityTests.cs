@@ -154,7 +154,7 @@ public sealed class ConnectivityTests : IDisposable
 
         // the check is held where a slow network would hold it
         game.Background.Hold = true;
-        game.Tap(game.Find<Slicepix.Engine.Button>(b => b.Element.Name == "Our games"));
+        game.Tap(game.Find<Slicepix.Engine.Ui.Button>(b => b.Element.Name == "Our games"));
         Assert.True(internet.checking);
         Assert.True(menu.pleaseWaitPanel.ActiveSelf);
         long frames = game.Runtime.Time.FrameCount;

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Slicepix.Engine.Headless;
 using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Level;
 using Slicepix.Game.Level.Dialogs;

@@ -1,6 +1,6 @@
 using System.Reflection;
 using Slicepix.Desktop;
-using Slicepix.Engine;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;

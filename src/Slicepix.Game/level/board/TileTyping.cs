@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text;
-using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Level.Board;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Slicepix.Engine;
 using Slicepix.Engine.Headless;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;

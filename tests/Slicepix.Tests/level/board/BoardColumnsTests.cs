@@ -1,5 +1,6 @@
 using System.Numerics;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Level;
 using Slicepix.Game.Level.Board;
 using Slicepix.Tests.Support;

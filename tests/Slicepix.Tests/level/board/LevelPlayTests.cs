@@ -1,4 +1,4 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;

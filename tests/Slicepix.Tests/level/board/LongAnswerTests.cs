@@ -1,7 +1,9 @@
 using System.Numerics;
 using Slicepix.Desktop.Backend;
 using Slicepix.Desktop;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.State;

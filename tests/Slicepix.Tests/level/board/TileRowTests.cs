@@ -1,5 +1,5 @@
 using System.Numerics;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Board;

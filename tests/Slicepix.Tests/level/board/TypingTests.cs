@@ -1,5 +1,9 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Core;
 using Slicepix.Engine.Headless;
+using Slicepix.Engine.Host;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Level;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;

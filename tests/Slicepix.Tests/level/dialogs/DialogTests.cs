@@ -1,6 +1,8 @@
 using Slicepix.Desktop.Backend;
 using Slicepix.Desktop;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Language;
 using Slicepix.Game.Level.Board;

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 using Slicepix.Engine.Headless;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Level.List;
