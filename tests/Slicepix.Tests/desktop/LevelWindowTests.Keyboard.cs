@@ -1,6 +1,5 @@
 using System.Text.Json;
 using static Slicepix.Tests.Desktop.WindowGameFolder;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Desktop;
 
