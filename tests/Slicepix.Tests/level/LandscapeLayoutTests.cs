@@ -1,10 +1,6 @@
 using System.Numerics;
 using Slicepix.Desktop;
 using Slicepix.Desktop.Backend;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Ui;
-using Slicepix.Game.Composition;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level;
 

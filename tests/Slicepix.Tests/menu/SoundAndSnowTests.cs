@@ -1,11 +1,5 @@
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Headless;
-using Slicepix.Engine.Ui;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Menu;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Menu;
 
@@ -13,7 +7,6 @@ namespace Slicepix.Tests.Menu;
 [Collection(GameWideStateCollection.Name)]
 public sealed class SoundAndSnowTests
 {
-    static Button Control(TestGame game, string name) => game.Find<Button>(b => b.Element.Name == name);
 
     static List<string> Played(TestGame game) => ((HeadlessSounds)game.Runtime.Backend.Sounds).Played;
 
@@ -26,7 +19,7 @@ public sealed class SoundAndSnowTests
         Assert.Same(button.soundImage[0], button.soundbutton.Sprite);
         Assert.True(SoundMain.soundStatus && Translation.sound);
 
-        game.Tap(Control(game, "Sound"));
+        game.Tap(game.Control("Sound"));
         Assert.False(game.Save().sound);
         Assert.False(Translation.sound);
         Assert.Same(button.soundImage[1], button.soundbutton.Sprite);
@@ -42,7 +35,7 @@ public sealed class SoundAndSnowTests
         game.Find<SoundMain>().SoundForButton();
         Assert.False(SoundMain.soundStatus);
 
-        game.Tap(Control(game, "Sound"));
+        game.Tap(game.Control("Sound"));
         Assert.True(game.Save().sound);
         Assert.True(Translation.sound);
         Assert.Same(button.soundImage[0], button.soundbutton.Sprite);
@@ -71,7 +64,7 @@ public sealed class SoundAndSnowTests
         Assert.True(flakes.IsPlaying);
         Assert.Same(snow.snowYes, snow.changeImage.Sprite);
 
-        game.Tap(Control(game, "Snow"));
+        game.Tap(game.Control("Snow"));
         Assert.Equal(ShowSnowLogic.ClickClip, snow.snowAnimation.CurrentClip?.Name);
         Assert.False(game.Save().snow);
         Assert.False(Translation.snow);
@@ -85,7 +78,7 @@ public sealed class SoundAndSnowTests
         Assert.Equal(0, next.AliveCount);
         Assert.Same(game.Find<ShowSnowLogic>().snowNo, game.Find<ShowSnowLogic>().changeImage.Sprite);
 
-        game.Tap(Control(game, "Snow"));
+        game.Tap(game.Control("Snow"));
         Assert.True(game.Save().snow);
         Assert.True(Translation.snow);
         Assert.Same(game.Find<ShowSnowLogic>().snowYes, game.Find<ShowSnowLogic>().changeImage.Sprite);
