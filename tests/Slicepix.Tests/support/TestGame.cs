@@ -93,12 +93,12 @@ public sealed class TestGame : IDisposable
     /// English save as <paramref name="save"/> leaves it.
     /// </summary>
     public static TestGame StartLevelScreen(string[] answers, Action<SaveValue>? save = null, IRandomSource? random = null,
-        PackPath path = PackPath.Delivery, int levels = 1, Action<string>? prepare = null)
+        PackPath path = PackPath.Delivery, int levels = 1, Action<string>? prepare = null, int width = 1080, int height = 1920)
     {
         var pack = new TestLevelPack("level_0");
         for (int level = 0; level < levels; level++)
             pack.AddLevel(level, Key, answers);
-        return Start(GameScenes.Level, random, packs: p => p.Packs["level_0"] = pack, path: path, prepare: data =>
+        return Start(GameScenes.Level, random, packs: p => p.Packs["level_0"] = pack, path: path, width: width, height: height, prepare: data =>
         {
             prepare?.Invoke(data);
             if (save is not null)
@@ -112,9 +112,9 @@ public sealed class TestGame : IDisposable
 
     /// <summary>As <see cref="StartLevelScreen"/>, with level 1 opened and its rules dialog closed (<see cref="OpenLevel"/>).</summary>
     public static TestGame StartLevel(string[] answers, Action<SaveValue>? save = null, IRandomSource? random = null,
-        PackPath path = PackPath.Delivery, int levels = 1)
+        PackPath path = PackPath.Delivery, int levels = 1, int width = 1080, int height = 1920)
     {
-        var game = StartLevelScreen(answers, save, random, path, levels);
+        var game = StartLevelScreen(answers, save, random, path, levels, width: width, height: height);
         game.OpenLevel();
         return game;
     }
