@@ -52,8 +52,8 @@ public static class Program
             // the longest list the settings allow: what is out of view must cost nothing
             string many = Path.Combine(temp, "list-10000");
             Directory.CreateDirectory(many);
-            Player.WriteSave(Dll("ToolsDll"), many, snow: true);
-            double longList = Measure(display.Name, seconds, Dll("DesktopDll"),
+            Player.WriteSave(Meta("ToolsDll"), many, snow: true);
+            double longList = Measure(display.Name, seconds, gameExe,
                 ["--window", "540x960", "--start-screen", "level", "--level-count", "10000", "--data-dir", many, "--ui-dump", Path.Combine(many, "ui.json")], null);
             Line("Slicepix, level list of 10,000, snow on", longList, bare);
             Snow(display.Name, seconds, temp);
