@@ -318,13 +318,19 @@ public static class ReleaseLayout
         ".SH OPTIONS\n.B slicepix \\-\\-help\nlists the options; every setting of\n.I /opt/slicepix/settings.json\ncan be given as one.\n" +
         ".SH FILES\n.I ~/.local/share/Slicepix\nholds the save, the log and the packs fetched from the web.\n";
 
-    static string LinuxReadme(string version) =>
+    /// <summary>
+    /// The archive's README.txt. Its menu recipe writes the unpacked folder into the entry's Exec=
+    /// line quoted, as the menu-entry rules ask, so a folder such as "My Games" (or one with a quote
+    /// or a dollar in its name) still starts the game.
+    /// </summary>
+    public static string LinuxReadme(string version) =>
         $"Slicepix {version}\n" +
         "A picture-word puzzle: spell the word behind each picture from two-letter slices.\n\n" +
         "Start the game:      ./slicepix\n" +
         "Options:             ./slicepix --help\n\n" +
         "To find it in your menu, copy the entry and the icons into your home folder:\n\n" +
-        "  sed \"s|^Exec=.*|Exec=$PWD/slicepix|\" slicepix.desktop > ~/.local/share/applications/slicepix.desktop\n" +
+        "  mkdir -p ~/.local/share/applications\n" +
+        "  { grep -v '^Exec=' slicepix.desktop; printf '%s/slicepix\\n' \"$PWD\" | sed 's/[\\\\\"`$]/\\\\&/g; s/\\\\/\\\\\\\\/g; s/%/%%/g; s/.*/Exec=\"&\"/'; } > ~/.local/share/applications/slicepix.desktop\n" +
         "  cp -r icons/hicolor ~/.local/share/icons/\n\n" +
         "Needs a 64-bit Linux with a desktop (X11 or Wayland) and OpenGL; nothing else to install.\n" +
         "Progress is saved in ~/.local/share/Slicepix. Licences: LICENSES.md and licenses/.\n";
