@@ -107,7 +107,7 @@ public static partial class ContentChecker
     /// </summary>
     static readonly string[][] toldApart =
     [
-        ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "information", "WC", "ATM", "lift", "Wi-Fi"],
+        ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "information", "WC", "ATM", "lift", "Wi-Fi", "hashtag", "cinema", "baggage reclaim", "passport control", "drinking water"],
         ["coin", "sun", "fist"],
         ["egg", "onion"],
         ["boy", "grandfather"],
