@@ -5,14 +5,14 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using Slicepix.Desktop.Backend;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
 using Slicepix.Engine.Headless;
-using Slicepix.Game.Board;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
+using Slicepix.Game.Level.Board;
+using Slicepix.Game.Level.List;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using StbImageSharp;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Slicepix.Engine.Backend;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>
 /// Maps the canvas (a reference size of layout units, (0, 0) at its centre, y up) onto the

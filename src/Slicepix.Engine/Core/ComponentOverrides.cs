@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>Which of <see cref="Component"/>'s callbacks a component type overrides, looked up once per type.</summary>
 static class ComponentOverrides

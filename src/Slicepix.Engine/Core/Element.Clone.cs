@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>Copies of an element's subtree (templates made into tiles, panels and buttons).</summary>
 public sealed partial class Element

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Slicepix.Engine.Backend;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>
 /// A node of the UI tree with its rectangle transform. Coordinates are canvas units with y up;

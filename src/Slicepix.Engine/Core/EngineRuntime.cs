@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Scenes;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>
 /// The engine's host: owns the canvas and its element tree, the scenes, the game clock, timed
@@ -14,7 +17,8 @@ namespace Slicepix.Engine;
 /// A frame step runs, in order: the actions handed over with <see cref="Post"/>,
 /// <see cref="Component.Start"/> of components that have not started, <see cref="Component.Update"/>
 /// of every active component by <see cref="Component.UpdateOrder"/> (clips advance here), due timed
-/// tasks, the removal of destroyed elements, a pending scene swap, and layout (grids, scroll views).
+/// tasks, the removal of destroyed elements, a pending scene swap (with the new scene's starts, so its
+/// first frame is drawn started), and layout (grids, scroll views).
 /// <para>
 /// After that, one world pass (<see cref="WorldPass"/>) works out each shown element's world matrix, size, opacity and clip
 /// and caches them on the element. Drawing, hit-testing and the UI dump all read that cache, so what
@@ -121,7 +125,7 @@ public sealed class EngineRuntime
     public Action<object, Exception>? ErrorHandler { get; set; }
 
     /// <summary>
-    /// The one switch every <see cref="SoundSource"/> asks before it plays: the game's sound
+    /// The one switch every <see cref="Ui.SoundSource"/> asks before it plays: the game's sound
     /// setting. Unset, sounds play.
     /// </summary>
     public Func<bool>? SoundAllowed { get; set; }
@@ -264,7 +268,10 @@ public sealed class EngineRuntime
             RunUpdates();
             Scheduler.Run();
             FlushDestroyed();
-            Scenes.ApplyPending();
+            // a scene swapped in is started before its first frame is drawn, so that frame shows
+            // it as set up (its texts filled in), never as just built
+            if (Scenes.ApplyPending())
+                RunStarts();
             Layout();
             Input.RefreshHover();
             TellWorldChanged();
@@ -571,10 +578,18 @@ public sealed class EngineRuntime
             var c = children[i];
             // only a layer the last pass reached: a hidden one keeps the values it had when it was seen
             if (c.worldStamp == world.Stamp && c.worldDrawn && c.worldAlpha >= 0.999f && c.world.M12 == 0f && c.world.M21 == 0f
-                && Covers(c.worldBounds, c.worldClip) && c.GetComponent<Image>() is { } image && image.IsOpaque)
+                && Covers(c.worldBounds, c.worldClip) && FirstPictureHidesWhatIsUnder(c))
                 return i;
         }
         return 0;
+    }
+
+    static bool FirstPictureHidesWhatIsUnder(Element e)
+    {
+        foreach (var component in e.components)
+            if (!component.IsDestroyed && component.HidesWhatIsUnder is { } hides)
+                return hides;
+        return false;
     }
 
     static bool Covers(in PixelRect outer, in PixelRect inner) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Slicepix.Engine.Backend;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>
 /// The one world pass: from the canvas down, each shown element's world matrix, size, opacity and

@@ -1,8 +1,10 @@
 using System.Globalization;
-using Slicepix.Engine;
-using Slicepix.Game.Board;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Ads;
 

@@ -1,10 +1,11 @@
 using System.Security.Cryptography;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
 using Slicepix.Game.Content;
+using Slicepix.Game.Language;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Composition;
 
@@ -60,7 +61,7 @@ public static class GameComposition
             GameLog.Error("packBaseUrl is set without packPublicKey: no pack of the web address will be opened");
         var timeout = TimeSpan.FromMilliseconds(settings.ConnectivityTimeoutMilliseconds);
         return new WebPackDelivery(new Uri(address), key, Path.Combine(DataDirectory.Current, WebPackDelivery.CacheFolderName),
-            shipped, textures, background, manifestTimeout: timeout, packTimeout: WebPackDelivery.DefaultPackTimeout);
+            shipped, textures, background, manifestTimeout: timeout, stallTimeout: WebPackDelivery.DefaultStallTimeout);
     }
 
     /// <summary>
@@ -85,7 +86,7 @@ public static class GameComposition
             StartUp.StartPastLanguageScreen(services.Save);
             // the backgrounds the language screen would have handed on; the first one, so a start
             // like this draws nothing from the game's random numbers
-            (LanguageBuild.mainPhone, LanguageBuild.indexPhone) = (ScreenPictures.For(runtime).Phones, 0);
+            (SetRandomPhone.Pictures, SetRandomPhone.Index) = (ScreenPictures.For(runtime).Phones, 0);
         }
         runtime.Scenes.LoadNow(scene);
     }

@@ -1,5 +1,4 @@
 using Slicepix.Game.Ads;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
@@ -34,8 +33,8 @@ public static class GameWideState
         Translation.text_asset = null;
         VideoAdManager.invalidKeyLogged = false;
         MoveChildScrollView.stopScrolling = true;
-        LanguageBuild.mainPhone = [];
-        LanguageBuild.indexPhone = 0;
+        SetRandomPhone.Pictures = [];
+        SetRandomPhone.Index = 0;
         SoundMain.Reset();
     }
 }

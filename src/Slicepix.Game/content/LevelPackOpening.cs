@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Platform;
 
 namespace Slicepix.Game.Content;
@@ -241,6 +242,7 @@ public sealed class LevelPackOpening
         givenUp = null;
         var request = Request;
         Request = null;
+        request?.GiveUp();
         if (takingOut is not { } task)
         {
             Pack = null;

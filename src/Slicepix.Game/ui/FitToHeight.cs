@@ -1,5 +1,5 @@
 using System.Numerics;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
 
 namespace Slicepix.Game.Ui;
 

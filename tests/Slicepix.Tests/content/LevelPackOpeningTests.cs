@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Tests.Support;

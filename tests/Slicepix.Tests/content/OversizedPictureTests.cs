@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Slicepix.Desktop.Backend;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
 using Slicepix.Engine.Headless;
+using Slicepix.Engine.Ui;
 
 namespace Slicepix.Tests.Engine;
 

@@ -1,5 +1,6 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
 using Slicepix.Engine.Headless;
+using Slicepix.Engine.Ui;
 
 namespace Slicepix.Tests.Engine;
 
@@ -153,7 +154,7 @@ public class TreeTests
     {
         const System.Reflection.BindingFlags fields = System.Reflection.BindingFlags.Instance |
             System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
-        var refused = new[] { typeof(Component).Assembly, typeof(Slicepix.Game.Board.MainGame).Assembly }
+        var refused = new[] { typeof(Component).Assembly, typeof(Slicepix.Game.Level.Board.MainGame).Assembly }
             .SelectMany(a => a.GetTypes())
             .Where(t => t.IsSubclassOf(typeof(Component)))
             .SelectMany(t => t.GetFields(fields).Select(f => (t, f)))

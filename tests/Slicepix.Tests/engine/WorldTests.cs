@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
 using Slicepix.Engine.Headless;
+using Slicepix.Engine.Ui;
 
 namespace Slicepix.Tests.Engine;
 

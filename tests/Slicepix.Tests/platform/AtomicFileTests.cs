@@ -36,6 +36,7 @@ public sealed class AtomicFileTests : IDisposable
     public static TheoryData<string, bool> Failures => new()
     {
         { "the writer throws", false },
+        { "the disk refuses the flush", false },
         { "the target is a folder", false },
         { "the target is a pipe", false },
         { "the target is a link, links refused", true },
@@ -49,24 +50,69 @@ public sealed class AtomicFileTests : IDisposable
         string target = PathOf("target");
         switch (failure)
         {
-            case "the writer throws": File.WriteAllText(target, "old"); break;
+            case "the writer throws" or "the disk refuses the flush": File.WriteAllText(target, "old"); break;
             case "the target is a folder": Directory.CreateDirectory(target); break;
             case "the target is a pipe": Fifo(target); break;
             default: File.CreateSymbolicLink(target, PathOf("kept")); break;
         }
         var before = Names();
 
-        Assert.ThrowsAny<IOException>(() => AtomicFile.Write(target, stream =>
-        {
-            stream.Write("half"u8);
-            if (failure == "the writer throws")
-                throw new IOException("No space left on device", 28);
-        }, regularOnly));
+        using (failure == "the disk refuses the flush" ? DiskFlush.FailWith(5) : null)
+            Assert.ThrowsAny<IOException>(() => AtomicFile.Write(target, stream =>
+            {
+                stream.Write("half"u8);
+                if (failure == "the writer throws")
+                    throw new IOException("No space left on device", 28);
+            }, regularOnly));
 
         Assert.Equal(before, Names());
         Assert.Equal("kept", File.ReadAllText(PathOf("kept")));
-        if (failure == "the writer throws")
+        if (failure is "the writer throws" or "the disk refuses the flush")
             Assert.Equal("old", File.ReadAllText(target));
+    }
+
+    /// <summary>
+    /// The real flush, without the test seam: the save tool run under strace with every fsync
+    /// failing. The runtime's own flush to disk lets the failure pass and the file would be replaced.
+    /// </summary>
+    [Fact]
+    public void A_write_whose_fsync_fails_on_the_real_disk_leaves_the_old_file()
+    {
+        if (!StraceRuns())
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "strace is needed under CI (.ci/run installs it)");
+            return;
+        }
+        File.WriteAllText(PathOf("save.json"), "{\"coins\": 7}");
+        File.WriteAllText(PathOf("save.atgame"), "old");
+        var start = new ProcessStartInfo("strace", ["-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=fsync:error=EIO",
+            Path.Combine(AppContext.BaseDirectory, "Slicepix.Tools"), "save", "write", PathOf("save.json"), PathOf("save.atgame")])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        using var tool = Process.Start(start)!;
+        string error = tool.StandardError.ReadToEnd();
+        tool.WaitForExit();
+
+        Assert.True(tool.ExitCode == 1, error);
+        Assert.Contains("could not be flushed to the disk: Input/output error", error, StringComparison.Ordinal);
+        Assert.Equal("old", File.ReadAllText(PathOf("save.atgame")));
+        Assert.Equal(["save.atgame", "save.json"], Names());
+    }
+
+    static bool StraceRuns()
+    {
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("strace", ["-qq", "-o", "/dev/null", "true"]) { RedirectStandardError = true })!;
+            probe.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     [Fact]
@@ -162,6 +208,40 @@ public sealed class AtomicFileTests : IDisposable
             default: File.WriteAllText(path, $$"""{ "width": 540, "height": 960, "x": 0, "y": 0, "fullScreen": false, "pad": "{{new string(' ', 8000)}}" }"""); break;
         }
         Assert.Null(await Bounded.Run(() => WindowPlacement.Load(folder)));
+    }
+
+    public static TheoryData<string, WindowPlacement, bool> Placements => new()
+    {
+        { "inside", new WindowPlacement(600, 900, 10, 20, false), true },
+        { "past the right edge", new WindowPlacement(600, 900, 1400, 20, false), false },
+        // x + width and y + height wrap round past 2^31 and would pass for small numbers
+        { "x near 2^31", new WindowPlacement(600, 900, int.MaxValue - 100, 20, false), false },
+        { "y near 2^31", new WindowPlacement(600, 900, 10, int.MaxValue - 100, false), false },
+        { "both near 2^31", new WindowPlacement(4096, 4096, int.MaxValue, int.MaxValue, false), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_placement_fits_only_when_it_lies_wholly_on_the_screen(string what, WindowPlacement placement, bool fits)
+    {
+        Assert.True(fits == placement.Fits(0, 0, 1920, 1040), what);
+        // and read back from the file as it was written
+        Assert.True(placement.Save(folder));
+        Assert.Equal(fits, WindowPlacement.Load(folder)!.Fits(0, 0, 1920, 1040));
+    }
+
+    [Fact]
+    public void Reading_the_placement_clears_the_temporary_file_of_a_game_killed_while_it_wrote_one()
+    {
+        string stale = $"{WindowPlacement.FileName}.{int.MaxValue}-{Guid.NewGuid():N}.tmp";
+        string running = $"{WindowPlacement.FileName}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        File.WriteAllText(PathOf(stale), "{");
+        File.WriteAllText(PathOf(running), "{");
+        Assert.True(new WindowPlacement(600, 900, 10, 20, false).Save(folder));
+
+        Assert.Equal(new WindowPlacement(600, 900, 10, 20, false), WindowPlacement.Load(folder));
+
+        Assert.Equal([WindowPlacement.FileName, running], Names());
     }
 
     [Theory]

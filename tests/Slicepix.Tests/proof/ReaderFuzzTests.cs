@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using CsCheck;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;

@@ -1,7 +1,6 @@
 using System.Runtime.Versioning;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 using Slicepix.Tools;
@@ -49,7 +48,7 @@ public sealed class EditedSaveTests
 
         Assert.Equal(read, game.Save().progress_ended_levels[0]);
         if (read == 0)
-            Assert.True(game.LevelButton(0).GetComponent<Slicepix.Engine.Button>()!.Interactable);
+            Assert.True(game.LevelButton(0).GetComponent<Slicepix.Engine.Ui.Button>()!.Interactable);
     }
 
     public static TheoryData<int[], string, int[]> Solved => new()
@@ -66,7 +65,7 @@ public sealed class EditedSaveTests
         OpenCurrent(game);
 
         Assert.Equal(progress, game.Main.progressText.Text);
-        Assert.Equal(shown, game.Main.solvedText.Select((w, i) => (w, i)).Where(p => p.w == Slicepix.Game.Board.MainGame.SolvedMarker).Select(p => p.i));
+        Assert.Equal(shown, game.Main.solvedText.Select((w, i) => (w, i)).Where(p => p.w == Slicepix.Game.Level.Board.MainGame.SolvedMarker).Select(p => p.i));
 
         // one more solve is one more word, not the end of the level
         game.Spell(0);

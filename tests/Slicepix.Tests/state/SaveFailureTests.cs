@@ -1,6 +1,7 @@
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Composition;
+using Slicepix.Game.Platform;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.State;
@@ -19,6 +20,7 @@ public sealed class SaveFailureTests
         { new IOException("Read-only file system", 30), SaveWriteProblem.ReadOnly },
         { new UnauthorizedAccessException("Access to the path is denied."), SaveWriteProblem.ReadOnly },
         { new IOException("Is a directory", 21), SaveWriteProblem.Other },
+        { new IOException("Input/output error", 5), SaveWriteProblem.Other },
     };
 
     [Theory]
@@ -80,6 +82,34 @@ public sealed class SaveFailureTests
         game.Spell(2);
         var saved = SaveFileReader.Read(File.ReadAllBytes(SavesXMLLogic.path));
         Assert.Equal(coins + 3 * Translation.AtLevel(Translation.m_points), saved.coins);
+        Assert.Equal(1, saved.progress_ended_levels[0]);
+    }
+
+    [Fact]
+    public void A_flush_the_disk_refuses_is_a_failed_save_the_old_file_stays_and_the_player_is_told()
+    {
+        using var game = OpenLevel();
+        game.Spell(0);
+        byte[] before = File.ReadAllBytes(SavesXMLLogic.path);
+        var notice = game.Find<SaveProblemNotice>();
+
+        using (DiskFlush.FailWith(5))
+        {
+            game.Spell(1);
+            game.Step();
+        }
+
+        Assert.True(notice.panel.ActiveInHierarchy);
+        Assert.Equal("Progress cannot be saved", notice.text.Text);
+        Assert.Equal(before, File.ReadAllBytes(SavesXMLLogic.path));
+        Assert.Equal([Path.GetFileName(SavesXMLLogic.path)],
+            Directory.GetFiles(Path.GetDirectoryName(SavesXMLLogic.path)!, Path.GetFileName(SavesXMLLogic.path) + "*").Select(Path.GetFileName));
+        Assert.Equal([0], SaveFileReader.Read(before).indexSolvedWords[0]);
+
+        // the disk well again, the next change writes what was played meanwhile
+        game.Spell(2);
+        var saved = SaveFileReader.Read(File.ReadAllBytes(SavesXMLLogic.path));
+        Assert.Equal(game.Main.saves.coins, saved.coins);
         Assert.Equal(1, saved.progress_ended_levels[0]);
     }
 

@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Runtime.Loader;
 using Slicepix.Engine;
+using Slicepix.Engine.Core;
 using Slicepix.Engine.Headless;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Slicepix.Engine.Headless;
 using Slicepix.Engine;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Scenes.Level;
-using Slicepix.Game.Screens;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
+using Slicepix.Game.Composition;
+using Slicepix.Game.Level;
+using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

@@ -1,0 +1,95 @@
+using System.Runtime.Versioning;
+using System.Security.Cryptography;
+using Slicepix.Game.Platform;
+using Slicepix.Tests.Platform;
+
+namespace Slicepix.Tests.Tools;
+
+/// <summary>
+/// The tools on a content author's machine when things go wrong under them: a disk that refuses
+/// its flush, links out of the content folder, files that are no packs, a full disk. Whatever
+/// fails leaves what was there before and no temporary file of its own.
+/// </summary>
+[UnsupportedOSPlatform("windows")]
+public sealed class ToolFaultTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("slicepix-toolfault").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    string PathOf(params string[] parts) => Path.Combine([folder, .. parts]);
+
+    static (int Code, string Output, string Error) Run(params string[] args) => ToolTests.Run(args);
+
+    /// <summary>Every name under the folder with its bytes, to see that a failed run changed nothing.</summary>
+    Dictionary<string, string> Snapshot() =>
+        Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories).ToDictionary(
+            p => Path.GetRelativePath(folder, p),
+            p => File.Exists(p) && FileKinds.Of(p, followLinks: false) == FileKind.Regular ? Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(p))) : "-");
+
+    void Word(int level, int n, string answer)
+    {
+        string dir = PathOf("content", "Assets", "Resources", $"Level_{level}");
+        Directory.CreateDirectory(Path.Combine(dir, "text"));
+        Directory.CreateDirectory(Path.Combine(dir, "image"));
+        File.WriteAllText(Path.Combine(dir, "text", $"{n}.txt"), $"e:{answer}\nf:{answer}\nr:{answer}\ns:{answer}\np:{answer}\ng:{answer}\ni:{answer}");
+        File.WriteAllBytes(Path.Combine(dir, "image", $"{n}.jpg"), [0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0, 0xFF, 0xD9]);
+    }
+
+    string Key()
+    {
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        File.WriteAllText(PathOf("key.pem"), key.ExportPkcs8PrivateKeyPem());
+        return PathOf("key.pem");
+    }
+
+    /// <summary>Each writing command, run once to have something in place, then again for the fault.</summary>
+    public static TheoryData<string> Writers => new() { "save write", "pack build", "content publish", "prepare" };
+
+    string[] Arguments(string writer)
+    {
+        switch (writer)
+        {
+            case "save write":
+                File.WriteAllText(PathOf("save.json"), "{\"coins\": 7}");
+                return ["save", "write", PathOf("save.json"), PathOf("save.atgame")];
+            case "pack build":
+                Word(0, 1, "owl");
+                return ["pack", "build", PathOf("content"), PathOf("packs")];
+            case "content publish":
+                Directory.CreateDirectory(PathOf("site"));
+                File.WriteAllBytes(PathOf("site", "level_0"), WebPackDeliveryTests.Pack(0, "owl"));
+                return ["content", "publish", PathOf("site"), "--key", Key()];
+            default:
+                Word(0, 1, "owl");
+                return ["prepare", PathOf("content", "Assets")];
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Writers))]
+    public void A_flush_the_disk_refuses_fails_the_command_and_leaves_the_files_as_they_were(string writer)
+    {
+        string[] args = Arguments(writer);
+        var first = Run(args);
+        Assert.True(first.Code == 0, first.Error);
+        // something to replace: the save with other coins, the pack and the list built anew
+        if (writer == "save write")
+            File.WriteAllText(PathOf("save.json"), "{\"coins\": 9}");
+        if (writer == "prepare")
+            Word(0, 2, "ant");
+        var before = Snapshot();
+
+        (int code, _, string error) = DiskFlushFails(() => Run(writer == "content publish" ? [.. args, "--manifest-version", "4000000000"] : args));
+
+        Assert.Equal(1, code);
+        Assert.Contains("could not be flushed to the disk", error, StringComparison.Ordinal);
+        Assert.Equal(before, Snapshot());
+    }
+
+    static T DiskFlushFails<T>(Func<T> run)
+    {
+        using (DiskFlush.FailWith(5))
+            return run();
+    }
+}
