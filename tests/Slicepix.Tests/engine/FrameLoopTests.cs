@@ -1,10 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Engine.Animation;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Headless;
 using Slicepix.Engine.Host;
 using Slicepix.Engine.Input;
-using Slicepix.Engine.Ui;
 
 namespace Slicepix.Tests.Engine;
 

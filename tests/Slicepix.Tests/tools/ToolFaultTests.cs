@@ -1,6 +1,5 @@
 using System.Runtime.Versioning;
 using System.Security.Cryptography;
-using Slicepix.Game.Platform;
 using Slicepix.Tests.Platform;
 
 namespace Slicepix.Tests.Tools;
@@ -91,5 +90,66 @@ public sealed class ToolFaultTests : IDisposable
     {
         using (DiskFlush.FailWith(5))
             return run();
+    }
+
+    public static TheoryData<string, string> LinksOut => new()
+    {
+        { "a picture that is a link to the signing key", "Assets/Resources/Level_0/image/2.jpg: it is a link" },
+        { "a text that is a link", "Assets/Resources/Level_0/text/2.txt: it is a link" },
+        { "a level folder that is a link", "Assets/Resources/Level_0/image/1.jpg: Assets/Resources/Level_0 is a link" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LinksOut))]
+    public void A_source_reached_through_a_link_is_refused_by_name_and_never_packed(string what, string named)
+    {
+        Word(0, 1, "owl");
+        string key = Key();
+        string level = PathOf("content", "Assets", "Resources", "Level_0");
+        switch (what)
+        {
+            case "a picture that is a link to the signing key":
+                Word(0, 2, "ant");
+                File.Delete(Path.Combine(level, "image", "2.jpg"));
+                File.CreateSymbolicLink(Path.Combine(level, "image", "2.jpg"), key);
+                break;
+            case "a text that is a link":
+                Word(0, 2, "ant");
+                File.Move(Path.Combine(level, "text", "2.txt"), PathOf("elsewhere.txt"));
+                File.CreateSymbolicLink(Path.Combine(level, "text", "2.txt"), PathOf("elsewhere.txt"));
+                break;
+            default:
+                Directory.Move(level, PathOf("outside-level"));
+                Directory.CreateSymbolicLink(level, PathOf("outside-level"));
+                break;
+        }
+
+        var built = Run("pack", "build", PathOf("content"), PathOf("packs"));
+        var checkedContent = Run("content", "check", PathOf("content"), "--font", Path.Combine(Support.Repository.Root, "content", "fonts", "Nunito-ExtraBold.ttf"));
+
+        Assert.Equal(1, built.Code);
+        Assert.Contains(named, built.Error, StringComparison.Ordinal);
+        Assert.False(File.Exists(PathOf("packs", "level_0")), what);
+        Assert.Empty(Directory.GetFiles(PathOf("packs")));
+        Assert.Equal(1, checkedContent.Code);
+        Assert.Contains(named, checkedContent.Error + checkedContent.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_pack_over_the_games_cap_is_refused_with_the_cap_named_and_nothing_is_written()
+    {
+        // nine pictures of 30 MiB (sparse: nothing on the disk) make a level of 270 MiB
+        for (int n = 1; n <= 9; n++)
+        {
+            Word(0, n, $"w{n}");
+            using var picture = new FileStream(PathOf("content", "Assets", "Resources", "Level_0", "image", $"{n}.jpg"), FileMode.Open);
+            picture.SetLength(30L << 20);
+        }
+
+        var (code, _, error) = Run("pack", "build", PathOf("content"), PathOf("packs"));
+
+        Assert.Equal(1, code);
+        Assert.Contains("more than the 256 MiB", error, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(PathOf("packs")));
     }
 }
