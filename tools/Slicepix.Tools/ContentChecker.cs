@@ -125,7 +125,7 @@ public static partial class ContentChecker
         foreach (int n in texts.Where(n => n <= LevelPacks.MaxWords))
         {
             string file = Path.Combine(dir, "text", Number(n) + ".txt");
-            if (CheckText(file, Relative(root, file), font, found, problems) is not { } word)
+            if (SourceProblem(root, file, problems) || CheckText(file, Relative(root, file), font, found, problems) is not { } word)
                 continue;
             answers.Add(word);
             found.English[Relative(root, Path.Combine(dir, "image", Number(n) + ".jpg"))] = word[0];
@@ -160,6 +160,8 @@ public static partial class ContentChecker
 
     static void CheckPicture(string file, string root, Found found, List<string> problems)
     {
+        if (SourceProblem(root, file, problems))
+            return;
         if (ReadOrReport(file, ZipLevelPack.MaxEntryBytes, Relative(root, file), problems) is not { } data)
             return;
         using var stream = new SKMemoryStream(data);
@@ -278,6 +280,15 @@ public static partial class ContentChecker
     /// The file's bytes, or null with one problem line when it cannot be read (a link to nowhere, a
     /// device, a pipe, too large): the check goes on with the rest of the folder.
     /// </summary>
+    /// <summary>True, with the problem said, when <paramref name="file"/> is no source the packs may take (a link, say).</summary>
+    static bool SourceProblem(string root, string file, List<string> problems)
+    {
+        if (SourceFiles.Problem(root, file) is not { } problem)
+            return false;
+        problems.Add($"{Relative(root, file)}: {problem}");
+        return true;
+    }
+
     static byte[]? ReadOrReport(string file, long maxBytes, string name, List<string> problems)
     {
         try

@@ -165,20 +165,51 @@ public static class LevelScene
     }
 
     /// <summary>The scrolling list of answer panels.</summary>
-    sealed record BoardArea(Element View, Element Words, GridLayout Grid, ScrollView Board);
+    sealed record BoardArea(Element View, Element Words, GridLayout Grid, ScrollView Board, OffViewCues Cues);
+
+    /// <summary>Beside a board of several columns: a cue at its top and bottom edge for the unsolved words out of view.</summary>
+    sealed record OffViewCues(Element Holder, Element Above, Label AboveCount, Element Below, Label BelowCount);
 
     static BoardArea BuildBoard(Element play)
     {
-        // from under the input row to over the hint bar: a short landscape canvas gets a shorter list
-        var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -88f), new Vector2(1080f, -556f));
+        // from under the input row to over the hint bar (whose top stands 200 over the bottom), clear of
+        // it, so the bar never covers a panel or its letter count: a short landscape canvas gets a shorter list
+        var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -77f), new Vector2(1080f, -578f));
         boardView.AnchorMin = new Vector2(0.5f, 0f);
         boardView.AnchorMax = new Vector2(0.5f, 1f);
         var words = Place(boardView, "Words", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
         var gridWords = AddGrid(words, new Vector2(1040f, 200f), Alignment.UpperCenter, oneColumn: true,
             spacing: new Vector2(0f, 22f), padTop: 12f, padBottom: 40f, fitHeight: true);
         var board = AddScroll<ScrollViewContentPosition>(boardView, words, horizontal: false, vertical: true);
-        return new BoardArea(boardView, words, gridWords, board);
+        return new BoardArea(boardView, words, gridWords, board, BuildOffViewCues(play, boardView));
     }
+
+    /// <summary>The cues in the board's right margin, at its top and bottom edge; shown by the layout only beside several columns.</summary>
+    static OffViewCues BuildOffViewCues(Element play, Element boardView)
+    {
+        var holder = Place(play, "Off view cues", Centre, Centre, boardView.AnchoredPosition, boardView.SizeDelta);
+        holder.AnchorMin = boardView.AnchorMin;
+        holder.AnchorMax = boardView.AnchorMax;
+        (Element, Label) Cue(string name, bool up)
+        {
+            var cue = Place(holder, name, up ? UpperRight : LowerRight, Centre, new Vector2(OffViewCueSize.X / 2f - 6f, up ? -OffViewCueSize.Y / 2f - 8f : OffViewCueSize.Y / 2f + 8f), OffViewCueSize);
+            AddImage(cue, Sprite.Pill(), LevelLook.TileInk with { a = 0.88f });
+            cue.AddComponent<Button>();
+            var sign = DrawnSigns.Chevron(cue, "Sign", 34f, 9f, Color.White);
+            sign.AnchoredPosition = new Vector2(0f, up ? 26f : -26f);
+            sign.LocalRotation = up ? 90f : -90f;
+            var count = AddLabel(Centred(cue, "Count", new Vector2(OffViewCueSize.X, 50f), new Vector2(0f, up ? -18f : 18f)), "", 40f, Color.White);
+            cue.SetActive(false);
+            return (cue, count);
+        }
+        var (above, aboveCount) = Cue("Words above", up: true);
+        var (below, belowCount) = Cue("Words below", up: false);
+        holder.SetActive(false);
+        return new OffViewCues(holder, above, aboveCount, below, belowCount);
+    }
+
+    /// <summary>An out-of-view cue: a pill with a chevron and the count of words that way.</summary>
+    static readonly Vector2 OffViewCueSize = new(84f, 124f);
 
     /// <summary>The enlarged picture over the dimmed board, and the small resting place it grows from.</summary>
     sealed record EnlargedView(Element Overlay, Element Frame, Image FrameImage, Button FrameButton, Image RestImage, Element Picture);
@@ -337,8 +368,13 @@ public static class LevelScene
         panels.canvasRect = column;
         c.Controller.AddComponent(new WideLayout
         {
-            column = column, widen = [header.Box, input.Slot, area.View, area.Words], list = [list.View, list.Content], listGrid = list.Grid,
-            listLeft = [list.ToMenu.Element], panels = panels,
+            column = column, widen = [header.Box, input.Slot, area.View, area.Words, area.Cues.Holder], list = [list.View, list.Content], listGrid = list.Grid,
+            listLeft = [list.ToMenu.Element], panels = panels, boardGrid = area.Grid, besideColumns = [area.Cues.Holder],
+        });
+        c.Controller.AddComponent(new OffViewCue
+        {
+            board = c.Board, panels = panels, typing = c.Typing, above = area.Cues.Above, aboveCount = area.Cues.AboveCount,
+            below = area.Cues.Below, belowCount = area.Cues.BelowCount,
         });
     }
 

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Composition;
 

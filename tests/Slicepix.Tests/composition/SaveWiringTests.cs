@@ -1,9 +1,5 @@
 using System.Reflection;
-using Slicepix.Engine.Core;
 using Slicepix.Engine.Input;
-using Slicepix.Game.Composition;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Composition;
 

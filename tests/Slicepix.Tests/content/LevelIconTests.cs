@@ -1,11 +1,7 @@
 using Slicepix.Engine.Backend;
-using Slicepix.Engine.Headless;
-using Slicepix.Engine.Ui;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.List;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Content;
 

@@ -2,11 +2,8 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Slicepix.Desktop.Backend;
 using Slicepix.Engine.Backend;
-using Slicepix.Engine.Headless;
 using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
 using Slicepix.Tests.Desktop;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Content;
 

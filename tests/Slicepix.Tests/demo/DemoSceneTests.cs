@@ -1,7 +1,4 @@
 using System.Numerics;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Headless;
-using Slicepix.Engine.Ui;
 using Slicepix.Game.Demo;
 
 namespace Slicepix.Tests.Demo;

@@ -1,7 +1,4 @@
 using Slicepix.Engine;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Headless;
-using Slicepix.Engine.Ui;
 
 namespace Slicepix.Tests.Engine;
 

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine.Animation;
 using Slicepix.Engine.Backend;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Headless;
 using Slicepix.Engine.Input;
-using Slicepix.Engine.Ui;
 
 namespace Slicepix.Tests.Engine;
 

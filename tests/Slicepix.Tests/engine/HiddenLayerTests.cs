@@ -1,8 +1,5 @@
 using Slicepix.Engine;
 using Slicepix.Engine.Backend;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Headless;
-using Slicepix.Engine.Ui;
 
 namespace Slicepix.Tests.Engine;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Headless;
-using Slicepix.Engine.Ui;
 
 namespace Slicepix.Tests.Engine;
 

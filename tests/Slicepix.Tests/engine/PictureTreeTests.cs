@@ -1,8 +1,5 @@
 using System.Numerics;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Headless;
 using Slicepix.Engine.Input;
-using Slicepix.Engine.Ui;
 
 namespace Slicepix.Tests.Engine;
 

@@ -1,7 +1,4 @@
 using System.Text.Json;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Headless;
-using Slicepix.Engine.Ui;
 
 namespace Slicepix.Tests.Engine;
 

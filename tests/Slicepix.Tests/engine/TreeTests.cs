@@ -1,7 +1,3 @@
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Headless;
-using Slicepix.Engine.Ui;
-
 namespace Slicepix.Tests.Engine;
 
 public class TreeTests

@@ -1,9 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Slicepix.Engine.Backend;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Headless;
-using Slicepix.Engine.Ui;
 
 namespace Slicepix.Tests.Engine;
 

@@ -1,14 +1,9 @@
 using Slicepix.Engine;
-using Slicepix.Engine.Core;
 using Slicepix.Engine.Input;
-using Slicepix.Engine.Ui;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Level;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Level.List;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level;
 

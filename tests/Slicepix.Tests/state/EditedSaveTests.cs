@@ -1,8 +1,4 @@
 using System.Runtime.Versioning;
-using Slicepix.Game.Composition;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 using Slicepix.Tools;
 
 namespace Slicepix.Tests.State;

@@ -1,7 +1,5 @@
 using Slicepix.Engine.Backend;
-using Slicepix.Engine.Ui;
 using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
 
 namespace Slicepix.Tests.Support;
 

@@ -1,12 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Menu;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Ui;
 

@@ -1,11 +1,6 @@
-using Slicepix.Engine.Core;
 using Slicepix.Engine.Input;
-using Slicepix.Engine.Ui;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Ui;
 

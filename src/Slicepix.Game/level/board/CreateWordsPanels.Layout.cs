@@ -58,9 +58,10 @@ public partial class CreateWordsPanels
         var chevrons = new Element[2];
         foreach (bool start in new[] { true, false })
         {
-            // inside the fade at the row's edge, reaching a little past it: a whole tile's middle is never under it
-            float x = start ? -500f + 212f + ChevronSize / 2f - 8f : 500f - ChevronSize / 2f + 8f;
-            var chevron = Centred(ends, start ? "Row start" : "Row end", new Vector2(ChevronSize, ChevronSize), new Vector2(x, 0f));
+            // inside the fade at the row's edge, reaching a little past it: a whole tile's middle is never under it;
+            // held at the ends' edges, which follow the tile area's width (a panel widened in a landscape column)
+            float x = start ? 212f + ChevronSize / 2f - 8f : -ChevronSize / 2f + 8f;
+            var chevron = Place(ends, start ? "Row start" : "Row end", start ? Left : Right, Centre, new Vector2(x, 0f), new Vector2(ChevronSize, ChevronSize));
             // dark on the faded edge, so the row's overflow shows at a glance
             AddImage(chevron, Sprite.Pill(), LevelLook.TileInk with { a = 0.82f });
             chevron.AddComponent<Button>();

@@ -433,6 +433,9 @@ public class TileTyping : Component
         return UnsolvedInDisplayOrder().Where(p => MathF.Abs(p.Element.WorldPosition.Y - centre) <= half);
     }
 
+    /// <summary>Scrolls the board until the panel shows whole, with <see cref="ScrollPadding"/> to spare.</summary>
+    public void BringIntoView(ComponentWordPanel panel) => ScrollIntoView(panel);
+
     void ScrollIntoView(ComponentWordPanel panel)
     {
         if (board.Content is not { } content)

@@ -1,8 +1,5 @@
-using Slicepix.Engine.Core;
 using Slicepix.Engine.Input;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Board;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Board;
 

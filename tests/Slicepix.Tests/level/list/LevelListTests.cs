@@ -1,14 +1,7 @@
 using System.Numerics;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Headless;
-using Slicepix.Engine.Ui;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.List;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.List;
 
