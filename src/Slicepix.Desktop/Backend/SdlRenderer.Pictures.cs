@@ -68,7 +68,7 @@ public sealed unsafe partial class SdlRenderer
     /// <inheritdoc/>
     public bool BeginPicture(object key, float x, float y)
     {
-        if (!Live || openPicture is not null)
+        if (!Live || openPicture is not null || !KeepsPictures)
             return false;
         Flush();
         if (!pictures.TryGetValue(key, out var entry))
@@ -136,19 +136,35 @@ public sealed unsafe partial class SdlRenderer
             Emit(b);
     }
 
-    /// <summary>Draws a recorded batch into the frame: into the frame's part being recorded, or straight out.</summary>
-    void Emit(in StillLayer.Batch b)
+    /// <summary>
+    /// Draws a recorded batch into the frame: into the frame's part being recorded, or straight out
+    /// (<paramref name="straightOut"/>: it draws from a glyph page about to go). The subtree was recorded as if nothing cut it, so the clip it is drawn in (the list's) cuts it here.
+    /// </summary>
+    void Emit(in StillLayer.Batch b, bool straightOut = false)
     {
         var v = pictureCalls.Vertices.Slice(b.FirstVertex, b.VertexCount);
         var i = pictureCalls.Indices.Slice(b.FirstIndex, b.IndexCount);
-        if (recording is { } layer)
-            layer.Add((SDL_Texture*)b.Texture, b.Copies, b.Clipped ? b.Clip : null, v, i);
+        var clip = InOuterClip(b);
+        if (recording is { } layer && !straightOut)
+            layer.Add((SDL_Texture*)b.Texture, b.Copies, clip, v, i);
         else
         {
             fixed (SDL_Vertex* pv = v)
             fixed (int* pi = i)
-                Issue((SDL_Texture*)b.Texture, b.Copies, b.Clipped, b.Clip, pv, b.VertexCount, pi, b.IndexCount);
+                Issue((SDL_Texture*)b.Texture, b.Copies, clip is not null, clip ?? default, pv, b.VertexCount, pi, b.IndexCount);
         }
+    }
+
+    /// <summary>A batch's own clip inside the subtree cut by the clip around the subtree; null when neither clips.</summary>
+    SDL_Rect? InOuterClip(in StillLayer.Batch b)
+    {
+        if (!outerClipOn)
+            return b.Clipped ? b.Clip : null;
+        if (!b.Clipped)
+            return outerClip;
+        int x0 = Math.Max(b.Clip.x, outerClip.x), y0 = Math.Max(b.Clip.y, outerClip.y);
+        int x1 = Math.Min(b.Clip.x + b.Clip.w, outerClip.x + outerClip.w), y1 = Math.Min(b.Clip.y + b.Clip.h, outerClip.y + outerClip.h);
+        return new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
     }
 
     /// <summary>Draws the recorded subtree into the entry's picture, on a clear ground; false when it cannot be made.</summary>

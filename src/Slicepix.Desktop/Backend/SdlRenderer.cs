@@ -51,6 +51,13 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
 
     public GlyphAtlas Glyphs { get; }
 
+    /// <summary>
+    /// Keeps what stands still as pictures (subtrees, the still parts around snow) and leaves the sky
+    /// out under opaque panels; off, every frame is drawn call by call as it comes, which is slower
+    /// and always right: what the kept pictures are checked against.
+    /// </summary>
+    public bool KeepsPictures { get; init; } = true;
+
     public SdlRenderer(FontFace font)
     {
         this.font = font;
@@ -121,7 +128,7 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
             // a frame after one in which something moved by itself is recorded part by part, and
             // drawn at its end, and so is one with subtrees drawn as pictures (to leave out what
             // they hide); any other goes out as it comes
-            if (lastFrameMoved || pictures.Count > 0)
+            if (KeepsPictures && (lastFrameMoved || pictures.Count > 0))
                 StartPart();
         }
     }
@@ -661,10 +668,8 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
         {
             // the subtree so far draws from the old page too: out now, and no picture of it this frame
             pictureCalls.Shift(shiftX, shiftY);
-            fixed (SDL_Vertex* v = pictureCalls.Vertices)
-            fixed (int* i = pictureCalls.Indices)
-                foreach (var b in pictureCalls.Batches)
-                    Issue((SDL_Texture*)b.Texture, b.Copies, b.Clipped, b.Clip, v + b.FirstVertex, b.VertexCount, i + b.FirstIndex, b.IndexCount);
+            foreach (var b in pictureCalls.Batches)
+                Emit(b, straightOut: true);
             issuedKnown = false;
             pictureCalls.Begin();
             entry.HasLast = false;
