@@ -258,7 +258,9 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
     bool DrawFlat(StillLayer under, StillLayer moving, StillLayer over)
     {
         partCount = 0;
-        bool underSteady = !under.End(renderer, false, replayWhole) && under.Steady;
+        // what lies under the flakes is kept as a picture of its own too (however few its calls):
+        // copied back where they fall, so what lies over them is blended there once
+        bool underKept = under.End(renderer, true, replayWhole, minBatches: 1) && under.Picture is not null;
         if (!over.End(renderer, true, replayWhole) || over.Picture is null)
         {
             Replay(under);
@@ -266,26 +268,26 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
             Replay(over);
             return true;
         }
-        if (!flat.Holds(renderer, under.Hash, over.Hash))
-        {
-            if (!underSteady || !flat.Make(renderer, under.Hash, over.Hash, () =>
+        if (!underKept || !flat.Holds(renderer, under.Hash, over.Hash)
+            && !flat.Make(renderer, under.Hash, over.Hash, () =>
             {
-                Replay(under);
+                SDL_RenderTexture(renderer, under.Picture, null, null);
                 SDL_RenderTexture(renderer, over.Picture, null, null);
             }))
-            {
-                Replay(under);
-                Replay(moving);
-                SDL_RenderTexture(renderer, over.Picture, null, null);
-                return true;
-            }
+        {
+            Replay(under);
+            Replay(moving);
+            SDL_RenderTexture(renderer, over.Picture, null, null);
+            return true;
         }
         ApplyClip(false, default);
         SDL_RenderTexture(renderer, flat.Picture, null, null);
+        flat.FindBoxes(moving);
+        flat.Patch(renderer, under.Picture);
         Replay(moving);
         ApplyClip(false, default);
-        flat.Patch(renderer, over.Picture, moving);
-        geometryCalls += 2;
+        flat.Patch(renderer, over.Picture);
+        geometryCalls += 3;
         triangles += 2;
         return true;
     }
