@@ -3,7 +3,6 @@ using Slicepix.Game.Ads;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.Ui;
 
 namespace Slicepix.Desktop;

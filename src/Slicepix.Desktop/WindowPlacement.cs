@@ -16,6 +16,8 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
     public static WindowPlacement? Load(string folder)
     {
         string path = Path.Combine(folder, FileName);
+        // the temporary file of a game killed while it wrote the placement
+        AtomicFile.RemoveLeftovers(path);
         try
         {
             // read as the save is read: only a regular file, and only as much as a placement can

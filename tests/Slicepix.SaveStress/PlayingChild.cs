@@ -2,13 +2,12 @@ using System.Globalization;
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Ads;
-using Slicepix.Game.Board;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
-using Slicepix.Game.Hints;
+using Slicepix.Game.Level.Board;
+using Slicepix.Game.Level.Dialogs;
+using Slicepix.Game.Level.List;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 

@@ -3,7 +3,6 @@ using System.IO.Compression;
 using System.Security;
 using System.Text;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.Ui;
 
 namespace Slicepix.Tools;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Slicepix.Engine;
-using Slicepix.Game.Board;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Ads;
 

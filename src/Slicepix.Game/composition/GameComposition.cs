@@ -1,9 +1,8 @@
 using System.Security.Cryptography;
 using Slicepix.Engine;
 using Slicepix.Game.Content;
+using Slicepix.Game.Language;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 

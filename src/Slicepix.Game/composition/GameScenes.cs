@@ -1,8 +1,8 @@
 using Slicepix.Engine;
-using Slicepix.Game.Scenes.Demo;
-using Slicepix.Game.Scenes.Language;
-using Slicepix.Game.Scenes.Level;
-using Slicepix.Game.Scenes.Menu;
+using Slicepix.Game.Demo;
+using Slicepix.Game.Language;
+using Slicepix.Game.Level;
+using Slicepix.Game.Menu;
 using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Composition;

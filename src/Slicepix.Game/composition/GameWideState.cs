@@ -1,5 +1,4 @@
 using Slicepix.Game.Ads;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 

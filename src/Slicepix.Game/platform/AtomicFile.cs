@@ -101,14 +101,26 @@ public static partial class AtomicFile
     public static int RemoveLeftovers(string path)
     {
         string full = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(full)!;
         string name = Path.GetFileName(full);
+        return RemoveLeftoversIn(Path.GetDirectoryName(full)!, target => target == name, name + ".*.tmp");
+    }
+
+    /// <summary>
+    /// As <see cref="RemoveLeftovers"/>, for every file of <paramref name="folder"/> whose name
+    /// <paramref name="isTarget"/> takes: the files of a folder the game writes many of (the pack
+    /// cache), whose names are not known ahead.
+    /// </summary>
+    public static int RemoveLeftoversIn(string folder, Func<string, bool> isTarget) => RemoveLeftoversIn(folder, isTarget, "*.tmp");
+
+    static int RemoveLeftoversIn(string folder, Func<string, bool> isTarget, string pattern)
+    {
         int removed = 0;
         try
         {
-            foreach (string candidate in Directory.EnumerateFiles(folder, name + ".*.tmp"))
+            foreach (string candidate in Directory.EnumerateFiles(folder, pattern))
             {
-                if (!IsTemporaryOf(name, Path.GetFileName(candidate)) || WriterRuns(Path.GetFileName(candidate)[name.Length..]))
+                var parts = TemporaryParts().Match(Path.GetFileName(candidate));
+                if (!parts.Success || !isTarget(parts.Groups["target"].Value) || WriterRuns(parts.Groups["pid"]))
                     continue;
                 // a name without a process id (an older version's) is spared while someone holds it open
                 if (FileKinds.Of(candidate, followLinks: false) == FileKind.Regular && BeingWritten(candidate))
@@ -136,10 +148,12 @@ public static partial class AtomicFile
     [GeneratedRegex(@"^\.(?:([0-9]{1,10})-)?[0-9a-f]{32}\.tmp$")]
     private static partial Regex TemporaryTail();
 
-    /// <summary>Whether the process that made a temporary file (by the tail of its name) still runs.</summary>
-    static bool WriterRuns(string tail)
+    [GeneratedRegex(@"^(?<target>.+)\.(?:(?<pid>[0-9]{1,10})-)?[0-9a-f]{32}\.tmp$")]
+    private static partial Regex TemporaryParts();
+
+    /// <summary>Whether the process that made a temporary file (by the id in its name) still runs.</summary>
+    static bool WriterRuns(Group id)
     {
-        var id = TemporaryTail().Match(tail).Groups[1];
         if (!id.Success || !int.TryParse(id.ValueSpan, out int pid))
             return false;
         if (pid == Environment.ProcessId)

@@ -61,6 +61,25 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
         this.manifestTimeout = manifestTimeout;
         this.packTimeout = packTimeout;
         http = new HttpClient(handler ?? new SocketsHttpHandler { MaxAutomaticRedirections = 5 }) { Timeout = Timeout.InfiniteTimeSpan };
+        leftoversRemoved = background.Run(RemoveLeftovers);
+    }
+
+    // the cache is cleared of a killed run's temporaries before this game writes into it
+    readonly Task<int> leftoversRemoved;
+
+    /// <summary>
+    /// Clears what a game killed while it wrote a pack or the list into the cache left behind: the
+    /// temporary files of its writes, as large as a pack.
+    /// </summary>
+    int RemoveLeftovers()
+    {
+        if (FileKinds.Of(cacheFolder, followLinks: false) != FileKind.Directory)
+            return 0;
+        int removed = AtomicFile.RemoveLeftoversIn(cacheFolder,
+            name => LevelPacks.IsPackName(name) || name is PackManifest.FileName or PackManifest.SignatureFileName);
+        if (removed > 0)
+            GameLog.Info($"Removed {removed} unfinished temporary file(s) an earlier run left in the pack cache {cacheFolder}.");
+        return removed;
     }
 
     /// <summary>The base address, ending in a slash.</summary>
@@ -94,6 +113,7 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
         string name = request.PackName;
         try
         {
+            await leftoversRemoved.ConfigureAwait(false);
             if (publicKey is null)
                 throw new PackRefusedException("no public key (the packPublicKey setting) to check the packs of the web address with");
             var manifest = await ManifestAsync().ConfigureAwait(false);

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Ads;
-using Slicepix.Game.Scenes.Level;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
+using Slicepix.Game.Level;
+using Slicepix.Game.Level.Board;
+using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
@@ -235,7 +235,7 @@ public sealed class RewardedVideoTests
         Translation.adInitializer = loaded;
         Translation.adInitializerCounter = counter;
         var e = game.Runtime.Root.Add(new Element("Second video button"));
-        SceneBuilder.AddClips(e, Slicepix.Game.Scenes.Level.LevelLook.VideoButtonClips());
+        SceneBuilder.AddClips(e, Slicepix.Game.Level.LevelLook.VideoButtonClips());
         var button = e.AddComponent<Button>();
         var unit = e.AddComponent(new RewardedAdUnit { _showAdButton = button });
         game.Step();

@@ -1,8 +1,8 @@
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
-using Slicepix.Game.Board;
-using Slicepix.Game.Scenes;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.State;
+using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Board;

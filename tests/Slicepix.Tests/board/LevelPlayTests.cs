@@ -1,9 +1,9 @@
 using Slicepix.Engine;
-using Slicepix.Game.Board;
 using Slicepix.Game.Composition;
+using Slicepix.Game.Level.Board;
+using Slicepix.Game.Level.Dialogs;
+using Slicepix.Game.Level.List;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

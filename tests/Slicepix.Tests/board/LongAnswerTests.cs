@@ -2,9 +2,8 @@ using System.Numerics;
 using Slicepix.Desktop.Backend;
 using Slicepix.Desktop;
 using Slicepix.Engine;
-using Slicepix.Game.Board;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 

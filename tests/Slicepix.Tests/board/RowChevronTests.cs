@@ -1,8 +1,6 @@
 using Slicepix.Engine;
-using Slicepix.Game.Board;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Scenes.Level;
+using Slicepix.Game.Level.Board;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Board;

@@ -1,7 +1,6 @@
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 

@@ -1,9 +1,8 @@
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
-using Slicepix.Game.Board;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Scenes.Level;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Level;
+using Slicepix.Game.Level.Board;
+using Slicepix.Game.Level.Dialogs;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Board;

@@ -4,26 +4,43 @@ using Slicepix.Tests.Support;
 namespace Slicepix.Tests.Composition;
 
 /// <summary>
-/// The game's folders stand in layers: composition on top, then the scenes, the screens, board and
-/// hints, ads, shared UI, content, state, and the platform's seams at the bottom. A folder uses only
-/// the folders below it, except the board and the hints, which the game's rules tie together (the
-/// board asks for hints, a hint changes the board). What one folder uses of another is read from
-/// the sources: its <c>using</c>s and the names it spells out in full.
+/// The game's folders stand in layers, top first: a folder uses only the folders below it, so no
+/// two reach each other and the order can be read off this list. What one folder uses of another is
+/// read from the sources: its <c>using</c>s and the names it spells out in full.
 /// </summary>
 public sealed partial class FolderLayeringTests
 {
     static readonly string game = Path.Combine(Repository.Root, "src", "Slicepix.Game");
 
+    /// <summary>The top folders of the game, top first.</summary>
+    static readonly string[] Layers =
+    [
+        "composition", // puts the game together: settings, services, the scenes registered
+        "language",    // the language screen (its buttons wear the level screen's look and sounds)
+        "menu",        // the menu screen
+        "level",       // the level screen: its list, a level's opening, the board, its dialogs
+        "demo",        // the engine's demo scene (the level screen's tap is the demo's)
+        "ads",         // the rewarded video
+        "ui",          // the parts every screen shares
+        "content",     // a level's content: packs opened, texts and pictures taken out
+        "state",       // the game-wide state and the save
+        "platform",    // the seams to the outside
+    ];
+
     [Fact]
-    public void The_games_folders_use_each_other_in_no_circle_but_the_one_of_board_and_hints()
+    public void Every_folder_of_the_game_uses_only_the_folders_below_it()
     {
         var uses = FolderUses();
-        // the reading sees what is there: the scenes build boards, the board opens the hint dialogs
-        Assert.Contains("board", uses["scenes"]);
-        Assert.Contains("hints", uses["board"]);
+        // the reading sees what is there: the composition registers the level screen, whose parts use the shared UI
+        Assert.Contains("level", uses["composition"]);
+        Assert.Contains("ui", uses["level"]);
 
-        var circles = Circles(uses).Select(c => string.Join(" and ", c.Order(StringComparer.Ordinal)));
-        Assert.Equal(["board and hints"], circles);
+        var unplaced = uses.Keys.Where(f => !Layers.Contains(f)).Order(StringComparer.Ordinal);
+        Assert.Empty(unplaced);
+        var upwards = uses
+            .SelectMany(u => u.Value.Where(to => Array.IndexOf(Layers, to) <= Array.IndexOf(Layers, u.Key)).Select(to => $"{u.Key} uses {to}"))
+            .Order(StringComparer.Ordinal);
+        Assert.Empty(upwards);
     }
 
     [Fact]
@@ -70,39 +87,6 @@ public sealed partial class FolderLayeringTests
             }
         }
         return uses;
-    }
-
-    /// <summary>The groups of two or more folders that reach one another (strongly connected components).</summary>
-    static List<List<string>> Circles(Dictionary<string, HashSet<string>> uses)
-    {
-        var reach = uses.Keys.ToDictionary(k => k, k => Reachable(uses, k));
-        var seen = new HashSet<string>();
-        var circles = new List<List<string>>();
-        foreach (string folder in uses.Keys.Order(StringComparer.Ordinal))
-        {
-            if (seen.Contains(folder))
-                continue;
-            var circle = uses.Keys.Where(o => o == folder || (reach[folder].Contains(o) && reach.TryGetValue(o, out var back) && back.Contains(folder))).ToList();
-            seen.UnionWith(circle);
-            if (circle.Count > 1)
-                circles.Add(circle);
-        }
-        return circles;
-    }
-
-    static HashSet<string> Reachable(Dictionary<string, HashSet<string>> uses, string start)
-    {
-        var found = new HashSet<string>();
-        var next = new Stack<string>([start]);
-        while (next.TryPop(out var folder))
-        {
-            if (!uses.TryGetValue(folder, out var used))
-                continue;
-            foreach (string to in used)
-                if (found.Add(to))
-                    next.Push(to);
-        }
-        return found;
     }
 
     [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]

@@ -1,10 +1,10 @@
 using Slicepix.Engine;
-using Slicepix.Game.Board;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
+using Slicepix.Game.Level.Board;
+using Slicepix.Game.Level.List;
+using Slicepix.Game.Level.Opening;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 
@@ -163,7 +163,7 @@ public sealed class BrokenContentTests
 
         // ... so does the please-wait's own close control, once the card shows ...
         game.Tap(game.LevelButton(0));
-        game.StepSeconds(Slicepix.Game.Scenes.Level.WaitLook.ShowAfter + 0.1);
+        game.StepSeconds(Slicepix.Game.Level.Opening.WaitLook.ShowAfter + 0.1);
         game.Tap(wait.Find("Card/Close")!);
         game.Step();
         Assert.False(wait.ActiveSelf);

@@ -2,8 +2,7 @@ using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Level.List;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
 

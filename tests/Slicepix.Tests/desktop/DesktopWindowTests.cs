@@ -1,5 +1,5 @@
+using Slicepix.Game.Demo;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes.Demo;
 using Xunit.Abstractions;
 using Slicepix.Tests.Support;
 

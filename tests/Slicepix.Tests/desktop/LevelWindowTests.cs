@@ -151,7 +151,7 @@ public sealed partial class LevelWindowTests : IDisposable
 
         var failed = board.Dumps.Until(d => LevelScreenDriver.Dialog(d, "Pack problem") is not null, "the retry message");
         // at once, not after the delivery's time-out (the dumps themselves are slow on a busy machine)
-        Assert.True(clicked.Elapsed < TimeSpan.FromSeconds(Slicepix.Game.Screens.LevelBuild.DeliveryTimeoutSeconds * 2 / 3), $"the retry message took {clicked.Elapsed.TotalSeconds:F1} s");
+        Assert.True(clicked.Elapsed < TimeSpan.FromSeconds(Slicepix.Game.Level.List.LevelBuild.DeliveryTimeoutSeconds * 2 / 3), $"the retry message took {clicked.Elapsed.TotalSeconds:F1} s");
         var dialog = LevelScreenDriver.Dialog(failed, "Pack problem")!;
         Assert.Contains(dialog.Descendants(), t => t.Text == "ERROR" && t.Visible);
         Assert.Contains(dialog.Descendants(), t => t.Name == "Retry" && t.Text == "REPEAT" && t.Tappable);

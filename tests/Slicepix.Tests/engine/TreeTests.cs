@@ -153,7 +153,7 @@ public class TreeTests
     {
         const System.Reflection.BindingFlags fields = System.Reflection.BindingFlags.Instance |
             System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
-        var refused = new[] { typeof(Component).Assembly, typeof(Slicepix.Game.Board.MainGame).Assembly }
+        var refused = new[] { typeof(Component).Assembly, typeof(Slicepix.Game.Level.Board.MainGame).Assembly }
             .SelectMany(a => a.GetTypes())
             .Where(t => t.IsSubclassOf(typeof(Component)))
             .SelectMany(t => t.GetFields(fields).Select(f => (t, f)))

@@ -1,9 +1,6 @@
 using Slicepix.Engine;
-using Slicepix.Game.Board;
-using Slicepix.Game.Hints;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

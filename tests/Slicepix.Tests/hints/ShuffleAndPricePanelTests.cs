@@ -1,8 +1,6 @@
 using Slicepix.Engine;
-using Slicepix.Game.Board;
-using Slicepix.Game.Hints;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Level.Board;
+using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 

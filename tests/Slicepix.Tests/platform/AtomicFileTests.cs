@@ -210,6 +210,20 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Null(await Bounded.Run(() => WindowPlacement.Load(folder)));
     }
 
+    [Fact]
+    public void Reading_the_placement_clears_the_temporary_file_of_a_game_killed_while_it_wrote_one()
+    {
+        string stale = $"{WindowPlacement.FileName}.{int.MaxValue}-{Guid.NewGuid():N}.tmp";
+        string running = $"{WindowPlacement.FileName}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        File.WriteAllText(PathOf(stale), "{");
+        File.WriteAllText(PathOf(running), "{");
+        Assert.True(new WindowPlacement(600, 900, 10, 20, false).Save(folder));
+
+        Assert.Equal(new WindowPlacement(600, 900, 10, 20, false), WindowPlacement.Load(folder));
+
+        Assert.Equal([WindowPlacement.FileName, running], Names());
+    }
+
     [Theory]
     [InlineData("link")]
     [InlineData("pipe")]

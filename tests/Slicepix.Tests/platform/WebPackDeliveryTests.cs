@@ -194,6 +194,26 @@ public sealed class WebPackDeliveryTests : IDisposable
     }
 
     [Fact]
+    public void A_game_clears_the_temporary_files_a_killed_game_left_in_the_cache_and_nothing_else()
+    {
+        Publish(1, ("level_1", level1));
+        Directory.CreateDirectory(Cache);
+        // a process that is gone (a pid above the system's limit) was writing a pack and the list
+        string[] stale = ["level_0", PackManifest.FileName, PackManifest.SignatureFileName];
+        foreach (string name in stale)
+            File.WriteAllBytes(Path.Combine(Cache, $"{name}.{int.MaxValue}-{Guid.NewGuid():N}.tmp"), new byte[4096]);
+        // a write under way in a running process, and files that are none of the cache's
+        string[] kept = [$"level_2.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp", $"notes.{int.MaxValue}-{Guid.NewGuid():N}.tmp", "notes.txt"];
+        foreach (string name in kept)
+            File.WriteAllText(Path.Combine(Cache, name), "kept");
+
+        Assert.Equal(PackStatus.Loaded, Settle(Delivery().Request("level_1")).Status);
+
+        Assert.Equal(kept.Concat(["level_1", PackManifest.FileName, PackManifest.SignatureFileName]).Order(StringComparer.Ordinal),
+            Directory.GetFiles(Cache).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_cached_pack_altered_on_the_disk_is_fetched_again()
     {
         Publish(1, ("level_1", level1));

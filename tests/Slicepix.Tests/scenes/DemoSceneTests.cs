@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
-using Slicepix.Game.Scenes.Demo;
+using Slicepix.Game.Demo;
 
 namespace Slicepix.Tests.Scenes;
 

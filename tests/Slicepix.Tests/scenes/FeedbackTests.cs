@@ -1,9 +1,9 @@
 using Slicepix.Engine;
-using Slicepix.Game.Board;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Hints;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Scenes.Level;
+using Slicepix.Game.Level;
+using Slicepix.Game.Level.Board;
+using Slicepix.Game.Level.Dialogs;
+using Slicepix.Game.Level.List;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 

@@ -2,7 +2,6 @@ using Slicepix.Desktop.Backend;
 using Slicepix.Desktop;
 using Slicepix.Engine;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 

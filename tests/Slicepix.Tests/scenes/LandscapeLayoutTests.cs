@@ -3,7 +3,6 @@ using Slicepix.Desktop;
 using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Scenes;

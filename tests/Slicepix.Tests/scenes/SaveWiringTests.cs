@@ -1,7 +1,6 @@
 using System.Reflection;
 using Slicepix.Engine;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 

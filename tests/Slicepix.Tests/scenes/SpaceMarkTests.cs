@@ -1,5 +1,4 @@
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Scenes;

@@ -1,6 +1,5 @@
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Scenes.Level;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Level.Dialogs;
+using Slicepix.Game.Level.Opening;
 using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Scenes;

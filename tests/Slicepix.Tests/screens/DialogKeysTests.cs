@@ -1,7 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Menu;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

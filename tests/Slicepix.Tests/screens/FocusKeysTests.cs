@@ -1,7 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
@@ -138,7 +137,7 @@ public sealed class FocusKeysTests
     public void On_the_board_Tab_from_the_last_word_walks_the_hint_bar_Enter_presses_its_control_and_Escape_or_a_letter_goes_back_to_the_words()
     {
         using var game = TestGame.StartLevel(["cat", "dog"], s => s.coins = 100);
-        var typing = game.Find<Slicepix.Game.Board.TileTyping>();
+        var typing = game.Find<Slicepix.Game.Level.Board.TileTyping>();
         string[] bar = ["HintTile", "HintWord", "HintShuffle", "HintHelp", "Rules help", "To level list"];
 
         // the first word is chosen: Tab goes to the second, the next Tab on to the bar's first control

@@ -1,7 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Language;
+using Slicepix.Game.Menu;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 

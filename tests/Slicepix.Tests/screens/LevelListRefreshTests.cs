@@ -1,7 +1,6 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 
@@ -57,6 +56,6 @@ public sealed class LevelListRefreshTests
             Assert.Equal(i == after, b.GetComponent<Button>()!.Interactable);
             Assert.Equal(i < after ? 20f : 0f, b.slider.Value);
         }
-        Assert.Equal(after, game.Levels.prefTR.GetChild(0).GetComponent<Slicepix.Game.Screens.ComponentsLevelButton>()!.index);
+        Assert.Equal(after, game.Levels.prefTR.GetChild(0).GetComponent<Slicepix.Game.Level.List.ComponentsLevelButton>()!.index);
     }
 }

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
-using Slicepix.Game.Board;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Hints;
+using Slicepix.Game.Level.Dialogs;
+using Slicepix.Game.Level.List;
+using Slicepix.Game.Level.Opening;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;
@@ -165,7 +164,7 @@ public sealed class LevelOpeningTests
         game.Packs.Packs["level_0"] = pack;
         game.Background.Hold = true;
         game.Tap(game.LevelButton(0));
-        game.StepSeconds(Slicepix.Game.Scenes.Level.WaitLook.ShowAfter + 0.1);
+        game.StepSeconds(Slicepix.Game.Level.Opening.WaitLook.ShowAfter + 0.1);
         game.Tap(game.Levels.pleaseWaitClose!);
         game.Step();
         Assert.False(game.Levels.pleaseWaitPanel.ActiveSelf);

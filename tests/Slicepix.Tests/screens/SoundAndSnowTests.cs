@@ -1,8 +1,7 @@
 using Slicepix.Engine;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
+using Slicepix.Game.Menu;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 using Slicepix.Tests.Support;

@@ -1,9 +1,8 @@
 using System.Security.Cryptography;
 using Slicepix.Engine.Headless;
 using Slicepix.Game.Composition;
+using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
-using Slicepix.Game.Screens;
 using Slicepix.Tests.Desktop;
 using Slicepix.Tests.Platform;
 using Slicepix.Tests.Support;

@@ -1,7 +1,6 @@
 using System.Runtime.Versioning;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Platform;
-using Slicepix.Game.Scenes;
 using Slicepix.Game.State;
 using Slicepix.Tests.Support;
 using Slicepix.Tools;
@@ -66,7 +65,7 @@ public sealed class EditedSaveTests
         OpenCurrent(game);
 
         Assert.Equal(progress, game.Main.progressText.Text);
-        Assert.Equal(shown, game.Main.solvedText.Select((w, i) => (w, i)).Where(p => p.w == Slicepix.Game.Board.MainGame.SolvedMarker).Select(p => p.i));
+        Assert.Equal(shown, game.Main.solvedText.Select((w, i) => (w, i)).Where(p => p.w == Slicepix.Game.Level.Board.MainGame.SolvedMarker).Select(p => p.i));
 
         // one more solve is one more word, not the end of the level
         game.Spell(0);

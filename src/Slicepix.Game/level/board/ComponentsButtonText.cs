@@ -1,0 +1,54 @@
+using Slicepix.Engine;
+
+namespace Slicepix.Game.Level.Board;
+
+/// <summary>A tile: one slice of an answer, or a decoy, in its word's tile row.</summary>
+public class ComponentsButtonText : Component
+{
+    public const string AppearClip = "ButtonText_anim_1";
+    public const string ClickClip = "ButtonText_anim_click";
+
+    /// <summary>Hint index of a decoy tile: hints never reveal it.</summary>
+    public const int DecoyMarker = 2022;
+
+    public Label text = null!;
+
+    /// <summary>The order badge's number: hint index + 1.</summary>
+    public Label hintText = null!;
+
+    public Button btclone = null!;
+
+    /// <summary>The fill: neutral when unselected, the panel's colour when selected.</summary>
+    public Image fullImage = null!;
+
+    /// <summary>The face a reveal hint recolours.</summary>
+    public Image buttonImage = null!;
+
+    /// <summary>The badge number, whose outline a reveal hint colours.</summary>
+    public Label hintTextOutline = null!;
+
+    public Element buttonRect = null!;
+    public AnimationPlayer buttonAnimation = null!;
+
+    /// <summary>The order badge; hidden until a hint reveals the tile.</summary>
+    public Element hintTextObject = null!;
+
+    public Image hintTextObjectImage = null!;
+    public int wordIndex;
+    public int hintIndex;
+    public int colorIndex;
+
+    /// <summary>The tile is part of the current input.</summary>
+    public bool click;
+
+    public SoundSource sound = null!;
+
+    protected override void Start() =>
+        btclone.AddListener(() =>
+        {
+            sound.Play();
+        });
+
+    /// <summary>Removes the tile element itself.</summary>
+    public void DestroyComponentText() => Element.Destroy();
+}

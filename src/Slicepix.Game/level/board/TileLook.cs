@@ -1,0 +1,27 @@
+using Slicepix.Engine;
+
+namespace Slicepix.Game.Level.Board;
+
+/// <summary>
+/// Look wiring of a tile: a selected tile is filled with its panel's colour, so its letters turn
+/// white to stay readable; an unselected one keeps the dark ink on white.
+/// </summary>
+public sealed class TileLook : Component
+{
+    public ComponentsButtonText tile = null!;
+
+    /// <summary>Washes a revealed tile in the colour its ring took, so that the revealed tiles of a word stand out together.</summary>
+    public Image? hintWash;
+
+    /// <summary>How strongly the wash shows over an unselected tile.</summary>
+    public const float WashAlpha = 0.16f;
+
+    protected override void Update()
+    {
+        tile.text.Color = tile.click ? Color.White : LevelLook.TileInk;
+        if (hintWash is null)
+            return;
+        var ring = tile.buttonImage.Color;
+        hintWash.Color = ring.a <= 0f || tile.click ? Color.Clear : ring with { a = WashAlpha };
+    }
+}
