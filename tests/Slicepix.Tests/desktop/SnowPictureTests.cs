@@ -42,7 +42,7 @@ public sealed class SnowPictureTests
         {
             var kept = Frame(target, target.Renderer, frame);
             var fresh = Frame(target, target.Fresh, frame);
-            var d = target.Differences(kept, fresh);
+            var d = SoftwareTarget.Differences(kept, fresh, Width, Height);
             Assert.True(d.Worst <= SoftwareTarget.MatchTolerance, $"frame {frame}: {d.Over} pixels differ, most by {d.Worst} at ({d.X}, {d.Y})");
         }
     }

@@ -58,10 +58,13 @@ public sealed unsafe class SoftwareTarget : IDisposable
     /// texel off, so an edge may land one pixel over; anything drawn in the wrong place or stale
     /// still differs.
     /// </summary>
-    public int Difference(uint[] a, uint[] b) => Differences(a, b).Worst;
+    public int Difference(uint[] a, uint[] b) => Differences(a, b, Width, Height).Worst;
 
-    /// <summary>As <see cref="Difference"/>, with where the worst pixel is and how many pixels differ by more than <paramref name="tolerance"/>.</summary>
-    public (int Worst, int X, int Y, int Over) Differences(uint[] a, uint[] b, int tolerance = MatchTolerance)
+    /// <summary>
+    /// As <see cref="Difference"/> for two pictures of <paramref name="width"/> x <paramref name="height"/>,
+    /// with where the worst pixel is and how many pixels differ by more than <paramref name="tolerance"/>.
+    /// </summary>
+    public static (int Worst, int X, int Y, int Over) Differences(uint[] a, uint[] b, int width, int height, int tolerance = MatchTolerance)
     {
         static int Channel(uint p, uint q)
         {
@@ -71,17 +74,17 @@ public sealed unsafe class SoftwareTarget : IDisposable
             return most;
         }
         int worst = 0, wx = 0, wy = 0, over = 0;
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
             {
-                uint p = a[y * Width + x];
-                if (p == b[y * Width + x])
+                uint p = a[y * width + x];
+                if (p == b[y * width + x])
                     continue;
                 int best = int.MaxValue;
                 for (int dy = -1; dy <= 1 && best > 0; dy++)
                     for (int dx = -1; dx <= 1; dx++)
-                        if (x + dx is >= 0 && x + dx < Width && y + dy is >= 0 && y + dy < Height)
-                            best = Math.Min(best, Channel(p, b[(y + dy) * Width + x + dx]));
+                        if (x + dx >= 0 && x + dx < width && y + dy >= 0 && y + dy < height)
+                            best = Math.Min(best, Channel(p, b[(y + dy) * width + x + dx]));
                 if (best > tolerance)
                     over++;
                 if (best > worst)
