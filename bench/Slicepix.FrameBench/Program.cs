@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using Slicepix.IdleBench;
-using Slicepix.StartupBench;
+using Slicepix.Bench.Shared;
 
 namespace Slicepix.FrameBench;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
-using Slicepix.StartupBench;
+using Slicepix.Bench.Shared;
 
 namespace Slicepix.IdleBench;
 

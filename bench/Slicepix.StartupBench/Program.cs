@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Slicepix.Game.State;
+using Slicepix.Bench.Shared;
 
 namespace Slicepix.StartupBench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Slicepix.Game.State;
-using Slicepix.IdleBench;
+using Slicepix.Bench.Shared;
 
 namespace Slicepix.StartupBench;
 

@@ -48,6 +48,7 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         // SIGTERM and Ctrl+C are ours (the host's), so SDL does not turn them into a quit event as well
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_APP_NAME, "Slicepix");
+        PreferX11WithoutWayland();
         w.sdlStarted = SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO);
         var placement = w.StartPlacement();
         w.windowed = (placement.Width, placement.Height, placement.X, placement.Y);
@@ -67,6 +68,20 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         if (placement.FullScreen)
             SDL_SetWindowFullscreen(w.window, true);
         return w;
+    }
+
+    /// <summary>
+    /// With no Wayland display named, SDL's Wayland driver has nothing to find, yet probing it makes
+    /// the Wayland client library print to the terminal (without XDG_RUNTIME_DIR, at every start).
+    /// So the game goes straight to X11 then. An SDL_VIDEO_DRIVER the player sets still wins.
+    /// </summary>
+    static void PreferX11WithoutWayland()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return;
+        SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
     }
 
     /// <summary>The window and its renderer are there.</summary>

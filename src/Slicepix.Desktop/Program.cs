@@ -11,6 +11,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // before any thread or library: a file-size limit fails a write, it never ends the game
+        FileSizeSignal.Ignore();
+        // what native libraries print goes to the log; the terminal shows the game's own lines
+        NativeOutput.Capture();
         var options = DesktopOptions.Parse(args);
         if (options.ShowHelp)
         {

@@ -65,11 +65,13 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
     /// <summary>
     /// Whether the windowed placement still fits the screen area it is shown on
     /// (<paramref name="usableX"/> ... the usable bounds of the displays now attached), within the
-    /// window size limits: a window that no longer fits falls back to the default.
+    /// window size limits: a window that no longer fits falls back to the default. Counted in
+    /// wider numbers, so a place near the ends of the range (an edited file) never wraps round.
     /// </summary>
     public bool Fits(int usableX, int usableY, int usableWidth, int usableHeight) =>
         Width >= DesktopOptions.MinWidth && Height >= DesktopOptions.MinHeight &&
         Width <= DesktopOptions.MaxSide && Height <= DesktopOptions.MaxSide &&
         Width <= usableWidth && Height <= usableHeight &&
-        X >= usableX && Y >= usableY && X + Width <= usableX + usableWidth && Y + Height <= usableY + usableHeight;
+        X >= usableX && Y >= usableY &&
+        (long)X + Width <= (long)usableX + usableWidth && (long)Y + Height <= (long)usableY + usableHeight;
 }

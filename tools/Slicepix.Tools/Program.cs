@@ -6,7 +6,11 @@ namespace Slicepix.Tools;
 /// <summary>Command line for content and saves: <c>save dump</c>, <c>save write</c>, <c>prepare</c>, <c>pack</c>, <c>content</c>.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        FileSizeSignal.Ignore();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Runs one command with its output and errors going to the given writers.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)

@@ -14,7 +14,8 @@ namespace Slicepix.Engine;
 /// A frame step runs, in order: the actions handed over with <see cref="Post"/>,
 /// <see cref="Component.Start"/> of components that have not started, <see cref="Component.Update"/>
 /// of every active component by <see cref="Component.UpdateOrder"/> (clips advance here), due timed
-/// tasks, the removal of destroyed elements, a pending scene swap, and layout (grids, scroll views).
+/// tasks, the removal of destroyed elements, a pending scene swap (with the new scene's starts, so its
+/// first frame is drawn started), and layout (grids, scroll views).
 /// <para>
 /// After that, one world pass (<see cref="WorldPass"/>) works out each shown element's world matrix, size, opacity and clip
 /// and caches them on the element. Drawing, hit-testing and the UI dump all read that cache, so what
@@ -264,7 +265,10 @@ public sealed class EngineRuntime
             RunUpdates();
             Scheduler.Run();
             FlushDestroyed();
-            Scenes.ApplyPending();
+            // a scene swapped in is started before its first frame is drawn, so that frame shows
+            // it as set up (its texts filled in), never as just built
+            if (Scenes.ApplyPending())
+                RunStarts();
             Layout();
             Input.RefreshHover();
             TellWorldChanged();

@@ -48,10 +48,11 @@ public sealed class SceneManager
     /// </summary>
     public void KeepAlive(Element element) => element.SetParent(runtime.PersistentRoot, keepWorldPosition: true);
 
-    internal void ApplyPending()
+    /// <summary>Swaps in the scene asked for, if any; true when one was.</summary>
+    internal bool ApplyPending()
     {
         if (pending is not int index)
-            return;
+            return false;
         pending = null;
         var old = CurrentRoot;
         if (old is not null)
@@ -66,5 +67,6 @@ public sealed class SceneManager
         CurrentRoot = root;
         root.SetParent(runtime.Root);
         root.SetAsFirstSibling();
+        return true;
     }
 }

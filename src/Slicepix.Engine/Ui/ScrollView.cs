@@ -228,6 +228,28 @@ public class ScrollView : Component, IDragHandler, IScrollHandler
         lastContentPosition = content.AnchoredPosition;
     }
 
+    /// <summary>
+    /// Glides sideways (as <see cref="GlideBy"/>) just far enough that <paramref name="e"/>, an
+    /// element inside the content, shows whole in the viewport, <paramref name="room"/> layout units
+    /// clear of its edge; nothing when it shows already.
+    /// </summary>
+    public void GlideToShow(Element e, float room = 0f)
+    {
+        if (!Horizontal || content?.Parent is not { } view || !e.IsDescendantOf(content))
+            return;
+        if (!Matrix3x2.Invert(view.WorldMatrix, out var toView))
+            return;
+        var r = e.LocalRect;
+        var m = e.WorldMatrix * toView;
+        float a = Vector2.Transform(r.Min, m).X, b = Vector2.Transform(r.Max, m).X;
+        float min = MathF.Min(a, b), max = MathF.Max(a, b);
+        var v = view.LocalRect;
+        if (min < v.Min.X + room)
+            GlideBy(v.Min.X + room - min);
+        else if (max > v.Max.X - room)
+            GlideBy(v.Max.X - room - max);
+    }
+
     bool gliding;
     float glideFrom, glideTo, glideTime;
 

@@ -60,7 +60,7 @@ public static class GameComposition
             GameLog.Error("packBaseUrl is set without packPublicKey: no pack of the web address will be opened");
         var timeout = TimeSpan.FromMilliseconds(settings.ConnectivityTimeoutMilliseconds);
         return new WebPackDelivery(new Uri(address), key, Path.Combine(DataDirectory.Current, WebPackDelivery.CacheFolderName),
-            shipped, textures, background, manifestTimeout: timeout, packTimeout: WebPackDelivery.DefaultPackTimeout);
+            shipped, textures, background, manifestTimeout: timeout, stallTimeout: WebPackDelivery.DefaultStallTimeout);
     }
 
     /// <summary>

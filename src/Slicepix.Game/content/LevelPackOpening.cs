@@ -241,6 +241,7 @@ public sealed class LevelPackOpening
         givenUp = null;
         var request = Request;
         Request = null;
+        request?.GiveUp();
         if (takingOut is not { } task)
         {
             Pack = null;

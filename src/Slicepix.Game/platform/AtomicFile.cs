@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Slicepix.Game.Platform;
@@ -12,24 +11,10 @@ namespace Slicepix.Game.Platform;
 /// </summary>
 public static partial class AtomicFile
 {
-    // On Unix a write past the process's file-size limit sends SIGXFSZ, which ends the process at
-    // once and leaves its temporary file behind. Taking the signal turns it into the write error
-    // it also is (EFBIG), which the failure paths below clean up after.
-    static readonly PosixSignalRegistration? fileSizeSignal;
-
-    static AtomicFile()
-    {
-        const int sigxfsz = 25; // the same number on Linux and macOS
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
-            return;
-        try
-        {
-            fileSizeSignal = PosixSignalRegistration.Create((PosixSignal)sigxfsz, context => context.Cancel = true);
-        }
-        catch (Exception e) when (e is PlatformNotSupportedException or IOException or ArgumentOutOfRangeException)
-        {
-        }
-    }
+    // A write past the process's file-size limit must fail as a write, not end the process and leave
+    // its temporary file behind. The game and the tools ignore the signal from their first line;
+    // this covers any other program that writes through here.
+    static AtomicFile() => FileSizeSignal.Ignore();
 
     /// <summary>Writes <paramref name="bytes"/> as the file at <paramref name="path"/>; throws on failure, leaving the old file.</summary>
     public static void Write(string path, byte[] bytes, bool regularOnly = false) =>

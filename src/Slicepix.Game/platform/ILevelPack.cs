@@ -59,6 +59,14 @@ public interface IPackRequest
     /// once in the background instead of at the next frame step; null for a request that is only read.
     /// </summary>
     Task? Ended => null;
+
+    /// <summary>
+    /// Says the pack is no longer wanted (the player gave its opening up): a delivery may then stop
+    /// the work it does for this request alone. The request may still end either way.
+    /// </summary>
+    void GiveUp()
+    {
+    }
 }
 
 /// <summary>

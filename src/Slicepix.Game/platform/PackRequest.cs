@@ -11,6 +11,7 @@ public sealed class PackRequest(string packName) : IPackRequest
     string? error;
     volatile PackStatus status = PackStatus.Pending;
     readonly TaskCompletionSource ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly CancellationTokenSource givenUp = new();
 
     public string PackName { get; } = packName;
 
@@ -22,6 +23,20 @@ public sealed class PackRequest(string packName) : IPackRequest
     public string? Error => status == PackStatus.Failed ? error : null;
 
     public Task Ended => ended.Task;
+
+    /// <summary>Cancelled once the requester has given the pack up (<see cref="GiveUp"/>).</summary>
+    public CancellationToken GivenUp => givenUp.Token;
+
+    public bool IsGivenUp => givenUp.IsCancellationRequested;
+
+    public void GiveUp()
+    {
+        lock (givenUp)
+        {
+            if (!givenUp.IsCancellationRequested)
+                givenUp.Cancel();
+        }
+    }
 
     public void Succeed(ILevelPack opened)
     {

@@ -33,6 +33,13 @@ public sealed class StandardLog : IGameLog
 
     public void Info(string message) => Write("info", message);
 
+    /// <summary>Appends a line to the log file only, not to the console: what a native library printed.</summary>
+    public void Record(string message)
+    {
+        lock (gate)
+            Append("info", message);
+    }
+
     void Write(string level, string message)
     {
         lock (gate)
@@ -48,18 +55,22 @@ public sealed class StandardLog : IGameLog
             catch (ObjectDisposedException)
             {
             }
+            Append(level, message);
+        }
+    }
 
-            if (logFilePath is null)
-                return;
-            try
-            {
-                string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-                Directory.CreateDirectory(Path.GetDirectoryName(logFilePath)!);
-                File.AppendAllText(logFilePath, $"{stamp} [{processId}] [{level}] {message}\n", utf8);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
+    void Append(string level, string message)
+    {
+        if (logFilePath is null)
+            return;
+        try
+        {
+            string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            Directory.CreateDirectory(Path.GetDirectoryName(logFilePath)!);
+            File.AppendAllText(logFilePath, $"{stamp} [{processId}] [{level}] {message}\n", utf8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 

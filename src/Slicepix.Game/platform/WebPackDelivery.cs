@@ -24,10 +24,11 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
     public const string CacheFolderName = "packs";
 
     /// <summary>
-    /// How long one pack may take to come. Longer than the level screen waits (it offers its retry
-    /// then), so a slow line still fills the cache for the next try.
+    /// How long a pack's transfer may go without a byte before it is given up. A transfer that keeps
+    /// coming, however slowly, runs on: past the level screen's wait (which offers its retry), so a
+    /// slow line still brings the pack to the retry and fills the cache for the next game.
     /// </summary>
-    public static readonly TimeSpan DefaultPackTimeout = TimeSpan.FromSeconds(120);
+    public static readonly TimeSpan DefaultStallTimeout = TimeSpan.FromSeconds(30);
 
     readonly Uri baseAddress;
     readonly ECDsa? publicKey;
@@ -36,18 +37,24 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
     readonly ITextureLoader textures;
     readonly IBackgroundWork background;
     readonly HttpClient http;
-    readonly TimeSpan manifestTimeout, packTimeout;
+    readonly TimeSpan manifestTimeout, stallTimeout;
     readonly SemaphoreSlim manifestGate = new(1, 1);
     PackManifest? current;
+
+    // The transfers under way, one per pack however often it is asked for: a request for a pack
+    // already coming waits for that transfer. Guarded by itself.
+    readonly Dictionary<string, Download> downloads = new(StringComparer.Ordinal);
 
     /// <param name="baseAddress">Where <c>packs.json</c> and the packs are; http or https.</param>
     /// <param name="publicKey">The key the list of packs is signed with; null refuses every web pack.</param>
     /// <param name="cacheFolder">Where fetched packs and the list are kept (made when needed).</param>
     /// <param name="shipped">The packs that came with the game, opened first and without a network.</param>
     /// <param name="background">Where a delivery runs, off the game thread.</param>
+    /// <param name="manifestTimeout">How long the list and its signature may take to come, together.</param>
+    /// <param name="stallTimeout">How long a pack's transfer may go without a byte (see <see cref="DefaultStallTimeout"/>).</param>
     /// <param name="handler">The HTTP stack (tests may pass their own); null for the standard one.</param>
     public WebPackDelivery(Uri baseAddress, ECDsa? publicKey, string cacheFolder, FolderPackDelivery shipped, ITextureLoader textures,
-        IBackgroundWork background, TimeSpan manifestTimeout, TimeSpan packTimeout, HttpMessageHandler? handler = null)
+        IBackgroundWork background, TimeSpan manifestTimeout, TimeSpan stallTimeout, HttpMessageHandler? handler = null)
     {
         if (!IsWebAddress(baseAddress))
             throw new ArgumentException($"{baseAddress} is not an http or https address", nameof(baseAddress));
@@ -59,7 +66,7 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
         this.textures = textures;
         this.background = background;
         this.manifestTimeout = manifestTimeout;
-        this.packTimeout = packTimeout;
+        this.stallTimeout = stallTimeout;
         http = new HttpClient(handler ?? new SocketsHttpHandler { MaxAutomaticRedirections = 5 }) { Timeout = Timeout.InfiniteTimeSpan };
         leftoversRemoved = background.Run(RemoveLeftovers);
     }
@@ -104,6 +111,11 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
 
     public void Dispose()
     {
+        lock (downloads)
+        {
+            foreach (var d in downloads.Values)
+                d.Stop.Cancel();
+        }
         http.Dispose();
         manifestGate.Dispose();
     }
@@ -119,7 +131,9 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
             var manifest = await ManifestAsync().ConfigureAwait(false);
             if (!manifest.Packs.TryGetValue(name, out var entry))
                 throw new PackRefusedException($"packs.json of {baseAddress} lists no {name}");
-            byte[] bytes = FromCache(name, entry) ?? await DownloadAsync(name, entry).ConfigureAwait(false);
+            byte[] bytes = FromCache(name, entry) ?? await JoinDownloadAsync(request, entry).ConfigureAwait(false);
+            if (request.IsGivenUp)
+                throw new OperationCanceledException("given up");
             request.Succeed(ZipLevelPack.Open(name, bytes, textures));
         }
         catch (Exception e)
@@ -182,7 +196,9 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
     };
 
     static bool SameEntries(PackManifest a, PackManifest b) =>
-        a.Packs.Count == b.Packs.Count && a.Packs.All(p => b.Packs.TryGetValue(p.Key, out var other) && other.Size == p.Value.Size && other.Sha256.AsSpan().SequenceEqual(p.Value.Sha256));
+        a.Packs.Count == b.Packs.Count && a.Packs.All(p => b.Packs.TryGetValue(p.Key, out var other) && SameEntry(other, p.Value));
+
+    static bool SameEntry(PackManifest.Entry a, PackManifest.Entry b) => a.Size == b.Size && a.Sha256.AsSpan().SequenceEqual(b.Sha256);
 
     /// <summary>Keeps the new list and drops the cached packs it no longer lists as they are.</summary>
     void Replace(PackManifest? old, PackManifest fresh, byte[] json, byte[] signature)
@@ -197,7 +213,7 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
                 if (!LevelPacks.IsPackName(name))
                     continue;
                 bool unchanged = old is not null && old.Packs.TryGetValue(name, out var was) && fresh.Packs.TryGetValue(name, out var now)
-                    && was.Size == now.Size && was.Sha256.AsSpan().SequenceEqual(now.Sha256);
+                    && SameEntry(was, now);
                 if (!unchanged)
                     File.Delete(file);
             }
@@ -248,22 +264,86 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
         return null;
     }
 
-    async Task<byte[]> DownloadAsync(string name, PackManifest.Entry entry)
+    /// <summary>
+    /// The pack's bytes from the transfer under way for it, or from a new one. A transfer nobody
+    /// waits for any more (its openings given up) runs on to fill the cache, until a transfer of
+    /// another pack begins: then it stops, so at most one pack comes besides those being waited for.
+    /// </summary>
+    async Task<byte[]> JoinDownloadAsync(PackRequest request, PackManifest.Entry entry)
     {
-        byte[] bytes;
-        using (var timeout = new CancellationTokenSource(packTimeout))
+        string name = request.PackName;
+        Download download;
+        lock (downloads)
+        {
+            if (!downloads.TryGetValue(name, out download!) || !SameEntry(download.Entry, entry))
+            {
+                foreach (var other in downloads.Values)
+                    if (other.Waiting == 0)
+                        other.Stop.Cancel();
+                var stop = new CancellationTokenSource();
+                download = new Download(entry, stop);
+                downloads[name] = download;
+                download.Bytes = DownloadAsync(name, entry, stop.Token);
+                var started = download;
+                download.Bytes.ContinueWith(_ =>
+                {
+                    lock (downloads)
+                    {
+                        if (downloads.TryGetValue(name, out var now) && now == started)
+                            downloads.Remove(name);
+                    }
+                    stop.Dispose();
+                }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            }
+            download.Waiting++;
+        }
+        bool left = false;
+        void Leave()
+        {
+            lock (downloads)
+            {
+                if (!left)
+                    download.Waiting--;
+                left = true;
+            }
+        }
+        using (request.GivenUp.Register(Leave))
         {
             try
             {
-                bytes = await GetAsync(name, entry.Size, timeout.Token).ConfigureAwait(false);
+                return await download.Bytes!.WaitAsync(request.GivenUp).ConfigureAwait(false);
             }
-            catch (OperationCanceledException)
+            finally
             {
-                throw new PackRefusedException($"no answer in {packTimeout.TotalSeconds:0} s");
+                Leave();
             }
         }
-        if (bytes.Length != entry.Size)
-            throw new PackRefusedException($"{bytes.Length} bytes came, {PackManifest.FileName} says {entry.Size}");
+    }
+
+    /// <summary>One pack's transfer and how many requests wait for it.</summary>
+    sealed class Download(PackManifest.Entry entry, CancellationTokenSource stop)
+    {
+        public PackManifest.Entry Entry { get; } = entry;
+        public CancellationTokenSource Stop { get; } = stop;
+        public Task<byte[]>? Bytes { get; set; }
+        public int Waiting { get; set; }
+    }
+
+    async Task<byte[]> DownloadAsync(string name, PackManifest.Entry entry, CancellationToken stop)
+    {
+        await Task.Yield();
+        byte[] bytes;
+        using (var stalled = CancellationTokenSource.CreateLinkedTokenSource(stop))
+        {
+            try
+            {
+                bytes = await GetPackAsync(name, entry.Size, stalled).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!stop.IsCancellationRequested)
+            {
+                throw new PackRefusedException($"no answer for {stallTimeout.TotalSeconds:0} s: the transfer stalled");
+            }
+        }
         if (!entry.Matches(bytes))
             throw new PackRefusedException($"the bytes do not match the SHA-256 of {PackManifest.FileName}");
         GameLog.Info($"Pack {name} fetched from {baseAddress} ({bytes.Length} bytes)");
@@ -282,17 +362,55 @@ public sealed class WebPackDelivery : IPackDelivery, IDisposable
         return bytes;
     }
 
-    /// <summary>One file from the base address, refused as soon as it says or proves to be larger than <paramref name="maxBytes"/>.</summary>
-    async Task<byte[]> GetAsync(string file, long maxBytes, CancellationToken cancel)
+    /// <summary>
+    /// A pack of the listed <paramref name="size"/>, read straight into an array of that size (a
+    /// slow answer never holds more than the pack), given up when no byte comes for the stall
+    /// time-out (<paramref name="stalled"/> is cancelled then).
+    /// </summary>
+    async Task<byte[]> GetPackAsync(string file, long size, CancellationTokenSource stalled)
     {
+        stalled.CancelAfter(stallTimeout);
         var address = new Uri(baseAddress, file);
-        using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, stalled.Token).ConfigureAwait(false);
+        CheckAnswer(response, file, size);
+        await using var stream = await response.Content.ReadAsStreamAsync(stalled.Token).ConfigureAwait(false);
+        // the list's sizes are checked against the pack cap, so the array is never larger than a pack
+        var bytes = new byte[size];
+        long got = 0;
+        var probe = new byte[1];
+        while (true)
+        {
+            stalled.CancelAfter(stallTimeout);
+            int read = got < size
+                ? await stream.ReadAsync(bytes.AsMemory((int)got, (int)Math.Min(size - got, 1 << 16)), stalled.Token).ConfigureAwait(false)
+                : await stream.ReadAsync(probe, stalled.Token).ConfigureAwait(false);
+            if (read == 0)
+                break;
+            if (got == size)
+                throw new PackRefusedException($"{file} is more than {size} bytes");
+            got += read;
+        }
+        if (got != size)
+            throw new PackRefusedException($"{got} bytes came, {PackManifest.FileName} says {size}");
+        return bytes;
+    }
+
+    static void CheckAnswer(HttpResponseMessage response, string file, long maxBytes)
+    {
         if (!response.IsSuccessStatusCode)
             throw new PackRefusedException($"{file}: the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
         if (response.RequestMessage?.RequestUri is { } final && !IsWebAddress(final))
             throw new PackRefusedException($"{file} was redirected to {final}, not a web address");
         if (response.Content.Headers.ContentLength is long announced && announced > maxBytes)
             throw new PackRefusedException($"{file} is {announced} bytes, more than {maxBytes}");
+    }
+
+    /// <summary>One file from the base address, refused as soon as it says or proves to be larger than <paramref name="maxBytes"/>.</summary>
+    async Task<byte[]> GetAsync(string file, long maxBytes, CancellationToken cancel)
+    {
+        var address = new Uri(baseAddress, file);
+        using var response = await http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        CheckAnswer(response, file, maxBytes);
         await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         // at most one byte beyond the cap is read, so an endless answer cannot take the memory
         var buffer = new byte[Math.Min(maxBytes, 1 << 16) + 1];

@@ -51,7 +51,7 @@ public sealed class CoinCounter : Component
     /// </summary>
     public void Earned(int points, int balance, Element from)
     {
-        int shown = counting || flight is not null ? Shown() : balance - points;
+        int shown = counting || flight is not null ? Shown() : (int)Math.Max(int.MinValue, (long)balance - points);
         EndFlight();
         countFrom = shown;
         countTo = balance;
@@ -111,7 +111,7 @@ public sealed class CoinCounter : Component
         {
             countTime += dt;
             float t = MathF.Min(1f, countTime / CountSeconds);
-            Write((int)MathF.Round(countFrom + (countTo - countFrom) * t));
+            Write(Between(countFrom, countTo, t));
             if (t >= 1f)
                 counting = false;
         }
@@ -122,6 +122,17 @@ public sealed class CoinCounter : Component
             float s = 1f + 0.12f * MathF.Sin(b * MathF.PI);
             coinsBox.LocalScale = new Vector2(s, s);
         }
+    }
+
+    /// <summary>
+    /// The count at <paramref name="t"/> (0 to 1) from <paramref name="from"/> to <paramref name="to"/>,
+    /// to the unit: only the step is scaled, in whole numbers wide enough for any two balances, so
+    /// a balance far beyond what a float holds exactly still ends on itself.
+    /// </summary>
+    static int Between(int from, int to, float t)
+    {
+        long span = (long)to - from;
+        return (int)(from + (long)Math.Round(span * (double)t));
     }
 
     /// <summary>The flight's place at <paramref name="t"/> (0 to 1): a quick rise, then an eased glide to the counter.</summary>

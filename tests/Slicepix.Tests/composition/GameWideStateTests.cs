@@ -21,6 +21,7 @@ public sealed class GameWideStateTests
         "GameRandom.installed",
         "DataDirectory.fixedPath",
         "FileKinds.glibcMissing",
+        "DiskFlush.glibcMissing",
         "PlatformSetup.<Running>k__BackingField",
     ];
 

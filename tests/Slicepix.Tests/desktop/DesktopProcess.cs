@@ -52,28 +52,43 @@ public sealed class DesktopProcess : IDisposable
     public static string? PublishedGame =>
         Environment.GetEnvironmentVariable("SLICEPIX_GAME") is { Length: > 0 } exe ? Path.GetFullPath(exe) : null;
 
+    /// <summary>
+    /// A program that runs the published game (<c>SLICEPIX_GAME_RUNNER</c>, such as <c>wine</c> for
+    /// the Windows game), or null to start the game itself.
+    /// </summary>
+    public static string? GameRunner =>
+        Environment.GetEnvironmentVariable("SLICEPIX_GAME_RUNNER") is { Length: > 0 } runner ? runner : null;
+
     static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
-    /// <summary>Starts the game with the given options; null display runs it without one.</summary>
-    public static DesktopProcess Start(string? display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
+    /// <summary>Starts the game with the given options in the default environment; null display runs it without one.</summary>
+    public static DesktopProcess Start(string? display, params string[] args) => Start(display, GameEnvironment.Default, args);
 
     /// <summary>Starts the game with extra environment variables.</summary>
     public static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Start(display, GameEnvironment.Default with { Extra = environment }, args);
+
+    /// <summary>Starts the game in the environment the test gives it (<see cref="GameEnvironment"/>).</summary>
+    public static DesktopProcess Start(string? display, GameEnvironment environment, params string[] args) =>
         Start(display, environment, args, fileSizeLimitKiB: 0);
 
     /// <summary>
     /// Starts the game with a limit on the size of any file it writes (the shell's <c>ulimit -f</c>),
     /// as a nearly full disk or a quota would stop its writes part-way.
     /// </summary>
-    public static DesktopProcess StartWithFileSizeLimit(string? display, int kibibytes, params string[] args) =>
+    public static DesktopProcess StartWithFileSizeLimit(string? display, GameEnvironment environment, int kibibytes, params string[] args) =>
         // the runtime's double-mapped code pages are a file of their own, which the limit would stop
-        Start(display, new Dictionary<string, string> { ["DOTNET_EnableWriteXorExecute"] = "0" }, args, kibibytes);
+        Start(display, environment with { Extra = new Dictionary<string, string>(environment.Extra) { ["DOTNET_EnableWriteXorExecute"] = "0" } },
+            args, kibibytes);
 
-    static DesktopProcess Start(string? display, IReadOnlyDictionary<string, string> environment, string[] args, int fileSizeLimitKiB)
+    static DesktopProcess Start(string? display, GameEnvironment environment, string[] args, int fileSizeLimitKiB)
     {
         var published = PublishedGame;
-        var psi = new ProcessStartInfo(published ?? DotnetHost)
+        string[] command = published is null ? [DotnetHost, DesktopDll]
+            : GameRunner is { } runner ? [runner, published]
+            : [published];
+        var psi = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -86,19 +101,13 @@ public sealed class DesktopProcess : IDisposable
             psi.ArgumentList.Add("-c");
             psi.ArgumentList.Add($"ulimit -f {fileSizeLimitKiB} && exec \"$@\"");
             psi.ArgumentList.Add("bash");
-            psi.ArgumentList.Add(published ?? DotnetHost);
+            psi.ArgumentList.Add(command[0]);
         }
-        if (published is null)
-            psi.ArgumentList.Add(DesktopDll);
+        foreach (var a in command.Skip(1))
+            psi.ArgumentList.Add(a);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
-        if (display is not null)
-            psi.Environment["DISPLAY"] = display;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        // software GL on every machine, with or without a GPU, for the same pixels everywhere
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        foreach (var (name, value) in environment)
-            psi.Environment[name] = value;
+        environment.ApplyTo(psi.Environment, display);
         var p = Process.Start(psi)!;
         var dp = new DesktopProcess(p, display ?? "");
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (dp.log) dp.log.AppendLine(e.Data); };
@@ -120,10 +129,18 @@ public sealed class DesktopProcess : IDisposable
         return process.ExitCode;
     }
 
-    /// <summary>Asks the game to quit as a system shutdown does (SIGTERM) and returns its exit code.</summary>
+    /// <summary>
+    /// Asks the game to quit as a system shutdown does (SIGTERM) and returns its exit code. The
+    /// Windows game under Wine is closed with Alt+F4 instead, as a player closes a window there:
+    /// Wine ends a process on SIGTERM without telling it.
+    /// </summary>
     public int Terminate(TimeSpan timeout)
     {
-        if (!process.HasExited)
+        if (!process.HasExited && GameRunner is not null && WindowId.Length > 0)
+        {
+            PressKey("alt+F4");
+        }
+        else if (!process.HasExited)
         {
             using var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString() }, UseShellExecute = false });
             term?.WaitForExit(5_000);

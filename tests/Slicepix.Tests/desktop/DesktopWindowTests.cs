@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Slicepix.Game.Demo;
 using Slicepix.Game.Platform;
 using Xunit.Abstractions;
@@ -39,15 +40,22 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(Temp, "data", "slicepix.log")), game.Log);
     }
 
-    [WindowFact]
-    public void A_screenshot_and_dump_that_cannot_be_written_whole_leave_nothing_and_the_exit_says_so()
+    [WindowTheory]
+    [InlineData("pulseaudio", false)]
+    [InlineData("alsa", true)]
+    public void A_screenshot_and_dump_that_cannot_be_written_whole_leave_nothing_and_the_exit_says_so(string audio, bool runtimeDirectory)
     {
         x.Require();
+        // the sound server's client and the GL driver's first shader cache both write files of their
+        // own past the limit, on threads of their own: the game must outlive both
+        if (audio == "pulseaudio" && XvfbDisplay.UnderCi)
+            Assert.True(NativeLibrary.TryLoad("libpulse.so.0", out _), "CI must have the PulseAudio client library (libpulse0) for this test");
         string shots = Path.Combine(Temp, "shots");
         Directory.CreateDirectory(shots);
         string shot = Path.Combine(shots, "shot.png"), dump = Path.Combine(shots, "dump.json");
+        var environment = new GameEnvironment { Home = Path.Combine(Temp, "home"), AudioDriver = audio, RuntimeDirectory = runtimeDirectory };
         // a file-size limit stops the picture part-way, as a nearly full disk does
-        using var game = DesktopProcess.StartWithFileSizeLimit(x.Display, 24, "--demo", "--window", "600x900", "--screenshot", shot,
+        using var game = DesktopProcess.StartWithFileSizeLimit(x.Display, environment, 24, "--demo", "--window", "600x900", "--screenshot", shot,
             "--frames", "10", "--ui-dump", dump, "--data-dir", Path.Combine(Temp, "data"));
         int code = game.WaitForExit(TimeSpan.FromSeconds(120));
 
@@ -55,6 +63,9 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Contains($"could not write the screenshot to {shot}", game.Log, StringComparison.Ordinal);
         Assert.Contains($"could not write the UI dump to {dump}", game.Log, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(shots));
+        // what a library printed about its own failed write is in the log, not among the game's lines
+        var lines = game.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.All(lines, line => Assert.Matches(@"^(\[(info|error)\] |Slicepix: )", line));
     }
 
     [WindowFact]
@@ -177,14 +188,20 @@ public sealed class DesktopWindowTests : IDisposable
         return len2 == 0 ? 0 : ((c.R - from.R) * dr + (c.G - from.G) * dg + (c.B - from.B) * db) / len2;
     }
 
-    [WindowFact]
-    public void A_start_prints_only_the_games_own_lines_with_SDL_messages_in_the_log()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_start_prints_only_the_games_own_lines_with_SDL_messages_in_the_log(bool runtimeDirectory)
     {
         x.Require();
         string shot = Path.Combine(Temp, "shot.png"), data = Path.Combine(Temp, "data");
         // SDL_LOGGING asks SDL to say more, so its messages can be seen going through the log
-        var env = new Dictionary<string, string> { ["SDL_LOGGING"] = "render=info" };
-        using var game = DesktopProcess.Start(x.Display, env, "--screenshot", shot, "--frames", "3", "--data-dir", data);
+        var environment = new GameEnvironment
+        {
+            RuntimeDirectory = runtimeDirectory,
+            Extra = new Dictionary<string, string> { ["SDL_LOGGING"] = "render=info" },
+        };
+        using var game = DesktopProcess.Start(x.Display, environment, "--screenshot", shot, "--frames", "3", "--data-dir", data);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(120)));
 
         var lines = game.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -204,18 +221,21 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Contains("could not write the screenshot to /proc/slicepix-shot.png", game.Log);
     }
 
-    [Fact]
-    public void A_display_with_no_server_behind_it_is_one_line_and_exit_one()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_display_with_no_server_behind_it_is_one_line_and_exit_one(bool runtimeDirectory)
     {
         // a display number nobody serves: no Xvfb needed
         string display = Enumerable.Range(4700, 100).Select(n => $":{n}")
             .First(d => !File.Exists($"/tmp/.X11-unix/X{d[1..]}"));
-        using var game = DesktopProcess.Start(display, "--data-dir", Path.Combine(Temp, "data"));
+        using var game = DesktopProcess.Start(display, new GameEnvironment { RuntimeDirectory = runtimeDirectory },
+            "--data-dir", Path.Combine(Temp, "data"));
         int code = game.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.Equal(1, code);
         // the log's first line names the game and its version; then the one line that says why
         var lines = game.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(2, lines.Length);
+        Assert.True(lines.Length == 2, game.Log);
         Assert.Contains($"Slicepix {ProjectVersion}", lines[0]);
         Assert.Contains("could not open a window", lines[1]);
     }

@@ -19,7 +19,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void Scene_swaps_after_the_frame_step_and_kept_elements_move_across()
+    public void Scene_swaps_after_the_frame_step_is_started_before_its_first_frame_and_kept_elements_move_across()
     {
         var game = new HeadlessGame();
         Loader? first = null, second = null;
@@ -38,7 +38,8 @@ public class SceneTests
         game.Step();
         Assert.Equal(1, game.Runtime.Scenes.Current);
         Assert.Equal(new[] { "start in 0", "asked, still 0", "destroyed" }, first!.log);
-        Assert.Empty(second!.log);
+        // the new scene's first frame, drawn after this step, shows it started
+        Assert.Equal(new[] { "start in 1" }, second!.log);
         game.Step();
         Assert.Equal(new[] { "start in 1" }, second.log);
         Assert.False(music!.IsDestroyed);

@@ -210,6 +210,26 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Null(await Bounded.Run(() => WindowPlacement.Load(folder)));
     }
 
+    public static TheoryData<string, WindowPlacement, bool> Placements => new()
+    {
+        { "inside", new WindowPlacement(600, 900, 10, 20, false), true },
+        { "past the right edge", new WindowPlacement(600, 900, 1400, 20, false), false },
+        // x + width and y + height wrap round past 2^31 and would pass for small numbers
+        { "x near 2^31", new WindowPlacement(600, 900, int.MaxValue - 100, 20, false), false },
+        { "y near 2^31", new WindowPlacement(600, 900, 10, int.MaxValue - 100, false), false },
+        { "both near 2^31", new WindowPlacement(4096, 4096, int.MaxValue, int.MaxValue, false), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_placement_fits_only_when_it_lies_wholly_on_the_screen(string what, WindowPlacement placement, bool fits)
+    {
+        Assert.True(fits == placement.Fits(0, 0, 1920, 1040), what);
+        // and read back from the file as it was written
+        Assert.True(placement.Save(folder));
+        Assert.Equal(fits, WindowPlacement.Load(folder)!.Fits(0, 0, 1920, 1040));
+    }
+
     [Fact]
     public void Reading_the_placement_clears_the_temporary_file_of_a_game_killed_while_it_wrote_one()
     {

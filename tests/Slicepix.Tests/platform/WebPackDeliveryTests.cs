@@ -84,7 +84,7 @@ public sealed class WebPackDeliveryTests : IDisposable
     {
         var patience = waitsForNoAnswer ? Patience : Room;
         var d = new WebPackDelivery(server.BaseAddress, withKey ? PublicHalf(signer) : null, Cache, new FolderPackDelivery(Shipped, textures, ThreadPoolWork.Instance), textures, ThreadPoolWork.Instance,
-            manifestTimeout: patience, packTimeout: patience);
+            manifestTimeout: patience, stallTimeout: patience);
         deliveries.Add(d);
         return d;
     }
@@ -108,6 +108,9 @@ public sealed class WebPackDeliveryTests : IDisposable
         { "as many bytes, one of them altered", (s, _) => s.Serve("level_1", Altered(level1)), "SHA-256" },
         { "more bytes than listed", (s, _) => s.Serve("level_1", [.. level1, 0]), "more than" },
         { "the pack never", (s, _) => s.Serve("level_1", level1, Answer.Never), "no answer" },
+        { "half the pack, then nothing on a line held open", (s, _) => s.Serve("level_1", level1, Answer.Stalls), "the transfer stalled" },
+        // in all far longer than the stall time-out, but never silent for as long
+        { "the pack in pieces for longer than a stall", (s, _) => s.ServeSlowly("level_1", level1, 8, Patience / 3), null },
         { "no such pack", (s, _) => s.Serve("level_1", level1, Answer.Missing), "404" },
         { "a list signed by another key", (s, _) => Resign(s, ECDsa.Create(ECCurve.NamedCurves.nistP256)), "signature" },
         { "a list altered after it was signed", (s, k) => s.Serve(PackManifest.FileName, SignedList(2, k, ("level_1", level1)).Json), "signature" },
@@ -137,7 +140,7 @@ public sealed class WebPackDeliveryTests : IDisposable
         Publish(1, ("level_1", level1));
         spoil(server, signer);
 
-        var request = Settle(Delivery(waitsForNoAnswer: refusal == "no answer").Request("level_1"));
+        var request = Settle(Delivery(waitsForNoAnswer: refusal is "no answer" or "the transfer stalled" || answer.Contains("stall")).Request("level_1"));
 
         if (refusal is null)
         {
@@ -191,6 +194,47 @@ public sealed class WebPackDeliveryTests : IDisposable
         server.Serve(PackManifest.FileName, [], Answer.Missing).Serve("level_1", [], Answer.Missing);
         Assert.Equal("e:kiwi", WordOf(Settle(Delivery().Request("level_1")), 5));
         Assert.Equal(1, server.Asked("level_1"));
+    }
+
+    /// <summary>
+    /// A player who gives a slow opening up and opens the level again and again: every request
+    /// waits for the one transfer under way, which runs on when nobody waits, so the last one has the pack.
+    /// </summary>
+    [Fact]
+    public void Openings_given_up_and_tried_again_share_one_transfer_of_the_pack()
+    {
+        Publish(1, ("level_1", level1));
+        server.ServeSlowly("level_1", level1, 10, TimeSpan.FromMilliseconds(150));
+        var delivery = Delivery();
+
+        for (int i = 0; i < 10; i++)
+        {
+            var given = delivery.Request("level_1");
+            Thread.Sleep(20);
+            given.GiveUp();
+        }
+        var last = Settle(delivery.Request("level_1"));
+
+        Assert.True(last.Status == PackStatus.Loaded, last.Error);
+        Assert.Equal(1, server.Asked("level_1"));
+        Assert.Equal(level1, File.ReadAllBytes(Path.Combine(Cache, "level_1")));
+    }
+
+    [Fact]
+    public void A_transfer_nobody_waits_for_stops_when_another_pack_is_asked_for()
+    {
+        byte[] level2 = Pack(10, "lime");
+        Publish(1, ("level_1", level1), ("level_2", level2));
+        server.ServeSlowly("level_1", level1, 40, TimeSpan.FromMilliseconds(100));
+        var delivery = Delivery();
+        var given = delivery.Request("level_1");
+        SpinWait.SpinUntil(() => server.Asked("level_1") == 1, TimeSpan.FromSeconds(10));
+        given.GiveUp();
+
+        Assert.Equal(PackStatus.Loaded, Settle(delivery.Request("level_2")).Status);
+
+        Assert.True(SpinWait.SpinUntil(() => server.Dropped("level_1") == 1, TimeSpan.FromSeconds(10)), "the first transfer still runs");
+        Assert.False(File.Exists(Path.Combine(Cache, "level_1")));
     }
 
     [Fact]

@@ -19,8 +19,10 @@ public sealed class LocalPackServer : IDisposable
         Whole,
         /// <summary>200 announcing the whole length, then half the body and the connection closed.</summary>
         CutShort,
-        /// <summary>200 with the whole body in small pieces, a pause before each.</summary>
+        /// <summary>200 with the whole body in small pieces, a pause before each (ten of <see cref="SlowPause"/>, unless told).</summary>
         Slowly,
+        /// <summary>200 announcing the whole length, half the body, then nothing more on a connection held open.</summary>
+        Stalls,
         /// <summary>The request is read and never answered.</summary>
         Never,
         /// <summary>404.</summary>
@@ -32,8 +34,8 @@ public sealed class LocalPackServer : IDisposable
 
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource stop = new();
-    readonly ConcurrentDictionary<string, (byte[] Body, Answer How)> files = new(StringComparer.Ordinal);
-    readonly ConcurrentDictionary<string, int> asked = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, (byte[] Body, Answer How, int Pieces, TimeSpan Pause)> files = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, int> asked = new(StringComparer.Ordinal), dropped = new(StringComparer.Ordinal);
     readonly Task loop;
 
     public LocalPackServer()
@@ -49,9 +51,19 @@ public sealed class LocalPackServer : IDisposable
     /// <summary>Serves <paramref name="body"/> as <paramref name="file"/> under the base address.</summary>
     public LocalPackServer Serve(string file, byte[] body, Answer how = Answer.Whole)
     {
-        files[file] = (body, how);
+        files[file] = (body, how, 10, SlowPause);
         return this;
     }
+
+    /// <summary>Serves <paramref name="body"/> slowly, in <paramref name="pieces"/> with <paramref name="pause"/> before each.</summary>
+    public LocalPackServer ServeSlowly(string file, byte[] body, int pieces, TimeSpan pause)
+    {
+        files[file] = (body, Answer.Slowly, pieces, pause);
+        return this;
+    }
+
+    /// <summary>How many answers of <paramref name="file"/> the client hung up on before their end.</summary>
+    public int Dropped(string file) => dropped.GetValueOrDefault(file);
 
     /// <summary>How many requests asked for <paramref name="file"/>.</summary>
     public int Asked(string file) => asked.GetValueOrDefault(file);
@@ -104,7 +116,7 @@ public sealed class LocalPackServer : IDisposable
                 await WriteAsync(stream, "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
                 return;
             }
-            var (body, how) = served;
+            var (body, how, pieces, pause) = served;
             if (how == Answer.Never)
             {
                 await Task.Delay(Timeout.Infinite, stop.Token);
@@ -116,13 +128,26 @@ public sealed class LocalPackServer : IDisposable
                 case Answer.CutShort:
                     await stream.WriteAsync(body.AsMemory(0, body.Length / 2), stop.Token);
                     break;
+                case Answer.Stalls:
+                    await stream.WriteAsync(body.AsMemory(0, body.Length / 2), stop.Token);
+                    await stream.FlushAsync(stop.Token);
+                    await Task.Delay(Timeout.Infinite, stop.Token);
+                    break;
                 case Answer.Slowly:
-                    int piece = Math.Max(1, (body.Length + 9) / 10);
+                    int piece = Math.Max(1, (body.Length + pieces - 1) / pieces);
                     for (int at = 0; at < body.Length; at += piece)
                     {
-                        await Task.Delay(SlowPause, stop.Token);
-                        await stream.WriteAsync(body.AsMemory(at, Math.Min(piece, body.Length - at)), stop.Token);
-                        await stream.FlushAsync(stop.Token);
+                        await Task.Delay(pause, stop.Token);
+                        try
+                        {
+                            await stream.WriteAsync(body.AsMemory(at, Math.Min(piece, body.Length - at)), stop.Token);
+                            await stream.FlushAsync(stop.Token);
+                        }
+                        catch (IOException)
+                        {
+                            dropped.AddOrUpdate(file, 1, (_, n) => n + 1);
+                            throw;
+                        }
                     }
                     break;
                 default:

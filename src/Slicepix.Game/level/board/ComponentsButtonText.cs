@@ -49,6 +49,12 @@ public class ComponentsButtonText : Component
             sound.Play();
         });
 
+    /// <summary>Room left beside a tile glided into view, clear of the chevron at its row's end.</summary>
+    public const float RowRoom = 64f;
+
+    /// <summary>Its row glides until the tile shows whole (a tile typing selected, a hint revealed).</summary>
+    public void GlideIntoView() => Element.Parent?.GetComponentInParent<ScrollView>()?.GlideToShow(Element, RowRoom);
+
     /// <summary>Removes the tile element itself.</summary>
     public void DestroyComponentText() => Element.Destroy();
 }

@@ -134,6 +134,8 @@ public partial class HintLogic
         var tiles = WordTiles(target);
         int n = Math.Max(CountOf(target, lang), 0);
         ForOneOperation(tiles, n + 1);
+        if (n < tiles.Count)
+            tiles[n].GlideIntoView();
 
         if (n == 0)
             saves.smallhint[lang].Add(target);

@@ -8,13 +8,18 @@ namespace Slicepix.Game.Level.Board;
 /// <summary>
 /// Typing on the board. Typed letters select tiles through the same tap steps a pointer takes, so
 /// every rule of the board holds. The letters typed since the last solve or clear (the run) go to a
-/// panel whose tiles can spell all of them in order: the chosen one while it can, otherwise the
-/// first unsolved panel in view that can, where the run moves whole with its tiles and which then
-/// becomes the chosen one (its border flashes). A letter that starts a two-letter tile waits as
-/// pending for its partner; with several tiles of one label the first in the row is taken; a key
-/// that no panel can take changes nothing but shakes the input row. Backspace takes the pending
-/// letter, or else the last selected tile, back; Tab moves the chosen word to the next (Shift:
-/// previous) unsolved panel and scrolls it into view.
+/// panel: first one whose answer the run spells whole, then one whose tiles can spell it in order;
+/// among each the chosen one first, then the unsolved panels in view in screen order, then those out
+/// of view, nearest first. The run moves whole with its tiles to a panel other than the chosen one,
+/// which then becomes the chosen one (its border flashes); the panel is scrolled into view and the
+/// tile reached last glides into view in its row. A letter typed without its accent (е for ё, o for
+/// ó) takes a tile that has it where no tile of the plain letter fits. A letter that starts a
+/// two-letter tile waits as pending for its partner while the answer has room for that tile; with
+/// several tiles of one label the first in the row is taken; a key that no panel can take changes
+/// nothing but shakes the input row. Letters typed in the frame after a whole answer wait for the
+/// level controller's check, then start the next run. Backspace takes the pending letter, or else the
+/// last selected tile, back; Tab moves the chosen word to the next (Shift: previous) unsolved panel
+/// and scrolls it into view.
 /// </summary>
 /// <remarks>
 /// The chosen word is the one whose tile or picture was used last; when there is none, or it is
@@ -107,7 +112,8 @@ public class TileTyping : Component
     {
         if (!BoardInReach)
             return false;
-        foreach (var rune in text.EnumerateRunes())
+        // an accent that comes as a mark of its own joins its letter
+        foreach (var rune in text.Normalize(NormalizationForm.FormC).EnumerateRunes())
         {
             string c = CreateText.Upper(rune.ToString());
             if (c.Length == 0 || char.IsControl(c[0]))
@@ -119,39 +125,85 @@ public class TileTyping : Component
 
     void TypeOne(string c)
     {
-        if (ChosenPanel is not { } panel)
+        // letters typed after a whole answer in the same frame wait until the level controller has
+        // taken the answer (it checks once a frame step), then start the next run
+        if (held.Length > 0 || SolveComing)
         {
+            held.Append(c);
+            return;
+        }
+        // a letter nothing takes leaves the run as it was, so the next right one is taken
+        if (ChosenPanel is not { } panel || !Place(panel, RunOf(panel) + c, waits: true))
             Shake();
-            return;
-        }
-        string run = RunOf(panel) + c;
-        if (Fit(panel, run, waits: true) is { } fit)
-        {
-            Apply(panel, fit);
-            return;
-        }
-        // the chosen panel cannot take the run: it moves whole to the first panel in view that can
-        if (Elsewhere(panel, run, waits: true) is { } other)
-        {
-            MoveRun(other.Panel, other.Fit);
-            return;
-        }
-        Shake();
     }
+
+    readonly StringBuilder held = new();
+
+    /// <summary>The input spells its panel's answer and the level controller has not checked it yet.</summary>
+    bool SolveComing =>
+        createText.stopChecking && Pending.Length == 0 && createText.chosedIndex is int word
+        && word >= 0 && word < createText.getText.Count && createText.InputText.Text.Length > 0
+        && string.Equals(createText.InputText.Text, CreateText.Upper(createText.getText[word]), StringComparison.Ordinal);
 
     /// <summary>Enter: a pending letter that a one-letter tile takes is taken now. False when nothing waits.</summary>
     public bool TakePending()
     {
         if (Pending.Length == 0 || !BoardInReach || ChosenPanel is not { } panel)
             return false;
-        string run = RunOf(panel);
-        if (Fit(panel, run, waits: false) is { } fit)
-            Apply(panel, fit);
-        else if (Elsewhere(panel, run, waits: false) is { } other)
-            MoveRun(other.Panel, other.Fit);
-        else
+        if (!Place(panel, RunOf(panel), waits: false))
             Shake();
         return true;
+    }
+
+    /// <summary>
+    /// Finds the run a panel: one whose answer it spells whole comes first, then one whose tiles
+    /// take it; among each, the chosen panel, then the unsolved ones in view in screen order, then
+    /// those out of view, nearest first. The panel is scrolled into view. False when none takes it.
+    /// </summary>
+    bool Place(ComponentWordPanel chosenPanel, string run, bool waits)
+    {
+        var order = Candidates(chosenPanel);
+        foreach (var p in order)
+            if (WholeAnswer(p, run) is { } whole)
+                return Take(chosenPanel, p, whole);
+        foreach (var p in order)
+            if (Fit(p, run, waits) is { } fit)
+                return Take(chosenPanel, p, fit);
+        return false;
+    }
+
+    List<ComponentWordPanel> Candidates(ComponentWordPanel chosenPanel)
+    {
+        var inView = UnsolvedInView().ToList();
+        var view = board.Viewport;
+        float centre = view.WorldPosition.Y;
+        var outOfView = UnsolvedInDisplayOrder().Where(p => !inView.Contains(p)).OrderBy(p => MathF.Abs(p.Element.WorldPosition.Y - centre));
+        return [chosenPanel, .. inView.Where(p => p != chosenPanel), .. outOfView.Where(p => p != chosenPanel)];
+    }
+
+    bool Take(ComponentWordPanel chosenPanel, ComponentWordPanel panel, RunFit fit)
+    {
+        if (panel == chosenPanel)
+            Apply(panel, fit);
+        else
+            MoveRun(panel, fit);
+        ScrollIntoView(panel);
+        // the tile the run reached last shows in its row
+        if (fit.Tiles.Count > 0)
+            fit.Tiles[^1].GlideIntoView();
+        return true;
+    }
+
+    /// <summary>How the panel's tiles spell its answer, when the run is that answer (letters typed without their accents allowed).</summary>
+    RunFit? WholeAnswer(ComponentWordPanel panel, string run)
+    {
+        int word = createWordsPanels.component.IndexOf(panel);
+        if (panel.markSolved || word < 0 || word >= createText.getText.Count)
+            return null;
+        string answer = CreateText.Upper(createText.getText[word]);
+        if (answer.Length != run.Length || !TypedLetters.Spell(run, answer, answer.Length, plain: true))
+            return null;
+        return Fit(panel, answer, waits: false);
     }
 
     /// <summary>The run typing builds on: the letters of the panel's selected tiles, then the one waiting.</summary>
@@ -180,52 +232,63 @@ public class TileTyping : Component
     /// panel's selected tiles are kept where they still spell the run's start; otherwise the tiles
     /// are chosen afresh, so a decoy that happened to fit the first letters never traps the run.
     /// With <paramref name="waits"/> a last letter that starts a longer free tile waits for its
-    /// partner. A panel takes no more letters than its answer has.
+    /// partner, as long as the answer has room for that tile. A panel takes no more letters than its
+    /// answer has.
     /// </summary>
     RunFit? Fit(ComponentWordPanel panel, string run, bool waits)
     {
         int word = createWordsPanels.component.IndexOf(panel);
         if (panel.markSolved || word < 0)
             return null;
-        if (word < createText.getText.Count && run.Length > CreateText.Upper(createText.getText[word]).Length)
+        int room = word < createText.getText.Count ? CreateText.Upper(createText.getText[word]).Length : int.MaxValue;
+        if (run.Length > room)
             return null;
         var tiles = CreateWordsPanels.TilesOf(panel).Where(t => !t.IsDestroyed && !t.Element.IsDestroyRequested).ToList();
+        var spelling = new Spelling(run, tiles, waits ? room : 0);
         var kept = Selected(panel);
         string start = string.Concat(kept.Select(t => t.text.Text));
-        if (kept.Count > 0 && run.StartsWith(start, StringComparison.Ordinal) && Spell(run, start.Length, tiles, [.. kept], waits) is { } more)
+        if (kept.Count > 0 && run.StartsWith(start, StringComparison.Ordinal) && spelling.From(start.Length, [.. kept]) is { } more)
             return more;
-        return Spell(run, 0, tiles, [], waits);
+        return spelling.From(0, []);
     }
 
-    /// <summary>Spells <paramref name="run"/> from <paramref name="at"/> on with tiles not yet used, the first in the row first.</summary>
-    static RunFit? Spell(string run, int at, List<ComponentsButtonText> tiles, List<ComponentsButtonText> used, bool waits)
+    /// <summary>
+    /// Spells a run with a row's tiles, the first in the row first. A tile whose letters are the run's
+    /// own is tried before one that has an accent the run was typed without. <c>WaitRoom</c> is the
+    /// answer's length when a last letter may wait for the rest of a longer tile, else 0.
+    /// </summary>
+    readonly record struct Spelling(string Run, List<ComponentsButtonText> Tiles, int WaitRoom)
     {
-        if (at == run.Length)
-            return new RunFit([.. used], "");
-        string rest = run[at..];
-        // a letter that starts a longer tile waits for its partner, even where a one-letter tile would take it
-        if (waits && tiles.Any(t => !used.Contains(t) && t.text.Text.Length > rest.Length && t.text.Text.StartsWith(rest, StringComparison.Ordinal)))
-            return new RunFit([.. used], rest);
-        foreach (var tile in tiles)
+        public RunFit? From(int at, List<ComponentsButtonText> used)
         {
-            string label = tile.text.Text;
-            if (label.Length == 0 || used.Contains(tile) || !rest.StartsWith(label, StringComparison.Ordinal))
-                continue;
-            used.Add(tile);
-            if (Spell(run, at + label.Length, tiles, used, waits) is { } fit)
-                return fit;
-            used.RemoveAt(used.Count - 1);
+            if (at == Run.Length)
+                return new RunFit([.. used], "");
+            string rest = Run[at..];
+            // a letter that starts a longer tile waits for its partner, even where a one-letter tile would take it
+            foreach (var t in Tiles)
+            {
+                string label = t.text.Text;
+                if (label.Length > rest.Length && at + label.Length <= WaitRoom && !used.Contains(t) && TypedLetters.Spell(rest, label, rest.Length, plain: true))
+                    return new RunFit([.. used], rest);
+            }
+            foreach (bool plain in (ReadOnlySpan<bool>)[false, true])
+            {
+                foreach (var tile in Tiles)
+                {
+                    string label = tile.text.Text;
+                    if (label.Length == 0 || label.Length > rest.Length || used.Contains(tile) || !TypedLetters.Spell(rest, label, label.Length, plain))
+                        continue;
+                    // tried already as the run's own letters
+                    if (plain && TypedLetters.Spell(rest, label, label.Length, plain: false))
+                        continue;
+                    used.Add(tile);
+                    if (From(at + label.Length, used) is { } fit)
+                        return fit;
+                    used.RemoveAt(used.Count - 1);
+                }
+            }
+            return null;
         }
-        return null;
-    }
-
-    /// <summary>The first unsolved panel in view, in screen order, other than <paramref name="not"/>, that takes the run.</summary>
-    (ComponentWordPanel Panel, RunFit Fit)? Elsewhere(ComponentWordPanel not, string run, bool waits)
-    {
-        foreach (var p in UnsolvedInView())
-            if (p != not && Fit(p, run, waits) is { } fit)
-                return (p, fit);
-        return null;
     }
 
     /// <summary>Selects the fit's tiles in the panel: tiles it keeps stay, the others go back, the new ones go in.</summary>
@@ -268,6 +331,11 @@ public class TileTyping : Component
     {
         if (!BoardInReach)
             return false;
+        if (held.Length > 0)
+        {
+            held.Length -= char.IsLowSurrogate(held[^1]) && held.Length > 1 ? 2 : 1;
+            return true;
+        }
         if (Pending.Length > 0)
         {
             Pending = "";
@@ -381,8 +449,17 @@ public class TileTyping : Component
         scrollSetTo = content.AnchoredPosition.Y;
     }
 
+    /// <summary>After the level controller's answer check, so that letters held behind a whole answer follow its solve.</summary>
+    public TileTyping() => UpdateOrder = 1;
+
     protected override void Update()
     {
+        if (held.Length > 0 && !SolveComing)
+        {
+            string letters = held.ToString();
+            held.Clear();
+            Type(letters);
+        }
         if (scrollTarget is not { } target || board.Content is not { } content)
             return;
         float y = content.AnchoredPosition.Y;
@@ -400,5 +477,5 @@ public class TileTyping : Component
             scrollTarget = null;
     }
 
-    protected override bool IsMoving => scrollTarget is not null;
+    protected override bool IsMoving => scrollTarget is not null || held.Length > 0;
 }

@@ -1,0 +1,66 @@
+using Slicepix.Engine;
+using Slicepix.Game.Composition;
+using Slicepix.Game.Level.Board;
+using Slicepix.Tests.Support;
+
+namespace Slicepix.Tests.Level.Board;
+
+/// <summary>The chevrons at a tile row's ends: shown where tiles lie out of view, a click glides the row on.</summary>
+[Collection(GameWideStateCollection.Name)]
+public sealed class RowChevronTests
+{
+    /// <summary>A portrait window on a level whose first word has ten letters: five slices and their decoys make a row longer than a panel shows.</summary>
+    static TestGame StartPortrait()
+    {
+        var game = TestGame.Start(GameScenes.Level, width: 540, height: 960,
+            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "strawberry", "cat"));
+        game.OpenLevel();
+        game.StepSeconds(1);
+        return game;
+    }
+
+    [Fact]
+    public void A_row_with_tiles_out_of_view_shows_a_chevron_at_that_end_and_a_click_on_it_brings_them_into_view()
+    {
+        using var game = StartPortrait();
+        var panel = game.Panels.component[0];
+        var chevrons = panel.Element.GetComponent<RowChevrons>()!;
+        var row = chevrons.row;
+        game.Step();
+        Assert.False(chevrons.before.ActiveSelf, "a row at its start shows a chevron before it");
+        Assert.True(chevrons.after.ActiveSelf, "a row with tiles out of view shows no chevron at its end");
+
+        float start = row.ContentPosition.X;
+        for (int i = 0; i < 10 && chevrons.after.ActiveSelf; i++)
+        {
+            game.Tap(chevrons.after);
+            game.StepSeconds(1);
+            Assert.True(chevrons.before.ActiveSelf);
+        }
+        Assert.False(chevrons.after.ActiveSelf, "the end chevron never went: the last tiles stay out of reach");
+        Assert.True(row.ContentPosition.X < start);
+        // every tile is now in view or before it, and the way back is there
+        float end = row.ContentPosition.X;
+        game.Tap(chevrons.before);
+        game.StepSeconds(1);
+        Assert.True(chevrons.after.ActiveSelf, $"start {start}, end {end}, now {row.ContentPosition.X}, velocity {row.Velocity}");
+        Assert.Equal(System.Numerics.Vector2.Zero, row.Velocity);
+    }
+
+    [Fact]
+    public void A_drag_begun_on_a_chevron_moves_the_row_under_it()
+    {
+        using var game = StartPortrait();
+        var chevrons = game.Panels.component[0].Element.GetComponent<RowChevrons>()!;
+        game.Step();
+        Assert.True(chevrons.after.ActiveSelf);
+        float start = chevrons.row.ContentPosition.X;
+        // from the end's chevron towards the row's middle, as a player pulls the hidden tiles in
+        var at = Slicepix.Engine.Headless.HeadlessGame.CenterOf(chevrons.after);
+        float middle = Slicepix.Engine.Headless.HeadlessGame.CenterOf(chevrons.row.Viewport).X;
+        game.Headless.Drag(chevrons.after, new System.Numerics.Vector2(MathF.Sign(middle - at.X) * 300f, 0f));
+        game.StepSeconds(1);
+
+        Assert.True(chevrons.row.ContentPosition.X < start - 100f, $"the row stayed at {chevrons.row.ContentPosition.X} (from {start})");
+    }
+}
