@@ -48,8 +48,6 @@ public sealed unsafe partial class SdlRenderer
     ElementPicture? openPicture;
     PartHash callHash;
     float pictureX, pictureY;
-    // the whole pixels the subtree's calls are moved by while recorded (so text still lands on whole pixels)
-    float shiftX, shiftY;
     int pictureClipBase;
     bool outerClipOn;
     SDL_Rect outerClip;
@@ -59,7 +57,7 @@ public sealed unsafe partial class SdlRenderer
     // the glyph page was made anew in the middle of the subtree: what came before went out as it was
     bool pictureSpoiled;
     ulong batchStamp;
-    // the largest rectangle an opaque call of the subtree covers, in the calls' recorded place
+    // the largest rectangle an opaque call of the subtree covers, where it is drawn
     float opaqueX0, opaqueY0, opaqueX1, opaqueY1;
 
     /// <summary>A picture was last drawn up to half a pixel off its place: one more frame, once it is still, draws it exactly.</summary>
@@ -76,7 +74,6 @@ public sealed unsafe partial class SdlRenderer
         openPicture = entry;
         entry.UsedInFrame = frameNumber;
         (pictureX, pictureY) = (x, y);
-        (shiftX, shiftY) = (MathF.Floor(x), MathF.Floor(y));
         callHash.Reset();
         pictureCalls.Begin();
         pictureSpoiled = false;
@@ -107,7 +104,6 @@ public sealed unsafe partial class SdlRenderer
         if (pictureSpoiled)
         {
             entry.HasLast = false;
-            pictureCalls.Shift(shiftX, shiftY);
             foreach (var b in pictureCalls.Batches)
                 Emit(b);
             return;
@@ -130,8 +126,7 @@ public sealed unsafe partial class SdlRenderer
             DrawPicture(entry, 0f, 0f);
             return;
         }
-        // drawn as it came
-        pictureCalls.Shift(shiftX, shiftY);
+        // drawn as it came: the calls were recorded where they are drawn, so this is the frame drawn call by call
         foreach (var b in pictureCalls.Batches)
             Emit(b);
     }
@@ -211,7 +206,7 @@ public sealed unsafe partial class SdlRenderer
         entry.OpaqueX1 = Math.Max(entry.OpaqueX0, (int)MathF.Floor(opaqueX1 - left));
         entry.OpaqueY1 = Math.Max(entry.OpaqueY0, (int)MathF.Floor(opaqueY1 - top));
         (entry.MadeX, entry.MadeY) = (pictureX, pictureY);
-        (entry.Left, entry.Top, entry.Width, entry.Height) = (left, top, w, h);
+        (entry.Left, entry.Top, entry.Width, entry.Height) = (left - (int)MathF.Floor(pictureX), top - (int)MathF.Floor(pictureY), w, h);
         return true;
     }
 
@@ -257,7 +252,7 @@ public sealed unsafe partial class SdlRenderer
             new SDL_FColor { r = 1f, g = 1f, b = 1f, a = 1f });
     }
 
-    /// <summary>Inside a subtree's picture: an opaque call covers this rectangle (in the calls' recorded place).</summary>
+    /// <summary>Inside a subtree's picture: an opaque call covers this rectangle.</summary>
     void NoteOpaque(float x0, float y0, float x1, float y1)
     {
         if (clipOn)

@@ -175,8 +175,13 @@ public sealed unsafe class FrameJourney : IHostWindow, IDisposable
         screen = Pixels();
         kept.Present();
         shown = Size;
+        // a frame not compared is still drawn afresh: both renderers then rasterise the same glyphs in
+        // the same order, and their glyph pages, sampled at the tiny sizes of a pop-in, stay alike
         if (kept.WantsFrame)
+        {
+            DrawFresh();
             Skipped++;
+        }
         else
             Check("frame");
         return true;
@@ -213,16 +218,22 @@ public sealed unsafe class FrameJourney : IHostWindow, IDisposable
         }
     }
 
-    /// <summary>Draws the game as it is now with a renderer that keeps nothing, and compares it with the frame on screen.</summary>
-    void Check(string what)
+    /// <summary>Draws the game as it is now with the renderer that keeps nothing; its pixels.</summary>
+    uint[] DrawFresh()
     {
         Clear();
         router.To = fresh;
         fresh.BeginFrame();
         Game.Runtime.Draw();
         fresh.EndFrame();
-        var again = Pixels();
         router.To = kept;
+        return Pixels();
+    }
+
+    /// <summary>Draws the game as it is now with a renderer that keeps nothing, and compares it with the frame on screen.</summary>
+    void Check(string what)
+    {
+        var again = DrawFresh();
         Compared++;
         if (shown != Size)
         {
