@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Slicepix.Desktop.Backend;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Host;
 using Slicepix.Game.Platform;
 
 namespace Slicepix.Desktop;

@@ -1,6 +1,8 @@
 using SDL;
 using Slicepix.Desktop.Backend;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Diagnostics;
+using Slicepix.Engine.Host;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Ui;
 using static SDL.SDL3;

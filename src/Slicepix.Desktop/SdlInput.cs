@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using SDL;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
 using static SDL.SDL3;
 
 namespace Slicepix.Desktop;

@@ -1,6 +1,9 @@
 using System.Globalization;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
 using Slicepix.Engine.Headless;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Content;

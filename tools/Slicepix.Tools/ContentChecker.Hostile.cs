@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 
 namespace Slicepix.Tools;
 

@@ -110,7 +110,8 @@ public static partial class ContentChecker
         foreach (int n in texts.Where(n => n <= LevelPacks.MaxWords))
         {
             string file = Path.Combine(dir, "text", Number(n) + ".txt");
-            CheckText(file, Relative(root, file), font, seen, problems);
+            if (!SourceProblem(root, file, problems))
+                CheckText(file, Relative(root, file), font, seen, problems);
         }
     }
 
@@ -137,6 +138,8 @@ public static partial class ContentChecker
 
     static void CheckPicture(string file, string root, List<PictureFrame> frames, List<string> problems)
     {
+        if (SourceProblem(root, file, problems))
+            return;
         if (ReadOrReport(file, ZipLevelPack.MaxEntryBytes, Relative(root, file), problems) is not { } data)
             return;
         using var stream = new SKMemoryStream(data);
@@ -239,6 +242,15 @@ public static partial class ContentChecker
     /// The file's bytes, or null with one problem line when it cannot be read (a link to nowhere, a
     /// device, a pipe, too large): the check goes on with the rest of the folder.
     /// </summary>
+    /// <summary>True, with the problem said, when <paramref name="file"/> is no source the packs may take (a link, say).</summary>
+    static bool SourceProblem(string root, string file, List<string> problems)
+    {
+        if (SourceFiles.Problem(root, file) is not { } problem)
+            return false;
+        problems.Add($"{Relative(root, file)}: {problem}");
+        return true;
+    }
+
     static byte[]? ReadOrReport(string file, long maxBytes, string name, List<string> problems)
     {
         try

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SDL;
 using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 
 namespace Slicepix.Desktop.Backend;
 

@@ -1,5 +1,6 @@
 using SDL;
 using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 using static SDL.SDL3;
 
 namespace Slicepix.Desktop.Backend;

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using SDL;
 using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
 using static SDL.SDL3;
 using Color = Slicepix.Engine.Color;
 

@@ -1,5 +1,5 @@
 using SDL;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 using static SDL.SDL3;
 
 namespace Slicepix.Desktop.Backend;
@@ -45,7 +45,7 @@ public sealed unsafe class SdlSoundPlayer : ISoundPlayer, IDisposable
 
     public bool DeviceReady => device != 0;
 
-    public Engine.Sound Load(string name, ReadOnlySpan<byte> encoded)
+    public Engine.Backend.Sound Load(string name, ReadOnlySpan<byte> encoded)
     {
         if (encoded.Length >= 4 && encoded[..4].SequenceEqual("OggS"u8))
             throw new InvalidDataException($"{name} is an OGG sound; the desktop plays WAV sounds only");
@@ -63,7 +63,7 @@ public sealed unsafe class SdlSoundPlayer : ISoundPlayer, IDisposable
         }
         try
         {
-            return new Engine.Sound(name, new Clip(format, new ReadOnlySpan<byte>(buffer, (int)length).ToArray()));
+            return new Engine.Backend.Sound(name, new Clip(format, new ReadOnlySpan<byte>(buffer, (int)length).ToArray()));
         }
         finally
         {
@@ -71,7 +71,7 @@ public sealed unsafe class SdlSoundPlayer : ISoundPlayer, IDisposable
         }
     }
 
-    public void Play(Engine.Sound sound, float volume)
+    public void Play(Engine.Backend.Sound sound, float volume)
     {
         if (!DeviceReady || sound.Handle is not Clip clip)
             return;
@@ -104,7 +104,7 @@ public sealed unsafe class SdlSoundPlayer : ISoundPlayer, IDisposable
 
     static bool SameFormat(SDL_AudioSpec a, SDL_AudioSpec b) => a.format == b.format && a.channels == b.channels && a.freq == b.freq;
 
-    public void Unload(Engine.Sound sound) { } // the samples are managed memory
+    public void Unload(Engine.Backend.Sound sound) { } // the samples are managed memory
 
     public void Dispose()
     {

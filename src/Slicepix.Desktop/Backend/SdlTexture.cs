@@ -6,7 +6,7 @@ using static SDL.SDL3;
 namespace Slicepix.Desktop.Backend;
 
 /// <summary>
-/// A picture behind an engine <see cref="Engine.Texture"/>'s handle: decoded (or painted) pixels
+/// A picture behind an engine <see cref="Engine.Backend.Texture"/>'s handle: decoded (or painted) pixels
 /// that become an SDL texture the first time they are drawn, on the thread that owns the renderer.
 /// A picture drawn at less than half its size is drawn from a copy halved (and halved again) with a
 /// box filter: the renderer's linear filter alone reads only four pixels of many and turns a shrunk
@@ -84,7 +84,7 @@ public sealed unsafe class SdlTexture
     }
 
     /// <summary>The engine's texture this is the handle of: told when the pixels turn out to be all opaque.</summary>
-    public Engine.Texture? Owner
+    public Engine.Backend.Texture? Owner
     {
         get => owner;
         set
@@ -95,7 +95,7 @@ public sealed unsafe class SdlTexture
         }
     }
 
-    Engine.Texture? owner;
+    Engine.Backend.Texture? owner;
 
     /// <summary>No pixel is see-through: drawn in an opaque colour it needs no blending, which a software renderer pays for per pixel.</summary>
     public bool Opaque { get; private set; }

@@ -1,4 +1,4 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 using Slicepix.Game.Content;
 using StbImageSharp;
 

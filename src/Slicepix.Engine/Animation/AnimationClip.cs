@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Animation;
 
 /// <summary>
 /// A named animation: a length, keyframed tracks and named events. Clips are data shared by every

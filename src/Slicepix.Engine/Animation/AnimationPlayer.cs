@@ -1,4 +1,6 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Core;
+
+namespace Slicepix.Engine.Animation;
 
 /// <summary>
 /// Plays named clips on its element (and descendants named by the tracks' paths), one at a time, on

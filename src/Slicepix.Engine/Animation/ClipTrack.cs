@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Animation;
 
 /// <summary>
 /// Keyframes of one property of one element: the player's own element, or a descendant named by

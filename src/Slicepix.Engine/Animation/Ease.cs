@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Animation;
 
 /// <summary>How a track moves into a keyframe from the one before it.</summary>
 public enum Ease

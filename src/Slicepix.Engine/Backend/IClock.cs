@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Backend;
 
 /// <summary>
 /// The source of time the frame loop reads. The desktop uses <see cref="SystemClock"/>; tests use

@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Backend;
 
 /// <summary>
 /// Draw submission. Every call is already in window pixels: the engine maps the 1080 x 1920

@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Backend;
 
 /// <summary>
 /// Measures text in the game's font. Sizes are in the same units as the font size

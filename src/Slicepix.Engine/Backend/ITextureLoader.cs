@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Backend;
 
 /// <summary>
 /// Turns pictures (PNG or JPEG bytes, or pixels painted in code) into textures the renderer can

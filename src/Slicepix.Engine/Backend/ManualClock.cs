@@ -1,6 +1,6 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Backend;
 
-/// <summary>A clock that only moves when told to; <see cref="EngineRuntime.Step(float)"/> advances it.</summary>
+/// <summary>A clock that only moves when told to; <see cref="Core.EngineRuntime.Step(float)"/> advances it.</summary>
 public sealed class ManualClock : IClock
 {
     public double Seconds { get; private set; }

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Backend;
 
 /// <summary>
 /// The size a PNG or JPEG says it has, read from its header alone, and the largest picture the

@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Backend;
 
 /// <summary>An axis-aligned rectangle in window pixels: top left corner and size.</summary>
 public readonly record struct PixelRect(float X, float Y, float Width, float Height)

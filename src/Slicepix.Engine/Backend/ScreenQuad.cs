@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Backend;
 
 /// <summary>
 /// A rectangle on the window, in window pixels (origin top left, y down), given by its centre and

@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Backend;
 
 /// <summary>A sound loaded by a backend; <see cref="Handle"/> is the backend's own object.</summary>
 public sealed class Sound(string name, object? handle = null)

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Backend;
 
 /// <summary>Wall-clock time from a <see cref="Stopwatch"/>.</summary>
 public sealed class SystemClock : IClock

@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Backend;
 
 /// <summary>
 /// A texture loaded by a backend. <see cref="Handle"/> is the backend's own object (for the desktop its

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to an <see cref="Element"/>. The engine calls, in this order:
@@ -108,7 +108,7 @@ public abstract class Component
     /// </summary>
     protected internal virtual bool MovesSlowly => false;
 
-    /// <summary>A named event of a clip played by an <see cref="AnimationPlayer"/> on the same element.</summary>
+    /// <summary>A named event of a clip played by an <see cref="Animation.AnimationPlayer"/> on the same element.</summary>
     protected internal virtual void OnClipEvent(string name) { }
 
     /// <summary>
@@ -128,8 +128,20 @@ public abstract class Component
     /// <summary>Draws this component's visual part; called in tree order while the element is visible.</summary>
     internal virtual void Draw(DrawContext context) { }
 
+    /// <summary>
+    /// For a component that draws a picture over its element's rect: whether that picture hides
+    /// everything under it. Null for the others; drawing skips what the first picture of an
+    /// element hides.
+    /// </summary>
+    internal virtual bool? HidesWhatIsUnder => null;
+
     /// <summary>Set on waking when the component's type overrides <see cref="Update"/>, so the frame step calls no empty updates.</summary>
     internal bool WantsUpdate;
+
+    // whether the type overrides IsMoving (the runtime asks only those), and whether the component
+    // waits in the runtime's list of those to start (it leaves it while its element is hidden)
+    internal bool MayMove;
+    internal bool InPendingStart;
 
     /// <summary>Set by components that override <see cref="Draw"/>, so drawing skips the rest.</summary>
     internal bool WantsDraw;

@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>
 /// Where a <see cref="Component"/> is in its life. It only moves forward:

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Slicepix.Engine.Backend;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>What a visual component needs to draw itself: the renderer, its transform and its opacity.</summary>
 public sealed class DrawContext

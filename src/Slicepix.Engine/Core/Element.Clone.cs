@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>Copies of an element's subtree (templates made into tiles, panels and buttons).</summary>
 public sealed partial class Element
@@ -20,6 +20,7 @@ public sealed partial class Element
             anchoredPosition = anchoredPosition, sizeDelta = sizeDelta,
             localScale = localScale, localRotation = localRotation,
             animatedOffset = animatedOffset, animatedRotation = animatedRotation, alpha = alpha, clipChildren = clipChildren, drawsAsPicture = drawsAsPicture,
+            childrenInside = childrenInside,
         };
         return e;
     }

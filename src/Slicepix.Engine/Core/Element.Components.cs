@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>The components on an element and the look-ups by type, on it, below it and above it.</summary>
 public sealed partial class Element

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>The element's place in the tree: its parent, its siblings, finding elements below it.</summary>
 public sealed partial class Element

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>The rectangle transform: anchors, pivot, size, local and world placement.</summary>
 public sealed partial class Element

@@ -1,8 +1,11 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Scenes;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>
 /// The engine's host: owns the canvas and its element tree, the scenes, the game clock, timed
@@ -32,7 +35,11 @@ public sealed class EngineRuntime
     readonly List<Component> live = new();
     // The live components whose type overrides Update, in the same order: the frame step calls no empty updates.
     readonly List<Component> updaters = new();
+    // Awake components waiting for their first frame step on a shown element; one whose element
+    // is hidden leaves the list and comes back when it shows, so thousands of hidden parts cost nothing
     readonly List<Component> pendingStart = new();
+    // The live components whose type overrides IsMoving: the rest check asks these only.
+    readonly List<Component> movers = new();
     readonly List<Element> pendingDestroy = new();
     readonly List<Component> lateLayout = new();
     readonly List<Component> wokenWhileUpdating = new();
@@ -69,7 +76,7 @@ public sealed class EngineRuntime
         drawContext = new DrawContext(backend.Renderer, backend.Text, Canvas);
 
         Root = new Element("Canvas");
-        world = new WorldPass(Root, Canvas);
+        world = new WorldPass(Root, Canvas, LayOutChildren);
         Root.Stretch();
         Root.MarkRoot(this);
         PersistentRoot = new Element("Kept across scenes");
@@ -122,7 +129,7 @@ public sealed class EngineRuntime
     public Action<object, Exception>? ErrorHandler { get; set; }
 
     /// <summary>
-    /// The one switch every <see cref="SoundSource"/> asks before it plays: the game's sound
+    /// The one switch every <see cref="Ui.SoundSource"/> asks before it plays: the game's sound
     /// setting. Unset, sounds play.
     /// </summary>
     public Func<bool>? SoundAllowed { get; set; }
@@ -169,9 +176,9 @@ public sealed class EngineRuntime
             if (pendingStart[i].State == ComponentState.Awake && pendingStart[i].Element.ActiveInHierarchy)
                 return Motion.Moving;
         var motion = Motion.None;
-        for (int i = 0; i < live.Count; i++)
+        for (int i = 0; i < movers.Count; i++)
         {
-            var c = live[i];
+            var c = movers[i];
             if (c.IsStarted && c.Element.Runtime == this && c.Element.ActiveInHierarchy && c.IsMoving)
             {
                 if (!c.MovesSlowly)
@@ -190,9 +197,9 @@ public sealed class EngineRuntime
             parts.Add("posted actions");
         if (Input.IsPressed)
             parts.Add("pointer pressed");
-        for (int i = 0; i < live.Count; i++)
+        for (int i = 0; i < movers.Count; i++)
         {
-            var c = live[i];
+            var c = movers[i];
             if (c.IsStarted && c.Element.Runtime == this && c.Element.ActiveInHierarchy && c.IsMoving)
                 parts.Add($"{c.GetType().Name} on '{c.Element.Name}'");
         }
@@ -301,7 +308,14 @@ public sealed class EngineRuntime
             try { c.Start(); }
             catch (Exception e) { ReportError(c, e); }
         }
-        pendingStart.RemoveAll(static c => c.IsStarted || c.IsDestroyed);
+        pendingStart.RemoveAll(static c =>
+        {
+            // a hidden one comes back through TellActivity when its element shows
+            bool leaves = c.IsStarted || c.IsDestroyed || !c.Element.ActiveInHierarchy;
+            if (leaves)
+                c.InPendingStart = false;
+            return leaves;
+        });
     }
 
     void RunUpdates()
@@ -358,12 +372,23 @@ public sealed class EngineRuntime
     public void Layout()
     {
         lateLayout.Clear();
-        LayoutElement(Root);
+        LayoutElement(Root, lateLayout);
         for (int i = 0; i < lateLayout.Count; i++)
             lateLayout[i].OnLateLayout();
     }
 
-    void LayoutElement(Element e)
+    /// <summary>The layout of an element's children that the last layout left alone, as they were out of view.</summary>
+    void LayOutChildren(Element e)
+    {
+        var late = new List<Component>();
+        var children = e.children;
+        for (int i = 0; i < children.Count; i++)
+            LayoutElement(children[i], late);
+        for (int i = 0; i < late.Count; i++)
+            late[i].OnLateLayout();
+    }
+
+    void LayoutElement(Element e, List<Component> late)
     {
         if (!e.ActiveInHierarchy || e.layoutInSubtree == 0)
             return;
@@ -376,11 +401,17 @@ public sealed class EngineRuntime
             if (c.WantsLayout)
                 c.OnLayout();
             if (c.WantsLateLayout)
-                lateLayout.Add(c);
+                late.Add(c);
+        }
+        // a list item out of view: its children are laid out when it comes back
+        if (world.ChildrenOutOfView(e))
+        {
+            e.layoutSkipped = true;
+            return;
         }
         var children = e.children;
         for (int i = 0; i < children.Count; i++)
-            LayoutElement(children[i]);
+            LayoutElement(children[i], late);
     }
 
     // ---------------------------------------------------------------- world pass
@@ -540,7 +571,11 @@ public sealed class EngineRuntime
         var children = e.children;
         if (children.Count > 0)
         {
-            if (e.ClipChildren)
+            if (e.ChildrenInside && e.worldChildClip.IsEmpty)
+            {
+                // out of view: the world pass did not go into them
+            }
+            else if (e.ClipChildren)
             {
                 var inner = inPicture ? clip.Intersect(e.worldBounds) : e.worldChildClip;
                 if (inner.IsEmpty)
@@ -575,10 +610,18 @@ public sealed class EngineRuntime
             var c = children[i];
             // only a layer the last pass reached: a hidden one keeps the values it had when it was seen
             if (c.worldStamp == world.Stamp && c.worldDrawn && c.worldAlpha >= 0.999f && c.world.M12 == 0f && c.world.M21 == 0f
-                && Covers(c.worldBounds, c.worldClip) && c.GetComponent<Image>() is { } image && image.IsOpaque)
+                && Covers(c.worldBounds, c.worldClip) && FirstPictureHidesWhatIsUnder(c))
                 return i;
         }
         return 0;
+    }
+
+    static bool FirstPictureHidesWhatIsUnder(Element e)
+    {
+        foreach (var component in e.components)
+            if (!component.IsDestroyed && component.HidesWhatIsUnder is { } hides)
+                return hides;
+        return false;
     }
 
     static bool Covers(in PixelRect outer, in PixelRect inner) =>
@@ -639,11 +682,15 @@ public sealed class EngineRuntime
             return;
         c.State = ComponentState.Awake;
         c.WantsUpdate = ComponentOverrides.Update(c.GetType());
+        c.MayMove = ComponentOverrides.Moving(c.GetType());
         if (updating)
             wokenWhileUpdating.Add(c);
         else
             InsertLive(c);
+        if (c.MayMove)
+            movers.Add(c);
         pendingStart.Add(c);
+        c.InPendingStart = true;
         try { c.Awake(); }
         catch (Exception e) { ReportError(c, e); }
     }
@@ -663,6 +710,7 @@ public sealed class EngineRuntime
         compactNeeded = false;
         live.RemoveAll(static c => c.IsDestroyed);
         updaters.RemoveAll(static c => c.IsDestroyed);
+        movers.RemoveAll(static c => c.IsDestroyed);
         pendingStart.RemoveAll(static c => c.IsDestroyed);
         wokenWhileUpdating.RemoveAll(static c => c.IsDestroyed);
     }
@@ -670,6 +718,11 @@ public sealed class EngineRuntime
     /// <summary>Tells an awake component that its element went out of activity or came back; a failure is reported, not thrown.</summary>
     internal void TellActivity(Component c, bool active)
     {
+        if (active && c.State == ComponentState.Awake && !c.InPendingStart)
+        {
+            pendingStart.Add(c);
+            c.InPendingStart = true;
+        }
         try { c.OnActivityChanged(active); }
         catch (Exception e) { ReportError(c, e); }
     }

@@ -1,4 +1,6 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Backend;
+
+namespace Slicepix.Engine.Core;
 
 /// <summary>The game clock as the current frame step sees it; as an <see cref="IClock"/>, its <see cref="Now"/>.</summary>
 public sealed class GameTime : IClock

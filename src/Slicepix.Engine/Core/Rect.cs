@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>A rectangle in canvas units, y up: <see cref="X"/>, <see cref="Y"/> is the lower left corner.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>
 /// Timed tasks on the game clock. Tasks run during the frame step on the game thread, in the order

@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>
 /// Something to clone tiles, panels and buttons from: either a prepared element (kept out of the

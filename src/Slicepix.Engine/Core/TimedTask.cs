@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>A pending timed task or routine; <see cref="Cancel"/> stops it.</summary>
 public sealed class TimedTask

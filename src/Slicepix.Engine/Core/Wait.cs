@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Core;
 
 /// <summary>What a routine started with <see cref="Scheduler.Start"/> yields: how long to wait before it resumes.</summary>
 public readonly record struct Wait(double Seconds)

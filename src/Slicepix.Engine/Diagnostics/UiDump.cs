@@ -1,8 +1,12 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Diagnostics;
 
 /// <summary>
 /// Writes the shown UI tree as JSON for tools and end-to-end tests: children nested inside their

@@ -1,3 +1,6 @@
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
+
 namespace Slicepix.Engine.Headless;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Slicepix.Engine.Backend;
+
 namespace Slicepix.Engine.Headless;
 
 /// <summary>

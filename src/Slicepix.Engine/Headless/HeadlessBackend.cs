@@ -1,3 +1,5 @@
+using Slicepix.Engine.Backend;
+
 namespace Slicepix.Engine.Headless;
 
 /// <summary>The backend for tests and benchmarks: counting renderer, fixed text metrics, in-memory textures and sounds.</summary>

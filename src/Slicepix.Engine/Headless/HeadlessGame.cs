@@ -1,4 +1,8 @@
 using System.Numerics;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Diagnostics;
+using Slicepix.Engine.Input;
 
 namespace Slicepix.Engine.Headless;
 

@@ -1,3 +1,5 @@
+using Slicepix.Engine.Backend;
+
 namespace Slicepix.Engine.Headless;
 
 /// <summary>Sounds without audio: loading keeps the name, playing is recorded for tests.</summary>

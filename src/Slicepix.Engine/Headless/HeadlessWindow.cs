@@ -1,3 +1,6 @@
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Host;
+
 namespace Slicepix.Engine.Headless;
 
 /// <summary>

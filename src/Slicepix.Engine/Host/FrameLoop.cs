@@ -1,4 +1,6 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Core;
+
+namespace Slicepix.Engine.Host;
 
 /// <summary>
 /// The frame loop a host runs: events, a step, a present when the frame is worth one, and the

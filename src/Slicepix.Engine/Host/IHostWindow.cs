@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Host;
 
 /// <summary>What the events of one pump asked of the frame loop.</summary>
 [Flags]

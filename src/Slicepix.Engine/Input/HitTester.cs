@@ -1,6 +1,7 @@
 using System.Numerics;
+using Slicepix.Engine.Core;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Input;
 
 /// <summary>
 /// Finds the topmost element under a canvas point: reverse draw order, from the runtime's cached

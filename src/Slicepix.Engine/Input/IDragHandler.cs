@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Input;
 
 /// <summary>
 /// Receives the drag of a pointer that went down on the element or below it. The nearest handler

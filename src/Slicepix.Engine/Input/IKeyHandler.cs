@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Input;
 
 /// <summary>
 /// Receives keys and typed text. Handlers on shown elements are asked topmost first (the reverse of

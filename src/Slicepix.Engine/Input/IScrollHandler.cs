@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Input;
 
 /// <summary>Receives mouse wheel turns and scrolling keys over the element or below it.</summary>
 public interface IScrollHandler

@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Input;
 
 /// <summary>
 /// Receives taps: the pointer went down and came up on the element without moving past the drag

@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Input;
 
 /// <summary>The keys the engine passes on by name; letters and other characters come as text (<see cref="KeyboardInput.Text"/>).</summary>
 public enum Key

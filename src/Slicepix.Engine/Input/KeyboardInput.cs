@@ -1,4 +1,6 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Core;
+
+namespace Slicepix.Engine.Input;
 
 /// <summary>
 /// Turns the host's key reports into calls on the game's <see cref="IKeyHandler"/> components, the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Slicepix.Engine.Core;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Input;
 
 /// <summary>
 /// Turns the host's pointer reports into taps, drags and wheel turns. The host reports positions
@@ -17,7 +18,7 @@ public sealed class PointerInput
     IDragHandler? dragTarget;
     bool dragging;
     bool hasPointer;
-    Button? hovered;
+    IHoverTarget? hovered;
     double hoverSince;
 
     internal PointerInput(EngineRuntime runtime) => this.runtime = runtime;
@@ -40,8 +41,8 @@ public sealed class PointerInput
     /// <summary>Seconds the pointer rests on a control before its tooltip shows.</summary>
     public const double TooltipDelay = 0.6;
 
-    /// <summary>The button under the pointer that would take a click, if any (a mouse host shows the hand cursor over it).</summary>
-    public Button? Hovered => hovered;
+    /// <summary>The control under the pointer that would take a click, if any (a mouse host shows the hand cursor over it).</summary>
+    public IHoverTarget? Hovered => hovered;
 
     /// <summary>The tooltip to show now: the hovered button's, once the pointer has rested on it for <see cref="TooltipDelay"/>; null otherwise.</summary>
     public string? Tooltip =>
@@ -64,11 +65,11 @@ public sealed class PointerInput
         if (!hasPointer || IsPressed)
             return;
         var hit = HitTester.HitTest(runtime.Root, ev.Position);
-        var button = HitTester.FindHandler<ITapHandler>(hit) as Button;
-        SetHovered(button is { Interactable: true, ShowsHover: true } ? button : null);
+        var control = HitTester.FindHandler<ITapHandler>(hit) as IHoverTarget;
+        SetHovered(control is { TakesHover: true } ? control : null);
     }
 
-    void SetHovered(Button? button)
+    void SetHovered(IHoverTarget? button)
     {
         if (button == hovered)
             return;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Input;
 
 /// <summary>
 /// Draws a tooltip over everything: a dark rounded box with one line of white text, centred under

@@ -1,4 +1,6 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Core;
+
+namespace Slicepix.Engine.Scenes;
 
 /// <summary>
 /// Scenes registered by number. A scene is built in code into a fresh, detached root; it joins the

@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Ui;
 
 /// <summary>Where content sits inside a rectangle: three rows by three columns.</summary>
 public enum Alignment

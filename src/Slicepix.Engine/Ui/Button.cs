@@ -1,10 +1,13 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+
+namespace Slicepix.Engine.Ui;
 
 /// <summary>
 /// Calls its tap listeners when tapped while <see cref="Interactable"/>. Listeners are added in
 /// code after an element is built or cloned; a clone starts without the original's listeners.
 /// </summary>
-public sealed class Button : Component, ITapHandler
+public sealed class Button : Component, IHoverTarget
 {
     List<Action> listeners = new();
 
@@ -24,6 +27,10 @@ public sealed class Button : Component, ITapHandler
 
     /// <summary>The pointer rests on the button (a mouse host); its image lightens a little.</summary>
     public bool IsHovered { get; private set; }
+
+    bool IHoverTarget.TakesHover => Interactable && ShowsHover;
+
+    void IHoverTarget.SetHover(bool over) => SetHover(over);
 
     internal void SetHover(bool over)
     {

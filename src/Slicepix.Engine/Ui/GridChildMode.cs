@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Ui;
 
 /// <summary>What a <see cref="GridLayout"/> does to its children.</summary>
 public enum GridChildMode

@@ -1,4 +1,4 @@
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Ui;
 
 /// <summary>How a <see cref="GridLayout"/> decides its number of columns.</summary>
 public enum GridConstraint

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Slicepix.Engine.Core;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Ui;
 
 /// <summary>
 /// Lays out its shown children in cells of <see cref="CellSize"/>, left to right and top to bottom

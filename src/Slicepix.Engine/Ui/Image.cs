@@ -1,4 +1,7 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+
+namespace Slicepix.Engine.Ui;
 
 /// <summary>
 /// Draws a <see cref="Sprite"/> over the element's rectangle in the sprite's colour multiplied by
@@ -64,6 +67,8 @@ public sealed class Image : Component
             };
         }
     }
+
+    internal override bool? HidesWhatIsUnder => IsOpaque;
 
     internal override void Draw(DrawContext ctx)
     {

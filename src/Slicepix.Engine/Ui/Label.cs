@@ -1,6 +1,8 @@
 using System.Numerics;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Ui;
 
 /// <summary>
 /// Text in the game's font. Lines are broken at '\n' and, with <see cref="Wrap"/>, at spaces to fit

@@ -1,4 +1,7 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+
+namespace Slicepix.Engine.Ui;
 
 /// <summary>
 /// A scroll view inside another one: a drag that starts mostly along an axis this view cannot

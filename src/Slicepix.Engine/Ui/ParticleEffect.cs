@@ -1,4 +1,6 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Core;
+
+namespace Slicepix.Engine.Ui;
 
 /// <summary>
 /// Falling snow over the element's rectangle: round flakes that drift down and sway. Flakes live in

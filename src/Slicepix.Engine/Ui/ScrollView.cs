@@ -1,6 +1,9 @@
 using System.Numerics;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Ui;
 
 /// <summary>
 /// Scrolls <see cref="Content"/> (a child of <see cref="Viewport"/>, by default this element) by

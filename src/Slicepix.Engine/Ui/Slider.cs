@@ -1,6 +1,7 @@
 using System.Numerics;
+using Slicepix.Engine.Core;
 
-namespace Slicepix.Engine;
+namespace Slicepix.Engine.Ui;
 
 /// <summary>
 /// Shows a value between <see cref="MinValue"/> and <see cref="MaxValue"/> by stretching

@@ -1,4 +1,7 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+
+namespace Slicepix.Engine.Ui;
 
 /// <summary>Plays <see cref="Clip"/> through the backend's sound player.</summary>
 public sealed class SoundSource : Component

@@ -1,4 +1,6 @@
-namespace Slicepix.Engine;
+using Slicepix.Engine.Backend;
+
+namespace Slicepix.Engine.Ui;
 
 /// <summary>The kinds of picture an <see cref="Image"/> can show.</summary>
 public enum SpriteKind

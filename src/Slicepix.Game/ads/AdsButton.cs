@@ -1,4 +1,6 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Core;
+
 
 namespace Slicepix.Game.Ads;
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
 using Slicepix.Game.Content;
 using Slicepix.Game.Language;
 using Slicepix.Game.Platform;

@@ -1,4 +1,4 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
 using Slicepix.Game.Demo;
 using Slicepix.Game.Language;
 using Slicepix.Game.Level;

@@ -22,8 +22,8 @@ public static class GameWideState
         Translation.LevelIndex = 0;
         Translation.colorIndex = 0;
         Translation.imageindex = -1;
-        Translation.snow = false;
-        Translation.sound = false;
+        Translation.Snow.Reset(false);
+        Translation.Sound.Reset(false);
         Translation.panelAnimStart = true;
         Translation.adInitializer = false;
         Translation.adInitializerCounter = 0;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Platform;
 
 namespace Slicepix.Game.Content;

@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Platform;
 
 namespace Slicepix.Game.Content;

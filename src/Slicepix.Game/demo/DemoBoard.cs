@@ -1,4 +1,7 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
+
 
 namespace Slicepix.Game.Demo;
 

@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Engine.Animation;
 
 namespace Slicepix.Game.Demo;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Demo;

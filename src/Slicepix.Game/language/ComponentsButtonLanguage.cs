@@ -1,4 +1,6 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
+
 
 namespace Slicepix.Game.Language;
 

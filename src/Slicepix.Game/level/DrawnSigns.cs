@@ -1,5 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Level;

@@ -1,4 +1,5 @@
 using Slicepix.Engine;
+using Slicepix.Engine.Animation;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.List;
 using Slicepix.Game.State;

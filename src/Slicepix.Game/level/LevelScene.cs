@@ -1,5 +1,9 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Ads;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.Board;
@@ -15,7 +19,8 @@ namespace Slicepix.Game.Level;
 /// <summary>
 /// The level screen (scene 2): the play panel with its header, input row, list of answer panels,
 /// hint bar, enlarged view, please-wait overlay and dialogs, and above it the level list. This file
-/// builds the tree and wires the components' fields; the components in board/, hints/ and screens/
+/// assembles the regions and wires the components to each other; each dialog builds its own card
+/// (its <c>.Layout.cs</c> beside it), and the components in list/, opening/, board/ and dialogs/
 /// hold the behaviour.
 /// </summary>
 public static class LevelScene
@@ -59,15 +64,21 @@ public static class LevelScene
 
         var enlarged = BuildEnlargedView(play, tap);
         var wait = BuildPleaseWait(play);
-        var dialogs = BuildDialogs(play, services, wait.Overlay);
+        var dialogs = BuildDialogs(play, services, wait, tap);
         wait.Look.dialogs = dialogs.List;
 
         var list = BuildLevelList(runtime, root);
         parts.LevelPanel = list.Panel;
         parts.LevelList = list.List;
 
-        var board = WireBoard(runtime, services, sounds, play, header, input, area, hintBar, controller, coinFlights, enlarged, wait, dialogs, list);
-        WireDialogs(services, tap, play, hintBar, board, enlarged, wait, dialogs, list);
+        var board = AddBoardComponents(services, sounds, header, input, area, hintBar, controller, coinFlights);
+        WirePanels(board, tap, play, header, input, area, list);
+        WireTiles(board, tap, input, wait);
+        WirePictures(board, tap, area, enlarged, dialogs.Info);
+        WireController(board, sounds, header, wait, dialogs);
+        WireLevelList(board, runtime, services, tap, wait, dialogs.Win, list);
+        WireHintBar(board, hintBar, dialogs);
+        WireDialogs(board, enlarged, dialogs, list);
         WireTooltips(hintBar);
         var keys = controller.AddComponent(new LevelKeys
         {
@@ -154,20 +165,51 @@ public static class LevelScene
     }
 
     /// <summary>The scrolling list of answer panels.</summary>
-    sealed record BoardArea(Element View, Element Words, GridLayout Grid, ScrollView Board);
+    sealed record BoardArea(Element View, Element Words, GridLayout Grid, ScrollView Board, OffViewCues Cues);
+
+    /// <summary>Beside a board of several columns: a cue at its top and bottom edge for the unsolved words out of view.</summary>
+    sealed record OffViewCues(Element Holder, Element Above, Label AboveCount, Element Below, Label BelowCount);
 
     static BoardArea BuildBoard(Element play)
     {
-        // from under the input row to over the hint bar: a short landscape canvas gets a shorter list
-        var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -88f), new Vector2(1080f, -556f));
+        // from under the input row to over the hint bar (whose top stands 200 over the bottom), clear of
+        // it, so the bar never covers a panel or its letter count: a short landscape canvas gets a shorter list
+        var boardView = Place(play, "Board", Centre, Centre, new Vector2(0f, -77f), new Vector2(1080f, -578f));
         boardView.AnchorMin = new Vector2(0.5f, 0f);
         boardView.AnchorMax = new Vector2(0.5f, 1f);
         var words = Place(boardView, "Words", Top, Top, Vector2.Zero, new Vector2(1080f, 100f));
         var gridWords = AddGrid(words, new Vector2(1040f, 200f), Alignment.UpperCenter, oneColumn: true,
             spacing: new Vector2(0f, 22f), padTop: 12f, padBottom: 40f, fitHeight: true);
         var board = AddScroll<ScrollViewContentPosition>(boardView, words, horizontal: false, vertical: true);
-        return new BoardArea(boardView, words, gridWords, board);
+        return new BoardArea(boardView, words, gridWords, board, BuildOffViewCues(play, boardView));
     }
+
+    /// <summary>The cues in the board's right margin, at its top and bottom edge; shown by the layout only beside several columns.</summary>
+    static OffViewCues BuildOffViewCues(Element play, Element boardView)
+    {
+        var holder = Place(play, "Off view cues", Centre, Centre, boardView.AnchoredPosition, boardView.SizeDelta);
+        holder.AnchorMin = boardView.AnchorMin;
+        holder.AnchorMax = boardView.AnchorMax;
+        (Element, Label) Cue(string name, bool up)
+        {
+            var cue = Place(holder, name, up ? UpperRight : LowerRight, Centre, new Vector2(OffViewCueSize.X / 2f - 6f, up ? -OffViewCueSize.Y / 2f - 8f : OffViewCueSize.Y / 2f + 8f), OffViewCueSize);
+            AddImage(cue, Sprite.Pill(), LevelLook.TileInk with { a = 0.88f });
+            cue.AddComponent<Button>();
+            var sign = DrawnSigns.Chevron(cue, "Sign", 34f, 9f, Color.White);
+            sign.AnchoredPosition = new Vector2(0f, up ? 26f : -26f);
+            sign.LocalRotation = up ? 90f : -90f;
+            var count = AddLabel(Centred(cue, "Count", new Vector2(OffViewCueSize.X, 50f), new Vector2(0f, up ? -18f : 18f)), "", 40f, Color.White);
+            cue.SetActive(false);
+            return (cue, count);
+        }
+        var (above, aboveCount) = Cue("Words above", up: true);
+        var (below, belowCount) = Cue("Words below", up: false);
+        holder.SetActive(false);
+        return new OffViewCues(holder, above, aboveCount, below, belowCount);
+    }
+
+    /// <summary>An out-of-view cue: a pill with a chevron and the count of words that way.</summary>
+    static readonly Vector2 OffViewCueSize = new(84f, 124f);
 
     /// <summary>The enlarged picture over the dimmed board, and the small resting place it grows from.</summary>
     sealed record EnlargedView(Element Overlay, Element Frame, Image FrameImage, Button FrameButton, Image RestImage, Element Picture);
@@ -207,90 +249,24 @@ public static class LevelScene
 
     // ---------------------------------------------------------------- dialogs of the play panel
 
-    sealed record WinDialog(LevelComletedPanelWindow Window, Button Next, Element[] Burst, Label Earned);
-    sealed record RateDialog(RatePanelWindow Window, Button Rate, Button Later);
-    sealed record RulesDialog(ReglasPanelWindow Window, Button Ok);
-    sealed record PricesDialog(HintPanelWindow Window, Button Close);
-    sealed record InfoDialog(InfoPanelWindow Window, Element Card, Label Text, Button Ok);
+    /// <summary>The play panel's dialogs, each built by its own class; <see cref="List"/> holds them all, the top one last.</summary>
+    sealed record Dialogs(SceneDialogs List, LevelComletedPanelWindow Win, RatePanelWindow Rate, ReglasPanelWindow Rules,
+        HintPanelWindow Prices, InfoPanelWindow Info, PackRetryPanel Retry);
 
-    /// <summary>The play panel's dialogs, each with the controls the wiring binds; <see cref="List"/> holds them all, the top one last.</summary>
-    sealed record Dialogs(SceneDialogs List, WinDialog Win, RateDialog Rate, RulesDialog Rules, PricesDialog Prices, InfoDialog Info, PackRetryPanel Retry);
-
-    static Dialogs BuildDialogs(Element play, GameServices services, Element pleaseWait)
+    static Dialogs BuildDialogs(Element play, GameServices services, PleaseWaitParts wait, Sound? tap)
     {
         var list = new SceneDialogs();
-        var completed = new LevelComletedPanelWindow { PleaseWaitPanel = pleaseWait, PlayPanelCanvas = play };
-        var win = DialogCard(list, play, "Level completed", 560f, completed);
-        // the celebration's burst flies out from behind the congratulation
-        var burst = Centred(win.Card, "Burst", Vector2.Zero, new Vector2(0f, 130f));
-        var pieces = new Element[28];
-        for (int i = 0; i < pieces.Length; i++)
-        {
-            pieces[i] = Centred(burst, "Piece", i % 3 == 0 ? new Vector2(28f, 28f) : new Vector2(42f, 22f));
-            AddImage(pieces[i], i % 3 == 0 ? Sprite.Pill() : Sprite.Rounded(5f), Color.White, takesTaps: false);
-            pieces[i].SetActive(false);
-        }
-        completed.bravoText = AddLabel(Place(win.Card, "Bravo", Top, Top, new Vector2(0f, -70f), new Vector2(800f, 120f)), "", 86f, LevelLook.Ink);
-        // the coins the level paid, counting up beside a coin
-        var earned = Centred(win.Card, "Earned", new Vector2(300f, 90f), new Vector2(0f, 10f));
-        var coin = Place(earned, "Coin", Left, Left, new Vector2(44f, 0f), new Vector2(72f, 72f));
-        AddImage(coin, Sprite.Rounded(float.PositiveInfinity, 5f, LevelLook.GoldInk), LevelLook.Gold, takesTaps: false);
-        AddImage(Centred(coin, "Coin face", new Vector2(40f, 40f)), Sprite.Frame(float.PositiveInfinity, 4f), LevelLook.GoldFill, takesTaps: false);
-        var earnedText = AddLabel(Place(earned, "Coins earned", Right, Right, new Vector2(-10f, 0f), new Vector2(158f, 80f)),
-            "", 64f, LevelLook.GoldInk, Alignment.MiddleLeft);
-        var (nextButton, nextText) = PillButton(win.Card, "Next", new Vector2(0f, -150f), LevelLook.Solved);
-        completed.nextText = nextText;
-        win.Close = win.Main = nextButton;
-
-        var rating = new RatePanelWindow { saves = services.Save, urlOpener = services.UrlOpener, storePage = services.AppStorePageAddress };
-        var rate = DialogCard(list, play, "Rate", 640f, rating);
-        rating.panelText = DialogTitle(rate.Card);
-        rating.fullText = AddLabel(Place(rate.Card, "Invitation", Centre, Centre, new Vector2(0f, 40f), new Vector2(800f, 220f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
-        var (rateButton, rateText) = PillButton(rate.Card, "Rate now", new Vector2(-210f, -200f), LevelLook.Gold);
-        var (laterButton, laterText) = PillButton(rate.Card, "Close", new Vector2(210f, -200f), LevelLook.Locked);
-        rating.rateText = rateText;
-        rating.laterText = laterText;
-        // no key sends the player to a web page: Enter closes the rating as Escape does
-        rate.Close = rate.Main = laterButton;
-
-        var rulesWindow = new ReglasPanelWindow();
-        var rules = DialogCard(list, play, "Rules", 900f, rulesWindow);
-        rulesWindow.PanelText = DialogTitle(rules.Card);
-        rulesWindow.ReglationText = AddLabel(Place(rules.Card, "Rules text", Centre, Centre, new Vector2(0f, 30f), new Vector2(820f, 600f)), "", 54f, LevelLook.SoftInk, wrap: true);
-        var (rulesOk, rulesOkText) = PillButton(rules.Card, "Close", new Vector2(0f, -350f), LevelLook.Solved);
-        rulesOkText.Text = "OK";
-        rules.Close = rules.Main = rulesOk;
-
-        var pricesWindow = new HintPanelWindow();
-        var prices = DialogCard(list, play, "HintPanelWindow", 820f, pricesWindow);
-        HintPriceRows.Build(pricesWindow, prices.Card);
-        var (pricesClose, pricesCloseText) = PillButton(prices.Card, "Close", new Vector2(0f, -322f), LevelLook.Solved);
-        pricesCloseText.Text = "OK";
-        prices.Close = prices.Main = pricesClose;
-
-        var infoWindow = new InfoPanelWindow();
-        var info = DialogCard(list, play, "Info", 620f, infoWindow);
-        var infoText = AddLabel(Place(info.Card, "Info text", Centre, Centre, new Vector2(0f, 50f), new Vector2(820f, 420f)), "", SceneLook.MessageSize, LevelLook.Ink, wrap: true);
-        var (infoOk, infoOkText) = PillButton(info.Card, "Close", new Vector2(0f, -220f), LevelLook.Solved);
-        infoOkText.Text = "OK";
-        info.Close = info.Main = infoOk;
-
-        var retryPanel = new PackRetryPanel();
-        var retry = DialogCard(list, play, "Pack problem", 640f, retryPanel);
-        retryPanel.titleText = DialogTitle(retry.Card);
-        retryPanel.messageText = AddLabel(Place(retry.Card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 260f)), "", SceneLook.MessageSize, LevelLook.SoftInk, wrap: true);
-        (retryPanel.retryButton, retryPanel.retryText) = PillButton(retry.Card, "Retry", new Vector2(-210f, -210f), LevelLook.Solved);
-        (retryPanel.closeButton, retryPanel.closeText) = PillButton(retry.Card, "Close", new Vector2(210f, -210f), LevelLook.Locked);
-        retry.Close = retryPanel.closeButton;
-        retry.Main = retryPanel.retryButton;
-
-        return new Dialogs(list,
-            new WinDialog(completed, nextButton, pieces, earnedText),
-            new RateDialog(rating, rateButton, laterButton),
-            new RulesDialog(rulesWindow, rulesOk),
-            new PricesDialog(pricesWindow, pricesClose),
-            new InfoDialog(infoWindow, info.Card, infoText, infoOk),
-            retryPanel);
+        var dialogs = new Dialogs(list,
+            LevelComletedPanelWindow.Build(list, play, wait.Overlay),
+            RatePanelWindow.Build(list, play, services),
+            ReglasPanelWindow.Build(list, play),
+            HintPanelWindow.Build(list, play),
+            InfoPanelWindow.Build(list, play),
+            PackRetryPanel.Build(list, play));
+        // the rating's check of the connection, over the other dialogs; its wait can always be left
+        dialogs.Rate.internet = InternetPanelWindow.Build(list, play, services, wait.Overlay, tap);
+        wait.Close.AddListener(dialogs.Rate.internet.GiveUpCheck);
+        return dialogs;
     }
 
     // ---------------------------------------------------------------- level panel
@@ -324,22 +300,23 @@ public static class LevelScene
     }
 
     // ---------------------------------------------------------------- wiring
+    // The steps run in this order: the controller's components step in the order they are added.
 
-    /// <summary>The board's components, for the wiring of the dialogs and the keys.</summary>
-    sealed record BoardComponents(CreateText Text, CreateImage Image, CreateWordsPanels Panels, TileTyping Typing, LevelBuild Build);
+    /// <summary>The board's components on the controller, for the steps that wire them.</summary>
+    sealed record BoardComponents(Element Controller, ScrollView Board, SpriteManager Colours, LoadText Words, LoadImage Pictures,
+        CreateWordsPanels Panels, CreateText Text, BigImage Enlarged, CreateImage Image, HintLogic Hints, MoveChildScrollView Move,
+        MainGame Main, LevelBuild Build, TileTyping Typing);
 
-    static BoardComponents WireBoard(EngineRuntime runtime, GameServices services, LevelSounds sounds, Element play, Header header, InputRow input,
-        BoardArea area, HintBarLayout.Parts hintBar, Element controller, Element coinFlights, EnlargedView enlarged, PleaseWaitParts wait,
-        Dialogs dialogs, LevelList list)
+    static BoardComponents AddBoardComponents(GameServices services, LevelSounds sounds, Header header, InputRow input, BoardArea area,
+        HintBarLayout.Parts hintBar, Element controller, Element coinFlights)
     {
-        var tap = sounds.Tap;
         var board = area.Board;
-        var slots = BoardTemplates.SlotSprites();
+        var slots = SpriteManager.SlotSprites();
         var spriteManager = controller.AddComponent(new SpriteManager
         {
             centerImagePanel = slots.fills,
             hintOutline = slots.outlines,
-            standartImagePanel = BoardTemplates.NeutralTile,
+            standartImagePanel = SpriteManager.NeutralTile,
         });
         var loadText = controller.AddComponent(new LoadText(services.ScramblingKey));
         var loadImage = controller.AddComponent<LoadImage>();
@@ -357,7 +334,7 @@ public static class LevelScene
         input.Look.cue = controller.AddComponent(new AnswerCue { inputRow = input.Shake, wrong = AddSound(controller, sounds.Wrong) });
         controller.AddComponent(new CoinCounter
         {
-            coinsText = header.CoinCount, coinsBox = header.Coins, flightTemplate = BoardTemplates.CoinFlight(), flightLayer = coinFlights,
+            coinsText = header.CoinCount, coinsBox = header.Coins, flightTemplate = CoinCounter.FlightTemplate(), flightLayer = coinFlights,
         });
         var levelBuild = controller.AddComponent<LevelBuild>();
         var video = controller.AddComponent(new VideoAdManager
@@ -371,131 +348,141 @@ public static class LevelScene
         var typing = controller.AddComponent(new TileTyping { createText = createText, createWordsPanels = panels, board = board, inputShake = input.Shake });
         input.Look.typing = typing;
         input.Look.createText = createText;
+        return new BoardComponents(controller, board, spriteManager, loadText, loadImage, panels, createText, bigImage, createImage,
+            hints, move, mainGame, levelBuild, typing);
+    }
 
-        panels.createText = createText;
-        panels.createImage = createImage;
-        panels.spriteManager = spriteManager;
+    /// <summary>The answer panels, and the column a landscape window widens.</summary>
+    static void WirePanels(BoardComponents c, Sound? tap, Element play, Header header, InputRow input, BoardArea area, LevelList list)
+    {
+        var panels = c.Panels;
+        panels.createText = c.Text;
+        panels.createImage = c.Image;
+        panels.spriteManager = c.Colours;
         panels.gridWords = area.Grid;
         panels.trWords = area.Words;
-        panels.prefWords = BoardTemplates.Panel(board, tap);
-        panels.prefWords.GetComponent<PanelLook>()!.typing = typing;
+        panels.prefWords = CreateWordsPanels.PanelTemplate(c.Board, tap);
+        panels.prefWords.GetComponent<PanelLook>()!.typing = c.Typing;
         // the panels take their width from the play column, which a landscape window widens
         var column = Place(play, "Column", Top, Top, Vector2.Zero, new Vector2(1080f, 10f));
         panels.canvasRect = column;
-        controller.AddComponent(new WideLayout
+        c.Controller.AddComponent(new WideLayout
         {
-            column = column, widen = [header.Box, input.Slot, area.View, area.Words], list = [list.View, list.Content], listGrid = list.Grid,
-            listLeft = [list.ToMenu.Element], panels = panels,
+            column = column, widen = [header.Box, input.Slot, area.View, area.Words, area.Cues.Holder], list = [list.View, list.Content], listGrid = list.Grid,
+            listLeft = [list.ToMenu.Element], panels = panels, boardGrid = area.Grid, besideColumns = [area.Cues.Holder],
         });
+        c.Controller.AddComponent(new OffViewCue
+        {
+            board = c.Board, panels = panels, typing = c.Typing, above = area.Cues.Above, aboveCount = area.Cues.AboveCount,
+            below = area.Cues.Below, belowCount = area.Cues.BelowCount,
+        });
+    }
 
-        createText.createWordsPanels = panels;
-        createText.spriteManager = spriteManager;
-        createText.loadtext = loadText;
-        createText.mainGame = mainGame;
-        createText.prefGO = BoardTemplates.Tile(tap);
+    /// <summary>The tile set and the input row.</summary>
+    static void WireTiles(BoardComponents c, Sound? tap, InputRow input, PleaseWaitParts wait)
+    {
+        var createText = c.Text;
+        createText.createWordsPanels = c.Panels;
+        createText.spriteManager = c.Colours;
+        createText.loadtext = c.Words;
+        createText.mainGame = c.Main;
+        createText.prefGO = CreateText.TileTemplate(tap);
         createText.pleaseWaitPanel = wait.Overlay;
         createText.InputText = input.Text;
         createText.inputTextPanelImage = input.Cell;
         createText.inputTextRect = input.TextRect;
         createText.inputTextGrid = input.Grid;
+    }
 
+    /// <summary>The picture strip and the enlarged view.</summary>
+    static void WirePictures(BoardComponents c, Sound? tap, BoardArea area, EnlargedView enlarged, InfoPanelWindow info)
+    {
+        var bigImage = c.Enlarged;
         bigImage.bigImage = enlarged.Picture;
         bigImage.bigClick = enlarged.Frame;
         bigImage.overlay = enlarged.Overlay;
         enlarged.Overlay.AddComponent(new ClipEventBinding { eventName = "Close", action = bigImage.Close });
 
+        var createImage = c.Image;
         createImage.bigImage = bigImage;
-        createImage.hintLogic = hints;
-        createImage.loadImage = loadImage;
-        createImage.createText = createText;
-        createImage.moveChild = move;
-        createImage.createWordsPanels = panels;
-        createImage.prefGO = BoardTemplates.Picture(tap);
-        createImage.InfoPanel = dialogs.Info.Window.InfoPanel;
+        createImage.hintLogic = c.Hints;
+        createImage.loadImage = c.Pictures;
+        createImage.createText = c.Text;
+        createImage.moveChild = c.Move;
+        createImage.createWordsPanels = c.Panels;
+        createImage.prefGO = CreateImage.PictureTemplate(tap);
+        createImage.InfoPanel = info.InfoPanel;
         createImage.BigImagePanel = enlarged.Overlay;
-        createImage.InfoPanelText = dialogs.Info.Text;
+        createImage.InfoPanelText = info.infoText;
         createImage.bigimage = enlarged.FrameImage;
         createImage.bigImageposition = enlarged.RestImage;
         createImage.prefTR = area.Words;
+    }
 
-        mainGame.WinPanel = dialogs.Win.Window.LevelComletedPanel;
-        mainGame.RatePanel = dialogs.Rate.Window.RatePanel;
-        mainGame.ReglasPanel = dialogs.Rules.Window.ReglasPanel;
-        mainGame.win = AddSound(controller, sounds.Win);
-        mainGame.onewin = AddSound(controller, sounds.Solve);
+    /// <summary>The level controller: the dialogs it opens, its sounds and the header it writes.</summary>
+    static void WireController(BoardComponents c, LevelSounds sounds, Header header, PleaseWaitParts wait, Dialogs dialogs)
+    {
+        var mainGame = c.Main;
+        mainGame.WinPanel = dialogs.Win.LevelComletedPanel;
+        mainGame.RatePanel = dialogs.Rate.RatePanel;
+        mainGame.ReglasPanel = dialogs.Rules.ReglasPanel;
+        mainGame.win = AddSound(c.Controller, sounds.Win);
+        mainGame.onewin = AddSound(c.Controller, sounds.Solve);
         mainGame.levelText = header.Level;
         mainGame.coinsText = header.CoinCount;
         mainGame.please_wait = wait.Text;
         mainGame.progressText = header.Progress;
+    }
 
+    /// <summary>The level list and the opening of a level.</summary>
+    static void WireLevelList(BoardComponents c, EngineRuntime runtime, GameServices services, Sound? tap, PleaseWaitParts wait,
+        LevelComletedPanelWindow completed, LevelList list)
+    {
+        var levelBuild = c.Build;
         levelBuild.opening = new LevelPackOpening(services.PackPath, services.PackDelivery, services.PackSource, services.PackFolder,
             services.Background, runtime.Time, levelBuild.load, runtime.Backend.Textures, runtime.Post);
         levelBuild.levelcount = services.LevelCount;
-        levelBuild.nextPlay = dialogs.Win.Next;
+        levelBuild.nextPlay = completed.nextButton;
         levelBuild.phoneSprite = list.Phone;
         levelBuild.LevelPanelCanvas = list.Panel;
-        levelBuild.prefGO = BoardTemplates.LevelButton(mainGame);
-        levelBuild.prefGOnewText = BoardTemplates.ClosingItem();
+        levelBuild.prefGO = LevelBuild.LevelButtonTemplate(c.Main);
+        levelBuild.prefGOnewText = LevelBuild.ClosingItemTemplate();
         levelBuild.prefTR = list.Content;
         levelBuild.please_wait = wait.Text;
         levelBuild.chooseText = list.Title;
         levelBuild.pleaseWaitPanel = wait.Overlay;
         levelBuild.pleaseWaitClose = wait.Close;
-        levelBuild.clickSound = AddSound(controller, tap);
+        levelBuild.clickSound = AddSound(c.Controller, tap);
         int iconPixels = (int)MathF.Ceiling(LevelIcons.PictureUnits * runtime.Canvas.Scale);
         levelBuild.sprite = services.LevelIcons.LoadInBackground(runtime.Post, levelBuild.ShowIcons, iconPixels) ?? [LevelIcons.Placeholder];
-
-        hintBar.Tile.AddListener(hints.SmallHint);
-        hintBar.Word.AddListener(hints.BgHint);
-        hintBar.Shuffle.AddListener(() => hints.Shuffle());
-        hintBar.Help.AddListener(dialogs.Prices.Window.Open);
-        dialogs.Prices.Close.AddListener(dialogs.Prices.Window.CloseWithAnim);
-        hintBar.LevelList.AddListener(levelBuild.BackToList);
-        return new BoardComponents(createText, createImage, panels, typing, levelBuild);
     }
 
-    static void WireDialogs(GameServices services, Sound? tap, Element play, HintBarLayout.Parts hintBar, BoardComponents board,
-        EnlargedView enlarged, PleaseWaitParts wait, Dialogs dialogs, LevelList list)
+    /// <summary>The hint bar's controls.</summary>
+    static void WireHintBar(BoardComponents c, HintBarLayout.Parts hintBar, Dialogs dialogs)
     {
-        var win = dialogs.Win;
-        var completed = win.Window;
-        completed.createText = board.Text;
-        completed.createImage = board.Image;
-        completed.createWords = board.Panels;
-        completed.LevelPanelCanvas = list.Panel;
-        // NEXT is also the list's nextPlay button: the list covers the play panel the moment it is
-        // pressed, so the closing clip would play unseen while the list already takes taps, and a
-        // level opened in that time would lose its board to the late Close. The dialog closes at once.
-        win.Next.AddListener(completed.Close);
-        completed.Dialog.AddComponent(new WinCelebration
-        {
-            pieces = win.Burst, coinsText = win.Earned, mainGame = board.Text.mainGame, dialogClips = completed.Dialog.GetComponent<AnimationPlayer>()!,
-        });
+        hintBar.Tile.AddListener(c.Hints.SmallHint);
+        hintBar.Word.AddListener(c.Hints.BgHint);
+        hintBar.Shuffle.AddListener(() => c.Hints.Shuffle());
+        hintBar.Help.AddListener(dialogs.Prices.Open);
+        hintBar.LevelList.AddListener(c.Build.BackToList);
+        hintBar.Rules.AddListener(dialogs.Rules.Open);
+    }
 
-        var rate = dialogs.Rate;
-        var rating = rate.Window;
-        rate.Rate.AddListener(rating.RateAndClose);
-        rating.internet = ScreenParts.ConnectivityDialog(dialogs.List, play, services, wait.Overlay, tap);
-        wait.Close.AddListener(rating.internet.GiveUpCheck);
+    /// <summary>What the dialogs reach of the board and the list, and the ways out of the enlarged picture and the list.</summary>
+    static void WireDialogs(BoardComponents c, EnlargedView enlarged, Dialogs dialogs, LevelList list)
+    {
+        var completed = dialogs.Win;
+        completed.createText = c.Text;
+        completed.createImage = c.Image;
+        completed.createWords = c.Panels;
+        completed.LevelPanelCanvas = list.Panel;
+        completed.celebration.mainGame = c.Main;
+
         var openScene = list.Panel.AddComponent<OpenScene>();
         list.ToMenu.AddListener(() => openScene._OpenScene(SceneIndex.Menu));
-        rate.Later.AddListener(rating.CloseWithAnim);
-
-        var rules = dialogs.Rules;
-        var rulesWindow = rules.Window;
-        rules.Ok.AddListener(rulesWindow.CloseWithAnim);
-        hintBar.Rules.AddListener(rulesWindow.Open);
-
-        var info = dialogs.Info;
-        var infoWindow = info.Window;
-        info.Ok.AddListener(infoWindow.CloseWithAnim);
 
         // a click on the dimmed screen around the enlarged picture sends it back, as a click on it does
         enlarged.Overlay.AddComponent(new Button { ShowsHover = false }).AddListener(enlarged.FrameButton.Tap);
-        // and one around the info card closes it; the card itself keeps its clicks
-        infoWindow.InfoPanel.AddComponent(new Button { ShowsHover = false }).AddListener(infoWindow.CloseWithAnim);
-        info.Card.GetComponent<Image>()!.RaycastTarget = true;
-        info.Card.AddComponent(new Button { ShowsHover = false });
     }
 
     static void WireTooltips(HintBarLayout.Parts hintBar)

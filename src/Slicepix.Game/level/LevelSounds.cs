@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 using Slicepix.Game.Demo;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Ui;

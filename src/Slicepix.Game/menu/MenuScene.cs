@@ -1,5 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Core;
 using Slicepix.Game.Level;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
@@ -68,20 +70,9 @@ public static class MenuScene
 
         // ------------------------------------------------------------ the dialogs, the top one last
         var dialogs = new SceneDialogs();
-        var resetWindow = new ResetProgressPanelWindow { saves = saves, ResetButton = reset.Element };
-        var resetDialog = DialogCard(dialogs, root, "ResetProgressPanelWindow", 700f, resetWindow);
-        resetWindow.topText = DialogTitle(resetDialog.Card);
-        resetWindow.messageText = AddLabel(Place(resetDialog.Card, "Message", Centre, Centre, new Vector2(0f, 40f), new Vector2(820f, 320f)), "", SceneLook.MessageSize, SceneLook.SoftInk, wrap: true);
-        var (resetOk, resetOkText) = PillButton(resetDialog.Card, "Ok", new Vector2(-210f, -240f), ResetCoral);
-        var (resetClose, resetCloseText) = PillButton(resetDialog.Card, "Close", new Vector2(210f, -240f), CloseGrey);
-        resetWindow.okText = resetOkText;
-        resetWindow.closeText = resetCloseText;
-        resetOk.AddListener(resetWindow.ClearAndClose);
-        resetClose.AddListener(resetWindow.CloseWithAnim);
-        // Enter on the reset dialog only closes it: wiping progress takes a click
-        resetDialog.Close = resetDialog.Main = resetClose;
+        var resetWindow = ResetProgressPanelWindow.Build(dialogs, root, saves, reset.Element);
 
-        var internet = ScreenParts.ConnectivityDialog(dialogs, root, services, pleaseWait, sounds.Tap);
+        var internet = InternetPanelWindow.Build(dialogs, root, services, pleaseWait, sounds.Tap);
         // the wait for a check can always be left: the store page it was for is not opened
         pleaseWaitClose.AddListener(internet.GiveUpCheck);
 
@@ -89,7 +80,7 @@ public static class MenuScene
         var click = ScreenParts.ClickSound(root, sounds.Tap, saves);
         var settings = root.AddComponent(new PlaySceneSettings
         {
-            saves = saves, ResetProgressPanel = resetDialog.Dialog, pleaseWaitPanel = pleaseWait, ResetButton = reset.Element,
+            saves = saves, ResetProgressPanel = resetWindow.Dialog, pleaseWaitPanel = pleaseWait, ResetButton = reset.Element,
             playText = playText, resetText = resetText, ourGameText = gamesText, please_wait = pleaseWaitText,
             BtSound = sound, BtSoundAnim = soundClips, indexLevel = services.ResetButtonThreshold,
             urlOpener = services.UrlOpener, otherGamesPage = services.OtherGamesPage, internet = internet,

@@ -1,4 +1,4 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 

@@ -1,11 +1,12 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Menu;
 
 /// <summary>The reset dialog: clears the current language's progress, and only that.</summary>
-public class ResetProgressPanelWindow : DialogWindow
+public partial class ResetProgressPanelWindow : DialogWindow
 {
     public SaveValue saves = null!;
     public Element ResetProgressPanel = null!;

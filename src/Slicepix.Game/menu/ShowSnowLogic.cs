@@ -1,4 +1,6 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Menu;
@@ -14,18 +16,18 @@ public class ShowSnowLogic : Component
     public Sprite snowNo = null!;
     public Sprite snowYes = null!;
 
-    protected override void Start()
-    {
-        if (!Translation.snow)
-            changeImage.Sprite = snowNo;
-    }
+    IDisposable? shown;
+
+    // the picture shows the switch however it changes, from here on (the layout starts it on snowYes)
+    protected override void Start() => shown = Translation.Snow.Bind(on => changeImage.Sprite = on ? snowYes : snowNo);
+
+    protected override void OnDestroy() => shown?.Dispose();
 
     public void CheckSnow()
     {
         snowAnimation.Play(ClickClip);
         save.LoadSave();
         save.snow = !save.snow;
-        changeImage.Sprite = save.snow ? snowYes : snowNo;
         Translation.snow = save.snow;
         save.ValueSave();
     }

@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Menu;
@@ -12,25 +13,31 @@ public class SoundButtonLogic : Component
     /// <summary>Entry 0: sounds on; entry 1: sounds off.</summary>
     public Sprite[] soundImage = [];
 
-    /// <summary>The button's view of the switch.</summary>
-    public bool active = true;
+    /// <summary>The button's view of the switch: the game's one sound switch (<see cref="Translation.Sound"/>), whose picture follows it.</summary>
+    public bool active
+    {
+        get => Translation.sound;
+        set => Translation.sound = value;
+    }
+
+    IDisposable? shown;
 
     protected override void Start()
     {
         saves.LoadSave();
-        ShowPicture(saves.sound);
-        active = saves.sound;
         Translation.sound = saves.sound;
+        // the picture shows the switch however it changes, from here on
+        shown = Translation.Sound.Bind(ShowPicture);
     }
+
+    protected override void OnDestroy() => shown?.Dispose();
 
     public void ButtonSounsActive()
     {
         saves.LoadSave();
-        active = !active;
-        ShowPicture(active);
-        saves.sound = active;
+        saves.sound = !active;
         saves.ValueSave();
-        Translation.sound = active;
+        active = saves.sound;
     }
 
     void ShowPicture(bool on)

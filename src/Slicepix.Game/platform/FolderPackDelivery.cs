@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+
 
 namespace Slicepix.Game.Platform;
 

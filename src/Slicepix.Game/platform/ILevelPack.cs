@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Ui;
+
 
 namespace Slicepix.Game.Platform;
 

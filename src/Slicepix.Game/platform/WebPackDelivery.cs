@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
 
 namespace Slicepix.Game.Platform;
 

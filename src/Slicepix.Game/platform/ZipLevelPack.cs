@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Ui;
 
 namespace Slicepix.Game.Platform;
 

@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Platform;
 
 namespace Slicepix.Game.State;
@@ -21,9 +22,25 @@ public static partial class Translation
     /// <summary>The word the player last brought into focus, -1 when none.</summary>
     public static int imageindex = -1;
 
-    public static bool snow = false;
+    /// <summary>The snow switch: the one owner of it while the game runs (the save keeps it between runs).</summary>
+    public static readonly AnnouncedValue<bool> Snow = new(false);
 
-    public static bool sound = false;
+    /// <summary>The snow switch, read and set through its owner <see cref="Snow"/>.</summary>
+    public static bool snow
+    {
+        get => Snow.Value;
+        set => Snow.Value = value;
+    }
+
+    /// <summary>The sound switch: the one owner of it while the game runs (the save keeps it between runs).</summary>
+    public static readonly AnnouncedValue<bool> Sound = new(false);
+
+    /// <summary>The sound switch, read and set through its owner <see cref="Sound"/>.</summary>
+    public static bool sound
+    {
+        get => Sound.Value;
+        set => Sound.Value = value;
+    }
 
     /// <summary>True while answer panels should play their start-of-level solved clip.</summary>
     public static bool panelAnimStart = true;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Ui;
@@ -12,7 +13,7 @@ namespace Slicepix.Game.Ui;
 /// tells the counter: the way there steps aside for the value shown so (a hint paid meanwhile).
 /// The flight, the count and the bump run as a routine, so a counter at rest takes no frame steps.
 /// </summary>
-public sealed class CoinCounter : Component
+public sealed partial class CoinCounter : Component
 {
     public const float FlightSeconds = 0.65f;
     public const float CountSeconds = 0.45f;

@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 
@@ -11,7 +12,7 @@ namespace Slicepix.Game.Ui;
 /// connected shows this dialog, whose REPEAT button checks again. Frames keep being drawn the
 /// whole time, however long the check takes.
 /// </summary>
-public class InternetPanelWindow : DialogWindow
+public partial class InternetPanelWindow : DialogWindow
 {
     public const string StartClip = "InternetPanel_start";
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 
 namespace Slicepix.Game.Ui;
 

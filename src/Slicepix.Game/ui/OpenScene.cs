@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+
 
 namespace Slicepix.Game.Ui;
 

@@ -1,4 +1,7 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
+
 
 namespace Slicepix.Game.Ui;
 

@@ -1,4 +1,4 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Platform;
 
 namespace Slicepix.Game.Ui;

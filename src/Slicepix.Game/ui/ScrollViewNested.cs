@@ -1,4 +1,6 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
+
 
 namespace Slicepix.Game.Ui;
 

@@ -1,15 +1,13 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Ads;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Ads;
 
@@ -23,20 +21,11 @@ public sealed class RewardedVideoTests
             // no snow: nothing on the screen moves but what a test starts
             prepare: _ => new SaveValue { lanindex = 0, coins = coins, snow = false }.ValueSave());
 
-    static void OpenLevel(TestGame game)
-    {
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        game.Find<ReglasPanelWindow>().Close();
-        game.Step();
-    }
-
     /// <summary>A level open, a video loaded, its offer in and tapped: the provider is showing the video.</summary>
     static TestGame StartWatching(ScriptedVideoProvider provider)
     {
         var game = Start((_, _) => provider);
-        OpenLevel(game);
+        game.OpenLevel();
         provider.Load();
         game.StepSeconds(VideoAdManager.ButtonDelay + 2);
         game.Tap(Button(game));
@@ -94,7 +83,7 @@ public sealed class RewardedVideoTests
     {
         var provider = new ScriptedVideoProvider();
         using var game = Start((_, _) => provider);
-        OpenLevel(game);
+        game.OpenLevel();
         string[] bar = ["HintTile", "HintWord", "HintShuffle", "VideoReward", "HintHelp", "Rules help", "To level list"];
         float[] X() => [.. bar.Select(name => game.Runtime.Root.FindInSubtree(name, includeInactive: true)!.WorldPosition.X)];
         var before = X();
@@ -184,7 +173,7 @@ public sealed class RewardedVideoTests
     {
         ReelVideoProvider? reel = null;
         using var game = Start((rt, icons) => reel = new ReelVideoProvider(rt, icons, reelSeconds: 6));
-        OpenLevel(game);
+        game.OpenLevel();
         game.StepSeconds(ReelVideoProvider.DefaultLoadSeconds + VideoAdManager.ButtonDelay + 1);
         Assert.True(Offered(game));
 

@@ -1,5 +1,3 @@
-using Slicepix.Game.Composition;
-
 namespace Slicepix.Tests.Composition;
 
 public sealed class CommandLineOptionsTests

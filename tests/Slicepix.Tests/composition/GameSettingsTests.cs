@@ -1,7 +1,3 @@
-using Slicepix.Game.Composition;
-using Slicepix.Game.Platform;
-using Slicepix.Tests.Support;
-
 namespace Slicepix.Tests.Composition;
 
 public sealed class GameSettingsTests : IDisposable

@@ -1,7 +1,5 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Slicepix.Game.Composition;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Composition;
 

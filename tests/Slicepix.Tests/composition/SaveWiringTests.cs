@@ -1,8 +1,5 @@
 using System.Reflection;
-using Slicepix.Engine;
-using Slicepix.Game.Composition;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
+using Slicepix.Engine.Input;
 
 namespace Slicepix.Tests.Composition;
 

@@ -1,12 +1,9 @@
-using Slicepix.Engine;
-using Slicepix.Game.Composition;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.List;
 using Slicepix.Game.Level.Opening;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Content;
 

@@ -1,10 +1,7 @@
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
-using Slicepix.Game.Composition;
+using Slicepix.Engine.Backend;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.List;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Content;
 

@@ -1,7 +1,6 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
-using Slicepix.Tests.Support;
 using static Slicepix.Game.Content.PackOpeningState;
 
 namespace Slicepix.Tests.Content;

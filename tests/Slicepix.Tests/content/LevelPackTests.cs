@@ -1,8 +1,5 @@
 using System.IO.Compression;
-using Slicepix.Engine.Headless;
 using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Content;
 

@@ -1,12 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Slicepix.Desktop.Backend;
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
+using Slicepix.Engine.Backend;
 using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
 using Slicepix.Tests.Desktop;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Content;
 

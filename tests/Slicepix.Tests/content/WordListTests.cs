@@ -1,8 +1,4 @@
-using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Content;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
 using Slicepix.Game.Demo;
 
 namespace Slicepix.Tests.Demo;

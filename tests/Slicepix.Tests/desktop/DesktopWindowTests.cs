@@ -1,8 +1,6 @@
 using System.Runtime.InteropServices;
 using Slicepix.Game.Demo;
-using Slicepix.Game.Platform;
 using Xunit.Abstractions;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Desktop;
 

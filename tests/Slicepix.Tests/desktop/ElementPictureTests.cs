@@ -2,6 +2,7 @@ using SDL;
 using Slicepix.Desktop;
 using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 using static SDL.SDL3;
 using Color = Slicepix.Engine.Color;
 

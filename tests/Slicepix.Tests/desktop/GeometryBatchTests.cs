@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slicepix.Desktop.Backend;
 using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 
 namespace Slicepix.Tests.Desktop;
 

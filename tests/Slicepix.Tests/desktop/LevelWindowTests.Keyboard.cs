@@ -1,6 +1,5 @@
 using System.Text.Json;
 using static Slicepix.Tests.Desktop.WindowGameFolder;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Desktop;
 
@@ -184,12 +183,13 @@ public sealed partial class LevelWindowTests
     }
 
     [WindowFact]
-    public void A_landscape_window_is_filled_and_its_board_shows_every_tile_of_every_row_without_a_drag()
+    public void A_landscape_window_is_filled_its_board_stands_in_two_columns_and_its_level_is_typed_to_the_end_wherever_the_words_lie()
     {
         x.Require();
         folder.BuildPacks();
         // level 30 has sixteen words, long ones among them
         folder.WriteSave("""{ "progress_ended_levels": [29, 0, 0, 0, 0, 0, 0] }""");
+        var answers = EnglishAnswers(29);
 
         using var game = Start(out var board, "1920x1080");
         var list = board.Dumps.Until(d => LevelScreenDriver.LevelButtons(d).FirstOrDefault() is { Caption: "LEVEL 30", Button.Tappable: true },
@@ -206,22 +206,30 @@ public sealed partial class LevelWindowTests
         var shown = board.Settled();
         var panels = LevelScreenDriver.Panels(shown);
         Assert.Equal(16, panels.Count);
-        foreach (var panel in panels)
-        {
-            var viewport = panel.Descendants().Single(n => n.Name == "Row viewport");
-            foreach (var tile in LevelScreenDriver.Tiles(panel))
-                Assert.True(tile.X >= viewport.X - 1.5 && tile.X + tile.Width <= viewport.X + viewport.Width + 1.5,
-                    $"tile '{LevelScreenDriver.TileText(tile)}' at {tile.X}..{tile.X + tile.Width} sticks out of its row {viewport.X}..{viewport.X + viewport.Width}");
-        }
+        // two columns, the hint bar under the board, a cue for the words below the view
+        Assert.Equal(2, panels.Select(p => Math.Round(p.X)).Distinct().Count());
+        var area = shown.All().Single(n => n.Name == "Board");
+        var bar = shown.All().First(n => n.Name == "Hint bar");
+        Assert.True(bar.Y >= area.Y + area.Height - 0.5, $"the hint bar ({bar.Y}) reaches over the board (bottom {area.Y + area.Height})");
+        Assert.NotNull(shown.All().FirstOrDefault(n => n.Name == "Words below" && n.Visible));
         // header, input row and hint bar stay on screen
         foreach (string name in new[] { "Header", "Input placeholder", "Hint bar" })
         {
             var e = shown.All().First(n => n.Name == name);
             Assert.True(e.Visible && e.Y >= 0 && e.Y + e.Height <= 1080, $"{name} is not in reach: {e.Y}..{e.Y + e.Height}");
         }
+
+        // every word typed lands, in view or not, with no click and no scroll by hand
+        for (int k = 1; k <= answers.Count; k++)
+        {
+            string word = answers[k - 1];
+            game.Type(word);
+            if (k < answers.Count)
+                board.Dumps.Until(d => LevelScreenDriver.Progress(d) == $"solved {k} of 16", $"'{word}' typed to be solved");
+        }
+        board.Dumps.Until(d => LevelScreenDriver.Dialog(d, "Level completed") is not null, "the level to be completed");
         Assert.Equal(0, game.Terminate(ExitTimeout));
     }
-
 
     /// <summary>What the input row shows: the selected tiles' letters and the letter waiting beside them.</summary>
     static string Typed(UiDump d) =>

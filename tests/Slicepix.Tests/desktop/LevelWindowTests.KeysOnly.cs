@@ -1,4 +1,3 @@
-using Slicepix.Tests.Support;
 using static Slicepix.Tests.Desktop.WindowGameFolder;
 
 namespace Slicepix.Tests.Desktop;

@@ -1,8 +1,5 @@
 using System.Security.Cryptography;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Tests.Platform;
-using Slicepix.Tests.Support;
 using static Slicepix.Tests.Desktop.WindowGameFolder;
 
 namespace Slicepix.Tests.Desktop;

@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Slicepix.Game.State;
 using Xunit.Abstractions;
 using static Slicepix.Tests.Desktop.WindowGameFolder;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Desktop;
 

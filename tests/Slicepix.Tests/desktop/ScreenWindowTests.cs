@@ -1,4 +1,3 @@
-using Slicepix.Game.State;
 using Xunit.Abstractions;
 
 namespace Slicepix.Tests.Desktop;

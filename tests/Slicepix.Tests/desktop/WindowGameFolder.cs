@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Slicepix.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Slicepix.Tests.Desktop;

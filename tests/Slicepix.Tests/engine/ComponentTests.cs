@@ -1,5 +1,4 @@
 using Slicepix.Engine;
-using Slicepix.Engine.Headless;
 
 namespace Slicepix.Tests.Engine;
 

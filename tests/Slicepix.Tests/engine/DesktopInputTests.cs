@@ -1,6 +1,7 @@
 using System.Numerics;
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
 
 namespace Slicepix.Tests.Engine;
 

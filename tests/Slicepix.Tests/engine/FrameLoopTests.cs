@@ -1,5 +1,7 @@
 using Slicepix.Engine;
-using Slicepix.Engine.Headless;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Host;
+using Slicepix.Engine.Input;
 
 namespace Slicepix.Tests.Engine;
 

@@ -1,5 +1,5 @@
 using Slicepix.Engine;
-using Slicepix.Engine.Headless;
+using Slicepix.Engine.Backend;
 
 namespace Slicepix.Tests.Engine;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
 
 namespace Slicepix.Tests.Engine;
 

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
 
 namespace Slicepix.Tests.Engine;
 

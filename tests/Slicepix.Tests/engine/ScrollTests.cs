@@ -1,6 +1,6 @@
 using System.Numerics;
 using Slicepix.Engine;
-using Slicepix.Engine.Headless;
+using Slicepix.Engine.Backend;
 
 namespace Slicepix.Tests.Engine;
 

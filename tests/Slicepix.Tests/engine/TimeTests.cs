@@ -1,5 +1,6 @@
 using Slicepix.Engine;
-using Slicepix.Engine.Headless;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Backend;
 
 namespace Slicepix.Tests.Engine;
 

@@ -1,6 +1,3 @@
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
-
 namespace Slicepix.Tests.Engine;
 
 public class TreeTests

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
+using Slicepix.Engine.Backend;
 
 namespace Slicepix.Tests.Engine;
 

@@ -1,9 +1,6 @@
 using Slicepix.Engine;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Language;
 using Slicepix.Game.Menu;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Language;
 

@@ -1,11 +1,9 @@
 using Slicepix.Engine;
-using Slicepix.Game.Composition;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Level;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Level.List;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level;
 

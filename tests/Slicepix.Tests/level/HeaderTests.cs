@@ -1,9 +1,5 @@
 using Slicepix.Desktop.Backend;
 using Slicepix.Desktop;
-using Slicepix.Engine;
-using Slicepix.Game.Composition;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level;
 

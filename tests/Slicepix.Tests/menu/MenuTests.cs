@@ -1,9 +1,6 @@
-using Slicepix.Engine;
-using Slicepix.Game.Composition;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Menu;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Menu;
 
@@ -20,8 +17,6 @@ public sealed class MenuTests
         return game;
     }
 
-    static Button Control(TestGame game, string name, Element? inside = null) =>
-        game.Find<Button>(b => b.Element.Name == name && (inside is null || b.Element.IsDescendantOf(inside)));
 
     [Theory]
     [InlineData(3, 0, false)]
@@ -65,13 +60,13 @@ public sealed class MenuTests
         var menu = game.Find<PlaySceneSettings>();
         Assert.True(menu.ResetButton.ActiveSelf);
 
-        game.Tap(Control(game, "Reset"));
+        game.Tap(game.Control("Reset"));
         game.Step();
         var dialog = game.Find<ResetProgressPanelWindow>();
         Assert.True(dialog.IsOpen);
         Assert.Equal((Translation.m_reset[2], "ОК", Translation.m_eraseWarning[2]), (dialog.topText.Text, dialog.okText.Text, dialog.messageText.Text));
         game.StepSeconds(0.5);
-        game.Tap(Control(game, "Ok", dialog.ResetProgressPanel));
+        game.Tap(game.Control("Ok", dialog.ResetProgressPanel));
         game.StepSeconds(0.5);
 
         Assert.False(dialog.IsOpen);
@@ -89,16 +84,16 @@ public sealed class MenuTests
     {
         var save = new SaveValue { lanindex = 0, progress_ended_levels = [Threshold, 0, 0, 0, 0, 0, 0] };
         using var game = Menu(save);
-        game.Tap(Control(game, "Reset"));
+        game.Tap(game.Control("Reset"));
         game.StepSeconds(0.5);
         var dialog = game.Find<ResetProgressPanelWindow>();
-        game.Tap(Control(game, "Close", dialog.ResetProgressPanel));
+        game.Tap(game.Control("Close", dialog.ResetProgressPanel));
         game.StepSeconds(0.5);
         Assert.False(dialog.IsOpen);
         Assert.Equal(Threshold, game.Save().progress_ended_levels[0]);
 
         // the back key closes it as well
-        game.Tap(Control(game, "Reset"));
+        game.Tap(game.Control("Reset"));
         game.StepSeconds(0.5);
         game.Runtime.Input.Back();
         game.StepSeconds(0.5);
@@ -116,7 +111,7 @@ public sealed class MenuTests
         using var game = Menu(new SaveValue { lanindex = 0 }, s => s with { UrlOpener = opener, Connectivity = probe });
         var internet = game.Runtime.Find<InternetPanelWindow>(includeInactive: true)!;
 
-        game.Tap(Control(game, "Our games"));
+        game.Tap(game.Control("Our games"));
         Assert.True(game.Find<PlaySceneSettings>().pleaseWaitPanel.ActiveSelf);
         game.StepUntil(() => !internet.checking, "the connectivity check");
         game.Step();
@@ -132,7 +127,7 @@ public sealed class MenuTests
         Assert.Equal((Translation.m_error[0], Translation.info_internet_but[0]), (internet.InfoText.Text, internet.butText.Text));
         probe.Connected = true;
         game.StepSeconds(0.5);
-        game.Tap(Control(game, "Repeat", internet.InternetPanel));
+        game.Tap(game.Control("Repeat", internet.InternetPanel));
         game.StepUntil(() => !internet.checking, "the second check");
         game.Step();
         Assert.Equal([GameSettings.BuiltIn.OtherGamesPage], opener.Opened);
@@ -167,14 +162,14 @@ public sealed class MenuTests
         var internet = game.Runtime.Find<InternetPanelWindow>(includeInactive: true)!;
         // the check's answer is held where a slow network would hold it
         game.Background.Hold = true;
-        game.Tap(Control(game, "Our games"));
+        game.Tap(game.Control("Our games"));
         game.StepSeconds(0.5);
         Assert.True(menu.pleaseWaitPanel.ActiveSelf);
 
         if (escape)
             game.Runtime.Keys.KeyDown(Key.Escape);
         else
-            game.Tap(Control(game, "Close", menu.pleaseWaitPanel));
+            game.Tap(game.Control("Close", menu.pleaseWaitPanel));
         game.Step();
         Assert.False(menu.pleaseWaitPanel.ActiveSelf);
         Assert.False(internet.checking);

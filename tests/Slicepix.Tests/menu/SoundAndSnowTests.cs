@@ -1,10 +1,5 @@
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Menu;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Menu;
 
@@ -12,7 +7,6 @@ namespace Slicepix.Tests.Menu;
 [Collection(GameWideStateCollection.Name)]
 public sealed class SoundAndSnowTests
 {
-    static Button Control(TestGame game, string name) => game.Find<Button>(b => b.Element.Name == name);
 
     static List<string> Played(TestGame game) => ((HeadlessSounds)game.Runtime.Backend.Sounds).Played;
 
@@ -25,12 +19,13 @@ public sealed class SoundAndSnowTests
         Assert.Same(button.soundImage[0], button.soundbutton.Sprite);
         Assert.True(SoundMain.soundStatus && Translation.sound);
 
-        game.Tap(Control(game, "Sound"));
+        game.Tap(game.Control("Sound"));
         Assert.False(game.Save().sound);
         Assert.False(Translation.sound);
         Assert.Same(button.soundImage[1], button.soundbutton.Sprite);
-        // the click's own cache follows at the next button that reads the save
-        Assert.True(SoundMain.soundStatus);
+        // one switch: the clicks, the button and the game-wide state read the same value
+        Assert.False(SoundMain.soundStatus);
+        Assert.False(button.active);
 
         // one switch: with the sound off nothing plays, whoever asks
         int before = Played(game).Count;
@@ -41,12 +36,49 @@ public sealed class SoundAndSnowTests
         game.Find<SoundMain>().SoundForButton();
         Assert.False(SoundMain.soundStatus);
 
-        game.Tap(Control(game, "Sound"));
+        game.Tap(game.Control("Sound"));
         Assert.True(game.Save().sound);
         Assert.True(Translation.sound);
         Assert.Same(button.soundImage[0], button.soundbutton.Sprite);
         game.Find<SoundMain>().SoundForButton();
         Assert.Equal(before + 1, Played(game).Count);
+    }
+
+    [Fact]
+    public void The_sound_switch_set_anywhere_shows_on_the_button_in_the_same_frame()
+    {
+        using var game = TestGame.Start(GameScenes.Menu, prepare: _ => new SaveValue { lanindex = 0 }.ValueSave());
+        game.Step(2);
+        var button = game.Find<SoundButtonLogic>();
+        // from the game-wide state, the click's switch and the button's own view, with no frame stepped between
+        (Action<bool> set, string by)[] setters =
+        [
+            (on => Translation.sound = on, "Translation.sound"),
+            (on => SoundMain.soundStatus = on, "SoundMain.soundStatus"),
+            (on => button.active = on, "SoundButtonLogic.active"),
+        ];
+        foreach (var (set, by) in setters)
+        {
+            set(false);
+            Assert.True(ReferenceEquals(button.soundImage[1], button.soundbutton.Sprite), $"{by} off");
+            Assert.False(Translation.sound || SoundMain.soundStatus || button.active);
+            set(true);
+            Assert.True(ReferenceEquals(button.soundImage[0], button.soundbutton.Sprite), $"{by} on");
+            Assert.True(Translation.sound && SoundMain.soundStatus && button.active);
+        }
+    }
+
+    [Fact]
+    public void The_snow_switch_set_anywhere_shows_on_the_button_in_the_same_frame()
+    {
+        using var game = TestGame.Start(GameScenes.Menu, prepare: _ => new SaveValue { lanindex = 0 }.ValueSave());
+        game.Step(2);
+        var button = game.Find<ShowSnowLogic>();
+        foreach (bool on in new[] { false, true, false })
+        {
+            Translation.snow = on;
+            Assert.Same(on ? button.snowYes : button.snowNo, button.changeImage.Sprite);
+        }
     }
 
     [Fact]
@@ -70,7 +102,7 @@ public sealed class SoundAndSnowTests
         Assert.True(flakes.IsPlaying);
         Assert.Same(snow.snowYes, snow.changeImage.Sprite);
 
-        game.Tap(Control(game, "Snow"));
+        game.Tap(game.Control("Snow"));
         Assert.Equal(ShowSnowLogic.ClickClip, snow.snowAnimation.CurrentClip?.Name);
         Assert.False(game.Save().snow);
         Assert.False(Translation.snow);
@@ -84,7 +116,7 @@ public sealed class SoundAndSnowTests
         Assert.Equal(0, next.AliveCount);
         Assert.Same(game.Find<ShowSnowLogic>().snowNo, game.Find<ShowSnowLogic>().changeImage.Sprite);
 
-        game.Tap(Control(game, "Snow"));
+        game.Tap(game.Control("Snow"));
         Assert.True(game.Save().snow);
         Assert.True(Translation.snow);
         Assert.Same(game.Find<ShowSnowLogic>().snowYes, game.Find<ShowSnowLogic>().changeImage.Sprite);

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
 using Slicepix.Desktop;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Platform;
 

@@ -1,7 +1,4 @@
 using System.Runtime.Versioning;
-using Slicepix.Game.Composition;
-using Slicepix.Game.Platform;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Platform;
 

@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
-using Slicepix.Game.Composition;
-using Slicepix.Game.Platform;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Platform;
 

@@ -1,10 +1,7 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
-using Slicepix.Engine.Headless;
 using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
-using Slicepix.Tests.Support;
 using Answer = Slicepix.Tests.Support.LocalPackServer.Answer;
 
 namespace Slicepix.Tests.Platform;

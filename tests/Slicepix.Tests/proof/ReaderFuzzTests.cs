@@ -1,12 +1,7 @@
 using System.IO.Compression;
 using CsCheck;
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
-using Slicepix.Game.Composition;
+using Slicepix.Engine.Backend;
 using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Proof;
 

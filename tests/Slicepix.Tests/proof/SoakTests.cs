@@ -1,16 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Ads;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Language;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Menu;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Proof;
 

@@ -1,8 +1,4 @@
 using System.Runtime.Versioning;
-using Slicepix.Game.Composition;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 using Slicepix.Tools;
 
 namespace Slicepix.Tests.State;
@@ -48,7 +44,7 @@ public sealed class EditedSaveTests
 
         Assert.Equal(read, game.Save().progress_ended_levels[0]);
         if (read == 0)
-            Assert.True(game.LevelButton(0).GetComponent<Slicepix.Engine.Button>()!.Interactable);
+            Assert.True(game.LevelButton(0).GetComponent<Slicepix.Engine.Ui.Button>()!.Interactable);
     }
 
     public static TheoryData<int[], string, int[]> Solved => new()

@@ -1,8 +1,4 @@
-using Slicepix.Game.Composition;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.State;
 

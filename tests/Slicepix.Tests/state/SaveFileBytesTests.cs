@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Slicepix.Game.State;
 
 namespace Slicepix.Tests.State;
 

@@ -1,7 +1,5 @@
 using System.Formats.Nrbf;
 using System.Text;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.State;
 

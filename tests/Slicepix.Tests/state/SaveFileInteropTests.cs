@@ -1,6 +1,4 @@
 using System.Formats.Nrbf;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.State;
 

@@ -1,9 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Slicepix.Game.Ads;
-using Slicepix.Game.State;
 using Slicepix.SaveStress;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.State;
 

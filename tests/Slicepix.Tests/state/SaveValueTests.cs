@@ -1,6 +1,3 @@
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
-
 namespace Slicepix.Tests.State;
 
 [Collection(GameWideStateCollection.Name)]

@@ -1,6 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Backend;
 using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
 
 namespace Slicepix.Tests.Support;
 

@@ -1,6 +1,5 @@
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
-using Slicepix.Game.State;
 
 namespace Slicepix.Tests.Support;
 

@@ -1,5 +1,3 @@
-using Slicepix.Game.State;
-
 namespace Slicepix.Tests.Support;
 
 /// <summary>Sample records and field-by-field comparison.</summary>

@@ -1,6 +1,3 @@
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
-
 namespace Slicepix.Tests.Support;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Slicepix.Game.Platform;
-
 namespace Slicepix.Tests.Support;
 
 /// <summary>

@@ -1,12 +1,9 @@
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
-using Slicepix.Game.Composition;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Level.List;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
 namespace Slicepix.Tests.Support;
@@ -96,12 +93,12 @@ public sealed class TestGame : IDisposable
     /// English save as <paramref name="save"/> leaves it.
     /// </summary>
     public static TestGame StartLevelScreen(string[] answers, Action<SaveValue>? save = null, IRandomSource? random = null,
-        PackPath path = PackPath.Delivery, int levels = 1, Action<string>? prepare = null)
+        PackPath path = PackPath.Delivery, int levels = 1, Action<string>? prepare = null, int width = 1080, int height = 1920)
     {
         var pack = new TestLevelPack("level_0");
         for (int level = 0; level < levels; level++)
             pack.AddLevel(level, Key, answers);
-        return Start(GameScenes.Level, random, packs: p => p.Packs["level_0"] = pack, path: path, prepare: data =>
+        return Start(GameScenes.Level, random, packs: p => p.Packs["level_0"] = pack, path: path, width: width, height: height, prepare: data =>
         {
             prepare?.Invoke(data);
             if (save is not null)
@@ -115,9 +112,9 @@ public sealed class TestGame : IDisposable
 
     /// <summary>As <see cref="StartLevelScreen"/>, with level 1 opened and its rules dialog closed (<see cref="OpenLevel"/>).</summary>
     public static TestGame StartLevel(string[] answers, Action<SaveValue>? save = null, IRandomSource? random = null,
-        PackPath path = PackPath.Delivery, int levels = 1)
+        PackPath path = PackPath.Delivery, int levels = 1, int width = 1080, int height = 1920)
     {
-        var game = StartLevelScreen(answers, save, random, path, levels);
+        var game = StartLevelScreen(answers, save, random, path, levels, width: width, height: height);
         game.OpenLevel();
         return game;
     }
@@ -144,18 +141,44 @@ public sealed class TestGame : IDisposable
     /// <summary>The level button of level <paramref name="index"/>.</summary>
     public ComponentsLevelButton LevelButton(int index) => Find<ComponentsLevelButton>(b => b.index == index);
 
-    /// <summary>Taps level <paramref name="index"/> on the list, lets its board build and closes the rules dialog of the first level.</summary>
-    public void OpenLevel(int index = 0)
+    /// <summary>
+    /// Taps level <paramref name="index"/> on the list and lets its board build; the rules dialog the
+    /// first level opens with is then closed as <paramref name="rules"/> says.
+    /// </summary>
+    public void OpenLevel(int index = 0, Rules rules = Rules.ClosedAtOnce)
     {
         Tap(LevelButton(index));
         Step();
         StepSeconds(1);
-        if (Headless.Find<ReglasPanelWindow>() is { ReglasPanel.ActiveSelf: true } rules)
+        CloseRules(rules);
+    }
+
+    /// <summary>Closes the rules dialog as <paramref name="how"/> says; <see cref="Rules.ClosedAtOnce"/> leaves a dialog that is not shown alone.</summary>
+    public void CloseRules(Rules how = Rules.Tapped)
+    {
+        switch (how)
         {
-            rules.Close();
-            Step();
+            case Rules.ClosedAtOnce:
+                if (Headless.Find<ReglasPanelWindow>() is { ReglasPanel.ActiveSelf: true } shown)
+                {
+                    shown.Close();
+                    Step();
+                }
+                break;
+            case Rules.Tapped:
+                Tap(Find<ReglasPanelWindow>().ReglasPanel.Find("Card/Close")!);
+                StepSeconds(0.5);
+                break;
+            case Rules.Escaped:
+                Runtime.Keys.KeyDown(Slicepix.Engine.Input.Key.Escape);
+                StepSeconds(0.5);
+                break;
         }
     }
+
+    /// <summary>The shown button whose element is named <paramref name="name"/>, inside <paramref name="inside"/> when given.</summary>
+    public Button Control(string name, Element? inside = null) =>
+        Find<Button>(b => b.Element.Name == name && (inside is null || b.Element.IsDescendantOf(inside)));
 
     /// <summary>The tiles of word <paramref name="word"/> still on the board, in row order.</summary>
     public List<ComponentsButtonText> Tiles(int word) =>
@@ -230,4 +253,20 @@ public sealed class TestGame : IDisposable
         data.Dispose();
         GameWideState.Reset();
     }
+}
+
+/// <summary>How a test leaves the rules dialog that level 1 opens with.</summary>
+public enum Rules
+{
+    /// <summary>Closed at once, without its clip (the test is about the board).</summary>
+    ClosedAtOnce,
+
+    /// <summary>Closed by a tap on its button, its closing clip played out, as a player closes it.</summary>
+    Tapped,
+
+    /// <summary>Closed by Escape, its closing clip played out.</summary>
+    Escaped,
+
+    /// <summary>Left open.</summary>
+    LeftOpen,
 }

@@ -1,5 +1,3 @@
-using Slicepix.Game.Platform;
-
 namespace Slicepix.Tests.Support;
 
 /// <summary>An opener that only remembers what it was asked to open.</summary>

@@ -1,9 +1,5 @@
 using SkiaSharp;
-using Slicepix.Engine.Headless;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
-using Slicepix.Tests.Support;
 using Slicepix.Tools;
 
 namespace Slicepix.Tests.Tools;

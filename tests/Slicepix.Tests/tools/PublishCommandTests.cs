@@ -1,6 +1,5 @@
 using System.Runtime.Versioning;
 using System.Security.Cryptography;
-using Slicepix.Game.Platform;
 using Slicepix.Tests.Platform;
 using Slicepix.Tools;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Tools;
 

@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Formats.Tar;
 using System.IO.Compression;
 using System.Xml.Linq;
-using Slicepix.Tests.Support;
 using Slicepix.Tools;
 
 namespace Slicepix.Tests.Tools;

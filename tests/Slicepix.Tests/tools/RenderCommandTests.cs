@@ -1,5 +1,4 @@
 using SkiaSharp;
-using Slicepix.Tests.Support;
 using Slicepix.Tools;
 
 namespace Slicepix.Tests.Tools;

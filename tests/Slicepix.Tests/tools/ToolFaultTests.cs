@@ -1,6 +1,5 @@
 using System.Runtime.Versioning;
 using System.Security.Cryptography;
-using Slicepix.Game.Platform;
 using Slicepix.Tests.Platform;
 
 namespace Slicepix.Tests.Tools;
@@ -91,5 +90,145 @@ public sealed class ToolFaultTests : IDisposable
     {
         using (DiskFlush.FailWith(5))
             return run();
+    }
+
+    public static TheoryData<string, string> LinksOut => new()
+    {
+        { "a picture that is a link to the signing key", "Assets/Resources/Level_0/image/2.jpg: it is a link" },
+        { "a text that is a link", "Assets/Resources/Level_0/text/2.txt: it is a link" },
+        { "a level folder that is a link", "Assets/Resources/Level_0/image/1.jpg: Assets/Resources/Level_0 is a link" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LinksOut))]
+    public void A_source_reached_through_a_link_is_refused_by_name_and_never_packed(string what, string named)
+    {
+        Word(0, 1, "owl");
+        string key = Key();
+        string level = PathOf("content", "Assets", "Resources", "Level_0");
+        switch (what)
+        {
+            case "a picture that is a link to the signing key":
+                Word(0, 2, "ant");
+                File.Delete(Path.Combine(level, "image", "2.jpg"));
+                File.CreateSymbolicLink(Path.Combine(level, "image", "2.jpg"), key);
+                break;
+            case "a text that is a link":
+                Word(0, 2, "ant");
+                File.Move(Path.Combine(level, "text", "2.txt"), PathOf("elsewhere.txt"));
+                File.CreateSymbolicLink(Path.Combine(level, "text", "2.txt"), PathOf("elsewhere.txt"));
+                break;
+            default:
+                Directory.Move(level, PathOf("outside-level"));
+                Directory.CreateSymbolicLink(level, PathOf("outside-level"));
+                break;
+        }
+
+        var built = Run("pack", "build", PathOf("content"), PathOf("packs"));
+        var checkedContent = Run("content", "check", PathOf("content"), "--font", Path.Combine(Support.Repository.Root, "content", "fonts", "Nunito-ExtraBold.ttf"));
+
+        Assert.Equal(1, built.Code);
+        Assert.Contains(named, built.Error, StringComparison.Ordinal);
+        Assert.False(File.Exists(PathOf("packs", "level_0")), what);
+        Assert.Empty(Directory.GetFiles(PathOf("packs")));
+        Assert.Equal(1, checkedContent.Code);
+        Assert.Contains(named, checkedContent.Error + checkedContent.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_pack_over_the_games_cap_is_refused_with_the_cap_named_and_nothing_is_written()
+    {
+        // nine pictures of 30 MiB (sparse: nothing on the disk) make a level of 270 MiB
+        for (int n = 1; n <= 9; n++)
+        {
+            Word(0, n, $"w{n}");
+            using var picture = new FileStream(PathOf("content", "Assets", "Resources", "Level_0", "image", $"{n}.jpg"), FileMode.Open);
+            picture.SetLength(30L << 20);
+        }
+
+        var (code, _, error) = Run("pack", "build", PathOf("content"), PathOf("packs"));
+
+        Assert.Equal(1, code);
+        Assert.Contains("more than the 256 MiB", error, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(PathOf("packs")));
+    }
+
+    public static TheoryData<string, string> NotPacks => new()
+    {
+        { "a text file", "level_3 in {site} is not a zip archive" },
+        { "a link to /etc/passwd", "level_5 in {site} is a link (to /etc/passwd)" },
+        { "a zip of something else", "level_3 in {site} holds no word list of levels 16 to 20" },
+        { "another pack's levels", "level_3 in {site} holds no word list of levels 16 to 20" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotPacks))]
+    public void Publish_signs_only_packs_the_game_would_open_and_writes_nothing_else(string what, string refusal)
+    {
+        string site = PathOf("site");
+        Directory.CreateDirectory(site);
+        File.WriteAllBytes(Path.Combine(site, "level_0"), WebPackDeliveryTests.Pack(0, "owl"));
+        switch (what)
+        {
+            case "a text file": File.WriteAllText(Path.Combine(site, "level_3"), "not a pack"); break;
+            case "a link to /etc/passwd": File.CreateSymbolicLink(Path.Combine(site, "level_5"), "/etc/passwd"); break;
+            case "a zip of something else":
+                using (var zip = new System.IO.Compression.ZipArchive(File.Create(Path.Combine(site, "level_3")), System.IO.Compression.ZipArchiveMode.Create))
+                    zip.CreateEntry("notes.txt");
+                break;
+            default: File.WriteAllBytes(Path.Combine(site, "level_3"), WebPackDeliveryTests.Pack(0, "owl")); break;
+        }
+        string key = Key();
+        var before = Snapshot();
+
+        var (code, _, error) = Run("content", "publish", site, "--key", key);
+
+        Assert.Equal(1, code);
+        Assert.Contains(refusal.Replace("{site}", site), error, StringComparison.Ordinal);
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void A_list_version_no_later_list_could_pass_is_refused()
+    {
+        Directory.CreateDirectory(PathOf("site"));
+        File.WriteAllBytes(PathOf("site", "level_0"), WebPackDeliveryTests.Pack(0, "owl"));
+
+        var (code, _, error) = Run("content", "publish", PathOf("site"), "--key", Key(), "--manifest-version", long.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(1, code);
+        Assert.Contains("no later list could ever go past it", error, StringComparison.Ordinal);
+        Assert.False(File.Exists(PathOf("site", PackManifest.FileName)));
+    }
+
+    [Fact]
+    public void A_list_that_cannot_be_put_in_place_leaves_the_old_list_with_its_own_signature()
+    {
+        string site = PathOf("site");
+        Directory.CreateDirectory(site);
+        File.WriteAllBytes(Path.Combine(site, "level_0"), WebPackDeliveryTests.Pack(0, "owl"));
+        string key = Key();
+        Assert.Equal(0, Run("content", "publish", site, "--key", key, "--manifest-version", "4").Code);
+        string list = Path.Combine(site, PackManifest.FileName);
+        // an immutable list: the rename over it fails after the signature was replaced
+        if (!HostileToolInputTests.Chattr("+i", list))
+            return; // only a superuser on a file system with immutable files can show this
+        try
+        {
+            var (code, _, error) = Run("content", "publish", site, "--key", key, "--manifest-version", "5");
+
+            Assert.Equal(1, code);
+            Assert.Contains("the old list and signature are kept", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            HostileToolInputTests.Chattr("-i", list);
+        }
+        using var signer = ECDsa.Create();
+        signer.ImportFromPem(File.ReadAllText(key));
+        using var publicKey = PackManifest.ImportPublicKey(Convert.ToBase64String(signer.ExportSubjectPublicKeyInfo()));
+        Assert.True(PackManifest.Verify(File.ReadAllBytes(list), File.ReadAllBytes(Path.Combine(site, PackManifest.SignatureFileName)), publicKey));
+        Assert.Equal(4, PackManifest.Parse(File.ReadAllBytes(list)).Version);
+        Assert.Equal(["level_0", PackManifest.FileName, PackManifest.SignatureFileName], Directory.GetFiles(site).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 }

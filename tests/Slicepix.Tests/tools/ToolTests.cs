@@ -2,10 +2,7 @@ using System.Diagnostics;
 using System.Runtime.Versioning;
 using System.Text;
 using System.Text.Json;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Content;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 using Slicepix.Tools;
 
 namespace Slicepix.Tests.Tools;

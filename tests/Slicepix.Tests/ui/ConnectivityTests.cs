@@ -1,12 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Menu;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Ui;
 
@@ -154,7 +150,7 @@ public sealed class ConnectivityTests : IDisposable
 
         // the check is held where a slow network would hold it
         game.Background.Hold = true;
-        game.Tap(game.Find<Slicepix.Engine.Button>(b => b.Element.Name == "Our games"));
+        game.Tap(game.Find<Slicepix.Engine.Ui.Button>(b => b.Element.Name == "Our games"));
         Assert.True(internet.checking);
         Assert.True(menu.pleaseWaitPanel.ActiveSelf);
         long frames = game.Runtime.Time.FrameCount;

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Slicepix.Engine.Headless;
 using Slicepix.Engine;
-using Slicepix.Game.Composition;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Level;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Ui;
 
@@ -55,12 +53,9 @@ public sealed class ContrastTests
         game.StepSeconds(1);
         Check(game, "level list", problems);
 
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
+        game.OpenLevel(0, Rules.LeftOpen);
         Check(game, "rules", problems);
-        game.Tap(game.Find<ReglasPanelWindow>().ReglasPanel.Find("Card/Close")!);
-        game.StepSeconds(0.5);
+        game.CloseRules();
 
         // a word solved in each colour slot, and a tile of the next selected in its colour
         for (int word = 0; word < LevelLook.SlotCount && word < Answers.Length - 1; word++)

@@ -1,9 +1,6 @@
-using Slicepix.Engine;
-using Slicepix.Game.Composition;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Ui;
 

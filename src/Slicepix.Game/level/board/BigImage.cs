@@ -1,4 +1,7 @@
 using Slicepix.Engine;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Level.Board;

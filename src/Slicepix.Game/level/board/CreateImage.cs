@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
@@ -13,7 +16,7 @@ namespace Slicepix.Game.Level.Board;
 /// and, for answers with a space or a hyphen, an info button. A tap on a picture chooses its word,
 /// scrolls the list to it and opens the enlarged view, which flies out and back.
 /// </summary>
-public class CreateImage : Component
+public partial class CreateImage : Component
 {
     public const string BigImageStartClip = "BigImageStart";
     public const string BigImageEndClip = "BigImageEnd";

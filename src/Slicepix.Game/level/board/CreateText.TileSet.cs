@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Level.Board;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Content;
 using Slicepix.Game.State;
 

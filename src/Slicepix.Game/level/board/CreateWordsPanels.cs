@@ -1,5 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Level.Board;
@@ -9,7 +11,7 @@ namespace Slicepix.Game.Level.Board;
 /// and the picture strip fill them, puts them in random order with alternating plain and mirrored
 /// layouts and a colour slot each, plays their start-of-level clips and shows solved answers.
 /// </summary>
-public class CreateWordsPanels : Component
+public partial class CreateWordsPanels : Component
 {
     public CreateText createText = null!;
     public CreateImage createImage = null!;

@@ -1,4 +1,6 @@
 using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Level.Board;

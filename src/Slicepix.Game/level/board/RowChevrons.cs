@@ -1,4 +1,6 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
+
 
 namespace Slicepix.Game.Level.Board;
 
@@ -30,6 +32,8 @@ public sealed class RowChevrons : Component
     {
         if (ends.LocalRotation != area.LocalRotation)
             ends.LocalRotation = area.LocalRotation;
+        if (ends.SizeDelta.X != area.Size.X)
+            ends.SizeDelta = ends.SizeDelta with { X = area.Size.X };
         Show(before, row.HasMoreBefore);
         Show(after, row.HasMoreAfter);
     }

@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Level.Board;
@@ -7,7 +8,7 @@ namespace Slicepix.Game.Level.Board;
 /// The board's colour slots: one fill and one outline sprite per slot, the neutral tile fill, and
 /// the slot order in which panels and level buttons take their slots.
 /// </summary>
-public class SpriteManager : Component
+public partial class SpriteManager : Component
 {
     /// <summary>Fill sprite of each colour slot; its length is the number of slots (at most 10).</summary>
     public Sprite[] centerImagePanel = [];

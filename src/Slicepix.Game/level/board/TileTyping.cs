@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text;
-using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 
 namespace Slicepix.Game.Level.Board;
@@ -429,6 +432,9 @@ public class TileTyping : Component
         float centre = view.WorldPosition.Y, half = view.Size.Y * 0.5f;
         return UnsolvedInDisplayOrder().Where(p => MathF.Abs(p.Element.WorldPosition.Y - centre) <= half);
     }
+
+    /// <summary>Scrolls the board until the panel shows whole, with <see cref="ScrollPadding"/> to spare.</summary>
+    public void BringIntoView(ComponentWordPanel panel) => ScrollIntoView(panel);
 
     void ScrollIntoView(ComponentWordPanel panel)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
@@ -15,7 +16,7 @@ namespace Slicepix.Game.Level.Dialogs;
 /// starts: the dialog lives as long as the level screen, and the language or level can change in
 /// that time.
 /// </remarks>
-public class HintPanelWindow : DialogWindow
+public partial class HintPanelWindow : DialogWindow
 {
     public const string StartClip = "HintPanel_start";
     public const string CloseClipName = "HintPanel_close";

@@ -1,10 +1,10 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
 using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>The info panel of a picture whose answer has spaces or hyphens; its text is set by the picture strip.</summary>
-public class InfoPanelWindow : DialogWindow
+public partial class InfoPanelWindow : DialogWindow
 {
     public const string StartClip = "InfoPanel_start";
 

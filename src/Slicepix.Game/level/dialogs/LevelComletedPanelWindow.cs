@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
@@ -6,7 +7,7 @@ using Slicepix.Game.Ui;
 namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>The level-completed dialog: a congratulation, and on closing the board goes and the list comes back.</summary>
-public class LevelComletedPanelWindow : DialogWindow
+public partial class LevelComletedPanelWindow : DialogWindow
 {
     public const string StartClip = "WinPanelStart";
 

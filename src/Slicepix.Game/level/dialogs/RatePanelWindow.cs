@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Platform;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
@@ -6,7 +7,7 @@ using Slicepix.Game.Ui;
 namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>The rating dialog: opens this game's store page and remembers that the player did.</summary>
-public class RatePanelWindow : DialogWindow
+public partial class RatePanelWindow : DialogWindow
 {
     public SaveValue saves = null!;
     public Element RatePanel = null!;

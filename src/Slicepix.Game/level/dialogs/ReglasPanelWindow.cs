@@ -1,11 +1,12 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Level.Dialogs;
 
 /// <summary>The rules dialog, shown when level 1 is built and from the rules button.</summary>
-public class ReglasPanelWindow : DialogWindow
+public partial class ReglasPanelWindow : DialogWindow
 {
     public Element ReglasPanel = null!;
     public Label PanelText = null!;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.State;
 

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Input;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Content;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Opening;
@@ -14,7 +17,7 @@ namespace Slicepix.Game.Level.List;
 /// The level screen: the level list with its completed, current and locked levels, and the road
 /// from a tap on the current level to its open pack and a built board.
 /// </summary>
-public class LevelBuild : Component
+public partial class LevelBuild : Component
 {
     /// <summary>Where the level list goes while a level is played: out of view.</summary>
     public static readonly Vector2 OutOfView = new(5000f, 5000f);

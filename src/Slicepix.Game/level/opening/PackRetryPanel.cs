@@ -1,4 +1,5 @@
-using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.State;
 using Slicepix.Game.Ui;
 
@@ -8,7 +9,7 @@ namespace Slicepix.Game.Level.Opening;
 /// Says that a level could not be opened and offers to try again or go back to the list, so a
 /// missing or broken pack never leaves the player in front of an endless please-wait.
 /// </summary>
-public class PackRetryPanel : DialogWindow
+public partial class PackRetryPanel : DialogWindow
 {
     public Element panel = null!;
     public Label titleText = null!;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Level.Opening;

@@ -1,11 +1,6 @@
 using System.Numerics;
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
 using Slicepix.Game.Level.Board;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Board;
 

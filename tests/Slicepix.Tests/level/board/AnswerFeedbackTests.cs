@@ -1,9 +1,5 @@
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
 using Slicepix.Game.Level.Board;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Board;
 

@@ -1,12 +1,7 @@
-using Slicepix.Engine;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Level.List;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Board;
 
@@ -19,28 +14,13 @@ public sealed class LevelPlayTests
     static TestGame StartWithLevel0(PackPath path = PackPath.Delivery, IRandomSource? random = null) =>
         TestGame.StartLevelScreen(Answers, random: random, path: path);
 
-    static void OpenLevel(TestGame game, int index)
-    {
-        game.Tap(game.LevelButton(index));
-        game.Step();
-        game.StepSeconds(1);
-    }
-
-    static void CloseRules(TestGame game)
-    {
-        var rules = game.Find<ReglasPanelWindow>();
-        game.Tap(rules.ReglasPanel.Find("Card/Close")!);
-        game.StepSeconds(0.5);
-    }
-
     [Theory]
     [InlineData(PackPath.Delivery)]
     [InlineData(PackPath.LocalFile)]
     public void A_level_solved_by_taps_is_saved_and_the_next_level_becomes_current(PackPath path)
     {
         using var game = StartWithLevel0(path);
-        OpenLevel(game, 0);
-        CloseRules(game);
+        game.OpenLevel(0, Rules.Tapped);
         Assert.Equal("LEVEL 1", game.Main.levelText.Text);
         Assert.Equal("solved 0 of 3", game.Main.progressText.Text);
         string dump = game.Headless.Dump();
@@ -92,8 +72,7 @@ public sealed class LevelPlayTests
         static long Writes() => SavesXMLLogic.Store.Generation;
         long start = Writes();
 
-        OpenLevel(game, 0);
-        CloseRules(game);
+        game.OpenLevel(0, Rules.Tapped);
         Assert.Equal(start + 1, Writes());
         Assert.Equal(3, game.Save().addslices[0].Count);
         Assert.Equal(3, game.Save().dopsmall[0].Count);
@@ -108,8 +87,7 @@ public sealed class LevelPlayTests
         // a level in progress opened again after a restart has nothing new to write
         game.Runtime.Scenes.Load(GameScenes.Level);
         game.Step(2);
-        OpenLevel(game, 0);
-        CloseRules(game);
+        game.OpenLevel(0, Rules.Tapped);
         Assert.Equal(start + 2, Writes());
 
         game.Spell(1);

@@ -1,9 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Game.Level.Board;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Board;
 
@@ -28,7 +25,6 @@ public sealed class RevealHintTests
     static HintLogic Hints(TestGame game) => game.Find<HintLogic>();
 
     /// <summary>A control of the hint bar, by its element name.</summary>
-    static Element Control(TestGame game, string name) => game.Runtime.Root.FindInSubtree(name)!;
 
     /// <summary>The texts of word <paramref name="word"/>'s tiles that show their order badge, by position.</summary>
     static string[] Revealed(TestGame game, int word) =>
@@ -55,7 +51,7 @@ public sealed class RevealHintTests
         var cue = game.Find<RefusedCue>();
         var home = cue.Element.AnchoredPosition;
 
-        game.Tap(Control(game, "HintTile"));
+        game.Tap(game.Control("HintTile"));
         game.Step();
 
         if (paid)
@@ -250,18 +246,18 @@ public sealed class RevealHintTests
     {
         using var game = Start(["apple", "dog"], s => s.coins = 1000);
         game.OpenLevel();
-        string Price(string control) => Control(game, control).Find("Caption")!.GetComponentInChildren<Label>()!.Text;
+        string Price(string control) => game.Control(control).Element.Find("Caption")!.GetComponentInChildren<Label>()!.Text;
         Assert.Equal(HintLogic.TilePrice.ToString(), Price("HintTile"));
         Assert.Equal(HintLogic.WordPrice.ToString(), Price("HintWord"));
         Assert.Equal(Translation.m_free[0], Price("HintShuffle"));
         Assert.Equal("60", Price("HintTile"));
         Assert.Equal("250", Price("HintWord"));
 
-        game.Tap(Control(game, "HintWord"));
+        game.Tap(game.Control("HintWord"));
         Assert.Equal(1000 - 250, game.Save().coins);
         CloseEnlarged(game);
         var saved = File.ReadAllBytes(Path.Combine(game.DataFolder, "save.atgame"));
-        game.Tap(Control(game, "HintShuffle"));
+        game.Tap(game.Control("HintShuffle"));
         Assert.True(Translation.panelAnimStart);
         Assert.Equal(saved, File.ReadAllBytes(Path.Combine(game.DataFolder, "save.atgame")));
     }

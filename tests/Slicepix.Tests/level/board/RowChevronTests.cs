@@ -1,7 +1,5 @@
-using Slicepix.Engine;
-using Slicepix.Game.Composition;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Level.Board;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Board;
 

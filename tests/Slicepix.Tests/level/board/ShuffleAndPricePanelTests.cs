@@ -1,8 +1,5 @@
-using Slicepix.Engine;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Board;
 
@@ -19,7 +16,6 @@ public sealed class ShuffleAndPricePanelTests
         return game;
     }
 
-    static Element Control(TestGame game, string name) => game.Runtime.Root.FindInSubtree(name)!;
 
     [Theory]
     [InlineData(1.0, ComponentWordPanel.SolvedStartClip)]
@@ -27,7 +23,7 @@ public sealed class ShuffleAndPricePanelTests
     public void A_solve_within_three_seconds_of_a_full_shuffle_plays_the_start_phase_clip(double wait, string clip)
     {
         using var game = StartOpen(["cat", "dog"]);
-        game.Tap(Control(game, "HintShuffle"));
+        game.Tap(game.Control("HintShuffle"));
         Assert.True(Translation.panelAnimStart);
         Assert.All(game.Panels.component, p => Assert.True(p.wordAnimation.IsPlayingClip(ComponentWordPanel.ManagerClip)
             || p.wordAnimation.IsPlayingClip(ComponentWordPanel.StartClip)));
@@ -71,13 +67,13 @@ public sealed class ShuffleAndPricePanelTests
     public void The_hint_prices_and_the_rules_controls_wear_different_signs()
     {
         using var game = StartOpen(["cat"]);
-        string Sign(string control) => string.Join(" ", Control(game, control).Find("Symbol")!
+        string Sign(string control) => string.Join(" ", game.Control(control).Element.Find("Symbol")!
             .GetComponentsInChildren<Label>().Select(l => l.Text).DefaultIfEmpty("(drawn)"));
 
         // side by side in the bar, two question marks would read as one control twice
         Assert.Equal("?", Sign("HintHelp"));
         Assert.Equal("(drawn)", Sign("Rules help"));
-        Assert.NotNull(Control(game, "Rules help").FindInSubtree("Left page"));
+        Assert.NotNull(game.Control("Rules help").Element.FindInSubtree("Left page"));
     }
 
     static string[] Row(HintPanelWindow w, int r) => [w.BigText[r].Text, w.SmallText[r].Text, w.CoinsText[r].Text];
@@ -86,7 +82,7 @@ public sealed class ShuffleAndPricePanelTests
     public void The_price_panel_lists_the_three_hints_with_this_levels_prices_and_closes()
     {
         using var game = StartOpen(["cat", "dog"]);
-        game.Tap(Control(game, "HintHelp"));
+        game.Tap(game.Control("HintHelp"));
         var window = game.Find<HintPanelWindow>();
         Assert.True(window.HintPanel.ActiveSelf);
         Assert.Equal("HELP", window.PanelText.Text);

@@ -1,8 +1,4 @@
-using Slicepix.Engine.Headless;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Board;
 
@@ -20,11 +16,7 @@ public sealed class SolveSoundTests
         using var game = TestGame.Start(GameScenes.Level,
             packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, Answers),
             prepare: _ => new SaveValue { lanindex = 0, sound = sound }.ValueSave());
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        game.Tap(game.Find<ReglasPanelWindow>().ReglasPanel.Find("Card/Close")!);
-        game.StepSeconds(0.5);
+        game.OpenLevel(0, Rules.Tapped);
 
         var played = ((HeadlessSounds)game.Runtime.Backend.Sounds).Played;
         played.Clear();

@@ -1,6 +1,3 @@
-using Slicepix.Game.Composition;
-using Slicepix.Tests.Support;
-
 namespace Slicepix.Tests.Level.Board;
 
 /// <summary>A slice that holds a space shows a dot where the space is; its label stays the slice.</summary>

@@ -1,9 +1,9 @@
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
+using Slicepix.Engine.Animation;
+using Slicepix.Engine.Host;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Level;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Board;
 
@@ -18,11 +18,7 @@ public sealed class TypingTests
     static TestGame Start(params string[] answers)
     {
         var game = TestGame.StartLevelScreen(answers);
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        game.Runtime.Keys.KeyDown(Key.Escape); // the rules dialog of level 1, closed as its button would
-        game.StepSeconds(0.5);
+        game.OpenLevel(0, Rules.Escaped); // the rules dialog of level 1, closed as its button would
         Assert.False(game.Runtime.Find<ReglasPanelWindow>(includeInactive: true)!.ReglasPanel.ActiveSelf);
         return game;
     }

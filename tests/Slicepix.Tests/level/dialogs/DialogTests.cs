@@ -1,15 +1,11 @@
 using Slicepix.Desktop.Backend;
 using Slicepix.Desktop;
-using Slicepix.Engine;
-using Slicepix.Game.Composition;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Language;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Level.List;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Dialogs;
 
@@ -194,12 +190,7 @@ public sealed class DialogTests
         Assert.True(phones > 1);
         int DrawsOfAPhone() => random.Draws.Count(d => d == (0, phones));
 
-        game.Tap(game.LevelButton(0));
-        game.Step();
-        game.StepSeconds(1);
-        var rules = game.Find<ReglasPanelWindow>();
-        game.Tap(rules.ReglasPanel.Find("Card/Close")!);
-        game.StepSeconds(0.5);
+        game.OpenLevel(0, Rules.Tapped);
         game.Spell(0);
         game.StepSeconds(0.5);
         var completed = game.Find<LevelComletedPanelWindow>();

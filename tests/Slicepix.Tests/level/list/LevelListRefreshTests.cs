@@ -1,8 +1,4 @@
 using System.Numerics;
-using Slicepix.Engine;
-using Slicepix.Game.Composition;
-using Slicepix.Game.State;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.List;
 

@@ -1,13 +1,7 @@
 using System.Numerics;
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.List;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.List;
 

@@ -1,14 +1,10 @@
 using System.Numerics;
-using Slicepix.Engine;
-using Slicepix.Engine.Headless;
-using Slicepix.Game.Composition;
+using Slicepix.Engine.Backend;
+using Slicepix.Engine.Input;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Level.List;
 using Slicepix.Game.Level.Opening;
-using Slicepix.Game.Platform;
-using Slicepix.Game.State;
 using Slicepix.Game.Ui;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Opening;
 

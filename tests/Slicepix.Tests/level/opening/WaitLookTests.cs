@@ -1,6 +1,5 @@
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Level.Opening;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Opening;
 

@@ -1,11 +1,7 @@
 using System.Security.Cryptography;
-using Slicepix.Engine.Headless;
-using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Dialogs;
-using Slicepix.Game.Platform;
 using Slicepix.Tests.Desktop;
 using Slicepix.Tests.Platform;
-using Slicepix.Tests.Support;
 
 namespace Slicepix.Tests.Level.Opening;
 

@@ -1,21 +1,27 @@
 using System.Numerics;
 using Slicepix.Engine;
+using Slicepix.Engine.Core;
+using Slicepix.Engine.Ui;
 using Slicepix.Game.Level.Board;
+using Slicepix.Game.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;
 
 namespace Slicepix.Game.Level.Dialogs;
 
-/// <summary>
-/// The inside of the hint price dialog: its title and three rows (reveal one tile, reveal one
-/// word, shuffle), each with the colour of its control in the hint bar, two lines of text and a
-/// price tag.
-/// </summary>
-public static class HintPriceRows
+public partial class HintPanelWindow
 {
     const float RowHeight = 150f;
 
-    public static void Build(HintPanelWindow window, Element card)
+    /// <summary>
+    /// The hint price dialog's card: its title, three rows (reveal one tile, reveal one word,
+    /// shuffle), each with the colour of its control in the hint bar, two lines of text and a price
+    /// tag, and OK.
+    /// </summary>
+    public static HintPanelWindow Build(SceneDialogs dialogs, Element play)
     {
+        var window = new HintPanelWindow();
+        var prices = DialogCard(dialogs, play, "HintPanelWindow", 820f, window);
+        var card = prices.Card;
         var title = AddLabel(Place(card, "Title", Top, Top, new Vector2(0f, -36f), new Vector2(800f, 90f)), "", 64f, LevelLook.Ink);
         Color[] colours = [HintBarLayout.TileOrange, HintBarLayout.WordCoral, LevelLook.ShuffleGreen];
         var big = new Label[3];
@@ -42,5 +48,11 @@ public static class HintPriceRows
         window.BigText = big;
         window.SmallText = small;
         window.CoinsText = coins;
+
+        var (close, closeText) = PillButton(card, "Close", new Vector2(0f, -322f), LevelLook.Solved);
+        closeText.Text = "OK";
+        prices.Close = prices.Main = close;
+        close.AddListener(window.CloseWithAnim);
+        return window;
     }
 }
