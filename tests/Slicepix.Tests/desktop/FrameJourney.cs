@@ -194,6 +194,10 @@ public sealed unsafe class FrameJourney : IHostWindow, IDisposable
 
     public void Delay(double seconds) => Game.Headless.Clock.Advance(seconds);
 
+    // a display of 60 frames a second that does not hold the present: the loop keeps the beat with Delay, on the manual clock
+    public double RefreshSeconds => 1.0 / 60;
+    public bool PresentWaitsForRefresh => false;
+
     // ---------------------------------------------------------------- the fresh draw
 
     void Clear()
