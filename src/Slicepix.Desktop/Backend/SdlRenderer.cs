@@ -591,9 +591,14 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
     /// <summary>Shows the frame drawn since <see cref="BeginFrame"/> in the window.</summary>
     public void Present()
     {
+        // the frame benchmark's work of a frame ends with its pixels done, before the present's wait for the display
+        frameTimes?.Drawn(renderer);
         SDL_RenderPresent(renderer);
         frameTimes?.Presented(geometryCalls, triangles, shapes, stamps);
     }
+
+    /// <summary>A frame begins (before its events are handled): where the frame benchmark's work of a frame starts.</summary>
+    public void FrameStarted() => frameTimes?.Started();
 
     public void PushClip(in PixelRect rect)
     {

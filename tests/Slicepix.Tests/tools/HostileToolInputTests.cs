@@ -40,7 +40,7 @@ public sealed class HostileToolInputTests : IDisposable
 
     string PathOf(params string[] parts) => Path.Combine([folder, .. parts]);
 
-    static bool Chattr(string flag, string path)
+    internal static bool Chattr(string flag, string path)
     {
         try
         {
