@@ -124,17 +124,18 @@ public static class PublishCommands
             try
             {
                 using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-                if (!OperatingSystem.IsWindows())
-                    options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                using (var writer = new StreamWriter(path, System.Text.Encoding.ASCII, options))
-                    writer.Write(key.ExportPkcs8PrivateKeyPem() + "\n");
+                if (FileKinds.Of(path, followLinks: false) != FileKind.Missing)
+                    throw new IOException("exists");
+                // written whole beside, then given its name: a full disk leaves no empty key behind
+                byte[] pem = System.Text.Encoding.ASCII.GetBytes(key.ExportPkcs8PrivateKeyPem() + "\n");
+                using (var staged = AtomicFile.Stage(path, s => s.Write(pem), UnixFileMode.UserRead | UnixFileMode.UserWrite))
+                    staged.CommitNew();
                 output.WriteLine(Convert.ToBase64String(key.ExportSubjectPublicKeyInfo()));
                 return 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine(File.Exists(path) ? $"error: {path} exists; a key is never overwritten" : $"error: {e.Message}");
+                error.WriteLine(FileKinds.Of(path, followLinks: false) != FileKind.Missing ? $"error: {path} exists; a key is never overwritten" : $"error: {e.Message}");
                 return 1;
             }
         });

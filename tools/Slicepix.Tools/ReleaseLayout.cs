@@ -344,7 +344,12 @@ public static class ReleaseLayout
 
     static string Option(string name, string text) => $".TP\n.B {name}\n{text}\n";
 
-    static string LinuxReadme(string version) =>
+    /// <summary>
+    /// The archive's README.txt. Its menu recipe writes the unpacked folder into the entry's Exec=
+    /// line quoted, as the menu-entry rules ask, so a folder such as "My Games" (or one with a quote
+    /// or a dollar in its name) still starts the game.
+    /// </summary>
+    public static string LinuxReadme(string version) =>
         $"Slicepix {version}\n" +
         "A picture-word puzzle: spell the word behind each picture from two-letter slices.\n\n" +
         "Start the game:      ./slicepix\n" +
@@ -352,7 +357,7 @@ public static class ReleaseLayout
         "To find it in your menu, run these three lines in this folder (a folder whose name has spaces\n" +
         "is fine):\n\n" +
         "  mkdir -p ~/.local/share/applications ~/.local/share/icons\n" +
-        "  { grep -v '^Exec=' slicepix.desktop; printf 'Exec=\"%s/slicepix\"\\n' \"$PWD\"; } > ~/.local/share/applications/slicepix.desktop\n" +
+        "  { grep -v '^Exec=' slicepix.desktop; printf '%s/slicepix\\n' \"$PWD\" | sed 's/[\\\\\"`$]/\\\\&/g; s/\\\\/\\\\\\\\/g; s/%/%%/g; s/.*/Exec=\"&\"/'; } > ~/.local/share/applications/slicepix.desktop\n" +
         "  cp -r icons/hicolor ~/.local/share/icons/\n\n" +
         "Needs a 64-bit Linux with a desktop (X11 or Wayland) and OpenGL; nothing else to install.\n" +
         "Progress is saved in ~/.local/share/Slicepix. Licences: LICENSES.md and licenses/.\n";

@@ -189,6 +189,63 @@ public sealed class ReleaseLayoutTests : IDisposable
         }
     }
 
+    /// <summary>The README's menu recipe, run as a player would in the unpacked folder, wherever it is.</summary>
+    [Theory]
+    [InlineData("My Games")]
+    [InlineData("Tom & Jerry's \"best\" $5 100% \\ games")]
+    public void The_readme_recipe_writes_a_menu_entry_that_starts_the_game_from_any_folder(string folderName)
+    {
+        string home = Directory.CreateTempSubdirectory("slicepix-home").FullName;
+        try
+        {
+            string unpacked = Path.Combine(home, folderName);
+            Directory.CreateDirectory(unpacked);
+            File.WriteAllText(Path.Combine(unpacked, "slicepix.desktop"), ReleaseLayout.DesktopEntry("slicepix"));
+            string recipe = ReleaseLayout.LinuxReadme("1.0.0").Split('\n').Single(l => l.Contains("Exec=", StringComparison.Ordinal)).Trim();
+            var psi = new ProcessStartInfo("bash", ["-c", "mkdir -p ~/.local/share/applications && " + recipe])
+            {
+                WorkingDirectory = unpacked,
+                RedirectStandardError = true,
+            };
+            psi.Environment["HOME"] = home;
+            using (var p = Process.Start(psi)!)
+            {
+                string said = p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                Assert.True(p.ExitCode == 0, said);
+            }
+
+            string entry = File.ReadAllText(Path.Combine(home, ".local", "share", "applications", "slicepix.desktop"));
+            string exec = entry.Split('\n').Single(l => l.StartsWith("Exec=", StringComparison.Ordinal))["Exec=".Length..];
+            // the menu's reading of the line: the string's escapes, then one quoted argument
+            Assert.Equal(Path.Combine(unpacked, "slicepix"), UnquoteExec(exec));
+            Validate(entry);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    /// <summary>An Exec= value holding one double-quoted argument, read as the menu-entry rules say.</summary>
+    static string UnquoteExec(string value)
+    {
+        string unescaped = value.Replace("\\\\", "\\", StringComparison.Ordinal);
+        Assert.StartsWith("\"", unescaped, StringComparison.Ordinal);
+        Assert.EndsWith("\"", unescaped, StringComparison.Ordinal);
+        var text = new System.Text.StringBuilder();
+        for (int i = 1; i < unescaped.Length - 1; i++)
+        {
+            char c = unescaped[i];
+            if (c == '\\')
+                c = unescaped[++i];
+            else
+                Assert.True(c is not ('"' or '`' or '$'), $"{c} unescaped in {value}");
+            text.Append(c);
+        }
+        return text.ToString().Replace("%%", "%", StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_windows_archive_holds_Slicepix_exe_in_one_folder_named_with_the_version() =>
         CheckWindows(Path.Combine(Package(ReleaseLayout.WindowsRid), ReleaseLayout.ZipName(ReleaseLayout.WindowsRid, Version)), Version);

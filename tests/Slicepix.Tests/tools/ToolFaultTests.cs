@@ -231,4 +231,151 @@ public sealed class ToolFaultTests : IDisposable
         Assert.Equal(4, PackManifest.Parse(File.ReadAllBytes(list)).Version);
         Assert.Equal(["level_0", PackManifest.FileName, PackManifest.SignatureFileName], Directory.GetFiles(site).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void Save_write_refuses_the_data_folder_of_a_running_game_and_writes_once_it_has_closed()
+    {
+        string data = PathOf("data");
+        File.WriteAllText(PathOf("save.json"), "{\"coins\": 7}");
+        Assert.True(DataFolderLock.TryAcquire(data, out var game, out string? problem, out _), problem);
+        string save = Path.Combine(data, "save.atgame");
+        File.WriteAllText(save, "the running game's");
+
+        (int code, _, string error) = Run("save", "write", PathOf("save.json"), save);
+        game.Dispose();
+
+        Assert.Equal(1, code);
+        Assert.Contains("a running Slicepix holds", error, StringComparison.Ordinal);
+        Assert.Equal("the running game's", File.ReadAllText(save));
+        Assert.Equal(0, Run("save", "write", PathOf("save.json"), save).Code);
+        Assert.Equal(7, Slicepix.Game.State.SaveFileReader.Read(File.ReadAllBytes(save)).coins);
+    }
+
+    /// <summary>A folder on a tmpfs of a few pages, filled: every write there fails for want of space.</summary>
+    sealed class FullDisk : IDisposable
+    {
+        FullDisk(string path) => Path = path;
+
+        public string Path { get; }
+
+        public static FullDisk? Mount(string under, Action<string>? before = null)
+        {
+            string path = System.IO.Path.Combine(under, "full");
+            Directory.CreateDirectory(path);
+            if (!Command("mount", "-t", "tmpfs", "-o", "size=64k,mode=0777", "tmpfs", path))
+            {
+                Directory.Delete(path);
+                return null; // only a superuser can mount one
+            }
+            var disk = new FullDisk(path);
+            before?.Invoke(path);
+            try
+            {
+                using var filler = File.Create(System.IO.Path.Combine(path, "filler"));
+                filler.Write(new byte[1 << 20]);
+                filler.Flush();
+            }
+            catch (IOException)
+            {
+            }
+            return disk;
+        }
+
+        public void Dispose()
+        {
+            Command("umount", Path);
+            Directory.Delete(Path, recursive: true);
+        }
+
+        static bool Command(string file, params string[] args)
+        {
+            try
+            {
+                using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(file, args) { RedirectStandardError = true })!;
+                p.WaitForExit();
+                return p.ExitCode == 0;
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return false;
+            }
+        }
+    }
+
+    public static TheoryData<string> FullDiskWriters => new() { "content keygen", "save write", "pack build", "content publish" };
+
+    [Theory]
+    [MemberData(nameof(FullDiskWriters))]
+    public void On_a_full_disk_a_command_fails_and_leaves_nothing_behind(string writer)
+    {
+        string key = Key();
+        Word(0, 1, "owl");
+        File.WriteAllText(PathOf("save.json"), "{\"coins\": 7}");
+        using var disk = FullDisk.Mount(folder, full =>
+        {
+            if (writer == "content publish")
+                File.WriteAllBytes(System.IO.Path.Combine(full, "level_0"), WebPackDeliveryTests.Pack(0, "owl"));
+        });
+        if (disk is null)
+            return;
+        string[] before = Directory.GetFileSystemEntries(disk.Path);
+
+        string[] args = writer switch
+        {
+            "content keygen" => ["content", "keygen", Path.Combine(disk.Path, "key.pem")],
+            "save write" => ["save", "write", PathOf("save.json"), Path.Combine(disk.Path, "save.atgame")],
+            "pack build" => ["pack", "build", PathOf("content"), disk.Path],
+            _ => ["content", "publish", disk.Path, "--key", key],
+        };
+        (int code, _, string error) = Run(args);
+
+        Assert.True(code == 1, error);
+        Assert.Contains("No space left on device", error, StringComparison.Ordinal);
+        Assert.Equal(before, Directory.GetFileSystemEntries(disk.Path));
+        // and nothing stands in the way of the same command once there is room
+        File.Delete(Path.Combine(disk.Path, "filler"));
+        Assert.Equal(0, Run(args).Code);
+    }
+
+    /// <summary>
+    /// prepare killed at moments spread over its run (reading, staging, renaming), then run again:
+    /// every text ends either all plain or all scrambled, as one finished run leaves them, and no
+    /// temporary file or list of renames is left among the sources.
+    /// </summary>
+    [Fact]
+    public void Prepare_killed_at_any_moment_is_finished_by_the_next_run_in_one_consistent_state()
+    {
+        string assets = PathOf("content", "Assets");
+        var plain = new Dictionary<string, string>();
+        for (int level = 0; level < 60; level++)
+            for (int n = 1; n <= 5; n++)
+            {
+                Word(level, n, $"w{level}x{n}");
+                string file = Path.Combine(assets, "Resources", $"Level_{level}", "text", $"{n}.txt");
+                plain[file] = File.ReadAllText(file);
+            }
+        string tool = Path.Combine(AppContext.BaseDirectory, "Slicepix.Tools");
+        var random = new Random(33);
+        for (int kill = 0; kill < 8; kill++)
+        {
+            using (var run = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(tool, ["prepare", assets]) { RedirectStandardOutput = true })!)
+            {
+                Thread.Sleep(random.Next(80, 1200));
+                try
+                {
+                    run.Kill();
+                }
+                catch (InvalidOperationException)
+                {
+                }
+                run.WaitForExit();
+            }
+            var (code, _, error) = Run("prepare", assets);
+            Assert.True(code == 0, error);
+
+            int scrambled = plain.Count(p => File.ReadAllText(p.Key) != p.Value);
+            Assert.True(scrambled is 0 or 300, $"kill {kill}: {scrambled} of 300 texts scrambled");
+            Assert.DoesNotContain(Directory.EnumerateFiles(assets, "*", SearchOption.AllDirectories), f => !f.EndsWith(".txt", StringComparison.Ordinal) && !f.EndsWith(".jpg", StringComparison.Ordinal));
+        }
+    }
 }
