@@ -16,10 +16,20 @@ public class ShowSnowLogic : Component
     public Sprite snowNo = null!;
     public Sprite snowYes = null!;
 
+    /// <summary>The button whose tooltip says how the switch is set.</summary>
+    public Button? button;
+
     protected override void Start()
     {
         if (!Translation.snow)
             changeImage.Sprite = snowNo;
+        SayState(Translation.snow);
+    }
+
+    void SayState(bool on)
+    {
+        if (button is not null)
+            button.Tooltip = (on ? Translation.tipSnowOn : Translation.tipSnowOff)[Math.Max(0, Translation.languageindex)];
     }
 
     public void CheckSnow()
@@ -29,6 +39,7 @@ public class ShowSnowLogic : Component
         save.snow = !save.snow;
         changeImage.Sprite = save.snow ? snowYes : snowNo;
         Translation.snow = save.snow;
+        SayState(save.snow);
         save.ValueSave();
     }
 }

@@ -16,6 +16,9 @@ public class SoundButtonLogic : Component
     /// <summary>The button's view of the switch.</summary>
     public bool active = true;
 
+    /// <summary>The button whose tooltip says how the switch is set.</summary>
+    public Button? button;
+
     protected override void Start()
     {
         saves.LoadSave();
@@ -38,5 +41,7 @@ public class SoundButtonLogic : Component
     {
         if (soundImage.Length >= 2)
             soundbutton.Sprite = soundImage[on ? 0 : 1];
+        if (button is not null)
+            button.Tooltip = (on ? Translation.tipSoundOn : Translation.tipSoundOff)[Math.Max(0, Translation.languageindex)];
     }
 }
