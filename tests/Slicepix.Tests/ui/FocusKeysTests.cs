@@ -59,6 +59,28 @@ public sealed class FocusKeysTests
     }
 
     [Fact]
+    public void On_the_two_columns_of_a_landscape_language_screen_the_arrows_go_to_the_control_that_way_on_screen()
+    {
+        using var game = TestGame.Start(GameScenes.Language, width: 1366, height: 700);
+        game.Step(3);
+        Press(game, Key.Tab);
+        for (int i = 0; i < 7 && Caption(Ringed(game)) != "DEUTSCH"; i++)
+            Press(game, Key.Tab);
+        var from = Ringed(game)!;
+        Assert.Equal("DEUTSCH", Caption(from));
+        foreach (var (key, dx, dy) in new[] { (Key.Down, 0, -1), (Key.Up, 0, 1), (Key.Right, 1, 0), (Key.Left, -1, 0) })
+        {
+            var start = Ringed(game)!.WorldPosition;
+            Press(game, key);
+            var now = Ringed(game)!.WorldPosition;
+            var d = now - start;
+            // the next control that way, on the same column (row) where there is one
+            bool that = dx != 0 ? MathF.Sign(d.X) == dx && MathF.Abs(d.Y) < MathF.Abs(d.X) : MathF.Sign(d.Y) == dy && MathF.Abs(d.X) < 1f;
+            Assert.True(that, $"{key} moved the ring from {start} to {now} ({Caption(Ringed(game))})");
+        }
+    }
+
+    [Fact]
     public void On_the_menu_the_keys_walk_from_PLAY_to_the_round_buttons_and_Enter_presses_the_focused_one()
     {
         using var game = TestGame.Start(GameScenes.Menu, prepare: _ => new SaveValue { lanindex = 0, snow = false }.ValueSave());
