@@ -316,6 +316,15 @@ public static class ReleaseLayout
         ".SH DESCRIPTION\nEvery level is a scrolling list of answer panels, each with a picture as the clue and tiles\n" +
         "that cut the hidden word into two-letter slices mixed with decoys. Tap or type the tiles to spell the words.\n" +
         ".SH OPTIONS\n.B slicepix \\-\\-help\nlists the options; every setting of\n.I /opt/slicepix/settings.json\ncan be given as one.\n" +
+        ".SH KEYS\n" +
+        ".TP\n.B letters\nspell a word from the tiles, as taps would; the word goes to the panel that takes it\n" +
+        ".TP\n.B Backspace\ntakes the waiting letter, or else the last tile, back\n" +
+        ".TP\n.B Enter\npresses the focused control or the open dialog's main button; on the board, puts a waiting letter in as a one letter tile\n" +
+        ".TP\n.B Tab, Shift+Tab\nmove the focus ring; on the board, the chosen word, then the hint bar\n" +
+        ".TP\n.B arrows\nmove the focus ring to the control that way on screen; on the board, scroll the list under the pointer\n" +
+        ".TP\n.B F2\nshows the chosen word's picture enlarged; pressed again, sends it back\n" +
+        ".TP\n.B Escape\ncloses what is on top, else goes back one screen\n" +
+        ".TP\n.B F11\nfull screen on and off\n" +
         ".SH FILES\n.I ~/.local/share/Slicepix\nholds the save, the log and the packs fetched from the web.\n";
 
     static string LinuxReadme(string version) =>
