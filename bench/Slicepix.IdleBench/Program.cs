@@ -41,6 +41,13 @@ public static class Program
                     Line($"Slicepix, {(board ? "level 1 open" : "level list")}, snow {(snow ? "on" : "off")}", game, bare);
                 }
             }
+            // the longest list the settings allow: what is out of view must cost nothing
+            string many = Path.Combine(temp, "list-10000");
+            Directory.CreateDirectory(many);
+            Player.WriteSave(Dll("ToolsDll"), many, snow: true);
+            double longList = Measure(display.Name, seconds, Dll("DesktopDll"),
+                ["--window", "540x960", "--start-screen", "level", "--level-count", "10000", "--data-dir", many, "--ui-dump", Path.Combine(many, "ui.json")], null);
+            Line("Slicepix, level list of 10,000, snow on", longList, bare);
             Snow(display.Name, seconds, temp);
             Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
             return 0;

@@ -84,6 +84,9 @@ public sealed class Canvas
     /// <summary>A position or movement in world units, in layout units.</summary>
     public Vector2 FromWorldUnits(Vector2 units) => units * WorldUnit;
 
+    /// <summary>Raised after the canvas was fitted anew (a window of another size, or another rule for wide windows), so what follows its size listens instead of asking every frame.</summary>
+    public event Action? Resized;
+
     /// <summary>Counts resizes, so cached window rectangles know when they are out of date.</summary>
     internal int Version { get; private set; }
 
@@ -124,6 +127,7 @@ public sealed class Canvas
         Scale = MathF.Min(WindowWidth / ReferenceSize.X, WindowHeight / ReferenceSize.Y);
         float w = ReferenceSize.X * Scale, h = ReferenceSize.Y * Scale;
         Viewport = new PixelRect((WindowWidth - w) * 0.5f, (WindowHeight - h) * 0.5f, w, h);
+        Resized?.Invoke();
     }
 
     public Vector2 ToWindow(Vector2 canvas) =>

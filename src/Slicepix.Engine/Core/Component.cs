@@ -138,6 +138,11 @@ public abstract class Component
     /// <summary>Set on waking when the component's type overrides <see cref="Update"/>, so the frame step calls no empty updates.</summary>
     internal bool WantsUpdate;
 
+    // whether the type overrides IsMoving (the runtime asks only those), and whether the component
+    // waits in the runtime's list of those to start (it leaves it while its element is hidden)
+    internal bool MayMove;
+    internal bool InPendingStart;
+
     /// <summary>Set by components that override <see cref="Draw"/>, so drawing skips the rest.</summary>
     internal bool WantsDraw;
     internal bool WantsLayout;

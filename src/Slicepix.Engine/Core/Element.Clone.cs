@@ -20,6 +20,7 @@ public sealed partial class Element
             anchoredPosition = anchoredPosition, sizeDelta = sizeDelta,
             localScale = localScale, localRotation = localRotation,
             animatedOffset = animatedOffset, animatedRotation = animatedRotation, alpha = alpha, clipChildren = clipChildren, drawsAsPicture = drawsAsPicture,
+            childrenInside = childrenInside,
         };
         return e;
     }

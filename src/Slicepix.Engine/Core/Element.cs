@@ -36,6 +36,7 @@ public sealed partial class Element
     float alpha = 1f;
     bool clipChildren;
     bool drawsAsPicture;
+    bool childrenInside;
 
     // What the last world pass of the runtime found (valid while worldStamp is the runtime's stamp).
     // worldDirty: the element's own layout, opacity, clip or activity changed since a pass last
@@ -47,6 +48,9 @@ public sealed partial class Element
     // Components that take part in layout (grids, sliders, scroll views) on this element and below
     // it, kept up to date as components and subtrees come and go: layout skips subtrees without any.
     internal int layoutInSubtree;
+    // the last layout left this element's children alone, as it was out of view (ChildrenInside):
+    // the world pass lays them out the moment it goes into them again
+    internal bool layoutSkipped;
     internal Matrix3x2 world;
     internal Rect worldLocalRect;
     internal Vector2 worldSize;
@@ -92,6 +96,18 @@ public sealed partial class Element
     {
         get => clipChildren;
         set { if (clipChildren == value) return; clipChildren = value; Invalidate(); }
+    }
+
+    /// <summary>
+    /// Everything under the element draws and takes taps inside its rectangle (an item of a long
+    /// list). While the rectangle lies wholly out of view, its children cost nothing: the world
+    /// pass, the layout and drawing leave them alone, and they are laid out and worked out again
+    /// the moment the element comes into view. Unlike <see cref="ClipChildren"/>, nothing is cut.
+    /// </summary>
+    public bool ChildrenInside
+    {
+        get => childrenInside;
+        set { if (childrenInside == value) return; childrenInside = value; Invalidate(); }
     }
 
     /// <summary>

@@ -35,7 +35,11 @@ public sealed class EngineRuntime
     readonly List<Component> live = new();
     // The live components whose type overrides Update, in the same order: the frame step calls no empty updates.
     readonly List<Component> updaters = new();
+    // Awake components waiting for their first frame step on a shown element; one whose element
+    // is hidden leaves the list and comes back when it shows, so thousands of hidden parts cost nothing
     readonly List<Component> pendingStart = new();
+    // The live components whose type overrides IsMoving: the rest check asks these only.
+    readonly List<Component> movers = new();
     readonly List<Element> pendingDestroy = new();
     readonly List<Component> lateLayout = new();
     readonly List<Component> wokenWhileUpdating = new();
@@ -72,7 +76,7 @@ public sealed class EngineRuntime
         drawContext = new DrawContext(backend.Renderer, backend.Text, Canvas);
 
         Root = new Element("Canvas");
-        world = new WorldPass(Root, Canvas);
+        world = new WorldPass(Root, Canvas, LayOutChildren);
         Root.Stretch();
         Root.MarkRoot(this);
         PersistentRoot = new Element("Kept across scenes");
@@ -172,9 +176,9 @@ public sealed class EngineRuntime
             if (pendingStart[i].State == ComponentState.Awake && pendingStart[i].Element.ActiveInHierarchy)
                 return Motion.Moving;
         var motion = Motion.None;
-        for (int i = 0; i < live.Count; i++)
+        for (int i = 0; i < movers.Count; i++)
         {
-            var c = live[i];
+            var c = movers[i];
             if (c.IsStarted && c.Element.Runtime == this && c.Element.ActiveInHierarchy && c.IsMoving)
             {
                 if (!c.MovesSlowly)
@@ -193,9 +197,9 @@ public sealed class EngineRuntime
             parts.Add("posted actions");
         if (Input.IsPressed)
             parts.Add("pointer pressed");
-        for (int i = 0; i < live.Count; i++)
+        for (int i = 0; i < movers.Count; i++)
         {
-            var c = live[i];
+            var c = movers[i];
             if (c.IsStarted && c.Element.Runtime == this && c.Element.ActiveInHierarchy && c.IsMoving)
                 parts.Add($"{c.GetType().Name} on '{c.Element.Name}'");
         }
@@ -304,7 +308,14 @@ public sealed class EngineRuntime
             try { c.Start(); }
             catch (Exception e) { ReportError(c, e); }
         }
-        pendingStart.RemoveAll(static c => c.IsStarted || c.IsDestroyed);
+        pendingStart.RemoveAll(static c =>
+        {
+            // a hidden one comes back through TellActivity when its element shows
+            bool leaves = c.IsStarted || c.IsDestroyed || !c.Element.ActiveInHierarchy;
+            if (leaves)
+                c.InPendingStart = false;
+            return leaves;
+        });
     }
 
     void RunUpdates()
@@ -361,12 +372,23 @@ public sealed class EngineRuntime
     public void Layout()
     {
         lateLayout.Clear();
-        LayoutElement(Root);
+        LayoutElement(Root, lateLayout);
         for (int i = 0; i < lateLayout.Count; i++)
             lateLayout[i].OnLateLayout();
     }
 
-    void LayoutElement(Element e)
+    /// <summary>The layout of an element's children that the last layout left alone, as they were out of view.</summary>
+    void LayOutChildren(Element e)
+    {
+        var late = new List<Component>();
+        var children = e.children;
+        for (int i = 0; i < children.Count; i++)
+            LayoutElement(children[i], late);
+        for (int i = 0; i < late.Count; i++)
+            late[i].OnLateLayout();
+    }
+
+    void LayoutElement(Element e, List<Component> late)
     {
         if (!e.ActiveInHierarchy || e.layoutInSubtree == 0)
             return;
@@ -379,11 +401,17 @@ public sealed class EngineRuntime
             if (c.WantsLayout)
                 c.OnLayout();
             if (c.WantsLateLayout)
-                lateLayout.Add(c);
+                late.Add(c);
+        }
+        // a list item out of view: its children are laid out when it comes back
+        if (world.ChildrenOutOfView(e))
+        {
+            e.layoutSkipped = true;
+            return;
         }
         var children = e.children;
         for (int i = 0; i < children.Count; i++)
-            LayoutElement(children[i]);
+            LayoutElement(children[i], late);
     }
 
     // ---------------------------------------------------------------- world pass
@@ -543,7 +571,11 @@ public sealed class EngineRuntime
         var children = e.children;
         if (children.Count > 0)
         {
-            if (e.ClipChildren)
+            if (e.ChildrenInside && e.worldChildClip.IsEmpty)
+            {
+                // out of view: the world pass did not go into them
+            }
+            else if (e.ClipChildren)
             {
                 var inner = inPicture ? clip.Intersect(e.worldBounds) : e.worldChildClip;
                 if (inner.IsEmpty)
@@ -650,11 +682,15 @@ public sealed class EngineRuntime
             return;
         c.State = ComponentState.Awake;
         c.WantsUpdate = ComponentOverrides.Update(c.GetType());
+        c.MayMove = ComponentOverrides.Moving(c.GetType());
         if (updating)
             wokenWhileUpdating.Add(c);
         else
             InsertLive(c);
+        if (c.MayMove)
+            movers.Add(c);
         pendingStart.Add(c);
+        c.InPendingStart = true;
         try { c.Awake(); }
         catch (Exception e) { ReportError(c, e); }
     }
@@ -674,6 +710,7 @@ public sealed class EngineRuntime
         compactNeeded = false;
         live.RemoveAll(static c => c.IsDestroyed);
         updaters.RemoveAll(static c => c.IsDestroyed);
+        movers.RemoveAll(static c => c.IsDestroyed);
         pendingStart.RemoveAll(static c => c.IsDestroyed);
         wokenWhileUpdating.RemoveAll(static c => c.IsDestroyed);
     }
@@ -681,6 +718,11 @@ public sealed class EngineRuntime
     /// <summary>Tells an awake component that its element went out of activity or came back; a failure is reported, not thrown.</summary>
     internal void TellActivity(Component c, bool active)
     {
+        if (active && c.State == ComponentState.Awake && !c.InPendingStart)
+        {
+            pendingStart.Add(c);
+            c.InPendingStart = true;
+        }
         try { c.OnActivityChanged(active); }
         catch (Exception e) { ReportError(c, e); }
     }

@@ -15,7 +15,7 @@ namespace Slicepix.Engine.Core;
 /// what cannot be seen (faded out, scaled to nothing, clipped away); the dump's full pass goes on
 /// into those parts too. Each pass stamps what it reaches, so an element with an older stamp is hidden.
 /// </remarks>
-internal sealed class WorldPass(Element root, Canvas canvas)
+internal sealed class WorldPass(Element root, Canvas canvas, Action<Element> layOutChildren)
 {
     // a change bumps version; a pass remembers the version and the canvas it walked, and stamps what it reaches
     int version = 1;
@@ -26,6 +26,13 @@ internal sealed class WorldPass(Element root, Canvas canvas)
 
     /// <summary>Something that moves, sizes, shows or fades an element changed: the next reader runs the pass again.</summary>
     public void Invalidate() => version++;
+
+    /// <summary>
+    /// As of the last pass, <paramref name="e"/> keeps its children inside its rectangle and that
+    /// lies wholly out of view: its children need no layout until it comes back.
+    /// </summary>
+    public bool ChildrenOutOfView(Element e) =>
+        e.ChildrenInside && stamp > 0 && e.worldStamp == stamp && e.worldChildClip.IsEmpty;
 
     /// <summary>The cached world values of <paramref name="e"/> are those of the tree as it is now.</summary>
     public bool IsCurrent(Element e) => e.worldStamp == stamp && IsClean;
@@ -95,6 +102,13 @@ internal sealed class WorldPass(Element root, Canvas canvas)
     {
         if ((!e.worldDrawn || e.worldChildClip.IsEmpty) && !full)
             return;
+        if (e.layoutSkipped)
+        {
+            // in view again (or dumped): laid out before its children are worked out
+            e.layoutSkipped = false;
+            layOutChildren(e);
+            changed = true;
+        }
         var children = e.children;
         for (int i = 0; i < children.Count; i++)
             Walk(children[i], e, changed, full);
@@ -116,7 +130,8 @@ internal sealed class WorldPass(Element root, Canvas canvas)
         e.worldClip = clip;
         // The one visibility rule: not faded out, not scaled to nothing. Clips then cut what is drawn and hit.
         e.worldDrawn = alpha > 0.001f && MathF.Abs(world.GetDeterminant()) >= 1e-12f;
-        e.worldChildClip = e.ClipChildren ? clip.Intersect(bounds) : clip;
+        // children kept inside a rectangle out of view are as clipped away: an empty clip
+        e.worldChildClip = e.ClipChildren || (e.ChildrenInside && !bounds.Overlaps(clip)) ? clip.Intersect(bounds) : clip;
         e.worldStamp = stamp;
         e.worldDirty = false;
     }

@@ -23,7 +23,7 @@ public static class GameWideState
         Translation.colorIndex = 0;
         Translation.imageindex = -1;
         Translation.snow = false;
-        Translation.sound = false;
+        Translation.Sound.Reset(false);
         Translation.panelAnimStart = true;
         Translation.adInitializer = false;
         Translation.adInitializerCounter = 0;

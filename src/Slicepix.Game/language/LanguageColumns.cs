@@ -24,9 +24,17 @@ public sealed class LanguageColumns : Component
     {
         oneColumnCell = grid.CellSize.X;
         Apply();
+        Runtime.Canvas.Resized += OnResized;
     }
 
-    protected override void Update()
+    protected override void OnDestroy()
+    {
+        if (Element.Runtime is { } runtime)
+            runtime.Canvas.Resized -= OnResized;
+    }
+
+    // the canvas says when it changes size; nothing is asked every frame
+    void OnResized()
     {
         if (Runtime.Canvas.ReferenceSize.X != applied)
             Apply();

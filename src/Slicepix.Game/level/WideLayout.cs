@@ -100,9 +100,17 @@ public sealed class WideLayout : Component
             portrait[i] = widen[i].SizeDelta.X;
         portraitLeft = [.. listLeft.Select(e => e.AnchoredPosition.X)];
         Apply();
+        Runtime.Canvas.Resized += OnResized;
     }
 
-    protected override void Update()
+    protected override void OnDestroy()
+    {
+        if (Element.Runtime is { } runtime)
+            runtime.Canvas.Resized -= OnResized;
+    }
+
+    // the canvas says when it changes size; nothing is asked every frame
+    void OnResized()
     {
         if (Runtime.Canvas.ReferenceSize != applied)
             Apply();

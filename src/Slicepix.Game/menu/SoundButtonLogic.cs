@@ -13,8 +13,14 @@ public class SoundButtonLogic : Component
     /// <summary>Entry 0: sounds on; entry 1: sounds off.</summary>
     public Sprite[] soundImage = [];
 
-    /// <summary>The button's view of the switch.</summary>
-    public bool active = true;
+    /// <summary>The button's view of the switch: the game's one sound switch (<see cref="Translation.Sound"/>), whose picture follows it.</summary>
+    public bool active
+    {
+        get => Translation.sound;
+        set => Translation.sound = value;
+    }
+
+    IDisposable? shown;
 
     /// <summary>The button whose tooltip says how the switch is set.</summary>
     public Button? button;
@@ -22,19 +28,19 @@ public class SoundButtonLogic : Component
     protected override void Start()
     {
         saves.LoadSave();
-        ShowPicture(saves.sound);
-        active = saves.sound;
         Translation.sound = saves.sound;
+        // the picture shows the switch however it changes, from here on
+        shown = Translation.Sound.Bind(ShowPicture);
     }
+
+    protected override void OnDestroy() => shown?.Dispose();
 
     public void ButtonSounsActive()
     {
         saves.LoadSave();
-        active = !active;
-        ShowPicture(active);
-        saves.sound = active;
+        saves.sound = !active;
         saves.ValueSave();
-        Translation.sound = active;
+        active = saves.sound;
     }
 
     void ShowPicture(bool on)

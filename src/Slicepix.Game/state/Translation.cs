@@ -24,7 +24,15 @@ public static partial class Translation
 
     public static bool snow = false;
 
-    public static bool sound = false;
+    /// <summary>The sound switch: the one owner of it while the game runs (the save keeps it between runs).</summary>
+    public static readonly AnnouncedValue<bool> Sound = new(false);
+
+    /// <summary>The sound switch, read and set through its owner <see cref="Sound"/>.</summary>
+    public static bool sound
+    {
+        get => Sound.Value;
+        set => Sound.Value = value;
+    }
 
     /// <summary>True while answer panels should play their start-of-level solved clip.</summary>
     public static bool panelAnimStart = true;

@@ -21,9 +21,17 @@ public sealed class FitToHeight : Component
     {
         place = Element.AnchoredPosition;
         Apply();
+        Runtime.Canvas.Resized += OnResized;
     }
 
-    protected override void Update()
+    protected override void OnDestroy()
+    {
+        if (Element.Runtime is { } runtime)
+            runtime.Canvas.Resized -= OnResized;
+    }
+
+    // the canvas says when it changes size; nothing is asked every frame
+    void OnResized()
     {
         if (Runtime.Canvas.ReferenceSize.Y != applied)
             Apply();

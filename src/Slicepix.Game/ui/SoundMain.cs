@@ -14,18 +14,18 @@ public class SoundMain : Component
 
     public SaveValue saves = null!;
 
-    /// <summary>The sound switch as the clicks last read it; false until a SoundMain starts.</summary>
-    public static bool soundStatus;
+    /// <summary>The sound switch the clicks follow: the game's one switch (<see cref="Translation.Sound"/>).</summary>
+    public static bool soundStatus
+    {
+        get => Translation.sound;
+        set => Translation.sound = value;
+    }
 
     // the screens of the running game, where the click's element is looked for
     static EngineRuntime? runtime;
 
-    /// <summary>Forgets the screens and the cached switch (a new game in the same process).</summary>
-    public static void Reset()
-    {
-        soundStatus = false;
-        runtime = null;
-    }
+    /// <summary>Forgets the screens (a new game in the same process).</summary>
+    public static void Reset() => runtime = null;
 
     protected override void Start()
     {
@@ -36,7 +36,6 @@ public class SoundMain : Component
             saves.LoadSave();
             s = saves.sound;
         }
-        soundStatus = s;
         Translation.sound = s;
     }
 

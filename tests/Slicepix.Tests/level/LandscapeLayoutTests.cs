@@ -1,6 +1,9 @@
 using System.Numerics;
 using Slicepix.Desktop;
 using Slicepix.Desktop.Backend;
+using Slicepix.Game.Language;
+using Slicepix.Game.Level.Board;
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Tests.Level;
 
@@ -12,6 +15,35 @@ namespace Slicepix.Tests.Level;
 public sealed class LandscapeLayoutTests
 {
     static readonly FontFace font = new(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Nunito-ExtraBold.ttf"));
+
+    /// <summary>Each screen's layout that follows the canvas, and what it shows of the canvas size now.</summary>
+    public static TheoryData<int, string> Followers => new()
+    {
+        { GameScenes.Language, "language columns" },
+        { GameScenes.Menu, "menu column" },
+        { GameScenes.Level, "play column" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Followers))]
+    public void A_window_resized_reaches_the_screens_layout_before_the_next_frame(int scene, string follower)
+    {
+        using var game = TestGame.Start(scene, prepare: scene == GameScenes.Language ? null : _ => new SaveValue { lanindex = 0 }.ValueSave());
+        game.Step(2);
+        string Shown() => follower switch
+        {
+            "language columns" => game.Find<LanguageColumns>().grid.ConstraintCount.ToString(),
+            "menu column" => game.Find<FitToHeight>().Element.LocalScale.Y.ToString("0.000"),
+            _ => game.Find<CreateWordsPanels>().canvasRect.SizeDelta.X.ToString("0"),
+        };
+        string portrait = Shown();
+        // no frame is stepped between the resize and the look: the canvas tells its followers
+        game.Runtime.SetWindowSize(1366, 700);
+        string landscape = Shown();
+        Assert.NotEqual(portrait, landscape);
+        game.Runtime.SetWindowSize(540, 960);
+        Assert.Equal(portrait, Shown());
+    }
 
     [Theory]
     // portrait and near-square windows keep the canvas of 1080 x 1920, fitted to the height or the width

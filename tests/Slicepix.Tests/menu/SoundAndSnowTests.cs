@@ -23,8 +23,9 @@ public sealed class SoundAndSnowTests
         Assert.False(game.Save().sound);
         Assert.False(Translation.sound);
         Assert.Same(button.soundImage[1], button.soundbutton.Sprite);
-        // the click's own cache follows at the next button that reads the save
-        Assert.True(SoundMain.soundStatus);
+        // one switch: the clicks, the button and the game-wide state read the same value
+        Assert.False(SoundMain.soundStatus);
+        Assert.False(button.active);
 
         // one switch: with the sound off nothing plays, whoever asks
         int before = Played(game).Count;
@@ -41,6 +42,30 @@ public sealed class SoundAndSnowTests
         Assert.Same(button.soundImage[0], button.soundbutton.Sprite);
         game.Find<SoundMain>().SoundForButton();
         Assert.Equal(before + 1, Played(game).Count);
+    }
+
+    [Fact]
+    public void The_sound_switch_set_anywhere_shows_on_the_button_in_the_same_frame()
+    {
+        using var game = TestGame.Start(GameScenes.Menu, prepare: _ => new SaveValue { lanindex = 0 }.ValueSave());
+        game.Step(2);
+        var button = game.Find<SoundButtonLogic>();
+        // from the game-wide state, the click's switch and the button's own view, with no frame stepped between
+        (Action<bool> set, string by)[] setters =
+        [
+            (on => Translation.sound = on, "Translation.sound"),
+            (on => SoundMain.soundStatus = on, "SoundMain.soundStatus"),
+            (on => button.active = on, "SoundButtonLogic.active"),
+        ];
+        foreach (var (set, by) in setters)
+        {
+            set(false);
+            Assert.True(ReferenceEquals(button.soundImage[1], button.soundbutton.Sprite), $"{by} off");
+            Assert.False(Translation.sound || SoundMain.soundStatus || button.active);
+            set(true);
+            Assert.True(ReferenceEquals(button.soundImage[0], button.soundbutton.Sprite), $"{by} on");
+            Assert.True(Translation.sound && SoundMain.soundStatus && button.active);
+        }
     }
 
     [Fact]

@@ -75,7 +75,10 @@ public class TranslationTests
         {
             var assembly = context.LoadFromAssemblyPath(typeof(Translation).Assembly.Location);
             var type = assembly.GetType(typeof(Translation).FullName!)!;
-            object? Read(string name) => type.GetField(name, BindingFlags.Public | BindingFlags.Static)!.GetValue(null);
+            // a switch with one owner is a property that reads it
+            object? Read(string name) => type.GetField(name, BindingFlags.Public | BindingFlags.Static) is { } field
+                ? field.GetValue(null)
+                : type.GetProperty(name, BindingFlags.Public | BindingFlags.Static)!.GetValue(null);
 
             Assert.Equal(0, Read(nameof(Translation.languageindex)));
             Assert.Equal(0, Read(nameof(Translation.LevelIndex)));

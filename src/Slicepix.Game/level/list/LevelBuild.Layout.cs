@@ -17,6 +17,8 @@ public partial class LevelBuild
         var e = Template("Level button", new Vector2(1000f, 210f));
         // while the list scrolls a button looks the same, so it moves as one picture
         e.DrawsAsPicture = true;
+        // and one of the thousands out of view costs nothing
+        e.ChildrenInside = true;
         // a capsule: the board puts the slot's pill on the tint, so the card under it is a pill too
         AddImage(e, Sprite.Pill(), Color.White);
         e.AddComponent<Button>();
