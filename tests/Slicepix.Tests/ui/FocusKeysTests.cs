@@ -1,3 +1,4 @@
+using Slicepix.Engine;
 using Slicepix.Engine.Input;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Ui;
@@ -78,6 +79,27 @@ public sealed class FocusKeysTests
             bool that = dx != 0 ? MathF.Sign(d.X) == dx && MathF.Abs(d.Y) < MathF.Abs(d.X) : MathF.Sign(d.Y) == dy && MathF.Abs(d.X) < 1f;
             Assert.True(that, $"{key} moved the ring from {start} to {now} ({Caption(Ringed(game))})");
         }
+    }
+
+    [Fact]
+    public void The_ring_stands_apart_from_a_dark_control_and_from_the_card_round_it()
+    {
+        using var game = TestGame.StartLevel(["cat", "dog"]);
+        // Shift+Tab from the first word rings the hint bar's last control: the dark way back to the list
+        Press(game, Key.Tab, shift: true);
+        var ring = game.Runtime.Find<FocusRing>(includeInactive: true)!;
+        var control = Ringed(game)!;
+        Assert.Equal("To level list", control.Name);
+        var face = control.GetComponent<Image>()!.Color;
+        float apart = Contrast.Ratio(ring.inner.Color, face);
+        Assert.True(apart >= 3f, $"the ring's line is {apart:F1}:1 against the control's face");
+        Assert.True(Contrast.Ratio(ring.inner.Color, Color.White) >= 3f, "the ring's line does not read on the white bar");
+        // round a light control it is the dark line again
+        Press(game, Key.Escape);
+        game.Tap(game.Find<Button>(b => b.Element.Name == "Rules help"));
+        game.StepSeconds(1);
+        Press(game, Key.Tab);
+        Assert.True(Contrast.Ratio(ring.inner.Color, Color.White) >= 4.5f, "the ring's line on a light dialog is not the dark one");
     }
 
     [Fact]
