@@ -9,7 +9,8 @@ using static SDL.SDL3;
 // With --draw WxH QUADS FPS it is the yardstick of a moving frame: at that size, FPS times a second
 // until it is asked to quit, it draws one window-sized picture (a small soft sky stretched over the
 // window, as the game's background is) and QUADS small blended quads of a disc, falling, each frame
-// in one geometry call. SLICEPIX_FRAME_TIMES names a file that gets a line per present, as the game's.
+// in one geometry call. SLICEPIX_FRAME_TIMES names a file that gets a line per present, as the game's
+// (with each frame's work, from its events to its pixels done); SLICEPIX_VSYNC=0 leaves vsync off.
 unsafe
 {
     bool wait = args.Length > 0 && args[0] == "--wait";
@@ -52,7 +53,8 @@ unsafe
 
 static unsafe void Draw(SDL_Renderer* renderer, int width, int height, int quads, double fps)
 {
-    SDL_SetRenderVSync(renderer, 1);
+    if (Environment.GetEnvironmentVariable("SLICEPIX_VSYNC") != "0")
+        SDL_SetRenderVSync(renderer, 1);
     // the sky: 180 x 320, a gradient, stretched and smoothed; the disc: 16 x 16, soft-edged
     const int skyW = 180, skyH = 320, disc = 16;
     var sky = new byte[skyW * skyH * 4];
@@ -84,6 +86,8 @@ static unsafe void Draw(SDL_Renderer* renderer, int width, int height, int quads
     string? timesPath = Environment.GetEnvironmentVariable("SLICEPIX_FRAME_TIMES");
     using var times = string.IsNullOrEmpty(timesPath) ? null : new StreamWriter(timesPath) { AutoFlush = true };
     var flake = new SDL_FColor { r = 1, g = 1, b = 1, a = 0.8f };
+    // the work of a frame ends with its pixels done: the software renderer made to finish them before the present
+    var finish = times is null ? null : (delegate* unmanaged<void>)SDL_GL_GetProcAddress("glFinish");
     var clock = Stopwatch.StartNew();
     double frameSeconds = 1.0 / fps;
     while (true)
@@ -112,9 +116,17 @@ static unsafe void Draw(SDL_Renderer* renderer, int width, int height, int quads
         fixed (int* ip = indices)
             if (quads > 0)
                 SDL_RenderGeometry(renderer, dotTexture, vp, vertices.Length, ip, indices.Length);
+        long drawn = 0;
+        if (times is not null)
+        {
+            SDL_FlushRenderer(renderer);
+            if (finish is not null)
+                finish();
+            drawn = Stopwatch.GetTimestamp();
+        }
         SDL_RenderPresent(renderer);
         times?.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{(long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency))} 2 {2 + 2 * quads} {1 + quads} 0"));
+            $"{(long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency))} 2 {2 + 2 * quads} {1 + quads} 0 {(long)((drawn - start) * (1e9 / Stopwatch.Frequency))}"));
         double spent = Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (spent < frameSeconds)
             SDL_DelayPrecise((ulong)((frameSeconds - spent) * 1e9));

@@ -35,8 +35,8 @@ public static class Program
         bool jit = args.Contains("--jit");
 
         string published = Path.Combine(Meta("ObjDir"), "published");
-        string bareExe = Publish(Meta("BareWindowProject"), Path.Combine(published, "bare"), "Slicepix.BareWindow");
-        string gameExe = Publish(Meta("DesktopProject"), Path.Combine(published, "game"), "slicepix");
+        string bareExe = Published.Publish(Meta("BareWindowProject"), Path.Combine(published, "bare"), "Slicepix.BareWindow");
+        string gameExe = Published.Publish(Meta("DesktopProject"), Path.Combine(published, "game"), "slicepix");
 
         using var display = Xvfb.Start();
         if (args.Contains("--session"))
@@ -81,23 +81,6 @@ public static class Program
 
     static string Meta(string key) =>
         typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
-
-    /// <summary>Publishes <paramref name="project"/> for linux-x64 into <paramref name="folder"/> and returns its executable.</summary>
-    static string Publish(string project, string folder, string executable)
-    {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "-o", folder, "-v", "q", "-nologo" })
-            psi.ArgumentList.Add(a);
-        Console.WriteLine($"publishing {Path.GetFileName(project)} ...");
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        if (p.ExitCode != 0)
-            throw new InvalidOperationException($"dotnet publish {project} failed:\n{output.Result}{error.Result}");
-        string exe = Path.Combine(folder, executable);
-        return File.Exists(exe) ? exe : throw new FileNotFoundException($"{exe} was not published");
-    }
 
     static void Report(string name, List<(double Ms, long Kb)> runs) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -34,6 +34,8 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
     SdlRenderer? drawing;
     SdlInput? input;
     bool dumpAsked;
+    double refreshSeconds;
+    bool vsync;
 
     DesktopWindow(DesktopOptions options) => this.options = options;
 
@@ -96,7 +98,12 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         drawing = gameDrawing;
         input = new SdlInput(game, ToPixels);
         SDL_SetWindowMinimumSize(window, DesktopOptions.MinWidth, DesktopOptions.MinHeight);
-        SDL_SetRenderVSync(renderer, 1);
+        // the display keeps the frames' beat where the driver offers vsync; SLICEPIX_VSYNC=0 leaves
+        // it to the frame loop's own (for measuring that one where vsync works)
+        vsync = Environment.GetEnvironmentVariable("SLICEPIX_VSYNC") != "0" && SDL_SetRenderVSync(renderer, 1);
+        int interval;
+        vsync = vsync && SDL_GetRenderVSync(renderer, &interval) && interval == 1;
+        ReadRefresh();
         SDL_StartTextInput(window);
         handCursor = SDL_CreateSystemCursor(SDL_SystemCursor.SDL_SYSTEM_CURSOR_POINTER);
         arrowCursor = SDL_CreateSystemCursor(SDL_SystemCursor.SDL_SYSTEM_CURSOR_DEFAULT);
@@ -106,7 +113,7 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         gameDrawing.Attach(renderer);
         var (width, height) = PixelSize();
         game.SetWindowSize(width, height);
-        GameLog.Info($"Window {width}x{height} ({SDL_GetRendererName(renderer)}), data folder {DataDirectory.Current}");
+        GameLog.Info($"Window {width}x{height} ({SDL_GetRendererName(renderer)}, {(refreshSeconds > 0 ? $"{1 / refreshSeconds:0.##} Hz" : "refresh rate unknown")}, {(vsync ? "vsync" : "no vsync")}), data folder {DataDirectory.Current}");
     }
 
     EngineRuntime Runtime => runtime ?? throw new InvalidOperationException("the window has no game attached");
@@ -121,8 +128,20 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         SDL_WaitEventTimeout(null, ms);
     }
 
+    public double RefreshSeconds => refreshSeconds;
+
+    public bool PresentWaitsForRefresh => vsync;
+
+    /// <summary>The refresh rate of the display the window is on, as SDL has it (0 where it says none, as under Xvfb).</summary>
+    void ReadRefresh()
+    {
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window));
+        refreshSeconds = mode is not null && mode->refresh_rate > 0 ? 1.0 / mode->refresh_rate : 0;
+    }
+
     public HostEvents PumpEvents()
     {
+        drawing?.FrameStarted();
         var result = HostEvents.None;
         input!.DumpPressed = input.FullScreenPressed = false;
         if (!Drain(ref result))
@@ -226,6 +245,11 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
                 result |= HostEvents.Redraw;
                 break;
             }
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+            case SDL_EventType.SDL_EVENT_DISPLAY_CURRENT_MODE_CHANGED:
+                ReadRefresh();
+                result |= HostEvents.Redraw;
+                break;
             case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
             case SDL_EventType.SDL_EVENT_WINDOW_MOVED:
                 RememberWindowed();

@@ -52,6 +52,9 @@ public static partial class NativeOutput
             Console.SetError(new StreamWriter(console, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true });
             var reader = new Thread(() => Forward(readEnd)) { IsBackground = true, Name = "native output" };
             reader.Start();
+            // the runtime reports a crash on standard error, now the pipe, which may not be read
+            // before the process ends: the crash is written to the terminal and the log first
+            AppDomain.CurrentDomain.UnhandledException += (_, e) => GameLog.Error($"the game stopped: {e.ExceptionObject}");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -45,6 +45,14 @@ public static partial class ContentChecker
     /// </summary>
     const float MinMarginShare = 0.07f;
 
+    /// <summary>
+    /// How far an icon's drawn box may sit from the picture's centre: the renderer centres it to the
+    /// pixel; JPEG noise and a faint edge move the measured box by a few.
+    /// </summary>
+    const float MaxOffCentreShare = 0.015f;
+
+    const int MinOffCentre = 2;
+
     /// <summary>An icon smaller than this share of the side reads as a different picture size on the list.</summary>
     const float MinExtentShare = 0.5f;
 
@@ -73,6 +81,13 @@ public static partial class ContentChecker
             int margin = (int)(side * MinMarginShare);
             if (frame.Margin < margin)
                 problems.Add($"{frame.Name}: the icon comes {frame.Margin} px from the edge; the pictures keep at least {margin} px white (the icon at 84 % of the side)");
+            int offX = Math.Abs(frame.Content.Left + frame.Content.Right - frame.Width) / 2;
+            int offY = Math.Abs(frame.Content.Top + frame.Content.Bottom - frame.Height) / 2;
+            int off = Math.Max(offX, offY);
+            int allowed = Math.Max(MinOffCentre, (int)(side * MaxOffCentreShare));
+            if (off > allowed)
+                problems.Add($"{frame.Name}: the icon sits {off} px off the picture's centre ({(offY >= offX ? "up or down" : "sideways")}); " +
+                    $"the pictures are centred on what they draw, within {allowed} px");
             int extent = Math.Max(frame.Content.Width, frame.Content.Height);
             if (extent < side * MinExtentShare)
                 problems.Add($"{frame.Name}: the icon is {extent} px across, less than half the picture's {side} px; the others fill 84 % of the side");

@@ -77,17 +77,31 @@ public static partial class ContentChecker
 
         // answer (upper case, as the tiles show it) -> where it was first seen, per language
         var seen = Enumerable.Range(0, 7).Select(_ => new Dictionary<string, string>(StringComparer.Ordinal)).ToArray();
-        var frames = new List<PictureFrame>();
+        var found = new Found(seen, Enumerable.Range(0, 7).Select(_ => new Dictionary<string, string>(StringComparer.Ordinal)).ToArray());
         foreach (var (level, dir) in levels)
-            CheckLevel(contentDirectory, level, dir, font, seen, frames, problems);
-        CheckFrames(frames, problems);
+            CheckLevel(contentDirectory, level, dir, font, found, problems);
+        CheckFrames(found.Frames, problems);
+        CheckAlike(found.Looks, found.English, problems);
+        CheckGrowth(found.Sizes, problems);
         if (packs is not null)
             CheckPacks(levels, packs, problems);
         return (levels.Count, problems.ConvertAll(Printable));
     }
 
-    static void CheckLevel(string root, int level, string dir, SKFont font, Dictionary<string, string>[] seen,
-        List<PictureFrame> frames, List<string> problems)
+    /// <summary>
+    /// What the check gathers across levels: answers per language as the tiles show them and without
+    /// their accents (each with where it was first seen), the pictures' frames and looks, the English
+    /// answer of each picture, the levels' sizes.
+    /// </summary>
+    sealed record Found(Dictionary<string, string>[] Seen, Dictionary<string, string>[] Unaccented)
+    {
+        public List<PictureFrame> Frames { get; } = [];
+        public List<PictureLook> Looks { get; } = [];
+        public Dictionary<string, string> English { get; } = [];
+        public List<LevelSize> Sizes { get; } = [];
+    }
+
+    static void CheckLevel(string root, int level, string dir, SKFont font, Found found, List<string> problems)
     {
         string name = Relative(root, dir);
         var images = Numbers(Path.Combine(dir, "image"), ".jpg", root, problems);
@@ -106,11 +120,20 @@ public static partial class ContentChecker
             problems.Add($"{name}: {words} word{(words == 1 ? "" : "s")}; a level holds {MinWords} to {LevelPacks.MaxWords}");
 
         foreach (int n in images.Where(n => n <= LevelPacks.MaxWords))
-            CheckPicture(Path.Combine(dir, "image", Number(n) + ".jpg"), root, frames, problems);
+            CheckPicture(Path.Combine(dir, "image", Number(n) + ".jpg"), root, found, problems);
+        var answers = new List<string[]>();
         foreach (int n in texts.Where(n => n <= LevelPacks.MaxWords))
         {
             string file = Path.Combine(dir, "text", Number(n) + ".txt");
-            CheckText(file, Relative(root, file), font, seen, problems);
+            if (SourceProblem(root, file, problems) || CheckText(file, Relative(root, file), font, found, problems) is not { } word)
+                continue;
+            answers.Add(word);
+            found.English[Relative(root, Path.Combine(dir, "image", Number(n) + ".jpg"))] = word[0];
+        }
+        if (answers.Count > 0)
+        {
+            double letters = answers.Average(word => word.Average(answer => answer.Count(char.IsLetterOrDigit)));
+            found.Sizes.Add(new(level, name, answers.Count, letters));
         }
     }
 
@@ -135,8 +158,10 @@ public static partial class ContentChecker
         return numbers;
     }
 
-    static void CheckPicture(string file, string root, List<PictureFrame> frames, List<string> problems)
+    static void CheckPicture(string file, string root, Found found, List<string> problems)
     {
+        if (SourceProblem(root, file, problems))
+            return;
         if (ReadOrReport(file, ZipLevelPack.MaxEntryBytes, Relative(root, file), problems) is not { } data)
             return;
         using var stream = new SKMemoryStream(data);
@@ -158,13 +183,18 @@ public static partial class ContentChecker
         if (result != SKCodecResult.Success)
             problems.Add($"{Relative(root, file)}: the JPEG does not decode ({result})");
         else
-            frames.Add(PictureFrame.Measure(Relative(root, file), bitmap));
+        {
+            var frame = PictureFrame.Measure(Relative(root, file), bitmap);
+            found.Frames.Add(frame);
+            found.Looks.Add(PictureLook.Of(frame.Name, bitmap, frame.Content));
+        }
     }
 
-    static void CheckText(string file, string name, SKFont font, Dictionary<string, string>[] seen, List<string> problems)
+    /// <summary>The seven answers of a word-list text, or null when its lines cannot be read as seven.</summary>
+    static string[]? CheckText(string file, string name, SKFont font, Found found, List<string> problems)
     {
         if (ReadOrReport(file, StartOperation.MaxTextBytes, name, problems) is not { } bytes)
-            return;
+            return null;
         string text;
         try
         {
@@ -173,7 +203,7 @@ public static partial class ContentChecker
         catch (DecoderFallbackException)
         {
             problems.Add($"{name}: not UTF-8 text");
-            return;
+            return null;
         }
 
         // The game splits at line feeds, or at carriage returns when that gives six pieces or fewer.
@@ -181,9 +211,10 @@ public static partial class ContentChecker
         {
             int lines = text.ReplaceLineEndings("\n").Split('\n').Length;
             problems.Add($"{name}: {lines} line{(lines == 1 ? "" : "s")}; one line per language expected (seven)");
-            return;
+            return null;
         }
-        int found = problems.Count;
+        int before = problems.Count;
+        var word = new string[7];
         for (int lang = 0; lang < 7; lang++)
         {
             var answers = Answers(text, lang);
@@ -196,6 +227,7 @@ public static partial class ContentChecker
                 continue;
             }
             string answer = answers[0];
+            word[lang] = answer;
             if (answer.Length == 0)
             {
                 problems.Add($"{name}: empty {languageNames[lang]} answer");
@@ -215,14 +247,23 @@ public static partial class ContentChecker
 
             // as the tiles show it; a space only marks where the words part, so "ICE CREAM" repeats "ICECREAM"
             string tiles = answer.ToUpper(CultureInfo.InvariantCulture).Replace(" ", "", StringComparison.Ordinal);
-            if (seen[lang].TryGetValue(tiles, out string? first))
+            if (found.Seen[lang].TryGetValue(tiles, out string? first))
                 problems.Add($"{name}: {languageNames[lang]} answer \"{answer}\" repeats {first}");
             else
-                seen[lang][tiles] = name;
+            {
+                found.Seen[lang][tiles] = name;
+                // typed on a keyboard without its accents, the two answers are the same letters
+                string unaccented = WithoutAccents(tiles);
+                if (found.Unaccented[lang].TryGetValue(unaccented, out string? twin))
+                    problems.Add($"{name}: {languageNames[lang]} answer \"{answer}\" differs only by accents from {twin}");
+                else
+                    found.Unaccented[lang][unaccented] = $"\"{answer}\" in {name}";
+            }
         }
         // a text of sound answers may still hold lines the game counts against it
-        if (problems.Count == found && LoadText.ShapeProblem(text) is { } shape)
+        if (problems.Count == before && LoadText.ShapeProblem(text) is { } shape)
             problems.Add($"{name}: {shape}; the game skips it");
+        return word.All(a => !string.IsNullOrEmpty(a)) ? word : null;
     }
 
     /// <summary>The answers the game's word-list loader takes from a plain text for one language.</summary>
@@ -239,6 +280,15 @@ public static partial class ContentChecker
     /// The file's bytes, or null with one problem line when it cannot be read (a link to nowhere, a
     /// device, a pipe, too large): the check goes on with the rest of the folder.
     /// </summary>
+    /// <summary>True, with the problem said, when <paramref name="file"/> is no source the packs may take (a link, say).</summary>
+    static bool SourceProblem(string root, string file, List<string> problems)
+    {
+        if (SourceFiles.Problem(root, file) is not { } problem)
+            return false;
+        problems.Add($"{Relative(root, file)}: {problem}");
+        return true;
+    }
+
     static byte[]? ReadOrReport(string file, long maxBytes, string name, List<string> problems)
     {
         try

@@ -31,8 +31,9 @@ static class ContentCommands
         var check = new Command("check",
             "Check the level sources: one line per language in every text, no empty answer or \"=\", pictures and texts " +
             "paired, 6 to 20 words a level, every character in the font, no answer repeated in a language anywhere in the game, " +
-            "pictures decodable JPEGs of one size with the icon inside the frame's margin, and with --packs the built packs " +
-            "matching the sources. Exits with 1 and lists every problem.")
+            "no two answers of a language apart only by accents, pictures decodable JPEGs of one size with the icon centred " +
+            "inside the frame's margin, no two pictures in the game alike, no level easier than the level five before it, " +
+            "and with --packs the built packs matching the sources. Exits with 1 and lists every problem.")
         {
             folder,
             font,

@@ -46,11 +46,39 @@ public static class PackBuilder
         var written = new List<string>();
         foreach (var pack in levels.GroupBy(l => LevelPacks.PackIndex(l.Key)))
         {
-            string path = Path.Combine(outDirectory, LevelPacks.PackName(pack.Key));
-            AtomicFile.Write(path, stream => WritePack(stream, pack, key));
+            string name = LevelPacks.PackName(pack.Key);
+            string path = Path.Combine(outDirectory, name);
+            // the game never opens a pack over its cap: refused before anything is written
+            long sources = pack.Sum(l => SourceBytes(l.Value));
+            if (sources > ZipLevelPack.MaxPackBytes)
+                throw new InvalidDataException(TooLarge(name, sources));
+            AtomicFile.Write(path, stream =>
+            {
+                WritePack(stream, pack, key);
+                if (stream.Length > ZipLevelPack.MaxPackBytes)
+                    throw new InvalidDataException(TooLarge(name, stream.Length));
+            });
             written.Add(path);
         }
         return written;
+    }
+
+    static string TooLarge(string name, long bytes) =>
+        $"pack {name} would be {bytes} bytes, more than the {ZipLevelPack.MaxPackBytes / (1024 * 1024)} MiB ({ZipLevelPack.MaxPackBytes} bytes) the game opens; " +
+        "give its levels smaller pictures";
+
+    /// <summary>The bytes of a level's word files, as the pack would store them (its pictures as they are).</summary>
+    static long SourceBytes(string levelFolder)
+    {
+        long sum = 0;
+        for (int n = 1; n <= LevelPacks.MaxWords; n++)
+        {
+            string number = n.ToString(CultureInfo.InvariantCulture);
+            foreach (string file in new[] { Path.Combine(levelFolder, "image", number + ".jpg"), Path.Combine(levelFolder, "text", number + ".txt") })
+                if (FileKinds.Of(file, followLinks: false) == FileKind.Regular)
+                    sum += new FileInfo(file).Length;
+        }
+        return sum;
     }
 
     static void WritePack(Stream stream, IEnumerable<KeyValuePair<int, string>> levels, ushort key)
@@ -67,17 +95,29 @@ public static class PackBuilder
     {
         foreach (var (level, dir) in levels)
         {
+            // Level_{L} lies in Assets/Resources of the content folder
+            string root = Path.GetFullPath(Path.Combine(dir, "..", "..", ".."));
             for (int n = 1; n <= LevelPacks.MaxWords; n++)
             {
                 string number = n.ToString(CultureInfo.InvariantCulture);
                 string image = Path.Combine(dir, "image", number + ".jpg");
-                if (File.Exists(image))
-                    yield return (LevelPacks.ImageName(level, n), FileKinds.ReadAllBytes(image, ZipLevelPack.MaxEntryBytes), true);
+                if (Exists(image))
+                    yield return (LevelPacks.ImageName(level, n), FileKinds.ReadAllBytes(Source(root, image), ZipLevelPack.MaxEntryBytes), true);
                 string text = Path.Combine(dir, "text", number + ".txt");
-                if (File.Exists(text))
-                    yield return (LevelPacks.TextName(level, n), Encoding.UTF8.GetBytes(Scramble(text, key)), false);
+                if (Exists(text))
+                    yield return (LevelPacks.TextName(level, n), Encoding.UTF8.GetBytes(Scramble(Source(root, text), key)), false);
             }
         }
+    }
+
+    // a link is there even when it leads nowhere
+    static bool Exists(string path) => FileKinds.Of(path, followLinks: false) != FileKind.Missing;
+
+    static string Source(string root, string file)
+    {
+        if (SourceFiles.Problem(root, file) is { } problem)
+            throw new InvalidDataException($"{Path.GetRelativePath(root, file).Replace('\\', '/')}: {problem}");
+        return file;
     }
 
     /// <summary>The source text trimmed and scrambled, as the preparation tool would leave it.</summary>

@@ -18,6 +18,12 @@ public static class PublishCommands
     /// <summary>A PEM private key is a few hundred bytes.</summary>
     const int MaxKeyBytes = 64 * 1024;
 
+    /// <summary>
+    /// The highest list version published: far beyond any count or time in seconds, so a later list
+    /// can always go past the last one (a version at the end of the range could never be replaced).
+    /// </summary>
+    public const long MaxManifestVersion = (1L << 53) - 1;
+
     internal static Command CreatePublish(TextWriter output, TextWriter error)
     {
         var folder = new Argument<DirectoryInfo>("PACKS_DIR") { Description = "Folder of the packs level_{p} to serve; packs.json and packs.json.sig are written into it." };
@@ -58,6 +64,11 @@ public static class PublishCommands
                 {
                     number = Math.Max(DateTimeOffset.UtcNow.ToUnixTimeSeconds(), (previous ?? 0) + 1);
                 }
+                if (number > MaxManifestVersion)
+                {
+                    error.WriteLine($"error: --manifest-version {number} is above {MaxManifestVersion}: no later list could ever go past it");
+                    return 1;
+                }
                 if (number <= previous)
                 {
                     error.WriteLine($"error: --manifest-version {number} is not above the version {previous} already in {dir}: the game keeps the newest list it has");
@@ -70,6 +81,12 @@ public static class PublishCommands
                     string name = Path.GetFileName(file);
                     if (!LevelPacks.IsPackName(name))
                         continue;
+                    // only what the game would open is signed: a regular file of the folder, a pack of its levels
+                    if (NotAPack(file, name) is { } why)
+                    {
+                        error.WriteLine($"error: {name} in {dir} {why}; nothing was published");
+                        return 1;
+                    }
                     byte[] bytes = FileKinds.ReadAllBytes(file, ZipLevelPack.MaxPackBytes);
                     packs.Add(name, new PackManifest.Entry(bytes.Length, SHA256.HashData(bytes)));
                 }
@@ -79,8 +96,7 @@ public static class PublishCommands
                     return 1;
                 }
                 byte[] json = new PackManifest(number, packs).ToJson();
-                AtomicFile.Write(Path.Combine(dir, PackManifest.SignatureFileName), System.Text.Encoding.ASCII.GetBytes(PackManifest.Sign(json, key)));
-                AtomicFile.Write(Path.Combine(dir, PackManifest.FileName), json);
+                WritePair(dir, json, System.Text.Encoding.ASCII.GetBytes(PackManifest.Sign(json, key)));
                 output.WriteLine($"{PackManifest.FileName} version {number}: {packs.Count} pack{(packs.Count == 1 ? "" : "s")}, signed");
                 return 0;
             }
@@ -108,17 +124,18 @@ public static class PublishCommands
             try
             {
                 using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-                if (!OperatingSystem.IsWindows())
-                    options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                using (var writer = new StreamWriter(path, System.Text.Encoding.ASCII, options))
-                    writer.Write(key.ExportPkcs8PrivateKeyPem() + "\n");
+                if (FileKinds.Of(path, followLinks: false) != FileKind.Missing)
+                    throw new IOException("exists");
+                // written whole beside, then given its name: a full disk leaves no empty key behind
+                byte[] pem = System.Text.Encoding.ASCII.GetBytes(key.ExportPkcs8PrivateKeyPem() + "\n");
+                using (var staged = AtomicFile.Stage(path, s => s.Write(pem), UnixFileMode.UserRead | UnixFileMode.UserWrite))
+                    staged.CommitNew();
                 output.WriteLine(Convert.ToBase64String(key.ExportSubjectPublicKeyInfo()));
                 return 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine(File.Exists(path) ? $"error: {path} exists; a key is never overwritten" : $"error: {e.Message}");
+                error.WriteLine(FileKinds.Of(path, followLinks: false) != FileKind.Missing ? $"error: {path} exists; a key is never overwritten" : $"error: {e.Message}");
                 return 1;
             }
         });
@@ -149,6 +166,67 @@ public static class PublishCommands
             // the key's text is never repeated, only where it came from
             error.WriteLine($"error: the signing key from {(file is not null ? file.FullName : KeyVariable)} is not an ECDSA P-256 private key in PEM ({e.GetType().Name})");
             return null;
+        }
+    }
+
+    /// <summary>Why <paramref name="file"/> is no pack the game would open, or null when it is one.</summary>
+    static string? NotAPack(string file, string name)
+    {
+        var kind = FileKinds.Of(file, followLinks: false);
+        if (kind == FileKind.SymbolicLink)
+            return $"is a link (to {new FileInfo(file).LinkTarget}), not a pack; only regular files are published";
+        if (kind != FileKind.Regular)
+            return $"is {FileKinds.Describe(kind)}, not a pack";
+        long length = new FileInfo(file).Length;
+        if (length > ZipLevelPack.MaxPackBytes)
+            return $"is {length} bytes, more than the {ZipLevelPack.MaxPackBytes} a pack may be";
+        int pack = int.Parse(name.AsSpan("level_".Length), CultureInfo.InvariantCulture);
+        try
+        {
+            using var zip = new System.IO.Compression.ZipArchive(new MemoryStream(FileKinds.ReadAllBytes(file, ZipLevelPack.MaxPackBytes)));
+            var names = zip.Entries.Select(e => e.FullName).ToHashSet(StringComparer.Ordinal);
+            bool words = Enumerable.Range(pack * LevelPacks.LevelsPerPack, LevelPacks.LevelsPerPack)
+                .Any(level => Enumerable.Range(1, LevelPacks.MaxWords).Any(n => names.Contains(LevelPacks.TextName(level, n))));
+            return words ? null : $"holds no word list of levels {pack * LevelPacks.LevelsPerPack + 1} to {(pack + 1) * LevelPacks.LevelsPerPack}, so it is no pack of them";
+        }
+        catch (InvalidDataException)
+        {
+            return "is not a zip archive, so it is no pack";
+        }
+    }
+
+    /// <summary>
+    /// Replaces the list and its signature as a pair: both are written in full first, and when the
+    /// second cannot be put in place the first is put back as it was, so the folder never keeps a
+    /// list beside a signature that does not hold for it.
+    /// </summary>
+    static void WritePair(string dir, byte[] json, byte[] signature)
+    {
+        string signaturePath = Path.Combine(dir, PackManifest.SignatureFileName);
+        byte[]? oldSignature = FileKinds.Of(signaturePath, followLinks: false) == FileKind.Regular
+            ? FileKinds.ReadAllBytes(signaturePath, PackManifest.MaxSignatureBytes) : null;
+        using var newSignature = AtomicFile.Stage(signaturePath, s => s.Write(signature));
+        using var newList = AtomicFile.Stage(Path.Combine(dir, PackManifest.FileName), s => s.Write(json));
+        using var putBack = oldSignature is null ? null : AtomicFile.Stage(signaturePath, s => s.Write(oldSignature));
+        newSignature.Commit(regularOnly: true);
+        try
+        {
+            newList.Commit(regularOnly: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                if (putBack is not null)
+                    putBack.Commit(regularOnly: true);
+                else
+                    File.Delete(signaturePath);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"{PackManifest.FileName} could not be replaced ({e.Message}), and the old {PackManifest.SignatureFileName} not put back ({again.Message}): publish again", e);
+            }
+            throw new IOException($"{PackManifest.FileName} could not be replaced, the old list and signature are kept: {e.Message}", e);
         }
     }
 

@@ -154,9 +154,10 @@ public static class ReleaseLayout
     {
         var files = new List<Entry>();
         files.AddRange(Under("opt/slicepix/", game));
-        // Debian keeps games' commands in /usr/games, which is on every player's PATH
+        // Debian keeps games' commands in /usr/games
         files.Add(new Entry("usr/games/slicepix", [], Executable, LinkTarget: "/opt/slicepix/slicepix"));
-        files.Add(Text("usr/share/applications/slicepix.desktop", DesktopEntry("slicepix")));
+        // the menu starts the command by its full path: /usr/games is not on every PATH (root's, a service's)
+        files.Add(Text("usr/share/applications/slicepix.desktop", DesktopEntry("/usr/games/slicepix")));
         files.AddRange(Icons("usr/share/icons/hicolor/"));
         string licences = Encoding.UTF8.GetString(game.Single(f => f.Path == "LICENSES.md").Data);
         files.Add(Text("usr/share/doc/slicepix/copyright",
@@ -309,31 +310,56 @@ public static class ReleaseLayout
     }
 
     /// <summary>The command's manual page (section 6, games), in the man macros.</summary>
-    static string ManualPage(string version) =>
+    public static string ManualPage(string version) =>
         $".TH SLICEPIX 6 \"\" \"Slicepix {version}\" \"Games\"\n" +
         ".SH NAME\nslicepix \\- picture-word puzzle game\n" +
         ".SH SYNOPSIS\n.B slicepix\n[\\fIOPTIONS\\fR]\n" +
         ".SH DESCRIPTION\nEvery level is a scrolling list of answer panels, each with a picture as the clue and tiles\n" +
         "that cut the hidden word into two-letter slices mixed with decoys. Tap or type the tiles to spell the words.\n" +
-        ".SH OPTIONS\n.B slicepix \\-\\-help\nlists the options; every setting of\n.I /opt/slicepix/settings.json\ncan be given as one.\n" +
+        "Solved words earn coins, which buy hints; the shuffle is free. Levels are played in order.\n" +
+        ".SH OPTIONS\n" +
+        Option("\\-\\-data\\-dir \\fIDIR\\fR", "where the save file and the log live (default: see FILES)") +
+        Option("\\-\\-window \\fIW\\fRx\\fIH\\fR", "the window's size in pixels, 540x960 unless the window remembers another") +
+        Option("\\-\\-screenshot \\fIFILE\\fR", "save a PNG picture of the window after \\-\\-frames frames (default 60), then exit") +
+        Option("\\-\\-frames \\fIN\\fR", "run N frames, then exit") +
+        Option("\\-\\-ui\\-dump \\fIFILE\\fR", "write the screen's elements as JSON with each screenshot and on F12") +
+        Option("\\-\\-demo", "show the engine's demo scene instead of the game") +
+        Option("\\-\\-start\\-screen \\fIS\\fR", "start on language, menu or level (for testing)") +
+        Option("\\-\\-settings \\fIFILE\\fR", "read the settings from FILE; every setting of\n.I /opt/slicepix/settings.json\ncan also be given as an option of its own, such as \\-\\-level\\-count 12") +
+        Option("\\-\\-version", "print the game's name and version and exit") +
+        Option("\\-\\-help", "list the options and exit") +
         ".SH KEYS\n" +
-        ".TP\n.B letters\nspell a word from the tiles, as taps would; the word goes to the panel that takes it\n" +
-        ".TP\n.B Backspace\ntakes the waiting letter, or else the last tile, back\n" +
-        ".TP\n.B Enter\npresses the focused control or the open dialog's main button; on the board, puts a waiting letter in as a one letter tile\n" +
-        ".TP\n.B Tab, Shift+Tab\nmove the focus ring; on the board, the chosen word, then the hint bar\n" +
-        ".TP\n.B arrows\nmove the focus ring to the control that way on screen; on the board, scroll the list under the pointer\n" +
-        ".TP\n.B F2\nshows the chosen word's picture enlarged; pressed again, sends it back\n" +
-        ".TP\n.B Escape\ncloses what is on top, else goes back one screen\n" +
-        ".TP\n.B F11\nfull screen on and off\n" +
-        ".SH FILES\n.I ~/.local/share/Slicepix\nholds the save, the log and the packs fetched from the web.\n";
+        Option("letters", "spell the word from the tiles, as taps would; accents may be left out where no plain tile fits") +
+        Option("Backspace", "take the last letter or tile back") +
+        Option("Enter, Space", "press the focused control, or put a waiting letter in as a one-letter tile") +
+        Option("Tab, Shift+Tab", "move the focus ring; on the board, choose the next or previous unsolved word") +
+        Option("arrows", "move the focus ring to the control that way on screen; on the board, scroll the list under the pointer") +
+        Option("F2", "on the board, show the chosen word's picture enlarged; pressed again, send it back") +
+        Option("Escape", "close what is on top, else go back one screen") +
+        Option("Page Up, Page Down, Home, End, wheel", "scroll the list under the pointer") +
+        Option("F11", "full screen on and off") +
+        Option("F12", "write the UI dump (with \\-\\-ui\\-dump)") +
+        ".SH FILES\n" +
+        ".TP\n.I ~/.local/share/Slicepix\n(or\n.I $XDG_DATA_HOME/Slicepix\n)\n" +
+        "the data folder: the save\n.RI ( save.atgame ),\nthe log\n.RI ( slicepix.log ),\nthe window's size and place\n.RI ( window.json )\nand the packs fetched from the web.\n" +
+        ".TP\n.I /opt/slicepix/settings.json\nthe game's settings.\n";
 
-    static string LinuxReadme(string version) =>
+    static string Option(string name, string text) => $".TP\n.B {name}\n{text}\n";
+
+    /// <summary>
+    /// The archive's README.txt. Its menu recipe writes the unpacked folder into the entry's Exec=
+    /// line quoted, as the menu-entry rules ask, so a folder such as "My Games" (or one with a quote
+    /// or a dollar in its name) still starts the game.
+    /// </summary>
+    public static string LinuxReadme(string version) =>
         $"Slicepix {version}\n" +
         "A picture-word puzzle: spell the word behind each picture from two-letter slices.\n\n" +
         "Start the game:      ./slicepix\n" +
         "Options:             ./slicepix --help\n\n" +
-        "To find it in your menu, copy the entry and the icons into your home folder:\n\n" +
-        "  sed \"s|^Exec=.*|Exec=$PWD/slicepix|\" slicepix.desktop > ~/.local/share/applications/slicepix.desktop\n" +
+        "To find it in your menu, run these three lines in this folder (a folder whose name has spaces\n" +
+        "is fine):\n\n" +
+        "  mkdir -p ~/.local/share/applications ~/.local/share/icons\n" +
+        "  { grep -v '^Exec=' slicepix.desktop; printf '%s/slicepix\\n' \"$PWD\" | sed 's/[\\\\\"`$]/\\\\&/g; s/\\\\/\\\\\\\\/g; s/%/%%/g; s/.*/Exec=\"&\"/'; } > ~/.local/share/applications/slicepix.desktop\n" +
         "  cp -r icons/hicolor ~/.local/share/icons/\n\n" +
         "Needs a 64-bit Linux with a desktop (X11 or Wayland) and OpenGL; nothing else to install.\n" +
         "Progress is saved in ~/.local/share/Slicepix. Licences: LICENSES.md and licenses/.\n";

@@ -95,7 +95,11 @@ public static class RenderCommand
 
     static readonly TimeSpan rasteriseTimeout = TimeSpan.FromSeconds(30);
 
-    /// <summary>The icon centred on the background, scaled to fit, encoded as JPEG.</summary>
+    /// <summary>
+    /// The icon scaled to fit, centred on the background by what it draws (its drawing frame often
+    /// leaves more room above the shape than below), encoded as JPEG. An icon whose outline is mostly
+    /// white gets a grey rim so it does not melt into the white card.
+    /// </summary>
     /// <exception cref="InvalidDataException">The icon is not a picture librsvg can draw.</exception>
     /// <exception cref="IOException">The icon cannot be read, or librsvg cannot be started.</exception>
     public static byte[] Render(string svgPath, int size, int quality)
@@ -109,18 +113,94 @@ public static class RenderCommand
             ?? throw new InvalidDataException($"{svgPath}: {Rasteriser} gave no picture");
         if (icon.Width <= 0 || icon.Height <= 0)
             throw new InvalidDataException($"{svgPath} has an empty picture");
+        var drawn = DrawnBox(icon);
+        if (drawn.IsEmpty)
+            throw new InvalidDataException($"{svgPath} draws nothing");
         using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(background);
             // whole-pixel offsets: the icon's pixels land on the picture's as librsvg drew them
-            using var drawn = SKImage.FromBitmap(icon);
-            canvas.DrawImage(drawn, (size - icon.Width) / 2, (size - icon.Height) / 2, SKSamplingOptions.Default, null);
+            int x = (size - drawn.Width) / 2 - drawn.Left, y = (size - drawn.Height) / 2 - drawn.Top;
+            using var image = SKImage.FromBitmap(icon);
+            if (PaleOutline(icon))
+            {
+                int rim = Math.Max(1, (int)MathF.Round(size * RimShare));
+                using var silhouette = new SKPaint
+                {
+                    ColorFilter = SKColorFilter.CreateBlendMode(RimColour, SKBlendMode.SrcIn),
+                    ImageFilter = SKImageFilter.CreateDilate(rim, rim),
+                };
+                canvas.DrawImage(image, x, y, SKSamplingOptions.Default, silhouette);
+            }
+            canvas.DrawImage(image, x, y, SKSamplingOptions.Default, null);
         }
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Jpeg, quality);
+        using var picture = SKImage.FromBitmap(bitmap);
+        using var data = picture.Encode(SKEncodedImageFormat.Jpeg, quality);
         return data.ToArray();
     }
+
+    /// <summary>Alpha from which a pixel counts as drawn: librsvg's antialiasing leaves fainter ones around the shape.</summary>
+    const byte DrawnAlpha = 24;
+
+    /// <summary>The box around the drawn pixels of a rasterised icon; empty when it draws nothing.</summary>
+    public static SKRectI DrawnBox(SKBitmap icon)
+    {
+        int left = icon.Width, top = icon.Height, right = -1, bottom = -1;
+        for (int y = 0; y < icon.Height; y++)
+        {
+            for (int x = 0; x < icon.Width; x++)
+            {
+                if (icon.GetPixel(x, y).Alpha < DrawnAlpha)
+                    continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+            }
+        }
+        return right < 0 ? SKRectI.Empty : new SKRectI(left, top, right + 1, bottom + 1);
+    }
+
+    /// <summary>The rim of a pale icon: as wide as 1.5 % of the side (about two pixels on the level list), a soft blue-grey.</summary>
+    const float RimShare = 0.015f;
+
+    static readonly SKColor RimColour = new(0x9A, 0xA6, 0xB8);
+
+    /// <summary>Share of the outline in near-white colours above which an icon would melt into the white card.</summary>
+    const float PaleOutlineShare = 0.45f;
+
+    /// <summary>
+    /// Whether most of the icon's outline (drawn pixels next to undrawn ones) is nearly white, so that
+    /// on the white card the shape has no edge to see: a cloud, a white flag, a polar bear.
+    /// </summary>
+    public static bool PaleOutline(SKBitmap icon)
+    {
+        int edge = 0, pale = 0;
+        for (int y = 1; y < icon.Height - 1; y++)
+        {
+            for (int x = 1; x < icon.Width - 1; x++)
+            {
+                var c = icon.GetPixel(x, y);
+                if (c.Alpha < 128)
+                    continue;
+                bool outline = icon.GetPixel(x - 1, y).Alpha < 128 || icon.GetPixel(x + 1, y).Alpha < 128 ||
+                    icon.GetPixel(x, y - 1).Alpha < 128 || icon.GetPixel(x, y + 1).Alpha < 128;
+                if (!outline)
+                    continue;
+                edge++;
+                // as it shows on white: the colour over the background by its alpha
+                float a = c.Alpha / 255f;
+                float Over(byte channel) => channel * a + 255 * (1 - a);
+                if (Math.Min(Over(c.Red), Math.Min(Over(c.Green), Over(c.Blue))) >= PaleChannel)
+                    pale++;
+            }
+        }
+        return edge > 0 && pale > edge * PaleOutlineShare;
+    }
+
+    /// <summary>The darkest channel of a colour that still melts into white at the list's size.</summary>
+    const float PaleChannel = 205;
 
     /// <summary>
     /// The icon drawn by librsvg as a PNG that fits a <paramref name="box"/>-pixel square (aspect kept,

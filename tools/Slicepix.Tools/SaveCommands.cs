@@ -78,6 +78,11 @@ static class SaveCommands
             }
             try
             {
+                // a game running on that folder would overwrite the new save with its own at its next
+                // change: refused as a second game is, and the folder held while the save is written
+                if (!ClaimDataFolder(destination.FullName, error, out var claim))
+                    return 1;
+                using var held = claim;
                 CheckTarget(destination.FullName);
                 AtomicFile.Write(destination.FullName, bytes);
                 return 0;
@@ -92,6 +97,25 @@ static class SaveCommands
         save.Add(dump);
         save.Add(write);
         return save;
+    }
+
+    /// <summary>
+    /// Claims the data folder of <paramref name="save"/> while it is written, when the folder is one
+    /// (it holds the game's lock file; <paramref name="claim"/> is null otherwise); false, with the
+    /// reason said, when a running game holds it or it cannot be claimed.
+    /// </summary>
+    static bool ClaimDataFolder(string save, TextWriter error, out DataFolderLock? claim)
+    {
+        claim = null;
+        string folder = Path.GetDirectoryName(Path.GetFullPath(save))!;
+        if (FileKinds.Of(Path.Combine(folder, DataFolderLock.FileName), followLinks: false) == FileKind.Missing)
+            return true;
+        if (DataFolderLock.TryAcquire(folder, out claim, out string? problem, out bool inUse))
+            return true;
+        error.WriteLine(inUse
+            ? $"error: a running Slicepix holds {folder}; close the game first, or it would overwrite this save with its own"
+            : $"error: {problem}");
+        return false;
     }
 
     /// <summary>The JSON form of the largest save the game reads: its lists written out as decimal text.</summary>

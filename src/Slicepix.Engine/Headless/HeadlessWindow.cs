@@ -23,6 +23,34 @@ public sealed class HeadlessWindow(HeadlessGame game) : IHostWindow
     /// <summary>Frames presented, each with the game time it was shown at.</summary>
     public List<double> Presents { get; } = new();
 
+    /// <summary>The clock's seconds at each present.</summary>
+    public List<double> PresentClock { get; } = new();
+
+    /// <summary>The clock's seconds at each pump of the events, where a frame starts.</summary>
+    public List<double> PumpClock { get; } = new();
+
+    /// <summary>The display's refresh rate (a second over the refresh seconds the loop reads).</summary>
+    public double RefreshRate { get; set; } = 60;
+
+    public double RefreshSeconds => 1.0 / RefreshRate;
+
+    /// <summary>
+    /// The present waits for the display's refresh, as with vsync: a frame handed over is shown at the
+    /// next refresh, and the present of the next one waits until it has been (the clock moves on).
+    /// </summary>
+    public bool Vsync { get; set; }
+
+    // when the frame handed over last is shown
+    double shownAt = double.NegativeInfinity;
+
+    /// <summary>Claims vsync but presents at once, as a driver whose vsync does not hold.</summary>
+    public bool VsyncBroken { get; set; }
+
+    public bool PresentWaitsForRefresh => Vsync || VsyncBroken;
+
+    /// <summary>Seconds that handing the events on takes: the clock moves on by it at every pump.</summary>
+    public double PumpSeconds { get; set; }
+
     /// <summary>Queues an input (a tap, a key) for the loop's next pump.</summary>
     public void Input(Action input) => events.Enqueue(input);
 
@@ -63,6 +91,9 @@ public sealed class HeadlessWindow(HeadlessGame game) : IHostWindow
 
     public HostEvents PumpEvents()
     {
+        PumpClock.Add(game.Clock.Seconds);
+        if (PumpSeconds > 0)
+            game.Clock.Advance(PumpSeconds);
         while (events.TryDequeue(out var input))
             input();
         game.Runtime.SetWindowSize(Size.Width, Size.Height);
@@ -77,7 +108,17 @@ public sealed class HeadlessWindow(HeadlessGame game) : IHostWindow
 
     public bool Present(bool last)
     {
+        if (Vsync)
+        {
+            double now = game.Clock.Seconds, period = RefreshSeconds;
+            if (shownAt > now)
+                game.Clock.Advance(shownAt - now);
+            now = game.Clock.Seconds;
+            // shown at the first refresh after it is handed over
+            shownAt = (Math.Floor(now / period + 1e-9) + 1) * period;
+        }
         Presents.Add(game.Runtime.Time.Now);
+        PresentClock.Add(game.Clock.Seconds);
         return true;
     }
 

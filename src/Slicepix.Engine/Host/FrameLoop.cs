@@ -7,19 +7,33 @@ namespace Slicepix.Engine.Host;
 /// wait before the next.
 /// </summary>
 /// <remarks>
-/// While something moves (a clip, a glide, a drag, snow), every frame is drawn and presented, 60
-/// a second; while only slow background motion moves (<see cref="EngineRuntime.MovesOnlySlowly"/>),
-/// 30, and the time between frames is spent waiting for events, so a click or a key is still taken
-/// at once. A frame in which nothing moves and whose <see cref="EngineRuntime.DrawVersion"/> is that
-/// of the frame on screen is not presented: the loop rests in the window's event wait until an
+/// While something moves (a clip, a glide, a drag, snow), every frame is drawn and presented, one
+/// per refresh of the display (<see cref="IHostWindow.RefreshSeconds"/>); while only slow background
+/// motion moves (<see cref="EngineRuntime.MovesOnlySlowly"/>), a frame every few refreshes, at most 30
+/// a second, and the time between frames is spent waiting for events, so a click or a key is still
+/// taken at once. A frame in which nothing moves and whose <see cref="EngineRuntime.DrawVersion"/> is
+/// that of the frame on screen is not presented: the loop rests in the window's event wait until an
 /// event, a posted action (<see cref="EngineRuntime.Wakeup"/>), a timed task or a tooltip needs a
 /// frame; the game clock then catches up (<see cref="EngineRuntime.EndRest"/>) before the events
-/// are handed on, so what an input starts runs from the input on. A counted run
-/// (screenshots) draws and presents every one of its frames.
+/// are handed on, so what an input starts runs from the input on. A counted run (screenshots) draws
+/// and presents every one of its frames.
+/// <para>
+/// Frames keep an even beat. Where the present waits for the display's refresh
+/// (<see cref="IHostWindow.PresentWaitsForRefresh"/>, vsync), the display keeps it and the loop adds
+/// no wait of its own between moving frames: the next frame starts as the present comes back (a wait
+/// of its own would let the next present go out at once, at the end of that frame's work, so that
+/// the frames' work, not the display, spaced them). Slow frames and presents where vsync turns out
+/// not to hold keep the loop's own beat. Otherwise the loop keeps it
+/// itself: each frame has an absolute start, taken before its events are handled, and the next one
+/// starts exactly a period later however long this one's events and work took, so a frame's work
+/// moves neither the beat nor the next frame. A frame that ends past the next start is late: the
+/// next one starts at once and the beat starts anew from it (no burst of frames to catch up).
+/// </para>
 /// </remarks>
 public sealed class FrameLoop
 {
-    public const double FrameSeconds = 1.0 / 60.0, SlowFrameSeconds = 1.0 / 30.0;
+    /// <summary>The slow motion's most frames a second; the beat is a whole number of refreshes.</summary>
+    public const double SlowFramesPerSecond = 30;
 
     /// <summary>Longest single rest: a host wakes at least this often even with nothing due.</summary>
     const double LongestRest = 3600;
@@ -31,6 +45,11 @@ public sealed class FrameLoop
     int frame;
     bool resting;
     TimeSpan? slowWait;
+    // when the next frame is due on the beat; null after a rest or a late frame (it starts when it comes)
+    double? due;
+    // vsync: the frame followed a wait of the loop's own; presents in a row that came back at once; vsync found not to hold
+    bool waitedBefore, ownBeat;
+    int fastPresents;
 
     /// <param name="runtime">The game it steps and draws.</param>
     /// <param name="window">Where its events come from and its frames go.</param>
@@ -53,6 +72,15 @@ public sealed class FrameLoop
 
     bool Counting => frames is not null;
 
+    /// <summary>
+    /// Seconds between two refreshes of the display: the window's, when it is a plausible one (a
+    /// display that says nothing, or nonsense, is taken as 60 a second).
+    /// </summary>
+    public double Period => window.RefreshSeconds is var s && s >= 1.0 / 1000 && s <= 1.0 / 20 ? s : 1.0 / 60;
+
+    /// <summary>Refreshes per frame while only slow motion moves: as many as keep it at or under <see cref="SlowFramesPerSecond"/>.</summary>
+    public int SlowRefreshes => Math.Max(1, (int)Math.Ceiling(1.0 / (Period * SlowFramesPerSecond) - 0.01));
+
     /// <summary>Runs until the window closes or the counted frames are done; the value is the exit code.</summary>
     public int Run()
     {
@@ -74,14 +102,23 @@ public sealed class FrameLoop
             // the game clock catches up before the events are taken, so a clip, glide or timed
             // task an input starts runs from now, not from when the rest began
             runtime.EndRest();
+            due = null;
+            waitedBefore = true;
+            ownBeat = false;
+            fastPresents = 0;
         }
         else if (slowWait is { } wait)
             window.WaitForEvent(wait);
         slowWait = null;
+        // the frame's start, before its events: a wake on time keeps the beat, where the wait's own
+        // overshoot would otherwise add to every period; an event that ended a wait early starts it now
+        double now = runtime.Clock.Seconds;
+        double period = Period;
+        double frameStart = due is { } d && now >= d && now < d + period ? d : now;
+        due = null;
         var events = window.PumpEvents();
         if ((events & HostEvents.Quit) != 0)
             return 0;
-        double frameStart = runtime.Clock.Seconds;
 
         runtime.Step();
         window.Stepped();
@@ -107,21 +144,43 @@ public sealed class FrameLoop
         Presented++;
         if (last)
             return written ? 0 : 1;
-
-        // vsync paces a real screen; a virtual one may not block, and nobody needs more than 60.
-        // While only slow motion moves, half as many: the wait for the next frame is then a wait
-        // for events, so a player's input is still taken at once
-        double spent = runtime.Clock.Seconds - frameStart;
-        bool slow = !Counting && runtime.MovesOnlySlowly;
-        double target = slow ? SlowFrameSeconds : FrameSeconds;
-        if (spent < target)
-        {
-            if (slow)
-                slowWait = TimeSpan.FromSeconds(target - spent);
-            else
-                window.Delay(target - spent);
-        }
+        WaitForBeat(frameStart, period);
         return null;
+    }
+
+    /// <summary>
+    /// After a present: waits until the next frame is due. While only slow motion moves, that wait is
+    /// a wait for events, so a player's input is still taken at once.
+    /// </summary>
+    void WaitForBeat(double frameStart, double period)
+    {
+        bool slow = !Counting && runtime.MovesOnlySlowly;
+        double presented = runtime.Clock.Seconds;
+        bool waited = waitedBefore;
+        waitedBefore = false;
+        if (!slow && window.PresentWaitsForRefresh && !ownBeat)
+        {
+            // A present that waits for the refresh holds the frame until the one before it is shown,
+            // so the next starts a refresh after the last; only after a wait of the loop's own (or a
+            // rest) may one come back at once. Several in a row that come back at once say that vsync
+            // does not hold (a hidden window on some systems): the loop keeps the beat itself then,
+            // until the next rest.
+            if (waited || presented - frameStart >= period / 2)
+                fastPresents = 0;
+            else if (++fastPresents >= 3)
+                ownBeat = true;
+            if (!ownBeat)
+                return;
+        }
+        double next = frameStart + (slow ? SlowRefreshes : 1) * period;
+        if (presented >= next)
+            return;
+        due = next;
+        waitedBefore = true;
+        if (slow)
+            slowWait = TimeSpan.FromSeconds(next - presented);
+        else
+            window.Delay(next - presented);
     }
 
     /// <summary>How long a resting loop waits for an event: until the next timed task or tooltip; with none, until an event comes.</summary>

@@ -42,4 +42,13 @@ public interface IHostWindow
 
     /// <summary>Waits <paramref name="seconds"/> without taking events (pacing between moving frames).</summary>
     void Delay(double seconds);
+
+    /// <summary>Seconds between two refreshes of the display the window is on (0 when the display does not say).</summary>
+    double RefreshSeconds { get; }
+
+    /// <summary>
+    /// <see cref="Present"/> waits for the display's next refresh (vsync), so the display keeps the
+    /// frames' beat; otherwise the loop keeps it with <see cref="Delay"/>.
+    /// </summary>
+    bool PresentWaitsForRefresh { get; }
 }

@@ -22,7 +22,7 @@ public static class GameWideState
         Translation.LevelIndex = 0;
         Translation.colorIndex = 0;
         Translation.imageindex = -1;
-        Translation.snow = false;
+        Translation.Snow.Reset(false);
         Translation.Sound.Reset(false);
         Translation.panelAnimStart = true;
         Translation.adInitializer = false;

@@ -64,21 +64,19 @@ public static class LevelScene
 
         var enlarged = BuildEnlargedView(play, tap);
         var wait = BuildPleaseWait(play);
-        var dialogs = BuildDialogs(play, services, wait, tap);
-        wait.Look.dialogs = dialogs.List;
-
         var list = BuildLevelList(runtime, root);
         parts.LevelPanel = list.Panel;
         parts.LevelList = list.List;
 
         var board = AddBoardComponents(services, sounds, header, input, area, hintBar, controller, coinFlights);
+        var dialogs = BuildDialogs(play, services, wait, tap, board, list);
+        wait.Look.dialogs = dialogs.List;
         WirePanels(board, tap, play, header, input, area, list);
         WireTiles(board, tap, input, wait);
         WirePictures(board, tap, area, enlarged, dialogs.Info);
         WireController(board, sounds, header, wait, dialogs);
         WireLevelList(board, runtime, services, tap, wait, dialogs.Win, list);
         WireHintBar(board, hintBar, dialogs);
-        WireDialogs(board, enlarged, dialogs, list);
         WireTooltips(hintBar);
         var keys = controller.AddComponent(new LevelKeys
         {
@@ -253,11 +251,11 @@ public static class LevelScene
     sealed record Dialogs(SceneDialogs List, LevelComletedPanelWindow Win, RatePanelWindow Rate, ReglasPanelWindow Rules,
         HintPanelWindow Prices, InfoPanelWindow Info, PackRetryPanel Retry);
 
-    static Dialogs BuildDialogs(Element play, GameServices services, PleaseWaitParts wait, Sound? tap)
+    static Dialogs BuildDialogs(Element play, GameServices services, PleaseWaitParts wait, Sound? tap, BoardComponents board, LevelList levels)
     {
         var list = new SceneDialogs();
         var dialogs = new Dialogs(list,
-            LevelComletedPanelWindow.Build(list, play, wait.Overlay),
+            LevelComletedPanelWindow.Build(list, play, wait.Overlay, levels.Panel, board.Text, board.Image, board.Panels, board.Main),
             RatePanelWindow.Build(list, play, services),
             ReglasPanelWindow.Build(list, play),
             HintPanelWindow.Build(list, play),
@@ -402,6 +400,8 @@ public static class LevelScene
         bigImage.bigClick = enlarged.Frame;
         bigImage.overlay = enlarged.Overlay;
         enlarged.Overlay.AddComponent(new ClipEventBinding { eventName = "Close", action = bigImage.Close });
+        // a click on the dimmed screen around the enlarged picture sends it back, as a click on it does
+        enlarged.Overlay.AddComponent(new Button { ShowsHover = false }).AddListener(enlarged.FrameButton.Tap);
 
         var createImage = c.Image;
         createImage.bigImage = bigImage;
@@ -455,6 +455,9 @@ public static class LevelScene
         levelBuild.clickSound = AddSound(c.Controller, tap);
         int iconPixels = (int)MathF.Ceiling(LevelIcons.PictureUnits * runtime.Canvas.Scale);
         levelBuild.sprite = services.LevelIcons.LoadInBackground(runtime.Post, levelBuild.ShowIcons, iconPixels) ?? [LevelIcons.Placeholder];
+
+        var openScene = list.Panel.AddComponent<OpenScene>();
+        list.ToMenu.AddListener(() => openScene._OpenScene(SceneIndex.Menu));
     }
 
     /// <summary>The hint bar's controls.</summary>
@@ -466,23 +469,6 @@ public static class LevelScene
         hintBar.Help.AddListener(dialogs.Prices.Open);
         hintBar.LevelList.AddListener(c.Build.BackToList);
         hintBar.Rules.AddListener(dialogs.Rules.Open);
-    }
-
-    /// <summary>What the dialogs reach of the board and the list, and the ways out of the enlarged picture and the list.</summary>
-    static void WireDialogs(BoardComponents c, EnlargedView enlarged, Dialogs dialogs, LevelList list)
-    {
-        var completed = dialogs.Win;
-        completed.createText = c.Text;
-        completed.createImage = c.Image;
-        completed.createWords = c.Panels;
-        completed.LevelPanelCanvas = list.Panel;
-        completed.celebration.mainGame = c.Main;
-
-        var openScene = list.Panel.AddComponent<OpenScene>();
-        list.ToMenu.AddListener(() => openScene._OpenScene(SceneIndex.Menu));
-
-        // a click on the dimmed screen around the enlarged picture sends it back, as a click on it does
-        enlarged.Overlay.AddComponent(new Button { ShowsHover = false }).AddListener(enlarged.FrameButton.Tap);
     }
 
     static void WireTooltips(HintBarLayout.Parts hintBar)

@@ -19,27 +19,24 @@ public class ShowSnowLogic : Component
     /// <summary>The button whose tooltip says how the switch is set.</summary>
     public Button? button;
 
-    protected override void Start()
-    {
-        if (!Translation.snow)
-            changeImage.Sprite = snowNo;
-        SayState(Translation.snow);
-    }
+    IDisposable? shown;
 
-    void SayState(bool on)
+    // the picture and the tooltip show the switch however it changes, from here on (the layout starts it on snowYes)
+    protected override void Start() => shown = Translation.Snow.Bind(on =>
     {
+        changeImage.Sprite = on ? snowYes : snowNo;
         if (button is not null)
             button.Tooltip = (on ? Translation.tipSnowOn : Translation.tipSnowOff)[Math.Max(0, Translation.languageindex)];
-    }
+    });
+
+    protected override void OnDestroy() => shown?.Dispose();
 
     public void CheckSnow()
     {
         snowAnimation.Play(ClickClip);
         save.LoadSave();
         save.snow = !save.snow;
-        changeImage.Sprite = save.snow ? snowYes : snowNo;
         Translation.snow = save.snow;
-        SayState(save.snow);
         save.ValueSave();
     }
 }

@@ -38,13 +38,17 @@ public static partial class AtomicFile
     /// temporary file, so a writer of several files can make them all first and replace them only
     /// when every one is there.
     /// </summary>
-    public static Staged Stage(string path, Action<Stream> write)
+    public static Staged Stage(string path, Action<Stream> write, UnixFileMode? mode = null)
     {
         string full = Path.GetFullPath(path);
         string temporary = TemporaryName(full);
         try
         {
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            // a private key is never readable by others, not even while it is written
+            if (mode is { } m && !OperatingSystem.IsWindows())
+                options.UnixCreateMode = m;
+            using (var file = new FileStream(temporary, options))
             {
                 write(file);
                 DiskFlush.Flush(file);
@@ -218,6 +222,24 @@ public static partial class AtomicFile
                 if (!fits)
                     throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file");
                 File.Move(Temporary, Target, overwrite: true);
+                done = true;
+            }
+            finally
+            {
+                Dispose();
+            }
+        }
+
+        /// <summary>
+        /// Puts the temporary file in place only when nothing has the name yet (a key is never
+        /// replaced); otherwise, or on failure, it is removed and what was there kept.
+        /// </summary>
+        public void CommitNew()
+        {
+            ObjectDisposedException.ThrowIf(done, this);
+            try
+            {
+                File.Move(Temporary, Target, overwrite: false);
                 done = true;
             }
             finally

@@ -22,7 +22,15 @@ public static partial class Translation
     /// <summary>The word the player last brought into focus, -1 when none.</summary>
     public static int imageindex = -1;
 
-    public static bool snow = false;
+    /// <summary>The snow switch: the one owner of it while the game runs (the save keeps it between runs).</summary>
+    public static readonly AnnouncedValue<bool> Snow = new(false);
+
+    /// <summary>The snow switch, read and set through its owner <see cref="Snow"/>.</summary>
+    public static bool snow
+    {
+        get => Snow.Value;
+        set => Snow.Value = value;
+    }
 
     /// <summary>The sound switch: the one owner of it while the game runs (the save keeps it between runs).</summary>
     public static readonly AnnouncedValue<bool> Sound = new(false);

@@ -17,7 +17,7 @@ public sealed class RewardedVideoTests
 {
     static TestGame Start(Func<EngineRuntime, LevelIcons, IRewardedVideoProvider> video, int coins = 200, string? appKey = null) =>
         TestGame.Start(GameScenes.Level, video: video, services: s => appKey is null ? s : s with { RewardedVideoAppKey = appKey },
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, ["cat", "dog"]),
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, ["cat", "dog"]),
             // no snow: nothing on the screen moves but what a test starts
             prepare: _ => new SaveValue { lanindex = 0, coins = coins, snow = false }.ValueSave());
 

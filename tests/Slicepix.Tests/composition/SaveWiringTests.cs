@@ -17,7 +17,7 @@ public sealed class SaveWiringTests
     [InlineData(GameScenes.Level, true)]
     public void Every_component_of_a_screen_keeps_the_games_one_save_record(int scene, bool levelOpen)
     {
-        using var game = TestGame.Start(scene, packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog"));
+        using var game = TestGame.Start(scene, packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog"));
         if (levelOpen)
             game.OpenLevel(0);
 

@@ -19,14 +19,14 @@ public sealed class BrokenContentTests
 
     static string PictureName(int number) => $"level 0 picture {number}";
 
-    static TestLevelPack Level0(Action<TestLevelPack>? spoil = null)
+    static MemoryLevelPack Level0(Action<MemoryLevelPack>? spoil = null)
     {
-        var pack = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answers);
+        var pack = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, answers);
         spoil?.Invoke(pack);
         return pack;
     }
 
-    static TestGame Open(TestLevelPack pack, Action<string>? prepare = null)
+    static TestGame Open(MemoryLevelPack pack, Action<string>? prepare = null)
     {
         var game = TestGame.Start(GameScenes.Level, packs: p => p.Packs["level_0"] = pack, prepare: prepare);
         game.OpenLevel();
@@ -38,7 +38,7 @@ public sealed class BrokenContentTests
         game.Main.solvedText.Select((word, k) =>
             (word, game.Pictures.IMClone.Single(p => p.wordIndex == k).spr.Sprite?.Texture?.Name)).ToList();
 
-    public static TheoryData<string, Action<TestLevelPack>, (string, string?)[]> Spoiled => new()
+    public static TheoryData<string, Action<MemoryLevelPack>, (string, string?)[]> Spoiled => new()
     {
         {
             "a broken picture leaves its word without one",
@@ -57,7 +57,7 @@ public sealed class BrokenContentTests
         },
         {
             "an answer longer than a row of tiles is a broken text",
-            p => p.Text(LevelPacks.TextName(0, 2), TestLevels.WordText(new string('a', 40_000), TestGame.Key)),
+            p => p.Text(LevelPacks.TextName(0, 2), MemoryLevelPack.WordText(new string('a', 40_000), TestGame.Key)),
             [("cat", PictureName(1)), ("owl", PictureName(3)), ("emu", PictureName(4))]
         },
         {
@@ -69,7 +69,7 @@ public sealed class BrokenContentTests
 
     [Theory]
     [MemberData(nameof(Spoiled))]
-    public void A_broken_asset_costs_only_its_own_word_and_the_rest_keep_their_pictures(string why, Action<TestLevelPack> spoil, (string, string?)[] expected)
+    public void A_broken_asset_costs_only_its_own_word_and_the_rest_keep_their_pictures(string why, Action<MemoryLevelPack> spoil, (string, string?)[] expected)
     {
         using var game = Open(Level0(spoil));
         Assert.True(expected.SequenceEqual(Board(game)), $"{why}: {string.Join(", ", Board(game))}");
@@ -98,7 +98,7 @@ public sealed class BrokenContentTests
     [MemberData(nameof(Unplayable))]
     public void A_pack_without_one_usable_word_ends_in_the_retry_message_and_leaves_the_save_alone(string why, ushort key)
     {
-        var pack = new TestLevelPack("level_0").AddLevel(0, key, answers);
+        var pack = new MemoryLevelPack("level_0").AddLevel(0, key, answers);
         using var game = TestGame.Start(GameScenes.Level, packs: p => p.Packs["level_0"] = pack);
         byte[]? before = File.Exists(SavesXMLLogic.path) ? File.ReadAllBytes(SavesXMLLogic.path) : null;
 

@@ -16,8 +16,8 @@ public sealed class LevelPackOpeningTests
     /// <summary>The opening with its surroundings: packs, a delivery, held work, a clock, the game thread's queue.</summary>
     sealed class Rig
     {
-        public readonly TestPackSource Packs = new();
-        public readonly TestPackDelivery Delivery;
+        public readonly MemoryPackSource Packs = new();
+        public readonly MemoryPackDelivery Delivery;
         public readonly TestBackgroundWork Background = new();
         public readonly ManualClock Clock = new();
         public readonly FreedTextures Textures = new();
@@ -28,13 +28,13 @@ public sealed class LevelPackOpeningTests
 
         public Rig(PackPath path, bool withDelivery = true)
         {
-            Delivery = new TestPackDelivery(Packs);
+            Delivery = new MemoryPackDelivery(Packs);
             Opening = new LevelPackOpening(path, withDelivery ? Delivery : null, Packs, "/packs", Background, Clock,
                 new LoadFromFileExample(), Textures, GameThread.Add);
             Opening.PackOpened += () => PacksOpened++;
         }
 
-        public TestLevelPack Pack => Packs.Packs["level_0"];
+        public MemoryLevelPack Pack => Packs.Packs["level_0"];
 
         public void Do(string step)
         {
@@ -109,7 +109,7 @@ public sealed class LevelPackOpeningTests
     {
         var rig = new Rig(path, withDelivery: !setUp.Contains("none"));
         if (setUp.Contains("pack"))
-            rig.Packs.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(2, Key, "cat", "dog");
+            rig.Packs.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(2, Key, "cat", "dog");
         rig.Delivery.Hold = setUp.Contains("hold");
         rig.Delivery.SaysWhenDone = setUp.Contains("ends");
         rig.Background.Hold = true;
@@ -127,7 +127,7 @@ public sealed class LevelPackOpeningTests
     public void A_taken_level_has_its_texts_and_pictures_and_its_pack_is_released()
     {
         var rig = new Rig(PackPath.Delivery);
-        rig.Packs.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(2, Key, "cat", "dog");
+        rig.Packs.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(2, Key, "cat", "dog");
 
         rig.Do("begin");
         Assert.Equal("level_0", rig.Opening.Request!.PackName);
@@ -154,7 +154,7 @@ public sealed class LevelPackOpeningTests
     public void A_take_out_nobody_waits_for_decodes_no_picture_and_releases_its_pack_on_the_game_thread(PackPath path, string steps)
     {
         var rig = new Rig(path);
-        rig.Packs.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(2, Key, "cat", "dog");
+        rig.Packs.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(2, Key, "cat", "dog");
         rig.Delivery.SaysWhenDone = true;
         rig.Background.Hold = true;
         var parts = steps.Split(' ');

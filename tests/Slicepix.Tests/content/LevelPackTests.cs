@@ -75,7 +75,7 @@ public sealed class LevelPackTests : IDisposable
             if (n != 4)
                 pack.AddImage(LevelPacks.ImageName(0, n), MemoryLevelPack.JpegHeader(8, 8));
             if (n != 6)
-                pack.AddText(LevelPacks.TextName(0, n), Word(n));
+                pack.Text(LevelPacks.TextName(0, n), Word(n));
         }
 
         Assert.Equal([1, 2, 3, 5, 6], Numbers(reader.LoadBundles(pack, 0).Select(p => p.Name)));
@@ -179,21 +179,26 @@ public sealed class LevelPackTests : IDisposable
     }
 
     [Fact]
-    public void The_memory_delivery_stays_pending_until_completed_and_hands_out_a_fresh_pack_each_time()
+    public void The_memory_delivery_holds_its_requests_until_settled_and_a_reopened_pack_counts_its_unloads_with_the_first()
     {
-        var delivery = new MemoryPackDelivery().Add(PackWith(0, [1])).Fail("level_1");
+        var packs = new MemoryPackSource();
+        var pack = PackWith(0, [1]);
+        packs.Packs[pack.Name] = pack;
+        var delivery = new MemoryPackDelivery(packs) { Hold = true };
         var first = delivery.Request("level_0");
-        var second = delivery.Request("level_0");
-        var broken = delivery.Request("level_1");
         var missing = delivery.Request("level_9");
         Assert.All(delivery.Requests, r => Assert.Equal(PackStatus.Pending, r.Status));
 
-        delivery.CompleteAll();
+        foreach (var request in delivery.Requests)
+            delivery.Settle(request);
         first.Pack!.Unload();
+        var second = pack.Reopen();
 
-        Assert.Equal(PackStatus.Loaded, second.Status);
-        Assert.Single(reader.LoadBundles(second.Pack, 0));
-        Assert.Equal((PackStatus.Failed, "broken pack"), (broken.Status, broken.Error));
+        Assert.Equal(PackStatus.Loaded, first.Status);
+        Assert.False(second.IsUnloaded);
+        Assert.Single(reader.LoadBundles(second, 0));
+        second.Unload();
+        Assert.Equal(2, pack.Unloads);
         Assert.Equal(PackStatus.Failed, missing.Status);
     }
 

@@ -1,5 +1,6 @@
 using Slicepix.Engine;
 using Slicepix.Engine.Animation;
+using Slicepix.Engine.Backend;
 using Slicepix.Engine.Host;
 using Slicepix.Engine.Input;
 
@@ -24,6 +25,16 @@ public class FrameLoopTests
             After(0.5, () => TimerRanAt = Time.Now);
             return true;
         }
+    }
+
+    /// <summary>Keeps the loop moving, each frame's step taking the next of <see cref="Work"/>'s seconds on the clock (a frame's work).</summary>
+    sealed class Busy(ManualClock clock, params double[] work) : Component
+    {
+        int frame;
+
+        protected override bool IsMoving => true;
+
+        protected override void Update() => clock.Advance(work[frame++ % work.Length]);
     }
 
     static (HeadlessGame Game, HeadlessWindow Window, FrameLoop Loop) Host()
@@ -175,5 +186,101 @@ public class FrameLoopTests
         Assert.Equal(version, game.Runtime.DrawVersion);
         Assert.Equal(alive, snow.AliveCount);
         Assert.True(game.Runtime.IsAtRest);
+    }
+
+    /// <summary>The intervals between consecutive values, from the <paramref name="skip"/>th on.</summary>
+    static double[] Intervals(List<double> times, int skip = 2) =>
+        times.Skip(skip).Zip(times.Skip(skip + 1), (a, b) => b - a).ToArray();
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(75)]
+    [InlineData(144)]
+    public void Without_vsync_every_frame_starts_a_display_period_after_the_last_however_long_its_events_and_work_took(double hz)
+    {
+        var (game, window, loop) = Host();
+        window.RefreshRate = hz;
+        // events take a while too: the beat is taken before them
+        window.PumpSeconds = 0.0004;
+        double period = 1 / hz;
+        game.Root.Add(new Element("busy")).AddComponent(new Busy(game.Clock, 0.001, period * 0.6, 0.0002, period * 0.3));
+        for (int i = 0; i < 200; i++)
+            loop.Tick();
+
+        foreach (double interval in Intervals(window.PumpClock))
+            Assert.Equal(period, interval, 9);
+        // so over a second the display's rate, not a frame fewer
+        double second = window.PumpClock[^1] - 1;
+        Assert.InRange(window.PumpClock.Count(t => t > second), hz - 1, hz + 1);
+    }
+
+    [Fact]
+    public void A_late_frame_is_followed_at_once_and_the_beat_starts_anew_without_a_burst_to_catch_up()
+    {
+        var (game, window, loop) = Host();
+        double period = 1 / 60.0;
+        // one frame in ten takes three periods
+        game.Root.Add(new Element("busy")).AddComponent(new Busy(game.Clock, [0.003, 0.003, 0.003, 0.003, 0.05, 0.003, 0.003, 0.003, 0.003, 0.003]));
+        for (int i = 0; i < 100; i++)
+            loop.Tick();
+
+        var intervals = Intervals(window.PumpClock);
+        // never two frames closer than a period, and after the late one the next starts as it ends
+        Assert.All(intervals, i => Assert.True(i >= period - 1e-9, $"{i * 1000:0.00} ms"));
+        Assert.Contains(intervals, i => Math.Abs(i - 0.05) < 1e-9);
+        Assert.Equal(intervals.Length, intervals.Count(i => Math.Abs(i - period) < 1e-9 || Math.Abs(i - 0.05) < 1e-9));
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void With_vsync_the_loop_adds_no_wait_of_its_own_and_every_present_falls_on_the_next_refresh(double hz)
+    {
+        var (game, window, loop) = Host();
+        window.RefreshRate = hz;
+        window.Vsync = true;
+        window.PumpSeconds = 0.0004;
+        double period = 1 / hz;
+        // work up to most of a period: a wait of the loop's own after the present would let the next
+        // present go out as soon as its frame is drawn, spaced by the frames' work
+        game.Root.Add(new Element("busy")).AddComponent(new Busy(game.Clock, period * 0.2, period * 0.85, period * 0.1, period * 0.7));
+        for (int i = 0; i < 200; i++)
+            loop.Tick();
+
+        foreach (double interval in Intervals(window.PresentClock, skip: 3))
+            Assert.Equal(period, interval, 9);
+    }
+
+    [Fact]
+    public void A_present_that_claims_vsync_but_does_not_wait_is_still_paced_at_the_display_rate()
+    {
+        var (game, window, loop) = Host();
+        window.VsyncBroken = true;
+        game.Root.Add(new Element("busy")).AddComponent(new Busy(game.Clock, 0.001));
+        for (int i = 0; i < 100; i++)
+            loop.Tick();
+
+        // a few frames tell it that vsync does not hold
+        foreach (double interval in Intervals(window.PumpClock, skip: 5))
+            Assert.Equal(1 / 60.0, interval, 9);
+    }
+
+    [Theory]
+    [InlineData(60, false, 2)]
+    [InlineData(60, true, 2)]
+    [InlineData(75, false, 3)]
+    [InlineData(144, true, 5)]
+    public void Snow_alone_is_drawn_every_few_refreshes_at_most_30_times_a_second(double hz, bool vsync, int refreshes)
+    {
+        var (game, window, loop) = Host();
+        window.RefreshRate = hz;
+        window.Vsync = vsync;
+        game.Root.Add(new Element("snow") { SizeDelta = new(400, 400) }).AddComponent(new ParticleEffect { Prewarm = true });
+        Assert.Equal(refreshes, loop.SlowRefreshes);
+        for (int i = 0; i < 60; i++)
+            loop.Tick();
+
+        foreach (double interval in Intervals(window.PresentClock))
+            Assert.Equal(refreshes / hz, interval, 6);
     }
 }

@@ -15,7 +15,7 @@ public sealed class FeedbackTests
     static TestGame StartLevel()
     {
         var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog"));
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog"));
         game.OpenLevel();
         game.StepSeconds(0.5);
         return game;

@@ -69,6 +69,19 @@ public sealed class SoundAndSnowTests
     }
 
     [Fact]
+    public void The_snow_switch_set_anywhere_shows_on_the_button_in_the_same_frame()
+    {
+        using var game = TestGame.Start(GameScenes.Menu, prepare: _ => new SaveValue { lanindex = 0 }.ValueSave());
+        game.Step(2);
+        var button = game.Find<ShowSnowLogic>();
+        foreach (bool on in new[] { false, true, false })
+        {
+            Translation.snow = on;
+            Assert.Same(on ? button.snowYes : button.snowNo, button.changeImage.Sprite);
+        }
+    }
+
+    [Fact]
     public void A_start_without_a_save_has_the_sound_on_and_writes_nothing_for_it()
     {
         using var game = TestGame.Start(GameScenes.Language);

@@ -109,9 +109,9 @@ public sealed class SoakTests
                 $"{LevelsCompleted} levels completed; dialogs {string.Join(", ", DialogsSeen.Order())}; {Rewards} videos watched, {HintsBought} hints bought");
         }
 
-        static void AddLevels(TestPackSource packs)
+        static void AddLevels(MemoryPackSource packs)
         {
-            var pack = new TestLevelPack(LevelPacks.PackName(0));
+            var pack = new MemoryLevelPack(LevelPacks.PackName(0));
             for (int level = 0; level < Levels.Length; level++)
                 pack.AddLevel(level, TestGame.Key, Levels[level]);
             packs.Packs[pack.Name] = pack;

@@ -17,7 +17,7 @@ public sealed class EditedSaveTests
     static TestGame Open(Action<SaveValue> edit)
     {
         var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answers).AddLevel(1, TestGame.Key, answers),
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, answers).AddLevel(1, TestGame.Key, answers),
             prepare: _ =>
             {
                 var s = new SaveValue { lanindex = 0 };

@@ -41,7 +41,7 @@ public sealed class SaveFailureTests
     static TestGame OpenLevel()
     {
         var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog", "owl"));
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog", "owl"));
         game.OpenLevel();
         return game;
     }

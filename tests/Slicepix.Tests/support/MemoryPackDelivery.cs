@@ -1,95 +1,70 @@
+using Slicepix.Engine.Backend;
+using Slicepix.Game.Content;
+
 namespace Slicepix.Tests.Support;
 
-/// <summary>
-/// A scripted delivery service for tests. Requests stay <see cref="PackStatus.Pending"/> until the
-/// test calls <see cref="CompleteAll"/> (or at once with <see cref="CompletesAtOnce"/>); a request
-/// then becomes <see cref="PackStatus.Loaded"/> with a fresh copy of the added pack, or
-/// <see cref="PackStatus.Failed"/> when no pack of that name was added or it was marked failing.
-/// </summary>
-public sealed class MemoryPackDelivery : IPackDelivery
+/// <summary>Local pack files in memory, by file name (the last part of the path).</summary>
+public sealed class MemoryPackSource : ILevelPackSource
 {
-    readonly Dictionary<string, MemoryLevelPack> packs = new(StringComparer.Ordinal);
-    readonly Dictionary<string, string> failures = new(StringComparer.Ordinal);
-    readonly List<MemoryPackRequest> requests = [];
+    public Dictionary<string, MemoryLevelPack> Packs { get; } = [];
 
-    /// <summary>When true, a request is completed before <see cref="Request"/> returns.</summary>
-    public bool CompletesAtOnce { get; set; }
+    public List<string> Opened { get; } = [];
 
-    /// <summary>Every request made, in order.</summary>
-    public IReadOnlyList<MemoryPackRequest> Requests => requests;
-
-    public MemoryPackDelivery Add(MemoryLevelPack pack)
+    public ILevelPack? Open(string path)
     {
-        packs[pack.Name] = pack;
-        return this;
-    }
-
-    /// <summary>Requests of this pack fail with <paramref name="error"/>.</summary>
-    public MemoryPackDelivery Fail(string packName, string error = "broken pack")
-    {
-        failures[packName] = error;
-        return this;
-    }
-
-    public IPackRequest Request(string packName)
-    {
-        var request = new MemoryPackRequest(packName);
-        requests.Add(request);
-        if (CompletesAtOnce)
-            Complete(request);
-        return request;
-    }
-
-    /// <summary>Completes every pending request.</summary>
-    public void CompleteAll()
-    {
-        foreach (var request in requests)
-        {
-            if (request.IsPending)
-                Complete(request);
-        }
-    }
-
-    void Complete(MemoryPackRequest request)
-    {
-        if (failures.TryGetValue(request.PackName, out var error))
-            request.Finish(null, error);
-        else if (packs.TryGetValue(request.PackName, out var pack))
-            request.Finish(pack.Reopen(), null);
-        else
-            request.Finish(null, $"pack {request.PackName} not found");
+        Opened.Add(path);
+        return Packs.TryGetValue(Path.GetFileName(path), out var pack) ? pack : null;
     }
 }
 
-/// <summary>A request of <see cref="MemoryPackDelivery"/>.</summary>
-public sealed class MemoryPackRequest(string packName) : IPackRequest
+/// <summary>A delivery service whose requests the test settles: at once, later, or as failures.</summary>
+public sealed class MemoryPackDelivery(MemoryPackSource packs) : IPackDelivery
 {
-    public string PackName { get; } = packName;
+    /// <summary>When true, requests stay pending until <see cref="Settle"/>.</summary>
+    public bool Hold { get; set; }
 
-    PackStatus status = PackStatus.Pending;
+    /// <summary>When true, requests say when they end (<see cref="IPackRequest.Ended"/>), as the game's own delivery does.</summary>
+    public bool SaysWhenDone { get; set; }
 
-    public PackStatus Status
+    public List<MemoryPackRequest> Requests { get; } = [];
+
+    public IPackRequest Request(string packName)
     {
-        get
+        var r = new MemoryPackRequest(packName, SaysWhenDone);
+        Requests.Add(r);
+        if (!Hold)
+            Settle(r);
+        return r;
+    }
+
+    /// <summary>Loads the request's pack, or fails it when there is none.</summary>
+    public void Settle(MemoryPackRequest r)
+    {
+        if (packs.Packs.TryGetValue(r.PackName, out var pack))
         {
-            StatusReads++;
-            return status;
+            r.Pack = pack;
+            r.Status = PackStatus.Loaded;
         }
+        else
+        {
+            r.Error = $"no pack named {r.PackName}";
+            r.Status = PackStatus.Failed;
+        }
+        r.End();
     }
+}
 
-    internal bool IsPending => status == PackStatus.Pending;
+/// <summary>A request of <see cref="MemoryPackDelivery"/>, settled by the test.</summary>
+public sealed class MemoryPackRequest(string name, bool saysWhenDone = false) : IPackRequest
+{
+    // what follows the end runs at once, on the thread that settles
+    readonly TaskCompletionSource? ended = saysWhenDone ? new() : null;
 
-    public ILevelPack? Pack { get; private set; }
+    public string PackName { get; } = name;
+    public PackStatus Status { get; set; } = PackStatus.Pending;
+    public ILevelPack? Pack { get; set; }
+    public string? Error { get; set; }
+    public Task? Ended => ended?.Task;
 
-    public string? Error { get; private set; }
-
-    /// <summary>How many times the status was read: the frame step reads it once per frame.</summary>
-    public int StatusReads { get; private set; }
-
-    internal void Finish(ILevelPack? pack, string? error)
-    {
-        Pack = pack;
-        Error = error;
-        status = pack is null ? PackStatus.Failed : PackStatus.Loaded;
-    }
+    internal void End() => ended?.TrySetResult();
 }

@@ -23,7 +23,7 @@ public sealed class TestGame : IDisposable
     readonly TempDataDirectory data;
     readonly IDisposable randomScope;
 
-    TestGame(HeadlessGame headless, TempDataDirectory data, IDisposable randomScope, TestPackSource packs, TestPackDelivery delivery, GameServices services)
+    TestGame(HeadlessGame headless, TempDataDirectory data, IDisposable randomScope, MemoryPackSource packs, MemoryPackDelivery delivery, GameServices services)
     {
         Headless = headless;
         this.data = data;
@@ -34,8 +34,8 @@ public sealed class TestGame : IDisposable
     }
 
     public HeadlessGame Headless { get; }
-    public TestPackSource Packs { get; }
-    public TestPackDelivery Delivery { get; }
+    public MemoryPackSource Packs { get; }
+    public MemoryPackDelivery Delivery { get; }
 
     /// <summary>Where the level's pictures are decoded: at once unless held.</summary>
     public TestBackgroundWork Background => (TestBackgroundWork)Services.Background;
@@ -52,19 +52,19 @@ public sealed class TestGame : IDisposable
     /// save folder; <paramref name="services"/> swaps services of the test's own in (an opener, a
     /// connectivity check). Without <paramref name="random"/> every draw returns its lower bound.
     /// </summary>
-    public static TestGame Start(int scene, IRandomSource? random = null, Action<TestPackSource>? packs = null,
+    public static TestGame Start(int scene, IRandomSource? random = null, Action<MemoryPackSource>? packs = null,
         PackPath path = PackPath.Delivery, int levelCount = 10, Action<string>? prepare = null, int width = 1080, int height = 1920,
         Func<EngineRuntime, LevelIcons, IRewardedVideoProvider>? video = null, Func<GameServices, GameServices>? services = null,
-        ITextMeasurer? text = null)
+        ITextMeasurer? text = null, EngineBackend? backend = null)
     {
         GameWideState.Reset();
         var data = new TempDataDirectory();
         var randomScope = GameRandom.Use(random ?? new ScriptedRandom());
-        var source = new TestPackSource();
+        var source = new MemoryPackSource();
         packs?.Invoke(source);
-        var delivery = new TestPackDelivery(source);
+        var delivery = new MemoryPackDelivery(source);
         prepare?.Invoke(data.Path);
-        var headless = new HeadlessGame(width, height, text: text);
+        var headless = new HeadlessGame(width, height, text: text, backend: backend);
         // the real game's services with the devices swapped for the test's own: no network, no browser
         var background = new TestBackgroundWork();
         var icons = new LevelIcons(headless.Runtime.Backend.Textures, background);
@@ -95,7 +95,7 @@ public sealed class TestGame : IDisposable
     public static TestGame StartLevelScreen(string[] answers, Action<SaveValue>? save = null, IRandomSource? random = null,
         PackPath path = PackPath.Delivery, int levels = 1, Action<string>? prepare = null, int width = 1080, int height = 1920)
     {
-        var pack = new TestLevelPack("level_0");
+        var pack = new MemoryLevelPack("level_0");
         for (int level = 0; level < levels; level++)
             pack.AddLevel(level, Key, answers);
         return Start(GameScenes.Level, random, packs: p => p.Packs["level_0"] = pack, path: path, width: width, height: height, prepare: data =>

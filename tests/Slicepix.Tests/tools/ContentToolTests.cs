@@ -11,20 +11,33 @@ public sealed class ContentToolTests : IDisposable
     const string Fox = "en: fox\nfr: renard\nru: лиса\nsp: zorro\npr: raposa\nge: Fuchs\nit: volpe";
 
     static readonly string font = Path.Combine(Repository.Root, "content", "fonts", "Nunito-ExtraBold.ttf");
-    static readonly byte[] jpeg = SmallJpeg();
+    static readonly byte[] jpeg = SmallJpeg(0);
 
     readonly string folder = Directory.CreateTempSubdirectory("slicepix-content").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    static byte[] SmallJpeg()
+    /// <summary>
+    /// A picture of its own for each <paramref name="seed"/>: blocks of colours drawn at random, so
+    /// that no two words' pictures look alike to the check.
+    /// </summary>
+    static byte[] SmallJpeg(int seed)
     {
         // big and busy enough that its scan data outlasts the headers, so a cut-off copy is still
         // recognised; the "icon" sits inside the frame's white margin as the game's pictures do
+        var random = new Random(seed);
+        var blocks = new SKColor[8, 8];
+        for (int by = 0; by < 8; by++)
+            for (int bx = 0; bx < 8; bx++)
+            {
+                // muted colours: a saturated one bleeds past the margin through the JPEG's halved colour planes
+                int grey = random.Next(40, 170);
+                blocks[by, bx] = new SKColor((byte)(grey + random.Next(-25, 26)), (byte)(grey + random.Next(-25, 26)), (byte)(grey + random.Next(-25, 26)));
+            }
         using var bitmap = new SKBitmap(64, 64);
         for (int y = 0; y < 64; y++)
             for (int x = 0; x < 64; x++)
-                bitmap.SetPixel(x, y, x is < 8 or >= 56 || y is < 8 or >= 56 ? SKColors.White : new SKColor((byte)(x * 4), (byte)(y * 4), (byte)(x * y)));
+                bitmap.SetPixel(x, y, x is < 8 or >= 56 || y is < 8 or >= 56 ? SKColors.White : blocks[(y - 8) / 6, (x - 8) / 6]);
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Jpeg, 80);
         return data.ToArray();
@@ -59,8 +72,10 @@ public sealed class ContentToolTests : IDisposable
         if (text is not null)
             File.WriteAllText(Path.Combine(dir, "text", $"{n}.txt"), text);
         if (withPicture)
-            File.WriteAllBytes(Path.Combine(dir, "image", $"{n}.jpg"), picture ?? jpeg);
+            File.WriteAllBytes(Path.Combine(dir, "image", $"{n}.jpg"), picture ?? WordPicture(level, n));
     }
+
+    static byte[] WordPicture(int level, int n) => SmallJpeg(1 + level * 100 + n);
 
     List<string> Check(ContentChecker.PackFolder? packs = null) => ContentChecker.Check(folder, font, packs).Problems;
 
@@ -85,7 +100,28 @@ public sealed class ContentToolTests : IDisposable
         { "icon-at-edge", "image/3.jpg: the icon comes 2 px from the edge; the pictures keep at least 4 px white" },
         { "tiny-icon", "image/3.jpg: the icon is 16 px across, less than half the picture's 64 px" },
         { "blank", "image/3.jpg: a blank picture" },
+        { "off-centre", "image/3.jpg: the icon sits 4 px off the picture's centre (sideways); the pictures are centred on what they draw, within 2 px" },
+        { "alike", "Assets/Resources/Level_0/image/1.jpg (\"owl\") and Assets/Resources/Level_1/image/1.jpg (\"owlet\") look alike" },
+        { "alike-mirrored", "Assets/Resources/Level_0/image/2.jpg (\"fox\") and Assets/Resources/Level_0/image/3.jpg (\"ant\") look alike" },
+        { "accents", "Level_1/text/1.txt: Spanish answer \"buho\" differs only by accents from \"búho\" in Assets/Resources/Level_0/text/1.txt" },
+        { "easier", "Assets/Resources/Level_5: easier than Assets/Resources/Level_0, five levels before it: 6 words of 3.0 letters on average against 8 of 3.4" },
     };
+
+    /// <summary>A word of its own: every answer <paramref name="stem"/> and a language letter, none used by the others.</summary>
+    static string Unique(string stem) => $"e:{stem}e\nf:{stem}f\nr:{stem}р\ns:{stem}s\np:{stem}p\ng:{stem}g\ni:{stem}i";
+
+    /// <summary><paramref name="picture"/> turned left to right.</summary>
+    static byte[] Mirrored(byte[] picture)
+    {
+        using var source = SKBitmap.Decode(picture);
+        using var mirrored = new SKBitmap(source.Width, source.Height);
+        for (int y = 0; y < source.Height; y++)
+            for (int x = 0; x < source.Width; x++)
+                mirrored.SetPixel(source.Width - 1 - x, y, source.GetPixel(x, y));
+        using var image = SKImage.FromBitmap(mirrored);
+        using var data = image.Encode(SKEncodedImageFormat.Jpeg, 90);
+        return data.ToArray();
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]
@@ -114,7 +150,17 @@ public sealed class ContentToolTests : IDisposable
             case "spaced-repeat": Word(1, 1, Owl.Replace("e:owl", "e:O W L").Replace("f:hibou", "f:chouette").Replace("r:сова", "r:филин")
                 .Replace("s:búho", "s:lechuza").Replace("p:coruja", "p:mocho").Replace("g:Eule", "g:Kauz").Replace("i:gufo", "i:civetta")); Filler(1, 2); break;
             case "other-size": Word(0, 3, Ant, Jpeg(48, 64, new SKRectI(8, 8, 40, 56))); break;
-            case "icon-at-edge": Word(0, 3, Ant, Jpeg(64, 64, new SKRectI(2, 8, 56, 56))); break;
+            case "icon-at-edge": Word(0, 3, Ant, Jpeg(64, 64, new SKRectI(2, 8, 62, 56))); break;
+            case "off-centre": Word(0, 3, Ant, Jpeg(64, 64, new SKRectI(12, 8, 60, 56))); break;
+            case "alike": Word(1, 1, Owl.Replace("owl", "owlet").Replace("hibou", "hibou petit").Replace("сова", "совёнок").Replace("búho", "buhito")
+                .Replace("coruja", "corujinha").Replace("Eule", "Eulchen").Replace("gufo", "gufetto"), WordPicture(0, 1)); Filler(1, 2); break;
+            case "alike-mirrored": Word(0, 3, Ant, Mirrored(WordPicture(0, 2))); break;
+            case "accents": Word(1, 1, Unique("cou").Replace("s:cous", "s:buho")); Filler(1, 2); break;
+            case "easier":
+                Filler(0, 8, 9);
+                for (int level = 1; level <= 5; level++)
+                    Filler(level, 1);
+                break;
             case "tiny-icon": Word(0, 3, Ant, Jpeg(64, 64, new SKRectI(24, 24, 40, 40))); break;
             case "blank": Word(0, 3, Ant, Jpeg(64, 64, SKRectI.Empty)); break;
             case "not-jpeg": Word(0, 3, Ant, "not a picture"u8.ToArray()); break;

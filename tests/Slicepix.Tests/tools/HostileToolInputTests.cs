@@ -40,7 +40,7 @@ public sealed class HostileToolInputTests : IDisposable
 
     string PathOf(params string[] parts) => Path.Combine([folder, .. parts]);
 
-    static bool Chattr(string flag, string path)
+    internal static bool Chattr(string flag, string path)
     {
         try
         {
@@ -113,8 +113,9 @@ public sealed class HostileToolInputTests : IDisposable
         File.CreateSymbolicLink(picture, "/dev/zero");
         (code, _, error) = await Run("content", "check", folder, "--font", Path.Combine(Repository.Root, "content", "fonts", "Nunito-ExtraBold.ttf"));
         Assert.Equal(1, code);
-        Assert.Contains("Assets/Resources/Level_0/image/1.jpg: cannot be read: ", error, StringComparison.Ordinal);
-        Assert.Contains("Assets/Resources/Level_0/text/1.txt: cannot be read: ", error, StringComparison.Ordinal);
+        // named as links, never read
+        Assert.Contains("Assets/Resources/Level_0/image/1.jpg: it is a link (to /dev/zero)", error, StringComparison.Ordinal);
+        Assert.Contains("Assets/Resources/Level_0/text/1.txt: it is a link (to /dev/zero)", error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -132,9 +133,9 @@ public sealed class HostileToolInputTests : IDisposable
         var (code, _, error) = await Run("content", "check", folder, "--font", Path.Combine(Repository.Root, "content", "fonts", "Nunito-ExtraBold.ttf"));
 
         Assert.Equal(1, code);
-        Assert.Contains("Level_0/text/1.txt: cannot be read: ", error, StringComparison.Ordinal);
+        Assert.Contains("Level_0/text/1.txt: it is a link (to ", error, StringComparison.Ordinal);
         Assert.Contains("Level_0/text/2.txt: 1 line; one line per language expected (seven)", error, StringComparison.Ordinal);
-        Assert.Contains("Level_1/image/1.jpg: cannot be read: ", error, StringComparison.Ordinal);
+        Assert.Contains("Level_1/image/1.jpg: it is a device, a pipe or a socket, not a regular file", error, StringComparison.Ordinal);
         Assert.DoesNotContain("error: ", error, StringComparison.Ordinal);
     }
 

@@ -154,7 +154,7 @@ public sealed class ReleaseLayoutTests : IDisposable
             Assert.Equal((size, size), PngSize(files[$"{top}icons/hicolor/{size}x{size}/apps/slicepix.png"].Data));
         Assert.Equal([16, 24, 32, 48, 64, 128, 256, 512], ReleaseLayout.IconSizes);
         string entry = System.Text.Encoding.UTF8.GetString(files[top + "slicepix.desktop"].Data);
-        Assert.Contains("Exec=slicepix\n", entry);
+        Assert.Contains("Exec=slicepix\n", entry); // the README's steps put the full path in
         Assert.Contains("Icon=slicepix\n", entry);
         Validate(entry);
     }
@@ -189,6 +189,63 @@ public sealed class ReleaseLayoutTests : IDisposable
         }
     }
 
+    /// <summary>The README's menu recipe, run as a player would in the unpacked folder, wherever it is.</summary>
+    [Theory]
+    [InlineData("My Games")]
+    [InlineData("Tom & Jerry's \"best\" $5 100% \\ games")]
+    public void The_readme_recipe_writes_a_menu_entry_that_starts_the_game_from_any_folder(string folderName)
+    {
+        string home = Directory.CreateTempSubdirectory("slicepix-home").FullName;
+        try
+        {
+            string unpacked = Path.Combine(home, folderName);
+            Directory.CreateDirectory(unpacked);
+            File.WriteAllText(Path.Combine(unpacked, "slicepix.desktop"), ReleaseLayout.DesktopEntry("slicepix"));
+            string recipe = ReleaseLayout.LinuxReadme("1.0.0").Split('\n').Single(l => l.Contains("Exec=", StringComparison.Ordinal)).Trim();
+            var psi = new ProcessStartInfo("bash", ["-c", "mkdir -p ~/.local/share/applications && " + recipe])
+            {
+                WorkingDirectory = unpacked,
+                RedirectStandardError = true,
+            };
+            psi.Environment["HOME"] = home;
+            using (var p = Process.Start(psi)!)
+            {
+                string said = p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                Assert.True(p.ExitCode == 0, said);
+            }
+
+            string entry = File.ReadAllText(Path.Combine(home, ".local", "share", "applications", "slicepix.desktop"));
+            string exec = entry.Split('\n').Single(l => l.StartsWith("Exec=", StringComparison.Ordinal))["Exec=".Length..];
+            // the menu's reading of the line: the string's escapes, then one quoted argument
+            Assert.Equal(Path.Combine(unpacked, "slicepix"), UnquoteExec(exec));
+            Validate(entry);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    /// <summary>An Exec= value holding one double-quoted argument, read as the menu-entry rules say.</summary>
+    static string UnquoteExec(string value)
+    {
+        string unescaped = value.Replace("\\\\", "\\", StringComparison.Ordinal);
+        Assert.StartsWith("\"", unescaped, StringComparison.Ordinal);
+        Assert.EndsWith("\"", unescaped, StringComparison.Ordinal);
+        var text = new System.Text.StringBuilder();
+        for (int i = 1; i < unescaped.Length - 1; i++)
+        {
+            char c = unescaped[i];
+            if (c == '\\')
+                c = unescaped[++i];
+            else
+                Assert.True(c is not ('"' or '`' or '$'), $"{c} unescaped in {value}");
+            text.Append(c);
+        }
+        return text.ToString().Replace("%%", "%", StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_windows_archive_holds_Slicepix_exe_in_one_folder_named_with_the_version() =>
         CheckWindows(Path.Combine(Package(ReleaseLayout.WindowsRid), ReleaseLayout.ZipName(ReleaseLayout.WindowsRid, Version)), Version);
@@ -208,7 +265,10 @@ public sealed class ReleaseLayoutTests : IDisposable
         Assert.Equal("/opt/slicepix/slicepix", new FileInfo(Path.Combine(root, "usr", "games", "slicepix")).LinkTarget);
         Assert.True(File.Exists(Path.Combine(root, "opt", "slicepix", "AssetBundles", "level_0")));
         Assert.True(File.Exists(Path.Combine(root, "usr", "share", "icons", "hicolor", "512x512", "apps", "slicepix.png")));
-        Validate(File.ReadAllText(Path.Combine(root, "usr", "share", "applications", "slicepix.desktop")));
+        string menuEntry = File.ReadAllText(Path.Combine(root, "usr", "share", "applications", "slicepix.desktop"));
+        Validate(menuEntry);
+        // by its full path: /usr/games is not on every PATH
+        Assert.Contains("Exec=/usr/games/slicepix\n", menuEntry);
         var control = File.ReadAllLines(Path.Combine(root, "DEBIAN", "control")).Where(l => !l.StartsWith(' ')).Select(l => l.Split(": ", 2)).ToDictionary(p => p[0], p => p[1]);
         Assert.Equal(("slicepix", Version, "amd64"), (control["Package"], control["Version"], control["Architecture"]));
         Assert.Contains("libssl3", control["Depends"]);
@@ -225,6 +285,68 @@ public sealed class ReleaseLayoutTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains(message, error.ToString());
         Assert.Single(error.ToString().TrimEnd().Split('\n'));
+    }
+
+    [Fact]
+    public void The_archives_menu_steps_work_in_a_fresh_home_from_a_folder_whose_name_has_spaces()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string tar = Path.Combine(Package(ReleaseLayout.LinuxRid), ReleaseLayout.LinuxArchiveName(Version));
+        string games = Path.Combine(folder, "My Games"), home = Path.Combine(folder, "fresh home");
+        Directory.CreateDirectory(games);
+        Directory.CreateDirectory(home);
+        using (var gzip = new GZipStream(File.OpenRead(tar), CompressionMode.Decompress))
+            TarFile.ExtractToDirectory(gzip, games, overwriteFiles: false);
+        string game = Path.Combine(games, $"slicepix-{Version}-linux-x64");
+
+        // the indented command lines of README.txt, run as a player would paste them
+        var steps = File.ReadAllLines(Path.Combine(game, "README.txt"))
+            .Where(l => l.StartsWith("  ", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+        Assert.NotEmpty(steps);
+        var psi = new ProcessStartInfo("bash", ["-euc", string.Join('\n', steps)])
+        {
+            WorkingDirectory = game, RedirectStandardError = true, RedirectStandardOutput = true,
+        };
+        psi.Environment["HOME"] = home;
+        using (var p = Process.Start(psi)!)
+        {
+            string said = p.StandardError.ReadToEnd() + p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, said);
+        }
+
+        string entry = File.ReadAllText(Path.Combine(home, ".local", "share", "applications", "slicepix.desktop"));
+        Validate(entry);
+        var exec = entry.Split('\n').Single(l => l.StartsWith("Exec=", StringComparison.Ordinal));
+        Assert.Equal($"Exec=\"{Path.Combine(game, "slicepix")}\"", exec);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "48x48", "apps", "slicepix.png")));
+    }
+
+    [Fact]
+    public void The_manual_page_lists_every_option_the_keys_and_the_data_folder_and_reads_without_warnings()
+    {
+        string page = ReleaseLayout.ManualPage(Version);
+        string plain = page.Replace("\\-", "-").Replace("\\fI", "").Replace("\\fR", "");
+        foreach (var option in System.Text.RegularExpressions.Regex.Matches(Slicepix.Desktop.DesktopOptions.Usage, @"--[a-z-]+").Select(m => m.Value).Distinct())
+            Assert.Contains(option, plain);
+        foreach (string key in new[] { "Backspace", "Escape", "Tab", "F11", "F12" })
+            Assert.Contains(key, plain);
+        Assert.Contains("~/.local/share/Slicepix", plain);
+
+        // groff checks the macros where it is installed (Debian's man-db brings it)
+        var psi = new ProcessStartInfo("groff", ["-man", "-Tutf8", "-ww", "-z"]) { RedirectStandardInput = true, RedirectStandardError = true };
+        Process p;
+        try { p = Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception) { return; }
+        using (p)
+        {
+            p.StandardInput.Write(page);
+            p.StandardInput.Close();
+            string warnings = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0 && warnings.Length == 0, warnings);
+        }
     }
 
     [Theory]

@@ -56,6 +56,35 @@ public sealed class RenderCommandTests
     }
 
     /// <summary>
+    /// An icon drawn low in its frame (a car, a shoe) is centred by what it draws, not by its frame;
+    /// a pale one gets a rim that stands out from the card, a coloured one none.
+    /// </summary>
+    [Fact]
+    public void The_icon_is_centred_by_its_outline_and_a_pale_one_is_rimmed()
+    {
+        if (!RasteriserPresent())
+            return;
+        using var low = SKBitmap.Decode(RenderCommand.Render(Path.Combine(icons, "low-shape.svg"), Size, RenderCommand.DefaultQuality));
+        using var pale = SKBitmap.Decode(RenderCommand.Render(Path.Combine(icons, "pale-shape.svg"), Size, RenderCommand.DefaultQuality));
+
+        var box = ContentBox(low);
+        Assert.InRange(box.MidY, Size / 2f - 3, Size / 2f + 3);
+        Assert.InRange(box.MidX, Size / 2f - 3, Size / 2f + 3);
+        Assert.True(box.Height < Size / 2, "the low shape is still as flat as drawn");
+        // the coloured shape's edge goes straight from white to its red
+        Assert.True(Distance(low.GetPixel(Size / 2, (int)box.Top - 2)) < 24, "a coloured icon has no rim");
+
+        // on a line through the pale disc's middle, the first pixels off white are the rim's grey,
+        // darker than anything the icon itself draws there
+        int x = 0;
+        while (Distance(pale.GetPixel(x, Size / 2)) <= 24)
+            x++;
+        double rim = Enumerable.Range(x, 6).Max(k => Distance(pale.GetPixel(k, Size / 2)));
+        Assert.True(rim > 150, $"the pale icon's edge is only {rim} off white");
+        Assert.InRange(ContentBox(pale).MidY, Size / 2f - 3, Size / 2f + 3);
+    }
+
+    /// <summary>
     /// Scans lines across the icon from all four sides. Where the shape begins (the first pixel off
     /// white), a sharp outline reaches half the colour found just inside within a few pixels; a blurred
     /// one ramps up over many. A line meeting an oblique edge ramps up slowly too, so a picture counts

@@ -45,7 +45,7 @@ public sealed class ContrastTests
     public void Every_text_on_the_level_screen_reaches_the_readable_contrast(int language)
     {
         using var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, Answers),
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, Answers),
             prepare: _ => new SaveValue { lanindex = language, coins = 480 }.ValueSave());
         var problems = new List<string>();
 

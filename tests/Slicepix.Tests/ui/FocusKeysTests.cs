@@ -137,7 +137,7 @@ public sealed class FocusKeysTests
     public void On_the_level_list_the_keys_walk_the_level_that_opens_and_the_way_back_and_in_a_dialog_its_buttons()
     {
         using var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat"),
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, "cat"),
             prepare: _ => new SaveValue { lanindex = 0 }.ValueSave());
         game.Step(3);
 

@@ -3,6 +3,7 @@ using Slicepix.Engine;
 using Slicepix.Engine.Animation;
 using Slicepix.Engine.Core;
 using Slicepix.Engine.Ui;
+using Slicepix.Game.Level.Board;
 using Slicepix.Game.Ui;
 using static Slicepix.Game.Ui.SceneBuilder;
 
@@ -18,11 +19,17 @@ public partial class LevelComletedPanelWindow
 
     /// <summary>
     /// The level-completed dialog's card: the congratulation, the celebration's burst behind it, the
-    /// coins the level paid counting up beside a coin, and NEXT.
+    /// coins the level paid counting up beside a coin, and NEXT; closing it clears the board's
+    /// parts and brings the level list back.
     /// </summary>
-    public static LevelComletedPanelWindow Build(SceneDialogs dialogs, Element play, Element pleaseWait)
+    public static LevelComletedPanelWindow Build(SceneDialogs dialogs, Element play, Element pleaseWait, Element levelPanel,
+        CreateText createText, CreateImage createImage, CreateWordsPanels createWords, MainGame mainGame)
     {
-        var window = new LevelComletedPanelWindow { PleaseWaitPanel = pleaseWait, PlayPanelCanvas = play };
+        var window = new LevelComletedPanelWindow
+        {
+            PleaseWaitPanel = pleaseWait, PlayPanelCanvas = play, LevelPanelCanvas = levelPanel,
+            createText = createText, createImage = createImage, createWords = createWords,
+        };
         var win = DialogCard(dialogs, play, "Level completed", 560f, window);
         // the celebration's burst flies out from behind the congratulation
         var burst = Centred(win.Card, "Burst", Vector2.Zero, new Vector2(0f, 130f));
@@ -49,7 +56,7 @@ public partial class LevelComletedPanelWindow
         window.nextButton.AddListener(window.Close);
         window.celebration = window.Dialog.AddComponent(new WinCelebration
         {
-            pieces = pieces, coinsText = earnedText, dialogClips = window.Dialog.GetComponent<AnimationPlayer>()!,
+            pieces = pieces, coinsText = earnedText, mainGame = mainGame, dialogClips = window.Dialog.GetComponent<AnimationPlayer>()!,
         });
         return window;
     }

@@ -39,7 +39,7 @@ public sealed class LongAnswerTests
     {
         string answer = Longest(index);
         using var game = TestGame.Start(GameScenes.Level, width: width, height: height, text: new SdlTextMeasurer(font),
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answer, "cat"));
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, answer, "cat"));
         game.OpenLevel();
         game.StepSeconds(0.5);
 

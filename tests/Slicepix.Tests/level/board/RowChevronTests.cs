@@ -11,7 +11,7 @@ public sealed class RowChevronTests
     static TestGame StartPortrait()
     {
         var game = TestGame.Start(GameScenes.Level, width: 540, height: 960,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "strawberry", "cat"));
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, "strawberry", "cat"));
         game.OpenLevel();
         game.StepSeconds(1);
         return game;

@@ -14,7 +14,7 @@ public sealed class SolveSoundTests
     public void Each_solved_word_chimes_and_the_last_one_plays_the_fanfare_when_the_sound_is_on(bool sound, string[] heard)
     {
         using var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, Answers),
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, Answers),
             prepare: _ => new SaveValue { lanindex = 0, sound = sound }.ValueSave());
         game.OpenLevel(0, Rules.Tapped);
 

@@ -13,7 +13,7 @@ public sealed class SpaceMarkTests
     public void A_space_in_a_slice_shows_as_a_dot_on_its_side(string answer, int slice, string label, int side)
     {
         using var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, answer));
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, answer));
         game.OpenLevel();
         game.StepSeconds(0.5);
 

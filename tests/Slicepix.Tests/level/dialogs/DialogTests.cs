@@ -117,7 +117,7 @@ public sealed class DialogTests
         var opener = new RecordingUrlOpener();
         var connectivity = new FixedConnectivity(true);
         using var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat"),
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, "cat"),
             prepare: _ => new SaveValue { lanindex = 0 }.ValueSave(),
             services: s => s with { UrlOpener = opener, Connectivity = connectivity });
         game.Step(3);
@@ -181,7 +181,7 @@ public sealed class DialogTests
     {
         var random = new ScriptedRandom();
         using var game = TestGame.Start(GameScenes.Language, random,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat"),
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, "cat"),
             prepare: _ => new SaveValue { lanindex = 0, rate = true }.ValueSave());
         game.Step(3);
         game.Tap(game.Find<Button>(b => b.Element.Name == "Play"));

@@ -26,7 +26,7 @@ public sealed class LevelOpeningTests
         Assert.Equal(Translation.info_internet_but[0], retry.retryText.Text);
         Assert.Contains(game.Log.Errors, e => e.StartsWith("Level 1 cannot be opened", StringComparison.Ordinal));
 
-        game.Packs.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog");
+        game.Packs.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog");
         game.Tap(retry.retryButton);
         game.Step();
         game.StepSeconds(1);
@@ -53,7 +53,7 @@ public sealed class LevelOpeningTests
         Assert.Equal(["cat", "dog"], game.Main.solvedText);
         game.StepSeconds(0.5);
         Assert.False(game.Levels.pleaseWaitPanel.ActiveSelf);
-        Assert.Equal(1, game.Delivery.Requests.Single().Pack is TestLevelPack p ? p.Unloads : -1);
+        Assert.Equal(1, game.Delivery.Requests.Single().Pack is MemoryLevelPack p ? p.Unloads : -1);
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public sealed class LevelOpeningTests
     public void The_pictures_are_decoded_off_the_game_thread_while_frames_go_on_and_the_level_starts_when_they_are_done(PackPath path)
     {
         using var game = TestGame.Start(GameScenes.Level, path: path,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog"));
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog"));
         game.Background.Hold = true;
         game.Tap(game.LevelButton(0));
         game.Step(5);
@@ -87,12 +87,12 @@ public sealed class LevelOpeningTests
         using var game = TestGame.Start(GameScenes.Level, path: path);
         game.Delivery.SaysWhenDone = saysWhenDone;
         int decodes = 0;
-        var pack = new TestLevelPack("level_0");
+        var pack = new MemoryLevelPack("level_0");
         string[] answers = ["cat", "dog", "owl"];
         for (int n = 1; n <= answers.Length; n++)
         {
             string picture = LevelPacks.ImageName(0, n);
-            pack.Text(LevelPacks.TextName(0, n), TestLevels.WordText(answers[n - 1], TestGame.Key))
+            pack.Text(LevelPacks.TextName(0, n), MemoryLevelPack.WordText(answers[n - 1], TestGame.Key))
                 .Image(picture, () =>
                 {
                     Interlocked.Increment(ref decodes);
@@ -117,7 +117,7 @@ public sealed class LevelOpeningTests
     [Fact]
     public void A_delivery_that_says_when_it_ends_has_the_pictures_decoding_before_the_next_frame()
     {
-        var pack = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog");
+        var pack = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, "cat", "dog");
         using var game = TestGame.Start(GameScenes.Level, packs: p => p.Packs["level_0"] = pack);
         game.Delivery.Hold = true;
         game.Delivery.SaysWhenDone = true;
@@ -147,12 +147,12 @@ public sealed class LevelOpeningTests
         // the level's pictures go through the game's own texture loader, which marks what it frees
         var textures = game.Runtime.Backend.Textures;
         var decoded = new System.Collections.Concurrent.ConcurrentQueue<Texture>();
-        var pack = new TestLevelPack("level_0");
+        var pack = new MemoryLevelPack("level_0");
         string[] answers = ["cat", "dog", "owl"];
         for (int n = 1; n <= answers.Length; n++)
         {
             string picture = LevelPacks.ImageName(0, n);
-            pack.Text(LevelPacks.TextName(0, n), TestLevels.WordText(answers[n - 1], TestGame.Key))
+            pack.Text(LevelPacks.TextName(0, n), MemoryLevelPack.WordText(answers[n - 1], TestGame.Key))
                 .Image(picture, () =>
                 {
                     var texture = textures.Load(picture, MemoryLevelPack.JpegHeader(64, 64));
@@ -216,7 +216,7 @@ public sealed class LevelOpeningTests
         // The list covers the play panel as soon as NEXT is pressed, so the player can open the next
         // level at once; the completed level's board must be gone by then, not cleared afterwards.
         using var game = TestGame.Start(GameScenes.Level,
-            packs: p => p.Packs["level_0"] = new TestLevelPack("level_0").AddLevel(0, TestGame.Key, "cat").AddLevel(1, TestGame.Key, "dog", "owl"));
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, "cat").AddLevel(1, TestGame.Key, "dog", "owl"));
         game.OpenLevel();
         game.Spell(0);
         game.StepSeconds(0.5);
