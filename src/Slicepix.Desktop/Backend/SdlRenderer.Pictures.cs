@@ -49,8 +49,6 @@ public sealed unsafe partial class SdlRenderer
     ElementPicture? openPicture;
     PartHash callHash;
     float pictureX, pictureY;
-    // the whole pixels the subtree's calls are moved by while recorded (so text still lands on whole pixels)
-    float shiftX, shiftY;
     int pictureClipBase;
     bool outerClipOn;
     SDL_Rect outerClip;
@@ -60,7 +58,7 @@ public sealed unsafe partial class SdlRenderer
     // the glyph page was made anew in the middle of the subtree: what came before went out as it was
     bool pictureSpoiled;
     ulong batchStamp;
-    // the largest rectangle an opaque call of the subtree covers, in the calls' recorded place
+    // the largest rectangle an opaque call of the subtree covers, where it is drawn
     float opaqueX0, opaqueY0, opaqueX1, opaqueY1;
 
     /// <summary>A picture was last drawn up to half a pixel off its place: one more frame, once it is still, draws it exactly.</summary>
@@ -69,7 +67,7 @@ public sealed unsafe partial class SdlRenderer
     /// <inheritdoc/>
     public bool BeginPicture(object key, float x, float y)
     {
-        if (!Live || openPicture is not null)
+        if (!Live || openPicture is not null || !KeepsPictures)
             return false;
         Flush();
         if (!pictures.TryGetValue(key, out var entry))
@@ -77,7 +75,6 @@ public sealed unsafe partial class SdlRenderer
         openPicture = entry;
         entry.UsedInFrame = frameNumber;
         (pictureX, pictureY) = (x, y);
-        (shiftX, shiftY) = (MathF.Floor(x), MathF.Floor(y));
         callHash.Reset();
         pictureCalls.Begin();
         pictureSpoiled = false;
@@ -108,7 +105,6 @@ public sealed unsafe partial class SdlRenderer
         if (pictureSpoiled)
         {
             entry.HasLast = false;
-            pictureCalls.Shift(shiftX, shiftY);
             foreach (var b in pictureCalls.Batches)
                 Emit(b);
             return;
@@ -131,25 +127,40 @@ public sealed unsafe partial class SdlRenderer
             DrawPicture(entry, 0f, 0f);
             return;
         }
-        // drawn as it came
-        pictureCalls.Shift(shiftX, shiftY);
+        // drawn as it came: the calls were recorded where they are drawn, so this is the frame drawn call by call
         foreach (var b in pictureCalls.Batches)
             Emit(b);
     }
 
-    /// <summary>Draws a recorded batch into the frame: into the frame's part being recorded, or straight out.</summary>
-    void Emit(in StillLayer.Batch b)
+    /// <summary>
+    /// Draws a recorded batch into the frame: into the frame's part being recorded, or straight out
+    /// (<paramref name="straightOut"/>: it draws from a glyph page about to go). The subtree was recorded as if nothing cut it, so the clip it is drawn in (the list's) cuts it here.
+    /// </summary>
+    void Emit(in StillLayer.Batch b, bool straightOut = false)
     {
         var v = pictureCalls.Vertices.Slice(b.FirstVertex, b.VertexCount);
         var i = pictureCalls.Indices.Slice(b.FirstIndex, b.IndexCount);
-        if (recording is { } layer)
-            layer.Add((SDL_Texture*)b.Texture, b.Copies, b.Clipped ? b.Clip : null, v, i);
+        var clip = InOuterClip(b);
+        if (recording is { } layer && !straightOut)
+            layer.Add((SDL_Texture*)b.Texture, b.Copies, clip, v, i);
         else
         {
             fixed (SDL_Vertex* pv = v)
             fixed (int* pi = i)
-                Issue((SDL_Texture*)b.Texture, b.Copies, b.Clipped, b.Clip, pv, b.VertexCount, pi, b.IndexCount);
+                Issue((SDL_Texture*)b.Texture, b.Copies, clip is not null, clip ?? default, pv, b.VertexCount, pi, b.IndexCount);
         }
+    }
+
+    /// <summary>A batch's own clip inside the subtree cut by the clip around the subtree; null when neither clips.</summary>
+    SDL_Rect? InOuterClip(in StillLayer.Batch b)
+    {
+        if (!outerClipOn)
+            return b.Clipped ? b.Clip : null;
+        if (!b.Clipped)
+            return outerClip;
+        int x0 = Math.Max(b.Clip.x, outerClip.x), y0 = Math.Max(b.Clip.y, outerClip.y);
+        int x1 = Math.Min(b.Clip.x + b.Clip.w, outerClip.x + outerClip.w), y1 = Math.Min(b.Clip.y + b.Clip.h, outerClip.y + outerClip.h);
+        return new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
     }
 
     /// <summary>Draws the recorded subtree into the entry's picture, on a clear ground; false when it cannot be made.</summary>
@@ -196,7 +207,7 @@ public sealed unsafe partial class SdlRenderer
         entry.OpaqueX1 = Math.Max(entry.OpaqueX0, (int)MathF.Floor(opaqueX1 - left));
         entry.OpaqueY1 = Math.Max(entry.OpaqueY0, (int)MathF.Floor(opaqueY1 - top));
         (entry.MadeX, entry.MadeY) = (pictureX, pictureY);
-        (entry.Left, entry.Top, entry.Width, entry.Height) = (left, top, w, h);
+        (entry.Left, entry.Top, entry.Width, entry.Height) = (left - (int)MathF.Floor(pictureX), top - (int)MathF.Floor(pictureY), w, h);
         return true;
     }
 
@@ -242,7 +253,7 @@ public sealed unsafe partial class SdlRenderer
             new SDL_FColor { r = 1f, g = 1f, b = 1f, a = 1f });
     }
 
-    /// <summary>Inside a subtree's picture: an opaque call covers this rectangle (in the calls' recorded place).</summary>
+    /// <summary>Inside a subtree's picture: an opaque call covers this rectangle.</summary>
     void NoteOpaque(float x0, float y0, float x1, float y1)
     {
         if (clipOn)

@@ -53,6 +53,13 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
 
     public GlyphAtlas Glyphs { get; }
 
+    /// <summary>
+    /// Keeps what stands still as pictures (subtrees, the still parts around snow) and leaves the sky
+    /// out under opaque panels; off, every frame is drawn call by call as it comes, which is slower
+    /// and always right: what the kept pictures are checked against.
+    /// </summary>
+    public bool KeepsPictures { get; init; } = true;
+
     public SdlRenderer(FontFace font)
     {
         this.font = font;
@@ -123,7 +130,7 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
             // a frame after one in which something moved by itself is recorded part by part, and
             // drawn at its end, and so is one with subtrees drawn as pictures (to leave out what
             // they hide); any other goes out as it comes
-            if (lastFrameMoved || pictures.Count > 0)
+            if (KeepsPictures && (lastFrameMoved || pictures.Count > 0))
                 StartPart();
         }
     }
@@ -253,7 +260,9 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
     bool DrawFlat(StillLayer under, StillLayer moving, StillLayer over)
     {
         partCount = 0;
-        bool underSteady = !under.End(renderer, false, replayWhole) && under.Steady;
+        // what lies under the flakes is kept as a picture of its own too (however few its calls):
+        // copied back where they fall, so what lies over them is blended there once
+        bool underKept = under.End(renderer, true, replayWhole, minBatches: 1) && under.Picture is not null;
         if (!over.End(renderer, true, replayWhole) || over.Picture is null)
         {
             Replay(under);
@@ -261,26 +270,26 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
             Replay(over);
             return true;
         }
-        if (!flat.Holds(renderer, under.Hash, over.Hash))
-        {
-            if (!underSteady || !flat.Make(renderer, under.Hash, over.Hash, () =>
+        if (!underKept || !flat.Holds(renderer, under.Hash, over.Hash)
+            && !flat.Make(renderer, under.Hash, over.Hash, () =>
             {
-                Replay(under);
+                SDL_RenderTexture(renderer, under.Picture, null, null);
                 SDL_RenderTexture(renderer, over.Picture, null, null);
             }))
-            {
-                Replay(under);
-                Replay(moving);
-                SDL_RenderTexture(renderer, over.Picture, null, null);
-                return true;
-            }
+        {
+            Replay(under);
+            Replay(moving);
+            SDL_RenderTexture(renderer, over.Picture, null, null);
+            return true;
         }
         ApplyClip(false, default);
         SDL_RenderTexture(renderer, flat.Picture, null, null);
+        flat.FindBoxes(moving);
+        flat.Patch(renderer, under.Picture);
         Replay(moving);
         ApplyClip(false, default);
-        flat.Patch(renderer, over.Picture, moving);
-        geometryCalls += 2;
+        flat.Patch(renderer, over.Picture);
+        geometryCalls += 3;
         triangles += 2;
         return true;
     }
@@ -385,17 +394,12 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
         batchStamp = 0;
     }
 
-    /// <summary>Inside a subtree's picture: the quad moved by the whole pixels its calls are recorded at.</summary>
-    ScreenQuad Shifted(in ScreenQuad quad) =>
-        openPicture is null ? quad : quad with { CenterX = quad.CenterX - shiftX, CenterY = quad.CenterY - shiftY };
-
-    public void DrawRectangle(in ScreenQuad drawn, float cornerRadius, Color fill, float borderWidth, Color border)
+    public void DrawRectangle(in ScreenQuad quad, float cornerRadius, Color fill, float borderWidth, Color border)
     {
-        if (drawn.Width <= 0f || drawn.Height <= 0f)
+        if (quad.Width <= 0f || quad.Height <= 0f)
             return;
         if (openPicture is not null)
-            HashRectangle(drawn, cornerRadius, fill, borderWidth, border);
-        var quad = Shifted(drawn);
+            HashRectangle(quad, cornerRadius, fill, borderWidth, border);
         shapes++;
         float half = MathF.Min(quad.Width, quad.Height) * 0.5f;
         float r = Math.Clamp(cornerRadius, 0f, half);
@@ -468,13 +472,12 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
         batch.Quad(c + new Vector2(-h, -h), c + new Vector2(h, -h), c + new Vector2(h, h), c + new Vector2(-h, h), uv0, uv1, GeometryBatch.ToFColor(color));
     }
 
-    public void DrawGradient(in ScreenQuad drawn, Color top, Color bottom)
+    public void DrawGradient(in ScreenQuad quad, Color top, Color bottom)
     {
-        if (drawn.Width <= 0f || drawn.Height <= 0f)
+        if (quad.Width <= 0f || quad.Height <= 0f)
             return;
         if (openPicture is not null)
-            HashGradient(drawn, top, bottom);
-        var quad = Shifted(drawn);
+            HashGradient(quad, top, bottom);
         shapes++;
         SDL_FColor t = GeometryBatch.ToFColor(top), b = GeometryBatch.ToFColor(bottom);
         if (CopiesInside(quad.Width, quad.Height, t, b))
@@ -491,12 +494,11 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
         batch.FillGradient(quad, t, b);
     }
 
-    public void DrawTexture(in ScreenQuad drawn, Texture texture, in TextureRegion source, Color tint)
+    public void DrawTexture(in ScreenQuad quad, Texture texture, in TextureRegion source, Color tint)
     {
-        if (texture.IsUnloaded || texture.Handle is not SdlTexture tex || drawn.Width <= 0f || drawn.Height <= 0f)
+        if (texture.IsUnloaded || texture.Handle is not SdlTexture tex || quad.Width <= 0f || quad.Height <= 0f)
             return;
-        var quad = Shifted(drawn);
-        // a picture shrunk on screen is drawn from its copy nearest in size; a frame drawn before the
+        // a picture shrunk on screen is quad from its copy nearest in size; a frame quad before the
         // window is there paints what is painted in code, so the first real frame finds it ready
         if (!Attached)
             tex.Prepare();
@@ -504,7 +506,7 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
         if (Attached && native is null)
             return;
         if (openPicture is not null)
-            HashTexture(drawn, texture, (nint)native, source, tint);
+            HashTexture(quad, texture, (nint)native, source, tint);
         // an opaque picture in an opaque colour is copied, not blended
         Use(native, copies: tex.Opaque && tint.a >= 0.999f);
         shapes++;
@@ -519,10 +521,7 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
             return;
         var run = drawn;
         if (openPicture is not null)
-        {
             HashText(drawn);
-            run = drawn with { PivotX = drawn.PivotX - shiftX, PivotY = drawn.PivotY - shiftY };
-        }
         Use(page);
         if (run.OutlineWidth > 0f && run.OutlineColor.a > 0f)
         {
@@ -623,8 +622,7 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
 
     void Scissor(in PixelRect clip)
     {
-        // inside a subtree's picture, moved as its calls are
-        var r = openPicture is null ? clip : clip with { X = clip.X - shiftX, Y = clip.Y - shiftY };
+        var r = clip;
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
         var rect = new SDL_Rect { x = x0, y = y0, w = Math.Max(0, x1 - x0), h = Math.Max(0, y1 - y0) };
@@ -667,11 +665,8 @@ public sealed unsafe partial class SdlRenderer : IRenderer, IGlyphPage, IDisposa
         if (openPicture is { } entry)
         {
             // the subtree so far draws from the old page too: out now, and no picture of it this frame
-            pictureCalls.Shift(shiftX, shiftY);
-            fixed (SDL_Vertex* v = pictureCalls.Vertices)
-            fixed (int* i = pictureCalls.Indices)
-                foreach (var b in pictureCalls.Batches)
-                    Issue((SDL_Texture*)b.Texture, b.Copies, b.Clipped, b.Clip, v + b.FirstVertex, b.VertexCount, i + b.FirstIndex, b.IndexCount);
+            foreach (var b in pictureCalls.Batches)
+                Emit(b, straightOut: true);
             issuedKnown = false;
             pictureCalls.Begin();
             entry.HasLast = false;

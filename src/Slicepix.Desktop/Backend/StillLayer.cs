@@ -103,15 +103,15 @@ sealed unsafe class StillLayer : IDisposable
     /// <summary>
     /// Ends this frame's part: true when its picture shows it (made now if the part is the same as
     /// in the frame before), false when it is to be drawn batch by batch. A part is only worth a
-    /// picture when it has many batches and something moves beside it.
+    /// picture when it has many batches (<paramref name="minBatches"/>) and something moves beside it.
     /// </summary>
-    public bool End(SDL_Renderer* renderer, bool worthAPicture, Action<StillLayer> replay)
+    public bool End(SDL_Renderer* renderer, bool worthAPicture, Action<StillLayer> replay, int minBatches = MinBatches)
     {
         ulong h = hash.Value;
         bool again = hasLast && lastHash == h;
         (lastHash, hasLast) = (h, true);
         Steady = again;
-        if (!worthAPicture || batches.Count < MinBatches)
+        if (!worthAPicture || batches.Count < minBatches)
             return false;
         int w, ht;
         if (!SDL_GetCurrentRenderOutputSize(renderer, &w, &ht) || w <= 0 || ht <= 0)

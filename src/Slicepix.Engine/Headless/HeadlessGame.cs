@@ -19,11 +19,15 @@ namespace Slicepix.Engine.Headless;
 /// </summary>
 public sealed class HeadlessGame
 {
-    /// <summary>A headless game of that window size; <paramref name="text"/> gives other text metrics than the fixed-width stand-in.</summary>
-    public HeadlessGame(int windowWidth = 540, int windowHeight = 960, float frameRate = 60f, ITextMeasurer? text = null)
+    /// <summary>
+    /// A headless game of that window size; <paramref name="text"/> gives other text metrics than the
+    /// fixed-width stand-in, <paramref name="backend"/> another backend altogether (a real renderer
+    /// drawing into memory), still on the manual clock.
+    /// </summary>
+    public HeadlessGame(int windowWidth = 540, int windowHeight = 960, float frameRate = 60f, ITextMeasurer? text = null, EngineBackend? backend = null)
     {
         Clock = new ManualClock();
-        Backend = HeadlessBackend.Create();
+        Backend = backend ?? HeadlessBackend.Create();
         if (text is not null)
             Backend = Backend with { Text = text };
         Runtime = new EngineRuntime(Backend, Clock, windowWidth, windowHeight);

@@ -55,7 +55,7 @@ public sealed class TestGame : IDisposable
     public static TestGame Start(int scene, IRandomSource? random = null, Action<MemoryPackSource>? packs = null,
         PackPath path = PackPath.Delivery, int levelCount = 10, Action<string>? prepare = null, int width = 1080, int height = 1920,
         Func<EngineRuntime, LevelIcons, IRewardedVideoProvider>? video = null, Func<GameServices, GameServices>? services = null,
-        ITextMeasurer? text = null)
+        ITextMeasurer? text = null, EngineBackend? backend = null)
     {
         GameWideState.Reset();
         var data = new TempDataDirectory();
@@ -64,7 +64,7 @@ public sealed class TestGame : IDisposable
         packs?.Invoke(source);
         var delivery = new MemoryPackDelivery(source);
         prepare?.Invoke(data.Path);
-        var headless = new HeadlessGame(width, height, text: text);
+        var headless = new HeadlessGame(width, height, text: text, backend: backend);
         // the real game's services with the devices swapped for the test's own: no network, no browser
         var background = new TestBackgroundWork();
         var icons = new LevelIcons(headless.Runtime.Backend.Textures, background);
