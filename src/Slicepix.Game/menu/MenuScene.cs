@@ -112,10 +112,12 @@ public static class MenuScene
             AddLabel(Place(root, "Version", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(700f, 64f)), "v" + services.Version, 36f, SceneLook.Ink);
 
         // Escape closes a dialog as its close button would, Enter presses its main one; the focus
-        // walks the menu from PLAY down to the round buttons
+        // walks the menu from PLAY down to the round buttons, and nothing while the please-wait of a
+        // check holds the menu (Escape gives the check up there)
         root.AddComponent(new DialogKeys
         {
-            dialogs = dialogs, screenControls = () => [play, language, games, reset, sound, snow], ring = ScreenParts.FocusRing(root),
+            dialogs = dialogs, ring = ScreenParts.FocusRing(root),
+            screenControls = () => pleaseWait.ActiveInHierarchy ? [] : [play, language, games, reset, sound, snow],
         });
         return settings;
     }
