@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Security.Cryptography;
 using Slicepix.Tests.Desktop;
 using Slicepix.Tests.Platform;
 using Answer = Slicepix.Tests.Support.LocalPackServer.Answer;
@@ -23,21 +22,9 @@ public sealed class WebPackSoakTests : IDisposable
     /// <summary>Live managed memory above the start, after any round: a few packs, never one per try.</summary>
     const long MemoryBound = 8L * PackBytes;
 
-    readonly LocalPackServer server = new();
-    readonly ECDsa signer = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-    readonly HeadlessTextures textures = new();
-    readonly string shipped = Directory.CreateTempSubdirectory("slicepix-no-packs").FullName;
-    readonly string cache = Directory.CreateTempSubdirectory("slicepix-pack-cache").FullName;
-    WebPackDelivery? delivery;
+    readonly WebPackGame web = new();
 
-    public void Dispose()
-    {
-        delivery?.Dispose();
-        server.Dispose();
-        signer.Dispose();
-        Directory.Delete(shipped, recursive: true);
-        Directory.Delete(cache, recursive: true);
-    }
+    public void Dispose() => web.Dispose();
 
     /// <summary>The game's own first pack with a large stored entry beside its levels.</summary>
     static byte[] LargePack()
@@ -67,15 +54,9 @@ public sealed class WebPackSoakTests : IDisposable
         byte[] pack = LargePack();
         byte[] altered = (byte[])pack.Clone();
         altered[altered.Length / 2] ^= 1;
-        var (json, signature) = WebPackDeliveryTests.SignedList(1, signer, ("level_0", pack));
-        server.Serve(PackManifest.FileName, json).Serve(PackManifest.SignatureFileName, signature);
-        var key = PackManifest.ImportPublicKey(Convert.ToBase64String(signer.ExportSubjectPublicKeyInfo()));
-        using var game = TestGame.Start(GameScenes.Level, services: s => s with
-        {
-            PackDelivery = delivery = new WebPackDelivery(server.BaseAddress, key, cache,
-                new FolderPackDelivery(shipped, textures, ThreadPoolWork.Instance), textures, ThreadPoolWork.Instance,
-                manifestTimeout: TimeSpan.FromSeconds(10), stallTimeout: TimeSpan.FromSeconds(2)),
-        });
+        using var game = web.Start(pack, stallTimeout: TimeSpan.FromSeconds(2));
+        var server = web.Server;
+        string cache = web.Cache;
         long start = GC.GetTotalMemory(forceFullCollection: true);
         var player = new Random(33);
         int loaded = 0, refused = 0, givenUp = 0;
