@@ -1,10 +1,5 @@
 using Slicepix.Desktop.Backend;
-using Slicepix.Engine;
 using Slicepix.Engine.Backend;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Host;
-using Slicepix.Engine.Input;
-using Slicepix.Engine.Ui;
 using Color = Slicepix.Engine.Color;
 
 namespace Slicepix.Tests.Desktop;
