@@ -13,6 +13,7 @@ public static class Program
     {
         // before any thread or library: a file-size limit fails a write, it never ends the game
         FileSizeSignal.Ignore();
+        NativeHeap.Configure();
         // what native libraries print goes to the log; the terminal shows the game's own lines
         NativeOutput.Capture();
         var options = DesktopOptions.Parse(args);

@@ -104,6 +104,7 @@ public sealed unsafe class SdlInput
             SDL_Keycode.SDLK_PAGEDOWN => Key.PageDown,
             SDL_Keycode.SDLK_HOME => Key.Home,
             SDL_Keycode.SDLK_END => Key.End,
+            SDL_Keycode.SDLK_F2 => Key.F2,
             _ => null,
         };
         if (named is { } k)

@@ -12,6 +12,7 @@ namespace Slicepix.SaveStress;
 /// and, when that succeeds, prints "ready" and holds the data folder until standard input closes;
 /// a failed start prints its one line and exits with its code, as the game does.
 /// With <c>--play DATA_DIR SEED</c> it plays the game's own scenes until it is killed (see <see cref="PlayingChild"/>).
+/// With <c>--fetch DATA_DIR BASE_URL PUBLIC_KEY PACKS</c> it fetches web packs into the cache until it is killed (see <see cref="FetchingChild"/>).
 /// </summary>
 public static class Program
 {
@@ -21,6 +22,8 @@ public static class Program
             return Start(args[1..]);
         if (args.Length == 3 && args[0] == "--play")
             return PlayingChild.Run(args[1], PlayingChild.Seed(args[2]));
+        if (args.Length == 5 && args[0] == "--fetch")
+            return FetchingChild.Run(args[1], args[2], args[3], int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture));
         if (args.Length != 1)
         {
             Console.Error.WriteLine("usage: Slicepix.SaveStress DATA_DIR | --start OPTIONS... | --play DATA_DIR SEED");

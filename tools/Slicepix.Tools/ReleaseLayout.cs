@@ -332,7 +332,9 @@ public static class ReleaseLayout
         Option("letters", "spell the word from the tiles, as taps would; accents may be left out where no plain tile fits") +
         Option("Backspace", "take the last letter or tile back") +
         Option("Enter, Space", "press the focused control, or put a waiting letter in as a one-letter tile") +
-        Option("Tab, Shift+Tab, arrows", "move the focus ring; on the board, choose the next or previous unsolved word") +
+        Option("Tab, Shift+Tab", "move the focus ring; on the board, choose the next or previous unsolved word") +
+        Option("arrows", "move the focus ring to the control that way on screen; on the board, scroll the list under the pointer") +
+        Option("F2", "on the board, show the chosen word's picture enlarged; pressed again, send it back") +
         Option("Escape", "close what is on top, else go back one screen") +
         Option("Page Up, Page Down, Home, End, wheel", "scroll the list under the pointer") +
         Option("F11", "full screen on and off") +

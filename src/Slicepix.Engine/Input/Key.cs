@@ -15,4 +15,5 @@ public enum Key
     PageDown,
     Home,
     End,
+    F2,
 }

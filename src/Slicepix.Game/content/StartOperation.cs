@@ -54,7 +54,13 @@ public sealed class StartOperation
     /// <exception cref="IOException">A file cannot be used; nothing has been written.</exception>
     public int StartCoding()
     {
-        var plans = FindTexts().Select(Plan).ToList();
+        // a run killed part-way is finished first: it had every new text on the disk already
+        if (FinishStoppedRun() is int finished)
+            return finished;
+        var texts = FindTexts().ToList();
+        foreach (string file in texts)
+            AtomicFile.RemoveLeftovers(AtomicFile.ThroughLinks(file));
+        var plans = texts.Select(Plan).ToList();
         Commit(plans);
         for (int n = 0; n < LevelDirectoryCount; n++)
             GameLog.Info("done");
@@ -133,7 +139,58 @@ public sealed class StartOperation
         return Preobras(trimmed.Length == 0 ? "" : trimmed + lineEnd, secretKey);
     }
 
-    static void Commit(List<(string file, byte[] bytes)> plans)
+    /// <summary>
+    /// The list of renames of a run, written once every new text is on the disk beside its file and
+    /// removed when the renames are done: a run killed among its renames leaves it, and the next
+    /// run finishes those renames instead of scrambling again (which would leave half the texts
+    /// plain and half scrambled). Before it is written, nothing has changed.
+    /// </summary>
+    public const string JournalName = "slicepix-prepare.journal";
+
+    string JournalPath => Path.Combine(assetsDirectory, JournalName);
+
+    /// <summary>The renames a stopped run left undone, done now; null when no run was stopped part-way.</summary>
+    int? FinishStoppedRun()
+    {
+        if (FileKinds.Of(JournalPath, followLinks: false) != FileKind.Regular)
+            return null;
+        string[] lines = FileKinds.ReadAllText(JournalPath, 1 << 20).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var sources = FindTexts().Select(f => Path.GetFullPath(AtomicFile.ThroughLinks(f))).ToHashSet(StringComparer.Ordinal);
+        var renames = new List<(string Target, string Temporary, string Hash)>(lines.Length);
+        foreach (string line in lines)
+        {
+            string[] parts = line.Split('\t');
+            // only renames this tool makes: a temporary of a source text, beside it
+            if (parts.Length != 3 || !sources.Contains(parts[0]) || Path.GetDirectoryName(parts[1]) != Path.GetDirectoryName(parts[0])
+                || !AtomicFile.IsTemporaryOf(Path.GetFileName(parts[0]), Path.GetFileName(parts[1])))
+                throw new IOException($"{JournalPath} is not a list of renames this tool wrote; look at it and remove it to go on");
+            renames.Add((parts[0], parts[1], parts[2]));
+        }
+        int count = 0;
+        foreach (var (target, temporary, hash) in renames)
+        {
+            count++;
+            if (HashOf(FileKinds.ReadAllBytes(target, MaxTextBytes)) == hash)
+                continue; // renamed before the run stopped
+            if (FileKinds.Of(temporary, followLinks: false) == FileKind.Regular && HashOf(FileKinds.ReadAllBytes(temporary, MaxTextBytes)) == hash)
+            {
+                File.Move(temporary, target, overwrite: true);
+                continue;
+            }
+            // its new text is gone (a failed rename removes it): made again from the text, still the old one
+            var (_, bytes) = Plan(target);
+            AtomicFile.Write(target, bytes);
+        }
+        foreach (var (target, _, _) in renames)
+            AtomicFile.RemoveLeftovers(target);
+        File.Delete(JournalPath);
+        GameLog.Info($"finished a run that was stopped part-way: {count} texts");
+        return count;
+    }
+
+    static string HashOf(byte[] bytes) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+
+    void Commit(List<(string file, byte[] bytes)> plans)
     {
         // Every new content goes to disk beside its file first; only when all are there is any
         // file replaced, by renames, which do not fail for want of space. A text kept elsewhere
@@ -152,6 +209,10 @@ public sealed class StartOperation
                     throw new IOException($"nothing was changed: writing beside {file} failed: {e.Message}", e);
                 }
             }
+            if (staged.Count == 0)
+                return;
+            AtomicFile.Write(JournalPath, Encoding.UTF8.GetBytes(string.Concat(
+                staged.Select((s, i) => $"{s.Target}\t{s.Temporary}\t{HashOf(plans[i].bytes)}\n"))), regularOnly: true);
             for (int i = 0; i < staged.Count; i++)
             {
                 try
@@ -160,9 +221,11 @@ public sealed class StartOperation
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    throw new IOException($"replacing {plans[i].file} failed after {i} of {plans.Count} files were changed: {e.Message}", e);
+                    // the journal stays: the next run finishes the renames once the file can be replaced
+                    throw new IOException($"replacing {plans[i].file} failed after {i} of {plans.Count} files were changed: {e.Message}; run prepare again to finish", e);
                 }
             }
+            File.Delete(JournalPath);
         }
         finally
         {

@@ -1,6 +1,7 @@
+using System.Numerics;
 using Slicepix.Engine.Core;
 using Slicepix.Engine.Ui;
-
+using Slicepix.Game.Ui;
 
 namespace Slicepix.Game.Language;
 
@@ -8,7 +9,7 @@ namespace Slicepix.Game.Language;
 /// Lays the language buttons out in two columns when the canvas is wide enough for them (a
 /// landscape window), so the list is half as tall; one column otherwise. Follows the window.
 /// </summary>
-public sealed class LanguageColumns : Component
+public sealed class LanguageColumns : CanvasFollower
 {
     /// <summary>The gap between the two columns, and the room kept free at each side of them.</summary>
     public const float Gap = 40f, SideMargin = 60f;
@@ -18,35 +19,16 @@ public sealed class LanguageColumns : Component
 
     public GridLayout grid = null!;
 
-    float applied = -1f, oneColumnCell;
+    float oneColumnCell;
 
-    protected override void Awake()
-    {
-        oneColumnCell = grid.CellSize.X;
-        Apply();
-        Runtime.Canvas.Resized += OnResized;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Element.Runtime is { } runtime)
-            runtime.Canvas.Resized -= OnResized;
-    }
-
-    // the canvas says when it changes size; nothing is asked every frame
-    void OnResized()
-    {
-        if (Runtime.Canvas.ReferenceSize.X != applied)
-            Apply();
-    }
+    protected override void Prepare() => oneColumnCell = grid.CellSize.X;
 
     /// <summary>Columns of buttons <paramref name="cell"/> units wide that fit on a canvas of <paramref name="canvasWidth"/> units: one or two.</summary>
     public static int Columns(float canvasWidth, float cell) => canvasWidth >= 2 * cell + Gap + 2 * SideMargin ? 2 : 1;
 
-    void Apply()
+    protected override void Follow(Vector2 canvas)
     {
-        applied = Runtime.Canvas.ReferenceSize.X;
-        int columns = Columns(applied, oneColumnCell);
+        int columns = Columns(canvas.X, oneColumnCell);
         grid.CellSize = grid.CellSize with { X = columns > 1 ? TwoColumnCell : oneColumnCell };
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = columns;

@@ -140,6 +140,9 @@ public class LevelKeys : DialogKeys
                 return typing.Backspace();
             case Key.Tab:
                 return EnterBar(shift) || typing.NextWord(shift);
+            case Key.F2:
+                // the chosen word's picture, enlarged; again, it goes back
+                return enlarged.ActiveInHierarchy ? Press(enlargedClose) : typing.ShowPicture();
             default:
                 return false;
         }

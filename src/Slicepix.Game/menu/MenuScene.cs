@@ -62,9 +62,7 @@ public static class MenuScene
         var snow = RoundButton(column, "Snow", new Vector2(130f, -700f - ColumnCentre), LanguageBlue, "", size: 170f);
         var snowIcon = AddImage(Centred(snow.Element, "Icon", new Vector2(110f, 110f)), pictures.SnowOn, Color.White, takesTaps: false);
         var snowClips = AddClips(snow.Element, Bump(ShowSnowLogic.ClickClip));
-        // the round switches show only an icon: a tooltip says what each does, as the hint bar's do
-        sound.Tooltip = Translation.tipSound[lang];
-        snow.Tooltip = Translation.tipSnow[lang];
+        // the round switches show only an icon: a tooltip says what each is set to (their components keep it so)
 
         var (pleaseWait, pleaseWaitText, pleaseWaitClose) = ScreenParts.PleaseWait(root);
 
@@ -89,11 +87,11 @@ public static class MenuScene
         var openLanguage = root.AddComponent(new OpenLanguageScene { saves = saves });
         var soundButton = sound.Element.AddComponent(new SoundButtonLogic
         {
-            saves = saves, soundbutton = soundIcon, soundImage = [pictures.SoundOn, pictures.SoundOff],
+            saves = saves, soundbutton = soundIcon, soundImage = [pictures.SoundOn, pictures.SoundOff], button = sound,
         });
         var snowButton = snow.Element.AddComponent(new ShowSnowLogic
         {
-            save = saves, changeImage = snowIcon, snowAnimation = snowClips, snowNo = pictures.SnowOff, snowYes = pictures.SnowOn,
+            save = saves, changeImage = snowIcon, snowAnimation = snowClips, snowNo = pictures.SnowOff, snowYes = pictures.SnowOn, button = snow,
         });
         root.AddComponent(new TrueElement { game = pleaseWait });
 

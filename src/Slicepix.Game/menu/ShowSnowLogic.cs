@@ -16,10 +16,18 @@ public class ShowSnowLogic : Component
     public Sprite snowNo = null!;
     public Sprite snowYes = null!;
 
+    /// <summary>The button whose tooltip says how the switch is set.</summary>
+    public Button? button;
+
     IDisposable? shown;
 
-    // the picture shows the switch however it changes, from here on (the layout starts it on snowYes)
-    protected override void Start() => shown = Translation.Snow.Bind(on => changeImage.Sprite = on ? snowYes : snowNo);
+    // the picture and the tooltip show the switch however it changes, from here on (the layout starts it on snowYes)
+    protected override void Start() => shown = Translation.Snow.Bind(on =>
+    {
+        changeImage.Sprite = on ? snowYes : snowNo;
+        if (button is not null)
+            button.Tooltip = (on ? Translation.tipSnowOn : Translation.tipSnowOff)[Math.Max(0, Translation.languageindex)];
+    });
 
     protected override void OnDestroy() => shown?.Dispose();
 

@@ -22,6 +22,9 @@ public class SoundButtonLogic : Component
 
     IDisposable? shown;
 
+    /// <summary>The button whose tooltip says how the switch is set.</summary>
+    public Button? button;
+
     protected override void Start()
     {
         saves.LoadSave();
@@ -44,5 +47,7 @@ public class SoundButtonLogic : Component
     {
         if (soundImage.Length >= 2)
             soundbutton.Sprite = soundImage[on ? 0 : 1];
+        if (button is not null)
+            button.Tooltip = (on ? Translation.tipSoundOn : Translation.tipSoundOff)[Math.Max(0, Translation.languageindex)];
     }
 }

@@ -64,7 +64,7 @@ public sealed class PackManifest
                 string name = item.ValueKind == JsonValueKind.Object && item.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
                     ? n.GetString()! : throw new FormatException("a pack without a name");
                 if (!LevelPacks.IsPackName(name))
-                    throw new FormatException($"\"{name}\" is not a pack name");
+                    throw new FormatException($"\"{JsonEncodedText.Encode(name.Length > 40 ? name[..40] + "..." : name)}\" is not a pack name");
                 if (!item.TryGetProperty("size", out var s) || !s.TryGetInt64(out long size) || size <= 0 || size > ZipLevelPack.MaxPackBytes)
                     throw new FormatException($"{name}: the size is not a whole number from 1 to {ZipLevelPack.MaxPackBytes}");
                 string hex = item.TryGetProperty("sha256", out var h) && h.ValueKind == JsonValueKind.String ? h.GetString()! : "";
@@ -77,7 +77,13 @@ public sealed class PackManifest
         }
         catch (JsonException e)
         {
-            throw new FormatException($"the manifest is not JSON ({e.Message})", e);
+            // the reader's message may quote the character it stopped at, a line break say
+            throw new FormatException($"the manifest is not JSON ({new string([.. e.Message.Select(c => char.IsControl(c) ? ' ' : c)])})", e);
+        }
+        catch (InvalidOperationException e)
+        {
+            // how the reader says a string of the document is not UTF-8
+            throw new FormatException("the manifest holds text that is not UTF-8", e);
         }
     }
 

@@ -10,7 +10,10 @@ public static partial class Translation
     public static readonly string[] tipWord = ["Reveal the word", "Révéler le mot", "Открыть слово", "Revelar la palabra", "Revelar a palavra", "Das Wort aufdecken", "Rivela la parola"];
     public static readonly string[] tipVideo = ["Watch a video for 25 coins", "Une vidéo pour 25 pièces", "Видео за 25 монет", "Un vídeo por 25 monedas", "Um vídeo por 25 moedas", "Ein Video für 25 Münzen", "Un video per 25 monete"];
     public static readonly string[] tipPrices = ["Hint prices", "Prix des indices", "Цены подсказок", "Precios de las pistas", "Preços das dicas", "Preise der Hinweise", "Prezzi degli aiuti"];
-    public static readonly string[] tipSound = ["Sound on or off", "Son ou silence", "Звук: вкл. или выкл.", "Sonido sí o no", "Som ligado ou desligado", "Ton an oder aus", "Audio sì o no"];
-    public static readonly string[] tipSnow = ["Snow on or off", "Neige ou pas de neige", "Снег: вкл. или выкл.", "Nieve sí o no", "Neve ligada ou desligada", "Schnee an oder aus", "Neve sì o no"];
+    // the round switches say what they are set to now
+    public static readonly string[] tipSoundOn = ["Sound is on", "Son activé", "Звук включён", "Sonido activado", "Som ligado", "Ton an", "Audio attivo"];
+    public static readonly string[] tipSoundOff = ["Sound is off", "Son coupé", "Звук выключен", "Sonido desactivado", "Som desligado", "Ton aus", "Audio disattivato"];
+    public static readonly string[] tipSnowOn = ["Snow is on", "Neige activée", "Снег включён", "Nieve activada", "Neve ligada", "Schnee an", "Neve attiva"];
+    public static readonly string[] tipSnowOff = ["Snow is off", "Neige désactivée", "Снег выключен", "Nieve desactivada", "Neve desligada", "Schnee aus", "Neve disattivata"];
     public static readonly string[] tipInfo = ["About this answer", "À propos de cette réponse", "Об этом ответе", "Sobre esta respuesta", "Sobre esta resposta", "Zu dieser Antwort", "Su questa risposta"];
 }

@@ -70,7 +70,7 @@ public class DialogKeys : Component, IKeyHandler
         var top = TopDialog();
         if (FocusStep(key, shift) is int step && Controls(top) is { Count: > 0 } controls)
         {
-            MoveFocus(controls, top, step);
+            MoveFocus(controls, top, step, key);
             return true;
         }
         return key switch
@@ -123,11 +123,20 @@ public class DialogKeys : Component, IKeyHandler
         return true;
     }
 
-    void MoveFocus(List<Button> controls, DialogParts? top, int step)
+    void MoveFocus(List<Button> controls, DialogParts? top, int step, Key key)
     {
         if (!ringShown)
         {
             ShowRing(controls, top);
+            return;
+        }
+        // an arrow goes to the control that way on screen (two columns of languages or levels); with none
+        // that way it steps on in the walk's order, as Tab does
+        if (key != Key.Tab && Towards(controls, Current(controls, top)!, key) is { } beside)
+        {
+            Choose(top, beside);
+            BringIntoView(beside.Element);
+            ring?.Follow(beside.Element);
             return;
         }
         int at = controls.IndexOf(Current(controls, top)!);
@@ -137,6 +146,37 @@ public class DialogKeys : Component, IKeyHandler
         Choose(top, next);
         BringIntoView(next.Element);
         ring?.Follow(next.Element);
+    }
+
+    /// <summary>
+    /// The control nearest <paramref name="from"/> in the arrow's direction, within a quarter turn
+    /// of it (nearer the line counts more), or null when none lies that way.
+    /// </summary>
+    static Button? Towards(List<Button> controls, Button from, Key key)
+    {
+        Vector2 way = key switch
+        {
+            Key.Up => new(0f, 1f),
+            Key.Down => new(0f, -1f),
+            Key.Left => new(-1f, 0f),
+            _ => new(1f, 0f),
+        };
+        var at = from.Element.WorldPosition;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in controls)
+        {
+            if (c == from)
+                continue;
+            var d = c.Element.WorldPosition - at;
+            float along = Vector2.Dot(d, way), across = MathF.Abs(d.X * way.Y - d.Y * way.X);
+            if (along < 1f || across > along)
+                continue;
+            float score = along + 2f * across;
+            if (score < bestScore)
+                (best, bestScore) = (c, score);
+        }
+        return best;
     }
 
     void ShowRing(List<Button> controls, DialogParts? top)

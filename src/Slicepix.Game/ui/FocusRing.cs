@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slicepix.Engine;
 using Slicepix.Engine.Core;
 using Slicepix.Engine.Ui;
 
@@ -7,7 +8,9 @@ namespace Slicepix.Game.Ui;
 /// <summary>
 /// The ring round the control the keyboard has in focus: a dark line inside a white one, so it
 /// reads on the sky and on a white card alike, drawn over everything on the screen and following
-/// the control as it moves (a card popping in, a list scrolling). It never takes a tap.
+/// the control as it moves (a card popping in, a list scrolling). Round a dark control (the way back
+/// to the list) the inner line turns a deep orange, which stands apart from the control as from a
+/// white card. It never takes a tap.
 /// </summary>
 public sealed class FocusRing : Component
 {
@@ -22,6 +25,13 @@ public sealed class FocusRing : Component
     /// <summary>The two lines of the ring: the outer white one and the inner dark one.</summary>
     public Image outer = null!;
     public Image inner = null!;
+
+    /// <summary>The inner line's colour round a light control, and round a dark one.</summary>
+    public Color ink = SceneLook.Ink;
+    public static readonly Color OnDark = Color.FromBytes(240, 110, 20);
+
+    /// <summary>A control whose face is darker than this (relative luminance) counts as dark.</summary>
+    const float DarkFace = 0.12f;
 
     Element? target;
     float radius = float.NaN, line = float.NaN;
@@ -63,6 +73,10 @@ public sealed class FocusRing : Component
             outer.Sprite = Sprite.Frame(r + width, width, "focus ring outer");
             inner.Sprite = Sprite.Frame(r, width, "focus ring inner");
         }
+        var face = target.GetComponent<Image>()?.Color;
+        var colour = face is { } f && f.a > 0.5f && Contrast.Luminance(f) < DarkFace ? OnDark : ink;
+        if (inner.Color != colour)
+            inner.Color = colour;
         if (!Element.ActiveSelf)
             Element.SetActive(true);
     }

@@ -108,8 +108,8 @@ public sealed class BrokenContentTests
         Assert.True(game.Find<PackRetryPanel>().panel.ActiveInHierarchy, why);
         Assert.Empty(game.Main.solvedText);
         Assert.Equal(before, File.Exists(SavesXMLLogic.path) ? File.ReadAllBytes(SavesXMLLogic.path) : null);
-        // The header above the retry message reads as everywhere else.
-        Assert.Equal("LEVEL 1", game.Main.levelText.Text);
+        // The header above the retry message keeps the caption the level opened with.
+        Assert.Equal("level 1", game.Main.levelText.Text);
     }
 
     public static TheoryData<string, string> StoredDecoys => new()

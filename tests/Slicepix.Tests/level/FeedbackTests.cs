@@ -107,13 +107,20 @@ public sealed class FeedbackTests
     }
 
     [Theory]
-    [InlineData(0, "Sound on or off", "Snow on or off")]
-    [InlineData(2, "Звук: вкл. или выкл.", "Снег: вкл. или выкл.")]
-    public void The_menus_round_switches_say_what_they_do_in_a_tooltip(int language, string sound, string snow)
+    [InlineData(0, "Sound is on", "Snow is on", "Sound is off", "Snow is off")]
+    [InlineData(2, "Звук включён", "Снег включён", "Звук выключен", "Снег выключен")]
+    public void The_menus_round_switches_say_how_they_are_set_in_a_tooltip(int language, string sound, string snow, string soundOff, string snowOff)
     {
         using var game = TestGame.Start(GameScenes.Menu, prepare: _ => new SaveValue { lanindex = language }.ValueSave());
         game.Step();
-        Assert.Equal(sound, game.Runtime.Root.FindInSubtree("Sound")!.GetComponent<Button>()!.Tooltip);
-        Assert.Equal(snow, game.Runtime.Root.FindInSubtree("Snow")!.GetComponent<Button>()!.Tooltip);
+        var soundButton = game.Runtime.Root.FindInSubtree("Sound")!.GetComponent<Button>()!;
+        var snowButton = game.Runtime.Root.FindInSubtree("Snow")!.GetComponent<Button>()!;
+        Assert.Equal(sound, soundButton.Tooltip);
+        Assert.Equal(snow, snowButton.Tooltip);
+        game.Tap(soundButton);
+        game.Tap(snowButton);
+        game.Step();
+        Assert.Equal(soundOff, soundButton.Tooltip);
+        Assert.Equal(snowOff, snowButton.Tooltip);
     }
 }

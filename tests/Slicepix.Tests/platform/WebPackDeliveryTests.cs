@@ -46,13 +46,21 @@ public sealed class WebPackDeliveryTests : IDisposable
     string Cache => Path.Combine(root, "data", WebPackDelivery.CacheFolderName);
 
     /// <summary>A small real pack: one word of level <paramref name="level"/>.</summary>
-    public static byte[] Pack(int level, string word)
+    public static byte[] Pack(int level, string word, int filler = 0)
     {
         using var bytes = new MemoryStream();
         using (var zip = new ZipArchive(bytes, ZipArchiveMode.Create, leaveOpen: true))
         {
-            using var entry = zip.CreateEntry(LevelPacks.TextName(level, 1)).Open();
-            entry.Write(Encoding.UTF8.GetBytes("e:" + word));
+            using (var entry = zip.CreateEntry(LevelPacks.TextName(level, 1)).Open())
+                entry.Write(Encoding.UTF8.GetBytes("e:" + word));
+            if (filler > 0)
+            {
+                // stored as it is: a large pack on the wire and in the cache
+                var noise = new byte[filler];
+                new Random(level).NextBytes(noise);
+                using var padding = zip.CreateEntry($"Assets/Resources/level_{level}/filler.bin", CompressionLevel.NoCompression).Open();
+                padding.Write(noise);
+            }
         }
         return bytes.ToArray();
     }

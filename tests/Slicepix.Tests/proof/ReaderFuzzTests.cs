@@ -306,4 +306,79 @@ public sealed class ReaderFuzzTests
                 Assert.StartsWith("http", settings.AppStorePageAddress, StringComparison.Ordinal);
         }, iter: Iterations(20_000), threads: Threads);
     }
+
+    // ---------------------------------------------------------------- the web packs' list and window.json
+
+    [Fact]
+    public void The_pack_list_and_its_signature_are_a_list_or_a_refusal_and_only_the_signed_bytes_verify()
+    {
+        using var signer = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        using var publicKey = PackManifest.ImportPublicKey(Convert.ToBase64String(signer.ExportSubjectPublicKeyInfo()));
+        var (json, signature) = Slicepix.Tests.Platform.WebPackDeliveryTests.SignedList(1_700_000_000, signer,
+            ("level_0", [1, 2, 3]), ("level_7", new byte[40]), ("level_1999", new byte[9]));
+        Gen.Select(Inputs(json), Inputs(signature)).Sample((list, sig) => Bounded("a pack list", 64 << 20, () =>
+        {
+            bool verified = PackManifest.Verify(list, sig, publicKey);
+            // a signature holds for the bytes it signed and for nothing else
+            if (verified)
+                Assert.Equal(json, list);
+            try
+            {
+                var parsed = PackManifest.Parse(list);
+                Assert.All(parsed.Packs, p =>
+                {
+                    Assert.True(LevelPacks.IsPackName(p.Key), p.Key);
+                    Assert.InRange(p.Value.Size, 1, ZipLevelPack.MaxPackBytes);
+                    Assert.Equal(32, p.Value.Sha256.Length);
+                });
+            }
+            catch (FormatException e)
+            {
+                Assert.DoesNotContain('\n', e.Message);
+            }
+        }), iter: Iterations(20_000), threads: Threads);
+    }
+
+    [Theory]
+    // found by the fuzzer: a name that is not UTF-8 escaped as another exception, and a name with
+    // a line break in it was quoted into the message as it is
+    [InlineData("7B2276657273696F6E223A312C227061636B73223A5B7B226E616D65223A22E8227D5D7D")]
+    [InlineData("7B2276657273696F6E223A312C227061636B73223A5B7B226E616D65223A225C6E227D5D7D")]
+    public void Pack_list_regressions(string hex)
+    {
+        var refusal = Assert.Throws<FormatException>(() => PackManifest.Parse(Convert.FromHexString(hex)));
+        Assert.DoesNotContain('\n', refusal.Message);
+    }
+
+    static readonly string[] placementNumbers =
+        ["0", "-1", "540", "960", "1920", "2147483647", "-2147483648", "2147483547", "2147483648", "1e3", "4096", "4097", "269", "-0", "1.5"];
+
+    [Fact]
+    public void A_window_placement_read_from_any_file_is_none_or_one_that_fits_only_when_it_lies_on_the_screen()
+    {
+        string folder = Directory.CreateTempSubdirectory("slicepix-fuzz-window").FullName;
+        try
+        {
+            var numbers = Pick(placementNumbers);
+            var made = Gen.Select(numbers, numbers, numbers, numbers, Gen.Bool, (w, h, x, y, full) =>
+                System.Text.Encoding.UTF8.GetBytes($$"""{ "width": {{w}}, "height": {{h}}, "x": {{x}}, "y": {{y}}, "fullScreen": {{(full ? "true" : "false")}} }"""));
+            var written = new Slicepix.Desktop.WindowPlacement(600, 900, 10, 20, false);
+            var files = Gen.Frequency((3, made), (1, made.SelectMany(b => Inputs(b))));
+            files.Sample(bytes => Bounded("a window placement", 1 << 20, () =>
+            {
+                File.WriteAllBytes(Path.Combine(folder, Slicepix.Desktop.WindowPlacement.FileName), bytes);
+                var placement = Slicepix.Desktop.WindowPlacement.Load(folder);
+                if (placement is null || !placement.Fits(0, 0, 1920, 1040))
+                    return;
+                // counted without any chance of wrapping round
+                Assert.True(placement.X >= 0 && placement.Y >= 0
+                    && (System.Numerics.BigInteger)placement.X + placement.Width <= 1920
+                    && (System.Numerics.BigInteger)placement.Y + placement.Height <= 1040, placement.ToString());
+            }), iter: Iterations(10_000), threads: Threads);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

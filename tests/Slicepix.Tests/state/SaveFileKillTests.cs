@@ -177,6 +177,71 @@ public sealed class SaveFileKillTests : IDisposable
         return new PlayingFolderOutcome(reported, leftTemporaries, unreported);
     }
 
+    const int FetchKills = 30;
+
+    /// <summary>
+    /// A child fetches large packs from a server on 127.0.0.1 into the cache and writes the window's
+    /// placement beside the save, and is killed at a random moment; the next start (a delivery on
+    /// the same cache, the placement read) leaves no temporary file of any kind in the data folder.
+    /// </summary>
+    [Fact]
+    public void A_game_killed_while_it_fetches_a_pack_or_writes_its_placement_leaves_no_temporary_after_the_next_start()
+    {
+        using var server = new LocalPackServer();
+        using var signer = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+        string publicKey = Convert.ToBase64String(signer.ExportSubjectPublicKeyInfo());
+        // packs of 8 MiB, so a kill often comes while one is written into the cache
+        var packs = Enumerable.Range(0, 3).Select(p => (Name: LevelPacks.PackName(p), Bytes: Slicepix.Tests.Platform.WebPackDeliveryTests.Pack(p * 5, "w" + p, filler: 8 << 20))).ToArray();
+        var (json, signature) = Slicepix.Tests.Platform.WebPackDeliveryTests.SignedList(1, signer, packs);
+        server.Serve(PackManifest.FileName, json).Serve(PackManifest.SignatureFileName, signature);
+        foreach (var (name, bytes) in packs)
+            server.Serve(name, bytes);
+        string dir = Path.Combine(folder, "fetching");
+        Directory.CreateDirectory(dir);
+        string cache = Path.Combine(dir, WebPackDelivery.CacheFolderName);
+        var random = new Random(33);
+        int hits = 0;
+        var textures = new HeadlessTextures();
+
+        for (int kill = 0; kill < FetchKills; kill++)
+        {
+            using (var child = SaveStressProcess.Start("--fetch", dir, server.BaseAddress.AbsoluteUri, publicKey, packs.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            {
+                var errors = new ConcurrentQueue<string>();
+                child.ErrorDataReceived += (_, e) =>
+                {
+                    if (e.Data is { } line)
+                        errors.Enqueue(line);
+                };
+                child.BeginErrorReadLine();
+                string? first = child.StandardOutput.ReadLine();
+                Assert.True(first == "ready", $"kill {kill}: the child did not start ({first ?? "no output"}): {string.Join("\n", errors)}");
+                Thread.Sleep(random.Next(0, 300));
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+            }
+            string[] left = [.. Temporaries(dir), .. Temporaries(cache)];
+            if (left.Length > 0)
+                hits++;
+
+            // the next start: the placement read, a delivery on the same cache opening a pack
+            Slicepix.Desktop.WindowPlacement.Load(dir);
+            using (var delivery = new WebPackDelivery(server.BaseAddress, PackManifest.ImportPublicKey(publicKey), cache,
+                new FolderPackDelivery(Path.Combine(dir, "no-packs"), textures, ThreadPoolWork.Instance), textures, ThreadPoolWork.Instance,
+                TimeSpan.FromSeconds(20), TimeSpan.FromSeconds(20)))
+            {
+                var request = delivery.Request(packs[kill % packs.Length].Name);
+                Assert.True(SpinWait.SpinUntil(() => request.Status != PackStatus.Pending, TimeSpan.FromSeconds(60)), $"kill {kill}: the pack did not come");
+                Assert.True(request.Status == PackStatus.Loaded, $"kill {kill}: {request.Error}");
+                request.Pack!.Unload();
+            }
+            Assert.True(Temporaries(dir).Length + Temporaries(cache).Length == 0,
+                $"kill {kill}: left after the next start: {string.Join(", ", Temporaries(dir).Concat(Temporaries(cache)).Select(Path.GetFileName))}");
+        }
+        // the kills did land among the writes
+        Assert.True(hits > 0, "no kill hit a write");
+    }
+
     // The save's temporary files: whatever a writer stages beside it before the rename.
     static string[] Temporaries(string dir) =>
         Directory.GetFiles(dir).Where(f => f.EndsWith(".tmp", StringComparison.Ordinal)).ToArray();

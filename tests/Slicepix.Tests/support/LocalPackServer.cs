@@ -36,6 +36,7 @@ public sealed class LocalPackServer : IDisposable
     readonly CancellationTokenSource stop = new();
     readonly ConcurrentDictionary<string, (byte[] Body, Answer How, int Pieces, TimeSpan Pause)> files = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, int> asked = new(StringComparer.Ordinal), dropped = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, int> underWay = new(StringComparer.Ordinal), mostAtOnce = new(StringComparer.Ordinal);
     readonly Task loop;
 
     public LocalPackServer()
@@ -61,6 +62,9 @@ public sealed class LocalPackServer : IDisposable
         files[file] = (body, Answer.Slowly, pieces, pause);
         return this;
     }
+
+    /// <summary>The most answers of <paramref name="file"/> that were under way at one time.</summary>
+    public int MostAtOnce(string file) => mostAtOnce.GetValueOrDefault(file);
 
     /// <summary>How many answers of <paramref name="file"/> the client hung up on before their end.</summary>
     public int Dropped(string file) => dropped.GetValueOrDefault(file);
@@ -117,6 +121,26 @@ public sealed class LocalPackServer : IDisposable
                 return;
             }
             var (body, how, pieces, pause) = served;
+            int now = underWay.AddOrUpdate(file, 1, (_, n) => n + 1);
+            mostAtOnce.AddOrUpdate(file, now, (_, most) => Math.Max(most, now));
+            try
+            {
+                await AnswerWithAsync(stream, body, how, pieces, pause, file);
+            }
+            finally
+            {
+                underWay.AddOrUpdate(file, 0, (_, n) => n - 1);
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+    }
+
+    async Task AnswerWithAsync(NetworkStream stream, byte[] body, Answer how, int pieces, TimeSpan pause, string file)
+    {
+        try
+        {
             if (how == Answer.Never)
             {
                 await Task.Delay(Timeout.Infinite, stop.Token);

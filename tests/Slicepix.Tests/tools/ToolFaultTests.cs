@@ -336,4 +336,46 @@ public sealed class ToolFaultTests : IDisposable
         File.Delete(Path.Combine(disk.Path, "filler"));
         Assert.Equal(0, Run(args).Code);
     }
+
+    /// <summary>
+    /// prepare killed at moments spread over its run (reading, staging, renaming), then run again:
+    /// every text ends either all plain or all scrambled, as one finished run leaves them, and no
+    /// temporary file or list of renames is left among the sources.
+    /// </summary>
+    [Fact]
+    public void Prepare_killed_at_any_moment_is_finished_by_the_next_run_in_one_consistent_state()
+    {
+        string assets = PathOf("content", "Assets");
+        var plain = new Dictionary<string, string>();
+        for (int level = 0; level < 60; level++)
+            for (int n = 1; n <= 5; n++)
+            {
+                Word(level, n, $"w{level}x{n}");
+                string file = Path.Combine(assets, "Resources", $"Level_{level}", "text", $"{n}.txt");
+                plain[file] = File.ReadAllText(file);
+            }
+        string tool = Path.Combine(AppContext.BaseDirectory, "Slicepix.Tools");
+        var random = new Random(33);
+        for (int kill = 0; kill < 8; kill++)
+        {
+            using (var run = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(tool, ["prepare", assets]) { RedirectStandardOutput = true })!)
+            {
+                Thread.Sleep(random.Next(80, 1200));
+                try
+                {
+                    run.Kill();
+                }
+                catch (InvalidOperationException)
+                {
+                }
+                run.WaitForExit();
+            }
+            var (code, _, error) = Run("prepare", assets);
+            Assert.True(code == 0, error);
+
+            int scrambled = plain.Count(p => File.ReadAllText(p.Key) != p.Value);
+            Assert.True(scrambled is 0 or 300, $"kill {kill}: {scrambled} of 300 texts scrambled");
+            Assert.DoesNotContain(Directory.EnumerateFiles(assets, "*", SearchOption.AllDirectories), f => !f.EndsWith(".txt", StringComparison.Ordinal) && !f.EndsWith(".jpg", StringComparison.Ordinal));
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Slicepix.Engine;
 using Slicepix.Engine.Input;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Game.Ui;
@@ -56,6 +57,49 @@ public sealed class FocusKeysTests
         game.StepSeconds(1);
         Assert.Equal(GameScenes.Menu, game.Scene);
         Assert.Equal(2, game.Save().lanindex);
+    }
+
+    [Fact]
+    public void On_the_two_columns_of_a_landscape_language_screen_the_arrows_go_to_the_control_that_way_on_screen()
+    {
+        using var game = TestGame.Start(GameScenes.Language, width: 1366, height: 700);
+        game.Step(3);
+        Press(game, Key.Tab);
+        for (int i = 0; i < 7 && Caption(Ringed(game)) != "DEUTSCH"; i++)
+            Press(game, Key.Tab);
+        var from = Ringed(game)!;
+        Assert.Equal("DEUTSCH", Caption(from));
+        foreach (var (key, dx, dy) in new[] { (Key.Down, 0, -1), (Key.Up, 0, 1), (Key.Right, 1, 0), (Key.Left, -1, 0) })
+        {
+            var start = Ringed(game)!.WorldPosition;
+            Press(game, key);
+            var now = Ringed(game)!.WorldPosition;
+            var d = now - start;
+            // the next control that way, on the same column (row) where there is one
+            bool that = dx != 0 ? MathF.Sign(d.X) == dx && MathF.Abs(d.Y) < MathF.Abs(d.X) : MathF.Sign(d.Y) == dy && MathF.Abs(d.X) < 1f;
+            Assert.True(that, $"{key} moved the ring from {start} to {now} ({Caption(Ringed(game))})");
+        }
+    }
+
+    [Fact]
+    public void The_ring_stands_apart_from_a_dark_control_and_from_the_card_round_it()
+    {
+        using var game = TestGame.StartLevel(["cat", "dog"]);
+        // Shift+Tab from the first word rings the hint bar's last control: the dark way back to the list
+        Press(game, Key.Tab, shift: true);
+        var ring = game.Runtime.Find<FocusRing>(includeInactive: true)!;
+        var control = Ringed(game)!;
+        Assert.Equal("To level list", control.Name);
+        var face = control.GetComponent<Image>()!.Color;
+        float apart = Contrast.Ratio(ring.inner.Color, face);
+        Assert.True(apart >= 3f, $"the ring's line is {apart:F1}:1 against the control's face");
+        Assert.True(Contrast.Ratio(ring.inner.Color, Color.White) >= 3f, "the ring's line does not read on the white bar");
+        // round a light control it is the dark line again
+        Press(game, Key.Escape);
+        game.Tap(game.Find<Button>(b => b.Element.Name == "Rules help"));
+        game.StepSeconds(1);
+        Press(game, Key.Tab);
+        Assert.True(Contrast.Ratio(ring.inner.Color, Color.White) >= 4.5f, "the ring's line on a light dialog is not the dark one");
     }
 
     [Fact]

@@ -51,6 +51,7 @@ public partial class HintLogic
     /// <summary>Reveals every tile of one word; false when there is none to reveal.</summary>
     bool RevealWord(int lang)
     {
+        ForgetFocusOfAnotherLevel();
         var candidates = new List<int>();
         SolvedIndex(ref candidates);
         if (candidates.Count == 0)
@@ -92,6 +93,7 @@ public partial class HintLogic
     /// <summary>Reveals the next tile of one word; false when the word has none left.</summary>
     bool RevealTile(int lang)
     {
+        ForgetFocusOfAnotherLevel();
         var candidates = new List<int>();
         SolvedIndex(ref candidates);
         candidates.RemoveAll(saves.smallhint[lang].Contains);
@@ -152,6 +154,16 @@ public partial class HintLogic
         if (picture is not null)
             picture.markHint = true;
         return true;
+    }
+
+    /// <summary>
+    /// A focused word left from a longer level played before (the focus outlives the board) is no
+    /// word of this one: hinting it would grow the save's per-word lists past the level's words.
+    /// </summary>
+    void ForgetFocusOfAnotherLevel()
+    {
+        if (Translation.imageindex >= createWordsPanels.component.Count)
+            Translation.imageindex = -1;
     }
 
     /// <summary>The hint candidates: words with a picture that are neither solved nor fully revealed, in picture order.</summary>

@@ -352,6 +352,16 @@ public class TileTyping : Component
         return true;
     }
 
+    /// <summary>The chosen word's picture opens enlarged, as a tap on it would; false when the board is not in reach.</summary>
+    public bool ShowPicture()
+    {
+        if (!BoardInReach)
+            return false;
+        if (ChosenPanel?.wordPanelRect.GetComponentInChildren<ComponentsImageText>() is { } picture)
+            picture.imButton.Tap();
+        return true;
+    }
+
     /// <summary>Tab: the chosen word moves to the next (or previous) unsolved panel in display order, which scrolls into view.</summary>
     public bool NextWord(bool backwards)
     {

@@ -237,7 +237,8 @@ public partial class LevelBuild : Component
         }
         int lang = Translation.languageindex;
         mainGame.progressText.Text = Translation.m_solved[lang] + " ?? " + Translation.m_of[lang] + " ??";
-        mainGame.levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", CreateText.Upper(Translation.m_level[lang]), i + 1);
+        // as the text table has it; the level controller writes it upper-cased once the board is built
+        mainGame.levelText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", Translation.m_level[lang], i + 1);
         saves.LoadSave();
         CoinCounter.Show(mainGame.coinsText, saves.coins);
         Request(i);

@@ -38,6 +38,19 @@ public sealed class RevealHintTests
                     Assert.False(tile.hintTextObject.ActiveSelf, $"decoy {tile.text.Text} shows a badge");
     }
 
+    [Fact]
+    public void A_focused_word_left_from_a_longer_level_is_no_word_of_this_one_and_the_save_keeps_one_entry_per_word()
+    {
+        using var game = Start(["apple", "dog"], s => s.coins = 1000);
+        game.OpenLevel();
+        // the focus outlives the board: word 5 of the level played before
+        Translation.imageindex = 5;
+        game.Tap(game.Control("HintTile"));
+        game.Step();
+        Assert.True(game.Save().dopsmall[0].Count <= 2, $"{game.Save().dopsmall[0].Count} counts for two words");
+        Assert.Single(game.Panels.component, p => CreateWordsPanels.TilesOf(p).Any(t => t.hintTextObject.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(59, false)]
     [InlineData(60, true)]

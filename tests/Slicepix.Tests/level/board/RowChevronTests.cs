@@ -46,6 +46,31 @@ public sealed class RowChevronTests
     }
 
     [Fact]
+    public void A_quick_click_on_a_chevron_that_went_as_its_row_reached_its_end_does_not_pass_to_the_tile_beneath()
+    {
+        using var game = StartPortrait();
+        var chevrons = game.Panels.component[0].Element.GetComponent<RowChevrons>()!;
+        game.Step();
+        var at = Slicepix.Engine.Headless.HeadlessGame.CenterOf(chevrons.after);
+        for (int i = 0; i < 10 && chevrons.row.HasMoreAfter; i++)
+        {
+            game.Tap(chevrons.after);
+            // the row glides to its end; a double click's second half comes a moment after
+            game.StepSeconds(SecondClickDelay);
+        }
+        Assert.False(chevrons.row.HasMoreAfter);
+        game.Headless.TapAt(at);
+        game.Step();
+        Assert.Empty(game.Text.inputSlicesText);
+        // and once it has faded the place is the tile's again
+        game.StepSeconds(1);
+        Assert.False(chevrons.after.ActiveSelf);
+    }
+
+    /// <summary>A glide's length and a little more: a quick second click's delay.</summary>
+    const double SecondClickDelay = Slicepix.Engine.Ui.ScrollView.GlideSeconds + 0.05;
+
+    [Fact]
     public void A_drag_begun_on_a_chevron_moves_the_row_under_it()
     {
         using var game = StartPortrait();

@@ -434,6 +434,21 @@ public sealed class TypingTests
     }
 
     [Fact]
+    public void F2_shows_the_chosen_words_picture_enlarged_and_sends_it_back()
+    {
+        using var game = Start("cat", "dog");
+        var overlay = game.Pictures.BigImagePanel;
+        var chosen = Typing(game).ChosenPanel!;
+        game.Runtime.Keys.KeyDown(Key.F2);
+        game.StepSeconds(0.5);
+        Assert.True(overlay.ActiveSelf);
+        Assert.Same(chosen.wordPanelRect.GetComponentInChildren<ComponentsImageText>()!.spr.Sprite, game.Pictures.bigImage.bigImage.GetComponent<Image>()!.Sprite);
+        game.Runtime.Keys.KeyDown(Key.F2);
+        game.StepSeconds(0.6);
+        Assert.False(overlay.ActiveSelf);
+    }
+
+    [Fact]
     public void Escape_sends_the_enlarged_picture_back_then_goes_back_to_the_list_and_Enter_presses_a_dialogs_main_button()
     {
         using var game = Start("cat", "dog");

@@ -43,9 +43,12 @@ public sealed class LevelOpeningTests
         game.Step(5);
         Assert.True(game.Levels.pleaseWaitPanel.ActiveSelf);
         Assert.Empty(game.Main.solvedText);
+        // while it opens the caption is the level's name as the text table has it, upper-cased once the board is built
+        Assert.Equal("level 1", game.Main.levelText.Text);
         game.Delivery.Settle(game.Delivery.Requests.Single());
         game.Step();
         Assert.Equal(["cat", "dog"], game.Main.solvedText);
+        Assert.Equal("LEVEL 1", game.Main.levelText.Text);
         game.Step(3);
         Assert.Equal(["cat", "dog"], game.Main.solvedText);
         game.StepSeconds(0.5);

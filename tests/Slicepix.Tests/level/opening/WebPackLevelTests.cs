@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Slicepix.Game.Level.Dialogs;
 using Slicepix.Tests.Desktop;
 using Slicepix.Tests.Platform;
@@ -13,21 +12,9 @@ namespace Slicepix.Tests.Level.Opening;
 [Collection(GameWideStateCollection.Name)]
 public sealed class WebPackLevelTests : IDisposable
 {
-    readonly LocalPackServer server = new();
-    readonly ECDsa signer = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-    readonly HeadlessTextures textures = new();
-    readonly string shipped = Directory.CreateTempSubdirectory("slicepix-no-packs").FullName;
-    readonly string cache = Directory.CreateTempSubdirectory("slicepix-pack-cache").FullName;
-    WebPackDelivery? delivery;
+    readonly WebPackGame web = new();
 
-    public void Dispose()
-    {
-        delivery?.Dispose();
-        server.Dispose();
-        signer.Dispose();
-        Directory.Delete(shipped, recursive: true);
-        Directory.Delete(cache, recursive: true);
-    }
+    public void Dispose() => web.Dispose();
 
     /// <summary>The game's own first pack, as the build makes it.</summary>
     static byte[] Level0 => File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(DesktopProcess.DesktopDll)!, "AssetBundles", "level_0"));
@@ -37,16 +24,11 @@ public sealed class WebPackLevelTests : IDisposable
 
     TestGame Start(byte[] served, bool slowly = false)
     {
-        var (json, signature) = WebPackDeliveryTests.SignedList(1, signer, ("level_0", Level0));
-        server.Serve(PackManifest.FileName, json).Serve(PackManifest.SignatureFileName, signature).Serve("level_0", served);
+        var game = web.Start(Level0, stallTimeout: TimeSpan.FromSeconds(10));
+        web.Server.Serve("level_0", served);
         if (slowly)
-            server.ServeSlowly("level_0", served, 20, TimeSpan.FromMilliseconds(100));
-        var key = PackManifest.ImportPublicKey(Convert.ToBase64String(signer.ExportSubjectPublicKeyInfo()));
-        return TestGame.Start(GameScenes.Level, services: s => s with
-        {
-            PackDelivery = delivery = new WebPackDelivery(server.BaseAddress, key, cache,
-                new FolderPackDelivery(shipped, textures, ThreadPoolWork.Instance), textures, ThreadPoolWork.Instance, manifestTimeout: TimeSpan.FromSeconds(10), stallTimeout: TimeSpan.FromSeconds(10)),
-        });
+            web.Server.ServeSlowly("level_0", served, 20, TimeSpan.FromMilliseconds(100));
+        return game;
     }
 
     /// <summary>Waits, stepping frames, until the board holds the level's words, and closes the first level's rules.</summary>
@@ -72,8 +54,8 @@ public sealed class WebPackLevelTests : IDisposable
 
         Assert.Equal(WordsOfLevel1, game.Main.solvedText.Count);
         Assert.Equal([0], game.Save().indexSolvedWords[0]);
-        Assert.Equal(1, server.Asked("level_0"));
-        Assert.True(File.Exists(Path.Combine(cache, "level_0")));
+        Assert.Equal(1, web.Server.Asked("level_0"));
+        Assert.True(File.Exists(Path.Combine(web.Cache, "level_0")));
     }
 
     [Fact]
@@ -90,7 +72,7 @@ public sealed class WebPackLevelTests : IDisposable
         Assert.Contains(game.Log.Errors, e => e.Contains("SHA-256", StringComparison.Ordinal));
         Assert.Empty(game.Save().indexSolvedWords[0]);
 
-        server.Serve("level_0", Level0);
+        web.Server.Serve("level_0", Level0);
         game.Tap(retry.retryButton);
         UntilTheBoardIsBuilt(game);
         Assert.Equal(WordsOfLevel1, game.Main.solvedText.Count);
@@ -113,6 +95,6 @@ public sealed class WebPackLevelTests : IDisposable
         UntilTheBoardIsBuilt(game);
 
         Assert.Equal(WordsOfLevel1, game.Main.solvedText.Count);
-        Assert.Equal(1, server.Asked("level_0"));
+        Assert.Equal(1, web.Server.Asked("level_0"));
     }
 }
