@@ -324,9 +324,10 @@ public sealed class ContentToolTests : IDisposable
             case "eight lines": Word(0, 3, Ant + "\nbee"); break;
         }
 
-        long before = GC.GetTotalAllocatedBytes(precise: true);
+        // the check runs on this thread; the process's count would take in the tests running beside it
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var problems = Check();
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
         Assert.All(problems, p => Assert.DoesNotContain(p, char.IsControl));
