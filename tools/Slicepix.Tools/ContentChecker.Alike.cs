@@ -8,43 +8,52 @@ public static partial class ContentChecker
 {
     /// <summary>
     /// A picture as a player glances at it: the icon cut out square around what it draws and shrunk to
-    /// <see cref="LookSide"/> x <see cref="LookSide"/> colours, so that the same drawing at another
-    /// place or size looks the same.
+    /// <see cref="LookSide"/> x <see cref="LookSide"/> colours, and to <see cref="ShapeSide"/> x
+    /// <see cref="ShapeSide"/> shares of drawn pixels (its silhouette), so that the same drawing at
+    /// another place or size looks the same.
     /// </summary>
-    public sealed record PictureLook(string Name, float[] Colours)
+    public sealed record PictureLook(string Name, float[] Colours, float[] Shape)
     {
         public const int LookSide = 8;
+
+        public const int ShapeSide = 12;
+
+        /// <summary>How far a pixel may stray from white and still count as the frame, as for the frame's box.</summary>
+        const int Undrawn = 45;
 
         public static PictureLook Of(string name, SKBitmap picture, SKRectI content)
         {
             var colours = new float[LookSide * LookSide * 3];
+            var shape = new float[ShapeSide * ShapeSide];
             if (content.IsEmpty)
-                return new(name, colours);
+                return new(name, colours, shape);
             int side = Math.Max(content.Width, content.Height);
             float left = content.MidX - side / 2f, top = content.MidY - side / 2f;
             var pixels = picture.GetPixelSpan();
             var counts = new int[LookSide * LookSide];
+            var shapeCounts = new int[ShapeSide * ShapeSide];
             for (int y = 0; y < side; y++)
             {
                 int py = (int)(top + y);
-                int cy = y * LookSide / side;
                 for (int x = 0; x < side; x++)
                 {
                     int px = (int)(left + x);
-                    int cell = cy * LookSide + x * LookSide / side;
+                    int cell = y * LookSide / side * LookSide + x * LookSide / side;
+                    int shapeCell = y * ShapeSide / side * ShapeSide + x * ShapeSide / side;
                     counts[cell]++;
-                    if (px < 0 || py < 0 || px >= picture.Width || py >= picture.Height)
+                    shapeCounts[shapeCell]++;
+                    // outside the picture is the frame's white
+                    byte r = 255, g = 255, b = 255;
+                    if (px >= 0 && py >= 0 && px < picture.Width && py < picture.Height)
                     {
-                        // outside the picture is the frame's white
-                        colours[3 * cell] += 255;
-                        colours[3 * cell + 1] += 255;
-                        colours[3 * cell + 2] += 255;
-                        continue;
+                        int at = py * picture.RowBytes + 4 * px;
+                        (r, g, b) = (pixels[at], pixels[at + 1], pixels[at + 2]);
                     }
-                    int at = py * picture.RowBytes + 4 * px;
-                    colours[3 * cell] += pixels[at];
-                    colours[3 * cell + 1] += pixels[at + 1];
-                    colours[3 * cell + 2] += pixels[at + 2];
+                    colours[3 * cell] += r;
+                    colours[3 * cell + 1] += g;
+                    colours[3 * cell + 2] += b;
+                    if (765 - r - g - b > Undrawn)
+                        shape[shapeCell]++;
                 }
             }
             for (int cell = 0; cell < counts.Length; cell++)
@@ -52,26 +61,33 @@ public static partial class ContentChecker
                 for (int c = 0; c < 3; c++)
                     colours[3 * cell + c] /= Math.Max(1, counts[cell]);
             }
-            return new(name, colours);
+            for (int cell = 0; cell < shapeCounts.Length; cell++)
+                shape[cell] /= Math.Max(1, shapeCounts[cell]);
+            return new(name, colours, shape);
         }
 
         /// <summary>
-        /// 0 for the same drawing, 1 for drawings that have nothing in common: one minus the correlation
-        /// of the two small copies' colours, so a pale icon is not near every other pale icon only
-        /// because both are mostly white.
+        /// 0 for the same colours in the same places, 1 for nothing in common: one minus the correlation
+        /// of the two small copies' colours (so a pale icon is not near every other pale icon only
+        /// because both are mostly white), the nearer of the other picture as it is and turned left to
+        /// right (a drawing facing the other way is the same drawing).
         /// </summary>
-        public float Distance(PictureLook other) => Math.Min(Correlated(Colours, other.Colours), Correlated(Colours, other.Mirrored()));
+        public float Distance(PictureLook other) =>
+            Math.Min(Correlated(Colours, other.Colours), Correlated(Colours, Mirrored(other.Colours, LookSide, 3)));
 
-        /// <summary>The small copy turned left to right: a drawing facing the other way is the same drawing.</summary>
-        float[] Mirrored()
+        /// <summary>The same for the silhouettes: the prince and the king in another jacket have one outline.</summary>
+        public float ShapeDistance(PictureLook other) =>
+            Math.Min(Correlated(Shape, other.Shape), Correlated(Shape, Mirrored(other.Shape, ShapeSide, 1)));
+
+        static float[] Mirrored(float[] copy, int side, int channels)
         {
-            var mirrored = new float[Colours.Length];
-            for (int y = 0; y < LookSide; y++)
+            var mirrored = new float[copy.Length];
+            for (int y = 0; y < side; y++)
             {
-                for (int x = 0; x < LookSide; x++)
+                for (int x = 0; x < side; x++)
                 {
-                    for (int c = 0; c < 3; c++)
-                        mirrored[3 * (y * LookSide + x) + c] = Colours[3 * (y * LookSide + LookSide - 1 - x) + c];
+                    for (int c = 0; c < channels; c++)
+                        mirrored[channels * (y * side + x) + c] = copy[channels * (y * side + side - 1 - x) + c];
                 }
             }
             return mirrored;
@@ -101,14 +117,28 @@ public static partial class ContentChecker
     public const float AlikeDistance = 0.06f;
 
     /// <summary>
-    /// Pictures under <see cref="AlikeDistance"/> that were looked at side by side and are told apart
-    /// at a glance, by their English answers: each group's pictures may look alike among themselves.
-    /// The blue squares are read by the digit or the word they show.
+    /// Silhouettes this close are one outline (a person with a crown, a big cat, a spray of sparks);
+    /// with colours no further apart than <see cref="SameShapeColours"/> the pictures are alike too,
+    /// whatever their details.
+    /// </summary>
+    public const float SameShape = 0.005f;
+
+    public const float SameShapeColours = 0.35f;
+
+    /// <summary>
+    /// Pictures alike by these measures that were looked at side by side and are told apart at a
+    /// glance, by their English answers: each group's pictures may look alike among themselves. The
+    /// blue squares are read by the digit or the word they show, the discs and cards by what is drawn
+    /// on them, the medals by their digit.
     /// </summary>
     static readonly string[][] toldApart =
     [
-        ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "information", "WC", "ATM", "lift", "Wi-Fi", "hashtag", "cinema", "baggage reclaim", "passport control", "drinking water"],
-        ["coin", "sun", "fist"],
+        ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "information", "WC", "ATM", "lift",
+            "Wi-Fi", "hashtag", "cinema", "baggage reclaim", "passport control", "drinking water"],
+        ["coin", "sun", "fist", "full moon", "radiation", "basketball", "Earth", "football", "underground", "pool"],
+        ["credit card", "ID card"],
+        ["city", "window"],
+        ["medal", "second", "third"],
         ["egg", "onion"],
         ["boy", "grandfather"],
     ];
@@ -123,13 +153,14 @@ public static partial class ContentChecker
             for (int j = i + 1; j < looks.Count; j++)
             {
                 float distance = looks[i].Distance(looks[j]);
-                if (distance >= AlikeDistance)
+                bool alike = distance < AlikeDistance || (distance < SameShapeColours && looks[i].ShapeDistance(looks[j]) < SameShape);
+                if (!alike)
                     continue;
                 string a = english.GetValueOrDefault(looks[i].Name, "?"), b = english.GetValueOrDefault(looks[j].Name, "?");
                 if (ToldApart(a, b))
                     continue;
                 problems.Add($"{looks[i].Name} (\"{a}\") and {looks[j].Name} (\"{b}\") look alike " +
-                    $"(distance {distance.ToString("0.000", CultureInfo.InvariantCulture)}, under {AlikeDistance.ToString("0.00", CultureInfo.InvariantCulture)}): " +
+                    $"(colours {distance.ToString("0.000", CultureInfo.InvariantCulture)}, outlines {looks[i].ShapeDistance(looks[j]).ToString("0.000", CultureInfo.InvariantCulture)}): " +
                     "a player would type one answer for both");
             }
         }

@@ -15,6 +15,8 @@ sealed unsafe class FlatPicture
 {
     ulong underHash, overHash;
     int width, height;
+    SDL_Vertex[] vertices = new SDL_Vertex[256];
+    int[] indices = new int[384];
     readonly List<(float X0, float Y0, float X1, float Y1)> boxes = [];
 
     public SDL_Texture* Picture { get; private set; }
@@ -81,22 +83,38 @@ sealed unsafe class FlatPicture
         }
     }
 
-    /// <summary>
-    /// Draws <paramref name="picture"/> (window-sized, copied or blended as its own blend mode says)
-    /// over the boxes of <see cref="FindBoxes"/>, each box copied rectangle for rectangle (as geometry
-    /// a software renderer may sample it up to half a texel off, and a box's edge would show).
-    /// </summary>
+    /// <summary>Draws <paramref name="picture"/> (window-sized, copied or blended as its own blend mode says) over the boxes of <see cref="FindBoxes"/>, in one call.</summary>
     public void Patch(SDL_Renderer* renderer, SDL_Texture* picture)
     {
+        if (boxes.Count == 0)
+            return;
+        if (vertices.Length < boxes.Count * 4)
+        {
+            vertices = new SDL_Vertex[boxes.Count * 8];
+            indices = new int[boxes.Count * 12];
+        }
+        var white = new SDL_FColor { r = 1f, g = 1f, b = 1f, a = 1f };
+        float iw = 1f / width, ih = 1f / height;
+        int n = 0;
         foreach (var (bx0, by0, bx1, by1) in boxes)
         {
             float x0 = Math.Clamp(bx0, 0f, width), y0 = Math.Clamp(by0, 0f, height);
             float x1 = Math.Clamp(bx1, 0f, width), y1 = Math.Clamp(by1, 0f, height);
             if (x1 <= x0 || y1 <= y0)
                 continue;
-            var r = new SDL_FRect { x = x0, y = y0, w = x1 - x0, h = y1 - y0 };
-            SDL_RenderTexture(renderer, picture, &r, &r);
+            SDL_Vertex Corner(float x, float y) => new() { position = new SDL_FPoint { x = x, y = y }, color = white, tex_coord = new SDL_FPoint { x = x * iw, y = y * ih } };
+            int a = n * 4;
+            vertices[a] = Corner(x0, y0);
+            vertices[a + 1] = Corner(x1, y0);
+            vertices[a + 2] = Corner(x1, y1);
+            vertices[a + 3] = Corner(x0, y1);
+            (indices[n * 6], indices[n * 6 + 1], indices[n * 6 + 2]) = (a, a + 1, a + 2);
+            (indices[n * 6 + 3], indices[n * 6 + 4], indices[n * 6 + 5]) = (a, a + 2, a + 3);
+            n++;
         }
+        fixed (SDL_Vertex* pv = vertices)
+        fixed (int* pi = indices)
+            SDL_RenderGeometry(renderer, picture, pv, n * 4, pi, n * 6);
     }
 
     /// <summary>Adds a box, merged with every box it meets (and those with the ones they then meet).</summary>

@@ -264,6 +264,8 @@ public static class LevelScene
         // the rating's check of the connection, over the other dialogs; its wait can always be left
         dialogs.Rate.internet = InternetPanelWindow.Build(list, play, services, wait.Overlay, tap);
         wait.Close.AddListener(dialogs.Rate.internet.GiveUpCheck);
+        // a check still under way when the player leaves the level opens nothing over the list or the next board
+        dialogs.Win.LeavingLevel += dialogs.Rate.internet.GiveUpCheck;
         return dialogs;
     }
 

@@ -107,15 +107,19 @@ public static class MenuScene
         sound.AddListener(soundButton.ButtonSounsActive);
         snow.AddListener(snowButton.CheckSnow);
         ScreenParts.SaveProblemNotice(root, services.Save);
-        // the version in small print, for a player's report of a fault
+        // the version in small print, for a player's report of a fault: in the corner, clear of the
+        // round switches, which a short landscape canvas brings down to the foot
         if (services.Version.Length > 0)
-            AddLabel(Place(root, "Version", Bottom, Bottom, new Vector2(0f, 30f), new Vector2(700f, 64f)), "v" + services.Version, 36f, SceneLook.Ink);
+            AddLabel(Place(root, "Version", LowerRight, LowerRight, new Vector2(-40f, 24f), new Vector2(400f, 64f)), "v" + services.Version, 36f, SceneLook.Ink,
+                Slicepix.Engine.Ui.Alignment.MiddleRight);
 
         // Escape closes a dialog as its close button would, Enter presses its main one; the focus
-        // walks the menu from PLAY down to the round buttons
+        // walks the menu from PLAY down to the round buttons, and nothing while the please-wait of a
+        // check holds the menu (Escape gives the check up there)
         root.AddComponent(new DialogKeys
         {
-            dialogs = dialogs, screenControls = () => [play, language, games, reset, sound, snow], ring = ScreenParts.FocusRing(root),
+            dialogs = dialogs, ring = ScreenParts.FocusRing(root),
+            screenControls = () => pleaseWait.ActiveInHierarchy ? [] : [play, language, games, reset, sound, snow],
         });
         return settings;
     }

@@ -1,15 +1,8 @@
 using SDL;
-using Slicepix.Desktop;
 using Slicepix.Desktop.Backend;
-using Slicepix.Engine;
 using Slicepix.Engine.Backend;
-using Slicepix.Engine.Core;
 using Slicepix.Engine.Host;
 using Slicepix.Engine.Input;
-using Slicepix.Engine.Ui;
-using Slicepix.Engine.Headless;
-using Slicepix.Game.Content;
-using Slicepix.Game.Platform;
 using Slicepix.Tests.Support;
 using static SDL.SDL3;
 using Color = Slicepix.Engine.Color;

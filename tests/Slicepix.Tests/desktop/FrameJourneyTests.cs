@@ -1,9 +1,4 @@
-using Slicepix.Engine;
-using Slicepix.Engine.Backend;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Host;
 using Slicepix.Engine.Input;
-using Slicepix.Engine.Ui;
 using Slicepix.Game.Composition;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Level.List;
@@ -49,26 +44,13 @@ public sealed class FrameJourneyTests
         j.Begin("menu again");
         j.Settle(2);
 
-        j.Begin("reset dialog");
-        j.Tap(Named("Reset"));
-        j.Settle(1.5);
-        j.Key(Key.Escape);
-        j.Settle(1);
-
-        j.Begin("connectivity please-wait");
+        OpenAndClose("reset dialog", Named("Reset"));
+        // the connectivity check held, so its please-wait stays up
         game.Background.Hold = true;
-        j.Tap(Named("Our games"));
-        j.Settle(1.5);
-        j.Key(Key.Escape);
-        j.Settle(1);
+        OpenAndClose("connectivity please-wait", Named("Our games"));
         game.Background.Release();
         game.Background.Hold = false;
-
-        j.Begin("no connection dialog");
-        j.Tap(Named("Our games"));
-        j.Settle(1.5);
-        j.Key(Key.Escape);
-        j.Settle(1);
+        OpenAndClose("no connection dialog", Named("Our games"));
 
         j.Begin("level list");
         j.Tap(Named("Play"));
@@ -103,22 +85,9 @@ public sealed class FrameJourneyTests
         j.Begin("enlarged picture closed again");
         CloseDialogs(j);
 
-        j.Begin("picture enlarged");
-        j.Tap(game.FindAll<ComponentsImageText>().First(p => Shows(j, p.Element)).Element);
-        j.Settle(2);
-        j.Key(Key.Escape);
-        j.Settle(2);
-
-        j.Begin("price dialog");
-        j.Tap(Named("HintHelp"));
-        j.Settle(2);
-        j.Key(Key.Escape);
-        j.Settle(2);
-        j.Begin("rules dialog");
-        j.Tap(Named("Rules help"));
-        j.Settle(2);
-        j.Key(Key.Escape);
-        j.Settle(2);
+        OpenAndClose("picture enlarged", game.FindAll<ComponentsImageText>().First(p => Shows(j, p.Element)).Element);
+        OpenAndClose("price dialog", Named("HintHelp"));
+        OpenAndClose("rules dialog", Named("Rules help"));
 
         j.Begin("level left after scrolling");
         j.Wheel(Named("Board"), -1);
@@ -173,6 +142,16 @@ public sealed class FrameJourneyTests
         Assert.True(j.Faults.Count == 0,
             $"{j.Faults.Count} of {j.Compared} frames compared differ from a fresh draw ({j.Skipped} not compared):\n" + string.Join("\n", j.Faults.Take(30)));
         Assert.True(j.Compared > 100, $"only {j.Compared} frames compared");
+
+        // taps what opens a dialog (or the enlarged picture), lets it come in, and closes it with Escape
+        void OpenAndClose(string step, Element opener)
+        {
+            j.Begin(step);
+            j.Tap(opener);
+            j.Settle(2);
+            j.Key(Key.Escape);
+            j.Settle(2);
+        }
 
         Element Named(string name) =>
             game.FindAll<Component>().Select(c => c.Element).FirstOrDefault(e => e.Name == name && Shows(j, e))

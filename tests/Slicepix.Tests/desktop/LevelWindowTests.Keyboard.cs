@@ -146,6 +146,31 @@ public sealed partial class LevelWindowTests
     }
 
     [WindowFact]
+    public void A_Russian_word_with_yo_typed_with_ye_as_most_players_type_it_is_solved_wherever_its_panel_lies()
+    {
+        x.Require();
+        folder.BuildPacks();
+        // level 13 (index 12) has боксёрская перчатка
+        folder.WriteSave("""{ "lanindex": 2, "progress_ended_levels": [0, 0, 12, 0, 0, 0, 0] }""");
+        var answers = Answers(12, "r:");
+        string word = answers.Single(a => a.Contains('ё'));
+
+        using var game = Start(out var board, "1366x700");
+        var list = board.Dumps.Until(d => LevelScreenDriver.LevelButtons(d).FirstOrDefault() is { Caption: "УРОВЕНЬ 13", Button.Tappable: true },
+            "level 13 to be current on the list");
+        var button = LevelScreenDriver.LevelButtons(list)[0].Button;
+        game.Click(button.Centre.X, button.Centre.Y);
+        board.Dumps.Until(d => LevelScreenDriver.Progress(d).EndsWith($" {answers.Count}", StringComparison.Ordinal), "level 13 to open");
+        board.Settled();
+
+        game.Type(word.Replace('ё', 'е'));
+        var done = board.Dumps.Until(d => LevelScreenDriver.Panels(d).Any(p => LevelScreenDriver.Answer(p) == word.ToUpperInvariant()),
+            $"'{word}' typed with е to be solved");
+        Assert.Contains("1", LevelScreenDriver.Progress(done));
+        Assert.Equal(0, game.Terminate(ExitTimeout));
+    }
+
+    [WindowFact]
     public void The_window_opens_again_at_the_size_and_place_it_had_when_the_game_closed()
     {
         x.Require();

@@ -1,10 +1,5 @@
 using Slicepix.Desktop.Backend;
-using Slicepix.Engine;
 using Slicepix.Engine.Backend;
-using Slicepix.Engine.Core;
-using Slicepix.Engine.Host;
-using Slicepix.Engine.Input;
-using Slicepix.Engine.Ui;
 using Color = Slicepix.Engine.Color;
 
 namespace Slicepix.Tests.Desktop;
@@ -24,8 +19,10 @@ public sealed class SnowPictureTests
         renderer.BeginFrame();
         renderer.DrawGradient(new ScreenQuad(Width / 2f, Height / 2f, Width, Height, 0f), new Color(0.4f, 0.5f, 0.9f), new Color(0.9f, 0.6f, 0.8f));
         renderer.BeginMoving();
+        // below the card, where the dim over them is all there is (SDL's software renderer samples a
+        // picture drawn as geometry up to a texel off, which only the card's edges would show)
         for (int i = 0; i < 12; i++)
-            renderer.DrawRectangle(new ScreenQuad(10f + i * 19f, (i * 37 + frame * 3.5f) % Height, 10f, 10f, 0f), 5f, new Color(1f, 1f, 1f, 0.8f), 0f, default);
+            renderer.DrawRectangle(new ScreenQuad(10f + i * 19f, 160f + (i * 7 + frame * 3.5f) % 30f, 10f, 10f, 0f), 5f, new Color(1f, 1f, 1f, 0.8f), 0f, default);
         renderer.EndMoving();
         // a dialog: the dim over the whole window, a card with a caption and a button
         renderer.DrawRectangle(new ScreenQuad(Width / 2f, Height / 2f, Width, Height, 0f), 0f, new Color(0f, 0f, 0.1f, 0.5f), 0f, default);

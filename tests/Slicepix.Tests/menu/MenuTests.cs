@@ -43,6 +43,36 @@ public sealed class MenuTests
         Assert.Equal(shown, label?.Text);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1366, 700)]
+    [InlineData(800, 600)]
+    public void The_version_stands_clear_of_every_control(int width, int height)
+    {
+        using var game = TestGame.Start(GameScenes.Menu, width: width, height: height, prepare: _ => new SaveValue { lanindex = 5 }.ValueSave(),
+            services: s => s with { Version = "1.0.0" });
+        game.StepSeconds(1);
+        var version = game.FindAll<Label>().Single(l => l.Element.Name == "Version");
+        var (vMin, vMax) = Box(version.Element);
+        // the printed text, not the label's whole box
+        float half = version.PreferredWidth / 2f;
+        float textMid = version.Alignment == Slicepix.Engine.Ui.Alignment.MiddleRight ? vMax.X - half : (vMin.X + vMax.X) / 2f;
+        foreach (var button in game.FindAll<Button>().Where(b => b.Element.ActiveInHierarchy))
+        {
+            var (bMin, bMax) = Box(button.Element);
+            bool apart = textMid + half <= bMin.X || textMid - half >= bMax.X || vMax.Y <= bMin.Y || vMin.Y >= bMax.Y;
+            Assert.True(apart, $"the version runs into '{button.Element.Name}' at {width}x{height}");
+        }
+    }
+
+    static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(Element e)
+    {
+        var r = e.LocalRect;
+        var a = System.Numerics.Vector2.Transform(r.Min, e.WorldMatrix);
+        var b = System.Numerics.Vector2.Transform(r.Max, e.WorldMatrix);
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
     [Fact]
     public void Reset_clears_the_current_languages_progress_and_nothing_else()
     {

@@ -102,6 +102,7 @@ public sealed class ContentToolTests : IDisposable
         { "blank", "image/3.jpg: a blank picture" },
         { "off-centre", "image/3.jpg: the icon sits 4 px off the picture's centre (sideways); the pictures are centred on what they draw, within 2 px" },
         { "alike", "Assets/Resources/Level_0/image/1.jpg (\"owl\") and Assets/Resources/Level_1/image/1.jpg (\"owlet\") look alike" },
+        { "same-outline", "Assets/Resources/Level_0/image/2.jpg (\"fox\") and Assets/Resources/Level_0/image/3.jpg (\"ant\") look alike" },
         { "alike-mirrored", "Assets/Resources/Level_0/image/2.jpg (\"fox\") and Assets/Resources/Level_0/image/3.jpg (\"ant\") look alike" },
         { "accents", "Level_1/text/1.txt: Spanish answer \"buho\" differs only by accents from \"búho\" in Assets/Resources/Level_0/text/1.txt" },
         { "easier", "Assets/Resources/Level_5: easier than Assets/Resources/Level_0, five levels before it: 6 words of 3.0 letters on average against 8 of 3.4" },
@@ -109,6 +110,26 @@ public sealed class ContentToolTests : IDisposable
 
     /// <summary>A word of its own: every answer <paramref name="stem"/> and a language letter, none used by the others.</summary>
     static string Unique(string stem) => $"e:{stem}e\nf:{stem}f\nr:{stem}р\ns:{stem}s\np:{stem}p\ng:{stem}g\ni:{stem}i";
+
+    /// <summary>A disc, its upper half in one colour and its lower half in another: one outline, two colourings.</summary>
+    static byte[] Disc(SKColor upper, SKColor lower)
+    {
+        using var bitmap = new SKBitmap(64, 64);
+        bitmap.Erase(SKColors.White);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.ClipRect(new SKRect(0, 0, 64, 32));
+            canvas.DrawCircle(32, 32, 22, new SKPaint { Color = upper, IsAntialias = true });
+        }
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.ClipRect(new SKRect(0, 32, 64, 64));
+            canvas.DrawCircle(32, 32, 22, new SKPaint { Color = lower, IsAntialias = true });
+        }
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Jpeg, 90);
+        return data.ToArray();
+    }
 
     /// <summary><paramref name="picture"/> turned left to right.</summary>
     static byte[] Mirrored(byte[] picture)
@@ -154,6 +175,11 @@ public sealed class ContentToolTests : IDisposable
             case "off-centre": Word(0, 3, Ant, Jpeg(64, 64, new SKRectI(12, 8, 60, 56))); break;
             case "alike": Word(1, 1, Owl.Replace("owl", "owlet").Replace("hibou", "hibou petit").Replace("сова", "совёнок").Replace("búho", "buhito")
                 .Replace("coruja", "corujinha").Replace("Eule", "Eulchen").Replace("gufo", "gufetto"), WordPicture(0, 1)); Filler(1, 2); break;
+            case "same-outline":
+                // the colour check alone lets them pass; the outline is the same
+                Word(0, 2, Fox, Disc(SKColors.Crimson, SKColors.Crimson));
+                Word(0, 3, Ant, Disc(SKColors.Crimson, SKColors.Navy));
+                break;
             case "alike-mirrored": Word(0, 3, Ant, Mirrored(WordPicture(0, 2))); break;
             case "accents": Word(1, 1, Unique("cou").Replace("s:cous", "s:buho")); Filler(1, 2); break;
             case "easier":
@@ -324,9 +350,10 @@ public sealed class ContentToolTests : IDisposable
             case "eight lines": Word(0, 3, Ant + "\nbee"); break;
         }
 
-        long before = GC.GetTotalAllocatedBytes(precise: true);
+        // the check runs on this thread; the process's count would take in the tests running beside it
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var problems = Check();
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
         Assert.All(problems, p => Assert.DoesNotContain(p, char.IsControl));

@@ -1,3 +1,4 @@
+using Slicepix.Game.Menu;
 using Slicepix.Engine;
 using Slicepix.Engine.Input;
 using Slicepix.Game.Level.Dialogs;
@@ -131,6 +132,28 @@ public sealed class FocusKeysTests
         Press(game, Key.Enter);
         game.StepSeconds(0.5);
         Assert.True(game.Save().snow);
+    }
+
+    [Fact]
+    public void While_the_menus_please_wait_shows_its_keys_do_nothing()
+    {
+        using var game = TestGame.Start(GameScenes.Menu, prepare: _ => new SaveValue { lanindex = 0 }.ValueSave());
+        game.Step(3);
+        var menu = game.Find<PlaySceneSettings>();
+        // the connectivity check is held where a slow network would hold it
+        game.Background.Hold = true;
+        game.Tap(game.Find<Button>(b => b.Element.Name == "Our games"));
+        game.Step();
+        Assert.True(menu.pleaseWaitPanel.ActiveSelf);
+
+        Press(game, Key.Tab);
+        Assert.Null(Ringed(game));
+        Press(game, Key.Enter);
+        game.Runtime.Keys.Text(" ");
+        game.StepSeconds(1);
+        Assert.Equal(GameScenes.Menu, game.Scene);
+        Assert.True(menu.pleaseWaitPanel.ActiveSelf);
+        game.Background.Release();
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Slicepix.Engine;
 using Slicepix.Engine.Animation;
 using Slicepix.Engine.Core;
 using Slicepix.Engine.Ui;
@@ -41,8 +42,33 @@ public class ComponentsButtonText : Component
     public int hintIndex;
     public int colorIndex;
 
-    /// <summary>The tile is part of the current input.</summary>
-    public bool click;
+    bool clicked;
+
+    /// <summary>The tile is part of the current input; its look follows (<see cref="LookChanged"/>).</summary>
+    public bool click
+    {
+        get => clicked;
+        set
+        {
+            if (clicked == value)
+                return;
+            clicked = value;
+            LookChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Raised when something the tile's look shows changes: whether it is in the input, or its hint ring's colour.</summary>
+    public event Action? LookChanged;
+
+    // a copy starts with no one listening: the original's look is not the copy's
+    protected override void OnCloned(Component original) => LookChanged = null;
+
+    /// <summary>Gives the hint ring its colour; the look follows.</summary>
+    public void SetRing(Color colour)
+    {
+        buttonImage.Color = colour;
+        LookChanged?.Invoke();
+    }
 
     public SoundSource sound = null!;
 

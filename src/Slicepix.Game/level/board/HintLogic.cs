@@ -167,7 +167,7 @@ public partial class HintLogic : Component
     {
         if (createImage?.bigImage?.overlay is { ActiveInHierarchy: true })
             unseen.Add(tile);
-        tile.buttonImage.Color = Translation.textOutline[tile.colorIndex % Translation.textOutline.Length];
+        tile.SetRing(Translation.textOutline[tile.colorIndex % Translation.textOutline.Length]);
         tile.buttonAnimation.Play(ComponentsButtonText.ClickClip);
         tile.hintTextObject.SetActive(true);
         tile.hintTextOutline.OutlineColor = Translation.borderImCol[Translation.colorIndex];

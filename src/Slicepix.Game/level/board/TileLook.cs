@@ -18,7 +18,20 @@ public sealed class TileLook : Component
     /// <summary>How strongly the wash shows over an unselected tile.</summary>
     public const float WashAlpha = 0.16f;
 
-    protected override void Update()
+    // the tile says when what this shows changes; nothing is asked every frame
+    protected override void Start()
+    {
+        tile.LookChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (tile is not null)
+            tile.LookChanged -= Refresh;
+    }
+
+    void Refresh()
     {
         tile.text.Color = tile.click ? Color.White : LevelLook.TileInk;
         if (hintWash is null)

@@ -204,7 +204,7 @@ public class TileTyping : Component
         if (panel.markSolved || word < 0 || word >= createText.getText.Count)
             return null;
         string answer = CreateText.Upper(createText.getText[word]);
-        if (answer.Length != run.Length || !TypedLetters.Spell(run, answer, answer.Length, plain: true))
+        if (!TypedLetters.SameWord(run, answer))
             return null;
         return Fit(panel, answer, waits: false);
     }

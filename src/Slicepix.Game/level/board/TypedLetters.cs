@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Slicepix.Game.Level.Board;
 
 /// <summary>
@@ -9,13 +7,40 @@ namespace Slicepix.Game.Level.Board;
 /// </summary>
 public static class TypedLetters
 {
-    /// <summary>The letter without its accents: Ё gives Е, É gives E; a letter without any gives itself.</summary>
-    public static char Plain(char c)
+    // The game runs without the system's Unicode tables (invariant globalisation), where decomposing
+    // a letter does nothing, so the letters of the seven languages keep their plain forms here.
+    const string Accented = "ÀÁÂÃÄÅÇÈÉÊËÌÍÎÏÑÒÓÔÕÖÙÚÛÜÝŸĀĂĄĆĈĊČĎĒĔĖĘĚĜĞĠĢĤĨĪĬĮİĴĶĹĻĽŃŅŇŌŎŐŔŖŘŚŜŞŠŢŤŨŪŬŮŰŲŴŶŹŻŽЁЙ";
+    const string PlainOf = "AAAAAACEEEEIIIINOOOOOUUUUYYAAACCCCDEEEEEGGGGHIIIIIJKLLLNNNOOORRRSSSSTTUUUUUUWYZZZЕИ";
+
+    static readonly Dictionary<char, char> plain = BuildPlain();
+
+    static Dictionary<char, char> BuildPlain()
     {
-        if (c < 0x80)
-            return c;
-        string parts = c.ToString().Normalize(NormalizationForm.FormD);
-        return parts.Length > 0 ? parts[0] : c;
+        var map = new Dictionary<char, char>();
+        for (int i = 0; i < Accented.Length; i++)
+        {
+            map[Accented[i]] = PlainOf[i];
+            map[char.ToLowerInvariant(Accented[i])] = char.ToLowerInvariant(PlainOf[i]);
+        }
+        return map;
+    }
+
+    /// <summary>The letter without its accents: Ё gives Е, É gives E; a letter without any gives itself.</summary>
+    public static char Plain(char c) => c < 0x80 ? c : plain.GetValueOrDefault(c, c);
+
+    /// <summary>
+    /// Whether <paramref name="run"/> is <paramref name="answer"/> as a player types it: letter by
+    /// letter the same but for accents on either side (a run's letters may come from tiles whose
+    /// accents stand elsewhere in the word: the plain ЕР of ПЕРЧАТКА taken for the ЁР of БОКСЁРСКАЯ).
+    /// </summary>
+    public static bool SameWord(string run, string answer)
+    {
+        if (run.Length != answer.Length)
+            return false;
+        for (int i = 0; i < run.Length; i++)
+            if (run[i] != answer[i] && Plain(run[i]) != Plain(answer[i]))
+                return false;
+        return true;
     }
 
     /// <summary>

@@ -52,9 +52,13 @@ public partial class LevelComletedPanelWindow : DialogWindow
         nextText.Text = Translation.m_nxt[Translation.languageindex];
     }
 
+    /// <summary>The player leaves the completed level: what was under way for it (the rating's check) is given up.</summary>
+    public event Action? LeavingLevel;
+
     /// <summary>Hides the dialog, brings the level list back and clears the completed level's board.</summary>
     public override void Close()
     {
+        LeavingLevel?.Invoke();
         LevelComletedPanel.SetActive(false);
         // a new background picture for the list that comes back, and the screens after it
         SetRandomPhone.DrawPicture();

@@ -1,3 +1,5 @@
+using Slicepix.Engine;
+using Slicepix.Game.Level;
 using Slicepix.Game.Level.Board;
 using Slicepix.Game.Ui;
 
@@ -24,6 +26,26 @@ public sealed class AnswerFeedbackTests
 
     static ComponentsButtonText Slice(TestGame game, int word, int hint) =>
         game.Tiles(word).Single(t => t.hintIndex == hint);
+
+    [Fact]
+    public void A_tile_taken_or_given_back_and_a_ring_given_show_on_the_tile_in_the_same_frame()
+    {
+        using var game = StartLevel();
+        var tile = Slice(game, 0, 0);
+        var look = tile.GetComponent<TileLook>()!;
+        // pressed as a tap, a key or the shuffle's give-back would: no frame stepped before each look
+        CreateText.Press(tile);
+        Assert.True(tile.click);
+        Assert.Equal(Color.White, tile.text.Color);
+        Assert.Equal(Color.Clear, look.hintWash!.Color);
+        CreateText.Press(tile);
+        Assert.False(tile.click);
+        Assert.Equal(LevelLook.TileInk, tile.text.Color);
+
+        var ring = Translation.textOutline[0];
+        tile.SetRing(ring);
+        Assert.Equal(ring with { a = TileLook.WashAlpha }, look.hintWash.Color);
+    }
 
     [Theory]
     // word, slices tapped (by position in the word), whether the try is wrong and full length

@@ -65,7 +65,7 @@ public sealed class TypingTests
     /// <summary>
     /// Typed words that must land, whatever the tiles around them. <paramref name="answers"/> are the
     /// level's words (space-separated); <paramref name="decoys"/> gives words their decoys
-    /// ("dog:CA,T;cat:"; the others keep the scripted HA); <paramref name="chosen"/> is the word whose
+    /// ("dog:CA,T;cat:"; the others keep the scripted HA), '_' a space inside an answer; <paramref name="chosen"/> is the word whose
     /// tile was used last (empty: none); with <paramref name="far"/> the board is scrolled so that the
     /// panel of <paramref name="solved"/>'s first word lies out of view before typing starts.
     /// </summary>
@@ -82,6 +82,8 @@ public sealed class TypingTests
     [InlineData("cat dog owl bee fox emu yak ant eel cow pig hen", "", "yak", "yak", "yak", true)]
     // a letter typed without its accent takes the tile that has it, where no tile of the plain letter fits
     [InlineData("ёжик cat", "", "", "ежик", "ёжик", false)]
+    // ... and where a plain tile of another part of the word takes the letters first (ЕР of ПЕРЧАТКА for ЁР)
+    [InlineData("боксёрская_перчатка cat", "боксёрская_перчатка:ОН,ДУ,ГЕ", "", "боксерская_перчатка", "боксёрская_перчатка", false)]
     [InlineData("avó cat", "", "", "avo", "avó", false)]
     [InlineData("café cat", "", "café", "cafe", "café", false)]
     // ... and a whole word typed so lands even where a decoy of the plain letter would take the letter
@@ -101,9 +103,11 @@ public sealed class TypingTests
 
     static void TypeAndCheck(string answers, string decoys, string chosen, string typed, string solved, bool far, bool oneFrame)
     {
-        string[] words = answers.Split(' ');
+        // '_' stands for a space inside an answer
+        string[] words = [.. answers.Split(' ').Select(w => w.Replace('_', ' '))];
+        typed = typed.Replace('_', ' ');
         // decoys given in pack order, which is the word order for fewer than ten words
-        var given = decoys.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(d => d.Split(':')).ToDictionary(d => d[0], d => d[1]);
+        var given = decoys.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(d => d.Split(':')).ToDictionary(d => d[0].Replace('_', ' '), d => d[1]);
         using var game = TestGame.StartLevel(words, save: s =>
         {
             if (given.Count > 0)
@@ -117,7 +121,7 @@ public sealed class TypingTests
             game.Step();
             Assert.Equal(WordOf(game, chosen), typing.ChosenWord);
         }
-        string[] expected = solved.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string[] expected = [.. solved.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w => w.Replace('_', ' '))];
         var level = game.Text.getText;
         var target = expected.Length > 0 ? game.Panels.component[level.IndexOf(expected[0])] : null;
         var board = game.Panels.trWords.Parent!.GetComponent<ScrollView>()!;

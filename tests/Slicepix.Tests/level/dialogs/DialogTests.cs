@@ -112,6 +112,40 @@ public sealed class DialogTests
     }
 
     [Fact]
+    public void A_rating_check_under_way_when_the_player_leaves_the_completed_level_is_given_up_and_opens_nothing()
+    {
+        using var game = TestGame.Start(GameScenes.Level,
+            packs: p => p.Packs["level_0"] = new MemoryLevelPack("level_0").AddLevel(0, TestGame.Key, "cat").AddLevel(1, TestGame.Key, "dog"),
+            prepare: _ => new SaveValue { lanindex = 0 }.ValueSave(),
+            services: s => s with { Connectivity = new FixedConnectivity(false) });
+        game.Step(3);
+        game.OpenLevel();
+        game.Spell(0);
+        game.StepSeconds(0.5);
+        var rating = game.Find<RatePanelWindow>();
+        var internet = game.Runtime.Find<InternetPanelWindow>(includeInactive: true)!;
+        // the check is held where a slow network would hold it, and the player goes on meanwhile
+        game.Background.Hold = true;
+        game.Tap(rating.RatePanel.Find("Card/Rate now")!);
+        Assert.True(internet.checking);
+        // Escape closes the rating over the congratulation, and NEXT goes on to the list
+        game.Runtime.Keys.KeyDown(Key.Escape);
+        game.StepSeconds(0.5);
+        var completed = game.Find<LevelComletedPanelWindow>();
+        game.Tap(completed.LevelComletedPanel.Find("Card/Next")!);
+        game.StepSeconds(0.5);
+        Assert.Equal(System.Numerics.Vector2.Zero, game.Levels.LevelPanelCanvas.WorldPosition);
+
+        game.Background.Release();
+        game.StepSeconds(0.5);
+        Assert.False(internet.checking);
+        Assert.False(internet.IsOpen, "the check's dialog opened over the list");
+        game.OpenLevel(1);
+        game.StepSeconds(0.5);
+        Assert.False(internet.IsOpen, "the check's dialog opened over the next board");
+    }
+
+    [Fact]
     public void An_Enter_typed_as_the_last_word_completes_the_level_does_nothing_and_a_later_one_closes_the_rating_never_rating()
     {
         var opener = new RecordingUrlOpener();
