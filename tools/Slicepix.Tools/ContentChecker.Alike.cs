@@ -51,10 +51,11 @@ public static partial class ContentChecker
                 Sample(picture, content, rgb, cover);
             var mirroredRgb = Mirrored(rgb, Sampled, 3);
             var mirroredCover = Mirrored(cover, Sampled, 1);
+            var paint = Lab(Shrunk(rgb, Sampled, Fine, 3));
             return new(name,
                 [Centred(Shrunk(rgb, Sampled, Coarse, 3)), Centred(Shrunk(mirroredRgb, Sampled, Coarse, 3))],
                 [EdgesOf(Shrunk(Grey(rgb), Sampled, Fine, 1)), EdgesOf(Shrunk(Grey(mirroredRgb), Sampled, Fine, 1))],
-                [Lab(Shrunk(rgb, Sampled, Fine, 3)), Lab(Shrunk(mirroredRgb, Sampled, Fine, 3))],
+                [paint, Mirrored(paint, Fine, 3)],
                 [Drawn(Shrunk(cover, Sampled, Fine, 1)), Drawn(Shrunk(mirroredCover, Sampled, Fine, 1))]);
         }
 
@@ -67,22 +68,30 @@ public static partial class ContentChecker
             const int points = 4;
             var pixels = picture.GetPixelSpan();
             float side = Math.Max(content.Width, content.Height);
-            float left = (content.Left + content.Right) / 2f - side / 2, top = (content.Top + content.Bottom) / 2f - side / 2;
+            // where each sample point falls, -1 outside the picture
+            var xs = new int[Sampled * points];
+            var ys = new int[Sampled * points];
+            for (int k = 0; k < xs.Length; k++)
+            {
+                float at = (k + 0.5f) / points * side / Sampled;
+                int x = (int)MathF.Floor((content.Left + content.Right) / 2f - side / 2 + at);
+                int y = (int)MathF.Floor((content.Top + content.Bottom) / 2f - side / 2 + at);
+                xs[k] = x >= 0 && x < picture.Width ? 4 * x : -1;
+                ys[k] = y >= 0 && y < picture.Height ? y * picture.RowBytes : -1;
+            }
             for (int cy = 0; cy < Sampled; cy++)
             {
                 for (int cx = 0; cx < Sampled; cx++)
                 {
                     int r = 0, g = 0, b = 0, covered = 0;
-                    for (int sy = 0; sy < points; sy++)
+                    for (int sy = cy * points; sy < (cy + 1) * points; sy++)
                     {
-                        int y = (int)MathF.Floor(top + (cy + (sy + 0.5f) / points) * side / Sampled);
-                        for (int sx = 0; sx < points; sx++)
+                        for (int sx = cx * points; sx < (cx + 1) * points; sx++)
                         {
-                            int x = (int)MathF.Floor(left + (cx + (sx + 0.5f) / points) * side / Sampled);
                             int pr = 255, pg = 255, pb = 255;
-                            if (x >= 0 && y >= 0 && x < picture.Width && y < picture.Height)
+                            if (xs[sx] >= 0 && ys[sy] >= 0)
                             {
-                                int at = y * picture.RowBytes + 4 * x;
+                                int at = ys[sy] + xs[sx];
                                 (pr, pg, pb) = (pixels[at], pixels[at + 1], pixels[at + 2]);
                             }
                             r += pr;
