@@ -129,16 +129,19 @@ public static partial class ContentChecker
     /// Pictures alike by these measures that were looked at side by side and are told apart at a
     /// glance, by their English answers: each group's pictures may look alike among themselves. The
     /// blue squares are read by the digit or the word they show, the discs and cards by what is drawn
-    /// on them, the medals by their digit.
+    /// on them, the medals by their digit; the pairs after them were looked at one by one.
     /// </summary>
     static readonly string[][] toldApart =
     [
         ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "information", "WC", "ATM", "lift",
-            "Wi-Fi", "hashtag", "cinema", "baggage reclaim", "passport control", "drinking water"],
-        ["coin", "sun", "fist", "full moon", "radiation", "basketball", "Earth", "football", "underground", "pool"],
+            "Wi-Fi", "hashtag", "cinema", "baggage reclaim", "passport control", "drinking water", "numbers", "alphabet", "asterisk",
+            "pause", "new"],
+        ["coin", "sun", "fist", "full moon", "radiation", "basketball", "Earth", "football", "underground", "pool", "biohazard"],
         ["credit card", "ID card"],
         ["city", "window"],
-        ["medal", "second", "third"],
+        ["medal", "first", "second", "third"],
+        ["thumbs up", "money bag"],
+        ["cookie", "dizziness"],
         ["egg", "onion"],
         ["boy", "grandfather"],
     ];
@@ -214,11 +217,14 @@ public static partial class ContentChecker
                 problems.Add($"{size.Name}: {size.Words} words, {before.Words - size.Words} fewer than {before.Name} before it; " +
                     $"from level {steadyFrom + 1} on a level holds at most {MaxWordsFall} fewer than the one before");
             if (size.MeanLetters < before.MeanLetters - MaxLettersFall)
-                problems.Add($"{size.Name}: answers of {Letters(size.MeanLetters)} letters on average, " +
-                    $"{Letters(before.MeanLetters - size.MeanLetters)} shorter than {before.Name} before it ({Letters(before.MeanLetters)}); " +
-                    $"from level {steadyFrom + 1} on at most {Letters(MaxLettersFall)} shorter than the one before");
+                problems.Add($"{size.Name}: answers of {Hundredths(size.MeanLetters)} letters on average, " +
+                    $"{Hundredths(before.MeanLetters - size.MeanLetters)} shorter than {before.Name} before it ({Hundredths(before.MeanLetters)}); " +
+                    $"from level {steadyFrom + 1} on at most {Hundredths(MaxLettersFall)} shorter than the one before");
         }
     }
 
     static string Letters(double letters) => letters.ToString("0.0", CultureInfo.InvariantCulture);
+
+    // a fall just over the limit must not print as the limit itself
+    static string Hundredths(double letters) => letters.ToString("0.00", CultureInfo.InvariantCulture);
 }

@@ -110,7 +110,7 @@ public sealed class ContentToolTests : IDisposable
         { "accents", "Level_1/text/1.txt: Spanish answer \"buho\" differs only by accents from \"búho\" in Assets/Resources/Level_0/text/1.txt" },
         { "easier", "Assets/Resources/Level_5: easier than Assets/Resources/Level_0, five levels before it: 6 words of 3.0 letters on average against 8 of 3.4" },
         { "fewer-words", "Assets/Resources/Level_1: 6 words, 2 fewer than Assets/Resources/Level_0 before it; from level 1 on a level holds at most 1 fewer" },
-        { "shorter-answers", "Assets/Resources/Level_1: answers of 3.0 letters on average, 1.9 shorter than Assets/Resources/Level_0 before it (4.9); from level 1 on at most 0.5 shorter" },
+        { "shorter-answers", "Assets/Resources/Level_1: answers of 3.00 letters on average, 1.88 shorter than Assets/Resources/Level_0 before it (4.88); from level 1 on at most 0.50 shorter" },
     };
 
     /// <summary>A word of its own: every answer <paramref name="stem"/> and a language letter, none used by the others.</summary>
