@@ -102,7 +102,8 @@ public sealed class ContentToolTests : IDisposable
         { "blank", "image/3.jpg: a blank picture" },
         { "off-centre", "image/3.jpg: the icon sits 4 px off the picture's centre (sideways); the pictures are centred on what they draw, within 2 px" },
         { "alike", "Assets/Resources/Level_0/image/1.jpg (\"owl\") and Assets/Resources/Level_1/image/1.jpg (\"owlet\") look alike" },
-        { "same-outline", "Assets/Resources/Level_0/image/2.jpg (\"fox\") and Assets/Resources/Level_0/image/3.jpg (\"ant\") look alike" },
+        { "other-jacket", "Assets/Resources/Level_0/image/2.jpg (\"fox\") and Assets/Resources/Level_1/image/1.jpg (\"vixen\") look alike" },
+        { "with-a-rider", "Assets/Resources/Level_0/image/2.jpg (\"fox\") and Assets/Resources/Level_1/image/1.jpg (\"vixen\") look alike" },
         { "alike-mirrored", "Assets/Resources/Level_0/image/2.jpg (\"fox\") and Assets/Resources/Level_0/image/3.jpg (\"ant\") look alike" },
         { "accents", "Level_1/text/1.txt: Spanish answer \"buho\" differs only by accents from \"búho\" in Assets/Resources/Level_0/text/1.txt" },
         { "easier", "Assets/Resources/Level_5: easier than Assets/Resources/Level_0, five levels before it: 6 words of 3.0 letters on average against 8 of 3.4" },
@@ -111,24 +112,95 @@ public sealed class ContentToolTests : IDisposable
     /// <summary>A word of its own: every answer <paramref name="stem"/> and a language letter, none used by the others.</summary>
     static string Unique(string stem) => $"e:{stem}e\nf:{stem}f\nr:{stem}р\ns:{stem}s\np:{stem}p\ng:{stem}g\ni:{stem}i";
 
-    /// <summary>A disc, its upper half in one colour and its lower half in another: one outline, two colourings.</summary>
-    static byte[] Disc(SKColor upper, SKColor lower)
+    const string Vixen = "e:vixen\nf:renarde\nr:лисица\ns:zorra\np:raposinha\ng:Füchsin\ni:volpina";
+
+    /// <summary>
+    /// <paramref name="draw"/> (in a square of 96) on the frame's white of the other pictures' 64 x 64,
+    /// moved so that what it draws sits in the middle, as the renderer places an icon.
+    /// </summary>
+    static byte[] Drawn(Action<SKCanvas> draw)
     {
-        using var bitmap = new SKBitmap(64, 64);
+        const int side = 64;
+        using var probe = new SKBitmap(new SKImageInfo(side, side, SKColorType.Rgba8888));
+        probe.Erase(SKColors.White);
+        using (var canvas = new SKCanvas(probe))
+        {
+            canvas.Scale(side / 96f);
+            draw(canvas);
+        }
+        var box = ContentChecker.PictureFrame.Measure("probe", probe).Content;
+        using var bitmap = new SKBitmap(side, side);
         bitmap.Erase(SKColors.White);
         using (var canvas = new SKCanvas(bitmap))
         {
-            canvas.ClipRect(new SKRect(0, 0, 64, 32));
-            canvas.DrawCircle(32, 32, 22, new SKPaint { Color = upper, IsAntialias = true });
-        }
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.ClipRect(new SKRect(0, 32, 64, 64));
-            canvas.DrawCircle(32, 32, 22, new SKPaint { Color = lower, IsAntialias = true });
+            canvas.Translate((side - box.Left - box.Right) / 2f, (side - box.Top - box.Bottom) / 2f);
+            canvas.Scale(side / 96f);
+            draw(canvas);
         }
         using var image = SKImage.FromBitmap(bitmap);
         using var data = image.Encode(SKEncodedImageFormat.Jpeg, 90);
         return data.ToArray();
+    }
+
+    /// <summary>A person: a face, a crown, a jacket of <paramref name="jacket"/>; with <paramref name="rider"/>, a rider's figure on the shoulder.</summary>
+    static byte[] Figure(SKColor jacket, SKColor? rider = null) => Drawn(canvas =>
+    {
+        using var paint = new SKPaint { IsAntialias = true };
+        paint.Color = jacket;
+        canvas.DrawRoundRect(new SKRect(20, 50, 76, 82), 8, 8, paint);
+        paint.Color = new SKColor(0xF2, 0xB8, 0x4B);
+        canvas.DrawCircle(48, 38, 13, paint);
+        paint.Color = SKColors.Goldenrod;
+        canvas.DrawRect(new SKRect(37, 20, 59, 28), paint);
+        foreach (float x in (float[])[39, 48, 57])
+            canvas.DrawCircle(x, 17, 3.5f, paint);
+        paint.Color = SKColors.SaddleBrown;
+        canvas.DrawRect(new SKRect(24, 58, 72, 62), paint);
+        if (rider is { } colour)
+        {
+            paint.Color = colour;
+            canvas.DrawRoundRect(new SKRect(64, 34, 80, 54), 4, 4, paint);
+            canvas.DrawCircle(72, 28, 6, paint);
+        }
+    });
+
+    /// <summary>A round fruit: an orange disc with a leaf.</summary>
+    static byte[] Fruit() => Drawn(canvas =>
+    {
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.DarkOrange };
+        canvas.DrawCircle(48, 52, 26, paint);
+        paint.Color = SKColors.ForestGreen;
+        canvas.DrawOval(new SKRect(46, 18, 62, 28), paint);
+    });
+
+    /// <summary>A round sign: a blue disc with a white ring and bar.</summary>
+    static byte[] Sign() => Drawn(canvas =>
+    {
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.RoyalBlue };
+        canvas.DrawCircle(48, 48, 28, paint);
+        paint.Color = SKColors.White;
+        paint.Style = SKPaintStyle.Stroke;
+        paint.StrokeWidth = 5;
+        canvas.DrawCircle(48, 48, 18, paint);
+        paint.Style = SKPaintStyle.Fill;
+        canvas.DrawRect(new SKRect(34, 45, 62, 51), paint);
+    });
+
+    public static TheoryData<string> ToldApart => ["two round pictures", "a person and a round sign"];
+
+    /// <summary>Pictures with something in common that a player still tells apart at a glance pass.</summary>
+    [Theory]
+    [MemberData(nameof(ToldApart))]
+    public void Pictures_told_apart_at_a_glance_do_not_look_alike_to_the_check(string kind)
+    {
+        Filler(0, 3);
+        switch (kind)
+        {
+            case "two round pictures": Word(0, 1, Owl, Fruit()); Word(0, 2, Fox, Sign()); break;
+            case "a person and a round sign": Word(0, 1, Owl, Figure(SKColors.SteelBlue)); Word(0, 2, Fox, Sign()); break;
+        }
+
+        Assert.Equal([], Check());
     }
 
     /// <summary><paramref name="picture"/> turned left to right.</summary>
@@ -175,11 +247,10 @@ public sealed class ContentToolTests : IDisposable
             case "off-centre": Word(0, 3, Ant, Jpeg(64, 64, new SKRectI(12, 8, 60, 56))); break;
             case "alike": Word(1, 1, Owl.Replace("owl", "owlet").Replace("hibou", "hibou petit").Replace("сова", "совёнок").Replace("búho", "buhito")
                 .Replace("coruja", "corujinha").Replace("Eule", "Eulchen").Replace("gufo", "gufetto"), WordPicture(0, 1)); Filler(1, 2); break;
-            case "same-outline":
-                // the colour check alone lets them pass; the outline is the same
-                Word(0, 2, Fox, Disc(SKColors.Crimson, SKColors.Crimson));
-                Word(0, 3, Ant, Disc(SKColors.Crimson, SKColors.Navy));
-                break;
+            // the prince and the king: one drawing, the jacket in another colour
+            case "other-jacket": Word(0, 2, Fox, Figure(SKColors.SteelBlue)); Word(1, 1, Vixen, Figure(SKColors.Firebrick)); Filler(1, 2); break;
+            // the horse and the horse with its rider: one drawing, something added on top
+            case "with-a-rider": Word(0, 2, Fox, Figure(SKColors.SteelBlue)); Word(1, 1, Vixen, Figure(SKColors.SteelBlue, SKColors.MediumPurple)); Filler(1, 2); break;
             case "alike-mirrored": Word(0, 3, Ant, Mirrored(WordPicture(0, 2))); break;
             case "accents": Word(1, 1, Unique("cou").Replace("s:cous", "s:buho")); Filler(1, 2); break;
             case "easier":
