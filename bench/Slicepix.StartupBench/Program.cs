@@ -35,12 +35,13 @@ public static class Program
         bool jit = args.Contains("--jit");
 
         string published = Path.Combine(Meta("ObjDir"), "published");
-        string bareExe = Published.Publish(Meta("BareWindowProject"), Path.Combine(published, "bare"), "Slicepix.BareWindow");
-        string gameExe = Published.Publish(Meta("DesktopProject"), Path.Combine(published, "game"), "slicepix");
+        // --bare EXE, --game EXE: programs published before (another build of the game, or runs side by side)
+        string bareExe = Given(args, "--bare") ?? Published.Publish(Meta("BareWindowProject"), Path.Combine(published, "bare"), "Slicepix.BareWindow");
+        string gameExe = Given(args, "--game") ?? Published.Publish(Meta("DesktopProject"), Path.Combine(published, "game"), "slicepix");
 
         using var display = Xvfb.Start();
         if (args.Contains("--session"))
-            return Session.Run(gameExe, bareExe, display.Name, Path.GetFullPath(Path.Combine(Meta("ObjDir"), "..", "..", "..", "content")));
+            return Session.Run(gameExe, bareExe, display.Name, Path.GetFullPath(Path.Combine(Meta("ObjDir"), "..", "..", "..", "content")), GameEnvironment(args));
         string data = Directory.CreateTempSubdirectory("slicepix-startup-").FullName;
         try
         {
@@ -77,6 +78,19 @@ public static class Program
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    static string? Given(string[] args, string option) =>
+        Array.IndexOf(args, option) is int i and >= 0 && i + 1 < args.Length ? Path.GetFullPath(args[i + 1]) : null;
+
+    /// <summary>The <c>--game-env NAME=VALUE</c> pairs: set for the game only, so a runtime setting can be tried without a build.</summary>
+    static Dictionary<string, string> GameEnvironment(string[] args)
+    {
+        var environment = new Dictionary<string, string>();
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--game-env" && args[i + 1].Split('=', 2) is [var name, var value])
+                environment[name] = value;
+        return environment;
     }
 
     static string Meta(string key) =>

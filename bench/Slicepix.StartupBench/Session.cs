@@ -19,7 +19,7 @@ static class Session
     const string Size = "540x960";
     static readonly TimeSpan Settle = TimeSpan.FromSeconds(3);
 
-    public static int Run(string gameExe, string bareExe, string display, string content)
+    public static int Run(string gameExe, string bareExe, string display, string content, IReadOnlyDictionary<string, string> gameEnvironment)
     {
         string data = Directory.CreateTempSubdirectory("slicepix-session-").FullName;
         try
@@ -31,7 +31,7 @@ static class Session
             string[] args = ["--window", Size, "--data-dir", data, "--ui-dump", Path.Combine(data, "ui.json")];
             var visits = new List<long>();
             var steps = new List<(string Step, long Kb)>();
-            long gamePeak = Drive(display, gameExe, args, "^Slicepix$", player =>
+            long gamePeak = Drive(display, gameExe, args, gameEnvironment, "^Slicepix$", player =>
             {
                 steps.Add(("language screen", Resident(player.Pid)));
                 player.Click(player.CentreOf("ComponentsButtonLanguage"));
@@ -55,7 +55,7 @@ static class Session
                     visits.Add(Resident(player.Pid));
                 }
             });
-            long barePeak = Drive(display, bareExe, ["--draw", Size, "140", "60"], "^Bare$", _ => Thread.Sleep(TimeSpan.FromSeconds(10)));
+            long barePeak = Drive(display, bareExe, ["--draw", Size, "140", "60"], new Dictionary<string, string>(), "^Bare$", _ => Thread.Sleep(TimeSpan.FromSeconds(10)));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"a session at {Size}, published, under Xvfb (load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}):"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare SDL3 window, drawing   peak {barePeak / 1024.0,6:0.0} MiB"));
@@ -146,9 +146,9 @@ static class Session
             .ToList();
 
     /// <summary>Starts the program, lets <paramref name="play"/> drive it, and returns its peak resident memory in KiB.</summary>
-    static long Drive(string display, string exe, string[] args, string window, Action<Player> play)
+    static long Drive(string display, string exe, string[] args, IReadOnlyDictionary<string, string> environment, string window, Action<Player> play)
     {
-        using var p = WindowProgram.Start(display, exe, args);
+        using var p = WindowProgram.Start(display, exe, args, environment);
         try
         {
             var player = new Player(display, args) { Pid = p.Id };

@@ -325,7 +325,7 @@ public static partial class ContentChecker
         ["medal", "first", "second", "third"],
         ["egg", "onion"],
         // the people's heads of one level, by their hair and age
-        ["baby", "boy", "girl", "grandfather", "grandmother"],
+        ["baby", "boy", "girl", "old man", "old woman"],
         // faces and hands by what they do
         ["anger", "surprise"],
         ["silence", "thinking"],

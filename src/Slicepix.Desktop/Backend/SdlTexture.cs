@@ -17,7 +17,8 @@ namespace Slicepix.Desktop.Backend;
 /// <see cref="KeptSide"/> pixels a side, or, given the largest side it is drawn at, those from the
 /// smallest one still that large down. A larger copy (a level's picture in the enlarged view) is
 /// made when a draw first needs it, from the picture decoded again: twenty full-size pictures held
-/// as pixels for a view the player may never open would be 20 MiB.
+/// as pixels for a view the player may never open would be 20 MiB. Pixels live in the C heap
+/// (<see cref="NativePixels"/>) and are freed as soon as their texture is made.
 /// </remarks>
 public sealed unsafe class SdlTexture
 {
@@ -32,12 +33,12 @@ public sealed unsafe class SdlTexture
     Func<byte[]>? paint;
 
     // decodes the picture again, for a copy not kept as pixels; null for a picture painted in code
-    Func<byte[]>? decodeAgain;
-    Task<byte[]>? decodedAgain;
+    Func<NativePixels>? decodeAgain;
+    Task<NativePixels>? decodedAgain;
 
-    sealed class Level(byte[]? pixels, int width, int height)
+    sealed class Level(NativePixels? pixels, int width, int height)
     {
-        public byte[]? Pixels = pixels;
+        public NativePixels? Pixels = pixels;
         public readonly int Width = width, Height = height;
         public SDL_Texture* Native;
         public bool Failed;
@@ -51,6 +52,13 @@ public sealed unsafe class SdlTexture
     /// sizes not kept are gone.
     /// </summary>
     public SdlTexture(string name, byte[] rgba, int width, int height, int largestSide = 0, Func<byte[]>? decodeAgain = null)
+        : this(name, Checked(name, rgba, width, height), width, height, largestSide,
+            decodeAgain is null ? null : () => NativePixels.CopyOf(decodeAgain()))
+    {
+    }
+
+    /// <summary>As above, taking over <paramref name="rgba"/> (freed once its copies are made and uploaded).</summary>
+    public SdlTexture(string name, NativePixels rgba, int width, int height, int largestSide = 0, Func<NativePixels>? decodeAgain = null)
     {
         Name = name;
         Width = width;
@@ -65,12 +73,18 @@ public sealed unsafe class SdlTexture
                 : levels[kept].Width > KeptSide || levels[kept].Height > KeptSide))
                 kept++;
             for (int i = 0; i < kept; i++)
+            {
+                levels[i].Pixels?.Dispose();
                 levels[i].Pixels = null;
+            }
         }
         else if (largestSide > 0)
         {
             while (levels.Count > 1 && levels[1].Width >= largestSide && levels[1].Height >= largestSide)
+            {
+                levels[0].Pixels?.Dispose();
                 levels.RemoveAt(0);
+            }
         }
     }
 
@@ -100,11 +114,19 @@ public sealed unsafe class SdlTexture
     /// <summary>No pixel is see-through: drawn in an opaque colour it needs no blending, which a software renderer pays for per pixel.</summary>
     public bool Opaque { get; private set; }
 
-    void MakeLevels(byte[] rgba)
+    static NativePixels Checked(string name, byte[] rgba, int width, int height) =>
+        rgba.Length == width * height * 4
+            ? NativePixels.CopyOf(rgba)
+            : throw new ArgumentException($"{name}: {rgba.Length} bytes are not {width} x {height} RGBA pixels", nameof(rgba));
+
+    void MakeLevels(NativePixels rgba)
     {
         if (rgba.Length != (int)Width * (int)Height * 4)
+        {
+            rgba.Dispose();
             throw new ArgumentException($"{Name}: {rgba.Length} bytes are not {Width} x {Height} RGBA pixels", nameof(rgba));
-        Opaque = AllOpaque(rgba);
+        }
+        Opaque = AllOpaque(rgba.Span);
         if (owner is not null)
             owner.IsOpaque = Opaque;
         levels.Add(new Level(rgba, (int)Width, (int)Height));
@@ -125,7 +147,7 @@ public sealed unsafe class SdlTexture
                 paint = null;
                 try
                 {
-                    MakeLevels(p());
+                    MakeLevels(Checked(Name, p(), (int)Width, (int)Height));
                 }
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
                 {
@@ -173,9 +195,9 @@ public sealed unsafe class SdlTexture
         return null;
     }
 
-    static bool AllOpaque(byte[] rgba)
+    static bool AllOpaque(ReadOnlySpan<byte> rgba)
     {
-        var words = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        var words = MemoryMarshal.Cast<byte, uint>(rgba);
         uint all = OpaqueAlpha;
         foreach (uint w in words)
             all &= w;
@@ -198,23 +220,26 @@ public sealed unsafe class SdlTexture
             return true;
         if (level.Failed)
             return false;
-        byte[]? pixels = level.Pixels ?? PixelsOf(levels.IndexOf(level));
+        NativePixels? pixels = level.Pixels ?? NativePixelsOf(levels.IndexOf(level));
         if (pixels is null)
             return false;
-        SDL_Texture* tex = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, level.Width, level.Height);
-        if (tex is null)
-        {
-            Slicepix.Game.Platform.GameLog.Error($"{Name} ({level.Width} x {level.Height}) could not be uploaded as a texture: {SDL_GetError()}");
-            level.Failed = true;
-            return false;
-        }
-        fixed (byte* p = pixels) SDL_UpdateTexture(tex, null, (IntPtr)p, level.Width * 4);
-        SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-        level.Native = tex;
         // the pixels of the picture itself are kept until every copy is made (they are, at construction)
         level.Pixels = null;
-        return true;
+        using (pixels)
+        {
+            SDL_Texture* tex = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, level.Width, level.Height);
+            if (tex is null)
+            {
+                Slicepix.Game.Platform.GameLog.Error($"{Name} ({level.Width} x {level.Height}) could not be uploaded as a texture: {SDL_GetError()}");
+                level.Failed = true;
+                return false;
+            }
+            SDL_UpdateTexture(tex, null, (IntPtr)pixels.Pointer, level.Width * 4);
+            SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+            level.Native = tex;
+            return true;
+        }
     }
 
     /// <summary>
@@ -229,19 +254,34 @@ public sealed unsafe class SdlTexture
     }
 
     /// <summary>
-    /// The pixels of copy <paramref name="index"/>: the kept ones, or made from the picture decoded
-    /// again (on this thread, unless <see cref="PrepareFullSize"/> began it); null when they cannot be.
+    /// A copy of the pixels of copy <paramref name="index"/>: the kept ones, or made from the picture
+    /// decoded again (on this thread, unless <see cref="PrepareFullSize"/> began it); null when they cannot be.
     /// </summary>
     public byte[]? PixelsOf(int index)
+    {
+        if (Levels.Count > index && index >= 0 && levels[index].Pixels is { } kept)
+            return kept.Span.ToArray();
+        using var made = NativePixelsOf(index);
+        return made?.Span.ToArray();
+    }
+
+    /// <summary>
+    /// The pixels of copy <paramref name="index"/> made again from the picture decoded again, to be
+    /// freed by the caller; the kept ones when they are still there; null when they cannot be.
+    /// </summary>
+    NativePixels? NativePixelsOf(int index)
     {
         var all = Levels;
         if (index < 0 || index >= all.Count)
             return null;
         if (all[index].Pixels is { } kept)
+        {
+            all[index].Pixels = null;
             return kept;
+        }
         if (decodeAgain is not { } decode)
             return null;
-        byte[] pixels;
+        NativePixels pixels;
         try
         {
             pixels = (decodedAgain ??= Task.FromResult(decode())).GetAwaiter().GetResult();
@@ -259,7 +299,10 @@ public sealed unsafe class SdlTexture
         }
         int w = (int)Width, h = (int)Height;
         for (int i = 0; i < index; i++)
-            (pixels, w, h) = Halve(pixels, w, h);
+        {
+            using var larger = pixels;
+            (pixels, w, h) = Halve(larger, w, h);
+        }
         return pixels;
     }
 
@@ -271,9 +314,24 @@ public sealed unsafe class SdlTexture
     {
         int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
         var dst = new byte[w * h * 4];
+        Halve(src, width, height, dst);
+        return (dst, w, h);
+    }
+
+    static (NativePixels Pixels, int Width, int Height) Halve(NativePixels src, int width, int height)
+    {
+        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        var dst = NativePixels.Allocate(w * h * 4);
+        Halve(src.Span, width, height, dst.Span);
+        return (dst, w, h);
+    }
+
+    static void Halve(ReadOnlySpan<byte> src, int width, int height, Span<byte> dst)
+    {
+        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
         // a pixel at a time, its four bytes in one word
-        var from = MemoryMarshal.Cast<byte, uint>(src.AsSpan(0, width * height * 4));
-        var to = MemoryMarshal.Cast<byte, uint>(dst.AsSpan());
+        var from = MemoryMarshal.Cast<byte, uint>(src[..(width * height * 4)]);
+        var to = MemoryMarshal.Cast<byte, uint>(dst);
         for (int y = 0; y < h; y++)
         {
             var row0 = from.Slice(Math.Min(2 * y, height - 1) * width, width);
@@ -286,7 +344,6 @@ public sealed unsafe class SdlTexture
                 row[x] = (p00 & p01 & p10 & p11 & OpaqueAlpha) == OpaqueAlpha ? OpaqueAverage(p00, p01, p10, p11) : WeightedAverage(p00, p01, p10, p11);
             }
         }
-        return (dst, w, h);
     }
 
     // the alpha byte (the fourth in memory) of a pixel read as a word
@@ -327,12 +384,16 @@ public sealed unsafe class SdlTexture
     {
         paint = null;
         decodeAgain = null;
+        // a decode still under way frees its pixels when it ends
+        if (decodedAgain is { } late)
+            _ = late.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
         decodedAgain = null;
         foreach (var level in levels)
         {
             if (level.Native is not null)
                 SDL_DestroyTexture(level.Native);
             level.Native = null;
+            level.Pixels?.Dispose();
             level.Pixels = null;
         }
     }

@@ -18,20 +18,27 @@ public sealed class SdlTextureLoader : ITextureLoader
         PictureHeader.Check(name, encoded);
         // the encoded bytes are kept (a few kilobytes), so a size not kept as pixels can be made again
         byte[] bytes = encoded.ToArray();
-        var image = Decode(name, bytes);
-        return Owned(new SdlTexture(name, image.Data, image.Width, image.Height, largestSide, () => Decode(name, bytes).Data));
+        var (pixels, width, height) = Decode(name, bytes);
+        return Owned(new SdlTexture(name, pixels, width, height, largestSide, () => Decode(name, bytes).Pixels));
     }
 
-    static ImageResult Decode(string name, byte[] encoded)
+    /// <summary>The picture's RGBA pixels as the decoder leaves them, in the C heap: no managed copy.</summary>
+    static unsafe (NativePixels Pixels, int Width, int Height) Decode(string name, byte[] encoded)
     {
+        byte* result;
+        int width, height, components;
         try
         {
-            return ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+            using var stream = new MemoryStream(encoded, writable: false);
+            result = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &width, &height, &components, (int)ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or InvalidDataException)
         {
             throw new InvalidDataException($"{name} could not be decoded: {e.Message}", e);
         }
+        if (result is null)
+            throw new InvalidDataException($"{name} could not be decoded: {StbImage.stbi__g_failure_reason ?? "unknown format"}");
+        return (NativePixels.Adopt(result, checked(width * height * 4)), width, height);
     }
 
     public Texture LoadPixels(string name, int width, int height, Func<byte[]> paint) =>

@@ -50,6 +50,10 @@ public static class UiDump
         w.WriteEndObject();
     }
 
+    // the writer holds what it has not yet passed on in a buffer that grows by doubling: a board's
+    // dump whole would make a large buffer, and its copies, for each dump a tool asks for
+    const int PassOnAt = 16 * 1024;
+
     static void WriteNode(Utf8JsonWriter w, EngineRuntime rt, Element e)
     {
         var bounds = e.worldBounds;
@@ -86,6 +90,8 @@ public static class UiDump
                 WriteNode(w, rt, child);
         w.WriteEndArray();
         w.WriteEndObject();
+        if (w.BytesPending > PassOnAt)
+            w.Flush();
     }
 
     static bool Reaches(EngineRuntime rt, Element button, in PixelRect bounds)

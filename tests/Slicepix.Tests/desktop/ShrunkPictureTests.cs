@@ -55,6 +55,21 @@ public sealed class ShrunkPictureTests
     }
 
     [Fact]
+    public void A_decoded_picture_leaves_no_managed_array_the_size_of_its_pixels()
+    {
+        byte[] jpeg = File.ReadAllBytes(Path.Combine(Repository.Root, "content", "Assets", "Resources", "Level_0", "image", "1.jpg"));
+        var loader = new SdlTextureLoader();
+        loader.Unload(loader.Load("first", jpeg));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var texture = loader.Load("picture", jpeg);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // its pixels (a megabyte) and their halved copies live outside the managed heap until uploaded
+        Assert.Equal(512, texture.Width);
+        Assert.True(allocated < 512 * 512, $"{allocated} bytes allocated for a 512 x 512 picture");
+        loader.Unload(texture);
+    }
+
+    [Fact]
     public void A_full_size_prepared_ahead_is_decoded_once_and_not_held_after_its_draw()
     {
         var rgba = Gradient(64, 64);
