@@ -58,6 +58,9 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
         w.windowed = (placement.Width, placement.Height, placement.X, placement.Y);
         if (!w.sdlStarted)
             return w;
+        // everything is drawn flat, in order, and nothing reads depth; SDL asks for a depth buffer by
+        // default, and with one bound Mesa's software renderer spends more on every frame's pixels
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
         w.window = SDL_CreateWindow("Slicepix", placement.Width, placement.Height,
             SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
         if (w.window is null)

@@ -319,15 +319,19 @@ public static partial class ContentChecker
     [
         // the blue keycaps and signs, read by the digit or the word they show
         ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "information", "WC", "ATM", "lift",
-            "Wi-Fi", "hashtag", "cinema", "baggage reclaim", "passport control", "drinking water"],
+            "Wi-Fi", "hashtag", "cinema", "baggage reclaim", "passport control", "drinking water", "numbers", "alphabet", "asterisk",
+            "pause", "new", "symbols", "signal"],
         // the medals by their digit
-        ["medal", "second", "third"],
+        ["medal", "first", "second", "third"],
         ["egg", "onion"],
         // the people's heads of one level, by their hair and age
         ["baby", "boy", "girl", "old man", "old woman"],
         // faces and hands by what they do
         ["anger", "surprise"],
         ["silence", "thinking"],
+        ["anger", "sadness"],
+        // closed eyes both, but the sleeper's blue "zzz" and open mouth against the downcast frown
+        ["sleep", "sadness"],
         ["peace sign", "finger"],
         // purple signs by the sign
         ["peace", "yin and yang"],
@@ -335,10 +339,6 @@ public static partial class ContentChecker
         // the cap and the tie
         ["pilot", "tuxedo"],
         ["spanner", "bone"],
-        // to mend: one drawing in two levels (the player types the earlier answer again); off this list once mended
-        ["pen", "fountain pen"],
-        ["bed", "sleep"],
-        ["baby", "angel"],
     ];
 
     static bool ToldApart(string a, string b) => toldApart.Any(group => group.Contains(a) && group.Contains(b));
@@ -381,21 +381,46 @@ public static partial class ContentChecker
     public sealed record LevelSize(int Level, string Name, int Words, double MeanLetters);
 
     /// <summary>
+    /// The zero-based index of the level (30 on the list) after which every level is at least about as
+    /// hard as the one before it; the first thirty levels may still trade words against letters.
+    /// </summary>
+    public const int SteadyFrom = 29;
+
+    /// <summary>How many words fewer than the level before a level after <see cref="SteadyFrom"/> may hold.</summary>
+    public const int MaxWordsFall = 1;
+
+    /// <summary>How much shorter on average, in letters, its answers may be than those of the level before.</summary>
+    public const double MaxLettersFall = 0.5;
+
+    /// <summary>
     /// A level may not be easier than the level five before it: fewer words and shorter answers both.
     /// Neighbours may trade one against the other (a level of long names after one of many short ones),
-    /// but over five levels the game only grows.
+    /// but over five levels the game only grows. From level <paramref name="steadyFrom"/> on (zero-based)
+    /// the game no longer trades: each level holds at most <see cref="MaxWordsFall"/> word fewer than the
+    /// one before it and its answers are at most <see cref="MaxLettersFall"/> letters shorter on average.
     /// </summary>
-    static void CheckGrowth(List<LevelSize> sizes, List<string> problems)
+    static void CheckGrowth(List<LevelSize> sizes, List<string> problems, int steadyFrom)
     {
         var byLevel = sizes.ToDictionary(s => s.Level);
         foreach (var size in sizes)
         {
-            if (!byLevel.TryGetValue(size.Level - 5, out var before))
+            if (byLevel.TryGetValue(size.Level - 5, out var fiveBefore) && size.Words < fiveBefore.Words && size.MeanLetters < fiveBefore.MeanLetters)
+                problems.Add($"{size.Name}: easier than {fiveBefore.Name}, five levels before it: {size.Words} words of " +
+                    $"{Letters(size.MeanLetters)} letters on average against {fiveBefore.Words} of {Letters(fiveBefore.MeanLetters)}");
+            if (size.Level <= steadyFrom || !byLevel.TryGetValue(size.Level - 1, out var before))
                 continue;
-            if (size.Words < before.Words && size.MeanLetters < before.MeanLetters)
-                problems.Add($"{size.Name}: easier than {before.Name}, five levels before it: {size.Words} words of " +
-                    $"{size.MeanLetters.ToString("0.0", CultureInfo.InvariantCulture)} letters on average against " +
-                    $"{before.Words} of {before.MeanLetters.ToString("0.0", CultureInfo.InvariantCulture)}");
+            if (size.Words < before.Words - MaxWordsFall)
+                problems.Add($"{size.Name}: {size.Words} words, {before.Words - size.Words} fewer than {before.Name} before it; " +
+                    $"from level {steadyFrom + 1} on a level holds at most {MaxWordsFall} fewer than the one before");
+            if (size.MeanLetters < before.MeanLetters - MaxLettersFall)
+                problems.Add($"{size.Name}: answers of {Hundredths(size.MeanLetters)} letters on average, " +
+                    $"{Hundredths(before.MeanLetters - size.MeanLetters)} shorter than {before.Name} before it ({Hundredths(before.MeanLetters)}); " +
+                    $"from level {steadyFrom + 1} on at most {Hundredths(MaxLettersFall)} shorter than the one before");
         }
     }
+
+    static string Letters(double letters) => letters.ToString("0.0", CultureInfo.InvariantCulture);
+
+    // a fall just over the limit must not print as the limit itself
+    static string Hundredths(double letters) => letters.ToString("0.00", CultureInfo.InvariantCulture);
 }

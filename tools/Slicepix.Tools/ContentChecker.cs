@@ -29,9 +29,10 @@ public static partial class ContentChecker
 
     /// <summary>
     /// The number of levels found and the problems, in folder order; with <paramref name="packs"/>, the
-    /// built packs in that folder are compared with the sources too.
+    /// built packs in that folder are compared with the sources too. <paramref name="steadyFrom"/> is the
+    /// level after which no level may be easier than the one before it (<see cref="SteadyFrom"/>).
     /// </summary>
-    public static (int Levels, List<string> Problems) Check(string contentDirectory, string fontPath, PackFolder? packs = null)
+    public static (int Levels, List<string> Problems) Check(string contentDirectory, string fontPath, PackFolder? packs = null, int steadyFrom = SteadyFrom)
     {
         var problems = new List<string>();
         byte[] fontBytes;
@@ -82,7 +83,7 @@ public static partial class ContentChecker
             CheckLevel(contentDirectory, level, dir, font, found, problems);
         CheckFrames(found.Frames, problems);
         CheckAlike(found.Looks, found.English, problems);
-        CheckGrowth(found.Sizes, problems);
+        CheckGrowth(found.Sizes, problems, steadyFrom);
         if (packs is not null)
             CheckPacks(levels, packs, problems);
         return (levels.Count, problems.ConvertAll(Printable));

@@ -33,7 +33,7 @@ static class ContentCommands
             "paired, 6 to 20 words a level, every character in the font, no answer repeated in a language anywhere in the game, " +
             "no two answers of a language apart only by accents, pictures decodable JPEGs of one size with the icon centred " +
             "inside the frame's margin, no two pictures in the game alike, no level easier than the level five before it, " +
-            "and with --packs the built packs matching the sources. Exits with 1 and lists every problem.")
+            "after level 30 no level with more than a word fewer or answers half a letter shorter than the one before, and with --packs the built packs matching the sources. Exits with 1 and lists every problem.")
         {
             folder,
             font,

@@ -212,7 +212,7 @@ public sealed partial class LevelWindowTests
     {
         x.Require();
         folder.BuildPacks();
-        // level 30 has sixteen words, long ones among them
+        // level 30 has fifteen words, long ones among them
         folder.WriteSave("""{ "progress_ended_levels": [29, 0, 0, 0, 0, 0, 0] }""");
         var answers = EnglishAnswers(29);
 
@@ -227,10 +227,10 @@ public sealed partial class LevelWindowTests
 
         var button = buttons[0].Button;
         game.Click(button.Centre.X, button.Centre.Y);
-        board.Dumps.Until(d => LevelScreenDriver.Progress(d) == "solved 0 of 16", "level 30 to open");
+        board.Dumps.Until(d => LevelScreenDriver.Progress(d) == $"solved 0 of {answers.Count}", "level 30 to open");
         var shown = board.Settled();
         var panels = LevelScreenDriver.Panels(shown);
-        Assert.Equal(16, panels.Count);
+        Assert.Equal(answers.Count, panels.Count);
         // two columns, the hint bar under the board, a cue for the words below the view
         Assert.Equal(2, panels.Select(p => Math.Round(p.X)).Distinct().Count());
         var area = shown.All().Single(n => n.Name == "Board");
@@ -250,7 +250,7 @@ public sealed partial class LevelWindowTests
             string word = answers[k - 1];
             game.Type(word);
             if (k < answers.Count)
-                board.Dumps.Until(d => LevelScreenDriver.Progress(d) == $"solved {k} of 16", $"'{word}' typed to be solved");
+                board.Dumps.Until(d => LevelScreenDriver.Progress(d) == $"solved {k} of {answers.Count}", $"'{word}' typed to be solved");
         }
         board.Dumps.Until(d => LevelScreenDriver.Dialog(d, "Level completed") is not null, "the level to be completed");
         Assert.Equal(0, game.Terminate(ExitTimeout));

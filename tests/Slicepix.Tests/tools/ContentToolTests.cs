@@ -77,7 +77,10 @@ public sealed class ContentToolTests : IDisposable
 
     static byte[] WordPicture(int level, int n) => SmallJpeg(1 + level * 100 + n);
 
-    List<string> Check(ContentChecker.PackFolder? packs = null) => ContentChecker.Check(folder, font, packs).Problems;
+    /// <summary>The level after which levels may not fall back; the fixtures are short, so some cases move it to the start.</summary>
+    int steadyFrom = ContentChecker.SteadyFrom;
+
+    List<string> Check(ContentChecker.PackFolder? packs = null) => ContentChecker.Check(folder, font, packs, steadyFrom).Problems;
 
     public static TheoryData<string, string> Broken => new()
     {
@@ -107,6 +110,8 @@ public sealed class ContentToolTests : IDisposable
         { "alike-mirrored", "Assets/Resources/Level_0/image/2.jpg (\"fox\") and Assets/Resources/Level_0/image/3.jpg (\"ant\") look alike" },
         { "accents", "Level_1/text/1.txt: Spanish answer \"buho\" differs only by accents from \"búho\" in Assets/Resources/Level_0/text/1.txt" },
         { "easier", "Assets/Resources/Level_5: easier than Assets/Resources/Level_0, five levels before it: 6 words of 3.0 letters on average against 8 of 3.4" },
+        { "fewer-words", "Assets/Resources/Level_1: 6 words, 2 fewer than Assets/Resources/Level_0 before it; from level 1 on a level holds at most 1 fewer" },
+        { "shorter-answers", "Assets/Resources/Level_1: answers of 3.00 letters on average, 1.88 shorter than Assets/Resources/Level_0 before it (4.88); from level 1 on at most 0.50 shorter" },
     };
 
     /// <summary>A word of its own: every answer <paramref name="stem"/> and a language letter, none used by the others.</summary>
@@ -257,6 +262,17 @@ public sealed class ContentToolTests : IDisposable
                 Filler(0, 8, 9);
                 for (int level = 1; level <= 5; level++)
                     Filler(level, 1);
+                break;
+            case "fewer-words":
+                // level 1 asks as many letters a word (3.0 against 3.4) but two words fewer
+                Filler(0, 8, 9);
+                Filler(1, 1);
+                steadyFrom = 0;
+                break;
+            case "shorter-answers":
+                Word(0, 3, Unique("longlonglong"));
+                Filler(1, 1, 7);
+                steadyFrom = 0;
                 break;
             case "tiny-icon": Word(0, 3, Ant, Jpeg(64, 64, new SKRectI(24, 24, 40, 40))); break;
             case "blank": Word(0, 3, Ant, Jpeg(64, 64, SKRectI.Empty)); break;

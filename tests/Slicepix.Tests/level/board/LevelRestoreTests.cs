@@ -58,4 +58,40 @@ public sealed class LevelRestoreTests
         Assert.Equal([1, 2], marked);
         Assert.Equal(-1, Translation.imageindex); // the fully revealed word leaves no focused word
     }
+
+    /// <summary>
+    /// A level part-way through when its words changed (a new release moved words between levels):
+    /// the save names five words, two of them solved (0 and 4), with their decoys and a hint.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { "cat", "dog", "owl" }, 1)]
+    [InlineData(new[] { "ant", "apple", "owl", "dog", "bee", "cat", "fox" }, 2)]
+    public void A_level_whose_words_changed_since_the_save_opens_keeps_the_coins_and_completes(string[] answers, int keptSolved)
+    {
+        using var game = TestGame.StartLevelScreen(answers, levels: 2, save: s =>
+        {
+            s.coins = 500;
+            s.dopsmall[0].AddRange([0, 2, 0, 0, -1]);
+            s.markWords[0].AddRange([false, false, false, false, false]);
+            s.addslices[0].AddRange(["", "", "", "", ""]);
+            s.smallhint[0].Add(1);
+            s.indexSolvedWords[0].AddRange([0, 4]);
+        });
+        game.OpenLevel();
+        game.StepSeconds(0.5);
+        Assert.Equal($"solved {keptSolved} of {answers.Length}", game.Main.progressText.Text);
+
+        for (int word = 0; word < answers.Length; word++)
+        {
+            if (game.Main.solvedText[word] == MainGame.SolvedMarker)
+                continue;
+            game.Spell(word);
+            game.StepSeconds(0.5);
+        }
+
+        var save = game.Save();
+        Assert.Equal(1, save.progress_ended_levels[0]);
+        Assert.Equal(500 + (answers.Length - keptSolved) * Translation.m_points[0], save.coins);
+        Assert.Contains(MainGame.LevelCompletedLog, game.Log.Infos);
+    }
 }
