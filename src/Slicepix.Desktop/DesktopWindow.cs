@@ -3,6 +3,7 @@ using Slicepix.Desktop.Backend;
 using Slicepix.Engine.Core;
 using Slicepix.Engine.Diagnostics;
 using Slicepix.Engine.Host;
+using Slicepix.Game.Content;
 using Slicepix.Game.Platform;
 using Slicepix.Game.Ui;
 using static SDL.SDL3;
@@ -198,7 +199,27 @@ public sealed unsafe class DesktopWindow : IHostWindow, IDisposable
             FirstPresented = null;
             first();
         }
+        GiveBackAfterSwap();
         return written;
+    }
+
+    Element? sceneShown;
+
+    /// <summary>
+    /// Once a new screen's first frame is on screen, the old screen and what the frames before
+    /// left behind are collected and given back: the game allocates so little that the runtime's
+    /// older generations may not be collected for the rest of the session, and each visit of the
+    /// menu and the level screen would leave its garbage there.
+    /// </summary>
+    void GiveBackAfterSwap()
+    {
+        var scene = Runtime.Scenes.CurrentRoot;
+        if (scene == sceneShown)
+            return;
+        bool first = sceneShown is null;
+        sceneShown = scene;
+        if (!first)
+            DecodedGarbage.GiveBack();
     }
 
     public void Delay(double seconds) => SDL_DelayPrecise((ulong)(seconds * 1e9));
