@@ -109,9 +109,6 @@ public static partial class ContentChecker
             }
         }
 
-        /// <summary>How unlike <paramref name="other"/> this picture is, by each measure.</summary>
-        public LookDistance DistanceTo(PictureLook other) => new(ColourDistance(other), EdgeDistance(other), Unshared(other));
-
         /// <summary>
         /// One minus the correlation of the 16 x 16 colours, the nearer of straight and mirrored: 0 for
         /// the same colours in the same places, 1 for nothing in common (a pale icon is not near every

@@ -52,7 +52,7 @@ public sealed unsafe class SdlTexture
     /// sizes not kept are gone.
     /// </summary>
     public SdlTexture(string name, byte[] rgba, int width, int height, int largestSide = 0, Func<byte[]>? decodeAgain = null)
-        : this(name, Checked(name, rgba, width, height), width, height, largestSide,
+        : this(name, NativePixels.CopyOf(rgba), width, height, largestSide,
             decodeAgain is null ? null : () => NativePixels.CopyOf(decodeAgain()))
     {
     }
@@ -114,11 +114,6 @@ public sealed unsafe class SdlTexture
     /// <summary>No pixel is see-through: drawn in an opaque colour it needs no blending, which a software renderer pays for per pixel.</summary>
     public bool Opaque { get; private set; }
 
-    static NativePixels Checked(string name, byte[] rgba, int width, int height) =>
-        rgba.Length == width * height * 4
-            ? NativePixels.CopyOf(rgba)
-            : throw new ArgumentException($"{name}: {rgba.Length} bytes are not {width} x {height} RGBA pixels", nameof(rgba));
-
     void MakeLevels(NativePixels rgba)
     {
         if (rgba.Length != (int)Width * (int)Height * 4)
@@ -147,7 +142,7 @@ public sealed unsafe class SdlTexture
                 paint = null;
                 try
                 {
-                    MakeLevels(Checked(Name, p(), (int)Width, (int)Height));
+                    MakeLevels(NativePixels.CopyOf(p()));
                 }
                 catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
                 {
